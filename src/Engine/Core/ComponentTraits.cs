@@ -1,0 +1,26 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Engine;
+
+/// <summary>Which moments a component type overrides, so the loop only calls the ones that do something.</summary>
+internal sealed class ComponentTraits
+{
+    private static readonly ConcurrentDictionary<Type, ComponentTraits> s_Cache = new();
+    public readonly bool HasUpdate;
+    public readonly bool HasLateUpdate;
+
+    private ComponentTraits(Type t)
+    {
+        HasUpdate = Overrides(t, nameof(Component.Update));
+        HasLateUpdate = Overrides(t, nameof(Component.LateUpdate));
+    }
+
+    public static ComponentTraits Of(Type t) => s_Cache.GetOrAdd(t, static x => new ComponentTraits(x));
+
+    private static bool Overrides(Type t, string name)
+    {
+        var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
+        return m is not null && m.DeclaringType != typeof(Component);
+    }
+}

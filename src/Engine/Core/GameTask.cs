@@ -1,0 +1,78 @@
+using System.Runtime.CompilerServices;
+
+namespace Engine;
+
+/// <summary>
+/// Awaitables for async code on the main loop: <c>await GameTask.NextFrame();</c>, <c>await GameTask.Delay(0.5f);</c>,
+/// <c>await GameTask.SwitchToThreadPool();</c> … <c>await GameTask.SwitchToMainThread();</c>.
+/// Continuations run on the main thread in the routines phase (end-of-frame ones after late updates and destroys).
+/// </summary>
+public static class GameTask
+{
+    public static FrameAwaitable NextFrame() => new(FrameAwaitable.Kind.NextFrame, 0);
+    public static FrameAwaitable EndOfFrame() => new(FrameAwaitable.Kind.EndOfFrame, 0);
+    /// <summary>Waits game seconds (time scale 0 holds it); a delay of 0 or less still waits one frame.</summary>
+    public static FrameAwaitable Delay(float seconds) => new(FrameAwaitable.Kind.Delay, seconds);
+    public static FrameAwaitable Delay(TimeSpan delay) => new(FrameAwaitable.Kind.Delay, delay.TotalSeconds);
+    /// <summary>Waits unscaled (wall) seconds.</summary>
+    public static FrameAwaitable DelayRealtime(float seconds) => new(FrameAwaitable.Kind.Realtime, seconds);
+    public static ThreadPoolAwaitable SwitchToThreadPool() => default;
+    public static MainThreadAwaitable SwitchToMainThread() => default;
+
+    /// <summary>Waits until the condition holds, checked once per frame.</summary>
+    public static async Task WaitUntil(Func<bool> condition, CancellationToken token = default)
+    {
+        while (!condition())
+        {
+            token.ThrowIfCancellationRequested();
+            await NextFrame();
+        }
+    }
+}
+
+public readonly struct FrameAwaitable : INotifyCompletion
+{
+    internal enum Kind { NextFrame, EndOfFrame, Delay, Realtime }
+    private readonly Kind m_Kind;
+    private readonly double m_Seconds;
+    internal FrameAwaitable(Kind kind, double seconds) { m_Kind = kind; m_Seconds = seconds; }
+
+    public FrameAwaitable GetAwaiter() => this;
+    public bool IsCompleted => false;
+    public void GetResult() { }
+
+    public void OnCompleted(Action continuation)
+    {
+        // From a worker thread the registration itself has to reach the main thread first.
+        if (!MainLoop.IsMainThread)
+        {
+            var self = this;
+            MainLoop.Post(() => self.OnCompleted(continuation));
+            return;
+        }
+        switch (m_Kind)
+        {
+            case Kind.NextFrame: MainLoop.OnNextFrame(continuation); break;
+            case Kind.EndOfFrame: MainLoop.OnEndOfFrame(continuation); break;
+            case Kind.Delay: if (m_Seconds <= 0) MainLoop.OnNextFrame(continuation); else MainLoop.OnDelay(m_Seconds, false, continuation); break;
+            case Kind.Realtime: if (m_Seconds <= 0) MainLoop.OnNextFrame(continuation); else MainLoop.OnDelay(m_Seconds, true, continuation); break;
+        }
+    }
+}
+
+public readonly struct ThreadPoolAwaitable : ICriticalNotifyCompletion
+{
+    public ThreadPoolAwaitable GetAwaiter() => this;
+    public bool IsCompleted => false;
+    public void GetResult() { }
+    public void OnCompleted(Action continuation) => ThreadPool.QueueUserWorkItem(static c => ((Action)c!)(), continuation);
+    public void UnsafeOnCompleted(Action continuation) => ThreadPool.UnsafeQueueUserWorkItem(static c => ((Action)c!)(), continuation);
+}
+
+public readonly struct MainThreadAwaitable : INotifyCompletion
+{
+    public MainThreadAwaitable GetAwaiter() => this;
+    public bool IsCompleted => MainLoop.IsMainThread;
+    public void GetResult() { }
+    public void OnCompleted(Action continuation) => MainLoop.Post(continuation);
+}

@@ -1,0 +1,33 @@
+using System.Runtime.CompilerServices;
+
+namespace Engine;
+
+/// <summary>An asynchronous load; await it, poll <see cref="IsDone"/> or yield it from a routine.</summary>
+public sealed class ResourceRequest : ICustomWait, INotifyCompletion
+{
+    private Action? m_Continuations;
+
+    public bool IsDone { get; private set; }
+    public object? Asset { get; private set; }
+    public event Action<ResourceRequest>? Completed;
+    bool ICustomWait.KeepWaiting => !IsDone;
+
+    internal void Complete(object? asset)
+    {
+        Asset = asset;
+        IsDone = true;
+        Completed?.Invoke(this);
+        var c = m_Continuations;
+        m_Continuations = null;
+        c?.Invoke();
+    }
+
+    public ResourceRequest GetAwaiter() => this;
+    public bool IsCompleted => IsDone;
+    public object? GetResult() => Asset;
+    public void OnCompleted(Action continuation)
+    {
+        if (IsDone) continuation();
+        else m_Continuations += continuation;
+    }
+}

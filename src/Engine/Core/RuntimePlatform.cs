@@ -1,0 +1,3 @@
+namespace Engine;
+
+public enum RuntimePlatform { Android, IPhonePlayer, WindowsPlayer, LinuxPlayer, OSXPlayer, Editor }

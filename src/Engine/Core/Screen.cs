@@ -1,0 +1,38 @@
+namespace Engine;
+
+/// <summary>The simulated phone screen, in pixels; y of the safe area grows upwards from the bottom edge.</summary>
+public static class Screen
+{
+    public const int NeverSleep = -1;
+    public const int SystemSetting = -2;
+
+    public static int Width { get; private set; } = 1080;
+    public static int Height { get; private set; } = 2400;
+    public static float Dpi { get; set; } = 420f;
+    public static ScreenOrientation Orientation { get; set; } = ScreenOrientation.Portrait;
+    public static Rect SafeArea { get; set; } = new(0, 0, 1080, 2400);
+    /// <summary>Seconds without input before the device may sleep, or <see cref="NeverSleep"/> / <see cref="SystemSetting"/>.</summary>
+    public static int SleepTimeout { get; set; } = SystemSetting;
+
+    /// <summary>Raised after the size changed.</summary>
+    public static event Action? Resized;
+
+    /// <summary>Sets the simulated size; the safe area becomes the whole screen unless given.</summary>
+    public static void SetSize(int width, int height, Rect? safeArea = null)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "The screen needs a positive size");
+        Width = width;
+        Height = height;
+        SafeArea = safeArea ?? new Rect(0, 0, width, height);
+        Orientation = width > height ? ScreenOrientation.LandscapeLeft : ScreenOrientation.Portrait;
+        Resized?.Invoke();
+    }
+
+    internal static void Reset()
+    {
+        Resized = null;
+        SetSize(1080, 2400);
+        SleepTimeout = SystemSetting;
+        Dpi = 420f;
+    }
+}

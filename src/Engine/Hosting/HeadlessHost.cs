@@ -1,0 +1,70 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>
+/// Runs the engine without a window or GPU: each <see cref="Step"/> is one fixed 1/60 s frame of game and wall time.
+/// Starting a host resets the engine, so each test begins from a clean process state.
+/// </summary>
+public sealed class HeadlessHost
+{
+    public const float FixedStep = 1f / 60f;
+
+    private HeadlessHost() { }
+
+    /// <summary>Frames stepped by this host.</summary>
+    public int Frames { get; private set; }
+
+    public static HeadlessHost Start(HostOptions? options = null)
+    {
+        options ??= new HostOptions();
+        EngineRuntime.Reset();
+        MainLoop.BindToCurrentThread();
+        Screen.SetSize(options.ScreenWidth, options.ScreenHeight);
+        if (options.DataDirectory is not null) Application.PersistentDataPath = options.DataDirectory;
+        StartupRoutines.s_Assemblies.Clear();
+        if (options.StartupAssemblies is not null) StartupRoutines.s_Assemblies.AddRange(options.StartupAssemblies);
+        var host = new HeadlessHost();
+        if (options.FirstScene is not null) SceneManager.LoadScene(options.FirstScene);
+        return host;
+    }
+
+    /// <summary>Steps one frame.</summary>
+    public void Step()
+    {
+        EngineLoop.Step(FixedStep);
+        Frames++;
+    }
+
+    public void Step(int frames)
+    {
+        for (int i = 0; i < frames; i++) Step();
+    }
+
+    /// <summary>Steps frames until the condition holds (checked after each frame); false if it never did within the limit.</summary>
+    public bool StepUntil(Func<bool> condition, int maxFrames = 100_000)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (condition()) return true;
+            Step();
+        }
+        return condition();
+    }
+
+    /// <summary>Steps frames for at least this many seconds of game time.</summary>
+    public void StepGameSeconds(float seconds)
+    {
+        double end = Time.GameTimeAsDouble + seconds;
+        while (Time.GameTimeAsDouble < end - 1e-9) Step();
+    }
+
+    /// <summary>Queues a press and release at a screen point (pixels, origin bottom-left) for the next frame.</summary>
+    public void Tap(Vector2 screenPoint) => Input.QueueTap(screenPoint);
+
+    public void Pause() => EngineLoop.SetPaused(true);
+    public void Resume() => EngineLoop.SetPaused(false);
+
+    /// <summary>Ends the way a player's quit does: the quit moments run once.</summary>
+    public void Quit() => EngineLoop.RunQuit();
+}

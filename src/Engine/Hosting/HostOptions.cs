@@ -1,0 +1,14 @@
+namespace Engine;
+
+/// <summary>What a host starts with.</summary>
+public sealed class HostOptions
+{
+    public int ScreenWidth { get; set; } = 1080;
+    public int ScreenHeight { get; set; } = 2400;
+    /// <summary>Records, preferences and logs go here; null keeps the default folder.</summary>
+    public string? DataDirectory { get; set; }
+    /// <summary>The scene loaded first; null loads none (a test may build objects itself).</summary>
+    public string? FirstScene { get; set; }
+    /// <summary>Restricts the static start-up routines to these assemblies (null: every loaded assembly using the engine).</summary>
+    public IReadOnlyList<System.Reflection.Assembly>? StartupAssemblies { get; set; }
+}

@@ -1,0 +1,3 @@
+namespace Engine;
+
+public enum KeyCode { None, Escape, Space, Return, Backspace, Menu }

@@ -1,0 +1,75 @@
+namespace Engine.Services;
+
+/// <summary>
+/// The engine's remote settings as the game sees them. Subscribers attach here rather than to the
+/// service itself, so they may subscribe before the host has installed a service, and they keep
+/// their subscription when the service is replaced. Without a service every getter answers its default.
+/// </summary>
+public static class RemoteSettings
+{
+    private static readonly object s_Lock = new();
+    private static IRemoteSettingsService? s_Service;
+
+    public static event Action? BeforeFetchFromServer;
+    public static event Action? Updated;
+    public static event RemoteSettingsCompletedHandler? Completed;
+
+    public static IRemoteSettingsService? Service
+    {
+        get => s_Service;
+        set
+        {
+            lock (s_Lock)
+            {
+                if (ReferenceEquals(s_Service, value))
+                    return;
+                if (s_Service != null)
+                {
+                    s_Service.BeforeFetchFromServer -= RaiseBeforeFetchFromServer;
+                    s_Service.Updated -= RaiseUpdated;
+                    s_Service.Completed -= RaiseCompleted;
+                }
+                s_Service = value;
+                if (value != null)
+                {
+                    value.BeforeFetchFromServer += RaiseBeforeFetchFromServer;
+                    value.Updated += RaiseUpdated;
+                    value.Completed += RaiseCompleted;
+                }
+            }
+        }
+    }
+
+    public static Task FetchAsync(CancellationToken cancellationToken = default)
+        => s_Service?.FetchAsync(cancellationToken) ?? Task.CompletedTask;
+
+    public static bool HasKey(string key) => s_Service?.HasKey(key) ?? false;
+
+    public static int GetInt(string key, int defaultValue = 0) => s_Service is { } s ? s.GetInt(key, defaultValue) : defaultValue;
+
+    public static long GetLong(string key, long defaultValue = 0) => s_Service is { } s ? s.GetLong(key, defaultValue) : defaultValue;
+
+    public static float GetFloat(string key, float defaultValue = 0f) => s_Service is { } s ? s.GetFloat(key, defaultValue) : defaultValue;
+
+    public static bool GetBool(string key, bool defaultValue = false) => s_Service is { } s ? s.GetBool(key, defaultValue) : defaultValue;
+
+    public static string? GetString(string key, string? defaultValue = "") => s_Service is { } s ? s.GetString(key, defaultValue) : defaultValue;
+
+    public static string? GetJson(string key, string? defaultValue = null) => s_Service is { } s ? s.GetJson(key, defaultValue) : defaultValue;
+
+    /// <summary>Drops the service and every subscriber (used when the engine is reset between runs).</summary>
+    public static void Reset()
+    {
+        Service = null;
+        BeforeFetchFromServer = null;
+        Updated = null;
+        Completed = null;
+    }
+
+    private static void RaiseBeforeFetchFromServer() => BeforeFetchFromServer?.Invoke();
+
+    private static void RaiseUpdated() => Updated?.Invoke();
+
+    private static void RaiseCompleted(bool wasUpdatedFromServer, bool settingsChanged, int serverResponse)
+        => Completed?.Invoke(wasUpdatedFromServer, settingsChanged, serverResponse);
+}

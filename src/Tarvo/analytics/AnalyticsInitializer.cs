@@ -1,0 +1,37 @@
+using Engine;
+using Engine.Services;
+
+namespace Tarvo.Analysis;
+
+/// <summary>Initialises the analytics SDK once the first scene has loaded.</summary>
+public sealed class AnalyticsInitializer : ITrackingAuthorizationListener
+{
+    private static readonly object s_Lock = new();
+    private static AnalyticsInitializer? s_Singleton;
+
+    private AnalyticsInitializer()
+    {
+    }
+
+    public static AnalyticsInitializer Singleton
+    {
+        get
+        {
+            lock (s_Lock)
+                return s_Singleton ??= new AnalyticsInitializer();
+        }
+    }
+
+    public void Init() => AnalyticsSdk.Initialize();
+
+    public void TrackingNotDetermined() => AnalyticsSdk.Initialize();
+
+    public void TrackingRestricted() => AnalyticsSdk.Initialize();
+
+    public void TrackingDenied() => AnalyticsSdk.Initialize();
+
+    public void TrackingAuthorized() => AnalyticsSdk.Initialize();
+
+    [RuntimeInitializeOnLoadMethod(RuntimeInitializeLoadType.AfterSceneLoad)]
+    private static void InitAnalytics() => Singleton.Init();
+}

@@ -1,0 +1,9 @@
+namespace Tarvo.Diagnostics;
+
+public enum EMailAsyncState
+{
+    None = 0,
+    Canceled = 1,
+    Error = 2,
+    Success = 3,
+}
