@@ -12,8 +12,8 @@ internal sealed class ComponentTraits
 
     private ComponentTraits(Type t)
     {
-        HasUpdate = Overrides(t, nameof(Component.Update));
-        HasLateUpdate = Overrides(t, nameof(Component.LateUpdate));
+        HasUpdate = Overrides(t, "Update");
+        HasLateUpdate = Overrides(t, "LateUpdate");
     }
 
     public static ComponentTraits Of(Type t) => s_Cache.GetOrAdd(t, static x => new ComponentTraits(x));

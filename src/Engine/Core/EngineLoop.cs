@@ -123,7 +123,7 @@ public static class EngineLoop
         if (!silent)
         {
             Lifecycle.Disable(c);
-            if (c.m_Awoken) Lifecycle.Call(c, static x => x.OnDestroy());
+            if (c.m_Awoken) Lifecycle.Call(c, static x => x.RunOnDestroy());
         }
         else
         {
@@ -142,7 +142,7 @@ public static class EngineLoop
     {
         if (IsPaused == paused) return;
         IsPaused = paused;
-        Broadcast(paused ? static c => c.OnApplicationPause(true) : static c => c.OnApplicationPause(false));
+        Broadcast(paused ? static c => c.RunOnApplicationPause(true) : static c => c.RunOnApplicationPause(false));
         Application.RaiseFocusChanged(!paused);
     }
 
@@ -151,7 +151,7 @@ public static class EngineLoop
     {
         if (Application.s_QuitMomentsRan) return;
         Application.s_QuitMomentsRan = true;
-        Broadcast(static c => c.OnApplicationQuit());
+        Broadcast(static c => c.RunOnApplicationQuit());
         Application.RaiseQuitting();
     }
 

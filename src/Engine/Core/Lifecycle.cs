@@ -54,7 +54,7 @@ internal static class Lifecycle
         if (!c.m_Awoken)
         {
             c.m_Awoken = true;
-            Call(c, static x => x.Awake());
+            Call(c, static x => x.RunAwake());
             if (c.m_Destroyed || !c.m_GameObject.m_ActiveInHierarchy) return;
         }
         if (c.m_Enabled) Enable(c);
@@ -71,7 +71,7 @@ internal static class Lifecycle
     {
         if (c.m_IsLive || c.m_Destroyed) return;
         c.m_IsLive = true;
-        Call(c, static x => x.OnEnable());
+        Call(c, static x => x.RunOnEnable());
         if (!c.m_IsLive) return; // disabled inside OnEnable
         if (!c.m_Started && !c.m_StartQueued)
         {
@@ -88,7 +88,7 @@ internal static class Lifecycle
         c.m_IsLive = false;
         s_Updates.Remove(ref c.m_UpdateSlot);
         s_LateUpdates.Remove(ref c.m_LateUpdateSlot);
-        Call(c, static x => x.OnDisable());
+        Call(c, static x => x.RunOnDisable());
         if (!c.m_GameObject.m_ActiveInHierarchy) c.StopAllRoutines();
     }
 
@@ -103,7 +103,7 @@ internal static class Lifecycle
             c.m_StartQueued = false;
             if (c.m_Started || !c.m_IsLive || c.m_Destroyed) continue;
             c.m_Started = true;
-            Call(c, static x => x.Start());
+            Call(c, static x => x.RunStart());
         }
         s_StartQueue.RemoveRange(0, n);
     }
@@ -116,7 +116,7 @@ internal static class Lifecycle
         {
             var c = list.Items[i];
             if (c is null || !c.m_Started) continue;
-            try { c.Update(); }
+            try { c.RunUpdate(); }
             catch (Exception e) { Debug.LogException(e, c); }
         }
     }
@@ -129,7 +129,7 @@ internal static class Lifecycle
         {
             var c = list.Items[i];
             if (c is null || !c.m_Started) continue;
-            try { c.LateUpdate(); }
+            try { c.RunLateUpdate(); }
             catch (Exception e) { Debug.LogException(e, c); }
         }
     }

@@ -7,6 +7,11 @@ public static class AnalyticsSdk
 {
     private static volatile IAnalyticsSdk? s_Sdk;
 
+    static AnalyticsSdk()
+    {
+        EngineRuntime.OnReset(Reset);
+    }
+
     public static IAnalyticsSdk? Sdk
     {
         get => s_Sdk;

@@ -5,6 +5,11 @@ public static class CrashReports
 {
     private static volatile ICrashReportSource? s_Source;
 
+    static CrashReports()
+    {
+        EngineRuntime.OnReset(Reset);
+    }
+
     public static ICrashReportSource? Source
     {
         get => s_Source;

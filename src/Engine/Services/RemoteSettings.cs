@@ -10,6 +10,11 @@ public static class RemoteSettings
     private static readonly object s_Lock = new();
     private static IRemoteSettingsService? s_Service;
 
+    static RemoteSettings()
+    {
+        EngineRuntime.OnReset(Reset);
+    }
+
     public static event Action? BeforeFetchFromServer;
     public static event Action? Updated;
     public static event RemoteSettingsCompletedHandler? Completed;

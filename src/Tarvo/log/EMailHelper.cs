@@ -99,8 +99,8 @@ public class EMailHelper
             if (m_Settings.ServerCertificateValidation != null)
                 client.ServerCertificateValidationCallback = m_Settings.ServerCertificateValidation;
             var security = m_Settings.ImplicitTls ? SecureSocketOptions.SslOnConnect : SecureSocketOptions.StartTls;
-            await client.ConnectAsync(m_Settings.Host, m_Settings.Port, security, cancel.Token).ConfigureAwait(false);
-            await client.AuthenticateAsync(m_Settings.Account, m_Settings.Password, cancel.Token).ConfigureAwait(false);
+            await client.ConnectAsync(m_Settings.Host!, m_Settings.Port, security, cancel.Token).ConfigureAwait(false);
+            await client.AuthenticateAsync(m_Settings.Account!, m_Settings.Password!, cancel.Token).ConfigureAwait(false);
             await client.SendAsync(message, cancel.Token).ConfigureAwait(false);
             await client.DisconnectAsync(true, cancel.Token).ConfigureAwait(false);
             state = EMailAsyncState.Success;

@@ -37,6 +37,12 @@ public static class Log
 
     private static bool s_Flushing;
 
+    static Log()
+    {
+        // A reset engine stands for a new process: nothing recorded survives it.
+        EngineRuntime.OnReset(Reset);
+    }
+
     /// <summary>Records the text form of <paramref name="message"/> as an error; safe from any thread.</summary>
     public static void Write(object? message)
     {
@@ -73,11 +79,11 @@ public static class Log
 
     public static void AddMessageReceivedListener()
     {
-        Debug.LogMessageReceived -= HandleLog;
-        Debug.LogMessageReceived += HandleLog;
+        Application.LogMessageReceived -= HandleLog;
+        Application.LogMessageReceived += HandleLog;
     }
 
-    public static void RemoveMessageReceivedListener() => Debug.LogMessageReceived -= HandleLog;
+    public static void RemoveMessageReceivedListener() => Application.LogMessageReceived -= HandleLog;
 
     internal static IReadOnlyList<string> KnownErrors => s_KnownErrors;
 

@@ -9,6 +9,11 @@ public sealed class TrackController
     private static readonly object s_Lock = new();
     private static TrackController? s_Singleton;
 
+    static TrackController()
+    {
+        EngineRuntime.OnReset(Reset);
+    }
+
     public bool IsFeedbackMailOn;
     public bool IsRecordLog;
     public string? LogLimitVersion;

@@ -24,6 +24,12 @@ public class RemoteConfigService
 #pragma warning restore CS0649
     private Action? m_Completed;
 
+    static RemoteConfigService()
+    {
+        // A reset engine stands for a new process, with no services created yet.
+        Engine.EngineRuntime.OnReset(() => s_RemoteConfigs.Clear());
+    }
+
     private RemoteConfigService(string? environmentId)
     {
         m_StringJsonSettings = new List<StringJsonRemoteSetting?>();
@@ -59,21 +65,21 @@ public class RemoteConfigService
         return created;
     }
 
-    public void Receive(RemoteSetting<bool>?[]? settings) => Receive(settings, m_BoolSettings, GetBool);
+    public void Receive(RemoteSetting<bool>?[]? settings) => Receive<RemoteSetting<bool>, bool>(settings, m_BoolSettings, GetBool);
 
-    public void Receive(RemoteSetting<float>?[]? settings) => Receive(settings, m_FloatSettings, GetFloat);
+    public void Receive(RemoteSetting<float>?[]? settings) => Receive<RemoteSetting<float>, float>(settings, m_FloatSettings, GetFloat);
 
-    public void Receive(RemoteSetting<int>?[]? settings) => Receive(settings, m_IntSettings, GetInt);
+    public void Receive(RemoteSetting<int>?[]? settings) => Receive<RemoteSetting<int>, int>(settings, m_IntSettings, GetInt);
 
-    public void Receive(RemoteSetting<long>?[]? settings) => Receive(settings, m_LongSettings, GetLong);
+    public void Receive(RemoteSetting<long>?[]? settings) => Receive<RemoteSetting<long>, long>(settings, m_LongSettings, GetLong);
 
-    public void Receive(RemoteSetting<string?>?[]? settings) => Receive(settings, m_StringSettings, GetString);
+    public void Receive(RemoteSetting<string?>?[]? settings) => Receive<RemoteSetting<string?>, string?>(settings, m_StringSettings, GetString);
 
-    public void ReceiveJson(StringJsonRemoteSetting?[]? settings) => Receive(settings, m_StringJsonSettings, GetStringJson);
+    public void ReceiveJson(StringJsonRemoteSetting?[]? settings) => Receive<StringJsonRemoteSetting, string?>(settings, m_StringJsonSettings, GetStringJson);
 
-    public void ReceiveJson(AssetJsonRemoteSetting?[]? settings) => Receive(settings, m_AssetJsonSettings, GetAssetJson);
+    public void ReceiveJson(AssetJsonRemoteSetting?[]? settings) => Receive<AssetJsonRemoteSetting, object?>(settings, m_AssetJsonSettings, GetAssetJson);
 
-    public void ReceiveJson(ComponentJsonRemoteSetting?[]? settings) => Receive(settings, m_ComponentJsonSettings, GetComponentJson);
+    public void ReceiveJson(ComponentJsonRemoteSetting?[]? settings) => Receive<ComponentJsonRemoteSetting, Engine.Component?>(settings, m_ComponentJsonSettings, GetComponentJson);
 
     public void RegisterCompletedEvent(Action? callback)
     {
@@ -120,7 +126,7 @@ public class RemoteConfigService
     private void FilterJsonSettings()
     {
         Fill<StringJsonRemoteSetting, string?>(m_StringJsonSettings, GetStringJson);
-        Fill<AssetJsonRemoteSetting, Engine.SettingsAsset?>(m_AssetJsonSettings, GetAssetJson);
+        Fill<AssetJsonRemoteSetting, object?>(m_AssetJsonSettings, GetAssetJson);
         Fill<ComponentJsonRemoteSetting, Engine.Component?>(m_ComponentJsonSettings, GetComponentJson);
     }
 
@@ -138,7 +144,7 @@ public class RemoteConfigService
 
     private string? GetStringJson(string key, string? defaultValue) => GetJson(key, defaultValue);
 
-    private Engine.SettingsAsset? GetAssetJson(string key, Engine.SettingsAsset? defaultValue) => defaultValue;
+    private object? GetAssetJson(string key, object? defaultValue) => defaultValue;
 
     private Engine.Component? GetComponentJson(string key, Engine.Component? defaultValue) => defaultValue;
 

@@ -1,0 +1,126 @@
+using Engine;
+using Tarvo.Diagnostics;
+
+namespace Tarvo.Data;
+
+/// <summary>
+/// Base of every saved record: one object per file in <see cref="DirectoryHub.AppLocalDir"/>, loaded whole on first
+/// access and written whole, in the background, on every <see cref="Save"/>.
+/// </summary>
+[Serializable]
+public abstract class DataBase
+{
+    /// <summary>Name of the base's file-name field in the record files.</summary>
+    internal const string c_FileNameMember = "DataBase+<DataFileName>k__BackingField";
+
+    /// <summary>How long the quit waits for the saves still on their way to the disk.</summary>
+    internal static readonly TimeSpan sr_QuitFlushBound = TimeSpan.FromSeconds(3);
+
+    private static bool s_QuitHooked;
+
+    static DataBase()
+    {
+        // A reset engine stands for a new process: records are loaded afresh from the files.
+        EngineRuntime.OnReset(ResetProcessState);
+    }
+
+    /// <summary>The directory of the record files.</summary>
+    protected static string? sr_DataDirectory => DirectoryHub.AppLocalDir;
+
+    /// <summary>The record's file name, kept inside the file too.</summary>
+    private string? DataFileName { get; set; }
+
+    protected DataBase(string fileName)
+    {
+        DataFileName = fileName;
+    }
+
+    /// <summary>Clears what the record holds; each record says what that means.</summary>
+    public virtual void Reset() { }
+
+    /// <summary>The stored object of a record file, or none when there is no readable file of that name.</summary>
+    protected static object? Load(string fileName)
+    {
+        if (string.IsNullOrWhiteSpace(fileName)) return null;
+        string? path = GetFullPath(fileName);
+        if (path is null || !File.Exists(path)) return null;
+        return SerializeHelper.DeserializeData(path);
+    }
+
+    /// <summary>
+    /// The record stored under <paramref name="fileName"/> when the file holds one of class <typeparamref name="T"/>
+    /// kept under that same name; otherwise none, with the cause in the log.
+    /// </summary>
+    private protected static T? LoadRecord<T>(string fileName) where T : DataBase
+    {
+        object? stored = Load(fileName);
+        if (stored is null) return null;
+        if (stored is T record && record.DataFileName == fileName) return record;
+        string held = stored is DataBase other ? $"{other.GetType().Name} named \"{other.DataFileName}\"" : stored.GetType().Name;
+        Log.Write($"{fileName} holds a {held}, not its {typeof(T).Name}; a fresh record is used");
+        return null;
+    }
+
+    /// <summary>Writes this record to its file in the background; the main thread only takes a copy.</summary>
+    public void Save()
+    {
+        string? path = GetFullPath(DataFileName);
+        if (path is null) return;
+        HookQuit();
+        // The copy is what gets written, so later changes on the main thread cannot tear the encoded state.
+        _ = SerializeHelper.RunSerializeData(CreateCopy(), path);
+    }
+
+    /// <summary>
+    /// Waits, at most <paramref name="timeout"/>, for every save started so far to reach its file; true when they all
+    /// did. The quit calls this so the last progress is not lost when the process ends.
+    /// </summary>
+    public static bool FlushPendingSaves(TimeSpan timeout) => SerializeHelper.WaitForPendingWrites(timeout);
+
+    /// <summary>Directory joined with the file name; none unless both are valid and the name is a bare file name.</summary>
+    internal static string? GetFullPath(string? fileName)
+    {
+        string? directory = sr_DataDirectory;
+        if (string.IsNullOrWhiteSpace(directory) || string.IsNullOrWhiteSpace(fileName)) return null;
+        // The name comes from code or from a file; either way it must not lead out of the record directory.
+        if (fileName.IndexOfAny(sr_Separators) >= 0 || fileName is "." or ".." || Path.IsPathRooted(fileName)) return null;
+        return Path.Combine(directory, fileName);
+    }
+
+    private static readonly char[] sr_Separators = ['/', '\\', Path.DirectorySeparatorChar, Path.AltDirectorySeparatorChar, '\0'];
+
+    internal string? FileName => DataFileName;
+
+    /// <summary>A deep copy, taken on the main thread at each save.</summary>
+    private protected abstract DataBase CreateCopy();
+
+    /// <summary>The record as an object graph for the encoder; <paramref name="fileName"/> is the base's member value.</summary>
+    private protected abstract NrbfObject ToNrbf(string? fileName);
+
+    internal NrbfObject ToNrbf() => ToNrbf(DataFileName);
+
+    private static void HookQuit()
+    {
+        if (s_QuitHooked) return;
+        s_QuitHooked = true;
+        Application.Quitting += FinishSavesAtQuit;
+    }
+
+    private static void FinishSavesAtQuit()
+    {
+        if (!FlushPendingSaves(sr_QuitFlushBound))
+            Log.Write($"Saves still pending after {sr_QuitFlushBound.TotalSeconds:0} s at quit");
+    }
+
+    private static void ResetProcessState()
+    {
+        // Writes of the run that ends still go to its own directory; let them land before the next run starts.
+        FlushPendingSaves(TimeSpan.FromSeconds(5));
+        s_QuitHooked = false;
+        ScoreData.ForgetSingleton();
+        TimeData.ForgetSingleton();
+        ConfigData.ForgetSingleton();
+        GameRewardData.ForgetSingleton();
+        DirectoryHub.Reset();
+    }
+}

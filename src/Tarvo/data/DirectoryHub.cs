@@ -1,0 +1,83 @@
+using Engine;
+using Tarvo.Diagnostics;
+
+namespace Tarvo.Data;
+
+/// <summary>
+/// The directories of the game's own files, fixed on first use: the record files go to <see cref="AppLocalDir"/>,
+/// downloads to <see cref="AppRoamingDir"/>; <see cref="AssetsDataDir"/> is the application's read-only data.
+/// </summary>
+public static class DirectoryHub
+{
+    private static readonly object sr_Lock = new();
+    private static bool s_Initialized;
+    private static string? s_AppDataDir;
+    private static string? s_AppLocalDir;
+    private static string? s_AppRoamingDir;
+    private static string? s_AssetsDataDir;
+
+    /// <summary>The persistent data directory + "Data": parent of the two below.</summary>
+    public static string? AppDataDir { get { EnsureInitialized(); return s_AppDataDir; } }
+
+    /// <summary><see cref="AppDataDir"/> + "Local": the record files.</summary>
+    public static string? AppLocalDir { get { EnsureInitialized(); return s_AppLocalDir; } }
+
+    /// <summary><see cref="AppDataDir"/> + "Roaming": downloaded files.</summary>
+    public static string? AppRoamingDir { get { EnsureInitialized(); return s_AppRoamingDir; } }
+
+    /// <summary>The application's own read-only data; never written.</summary>
+    public static string? AssetsDataDir { get { EnsureInitialized(); return s_AssetsDataDir; } }
+
+    private static void EnsureInitialized()
+    {
+        lock (sr_Lock)
+        {
+            if (s_Initialized) return;
+            s_Initialized = true;
+            Initialize();
+        }
+    }
+
+    private static void Initialize()
+    {
+        string? persistent = null;
+        try
+        {
+            persistent = Application.PersistentDataPath;
+            s_AssetsDataDir = Application.StreamingAssetsPath;
+        }
+        catch (Exception e)
+        {
+            Log.Write(e);
+        }
+        if (string.IsNullOrWhiteSpace(persistent)) return;
+
+        // Created in this order; a failure keeps the ones built so far.
+        try
+        {
+            string data = Path.Combine(persistent, "Data");
+            Directory.CreateDirectory(data);
+            s_AppDataDir = data;
+            string local = Path.Combine(data, "Local");
+            Directory.CreateDirectory(local);
+            s_AppLocalDir = local;
+            string roaming = Path.Combine(data, "Roaming");
+            Directory.CreateDirectory(roaming);
+            s_AppRoamingDir = roaming;
+        }
+        catch (Exception e)
+        {
+            Log.Write(e);
+        }
+    }
+
+    /// <summary>Forgets the directories so that the next use fixes them again (a fresh engine is a fresh process).</summary>
+    internal static void Reset()
+    {
+        lock (sr_Lock)
+        {
+            s_Initialized = false;
+            s_AppDataDir = s_AppLocalDir = s_AppRoamingDir = s_AssetsDataDir = null;
+        }
+    }
+}

@@ -1,0 +1,109 @@
+using System.Formats.Nrbf;
+
+namespace Tarvo.Data;
+
+/// <summary>The scores, in "Score.dat": current values for this process and the bests ever reached.</summary>
+[Serializable]
+public class ScoreData : DataBase
+{
+    internal const string c_FileName = "Score.dat";
+
+    private static ScoreData? s_Singleton;
+
+    private Dictionary<Enum, Score> Scores { get; set; } = new();
+
+    protected ScoreData(string fileName) : base(fileName) { }
+
+    /// <summary>
+    /// The scores of this process: a stored record has its current values zeroed at once, so every run starts at 0
+    /// and keeps the bests.
+    /// </summary>
+    public static ScoreData Singleton => s_Singleton ??= Create();
+
+    private static ScoreData Create()
+    {
+        ScoreData? stored = LoadRecord<ScoreData>(c_FileName);
+        if (stored is null) return new ScoreData(c_FileName);
+        stored.Reset();
+        return stored;
+    }
+
+    internal static void ForgetSingleton() => s_Singleton = null;
+
+    internal static ScoreData CreateFresh(string fileName = c_FileName) => new(fileName);
+
+    /// <summary>Sets the key's value, or adds to it when <paramref name="isAccumulation"/>; the best follows.</summary>
+    public void Update(Enum? key, int score, bool isAccumulation)
+    {
+        // Only our own keys can be read back from the file.
+        if (key is not ScoreKey || Scores is null) return;
+        if (!Scores.TryGetValue(key, out Score? entry))
+        {
+            entry = new Score(key);
+            entry.Change(score);
+            Scores.Add(key, entry);
+            return;
+        }
+        entry.Change(isAccumulation ? unchecked(score + entry.Value) : score);
+    }
+
+    public int GetScore(Enum? key) => Find(key)?.Value ?? 0;
+
+    public int GetBest(Enum? key) => Find(key)?.Best ?? 0;
+
+    public bool IsNewBest(Enum? key) => Find(key)?.IsNewBest ?? false;
+
+    public Score? Find(Enum? key)
+        => key is not null && Scores is not null && Scores.TryGetValue(key, out Score? entry) ? entry : null;
+
+    /// <summary>The entries, for readers that show every score.</summary>
+    public IReadOnlyDictionary<Enum, Score> All => Scores;
+
+    /// <summary>Zeroes every current value; nothing is saved.</summary>
+    public override void Reset()
+    {
+        if (Scores is null) return;
+        foreach (Score entry in Scores.Values) entry.Reset();
+    }
+
+    private protected override DataBase CreateCopy()
+    {
+        var copy = (ScoreData)MemberwiseClone();
+        copy.Scores = new Dictionary<Enum, Score>(Scores.Count);
+        foreach (var (key, value) in Scores) copy.Scores.Add(key, value.Copy());
+        return copy;
+    }
+
+    // --- record file form ---
+
+    private const string c_ScoresMember = "<Scores>k__BackingField";
+
+    private static readonly NrbfDictionaryShape sr_Scores = new(
+        NrbfNames.Qualified("System.Enum", NrbfNames.CoreLibrary),
+        NrbfNames.Qualified(Score.sr_ClassName, NrbfNames.OwnLibrary),
+        "System.Collections.Generic.ObjectEqualityComparer`1",
+        Score.sr_KeyMemberType, Score.sr_MemberType);
+
+    private static readonly NrbfClass sr_Class = new(NrbfNames.Of(typeof(ScoreData)), NrbfNames.OwnLibrary, false,
+        [c_ScoresMember, c_FileNameMember],
+        [NrbfMemberType.SystemClass(sr_Scores.DictionaryName), NrbfMemberType.String]);
+
+    private protected override NrbfObject ToNrbf(string? fileName)
+    {
+        var pairs = new List<(object key, object? value)>(Scores.Count);
+        foreach (var (key, value) in Scores) pairs.Add((Score.KeyToNrbf(key), value.ToNrbf()));
+        return new NrbfObject(sr_Class, sr_Scores.Build(pairs), fileName);
+    }
+
+    internal static ScoreData FromNrbf(ClassRecord record)
+    {
+        var data = new ScoreData(RecordCodec.ReadFileName(record));
+        foreach (var (rawKey, rawValue) in sr_Scores.Read(record.GetRawValue(c_ScoresMember) as SerializationRecord, "Scores"))
+        {
+            ScoreKey key = Score.KeyFromNrbf(rawKey, "a score key");
+            if (!data.Scores.TryAdd(key, Score.FromNrbf(rawValue, "a score")))
+                throw new InvalidDataException($"the score {key} is stored twice");
+        }
+        return data;
+    }
+}

@@ -1,0 +1,151 @@
+using Tarvo.Diagnostics;
+
+namespace Tarvo.Data;
+
+/// <summary>
+/// File input and output of the record files, under one process-wide lock. A write goes to a temporary file in the
+/// same folder, is flushed to the disk and then moved over the old file, so a record file is always either the old
+/// record or the new one, whatever happens in between.
+/// </summary>
+public static class SerializeHelper
+{
+    /// <summary>Taken around every read and write of a record file.</summary>
+    internal static readonly object sr_Lock = new();
+
+    /// <summary>Record files are a few kilobytes; anything far larger is not one of ours and is not read into memory.</summary>
+    internal const long c_MaxFileLength = 16 * 1024 * 1024;
+
+    internal const string c_TemporarySuffix = ".tmp";
+
+    private static readonly object sr_QueueLock = new();
+    private static Task s_LastWrite = Task.CompletedTask;
+
+    /// <summary>Runs after a write's temporary file is on the disk and before it replaces the record file.</summary>
+    internal static Action<string>? s_BeforeReplace;
+
+    /// <summary>Encodes the record and writes its file; errors go to the log, never to the caller.</summary>
+    public static void SerializeData(DataBase? record, string? path)
+    {
+        if (record is null) return;
+        if (string.IsNullOrWhiteSpace(path) || !Path.HasExtension(path)) return;
+        string name = Path.GetFileName(path);
+        lock (sr_Lock)
+        {
+            string? temporary = null;
+            try
+            {
+                string? directory = Path.GetDirectoryName(Path.GetFullPath(path));
+                if (string.IsNullOrEmpty(directory)) return;
+                Directory.CreateDirectory(directory);
+
+                // Encoded before the disk is touched: a record that cannot be encoded leaves the old file alone.
+                byte[] bytes = RecordCodec.Encode(record);
+                temporary = path + c_TemporarySuffix;
+                using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
+                {
+                    stream.Write(bytes, 0, bytes.Length);
+                    stream.Flush(flushToDisk: true);
+                }
+                s_BeforeReplace?.Invoke(path);
+                File.Move(temporary, path, overwrite: true);
+                temporary = null;
+            }
+            catch (Exception e)
+            {
+                Log.Write($"{name} could not be saved: {e.GetType().Name}: {e.Message}");
+            }
+            finally
+            {
+                if (temporary is not null) TryDelete(temporary);
+            }
+        }
+    }
+
+    /// <summary>The object stored in a record file, or none; the cause of an unreadable file goes to the log.</summary>
+    public static object? DeserializeData(string? path)
+    {
+        if (string.IsNullOrWhiteSpace(path)) return null;
+        string name = Path.GetFileName(path);
+        lock (sr_Lock)
+        {
+            try
+            {
+                if (!File.Exists(path)) return null;
+                using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+                if (stream.Length == 0)
+                {
+                    Log.Write($"{name} is empty; a fresh record is used");
+                    return null;
+                }
+                if (stream.Length > c_MaxFileLength)
+                {
+                    Log.Write($"{name} is {stream.Length} bytes long, too long for a record; a fresh record is used");
+                    return null;
+                }
+                return RecordCodec.Decode(stream);
+            }
+            catch (Exception e)
+            {
+                Log.Write($"{name} is not a readable record: {e.GetType().Name}: {e.Message}");
+                return null;
+            }
+        }
+    }
+
+    /// <summary>The object encoded in <paramref name="bytes"/>, or none; the cause of undecodable bytes goes to the log.</summary>
+    public static object? DeserializeData(byte[]? bytes)
+    {
+        if (bytes is null || bytes.Length == 0) return null;
+        try
+        {
+            using var stream = new MemoryStream(bytes, writable: false);
+            return RecordCodec.Decode(stream);
+        }
+        catch (Exception e)
+        {
+            Log.Write($"The bytes are not a readable record: {e.GetType().Name}: {e.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// Writes the record on a worker thread and completes on the main loop. Writes run in the order they were
+    /// started, so the file ends up holding the last record saved.
+    /// </summary>
+    public static async Task RunSerializeData(DataBase? record, string? path)
+    {
+        Task write;
+        lock (sr_QueueLock)
+        {
+            write = s_LastWrite = s_LastWrite.ContinueWith(
+                static (_, state) =>
+                {
+                    var (r, p) = ((DataBase?, string?))state!;
+                    SerializeData(r, p);
+                },
+                (record, path), CancellationToken.None, TaskContinuationOptions.DenyChildAttach, TaskScheduler.Default);
+        }
+        await write;
+    }
+
+    /// <summary>Waits up to <paramref name="timeout"/> for every write started so far; true when all have finished.</summary>
+    internal static bool WaitForPendingWrites(TimeSpan timeout)
+    {
+        Task last;
+        lock (sr_QueueLock) last = s_LastWrite;
+        try
+        {
+            return last.Wait(timeout);
+        }
+        catch (AggregateException)
+        {
+            return true; // a write that failed has finished too; its cause is already in the log
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try { File.Delete(path); }
+        catch (Exception) { /* a stale temporary file is replaced by the next write */ }
+    }
+}
