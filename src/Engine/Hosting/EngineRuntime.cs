@@ -21,6 +21,7 @@ public static class EngineRuntime
         MainLoop.Reset();
         Tweening.TweenEngine.Reset();
         PointerRouter.Reset();
+        Rendering.PresentationRuntime.Reset();
         Input.Reset();
         Time.Reset();
         Screen.Reset();

@@ -29,10 +29,11 @@ public sealed class HeadlessHost
         return host;
     }
 
-    /// <summary>Steps one frame.</summary>
+    /// <summary>Steps one frame and builds its draw list, as a window host would before drawing.</summary>
     public void Step()
     {
         EngineLoop.Step(FixedStep);
+        Rendering.DrawList.Main.Build();
         Frames++;
     }
 

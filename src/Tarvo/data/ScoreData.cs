@@ -12,7 +12,7 @@ public class ScoreData : DataBase
 
     private Dictionary<Enum, Score> Scores { get; set; } = new();
 
-    protected ScoreData(string fileName) : base(fileName) { }
+    internal ScoreData(string fileName) : base(fileName) { }
 
     /// <summary>
     /// The scores of this process: a stored record has its current values zeroed at once, so every run starts at 0
@@ -29,8 +29,6 @@ public class ScoreData : DataBase
     }
 
     internal static void ForgetSingleton() => s_Singleton = null;
-
-    internal static ScoreData CreateFresh(string fileName = c_FileName) => new(fileName);
 
     /// <summary>Sets the key's value, or adds to it when <paramref name="isAccumulation"/>; the best follows.</summary>
     public void Update(Enum? key, int score, bool isAccumulation)

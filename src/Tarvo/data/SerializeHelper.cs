@@ -1,3 +1,4 @@
+using Engine;
 using Tarvo.Diagnostics;
 
 namespace Tarvo.Data;
@@ -109,10 +110,11 @@ public static class SerializeHelper
     }
 
     /// <summary>
-    /// Writes the record on a worker thread and completes on the main loop. Writes run in the order they were
-    /// started, so the file ends up holding the last record saved.
+    /// Writes the record on a worker thread; the task completes on the main loop at its next step (or on the worker
+    /// when started off the main thread). Writes run in the order they were started, so the file ends up holding the
+    /// last record saved.
     /// </summary>
-    public static async Task RunSerializeData(DataBase? record, string? path)
+    public static Task RunSerializeData(DataBase? record, string? path)
     {
         Task write;
         lock (sr_QueueLock)
@@ -125,7 +127,14 @@ public static class SerializeHelper
                 },
                 (record, path), CancellationToken.None, TaskContinuationOptions.DenyChildAttach, TaskScheduler.Default);
         }
-        await write;
+        if (!MainLoop.IsMainThread) return write;
+
+        // Straight to the main loop's queue rather than through whatever context the caller runs under.
+        var completion = new TaskCompletionSource();
+        write.ContinueWith(
+            static (_, state) => MainLoop.Post(static c => ((TaskCompletionSource)c!).TrySetResult(), state),
+            completion, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+        return completion.Task;
     }
 
     /// <summary>Waits up to <paramref name="timeout"/> for every write started so far; true when all have finished.</summary>

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Xml;
 using Engine;
+using Tarvo.Util;
 
 namespace Tarvo.Texts;
 
@@ -26,7 +27,7 @@ public static class XmlHelper
     /// <summary>Reads the section on a worker thread and hands the result back on the main loop.</summary>
     public static async Task<Dictionary<string, object>?> RunReadXMLData(string? xml, string? section, string? keyTag)
     {
-        if (string.IsNullOrWhiteSpace(xml) || string.IsNullOrWhiteSpace(section))
+        if (!xml.IsValid() || !section.IsValid())
             return null;
         await GameTask.SwitchToThreadPool();
         Dictionary<string, object>? result;

@@ -1,6 +1,7 @@
 using System.Text;
 using Engine;
 using Engine.Services;
+using Tarvo.Util;
 
 namespace Tarvo.Diagnostics;
 
@@ -65,7 +66,7 @@ public static class Log
             {
                 foreach (string entry in sending)
                 {
-                    if (!string.IsNullOrWhiteSpace(entry))
+                    if (entry.IsValid())
                         AnalyticsSdk.NewErrorEvent(ErrorSeverity.Error, entry);
                 }
                 s_Errors.RemoveRange(0, Math.Min(sending.Length, s_Errors.Count));
@@ -116,7 +117,7 @@ public static class Log
             s_LogString = string.Empty;
             s_StackTrace = string.Empty;
         }
-        if (!string.IsNullOrWhiteSpace(report))
+        if (report.IsValid())
             Write(report);
     }
 

@@ -71,7 +71,6 @@ public sealed class AnalyticsTests : IDisposable
     [InlineData("null-null", null)]
     public void SoftAssertionsReportFailuresAndReturn(string check, string? message)
     {
-        bool returned = false;
         switch (check)
         {
             case "equal-1.000005": Analytics.AreApproximatelyEqual(1f, 1.000005f); break;
@@ -89,9 +88,7 @@ public sealed class AnalyticsTests : IDisposable
             case "null-null": Analytics.IsNull<string>(null); break;
             default: throw new ArgumentException(check);
         }
-        returned = true;
 
-        Assert.True(returned);
         if (message == null)
         {
             Assert.Empty(m_Env.Analytics.Events);

@@ -18,6 +18,7 @@ internal sealed class NrbfWriter
     private readonly Dictionary<string, int> m_ClassRecords = new(StringComparer.Ordinal);
     private readonly Dictionary<object, int> m_Ids = new(ReferenceEqualityComparer.Instance);
     private readonly Queue<(object node, int id)> m_Pending = new();
+    private object? m_Previous;
 
     private NrbfWriter(Stream output) => m_Out = new BinaryWriter(output, new UTF8Encoding(false, true), leaveOpen: true);
 
@@ -47,6 +48,7 @@ internal sealed class NrbfWriter
 
         m_LastId = rootId;
         m_Ids[root] = rootId;
+        m_Previous = root;
         m_Pending.Enqueue((root, rootId));
         while (m_Pending.Count > 0)
         {
@@ -195,27 +197,22 @@ internal sealed class NrbfWriter
                 m_Out.Write((byte)NrbfRecordType.ObjectNull);
                 return;
             case string s:
-                if (m_Ids.TryGetValue(s, out int seen))
+                int stringId = IdOf(s, out bool newString);
+                if (!newString)
                 {
-                    WriteReference(seen);
+                    WriteReference(stringId);
                     return;
                 }
-                int stringId = ++m_LastId;
-                m_Ids[s] = stringId;
                 m_Out.Write((byte)NrbfRecordType.BinaryObjectString);
                 m_Out.Write(stringId);
                 m_Out.Write(s);
                 return;
             case NrbfObject { Class.IsValueType: true } inline:
-                WriteClass(inline, -(++m_LastId));
+                WriteClass(inline, -IdOf(inline, out _));
                 return;
             case NrbfObject or NrbfArray:
-                if (!m_Ids.TryGetValue(value, out int id))
-                {
-                    id = ++m_LastId;
-                    m_Ids[value] = id;
-                    m_Pending.Enqueue((value, id));
-                }
+                int id = IdOf(value, out bool isNew);
+                if (isNew) m_Pending.Enqueue((value, id));
                 WriteReference(id);
                 return;
         }
@@ -228,6 +225,29 @@ internal sealed class NrbfWriter
         m_Out.Write((byte)NrbfRecordType.MemberPrimitiveTyped);
         m_Out.Write((byte)primitive);
         WritePrimitive(primitive, value);
+    }
+
+    /// <summary>
+    /// The id of an object met as a value. Like the reference writer, every look-up takes the next number, even for
+    /// an object already written (which keeps its first id), unless it is the very object looked up last.
+    /// </summary>
+    private int IdOf(object node, out bool isNew)
+    {
+        if (ReferenceEquals(node, m_Previous))
+        {
+            isNew = false;
+            return m_Ids[node];
+        }
+        m_LastId++;
+        m_Previous = node;
+        if (m_Ids.TryGetValue(node, out int id))
+        {
+            isNew = false;
+            return id;
+        }
+        m_Ids[node] = m_LastId;
+        isNew = true;
+        return m_LastId;
     }
 
     private void WriteReference(int id)

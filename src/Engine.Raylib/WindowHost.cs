@@ -1,0 +1,134 @@
+using Raylib_cs;
+
+namespace Engine.RaylibHost;
+
+/// <summary>
+/// Runs the engine in a desktop window: the simulated phone screen scaled to fit, real frame times, the mouse as
+/// the finger, Escape as the back key, and the window going to the background as the application pausing.
+/// </summary>
+public static class WindowHost
+{
+    private const int ForegroundFps = 60;
+    // Enough to notice the window coming back; the game itself stands still meanwhile.
+    private const int BackgroundFps = 15;
+    private const int FallbackMonitorWidth = 1280, FallbackMonitorHeight = 1024;
+
+    /// <summary>Opens the window, starts the engine (as <see cref="HeadlessHost.Start"/> does) and steps frames until
+    /// the window is closed, the game quits, or the options end the run. Returns the number of frames stepped.
+    /// The quit moments are the caller's, after this returns.</summary>
+    public static int Run(HostOptions host, WindowOptions window)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        ArgumentNullException.ThrowIfNull(window);
+
+        RaylibLog.Install();
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(host.ScreenWidth / 4, host.ScreenHeight / 4, window.Title);
+        if (!Raylib.IsWindowReady())
+            throw new InvalidOperationException("No window could be opened (is there a display?); run with --headless, or under xvfb-run");
+        int frames = 0;
+        FrameRenderer? renderer = null;
+        RaylibAudio? sound = null;
+        bool audio = false;
+        try
+        {
+            PlaceWindow(host.ScreenWidth, host.ScreenHeight, window);
+            Raylib.SetExitKey(KeyboardKey.Null); // Escape is the phone's back key, not "close"
+            Raylib.SetTargetFPS(ForegroundFps);
+
+            Raylib.InitAudioDevice();
+            audio = Raylib.IsAudioDeviceReady();
+            if (!audio) Console.Error.WriteLine("No audio device: the game runs silent");
+
+            StartEngine(host);
+            if (audio) AudioSystem.Backend = sound = new RaylibAudio();
+            renderer = new FrameRenderer();
+            var pointer = new PointerFeed();
+
+            while (!Raylib.WindowShouldClose() && window.StopRequested?.Invoke() != true)
+            {
+                var layout = CurrentLayout();
+                bool away = Raylib.IsWindowMinimized() || !Raylib.IsWindowFocused();
+                if (away != EngineLoop.IsPaused)
+                {
+                    if (away) { pointer.CancelHeld(); sound?.PauseAll(); }
+                    EngineLoop.SetPaused(away);
+                    if (!away) sound?.ResumeAll();
+                    Raylib.SetTargetFPS(away ? BackgroundFps : ForegroundFps);
+                }
+                if (!away)
+                {
+                    pointer.Poll(layout);
+                    if (Raylib.IsKeyPressed(KeyboardKey.Escape)) Input.QueueKeyDown(KeyCode.Escape);
+                    EngineLoop.Step(Math.Clamp(Raylib.GetFrameTime(), 0f, Time.MaximumDeltaTime));
+                    sound?.Update();
+                    renderer.Prepare();
+                }
+
+                Raylib.BeginDrawing();
+                renderer.Draw(layout);
+                Raylib.EndDrawing();
+
+                if (away) continue;
+                frames++;
+                if (window.FrameEnded?.Invoke() == false || EngineLoop.QuitRequested) break;
+            }
+
+            if (window.ScreenshotPath is not null) WriteScreenshot(renderer, window.ScreenshotPath);
+        }
+        finally
+        {
+            renderer?.Unload();
+            if (sound is not null)
+            {
+                AudioSystem.Backend = null;
+                sound.UnloadAll();
+            }
+            if (audio) Raylib.CloseAudioDevice();
+            Raylib.CloseWindow();
+        }
+        return frames;
+    }
+
+    /// <summary>Resets the engine and loads the first scene, as the headless host does.</summary>
+    private static void StartEngine(HostOptions options)
+    {
+        EngineRuntime.Reset();
+        MainLoop.BindToCurrentThread();
+        Screen.SetSize(options.ScreenWidth, options.ScreenHeight);
+        if (options.DataDirectory is not null) Application.PersistentDataPath = options.DataDirectory;
+        StartupRoutines.s_Assemblies.Clear();
+        if (options.StartupAssemblies is not null) StartupRoutines.s_Assemblies.AddRange(options.StartupAssemblies);
+        if (options.FirstScene is not null) SceneManager.LoadScene(options.FirstScene);
+    }
+
+    private static void PlaceWindow(int screenWidth, int screenHeight, WindowOptions window)
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
+        if (mw <= 0 || mh <= 0) (mw, mh) = (FallbackMonitorWidth, FallbackMonitorHeight);
+        var (w, h) = window.WindowWidth is int ww && window.WindowHeight is int wh
+            ? (ww, wh)
+            : WindowLayout.FitWindow(screenWidth, screenHeight, mw, mh);
+        Raylib.SetWindowSize(w, h);
+        Raylib.SetWindowPosition(Math.Max(0, (mw - w) / 2), Math.Max(0, (mh - h) / 2));
+    }
+
+    private static WindowLayout CurrentLayout()
+        => new(Screen.Width, Screen.Height, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+    /// <summary>Draws the last frame once more and reads it back before it is presented.</summary>
+    private static void WriteScreenshot(FrameRenderer renderer, string path)
+    {
+        Raylib.BeginDrawing();
+        renderer.Draw(CurrentLayout());
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        bool ok;
+        try { ok = Raylib.ExportImage(image, path); }
+        finally { Raylib.UnloadImage(image); }
+        Raylib.EndDrawing();
+        if (!ok) throw new IOException($"The screenshot could not be written to '{path}'");
+        Console.Error.WriteLine($"Screenshot written to {path}");
+    }
+}

@@ -1,0 +1,59 @@
+using System.Numerics;
+
+namespace Engine.RaylibHost;
+
+/// <summary>
+/// Where the simulated phone screen sits in the window: scaled uniformly to fit and centred (letterboxed).
+/// Window pixels have their origin top-left with y down; screen pixels bottom-left with y up.
+/// </summary>
+public readonly struct WindowLayout
+{
+    /// <summary>Share of the monitor a new window may take, so it fits with the desktop's bars.</summary>
+    public const float MonitorFraction = 0.9f;
+
+    public WindowLayout(int screenWidth, int screenHeight, int windowWidth, int windowHeight)
+    {
+        ScreenWidth = screenWidth;
+        ScreenHeight = screenHeight;
+        WindowWidth = windowWidth;
+        WindowHeight = windowHeight;
+        Scale = screenWidth <= 0 || screenHeight <= 0 || windowWidth <= 0 || windowHeight <= 0
+            ? 0f
+            : MathF.Min((float)windowWidth / screenWidth, (float)windowHeight / screenHeight);
+        OffsetX = (windowWidth - screenWidth * Scale) * 0.5f;
+        OffsetY = (windowHeight - screenHeight * Scale) * 0.5f;
+    }
+
+    public int ScreenWidth { get; }
+    public int ScreenHeight { get; }
+    public int WindowWidth { get; }
+    public int WindowHeight { get; }
+    /// <summary>Window pixels per screen pixel.</summary>
+    public float Scale { get; }
+    /// <summary>Left edge of the screen in the window.</summary>
+    public float OffsetX { get; }
+    /// <summary>Top edge of the screen in the window.</summary>
+    public float OffsetY { get; }
+
+    /// <summary>The largest window of the screen's aspect that fits in <see cref="MonitorFraction"/> of the monitor
+    /// (never larger than the screen itself, at least 1 pixel each way).</summary>
+    public static (int width, int height) FitWindow(int screenWidth, int screenHeight, int monitorWidth, int monitorHeight)
+    {
+        float maxW = monitorWidth * MonitorFraction, maxH = monitorHeight * MonitorFraction;
+        float scale = MathF.Min(1f, MathF.Min(maxW / screenWidth, maxH / screenHeight));
+        return (Math.Max(1, (int)MathF.Round(screenWidth * scale)), Math.Max(1, (int)MathF.Round(screenHeight * scale)));
+    }
+
+    /// <summary>A window point in screen pixels (outside the screen when the point is on the letterbox).</summary>
+    public Vector2 WindowToScreen(Vector2 window)
+    {
+        if (Scale <= 0f) return Vector2.Zero;
+        return new Vector2((window.X - OffsetX) / Scale, ScreenHeight - (window.Y - OffsetY) / Scale);
+    }
+
+    public Vector2 ScreenToWindow(Vector2 screen)
+        => new(OffsetX + screen.X * Scale, OffsetY + (ScreenHeight - screen.Y) * Scale);
+
+    public bool IsOnScreen(Vector2 screen)
+        => screen.X >= 0f && screen.Y >= 0f && screen.X < ScreenWidth && screen.Y < ScreenHeight;
+}

@@ -1,0 +1,20 @@
+namespace Engine.RaylibHost;
+
+/// <summary>What the window host opens and how a run ends.</summary>
+public sealed class WindowOptions
+{
+    public string Title { get; set; } = "Gem Islands";
+
+    /// <summary>A PNG of the last window frame is written here before the window closes; null for none.</summary>
+    public string? ScreenshotPath { get; set; }
+
+    /// <summary>Called after every stepped and drawn frame; answering false ends the run.</summary>
+    public Func<bool>? FrameEnded { get; set; }
+
+    /// <summary>Polled every frame (also while paused); true ends the run, as closing the window does.</summary>
+    public Func<bool>? StopRequested { get; set; }
+
+    /// <summary>Window size; null fits the screen to the monitor.</summary>
+    public int? WindowWidth { get; set; }
+    public int? WindowHeight { get; set; }
+}

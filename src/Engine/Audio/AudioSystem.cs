@@ -1,0 +1,52 @@
+namespace Engine;
+
+/// <summary>The audio host in use (none headless) and the master volume that the listener decides.</summary>
+public static class AudioSystem
+{
+    private static IAudioBackend? s_Backend;
+    private static float s_SentMaster = -1f;
+    internal static readonly List<AudioSource> s_Sources = new(16);
+
+    /// <summary>The host's backend; null plays nothing aloud (positions still advance).</summary>
+    public static IAudioBackend? Backend
+    {
+        get => s_Backend;
+        set
+        {
+            s_Backend = value;
+            s_SentMaster = -1f;
+            RefreshMaster();
+            // A backend that arrives late (after the first scene started its sounds) picks up what is playing.
+            if (value is not null)
+                foreach (var src in s_Sources.ToArray()) src.ResendTo(value);
+        }
+    }
+
+    /// <summary>What is heard: 0 without an enabled listener, else <see cref="AudioListener.Volume"/>.</summary>
+    public static float MasterVolume => AudioListener.IsAudible && !AudioListener.Pause ? AudioListener.Volume : 0f;
+
+    internal static void RefreshMaster()
+    {
+        float v = MasterVolume;
+        if (v == s_SentMaster || s_Backend is null) return;
+        s_SentMaster = v;
+        try { s_Backend.SetMasterVolume(v); }
+        catch (Exception e) { Debug.LogException(e); }
+    }
+
+    internal static void Call(Action<IAudioBackend> call)
+    {
+        var b = s_Backend;
+        if (b is null) return;
+        try { call(b); }
+        catch (Exception e) { Debug.LogException(e); }
+    }
+
+    internal static void Reset()
+    {
+        s_Backend = null;
+        s_SentMaster = -1f;
+        s_Sources.Clear();
+        AudioListener.ResetStatics();
+    }
+}

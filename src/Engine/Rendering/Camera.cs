@@ -1,0 +1,114 @@
+using System.Numerics;
+using Engine.Rendering;
+
+namespace Engine;
+
+/// <summary>
+/// A view of the world. It looks along its transform's forward axis (+z unrotated), so a smaller z is nearer.
+/// Orthographic by default with size 5 (a view 10 units tall); the aspect follows its pixel rectangle on the screen.
+/// Screen points are pixels with the origin bottom-left; their z is the distance in front of the camera.
+/// </summary>
+public sealed class Camera : Component
+{
+    public const string MainCameraTag = "MainCamera";
+
+    [SerializeField] private bool m_Orthographic = true;
+    [SerializeField] private float m_OrthographicSize = 5f;
+    [SerializeField] private float m_FieldOfView = 60f;
+    [SerializeField] private float m_NearClipPlane = 0.3f;
+    [SerializeField] private float m_FarClipPlane = 1000f;
+    [SerializeField] private Color m_BackgroundColor = new(0.19f, 0.3f, 0.47f, 1f);
+    [SerializeField] private float m_Depth;
+    [SerializeField] private Rect m_Rect = new(0, 0, 1, 1);
+    [SerializeField] private float m_AspectOverride = float.NaN;
+    [SerializeField] private CameraClearFlags m_ClearFlags = CameraClearFlags.SolidColor;
+
+    /// <summary>The first enabled camera tagged "MainCamera", else the first enabled camera, else null.</summary>
+    public static Camera? Main
+    {
+        get
+        {
+            var list = RenderRegistry.s_Cameras;
+            for (int i = 0; i < list.Count; i++) if (list[i].CompareTag(MainCameraTag)) return list[i];
+            return list.Count > 0 ? list[0] : null;
+        }
+    }
+
+    /// <summary>Enabled cameras on active objects, in the order they were enabled.</summary>
+    public static IReadOnlyList<Camera> AllCameras => RenderRegistry.s_Cameras;
+
+    public bool Orthographic { get => m_Orthographic; set => m_Orthographic = value; }
+    /// <summary>Half the visible height in world units.</summary>
+    public float OrthographicSize { get => m_OrthographicSize; set => m_OrthographicSize = value; }
+    /// <summary>Vertical field of view in degrees (perspective only).</summary>
+    public float FieldOfView { get => m_FieldOfView; set => m_FieldOfView = Math.Clamp(value, 1e-3f, 179f); }
+    public float NearClipPlane { get => m_NearClipPlane; set => m_NearClipPlane = value; }
+    public float FarClipPlane { get => m_FarClipPlane; set => m_FarClipPlane = value; }
+    public Color BackgroundColor { get => m_BackgroundColor; set => m_BackgroundColor = value; }
+    public CameraClearFlags ClearFlags { get => m_ClearFlags; set => m_ClearFlags = value; }
+    /// <summary>Cameras draw in increasing depth.</summary>
+    public float Depth { get => m_Depth; set => m_Depth = value; }
+
+    /// <summary>The viewport as fractions of the screen (0,0,1,1 = whole screen).</summary>
+    public Rect Rect { get => m_Rect; set => m_Rect = value; }
+
+    /// <summary>The viewport in screen pixels.</summary>
+    public Rect PixelRect => new(m_Rect.X * Screen.Width, m_Rect.Y * Screen.Height, m_Rect.Width * Screen.Width, m_Rect.Height * Screen.Height);
+    public int PixelWidth => (int)MathF.Round(m_Rect.Width * Screen.Width);
+    public int PixelHeight => (int)MathF.Round(m_Rect.Height * Screen.Height);
+
+    /// <summary>Width over height: of the pixel rectangle unless set explicitly (see <see cref="ResetAspect"/>).</summary>
+    public float Aspect
+    {
+        get
+        {
+            if (!float.IsNaN(m_AspectOverride)) return m_AspectOverride;
+            var r = PixelRect;
+            return r.Height > 0 ? r.Width / r.Height : 1f;
+        }
+        set => m_AspectOverride = value > 0 ? value : float.NaN;
+    }
+
+    public void ResetAspect() => m_AspectOverride = float.NaN;
+
+    protected override void OnEnable()
+    {
+        if (!RenderRegistry.s_Cameras.Contains(this)) RenderRegistry.s_Cameras.Add(this);
+    }
+
+    protected override void OnDisable() => RenderRegistry.s_Cameras.Remove(this);
+
+    internal CameraView View => new(this);
+
+    public Vector3 WorldToScreenPoint(Vector3 world) => View.WorldToScreen(world);
+    public Vector3 ScreenToWorldPoint(Vector3 screen) => View.ScreenToWorld(screen);
+
+    public Vector3 WorldToViewportPoint(Vector3 world)
+    {
+        var s = WorldToScreenPoint(world);
+        var r = PixelRect;
+        return new Vector3(r.Width > 0 ? (s.X - r.X) / r.Width : 0f, r.Height > 0 ? (s.Y - r.Y) / r.Height : 0f, s.Z);
+    }
+
+    public Vector3 ViewportToWorldPoint(Vector3 viewport)
+    {
+        var r = PixelRect;
+        return ScreenToWorldPoint(new Vector3(r.X + viewport.X * r.Width, r.Y + viewport.Y * r.Height, viewport.Z));
+    }
+
+    public Vector3 ViewportToScreenPoint(Vector3 viewport)
+    {
+        var r = PixelRect;
+        return new Vector3(r.X + viewport.X * r.Width, r.Y + viewport.Y * r.Height, viewport.Z);
+    }
+
+    public Vector3 ScreenToViewportPoint(Vector3 screen)
+    {
+        var r = PixelRect;
+        return new Vector3(r.Width > 0 ? (screen.X - r.X) / r.Width : 0f, r.Height > 0 ? (screen.Y - r.Y) / r.Height : 0f, screen.Z);
+    }
+
+    /// <summary>The ray from the camera through a screen point: from the near plane, along the view for orthographic cameras.</summary>
+    public Ray ScreenPointToRay(Vector3 screen) => View.ScreenRay(new Vector2(screen.X, screen.Y));
+    public Ray ScreenPointToRay(Vector2 screen) => View.ScreenRay(screen);
+}

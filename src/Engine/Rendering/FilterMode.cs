@@ -1,0 +1,4 @@
+namespace Engine;
+
+/// <summary>How a host samples a texture when it is drawn larger or smaller than its pixels.</summary>
+public enum FilterMode { Point = 0, Bilinear = 1 }

@@ -1,0 +1,47 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>How a texture drawing helper colours the pixels it covers: one colour, a linear or a radial gradient.</summary>
+public readonly struct TexturePaint
+{
+    internal enum Kind : byte { Solid, Linear, Radial }
+
+    internal readonly Kind m_Kind;
+    internal readonly Color m_A, m_B;
+    internal readonly Vector2 m_P0, m_P1;
+    internal readonly float m_Radius;
+
+    private TexturePaint(Kind kind, Color a, Color b, Vector2 p0, Vector2 p1, float radius)
+    {
+        m_Kind = kind; m_A = a; m_B = b; m_P0 = p0; m_P1 = p1; m_Radius = radius;
+    }
+
+    public static TexturePaint Solid(Color c) => new(Kind.Solid, c, c, default, default, 0f);
+
+    /// <summary>From colour <paramref name="a"/> at pixel point <paramref name="from"/> to <paramref name="b"/> at <paramref name="to"/>, clamped beyond.</summary>
+    public static TexturePaint Linear(Vector2 from, Color a, Vector2 to, Color b) => new(Kind.Linear, a, b, from, to, 0f);
+
+    /// <summary>From <paramref name="inner"/> at the centre to <paramref name="outer"/> at the radius (pixels), clamped beyond.</summary>
+    public static TexturePaint Radial(Vector2 center, float radius, Color inner, Color outer) => new(Kind.Radial, inner, outer, center, default, MathF.Max(radius, 1e-3f));
+
+    public static implicit operator TexturePaint(Color c) => Solid(c);
+
+    internal Color At(float x, float y)
+    {
+        switch (m_Kind)
+        {
+            case Kind.Linear:
+            {
+                var d = m_P1 - m_P0;
+                float len2 = d.LengthSquared();
+                float t = len2 <= 1e-9f ? 0f : Vector2.Dot(new Vector2(x, y) - m_P0, d) / len2;
+                return Color.Lerp(m_A, m_B, t);
+            }
+            case Kind.Radial:
+                return Color.Lerp(m_A, m_B, Vector2.Distance(new Vector2(x, y), m_P0) / m_Radius);
+            default:
+                return m_A;
+        }
+    }
+}

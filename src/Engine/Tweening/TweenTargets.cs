@@ -1,0 +1,102 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Engine.UI;
+using static Engine.Tweening.TweenFlags;
+
+namespace Engine.Tweening;
+
+/// <summary>Start values and writes of the tweens aimed at sprite renderers, UI graphics, images, canvas groups and audio sources.</summary>
+internal static class TweenTargets
+{
+    internal static void Capture(int i, ref TweenHot h, ref TweenState s, ref TweenRefs r)
+    {
+        switch (h.Kind)
+        {
+            case TweenKind.SpriteColor:
+                CaptureColor(ref s, ((SpriteRenderer)r.Target!).Color);
+                break;
+            case TweenKind.GraphicColor:
+                CaptureColor(ref s, ((Graphic)r.Target!).Color);
+                break;
+            case TweenKind.SpriteAlpha:
+                CaptureScalar(ref h, ref s, ((SpriteRenderer)r.Target!).Color.A);
+                break;
+            case TweenKind.GraphicAlpha:
+                CaptureScalar(ref h, ref s, r.Target is CanvasGroup g ? g.Alpha : ((Graphic)r.Target!).Color.A);
+                break;
+            case TweenKind.ImageFill:
+                CaptureScalar(ref h, ref s, ((Image)r.Target!).FillAmount);
+                break;
+            case TweenKind.AudioVolume:
+                CaptureScalar(ref h, ref s, ((AudioSource)r.Target!).Volume);
+                break;
+        }
+    }
+
+    private static void CaptureColor(ref TweenState s, Color current)
+    {
+        s.VFrom = current.ToVector4();
+        s.VChange = s.VTo - s.VFrom;
+    }
+
+    private static void CaptureScalar(ref TweenHot h, ref TweenState s, float current)
+    {
+        h.From = current;
+        h.Change = s.VTo.X - current;
+    }
+
+    internal static void Apply(int i, ref TweenHot h, float v)
+    {
+        var target = Unsafe.As<Component>(TweenEngine.s_Refs[i].Target!);
+        if (target.m_Destroyed)
+        {
+            TweenMotion.Kill(i, false);
+            return;
+        }
+        switch (h.Kind)
+        {
+            case TweenKind.SpriteColor:
+                Unsafe.As<SpriteRenderer>(target).Color = ColorAt(i, v);
+                return;
+            case TweenKind.GraphicColor:
+                Unsafe.As<Graphic>(target).Color = ColorAt(i, v);
+                return;
+            case TweenKind.SpriteAlpha:
+            {
+                var sr = Unsafe.As<SpriteRenderer>(target);
+                sr.Color = sr.Color.WithAlpha(h.From + h.Change * v);
+                return;
+            }
+            case TweenKind.GraphicAlpha:
+                if (target is CanvasGroup group) group.Alpha = h.From + h.Change * v;
+                else
+                {
+                    var g = Unsafe.As<Graphic>(target);
+                    g.Color = g.Color.WithAlpha(h.From + h.Change * v);
+                }
+                return;
+            case TweenKind.ImageFill:
+                Unsafe.As<Image>(target).FillAmount = h.From + h.Change * v;
+                return;
+            case TweenKind.AudioVolume:
+                Unsafe.As<AudioSource>(target).Volume = h.From + h.Change * v;
+                return;
+        }
+    }
+
+    private static Color ColorAt(int i, float v)
+    {
+        ref TweenState s = ref TweenEngine.s_State[i];
+        Vector4 c = s.VFrom + s.VChange * v;
+        return new Color(c.X, c.Y, c.Z, c.W);
+    }
+
+    /// <summary>A tween of <paramref name="kind"/> aimed at a live component, ending at <paramref name="end"/>.</summary>
+    internal static Tween Make(TweenKind kind, Component? target, Vector4 end, float duration)
+    {
+        if (!target.Alive()) return default;
+        int i = TweenEngine.Allocate(kind, target, duration);
+        TweenEngine.s_State[i].VTo = end;
+        return Tween.Of(i);
+    }
+}

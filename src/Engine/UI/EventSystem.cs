@@ -1,0 +1,51 @@
+using System.Numerics;
+
+namespace Engine.UI;
+
+/// <summary>
+/// The pointer side of the UI system: what each pointer presses and hovers, and queries over it. Pointer samples are
+/// routed once per frame, in the input phase, by the engine (UI in front first, then the world's colliders).
+/// </summary>
+public static class EventSystem
+{
+    internal static readonly Dictionary<int, PointerEventData> s_Pointers = new();
+
+    /// <summary>When false, pointer samples reach no handler.</summary>
+    public static bool Enabled { get; set; } = true;
+
+    /// <summary>Pixels a press must move before it becomes a drag.</summary>
+    public static int PixelDragThreshold { get; set; } = 10;
+
+    /// <summary>The selectable pressed last, or null.</summary>
+    public static GameObject? CurrentSelectedGameObject { get; set; }
+
+    public static void SetSelectedGameObject(GameObject? go) => CurrentSelectedGameObject = go;
+
+    /// <summary>Is the pointer over a UI graphic (as of its last sample)?</summary>
+    public static bool IsPointerOverGameObject(int pointerId = 0)
+        => s_Pointers.TryGetValue(pointerId, out var d) && d.PointerCurrentRaycast.Graphic is not null;
+
+    /// <summary>The event data of a pointer that has been seen, or null.</summary>
+    public static PointerEventData? GetPointerEventData(int pointerId = 0) => s_Pointers.TryGetValue(pointerId, out var d) ? d : null;
+
+    /// <summary>What the pointer would hit at a screen point: the topmost UI graphic, else the topmost world collider.</summary>
+    public static bool Raycast(Vector2 screenPosition, out RaycastResult result) => PointerRouter.Raycast(screenPosition, out result);
+
+    internal static PointerEventData GetOrCreate(int pointerId)
+    {
+        if (!s_Pointers.TryGetValue(pointerId, out var d))
+        {
+            d = new PointerEventData { PointerId = pointerId };
+            s_Pointers[pointerId] = d;
+        }
+        return d;
+    }
+
+    internal static void Reset()
+    {
+        s_Pointers.Clear();
+        Enabled = true;
+        PixelDragThreshold = 10;
+        CurrentSelectedGameObject = null;
+    }
+}

@@ -1,0 +1,223 @@
+using System.Numerics;
+
+namespace Engine.UI;
+
+/// <summary>
+/// Shows a sprite (or a plain colour without one) over its rectangle: simple, nine-sliced by the sprite's borders,
+/// or filled, revealing a part by <see cref="FillAmount"/> (0..1) horizontally, vertically or radially from
+/// <see cref="FillOrigin"/>. Radial fills work in the rectangle's own proportions, so 1/8 of a 360° fill from the
+/// bottom ends at a corner whatever the aspect.
+/// </summary>
+public class Image : Graphic
+{
+    public enum OriginHorizontal { Left = 0, Right = 1 }
+    public enum OriginVertical { Bottom = 0, Top = 1 }
+    public enum Origin90 { BottomLeft = 0, TopLeft = 1, TopRight = 2, BottomRight = 3 }
+    public enum Origin180 { Bottom = 0, Left = 1, Top = 2, Right = 3 }
+    public enum Origin360 { Bottom = 0, Right = 1, Top = 2, Left = 3 }
+
+    [SerializeField] private Sprite? m_Sprite;
+    [SerializeField] private ImageType m_Type;
+    [SerializeField] private FillMethod m_FillMethod = FillMethod.Radial360;
+    [SerializeField] private int m_FillOrigin;
+    [SerializeField] private float m_FillAmount = 1f;
+    [SerializeField] private bool m_FillClockwise = true;
+    [SerializeField] private bool m_FillCenter = true;
+    [SerializeField] private bool m_PreserveAspect;
+
+    public Sprite? Sprite { get => m_Sprite; set { if (m_Sprite != value) { m_Sprite = value; SetVerticesDirty(); } } }
+    public ImageType Type { get => m_Type; set { m_Type = value; SetVerticesDirty(); } }
+    public FillMethod FillMethod { get => m_FillMethod; set { m_FillMethod = value; SetVerticesDirty(); } }
+    /// <summary>Where the fill starts; the value of the origin enumeration that matches the fill method.</summary>
+    public int FillOrigin { get => m_FillOrigin; set { m_FillOrigin = value; SetVerticesDirty(); } }
+    public float FillAmount
+    {
+        get => m_FillAmount;
+        set { float v = MathEx.Clamp01(value); if (v != m_FillAmount) { m_FillAmount = v; SetVerticesDirty(); } }
+    }
+    public bool FillClockwise { get => m_FillClockwise; set { m_FillClockwise = value; SetVerticesDirty(); } }
+    /// <summary>Sliced images: draw the middle piece.</summary>
+    public bool FillCenter { get => m_FillCenter; set { m_FillCenter = value; SetVerticesDirty(); } }
+    public bool PreserveAspect { get => m_PreserveAspect; set { m_PreserveAspect = value; SetVerticesDirty(); } }
+
+    public override Texture? MainTexture => m_Sprite?.Texture;
+
+    /// <summary>Sizes the rectangle to the sprite's pixels.</summary>
+    public void SetNativeSize()
+    {
+        var rt = RectTrans;
+        if (m_Sprite is null || rt is null) return;
+        rt.AnchorMax = rt.AnchorMin;
+        rt.SizeDelta = m_Sprite.Rect.Size;
+    }
+
+    /// <summary>The rectangle actually drawn (shrunk to the sprite's aspect when preserving it).</summary>
+    public Rect DrawingRect
+    {
+        get
+        {
+            var r = GetPixelAdjustedRect();
+            if (!m_PreserveAspect || m_Sprite is null || m_Type is ImageType.Sliced || r.Width <= 0 || r.Height <= 0) return r;
+            float spriteRatio = m_Sprite.Rect.Width / m_Sprite.Rect.Height, rectRatio = r.Width / r.Height;
+            var pivot = RectTrans?.Pivot ?? new Vector2(0.5f);
+            if (rectRatio > spriteRatio)
+            {
+                float w = r.Height * spriteRatio;
+                r.X += (r.Width - w) * pivot.X;
+                r.Width = w;
+            }
+            else
+            {
+                float h = r.Width / spriteRatio;
+                r.Y += (r.Height - h) * pivot.Y;
+                r.Height = h;
+            }
+            return r;
+        }
+    }
+
+    protected override void OnPopulateMesh(VertexHelper vh)
+    {
+        vh.Clear();
+        var rect = DrawingRect;
+        var uv = m_Sprite?.UVRect ?? new Rect(0, 0, 1, 1);
+        var color = Color;
+        switch (m_Type)
+        {
+            case ImageType.Sliced when m_Sprite is not null && m_Sprite.Border != Vector4.Zero:
+                AddSliced(vh, rect, m_Sprite, color);
+                break;
+            case ImageType.Filled:
+                AddFilled(vh, rect, uv, color);
+                break;
+            default:
+                vh.AddRect(rect, uv, color);
+                break;
+        }
+    }
+
+    private void AddSliced(VertexHelper vh, Rect rect, Sprite sprite, Color color)
+    {
+        var b = sprite.Border;
+        var tex = sprite.Texture;
+        var uv = sprite.UVRect;
+        float l = MathF.Min(b.X, rect.Width * 0.5f), bo = MathF.Min(b.Y, rect.Height * 0.5f);
+        float r = MathF.Min(b.Z, rect.Width * 0.5f), t = MathF.Min(b.W, rect.Height * 0.5f);
+        Span<float> xs = stackalloc float[] { rect.XMin, rect.XMin + l, rect.XMax - r, rect.XMax };
+        Span<float> ys = stackalloc float[] { rect.YMin, rect.YMin + bo, rect.YMax - t, rect.YMax };
+        Span<float> us = stackalloc float[] { uv.XMin, uv.XMin + b.X / tex.Width, uv.XMax - b.Z / tex.Width, uv.XMax };
+        Span<float> vs = stackalloc float[] { uv.YMin, uv.YMin + b.Y / tex.Height, uv.YMax - b.W / tex.Height, uv.YMax };
+        for (int y = 0; y < 3; y++)
+            for (int x = 0; x < 3; x++)
+            {
+                if (x == 1 && y == 1 && !m_FillCenter) continue;
+                var piece = Rect.MinMax(xs[x], ys[y], xs[x + 1], ys[y + 1]);
+                if (piece.Width <= 0 || piece.Height <= 0) continue;
+                vh.AddRect(piece, Rect.MinMax(us[x], vs[y], us[x + 1], vs[y + 1]), color);
+            }
+    }
+
+    private void AddFilled(VertexHelper vh, Rect rect, Rect uv, Color color)
+    {
+        float f = m_FillAmount;
+        if (f <= 0f) return;
+        if (f >= 1f) { vh.AddRect(rect, uv, color); return; }
+        switch (m_FillMethod)
+        {
+            case FillMethod.Horizontal:
+            {
+                var n = m_FillOrigin == (int)OriginHorizontal.Right ? Rect.MinMax(1f - f, 0f, 1f, 1f) : Rect.MinMax(0f, 0f, f, 1f);
+                vh.AddRect(Sub(rect, n), Sub(uv, n), color);
+                return;
+            }
+            case FillMethod.Vertical:
+            {
+                var n = m_FillOrigin == (int)OriginVertical.Top ? Rect.MinMax(0f, 1f - f, 1f, 1f) : Rect.MinMax(0f, 0f, 1f, f);
+                vh.AddRect(Sub(rect, n), Sub(uv, n), color);
+                return;
+            }
+        }
+
+        // Radial fills: a fan from the centre over the part of the unit square the swept angle covers.
+        Vector2 centre;
+        float start, sweep;
+        float dir = m_FillClockwise ? -1f : 1f;
+        int origin = m_FillOrigin & 3;
+        switch (m_FillMethod)
+        {
+            case FillMethod.Radial90:
+            {
+                centre = origin switch { 0 => new Vector2(0, 0), 1 => new Vector2(0, 1), 2 => new Vector2(1, 1), _ => new Vector2(1, 0) };
+                float diag = origin switch { 0 => 45f, 1 => -45f, 2 => -135f, _ => 135f };
+                start = diag - dir * 45f;
+                sweep = dir * 90f * f;
+                break;
+            }
+            case FillMethod.Radial180:
+            {
+                centre = origin switch { 0 => new Vector2(0.5f, 0), 1 => new Vector2(0, 0.5f), 2 => new Vector2(0.5f, 1), _ => new Vector2(1, 0.5f) };
+                float normal = origin switch { 0 => 90f, 1 => 0f, 2 => -90f, _ => 180f };
+                start = normal - dir * 90f;
+                sweep = dir * 180f * f;
+                break;
+            }
+            default:
+                centre = new Vector2(0.5f, 0.5f);
+                start = origin switch { 0 => -90f, 1 => 0f, 2 => 90f, _ => 180f };
+                sweep = dir * 360f * f;
+                break;
+        }
+        AddSector(vh, rect, uv, centre, start, sweep, color);
+    }
+
+    private static Rect Sub(Rect r, Rect n) => new(r.X + n.X * r.Width, r.Y + n.Y * r.Height, n.Width * r.Width, n.Height * r.Height);
+
+    /// <summary>Adds the part of the unit square seen from <paramref name="c"/> between two angles (degrees, signed sweep) as fan triangles.</summary>
+    internal static void AddSector(VertexHelper vh, Rect rect, Rect uv, Vector2 c, float startDeg, float sweepDeg, Color color)
+    {
+        Span<Vector2> pts = stackalloc Vector2[6];
+        Span<float> offs = stackalloc float[6];
+        int n = 0;
+        float span = MathF.Abs(sweepDeg), sign = MathF.Sign(sweepDeg);
+        pts[n] = RayToEdge(c, startDeg); offs[n++] = 0f;
+        Span<Vector2> corners = stackalloc Vector2[] { new(0, 0), new(0, 1), new(1, 1), new(1, 0) };
+        foreach (var k in corners)
+        {
+            var d = k - c;
+            if (d.LengthSquared() < 1e-8f) continue;
+            float a = MathF.Atan2(d.Y, d.X) * MathEx.Rad2Deg;
+            float off = ((a - startDeg) * sign % 360f + 360f) % 360f;
+            if (off <= 1e-3f || off >= span - 1e-3f) continue;
+            int j = n++;
+            while (j > 1 && offs[j - 1] > off) { pts[j] = pts[j - 1]; offs[j] = offs[j - 1]; j--; }
+            pts[j] = k; offs[j] = off;
+        }
+        pts[n] = RayToEdge(c, startDeg + sweepDeg); offs[n++] = span;
+        var pc = Map(rect, c); var uc = Map(uv, c);
+        for (int i = 0; i + 1 < n; i++)
+        {
+            var a = pts[i]; var b = pts[i + 1];
+            if ((a - b).LengthSquared() < 1e-10f) continue;
+            vh.AddQuad(pc, Map(rect, a), Map(rect, b), Map(rect, b), uc, Map(uv, a), Map(uv, b), Map(uv, b), color);
+        }
+    }
+
+    private static Vector2 Map(Rect r, Vector2 n) => new(r.X + n.X * r.Width, r.Y + n.Y * r.Height);
+
+    /// <summary>Where a ray from a point of the unit square at an angle leaves the square.</summary>
+    private static Vector2 RayToEdge(Vector2 c, float deg)
+    {
+        float rad = deg * MathEx.Deg2Rad;
+        var d = new Vector2(MathF.Cos(rad), MathF.Sin(rad));
+        if (MathF.Abs(d.X) < 1e-6f) d.X = 0f;
+        if (MathF.Abs(d.Y) < 1e-6f) d.Y = 0f;
+        float t = float.MaxValue;
+        if (d.X > 0) t = MathF.Min(t, (1f - c.X) / d.X);
+        else if (d.X < 0) t = MathF.Min(t, -c.X / d.X);
+        if (d.Y > 0) t = MathF.Min(t, (1f - c.Y) / d.Y);
+        else if (d.Y < 0) t = MathF.Min(t, -c.Y / d.Y);
+        if (t == float.MaxValue) t = 0f;
+        var p = c + d * t;
+        return new Vector2(Math.Clamp(p.X, 0f, 1f), Math.Clamp(p.Y, 0f, 1f));
+    }
+}

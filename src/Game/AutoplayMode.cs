@@ -1,0 +1,14 @@
+namespace Game;
+
+/// <summary>What the built-in player does with its taps.</summary>
+public enum AutoplayMode
+{
+    /// <summary>No built-in player; the person at the window plays.</summary>
+    Off,
+    /// <summary>Taps whole groups, so rounds are combined.</summary>
+    Good,
+    /// <summary>Taps only pairs and singles, so nothing combines.</summary>
+    Bad,
+    /// <summary>Taps tiles at random.</summary>
+    Random,
+}

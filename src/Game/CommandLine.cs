@@ -1,0 +1,239 @@
+using System.Globalization;
+
+namespace Game;
+
+/// <summary>Reads the game's command line into <see cref="GameOptions"/>; anything it cannot use is a <see cref="CommandLineException"/>.</summary>
+public static class CommandLine
+{
+    public const int MinScreenSide = 16;
+    public const int MaxScreenSide = 16384;
+
+    public const string Usage =
+        """
+        Gem Islands - a casual gem puzzle.
+
+        Usage: GemIslands [options]
+          (from the source tree: dotnet run --project src/Game -- [options])
+
+          --screen WxH             simulated phone screen in pixels (default 1080x2400)
+          --data-dir DIR           records, logs and analytics go here (default: the user's data folder)
+          --headless               no window: fixed 1/60 s frames as fast as possible
+          --autoplay MODE          a built-in player taps real pointer presses: good (combines groups), bad (only pairs and singles), random
+          --levels N               stop after N levels have ended
+          --frames N               stop after N frames
+          --seed N                 seed every random draw, for a reproducible run
+          --screenshot FILE        window mode: save a PNG of the last frame before exiting
+          --consent accept|decline|ask   how the device answers the privacy dialog (ask in a window, accept headless)
+          --remote-settings FILE|URL     where the remote-settings service fetches its values
+          --help                   show this text
+
+        A run with --frames or --levels prints one JSON line with its figures as the last line on stdout.
+        Bad arguments print one line on stderr and exit with code 2.
+        """;
+
+    /// <summary>Parses and checks the arguments; files and folders named are checked against the disk.</summary>
+    public static GameOptions Parse(IReadOnlyList<string> args)
+    {
+        int width = GameOptions.DefaultScreenWidth, height = GameOptions.DefaultScreenHeight;
+        string? dataDir = null, screenshot = null, remote = null;
+        bool headless = false, help = false, remoteIsUrl = false;
+        AutoplayMode autoplay = AutoplayMode.Off;
+        ConsentAnswer? consent = null;
+        int? levels = null, frames = null, seed = null;
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            string name = arg;
+            string? inlineValue = null;
+            if (arg.StartsWith("--", StringComparison.Ordinal))
+            {
+                int eq = arg.IndexOf('=');
+                if (eq > 2) { name = arg[..eq]; inlineValue = arg[(eq + 1)..]; }
+            }
+            else if (arg is "-h" or "-?") name = "--help";
+            else throw new CommandLineException($"unexpected argument '{arg}'; options start with --");
+
+            if (!seen.Add(name)) throw new CommandLineException($"{name} is given more than once");
+
+            switch (name)
+            {
+                case "--help":
+                    NoValue(name, inlineValue);
+                    help = true;
+                    break;
+                case "--headless":
+                    NoValue(name, inlineValue);
+                    headless = true;
+                    break;
+                case "--screen":
+                    (width, height) = ParseScreen(Value(args, ref i, name, inlineValue, "WxH, e.g. 1080x2400"));
+                    break;
+                case "--data-dir":
+                    dataDir = ParseDataDir(Value(args, ref i, name, inlineValue, "a folder"));
+                    break;
+                case "--autoplay":
+                    autoplay = Value(args, ref i, name, inlineValue, "good, bad or random") switch
+                    {
+                        "good" => AutoplayMode.Good,
+                        "bad" => AutoplayMode.Bad,
+                        "random" => AutoplayMode.Random,
+                        var v => throw new CommandLineException($"--autoplay expects good, bad or random; got '{v}'"),
+                    };
+                    break;
+                case "--levels":
+                    levels = ParseCount(name, Value(args, ref i, name, inlineValue, "a number of levels"));
+                    break;
+                case "--frames":
+                    frames = ParseCount(name, Value(args, ref i, name, inlineValue, "a number of frames"));
+                    break;
+                case "--seed":
+                    {
+                        var v = Value(args, ref i, name, inlineValue, "a whole number");
+                        if (!int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var s))
+                            throw new CommandLineException($"--seed expects a whole number from {int.MinValue} to {int.MaxValue}; got '{v}'");
+                        seed = s;
+                        break;
+                    }
+                case "--screenshot":
+                    screenshot = ParseScreenshot(Value(args, ref i, name, inlineValue, "a .png file"));
+                    break;
+                case "--consent":
+                    consent = Value(args, ref i, name, inlineValue, "accept, decline or ask") switch
+                    {
+                        "accept" => ConsentAnswer.Accept,
+                        "decline" => ConsentAnswer.Decline,
+                        "ask" => ConsentAnswer.Ask,
+                        var v => throw new CommandLineException($"--consent expects accept, decline or ask; got '{v}'"),
+                    };
+                    break;
+                case "--remote-settings":
+                    (remote, remoteIsUrl) = ParseRemote(Value(args, ref i, name, inlineValue, "a file or an http(s) URL"));
+                    break;
+                default:
+                    throw new CommandLineException($"unknown option '{name}'");
+            }
+        }
+
+        if (help) return new GameOptions { ShowHelp = true };
+        if (headless && screenshot is not null)
+            throw new CommandLineException("--screenshot needs a window; it cannot be used with --headless");
+        // Only a command line that is good throughout creates the folder.
+        if (dataDir is not null) CreateDataDir(dataDir);
+
+        return new GameOptions
+        {
+            ScreenWidth = width,
+            ScreenHeight = height,
+            DataDirectory = dataDir,
+            Headless = headless,
+            Autoplay = autoplay,
+            Levels = levels,
+            Frames = frames,
+            Seed = seed,
+            Screenshot = screenshot,
+            // Nobody is there to answer a dialog in a headless run.
+            Consent = consent ?? (headless ? ConsentAnswer.Accept : ConsentAnswer.Ask),
+            RemoteSettings = remote,
+            RemoteSettingsIsUrl = remoteIsUrl,
+        };
+    }
+
+    private static void NoValue(string name, string? inlineValue)
+    {
+        if (inlineValue is not null) throw new CommandLineException($"{name} takes no value");
+    }
+
+    private static string Value(IReadOnlyList<string> args, ref int i, string name, string? inlineValue, string what)
+    {
+        if (inlineValue is not null)
+        {
+            if (inlineValue.Length == 0) throw new CommandLineException($"{name} needs a value: {what}");
+            return inlineValue;
+        }
+        // A following option is not a value ("--data-dir --headless"), but a negative number is ("--levels -1").
+        if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal) || args[i + 1].Length == 0)
+            throw new CommandLineException($"{name} needs a value: {what}");
+        return args[++i];
+    }
+
+    private static (int w, int h) ParseScreen(string v)
+    {
+        var parts = v.Split('x', 'X');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h)
+            && w is >= MinScreenSide and <= MaxScreenSide && h is >= MinScreenSide and <= MaxScreenSide)
+            return (w, h);
+        throw new CommandLineException(
+            $"--screen expects WxH, two whole numbers from {MinScreenSide} to {MaxScreenSide} such as 1080x2400; got '{v}'");
+    }
+
+    private static int ParseCount(string name, string v)
+    {
+        if (int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n) && n >= 1) return n;
+        throw new CommandLineException($"{name} expects a whole number of at least 1; got '{v}'");
+    }
+
+    private static string ParseDataDir(string v)
+    {
+        string full;
+        try { full = Path.GetFullPath(v); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            throw new CommandLineException($"--data-dir '{v}' is not a usable path");
+        }
+        if (File.Exists(full)) throw new CommandLineException($"--data-dir '{v}' is a file, not a folder");
+        return full;
+    }
+
+    private static void CreateDataDir(string full)
+    {
+        try { Directory.CreateDirectory(full); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new CommandLineException($"--data-dir '{full}' cannot be created: {OneLine(e.Message)}");
+        }
+    }
+
+    private static string ParseScreenshot(string v)
+    {
+        if (!v.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+            throw new CommandLineException($"--screenshot writes a PNG; the file name must end in .png; got '{v}'");
+        string full;
+        try { full = Path.GetFullPath(v); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            throw new CommandLineException($"--screenshot '{v}' is not a usable path");
+        }
+        var dir = Path.GetDirectoryName(full);
+        if (dir is null || !Directory.Exists(dir))
+            throw new CommandLineException($"--screenshot '{v}': the folder '{dir}' does not exist");
+        if (Directory.Exists(full)) throw new CommandLineException($"--screenshot '{v}' is a folder");
+        return full;
+    }
+
+    private static (string value, bool isUrl) ParseRemote(string v)
+    {
+        if (v.Contains("://", StringComparison.Ordinal))
+        {
+            if (Uri.TryCreate(v, UriKind.Absolute, out var uri)
+                && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)
+                && !string.IsNullOrEmpty(uri.Host))
+                return (uri.AbsoluteUri, true);
+            throw new CommandLineException($"--remote-settings expects an http:// or https:// URL or an existing file; got '{v}'");
+        }
+        string full;
+        try { full = Path.GetFullPath(v); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            throw new CommandLineException($"--remote-settings '{v}' is not a usable path");
+        }
+        if (!File.Exists(full))
+            throw new CommandLineException($"--remote-settings expects an existing file or an http(s) URL; '{v}' is neither");
+        return (full, false);
+    }
+
+    private static string OneLine(string s) => s.ReplaceLineEndings(" ").Trim();
+}

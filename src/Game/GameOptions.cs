@@ -1,0 +1,53 @@
+namespace Game;
+
+/// <summary>
+/// What the command line asked for. The executable fills <see cref="Current"/> before the first scene loads;
+/// the scene data and the device stand-ins read it from there.
+/// </summary>
+public sealed class GameOptions
+{
+    public const int DefaultScreenWidth = 1080;
+    public const int DefaultScreenHeight = 2400;
+
+    /// <summary>The options of this process (defaults until the command line has been read).</summary>
+    public static GameOptions Current { get; set; } = new();
+
+    /// <summary>Simulated phone screen in pixels.</summary>
+    public int ScreenWidth { get; init; } = DefaultScreenWidth;
+    public int ScreenHeight { get; init; } = DefaultScreenHeight;
+
+    /// <summary>Full path of the data folder, or null for the user's data folder.</summary>
+    public string? DataDirectory { get; init; }
+
+    /// <summary>No window: fixed 1/60 s frames as fast as possible.</summary>
+    public bool Headless { get; init; }
+
+    public AutoplayMode Autoplay { get; init; } = AutoplayMode.Off;
+
+    /// <summary>Stop after this many levels have ended (null: no limit).</summary>
+    public int? Levels { get; init; }
+
+    /// <summary>Stop after this many frames (null: no limit).</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>The seed of every random draw, or null for a different run each time.</summary>
+    public int? Seed { get; init; }
+
+    /// <summary>Full path of the PNG written from the last window frame, or null.</summary>
+    public string? Screenshot { get; init; }
+
+    /// <summary>The answer the device gives to the privacy dialog (ask in a window, accept headless unless told).</summary>
+    public ConsentAnswer Consent { get; init; } = ConsentAnswer.Ask;
+
+    /// <summary>Where the remote-settings service fetches its values: a full file path or an http(s) URL; null for none.</summary>
+    public string? RemoteSettings { get; init; }
+
+    /// <summary>True when <see cref="RemoteSettings"/> is a URL rather than a file.</summary>
+    public bool RemoteSettingsIsUrl { get; init; }
+
+    /// <summary>True when --help was given; nothing else runs.</summary>
+    public bool ShowHelp { get; init; }
+
+    /// <summary>A run with a frame or level limit ends by itself and reports its figures.</summary>
+    public bool IsMeasuredRun => Frames is not null || Levels is not null;
+}

@@ -1,0 +1,54 @@
+using System.Reflection;
+using Engine;
+using Game.Demo;
+
+namespace Game;
+
+/// <summary>The scenes of the executable, registered with the engine again after every engine reset.</summary>
+public static class GameScenes
+{
+    /// <summary>The scene a run starts in.</summary>
+    public const string First = DemoScene.Name;
+
+    private static bool s_Installed;
+
+    /// <summary>Registers the scenes now and after each engine reset (hosts reset the engine when they start).</summary>
+    public static void Install()
+    {
+        RegisterAll();
+        if (s_Installed) return;
+        s_Installed = true;
+        EngineRuntime.OnReset(RegisterAll);
+    }
+
+    private static void RegisterAll()
+    {
+        SceneManager.Register(DemoScene.Name, DemoScene.Build);
+    }
+
+    /// <summary>The assemblies whose start-up routines run around the first scene load. Named explicitly:
+    /// an assembly the process has not touched yet would otherwise be missed.</summary>
+    public static IReadOnlyList<Assembly> StartupAssemblies()
+    {
+        var list = new List<Assembly> { typeof(EngineObject).Assembly, typeof(GameScenes).Assembly };
+        foreach (var name in new[] { "Device", "Tarvo" })
+        {
+            try { list.Add(Assembly.Load(new AssemblyName(name))); }
+            catch (Exception e) when (e is FileNotFoundException or FileLoadException or BadImageFormatException)
+            {
+                // A trimmed build without that layer simply has no routines from it.
+            }
+        }
+        return list;
+    }
+
+    /// <summary>Host options for a run with these game options.</summary>
+    public static HostOptions HostOptionsFor(GameOptions options) => new()
+    {
+        ScreenWidth = options.ScreenWidth,
+        ScreenHeight = options.ScreenHeight,
+        DataDirectory = options.DataDirectory,
+        FirstScene = First,
+        StartupAssemblies = StartupAssemblies(),
+    };
+}

@@ -1,0 +1,107 @@
+using Engine;
+using Engine.RaylibHost;
+using Engine.Rendering;
+
+namespace Game;
+
+/// <summary>The executable: reads the command line, picks the host, runs, and reports a measured run.</summary>
+public static class Program
+{
+    public const int ExitOk = 0;
+    public const int ExitFailed = 1;
+    public const int ExitBadArguments = 2;
+
+    private static volatile bool s_Interrupted;
+
+    public static int Main(string[] args)
+    {
+        GameOptions options;
+        try
+        {
+            options = CommandLine.Parse(args);
+        }
+        catch (CommandLineException e)
+        {
+            Console.Error.WriteLine("GemIslands: " + e.Message.ReplaceLineEndings(" ") + " (see --help)");
+            return ExitBadArguments;
+        }
+        if (options.ShowHelp)
+        {
+            Console.Out.WriteLine(CommandLine.Usage);
+            return ExitOk;
+        }
+
+        try
+        {
+            return Run(options);
+        }
+        catch (Exception e)
+        {
+            Console.Error.WriteLine("GemIslands: " + e.Message.ReplaceLineEndings(" "));
+            Console.Error.WriteLine(e);
+            return ExitFailed;
+        }
+    }
+
+    private static int Run(GameOptions options)
+    {
+        GameOptions.Current = options;
+        GameRun.Reset();
+        if (options.Seed is int seed) GameRandom.Reseed(seed);
+        GameScenes.Install();
+        Debug.EchoToConsole = LogType.Warning;
+
+        // Ctrl+C ends the run as a quit does (a second one kills the process).
+        Console.CancelKeyPress += (_, e) =>
+        {
+            if (s_Interrupted) return;
+            s_Interrupted = true;
+            e.Cancel = true;
+        };
+
+        var stats = new RunStats();
+        var hostOptions = GameScenes.HostOptionsFor(options);
+        if (options.Headless)
+        {
+            if (!options.IsMeasuredRun)
+                Console.Error.WriteLine("GemIslands: a headless run without --frames or --levels runs until the game quits (Ctrl+C ends it)");
+            RunHeadless(hostOptions, options, stats);
+        }
+        else
+        {
+            WindowHost.Run(hostOptions, new WindowOptions
+            {
+                Title = Application.ProductName,
+                ScreenshotPath = options.Screenshot,
+                FrameEnded = () =>
+                {
+                    stats.FrameEnded();
+                    return !LimitReached(options, stats);
+                },
+                StopRequested = static () => s_Interrupted,
+            });
+        }
+
+        stats.Finish();
+        EngineLoop.RunQuit();
+        if (options.IsMeasuredRun) Console.Out.WriteLine(stats.ToJsonLine());
+        return ExitOk;
+    }
+
+    private static void RunHeadless(HostOptions hostOptions, GameOptions options, RunStats stats)
+    {
+        var host = HeadlessHost.Start(hostOptions);
+        while (!s_Interrupted)
+        {
+            host.Step();
+            // The frame's drawing is collected headless too, so its cost shows in the figures.
+            DrawList.Main.Build();
+            stats.FrameEnded();
+            if (LimitReached(options, stats) || EngineLoop.QuitRequested) break;
+        }
+    }
+
+    private static bool LimitReached(GameOptions options, RunStats stats)
+        => (options.Frames is int frames && stats.Frames >= frames)
+        || (options.Levels is int levels && GameRun.LevelsEnded >= levels);
+}

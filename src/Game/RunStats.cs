@@ -1,0 +1,108 @@
+using Stopwatch = System.Diagnostics.Stopwatch;
+using System.Text;
+using System.Text.Json;
+using Engine;
+
+namespace Game;
+
+/// <summary>
+/// Counts the frames of a run and measures what steady frames allocate: the allocation count starts after the
+/// first second of unscaled time, so start-up (scene building, first uploads, JIT) does not count.
+/// </summary>
+public sealed class RunStats
+{
+    public const double WarmUpSeconds = 1.0;
+
+    private readonly Stopwatch m_Wall = Stopwatch.StartNew();
+    private readonly int m_Gen0AtStart = GC.CollectionCount(0);
+    private long m_AllocAfterFirstFrame;
+    private long m_AllocAtMeasureStart;
+    private int m_MeasureStartFrame = -1;
+    private long m_AllocAtEnd;
+    private int m_FramesAtEnd = -1;
+    private double m_WallAtEnd;
+    private int m_Gen0AtEnd;
+
+    /// <summary>Frames stepped so far.</summary>
+    public int Frames { get; private set; }
+
+    /// <summary>Call once after each whole frame (stepped and drawn). Allocates nothing.</summary>
+    public void FrameEnded()
+    {
+        Frames++;
+        if (Frames == 1) m_AllocAfterFirstFrame = GC.GetAllocatedBytesForCurrentThread();
+        if (m_MeasureStartFrame < 0 && Time.UnscaledTimeAsDouble >= WarmUpSeconds - 1e-9)
+        {
+            m_MeasureStartFrame = Frames;
+            m_AllocAtMeasureStart = GC.GetAllocatedBytesForCurrentThread();
+        }
+    }
+
+    /// <summary>Freezes the figures; call when the last frame has ended, before the quit moments run.</summary>
+    public void Finish()
+    {
+        m_AllocAtEnd = GC.GetAllocatedBytesForCurrentThread();
+        m_FramesAtEnd = Frames;
+        m_WallAtEnd = m_Wall.Elapsed.TotalSeconds;
+        m_Gen0AtEnd = GC.CollectionCount(0);
+    }
+
+    /// <summary>Bytes allocated on the main thread per frame after the warm-up second. A run shorter than that
+    /// measures the frames after the first one instead; a run of one frame reports 0.</summary>
+    public double AllocatedBytesPerFrame
+    {
+        get
+        {
+            EnsureFinished();
+            int measured = m_MeasureStartFrame >= 0 ? m_FramesAtEnd - m_MeasureStartFrame : m_FramesAtEnd - 1;
+            if (measured <= 0) return 0;
+            long from = m_MeasureStartFrame >= 0 ? m_AllocAtMeasureStart : m_AllocAfterFirstFrame;
+            return (double)(m_AllocAtEnd - from) / measured;
+        }
+    }
+
+    /// <summary>Generation-0 collections during the run.</summary>
+    public int Gen0Collections { get { EnsureFinished(); return m_Gen0AtEnd - m_Gen0AtStart; } }
+
+    public double WallSeconds { get { EnsureFinished(); return m_WallAtEnd; } }
+
+    /// <summary>The one-line report that scripts and benchmarks read.</summary>
+    public string ToJsonLine()
+    {
+        EnsureFinished();
+        var buffer = new MemoryStream();
+        using (var w = new Utf8JsonWriter(buffer))
+        {
+            w.WriteStartObject();
+            w.WriteString("state", SafeState());
+            w.WriteNumber("levelsWon", GameRun.LevelsWon);
+            w.WriteNumber("levelsLost", GameRun.LevelsLost);
+            w.WriteNumber("level", SafeLevel());
+            w.WriteNumber("frames", m_FramesAtEnd);
+            w.WriteNumber("gameSeconds", Math.Round(Time.GameTimeAsDouble, 3));
+            w.WriteNumber("wallSeconds", Math.Round(WallSeconds, 3));
+            w.WriteNumber("allocatedBytesPerFrame", Math.Round(AllocatedBytesPerFrame, 1));
+            w.WriteNumber("gen0Collections", Gen0Collections);
+            w.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(buffer.ToArray());
+    }
+
+    private void EnsureFinished()
+    {
+        if (m_FramesAtEnd < 0) throw new InvalidOperationException("Finish the run before reading its figures");
+    }
+
+    // The report must come out even when a provider of a later layer fails.
+    private static string SafeState()
+    {
+        try { return GameRun.StateName() ?? "None"; }
+        catch (Exception e) { Debug.LogException(e); return "None"; }
+    }
+
+    private static int SafeLevel()
+    {
+        try { return GameRun.SavedLevel(); }
+        catch (Exception e) { Debug.LogException(e); return 0; }
+    }
+}

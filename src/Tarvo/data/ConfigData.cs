@@ -1,0 +1,100 @@
+using System.Formats.Nrbf;
+using Tarvo.Diagnostics;
+
+namespace Tarvo.Data;
+
+/// <summary>
+/// The general configuration, in "Config.dat": string keys to bools, integers and strings (the level number, the
+/// sound switch, the cross-promotion marks).
+/// </summary>
+[Serializable]
+public class ConfigData : DataBase
+{
+    internal const string c_FileName = "Config.dat";
+
+    private static ConfigData? s_Singleton;
+
+    private Dictionary<string, object> m_Configs = new();
+
+    internal ConfigData(string fileName) : base(fileName) { }
+
+    public static ConfigData Singleton => s_Singleton ??= LoadRecord<ConfigData>(c_FileName) ?? new ConfigData(c_FileName);
+
+    internal static void ForgetSingleton() => s_Singleton = null;
+
+    /// <summary>Adds or replaces the value of a valid key and saves the file.</summary>
+    public void Set(string? id, object? value)
+    {
+        if (string.IsNullOrWhiteSpace(id) || value is null) return;
+        // Only values the record file can hold are kept: anything else would make every later save of the
+        // configuration fail.
+        if (!IsStorable(value))
+        {
+            Log.Write($"Configuration \"{id}\" cannot hold a {value.GetType().Name}; the value is not kept");
+            return;
+        }
+        m_Configs[id] = value;
+        Save();
+    }
+
+    /// <summary>The stored value, or none for an invalid or absent key.</summary>
+    public object? Get(string? id)
+        => !string.IsNullOrWhiteSpace(id) && m_Configs.TryGetValue(id, out object? value) ? value : null;
+
+    public bool Contains(string? id) => !string.IsNullOrWhiteSpace(id) && m_Configs.ContainsKey(id);
+
+    /// <summary>Removes a present key; the file keeps it until the next save.</summary>
+    public void Remove(string? id)
+    {
+        if (string.IsNullOrWhiteSpace(id)) return;
+        m_Configs.Remove(id);
+    }
+
+    /// <summary>The keys in use.</summary>
+    public IReadOnlyCollection<string> Keys => m_Configs.Keys;
+
+    internal static bool IsStorable(object value)
+        => value is string || NrbfWriter.PrimitiveOf(value) != NrbfPrimitiveType.None;
+
+    private protected override DataBase CreateCopy()
+    {
+        var copy = (ConfigData)MemberwiseClone();
+        copy.m_Configs = new Dictionary<string, object>(m_Configs.Count);
+        foreach (var (key, value) in m_Configs) copy.m_Configs.Add(key, value); // strings and boxed values never change
+        return copy;
+    }
+
+    // --- record file form ---
+
+    private static readonly NrbfDictionaryShape sr_Configs = new(
+        NrbfNames.Qualified("System.String", NrbfNames.CoreLibrary),
+        NrbfNames.Qualified("System.Object", NrbfNames.CoreLibrary),
+        "System.Collections.Generic.GenericEqualityComparer`1",
+        NrbfMemberType.String, NrbfMemberType.Object);
+
+    private static readonly NrbfClass sr_Class = new(NrbfNames.Of(typeof(ConfigData)), NrbfNames.OwnLibrary, false,
+        ["m_Configs", c_FileNameMember],
+        [NrbfMemberType.SystemClass(sr_Configs.DictionaryName), NrbfMemberType.String]);
+
+    private protected override NrbfObject ToNrbf(string? fileName)
+    {
+        var pairs = new List<(object key, object? value)>(m_Configs.Count);
+        foreach (var (key, value) in m_Configs) pairs.Add((key, value));
+        return new NrbfObject(sr_Class, sr_Configs.Build(pairs), fileName);
+    }
+
+    internal static ConfigData FromNrbf(ClassRecord record)
+    {
+        var data = new ConfigData(RecordCodec.ReadFileName(record));
+        foreach (var (rawKey, rawValue) in sr_Configs.Read(record.GetRawValue("m_Configs") as SerializationRecord, "m_Configs"))
+        {
+            if (rawKey is not string key)
+                throw new InvalidDataException("a configuration key is not a string");
+            if (rawValue is null || rawValue is SerializationRecord || !IsStorable(rawValue))
+                throw new InvalidDataException($"configuration \"{key}\" holds {(rawValue is null ? "none" : "an object")}, not a value");
+            if (!data.m_Configs.TryAdd(key, rawValue))
+                throw new InvalidDataException($"configuration \"{key}\" is stored twice");
+        }
+        return data;
+    }
+}

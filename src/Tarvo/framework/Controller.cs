@@ -1,0 +1,8 @@
+using Engine;
+
+namespace Tarvo.Framework;
+
+/// <summary>Base of scene components that control something.</summary>
+public abstract class Controller : Component
+{
+}

@@ -1,0 +1,23 @@
+using Engine.UI;
+using Tarvo.Framework.State;
+
+namespace Tarvo.Framework;
+
+/// <summary>The form of the Lost state: its restore button gives the level up (Over), only while the level is Lost.</summary>
+public class LostForm : GameStateForm
+{
+    public Button? RestoreButton;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        RestoreButton?.OnClick.AddListener(OnRestoreButtonClick);
+    }
+
+    public void OnRestoreButtonClick()
+    {
+        var info = GameStateInfo.Singleton;
+        if (info.State == GameState.Lost)
+            info.Update(GameState.Over);
+    }
+}

@@ -1,0 +1,6 @@
+namespace Tarvo.Framework;
+
+/// <summary>Base of plain (non-component) model objects.</summary>
+public abstract class Model
+{
+}

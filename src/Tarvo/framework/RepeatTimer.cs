@@ -1,0 +1,40 @@
+using System.Collections;
+using Engine;
+
+namespace Tarvo.Framework;
+
+/// <summary>
+/// A timer that calls back every interval of game time, the first call one interval after the start, until stopped.
+/// With an interval of 0 it calls back once, at once, like a one-shot timer.
+/// </summary>
+public class RepeatTimer : DelayTimer
+{
+    /// <summary>Starts a repeating timer; none for a negative interval or a missing callback.</summary>
+    public static new DelayTimer? Create(float interval, Action? elapsed) => Create<RepeatTimer>(interval, elapsed);
+
+    protected override IEnumerator Wait()
+    {
+        if (!(m_Interval > 0f))
+            yield break;
+        var wait = new WaitForSeconds(m_Interval);
+        while (true)
+        {
+            yield return wait;
+            bool fired = false;
+            try
+            {
+                Fire();
+                fired = true;
+            }
+            finally
+            {
+                // A failing callback ends the timer (the engine logs the error) instead of leaving it half alive.
+                if (!fired)
+                {
+                    m_TimerRoutine = null;
+                    Remove();
+                }
+            }
+        }
+    }
+}

@@ -1,0 +1,8 @@
+namespace Tarvo.Framework.State;
+
+/// <summary>A component that follows an observable, so a container can attach and detach it.</summary>
+public interface ISubscriber
+{
+    void Subscribe();
+    void Unsubscribe();
+}

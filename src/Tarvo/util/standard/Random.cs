@@ -1,0 +1,15 @@
+using Engine;
+
+namespace Tarvo.Util.Standard;
+
+/// <summary>Random helpers on a standard generator of their own.</summary>
+public static class Random
+{
+    // Made on first use, seeded from the engine generator so a seeded run repeats.
+    private static System.Random? m_DirectionRandom;
+
+    static Random() => EngineRuntime.OnReset(static () => m_DirectionRandom = null);
+
+    /// <summary>-1 or +1, with equal chance.</summary>
+    public static int Direction() => ((m_DirectionRandom ??= EngineRandom.CreateGenerator()).Next() & 2) - 1;
+}

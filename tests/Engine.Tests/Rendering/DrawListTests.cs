@@ -1,0 +1,124 @@
+using System.Numerics;
+using Engine.Rendering;
+using Engine.UI;
+
+namespace Engine.Tests.Rendering;
+
+public class DrawListTests
+{
+    private static string[] DrawnTextures(DrawList list)
+    {
+        var names = new List<string>();
+        foreach (var cmd in list.CommandSpan)
+        {
+            if (cmd.Kind == DrawCommandKind.Quads)
+                for (int i = 0; i < cmd.Count; i++) names.Add(list.Quads[cmd.Start + i].Texture?.Name ?? "-");
+            else if (cmd.Kind == DrawCommandKind.Text) names.Add("text:" + list.Texts[cmd.Start].Text);
+        }
+        return names.ToArray();
+    }
+
+    [Fact]
+    public void World_sorts_by_layer_then_order_then_farther_first_and_the_UI_draws_over_it()
+    {
+        var host = HeadlessHost.Start();
+        SortingLayer.Define("Background", "Default", "Front");
+        SceneKit.MainCamera();
+        SceneKit.SpriteAt("a", new Vector3(0, 0, 0), order: 0, sprite: SceneKit.SpriteOf(name: "near"));
+        SceneKit.SpriteAt("b", new Vector3(0, 0, 5), order: 0, sprite: SceneKit.SpriteOf(name: "far"));
+        SceneKit.SpriteAt("c", new Vector3(0, 0, -3), order: 2, sprite: SceneKit.SpriteOf(name: "order2"));
+        var bg = SceneKit.SpriteAt("d", new Vector3(0, 0, -9), order: 99, sprite: SceneKit.SpriteOf(name: "background"));
+        bg.SortingLayerName = "Background";
+        var front = SceneKit.SpriteAt("e", new Vector3(0, 0, 9), order: -5, sprite: SceneKit.SpriteOf(name: "front"));
+        front.SortingLayerName = "Front";
+        Assert.Equal(1, front.SortingLayerValue);
+
+        var canvas = SceneKit.Canvas("ui", order: 1);
+        var low = SceneKit.Canvas("low", order: 0);
+        var img = SceneKit.ImageUnder(canvas.Transform, "img", Vector2.Zero, new Vector2(10, 10));
+        img.Sprite = SceneKit.SpriteOf(name: "ui-image");
+        var label = GameObject.CreateUI("label", img.Transform).AddComponent<Text>();
+        label.Value = "hello";
+        SceneKit.ImageUnder(low.Transform, "lowimg", Vector2.Zero, new Vector2(10, 10)).Sprite = SceneKit.SpriteOf(name: "low-canvas");
+
+        host.Step();
+        var list = DrawList.Main;
+        Assert.Equal(DrawCommandKind.Clear, list.Commands[0].Kind);
+        Assert.Equal(new[] { "background", "far", "near", "order2", "front", "low-canvas", "ui-image", "text:hello" }, DrawnTextures(list));
+
+        // A sprite off the screen is not sent; a disabled renderer neither.
+        bg.Transform.Position = new Vector3(50, 0, 0);
+        front.Enabled = false;
+        host.Step();
+        Assert.Equal(new[] { "far", "near", "order2", "low-canvas", "ui-image", "text:hello" }, DrawnTextures(list));
+    }
+
+    [Fact]
+    public void A_sprite_quad_covers_its_pixels_with_pivot_flip_tint_and_rotation()
+    {
+        var host = HeadlessHost.Start();
+        SceneKit.MainCamera();
+        var tex = SceneKit.Tex(200, 100, "strip");
+        var sprite = new Sprite(tex, new Rect(100, 0, 100, 100), new Vector2(0, 0), 100f);   // right half, pivot bottom-left
+        Assert.Equal(new Vector3(0.5f, 0.5f, 0), sprite.Bounds.Center);
+        var sr = SceneKit.SpriteAt("s", new Vector3(1, 1, 0), sprite: sprite);
+        sr.Color = new Color(1, 0, 0, 0.5f);
+        host.Step();
+        var q = DrawList.Main.Quads[0];
+        // 240 pixels per unit; the origin (0,0) is at (540,1200).
+        Assert.Equal(new Vector2(780, 1440), q.P0);
+        Assert.Equal(new Vector2(1020, 1680), q.P2);
+        Assert.Equal(new Vector2(0.5f, 0f), q.UV0);
+        Assert.Equal(new Vector2(1f, 1f), q.UV2);
+        Assert.Equal(new Color(1, 0, 0, 0.5f), q.C3);
+
+        sr.FlipX = true;
+        sr.Transform.LocalEulerAngles = new Vector3(0, 0, 90);
+        host.Step();
+        q = DrawList.Main.Quads[0];
+        // Mirrored about the pivot, then turned a quarter: the box now spans x 0..1 units left of the pivot's up axis.
+        Assert.Equal(1f, q.UV0.X);
+        Assert.True(Vector2.Distance(new Vector2(780, 1200), q.P0) < 0.01f, q.P0.ToString());
+        Assert.True(Vector2.Distance(new Vector2(540, 1440), q.P2) < 0.01f, q.P2.ToString());
+    }
+
+    [Fact]
+    public void Quads_sharing_a_texture_share_a_command()
+    {
+        var host = HeadlessHost.Start();
+        SceneKit.MainCamera();
+        var shared = SceneKit.SpriteOf(name: "shared");
+        for (int i = 0; i < 5; i++) SceneKit.SpriteAt("s" + i, new Vector3(0, i * 0.1f, 0), order: i, sprite: shared);
+        SceneKit.SpriteAt("other", Vector3.Zero, order: 10);
+        host.Step();
+        var quads = DrawList.Main.CommandSpan.ToArray().Where(c => c.Kind == DrawCommandKind.Quads).ToArray();
+        Assert.Equal(new[] { 5, 1 }, quads.Select(c => c.Count));
+    }
+
+    [Fact]
+    public void A_mesh_renderer_scrolls_its_material_and_a_letterboxed_camera_leaves_black_bars()
+    {
+        var host = HeadlessHost.Start(new HostOptions { ScreenWidth = 1000, ScreenHeight = 2000 });
+        var cam = SceneKit.MainCamera();
+        cam.Rect = new Rect(0, 0.1f, 1, 0.8f);                 // bars above and below
+        cam.BackgroundColor = Color.Blue;
+        var quad = new GameObject("bg");
+        quad.Transform.LocalScale = new Vector3(2, 4, 1);
+        var mr = quad.AddComponent<MeshRenderer>();
+        mr.Material = new Material(SceneKit.Tex(8, 8, "bg")) { MainTextureOffset = new Vector2(0.25f, 0.5f), MainTextureScale = new Vector2(1, 2) };
+        host.Step();
+        var cmds = DrawList.Main.CommandSpan.ToArray();
+        Assert.Equal(DrawCommandKind.Clear, cmds[0].Kind);
+        Assert.Equal(Color.Black, cmds[0].Color);
+        Assert.Equal(new Rect(0, 0, 1000, 2000), cmds[0].Clip);
+        Assert.Equal(Color.Blue, cmds[1].Color);
+        Assert.Equal(new Rect(0, 200, 1000, 1600), cmds[1].Clip);
+        Assert.Equal(new Rect(0, 200, 1000, 1600), cmds[2].Clip);   // world quads clip to the viewport
+        var q = DrawList.Main.Quads[0];
+        Assert.Equal(new Vector2(0.25f, 0.5f), q.UV0);
+        Assert.Equal(new Vector2(1.25f, 2.5f), q.UV2);
+        // 1600 px show 10 units: the 4-unit-tall quad is 640 px tall, centred in the viewport.
+        Assert.Equal(1000f - 320f, q.P0.Y, 2);
+        Assert.Equal(1000f + 320f, q.P2.Y, 2);
+    }
+}

@@ -1,0 +1,77 @@
+using System.Numerics;
+using Engine.Rendering;
+using Engine.UI;
+
+namespace Engine.Tests.Rendering;
+
+public class SteadyFrameAllocationTests
+{
+    /// <summary>A scene with moving sprites, a looping particle effect, colliders and a canvas of images, texts and a button.</summary>
+    internal static Button BuildBusyScene(int sprites, int uiElements)
+    {
+        SceneKit.MainCamera();
+        var atlas = new SpriteAtlas("gems");
+        for (int i = 0; i < 8; i++) atlas.Add(SceneKit.SpriteOf(64, 64, "gem" + i));
+        for (int i = 0; i < sprites; i++)
+        {
+            var sr = SceneKit.SpriteAt("s" + i, new Vector3(-2f + (i % 20) * 0.2f, -4.5f + (i / 20) * 0.35f, i % 7), order: i % 3, sprite: atlas[i % atlas.Count]);
+            if (i % 10 == 0) sr.GameObject.AddComponent<Spinner>();
+            if (i % 5 == 0) sr.GameObject.AddComponent<CircleCollider2D>();
+        }
+        var fx = new GameObject("fx");
+        var ps = fx.AddComponent<ParticleSystem>();
+        ps.RateOverTime = 60f;
+        ps.StartLifetime = 1f;
+        ps.MaxParticles = 200;
+        ps.SizeOverLifetime = AnimationCurve.Linear(0, 1, 1, 0);
+        ps.ColorOverLifetime = Gradient.FromTo(Color.White, Color.Clear);
+
+        var canvas = SceneKit.Canvas(reference: new Vector2(1080, 1920), match: 1f);
+        for (int i = 0; i < uiElements - 2; i++)
+        {
+            var img = SceneKit.ImageUnder(canvas.Transform, "ui" + i, new Vector2(-400 + (i % 8) * 110, 600 - (i / 8) * 110), new Vector2(100, 100));
+            img.Sprite = atlas[i % atlas.Count];
+            if (i % 3 == 0) { img.Type = ImageType.Filled; img.FillMethod = FillMethod.Radial360; img.GameObject.AddComponent<FillPulse>(); }
+            if (i % 4 == 0) GameObject.CreateUI("t" + i, img.Transform).AddComponent<Text>().Value = "label " + i;
+        }
+        var buttonImg = SceneKit.ImageUnder(canvas.Transform, "button", new Vector2(0, -700), new Vector2(300, 120));
+        var button = buttonImg.GameObject.AddComponent<Button>();
+        var label = GameObject.CreateUI("label", buttonImg.Transform).AddComponent<Text>();
+        label.Value = "Play";
+        return button;
+    }
+
+    [Fact]
+    public void Steady_frames_with_sprites_particles_and_UI_allocate_nothing()
+    {
+        var host = HeadlessHost.Start();
+        var button = BuildBusyScene(300, 40);
+        int clicks = 0;
+        button.OnClick.AddListener(() => clicks++);
+        var buttonScreen = new Vector2(540, 1200 - 700 * 1.25f);
+
+        // Warm up: first frames size the draw list, particle arrays and caches.
+        for (int i = 0; i < 120; i++) { if (i % 10 == 0) host.Tap(buttonScreen); host.Step(); }
+        int warmClicks = clicks;
+        Assert.True(DrawList.Main.QuadCount > 300);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 240; i++) { if (i % 10 == 0) host.Tap(buttonScreen); host.Step(); }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(warmClicks + 24, clicks);   // the taps really went through the router
+    }
+
+    private sealed class Spinner : Component
+    {
+        protected override void Update() => Transform.Rotate(new Vector3(0, 0, 90f * Time.DeltaTime));
+    }
+
+    private sealed class FillPulse : Component
+    {
+        private Image? m_Image;
+        protected override void Awake() => m_Image = GetComponent<Image>();
+        protected override void Update() => m_Image!.FillAmount = 0.5f + 0.5f * MathF.Sin(Time.GameTime * 3f);
+    }
+}

@@ -1,0 +1,73 @@
+using System.Numerics;
+using Engine.Tweening;
+
+namespace Engine.Tests.Tweening;
+
+public class AllocationTests
+{
+    private static readonly Vector3[] sr_Path = { new(1f, 2f, 0f), new(3f, -1f, 0f), new(0f, 0f, 1f) };
+
+    [Fact]
+    public void A_thousand_frames_of_running_tweens_and_sequences_allocate_nothing()
+    {
+        var host = HeadlessHost.Start();
+        int calls = 0;
+        Action count = () => calls++;
+        var boxes = new Box[50];
+        for (int i = 0; i < boxes.Length; i++)
+        {
+            boxes[i] = new Box();
+            Tween.Custom(boxes[i], 0f, 1f, 0.3f + i * 0.01f, static (b, v) => b.Value = v).SetLoops(-1, LoopType.Yoyo).OnStepComplete(count);
+        }
+        for (int i = 0; i < 100; i++)
+        {
+            var t = new GameObject("t" + i).Transform;
+            t.TweenMove(new Vector3(i, 1f, 0f), 0.5f).SetLoops(-1, LoopType.Yoyo).SetEase(Ease.OutBack);
+            t.TweenLocalRotate(new Vector3(0f, 0f, 360f), 2f, RotateMode.LocalAxisAdd).SetLoops(-1).SetEase(Ease.Linear);
+            if (i % 10 == 0) t.TweenPath(sr_Path, 1f, PathType.CatmullRom).SetLoops(-1, LoopType.Incremental);
+        }
+        for (int i = 0; i < 20; i++)
+        {
+            var a = new GameObject("s" + i).Transform;
+            Sequence.Create()
+                .Append(a.TweenScale(1.5f, 0.2f))
+                .AppendCallback(count)
+                .Join(a.TweenShakePosition(0.5f, 0.3f))
+                .Insert(0.1f, a.TweenLocalMoveY(2f, 0.4f).SetLoops(3, LoopType.Yoyo))
+                .SetLoops(-1, i % 2 == 0 ? LoopType.Restart : LoopType.Yoyo)
+                .OnUpdate(count);
+        }
+        host.Step(60); // warm up: every kind has run through its loops
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.Step(1000);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, allocated);
+        Assert.True(calls > 1000);
+        Assert.Equal(50 + 210 + 20 * 4, TweenEngine.TotalCount);
+    }
+
+    [Fact]
+    public void Creating_tweens_and_sequences_of_three_allocates_nothing_once_warm()
+    {
+        HeadlessHost.Start();
+        var boxes = new Box[1000];
+        for (int i = 0; i < boxes.Length; i++) boxes[i] = new Box();
+        var go = new GameObject("gem").Transform;
+        Action done = static () => { };
+        for (int round = 0; round < 3; round++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < boxes.Length; i++)
+                Tween.Custom(boxes[i], 0f, 1f, 1f, static (b, v) => b.Value = v).SetEase(Ease.InOutCubic).SetDelay(0.1f).OnComplete(done);
+            for (int i = 0; i < 300; i++)
+                Sequence.Create().Append(go.TweenMove(Vector3.One, 1f)).Join(go.TweenScale(2f, 1f)).Append(go.TweenPunchRotation(new Vector3(0f, 0f, 30f), 0.5f)).OnComplete(done);
+            go.TweenPath(sr_Path, 1f, PathType.CatmullRom);
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (round > 0) Assert.Equal(0, allocated); // the first round grows the pool
+            TweenEngine.KillAll();
+            Clock.Step(0f); // frees the killed slots
+            Assert.Equal(0, TweenEngine.TotalCount);
+        }
+    }
+}

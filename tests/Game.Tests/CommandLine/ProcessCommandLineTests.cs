@@ -1,0 +1,96 @@
+using System.Text.Json;
+
+namespace Game.Tests.CommandLine;
+
+/// <summary>The command line as a user or a script meets it: the real executable, its exit code and its output.</summary>
+public sealed class ProcessCommandLineTests
+{
+    public static TheoryData<string[], string> BadArguments() => new()
+    {
+        { new[] { "--screen", "abc" }, "--screen" },
+        { new[] { "--screen", "0x2400" }, "--screen" },
+        { new[] { "--screen", "1080x" }, "--screen" },
+        { new[] { "--levels", "-1" }, "--levels" },
+        { new[] { "--levels", "0" }, "--levels" },
+        { new[] { "--frames", "ten" }, "--frames" },
+        { new[] { "--frames" }, "--frames" },
+        { new[] { "--frames", "--headless" }, "--frames" },
+        { new[] { "--no-such-flag" }, "--no-such-flag" },
+        { new[] { "--seed", "1.5" }, "--seed" },
+        { new[] { "--seed", "99999999999" }, "--seed" },
+        { new[] { "--consent", "maybe" }, "--consent" },
+        { new[] { "--autoplay", "lazy" }, "--autoplay" },
+        { new[] { "--remote-settings", "ftp://example.org/settings.json" }, "--remote-settings" },
+        { new[] { "--remote-settings", "/no/such/settings.json" }, "--remote-settings" },
+        { new[] { "--screenshot", "/tmp/shot.jpg" }, "--screenshot" },
+        { new[] { "--screenshot", "/no/such/folder/shot.png" }, "--screenshot" },
+        { new[] { "--headless", "--screenshot", "/tmp/shot.png" }, "--screenshot" },
+        { new[] { "--frames", "3", "--frames", "4" }, "--frames" },
+        { new[] { "--headless=yes" }, "--headless" },
+        { new[] { "stray" }, "stray" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadArguments))]
+    public void Bad_arguments_print_one_line_naming_the_problem_and_exit_2(string[] args, string named)
+    {
+        var r = GameProcess.Run(args);
+
+        Assert.Equal(2, r.ExitCode);
+        var line = Assert.Single(r.StdErrLines);
+        Assert.Contains(named, line);
+        Assert.DoesNotContain("Exception", line);
+        Assert.DoesNotMatch(@"\bat \S+\.\S+\(", line); // no stack frame
+        Assert.Equal("", r.StdOut.Trim());
+    }
+
+    [Fact]
+    public void Data_dir_that_is_a_file_is_a_bad_argument()
+    {
+        var file = Path.GetTempFileName();
+        try
+        {
+            var r = GameProcess.Run("--headless", "--frames", "1", "--data-dir", file);
+            Assert.Equal(2, r.ExitCode);
+            Assert.Contains("--data-dir", Assert.Single(r.StdErrLines));
+        }
+        finally { File.Delete(file); }
+    }
+
+    [Fact]
+    public void Help_lists_every_option_and_exits_0()
+    {
+        var r = GameProcess.Run("--help");
+
+        Assert.Equal(0, r.ExitCode);
+        foreach (var flag in new[] { "--screen WxH", "--data-dir DIR", "--headless", "--autoplay MODE", "--levels N",
+                     "--frames N", "--seed N", "--screenshot FILE", "--consent accept|decline|ask", "--remote-settings FILE|URL" })
+            Assert.Contains(flag, r.StdOut);
+    }
+
+    [Fact]
+    public void Headless_frames_run_ends_with_the_json_report_as_last_stdout_line()
+    {
+        var dataDir = Directory.CreateTempSubdirectory("gem-cli-").FullName;
+        try
+        {
+            var r = GameProcess.Run("--headless", "--frames", "150", "--seed", "7", "--screen", "720x1600", "--data-dir", dataDir);
+
+            Assert.True(r.ExitCode == 0, "exit " + r.ExitCode + ": " + r.StdErr);
+            using var json = JsonDocument.Parse(r.StdOutLines[^1]);
+            var root = json.RootElement;
+            string[] expected = { "state", "levelsWon", "levelsLost", "level", "frames", "gameSeconds", "wallSeconds", "allocatedBytesPerFrame", "gen0Collections" };
+            Assert.Equal(expected, root.EnumerateObject().Select(p => p.Name).ToArray());
+            Assert.Equal("None", root.GetProperty("state").GetString());
+            Assert.Equal(0, root.GetProperty("levelsWon").GetInt32());
+            Assert.Equal(0, root.GetProperty("levelsLost").GetInt32());
+            Assert.Equal(150, root.GetProperty("frames").GetInt32());
+            // Fixed 1/60 s frames: 150 of them are 2.5 s of game time, however fast the machine is.
+            Assert.Equal(2.5, root.GetProperty("gameSeconds").GetDouble(), 2);
+            Assert.True(root.GetProperty("wallSeconds").GetDouble() > 0);
+            Assert.True(root.GetProperty("allocatedBytesPerFrame").GetDouble() >= 0);
+            Assert.True(root.GetProperty("gen0Collections").GetInt32() >= 0);
+        }
+        finally { Directory.Delete(dataDir, true); }
+    }
+}

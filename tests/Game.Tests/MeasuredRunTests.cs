@@ -1,0 +1,102 @@
+using Engine;
+
+namespace Game.Tests;
+
+/// <summary>
+/// Whole runs of the executable's entry point, in this process so the scene can be watched: the limits, the quit
+/// that ends a measured run before its report, and the seed reaching the scene.
+/// </summary>
+public sealed class MeasuredRunTests
+{
+    // Every host start resets the engine; the probes are attached right after that reset, while armed.
+    private static Action? s_AfterReset;
+    private static bool s_HookInstalled;
+
+    private static StringWriter? s_CurrentOutput;
+    private static int s_QuitCount;
+    private static int s_OutputLengthAtQuit;
+
+    private sealed class LevelEnder : Component
+    {
+        protected override void Update()
+        {
+            // A level ends every 10 frames: won, won, lost, won, ...
+            if (Time.FrameCount % 10 == 0) GameRun.ReportLevelEnded(won: Time.FrameCount % 30 != 0);
+        }
+    }
+
+    private static (int exit, string[] stdout) RunMain(Action? afterReset, params string[] args)
+    {
+        if (!s_HookInstalled)
+        {
+            EngineRuntime.OnReset(static () => s_AfterReset?.Invoke());
+            s_HookInstalled = true;
+        }
+        var originalOut = Console.Out;
+        var output = new StringWriter();
+        s_AfterReset = afterReset;
+        s_CurrentOutput = output;
+        try
+        {
+            Console.SetOut(output);
+            int exit = Program.Main(args);
+            return (exit, output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+        }
+        finally
+        {
+            Console.SetOut(originalOut);
+            s_AfterReset = null;
+        }
+    }
+
+    [Fact]
+    public void Frames_limit_runs_the_quit_moments_once_then_prints_the_report()
+    {
+        var dataDir = Directory.CreateTempSubdirectory("gem-run-").FullName;
+        s_QuitCount = 0;
+        s_OutputLengthAtQuit = -1;
+
+        var (exit, stdout) = RunMain(() => Application.Quitting += () =>
+        {
+            s_QuitCount++;
+            s_OutputLengthAtQuit = s_CurrentOutput!.ToString().Length;
+        }, "--headless", "--frames", "12", "--data-dir", dataDir);
+
+        Assert.Equal(0, exit);
+        Assert.Equal(1, s_QuitCount);
+        Assert.Equal(0, s_OutputLengthAtQuit); // nothing printed before the quit moments ran
+        Assert.StartsWith("{\"state\":\"None\"", stdout[^1]);
+        Assert.Contains("\"frames\":12,", stdout[^1]);
+        Assert.Equal(Path.GetFullPath(dataDir), Application.PersistentDataPath);
+        Directory.Delete(dataDir, true);
+    }
+
+    [Fact]
+    public void Levels_limit_stops_after_that_many_ended_levels_and_counts_wins_and_losses()
+    {
+        var (exit, stdout) = RunMain(
+            () => SceneManager.SceneLoaded += _ => new GameObject("level ender").AddComponent<LevelEnder>(),
+            "--headless", "--levels", "3", "--frames", "1000");
+
+        Assert.Equal(0, exit);
+        Assert.Contains("\"levelsWon\":2,\"levelsLost\":1,", stdout[^1]);
+        Assert.Contains("\"frames\":30,", stdout[^1]);
+    }
+
+    [Fact]
+    public void The_seed_repeats_the_scene_exactly()
+    {
+        int SkyHash(string seed)
+        {
+            RunMain(null, "--headless", "--frames", "1", "--seed", seed);
+            var sky = GameObject.Find("Sky")!.GetComponent<SpriteRenderer>()!.Sprite!.Texture;
+            var hash = new HashCode();
+            foreach (var p in sky.Pixels) hash.Add(p);
+            return hash.ToHashCode();
+        }
+
+        int a = SkyHash("9"), b = SkyHash("9"), c = SkyHash("10");
+        Assert.Equal(a, b);
+        Assert.NotEqual(a, c);
+    }
+}

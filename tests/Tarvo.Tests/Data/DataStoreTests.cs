@@ -1,0 +1,335 @@
+#pragma warning disable SYSLIB0011 // the reference serializer writes the impostor file below
+using System.Diagnostics;
+using System.Runtime.Serialization;
+using System.Runtime.Serialization.Formatters.Binary;
+using Tarvo.Data;
+
+namespace Tarvo.Tests.Data;
+
+public sealed class DataStoreTests : IDisposable
+{
+    private readonly DataTestHost m_Env = new();
+
+    public void Dispose() => m_Env.Dispose();
+
+    [Theory]
+    [MemberData(nameof(RecordSamples.sr_Kinds), MemberType = typeof(RecordSamples))]
+    public void ASavedRecordLoadsBackEqualInTheNextProcess(string kind)
+    {
+        DataBase record = RecordSamples.Make(kind);
+        record.Save();
+        m_Env.Restart();
+
+        object? loaded = SerializeHelper.DeserializeData(m_Env.PathOf(record.FileName!));
+
+        FieldAssert.Equal(record, loaded);
+        Assert.Empty(m_Env.Errors);
+    }
+
+    [Fact]
+    public void ANewProcessReadsWhatTheLastOneWrote()
+    {
+        ScoreData scores = ScoreData.Singleton;
+        scores.Update(ScoreKey.Score, 50, false);
+        scores.Update(ScoreKey.Count, 7, false);
+        scores.Save();
+        ConfigData.Singleton.Set("Level", 4);
+        ConfigData.Singleton.Set("cn.Tarvo.PromotingApp.ClickBundleId", "cn.tarvo.other");
+        GameRewardData.Singleton.Reward("DailyHint");
+        DateTime installed = TimeData.Singleton.Installation;
+
+        m_Env.Restart();
+
+        Assert.NotSame(scores, ScoreData.Singleton);
+        Assert.Equal(0, ScoreData.Singleton.GetScore(ScoreKey.Score)); // every run starts at 0 ...
+        Assert.Equal(50, ScoreData.Singleton.GetBest(ScoreKey.Score)); // ... and keeps the bests
+        Assert.Equal(7, ScoreData.Singleton.GetBest(ScoreKey.Count));
+        Assert.False(ScoreData.Singleton.IsNewBest(ScoreKey.Score));
+        Assert.Equal(4, ConfigData.Singleton.Get("Level"));
+        Assert.Equal("cn.tarvo.other", ConfigData.Singleton.Get("cn.Tarvo.PromotingApp.ClickBundleId"));
+        Assert.True(GameRewardData.Singleton.IsRewardedToday("DailyHint"));
+        Assert.Equal(installed, TimeData.Singleton.Installation);
+        Assert.Empty(m_Env.Errors);
+    }
+
+    [Fact]
+    public void TheFirstStartCreatesTheDirectoriesAndFreshRecords()
+    {
+        Assert.False(Directory.Exists(Path.Combine(m_Env.DataDirectory, "Data")));
+
+        Assert.Null(ScoreData.Singleton.Find(ScoreKey.Score));
+        Assert.Equal(Path.Combine(m_Env.DataDirectory, "Data"), DirectoryHub.AppDataDir);
+        Assert.True(Directory.Exists(DirectoryHub.AppLocalDir));
+        Assert.True(Directory.Exists(DirectoryHub.AppRoamingDir));
+        Assert.False(File.Exists(m_Env.PathOf("Score.dat")));
+
+        ScoreData.Singleton.Save();
+        m_Env.Flush();
+        Assert.True(File.Exists(m_Env.PathOf("Score.dat")));
+        Assert.Empty(Directory.GetFiles(m_Env.LocalDir, "*.tmp"));
+    }
+
+    // --- files that are no record ---
+
+    public static readonly TheoryData<string> sr_BrokenFiles = new()
+    {
+        "empty", "header only", "cut in half", "last byte missing", "random bytes", "random after a header",
+        "another class", "another record", "a record named for another file", "wrong member kind",
+    };
+
+    private static byte[] BrokenFile(string kind)
+    {
+        byte[] good = RecordCodec.Encode(RecordSamples.Scores());
+        switch (kind)
+        {
+            case "empty": return [];
+            case "header only": return good[..17];
+            case "cut in half": return good[..(good.Length / 2)];
+            case "last byte missing": return good[..^1];
+            case "random bytes":
+                var random = new byte[600];
+                new Random(7).NextBytes(random);
+                return random;
+            case "random after a header":
+                var tail = new byte[300];
+                new Random(11).NextBytes(tail);
+                return [.. good[..17], .. tail];
+            case "another class": return ImpostorFile();
+            case "another record": return RecordCodec.Encode(RecordSamples.Times());
+            case "a record named for another file": return RecordCodec.Encode(new ScoreData("../../Escape.dat"));
+            case "wrong member kind":
+                // The score's value member claims to be a string.
+                byte[] bent = (byte[])good.Clone();
+                int at = IndexOf(bent, "<Best>k__BackingField"u8.ToArray());
+                int types = at + "<Best>k__BackingField".Length; // member types follow the last name
+                Assert.Equal(4, bent[types]);   // m_Key: a class
+                Assert.Equal(0, bent[types + 1]); // m_Value: a primitive ...
+                bent[types + 1] = 1;               // ... now a string
+                return bent;
+            default: throw new ArgumentOutOfRangeException(nameof(kind));
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(sr_BrokenFiles))]
+    public void AFileThatIsNoRecordGivesAFreshRecordAndALogEntry(string kind)
+    {
+        ScoreData.Singleton.Update(ScoreKey.Score, 1, false); // this run's state must not leak into the next
+        byte[] broken = BrokenFile(kind);
+        File.WriteAllBytes(m_Env.PathOf("Score.dat"), broken);
+        m_Env.Restart();
+        Impostor.s_Made = 0;
+
+        ScoreData scores = ScoreData.Singleton;
+
+        Assert.Null(scores.Find(ScoreKey.Score));
+        Assert.Empty(scores.All);
+        Assert.Equal(0, Impostor.s_Made);
+        Assert.Contains(m_Env.Errors, e => e.Contains("Score.dat", StringComparison.Ordinal));
+        // The broken file stays until the next save replaces it.
+        Assert.Equal(broken, File.ReadAllBytes(m_Env.PathOf("Score.dat")));
+        scores.Update(ScoreKey.Score, 3, false);
+        scores.Save();
+        m_Env.Restart();
+        Assert.Equal(3, ScoreData.Singleton.GetBest(ScoreKey.Score));
+        Assert.False(File.Exists(Path.Combine(m_Env.DataDirectory, "Escape.dat")));
+    }
+
+    private static int IndexOf(byte[] haystack, byte[] needle)
+    {
+        for (int i = 0; i + needle.Length <= haystack.Length; i++)
+            if (haystack.AsSpan(i, needle.Length).SequenceEqual(needle)) return i;
+        throw new InvalidOperationException("not found");
+    }
+
+    /// <summary>A file written by the reference serializer for a class of its own: reading it must never make one.</summary>
+    private static byte[] ImpostorFile()
+    {
+        const string @switch = "System.Runtime.Serialization.EnableUnsafeBinaryFormatterSerialization";
+        AppContext.SetSwitch(@switch, true);
+        try
+        {
+            using var ms = new MemoryStream();
+            new BinaryFormatter().Serialize(ms, new Impostor());
+            return ms.ToArray();
+        }
+        finally
+        {
+            AppContext.SetSwitch(@switch, false);
+        }
+    }
+
+    [Serializable]
+    private sealed class Impostor : ISerializable
+    {
+        public static int s_Made;
+        public Impostor() { }
+        private Impostor(SerializationInfo info, StreamingContext context) => s_Made++;
+        public void GetObjectData(SerializationInfo info, StreamingContext context) => info.AddValue("Scores", "not yours");
+    }
+
+    // --- writes ---
+
+    [Fact]
+    public void ASaveInterruptedBeforeTheMoveLeavesTheOldRecordReadable()
+    {
+        ConfigData.Singleton.Set("Level", 1);
+        m_Env.Flush();
+        SerializeHelper.s_BeforeReplace = _ => throw new IOException("the power went out");
+        ConfigData.Singleton.Set("Level", 2);
+        m_Env.Flush();
+        SerializeHelper.s_BeforeReplace = null;
+
+        m_Env.Restart();
+        Assert.Equal(1, ConfigData.Singleton.Get("Level"));
+        string error = Assert.Single(m_Env.Errors); // the old file read back without complaint
+        Assert.StartsWith("Config.dat could not be saved: IOException: the power went out", error);
+        Assert.Empty(Directory.GetFiles(m_Env.LocalDir, "*.tmp"));
+
+        ConfigData.Singleton.Set("Level", 3); // the next save goes through
+        m_Env.Restart();
+        Assert.Equal(3, ConfigData.Singleton.Get("Level"));
+    }
+
+    [Fact]
+    public void ATemporaryFileLeftByACrashIsIgnoredAndReplaced()
+    {
+        ConfigData.Singleton.Set("Level", 5);
+        m_Env.Flush();
+        byte[] half = RecordCodec.Encode(RecordSamples.Configs())[..40];
+        File.WriteAllBytes(m_Env.PathOf("Config.dat.tmp"), half);
+
+        m_Env.Restart();
+        Assert.Equal(5, ConfigData.Singleton.Get("Level"));
+        ConfigData.Singleton.Set("Level", 6);
+        m_Env.Flush();
+
+        Assert.False(File.Exists(m_Env.PathOf("Config.dat.tmp")));
+        m_Env.Restart();
+        Assert.Equal(6, ConfigData.Singleton.Get("Level"));
+    }
+
+    [Fact]
+    public void QuickSavesAllCompleteAndTheFileEndsWithTheLastState()
+    {
+        ConfigData config = ConfigData.Singleton;
+        for (int level = 1; level <= 60; level++) config.Set("Level", level);
+
+        m_Env.Restart();
+
+        Assert.Equal(60, ConfigData.Singleton.Get("Level"));
+        Assert.Empty(m_Env.Errors);
+    }
+
+    [Fact]
+    public void ASaveWritesTheRecordAsItStoodAtTheSave()
+    {
+        ScoreData scores = ScoreData.Singleton;
+        using (var disk = new BusyDisk())
+        {
+            scores.Update(ScoreKey.Score, 10, false);
+            scores.Save();
+            scores.Update(ScoreKey.Score, 99, false); // changed while the write waits for the disk
+            scores.Update(ScoreKey.Count, 1, false);
+        }
+        m_Env.Flush();
+
+        var stored = (ScoreData)SerializeHelper.DeserializeData(m_Env.PathOf("Score.dat"))!;
+        Assert.Equal(10, stored.GetScore(ScoreKey.Score));
+        Assert.Null(stored.Find(ScoreKey.Count));
+    }
+
+    [Fact]
+    public void ASaveCostsTheMainThreadNoDiskWait()
+    {
+        ConfigData config = ConfigData.Singleton;
+        config.Set("Level", 1);
+        m_Env.Flush();
+
+        var clock = Stopwatch.StartNew();
+        using (var disk = new BusyDisk())
+        {
+            config.Set("Level", 2);
+            config.Set("Level", 3);
+            clock.Stop();
+            Assert.Equal(1, ((ConfigData)ReadWithoutLock("Config.dat")).Get("Level")); // nothing written yet
+        }
+
+        Assert.True(clock.Elapsed < BusyDisk.sr_Hold / 4, $"the saves took {clock.Elapsed.TotalMilliseconds:0} ms on the main thread");
+        m_Env.Restart();
+        Assert.Equal(3, ConfigData.Singleton.Get("Level"));
+    }
+
+    [Fact]
+    public void QuittingFinishesThePendingSaves()
+    {
+        ConfigData.Singleton.Set("Level", 1);
+        m_Env.Flush();
+
+        using (var disk = new BusyDisk(TimeSpan.FromMilliseconds(600)))
+        {
+            ConfigData.Singleton.Set("Level", 9);
+            m_Env.Host.Quit();
+        }
+
+        // No flush of our own: the quit has waited for the write.
+        Assert.Equal(9, ((ConfigData)ReadWithoutLock("Config.dat")).Get("Level"));
+    }
+
+    [Fact]
+    public void QuittingWaitsForTheDiskOnlyWithinItsBound()
+    {
+        ConfigData.Singleton.Set("Level", 1);
+        m_Env.Flush();
+
+        var clock = Stopwatch.StartNew();
+        using (var disk = new BusyDisk(TimeSpan.FromSeconds(8)))
+        {
+            ConfigData.Singleton.Set("Level", 2);
+            m_Env.Host.Quit();
+            clock.Stop();
+        }
+
+        Assert.InRange(clock.Elapsed, DataBase.sr_QuitFlushBound - TimeSpan.FromMilliseconds(100), DataBase.sr_QuitFlushBound + TimeSpan.FromSeconds(2));
+        Assert.Contains(m_Env.Errors, e => e.Contains("pending", StringComparison.Ordinal));
+    }
+
+    private object ReadWithoutLock(string fileName)
+    {
+        using var stream = File.OpenRead(m_Env.PathOf(fileName));
+        return RecordCodec.Decode(stream);
+    }
+
+    /// <summary>
+    /// Another thread holds the store's lock, as a long write in progress would, until disposed or until its
+    /// hold runs out.
+    /// </summary>
+    private sealed class BusyDisk : IDisposable
+    {
+        public static readonly TimeSpan sr_Hold = TimeSpan.FromSeconds(4);
+        private readonly ManualResetEventSlim m_Release = new();
+        private readonly Thread m_Thread;
+
+        public BusyDisk(TimeSpan? hold = null)
+        {
+            using var taken = new ManualResetEventSlim();
+            TimeSpan limit = hold ?? sr_Hold;
+            m_Thread = new Thread(() =>
+            {
+                lock (SerializeHelper.sr_Lock)
+                {
+                    taken.Set();
+                    m_Release.Wait(limit);
+                }
+            }) { IsBackground = true };
+            m_Thread.Start();
+            taken.Wait();
+        }
+
+        public void Dispose()
+        {
+            m_Release.Set();
+            m_Thread.Join();
+        }
+    }
+}

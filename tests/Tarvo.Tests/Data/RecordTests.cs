@@ -1,0 +1,224 @@
+using Tarvo.Data;
+
+namespace Tarvo.Tests.Data;
+
+/// <summary>The rules of the saved records themselves, over real files.</summary>
+public sealed class RecordTests : IDisposable
+{
+    private readonly DataTestHost m_Env = new();
+    private DateTime m_Now = new(2024, 5, 14, 9, 0, 0, DateTimeKind.Local);
+
+    public RecordTests() => TimeData.s_Now = () => m_Now;
+
+    public void Dispose() => m_Env.Dispose();
+
+    // --- scores ---
+
+    [Theory]
+    // first value, second value, accumulate, expected value, best, new best
+    [InlineData(5, 8, false, 8, 8, true)]
+    [InlineData(5, 3, false, 3, 5, false)]
+    [InlineData(5, 5, false, 5, 5, false)]   // equal to the best is no new best
+    [InlineData(5, 3, true, 8, 8, true)]
+    [InlineData(5, -5, true, 0, 5, false)]
+    [InlineData(-2, -1, false, -1, 0, false)] // the best starts at 0
+    public void UpdateSetsOrAddsAndRaisesTheBest(int first, int second, bool accumulate, int value, int best, bool newBest)
+    {
+        ScoreData scores = ScoreData.Singleton;
+        scores.Update(ScoreKey.Score, first, false);
+        scores.Update(ScoreKey.Score, second, accumulate);
+
+        Assert.Equal(value, scores.GetScore(ScoreKey.Score));
+        Assert.Equal(best, scores.GetBest(ScoreKey.Score));
+        Assert.Equal(newBest, scores.IsNewBest(ScoreKey.Score));
+    }
+
+    [Fact]
+    public void MissingAndForeignKeysAreIgnored()
+    {
+        ScoreData scores = ScoreData.Singleton;
+        scores.Update(null, 4, false);
+        scores.Update(DayOfWeek.Friday, 4, false); // only our own keys can be read back from the file
+
+        Assert.Empty(scores.All);
+        Assert.Equal(0, scores.GetScore(null));
+        Assert.Equal(0, scores.GetBest(ScoreKey.Count));
+        Assert.False(scores.IsNewBest(ScoreKey.Count));
+        Assert.Null(scores.Find(ScoreKey.Count));
+    }
+
+    [Fact]
+    public void ResetZeroesTheValuesAndKeepsTheBests()
+    {
+        ScoreData scores = ScoreData.Singleton;
+        scores.Update(ScoreKey.Score, 30, false);
+        scores.Update(ScoreKey.Count, -3, false);
+        FieldAssert.Set(scores.Find(ScoreKey.Count)!, "<Best>k__BackingField", -3); // a best below zero, as an old file may hold
+
+        scores.Reset();
+
+        Assert.Equal(0, scores.GetScore(ScoreKey.Score));
+        Assert.Equal(30, scores.GetBest(ScoreKey.Score));
+        Assert.False(scores.IsNewBest(ScoreKey.Score));
+        Assert.Equal(0, scores.GetBest(ScoreKey.Count));
+        Assert.True(scores.IsNewBest(ScoreKey.Count));
+        Assert.False(File.Exists(m_Env.PathOf("Score.dat"))); // nothing is saved
+    }
+
+    // --- play time ---
+
+    [Fact]
+    public void AFreshTimeRecordIsInstalledAndSavedAtOnce()
+    {
+        TimeData time = TimeData.Singleton;
+        m_Env.Flush();
+
+        Assert.Equal(m_Now, time.Installation);
+        Assert.Equal(m_Now, time.Startup);
+        Assert.Equal(m_Now, time.FirstStartupToday);
+        Assert.Equal(m_Now.Date, time.StartupDate);
+        var stored = (TimeData)SerializeHelper.DeserializeData(m_Env.PathOf("Time.dat"))!;
+        FieldAssert.Equal(time, stored);
+    }
+
+    [Fact]
+    public void AForegroundPeriodAcrossMidnightCountsForTheDayOfTheLastStart()
+    {
+        m_Now = new DateTime(2024, 5, 14, 23, 0, 0, DateTimeKind.Local);
+        TimeData time = TimeData.Singleton;
+        time.ContinueApp();
+        m_Now = m_Now.AddHours(2); // 01:00 next day
+        time.PauseApp();
+
+        Assert.Equal(TimeSpan.FromHours(2), time.TodayDuration);
+        Assert.Equal(TimeSpan.FromHours(2), time.TotalDuration);
+
+        // A start later that same (new) day begins the day afresh.
+        m_Env.Restart();
+        m_Now = new DateTime(2024, 5, 15, 8, 0, 0, DateTimeKind.Local);
+        time = TimeData.Singleton;
+        Assert.Equal(TimeSpan.Zero, time.TodayDuration);
+        Assert.Equal(TimeSpan.FromHours(2), time.TotalDuration);
+        Assert.Equal(m_Now, time.FirstStartupToday);
+        Assert.Equal(m_Now.Date, time.StartupDate);
+
+        // A second start on the same day keeps the day's time and its first start.
+        time.ContinueApp();
+        m_Now = m_Now.AddMinutes(30);
+        time.PauseApp();
+        m_Env.Restart();
+        DateTime firstToday = new(2024, 5, 15, 8, 0, 0, DateTimeKind.Local);
+        m_Now = new DateTime(2024, 5, 15, 12, 0, 0, DateTimeKind.Local);
+        time = TimeData.Singleton;
+        Assert.Equal(TimeSpan.FromMinutes(30), time.TodayDuration);
+        Assert.Equal(firstToday, time.FirstStartupToday);
+        Assert.Equal(m_Now, time.Startup);
+    }
+
+    [Fact]
+    public void APauseBeforeTheLastContinueChangesNoDuration()
+    {
+        TimeData time = TimeData.Singleton;
+        time.ContinueApp();
+        m_Now = m_Now.AddMinutes(10);
+        time.PauseApp();
+        time.ContinueApp();
+        m_Now = m_Now.AddMinutes(-45); // the clock was set back
+        time.PauseApp();
+
+        Assert.Equal(TimeSpan.FromMinutes(10), time.TodayDuration);
+        Assert.Equal(TimeSpan.FromMinutes(10), time.TotalDuration);
+        Assert.Equal(m_Now, time.AppPause);
+        m_Now = m_Now.AddMinutes(60);
+        Assert.Equal(TimeSpan.FromMinutes(25), time.GetTodayDuartion());
+        Assert.Equal(TimeSpan.FromMinutes(25), time.GetTotalDuattion());
+    }
+
+    [Fact]
+    public void PauseSavesTheTimeRecordAndContinueDoesNot()
+    {
+        TimeData time = TimeData.Singleton;
+        m_Env.Flush();
+        time.ContinueApp();
+        m_Env.Flush();
+        var afterContinue = (TimeData)SerializeHelper.DeserializeData(m_Env.PathOf("Time.dat"))!;
+        Assert.Equal(default, afterContinue.AppContinue);
+
+        m_Now = m_Now.AddMinutes(3);
+        time.PauseApp();
+        m_Env.Flush();
+        var afterPause = (TimeData)SerializeHelper.DeserializeData(m_Env.PathOf("Time.dat"))!;
+        FieldAssert.Equal(time, afterPause);
+    }
+
+    // --- configuration ---
+
+    [Fact]
+    public void ConfigurationIgnoresInvalidKeysAndValues()
+    {
+        ConfigData config = ConfigData.Singleton;
+        config.Set(null, 1);
+        config.Set("", 1);
+        config.Set("  ", 1);
+        config.Set("Level", null);
+
+        Assert.Empty(config.Keys);
+        Assert.Null(config.Get(" "));
+        Assert.False(config.Contains(null));
+        config.Remove(null);
+        Assert.Empty(m_Env.Errors);
+    }
+
+    [Fact]
+    public void AValueTheFileCannotHoldIsRefusedAndLoggedSoLaterSavesStillWork()
+    {
+        ConfigData config = ConfigData.Singleton;
+        config.Set("Level", 2);
+        config.Set("Weird", new List<int> { 1 });
+        config.Set("Level", 3);
+
+        Assert.False(config.Contains("Weird"));
+        Assert.Contains(m_Env.Errors, e => e.Contains("\"Weird\"", StringComparison.Ordinal));
+        m_Env.Restart();
+        Assert.Equal(3, ConfigData.Singleton.Get("Level"));
+    }
+
+    [Fact]
+    public void ARemovalReachesTheFileOnlyWithTheNextSave()
+    {
+        ConfigData.Singleton.Set("MoreAppsButtonClicked", true);
+        ConfigData.Singleton.Set("Level", 2);
+        ConfigData.Singleton.Remove("MoreAppsButtonClicked");
+        Assert.False(ConfigData.Singleton.Contains("MoreAppsButtonClicked"));
+
+        m_Env.Restart();
+        Assert.Equal(true, ConfigData.Singleton.Get("MoreAppsButtonClicked")); // back after the next start
+
+        ConfigData.Singleton.Remove("MoreAppsButtonClicked");
+        ConfigData.Singleton.Set("Level", 3);
+        m_Env.Restart();
+        Assert.False(ConfigData.Singleton.Contains("MoreAppsButtonClicked"));
+        Assert.Equal(3, ConfigData.Singleton.Get("Level"));
+    }
+
+    // --- daily rewards ---
+
+    [Fact]
+    public void ARewardCountsForTodayOnly()
+    {
+        GameRewardData rewards = GameRewardData.Singleton;
+        Assert.False(rewards.IsRewardedToday("DailyHint"));
+
+        rewards.Reward("DailyHint");
+        rewards.Reward(null);
+        rewards.Reward(" ");
+        Assert.True(rewards.IsRewardedToday("DailyHint"));
+        Assert.False(rewards.IsRewardedToday(" "));
+
+        m_Env.Restart();
+        m_Now = m_Now.Date.AddDays(1).AddMinutes(1); // just after midnight
+        Assert.False(GameRewardData.Singleton.IsRewardedToday("DailyHint"));
+        GameRewardData.Singleton.Reward("DailyHint");
+        Assert.True(GameRewardData.Singleton.IsRewardedToday("DailyHint"));
+    }
+}

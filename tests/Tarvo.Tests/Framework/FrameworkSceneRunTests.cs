@@ -1,0 +1,130 @@
+using System.Numerics;
+using Engine;
+using Tarvo.Framework;
+using Tarvo.Framework.State;
+
+namespace Tarvo.Tests.Framework;
+
+/// <summary>The application frame as the game runs it: the real first scene, the engine's start-up routines, real frames and real presses.</summary>
+public sealed class FrameworkSceneRunTests : IDisposable
+{
+    private readonly List<(GameState state, double at, int frame)> m_Entered = new();
+    private FrameworkSceneParts? m_Parts;
+    private readonly HeadlessHost m_Host;
+    private readonly string m_DataDir = Path.Combine(Path.GetTempPath(), "gem-frame-" + Guid.NewGuid().ToString("N"));
+
+    public FrameworkSceneRunTests()
+    {
+        s_Current = this;
+        // The scene must be registered after the reset the host does, and loaded by it.
+        EngineRuntime.OnReset(RegisterScene);
+        m_Host = HeadlessHost.Start(new HostOptions
+        {
+            ScreenWidth = 1080,
+            ScreenHeight = 2400,
+            DataDirectory = m_DataDir,
+            FirstScene = "FrameworkRun",
+            StartupAssemblies = new[] { typeof(Engine.EngineObject).Assembly, typeof(FrameworkScene).Assembly },
+        });
+    }
+
+    public void Dispose()
+    {
+        s_Current = null;
+        HeadlessHost.Start();
+        try { Directory.Delete(m_DataDir, true); } catch (IOException) { }
+    }
+
+    private static void RegisterScene() => SceneManager.Register("FrameworkRun", static scene => s_Current?.Build(scene));
+
+    private static FrameworkSceneRunTests? s_Current;
+
+    private void Build(Scene scene)
+    {
+        m_Parts = FrameworkScene.Build(scene, parts =>
+        {
+            var recorder = new GameObject("Recorder").AddComponent<EntryRecorder>();
+            recorder.Entered = m_Entered;
+            recorder.Subscribe();
+        });
+    }
+
+    [Fact]
+    public void The_frame_starts_by_itself_and_reaches_Playing_a_quarter_second_after_Initialized()
+    {
+        Assert.NotNull(m_Parts);
+        Assert.Equal(new[] { GameState.Startup, GameState.Initialized }, m_Entered.Select(e => e.state));
+        Assert.Equal(120, Screen.SleepTimeout);
+        Assert.NotNull(GameObject.Find("[Framework]"));
+        Assert.NotNull(RuntimeData<Engine.UI.Canvas>.Singleton.Get(RuntimeKey.UICanvas));
+        Assert.True(m_Parts!.InitializedForm.GameObject.ActiveSelf);
+
+        Assert.True(m_Host.StepUntil(() => GameStateInfo.Singleton.State == GameState.Playing, 120));
+        Assert.Equal(new[] { GameState.Startup, GameState.Initialized, GameState.Restart, GameState.Ready, GameState.Playing }, m_Entered.Select(e => e.state));
+        double initialized = m_Entered[1].at;
+        double playing = m_Entered[4].at;
+        Assert.InRange(playing - initialized, 0.25 - 1e-6, 0.25 + HeadlessHost.FixedStep);
+        Assert.InRange(m_Entered[2].at - initialized, 0.1 - 1e-6, 0.1 + HeadlessHost.FixedStep);
+
+        Assert.True(m_Parts.PlayingForm.GameObject.ActiveSelf);
+        Assert.False(m_Parts.ReadyForm.GameObject.ActiveSelf);
+        Assert.False(m_Parts.InitializedForm.GameObject.ActiveSelf);
+
+        // Nothing else happens by itself once playing.
+        m_Host.StepGameSeconds(1f);
+        Assert.Equal(5, m_Entered.Count);
+    }
+
+    [Fact]
+    public void A_lost_level_waits_for_the_restore_button_and_a_real_press_on_it_replays_the_level()
+    {
+        m_Host.StepUntil(() => GameStateInfo.Singleton.State == GameState.Playing, 120);
+        var info = GameStateInfo.Singleton;
+        info.Update(GameState.Lose);
+        info.LazyUpdate(0.1f, GameState.Lost);
+        m_Host.StepUntil(() => info.State == GameState.Lost, 60);
+        Assert.True(m_Parts!.LostForm.GameObject.ActiveSelf);
+
+        // A press beside the button changes nothing, and the level waits.
+        m_Host.Tap(new Vector2(100f, 100f));
+        m_Host.StepGameSeconds(1f);
+        Assert.Equal(GameState.Lost, info.State);
+
+        m_Host.Tap(Centre(m_Parts.RestoreButton.RectTrans!));
+        m_Host.Step();
+        Assert.Equal(GameState.Over, info.State);
+        Assert.False(m_Parts.LostForm.GameObject.ActiveSelf);
+
+        Assert.True(m_Host.StepUntil(() => info.State == GameState.Playing, 120));
+        var tail = m_Entered.SkipWhile(e => e.state != GameState.Over).Select(e => e.state);
+        Assert.Equal(new[] { GameState.Over, GameState.Restore, GameState.Ready, GameState.Playing }, tail);
+    }
+
+    [Fact]
+    public void Quitting_enters_Exit()
+    {
+        m_Host.StepUntil(() => GameStateInfo.Singleton.State == GameState.Playing, 120);
+        m_Host.Quit();
+        Assert.Equal(GameState.Exit, GameStateInfo.Singleton.State);
+        Assert.Equal("Exit", GameStateInfo.CurrentStateName);
+    }
+
+    private static Vector2 Centre(RectTransform rect)
+    {
+        Span<Vector3> corners = stackalloc Vector3[4];
+        rect.GetWorldCorners(corners);
+        // Below a screen-space canvas, world positions are screen pixels.
+        return new Vector2((corners[0].X + corners[2].X) / 2f, (corners[0].Y + corners[2].Y) / 2f);
+    }
+
+    public sealed class EntryRecorder : GameStateController
+    {
+        public List<(GameState state, double at, int frame)> Entered = new();
+
+        public override void OnNext(GameStateInfo? info)
+        {
+            if (info != null && info.State != GameState.None)
+                Entered.Add((info.State, Time.GameTimeAsDouble, Time.FrameCount));
+        }
+    }
+}

@@ -1,0 +1,188 @@
+using System.Text.Json;
+using MimeKit;
+using Tarvo.Diagnostics;
+
+namespace Tarvo.Tests.Services;
+
+public sealed class EMailHelperTests : IDisposable
+{
+    private const string c_Account = "feedback-bot";
+    private const string c_Password = "s3cret-pass";
+    private const string c_Mailbox = "feedback@gemislands.test";
+
+    private readonly ServiceTestHost m_Env = new();
+    private readonly LoopbackSmtpServer m_Server = new(c_Account, c_Password);
+    private readonly string m_Attachment;
+
+    public EMailHelperTests()
+    {
+        m_Attachment = Path.Combine(m_Env.DataDirectory, "player.log");
+        File.WriteAllText(m_Attachment, "frame 12: tray lost\n");
+    }
+
+    public void Dispose()
+    {
+        m_Server.Dispose();
+        m_Env.Dispose();
+    }
+
+    [Fact]
+    public void AMailGoesToTheFeedbackMailboxOverTls()
+    {
+        var (helper, outcome) = Helper(Settings(trustTestServer: true));
+
+        helper.SentLogAnsy("反馈 from level 7", "Die Insel ist verschwunden. 岛屿消失了。", m_Attachment);
+
+        Assert.Equal(EMailAsyncState.Success, Wait(outcome));
+        var (message, secure) = Assert.Single(m_Server.Received);
+        Assert.True(secure);
+        Assert.Equal(new[] { c_Account }, m_Server.Logins);
+        var from = Assert.IsType<MailboxAddress>(Assert.Single(message.From));
+        var to = Assert.IsType<MailboxAddress>(Assert.Single(message.To));
+        Assert.Equal(("LogFeedback", c_Mailbox), (from.Name, from.Address));
+        Assert.Equal(("FeedbackReceiver", c_Mailbox), (to.Name, to.Address));
+        Assert.Equal("反馈 from level 7", message.Subject);
+        Assert.Equal("Die Insel ist verschwunden. 岛屿消失了。", message.TextBody.TrimEnd());
+        var attachment = Assert.IsAssignableFrom<MimePart>(Assert.Single(message.Attachments));
+        Assert.Equal("player_Temp.log", attachment.FileName);
+        using var content = new MemoryStream();
+        attachment.Content.DecodeTo(content);
+        Assert.Equal("frame 12: tray lost\n", System.Text.Encoding.UTF8.GetString(content.ToArray()));
+
+        // The copy is what was sent; the game's own file stays where it was.
+        Assert.True(File.Exists(Path.Combine(m_Env.DataDirectory, "cache", "player_Temp.log")));
+        Assert.True(File.Exists(m_Attachment));
+    }
+
+    [Fact]
+    public void TheGamesOwnSettingsValidateTheCertificateAsUsual()
+    {
+        // The ordinary path: settings from the data directory's file, with no trust of our own.
+        File.WriteAllText(Path.Combine(m_Env.DataDirectory, EMailSettings.c_FileName), JsonSerializer.Serialize(new
+        {
+            mailbox = c_Mailbox,
+            host = "127.0.0.1",
+            port = m_Server.Port,
+            account = c_Account,
+            password = c_Password,
+        }));
+        var outcome = new TaskCompletionSource<EMailAsyncState>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var helper = new EMailHelper(state => outcome.TrySetResult(state));
+
+        helper.SentLogAnsy("subject", "body", m_Attachment);
+
+        Assert.Equal(EMailAsyncState.Error, Wait(outcome));
+        Assert.Empty(m_Server.Received);
+        Assert.Empty(m_Server.Logins);
+    }
+
+    [Fact]
+    public void AWrongPasswordEndsInError()
+    {
+        var settings = Settings(trustTestServer: true);
+        settings.Password = "wrong";
+        var (helper, outcome) = Helper(settings);
+
+        helper.SentLogAnsy("subject", "body", m_Attachment);
+
+        Assert.Equal(EMailAsyncState.Error, Wait(outcome));
+        Assert.Empty(m_Server.Received);
+    }
+
+    [Fact]
+    public void ACancelledSendReportsCanceled()
+    {
+        // A server that takes the connection but never greets: the send waits until it is cancelled.
+        var silent = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        silent.Start();
+        try
+        {
+            var settings = Settings(trustTestServer: true);
+            settings.Port = ((System.Net.IPEndPoint)silent.LocalEndpoint).Port;
+            var (helper, outcome) = Helper(settings);
+
+            helper.SentLogAnsy("subject", "body", m_Attachment);
+            Assert.False(outcome.Task.Wait(TimeSpan.FromMilliseconds(200)));
+            helper.Cancel();
+
+            Assert.Equal(EMailAsyncState.Canceled, Wait(outcome));
+        }
+        finally
+        {
+            silent.Stop();
+        }
+    }
+
+    [Theory]
+    [InlineData("", "body", true, true)]
+    [InlineData("subject", "", true, true)]
+    [InlineData("subject", "body", false, true)]
+    [InlineData("subject", "body", true, false)]
+    public void NothingIsSentWithoutSubjectBodyFileOrSettings(string subject, string body, bool fileExists, bool configured)
+    {
+        var settings = Settings(trustTestServer: true);
+        if (!configured)
+            settings.Host = null;
+        var (helper, outcome) = Helper(settings);
+
+        helper.SentLogAnsy(subject, body, fileExists ? m_Attachment : Path.Combine(m_Env.DataDirectory, "missing.log"));
+
+        Assert.False(outcome.Task.Wait(TimeSpan.FromMilliseconds(300)));
+        Assert.Empty(m_Server.Received);
+        Assert.False(Directory.Exists(Path.Combine(m_Env.DataDirectory, "cache"))
+                     && Directory.EnumerateFiles(Path.Combine(m_Env.DataDirectory, "cache")).Any());
+    }
+
+    [Fact]
+    public void SettingsComeFromTheFileAndTheEnvironmentAndHideThePassword()
+    {
+        string file = Path.Combine(m_Env.DataDirectory, "mail.json");
+        File.WriteAllText(file, """{ "mailbox": "a@b.test", "host": "smtp.b.test", "port": 587, "account": "bot", "password": "from-file" }""");
+        var environment = new Dictionary<string, string>
+        {
+            [EMailSettings.c_PasswordVariable] = "from-env",
+            [EMailSettings.c_PortVariable] = "465",
+            [EMailSettings.c_ImplicitTlsVariable] = "true",
+        };
+
+        var fromFile = EMailSettings.Load(file, _ => null);
+        var merged = EMailSettings.Load(file, name => environment.GetValueOrDefault(name));
+        var nothing = EMailSettings.Load(Path.Combine(m_Env.DataDirectory, "none.json"), _ => null);
+
+        Assert.Equal(("a@b.test", "smtp.b.test", 587, "bot", "from-file", false), (fromFile.Mailbox, fromFile.Host, fromFile.Port, fromFile.Account, fromFile.Password, fromFile.ImplicitTls));
+        Assert.Equal(("from-env", 465, true), (merged.Password, merged.Port, merged.ImplicitTls));
+        Assert.True(merged.IsComplete);
+        Assert.Null(merged.ServerCertificateValidation);
+        Assert.False(nothing.IsComplete);
+        Assert.Equal(EMailSettings.c_DefaultPort, nothing.Port);
+        Assert.DoesNotContain("from-env", merged.ToString());
+        Assert.DoesNotContain("from-file", fromFile.ToString());
+
+        File.WriteAllText(file, """{ "password": "leaky", """);
+        EMailSettings.Load(file, _ => null);
+        Assert.DoesNotContain(Tarvo.Diagnostics.Log.PendingErrors(), e => e.Contains("leaky", StringComparison.Ordinal));
+        Assert.Contains(Tarvo.Diagnostics.Log.PendingErrors(), e => e.Contains("mail.json", StringComparison.Ordinal));
+    }
+
+    private EMailSettings Settings(bool trustTestServer) => new()
+    {
+        Mailbox = c_Mailbox,
+        Host = "127.0.0.1",
+        Port = m_Server.Port,
+        Account = c_Account,
+        Password = c_Password,
+        ServerCertificateValidation = trustTestServer ? m_Server.TrustOnlyThis : null,
+    };
+
+    private static (EMailHelper Helper, TaskCompletionSource<EMailAsyncState> Outcome) Helper(EMailSettings settings)
+    {
+        var outcome = new TaskCompletionSource<EMailAsyncState>(TaskCreationOptions.RunContinuationsAsynchronously);
+        return (new EMailHelper(state => outcome.TrySetResult(state), settings), outcome);
+    }
+
+    private static EMailAsyncState Wait(TaskCompletionSource<EMailAsyncState> outcome)
+    {
+        Assert.True(outcome.Task.Wait(TimeSpan.FromSeconds(30)), "the mail sender never reported back");
+        return outcome.Task.Result;
+    }
+}

@@ -1,0 +1,171 @@
+using System.Xml.Linq;
+using Engine;
+using Tarvo.Texts;
+using Tarvo.Util;
+
+namespace Tarvo.Tests.Services;
+
+public sealed class LocalizationTests : IDisposable
+{
+    private const string c_Ns = "urn:tarvo:xml";
+    private readonly ServiceTestHost m_Env = new();
+
+    public void Dispose() => m_Env.Dispose();
+
+    public static TheoryData<string, string, string?, string[]> Sections => new()
+    {
+        // xml, section, key attribute, expected "key=value (type)" entries
+        { "<R><English><A>1</A><B>two</B></English></R>", "English", null, new[] { "A=1 (String)", "B=two (String)" } },
+        { "<R><English><A>first</A></English><English><A>second</A><C>3</C></English></R>", "English", null, new[] { "A=first (String)" } },
+        { "<R><English><A>first</A><A>second</A><B/></English></R>", "English", null, new[] { "A=first (String)", "B= (String)" } },
+        { "<R><English><A>1</A><B><Inner>x</Inner></B><C>3</C></English></R>", "English", null, new[] { "A=1 (String)" } },
+        { "<R><Other><English><Deep>d</Deep></English></Other></R>", "English", null, new[] { "Deep=d (String)" } },
+        { "<R><English><Group><A>1</A></Group></English></R>", "English", null, Array.Empty<string>() },
+        { "<R><English/></R>", "English", null, Array.Empty<string>() },
+        { "<R><English><A>1</A></English></R>", "Chinese", null, Array.Empty<string>() },
+        { "<R><English><A>1</A></English>", "English", null, new[] { "A=1 (String)" } },
+        { "<R><English><A>1<A></English></R>", "English", null, Array.Empty<string>() },
+        { "<!DOCTYPE R [<!ENTITY x 'boom'>]><R><English><A>&x;</A></English></R>", "English", null, Array.Empty<string>() },
+        {
+            $"<R xmlns:t='{c_Ns}'><Special>" +
+            "<t:Flag ActualType='boolean'>true</t:Flag><t:Ratio ActualType='Float'>0.5</t:Ratio>" +
+            "<t:Count ActualType='INT'>7</t:Count><t:When ActualType='DateTime'>2024-05-01T10:00:00Z</t:When>" +
+            "<t:Name ActualType='String'>x</t:Name><t:Odd ActualType='Colour'>red</t:Odd><Plain ActualType='Int'>8</Plain>" +
+            "</Special></R>",
+            "Special", null,
+            new[] { "Flag=True (Boolean)", "Ratio=0.5 (Single)", "Count=7 (Int32)", "When=2024-05-01T10:00:00.0000000Z (DateTime)", "Name=x (String)", "Odd=red (String)", "Plain=8 (String)" }
+        },
+        { $"<R xmlns:t='{c_Ns}'><S><t:A ActualType='Int'>x</t:A><B>2</B></S></R>", "S", null, Array.Empty<string>() },
+        {
+            $"<R xmlns:t='{c_Ns}'><Orders><t:Entry Name='XiaoMi'>1</t:Entry><t:Entry Name=''>2</t:Entry><Entry Name='AdMob'>3</Entry><t:Entry Name='XiaoMi'>4</t:Entry></Orders></R>",
+            "Orders", "Name",
+            new[] { "XiaoMi=1 (String)", "Entry=2 (String)" }
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(Sections))]
+    public void ASectionIsReadIntoAMap(string xml, string section, string? keyTag, string[] expected)
+    {
+        var map = XmlHelper.ReadXmlData(xml, section, keyTag);
+
+        if (expected.Length == 0)
+        {
+            Assert.Null(map);
+            return;
+        }
+        Assert.NotNull(map);
+        Assert.Equal(expected, map!.Select(e => $"{e.Key}={Text(e.Value)} ({e.Value.GetType().Name})"));
+    }
+
+    [Fact]
+    public void BlankArgumentsAndMissingFilesGiveNothing()
+    {
+        Assert.Null(XmlHelper.ReadXmlData("", "English", null));
+        Assert.Null(XmlHelper.ReadXmlData("<R><English><A>1</A></English></R>", "", null));
+        Assert.Null(XmlHelper.ReadXmlFile(Path.Combine(m_Env.DataDirectory, "missing.xml"), "English", null));
+        Assert.Null(XmlHelper.ReadXmlFile("", "English", null));
+
+        string file = Path.Combine(m_Env.DataDirectory, "company.xml");
+        File.WriteAllText(file, "<TarvoCoLtd><CompanyInfo><CompanyNameEN>Tarvo</CompanyNameEN></CompanyInfo></TarvoCoLtd>");
+        Assert.Equal("Tarvo", XmlHelper.ReadXmlFile(file, "CompanyInfo", null)!["CompanyNameEN"]);
+    }
+
+    [Fact]
+    public void SectionsAreReadOffTheMainThreadAndHandedBackOnIt()
+    {
+        bool? backOnMain = null;
+        async Task<Dictionary<string, object>?> Read()
+        {
+            var map = await XmlHelper.RunReadXMLData("<R><English><A>1</A></English></R>", "English", null);
+            backOnMain = MainLoop.IsMainThread;
+            return map;
+        }
+
+        var result = m_Env.Run(Read());
+
+        Assert.Equal("1", result!["A"]);
+        Assert.True(backOnMain);
+        Assert.Null(m_Env.Run(XmlHelper.RunReadXMLData("  ", "English", null)));
+    }
+
+    [Fact]
+    public void TextResourcesLoadByName()
+    {
+        Resources.Register("Configs/Notes", "<Notes/>");
+        Resources.Register("Configs/Picture", new object());
+
+        Assert.Equal("<Notes/>", m_Env.Run(StringEx.LoadXMLFromResources("Configs/Notes")));
+        Assert.Null(m_Env.Run(StringEx.LoadXMLFromResources("Configs/Picture")));
+        Assert.Null(m_Env.Run(StringEx.LoadXMLFromResources("Configs/Missing")));
+        Assert.Null(m_Env.Run(StringEx.LoadXMLFromResources(" ")));
+        Assert.NotNull(m_Env.Run(StringEx.LoadResourcesAsync("Configs/Picture")));
+    }
+
+    [Theory]
+    [InlineData(SystemLanguage.English, "Only", "English only")]
+    [InlineData(SystemLanguage.French, "Play", "Play")]
+    [InlineData(SystemLanguage.ChineseSimplified, "Play", "开始")]
+    [InlineData(SystemLanguage.ChineseTraditional, "Play", "开始")]
+    [InlineData(SystemLanguage.Chinese, "Only", "English only")]
+    [InlineData(SystemLanguage.Chinese, "Missing", null)]
+    [InlineData(SystemLanguage.Chinese, "", null)]
+    public void TextsComeInTheDeviceLanguageElseInEnglish(SystemLanguage language, string key, string? expected)
+    {
+        Application.SystemLanguage = language;
+        Resources.Register(LocalizationResource.c_Name, """
+            <Localization>
+              <Special><Title>Gem Islands</Title></Special>
+              <English><Play>Play</Play><Only>English only</Only></English>
+              <Chinese><Play>开始</Play></Chinese>
+            </Localization>
+            """);
+
+        Assert.Equal(expected, m_Env.Run(Localization.Singleton.GetLocalization(key)));
+        Assert.Equal("Gem Islands", m_Env.Run(Localization.Singleton.GetSpecial("Title")));
+        Assert.Equal("Play", m_Env.Run(Localization.Singleton.GetDefault("Play")));
+    }
+
+    [Fact]
+    public void WithoutTheResourceEveryLookupGivesNothing()
+    {
+        Assert.Null(m_Env.Run(Localization.Singleton.GetLocalization("Play")));
+        Assert.Null(m_Env.Run(Localization.Singleton.GetSpecial("GameTitle")));
+    }
+
+    [Fact]
+    public void TheGamesOwnTextsExistInBothLanguages()
+    {
+        LocalizationResource.Register();
+        Application.SystemLanguage = SystemLanguage.ChineseSimplified;
+
+        var root = XDocument.Parse(LocalizationResource.c_Xml).Root!;
+        var english = root.Element("English")!.Elements().Select(e => e.Name.LocalName).ToArray();
+        var chinese = root.Element("Chinese")!.Elements().Select(e => e.Name.LocalName).ToArray();
+        Assert.NotEmpty(english);
+        Assert.Equal(english, chinese);
+        Assert.NotEmpty(root.Element("Special")!.Elements());
+
+        foreach (string key in english)
+        {
+            string? zh = m_Env.Run(Localization.Singleton.GetLocalization(key));
+            string? en = m_Env.Run(Localization.Singleton.GetDefault(key));
+            Assert.False(string.IsNullOrWhiteSpace(zh), key);
+            Assert.False(string.IsNullOrWhiteSpace(en), key);
+        }
+        Assert.Equal("开始", m_Env.Run(Localization.Singleton.GetLocalization("Play")));
+        Assert.Equal("Gem Islands", m_Env.Run(Localization.Singleton.GetSpecial("GameTitle")));
+
+        // Scene data that brings its own texts keeps them.
+        Resources.Register(LocalizationResource.c_Name, "<Localization/>");
+        LocalizationResource.Register();
+        Assert.Equal("<Localization/>", Resources.Load<string>(LocalizationResource.c_Name));
+    }
+
+    private static string? Text(object value) => value switch
+    {
+        float f => f.ToString(System.Globalization.CultureInfo.InvariantCulture),
+        DateTime d => d.ToUniversalTime().ToString("O", System.Globalization.CultureInfo.InvariantCulture),
+        _ => value.ToString(),
+    };
+}

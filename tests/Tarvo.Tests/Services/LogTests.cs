@@ -1,0 +1,306 @@
+using Device.Remote;
+using Engine;
+using Engine.Services;
+using Tarvo.Diagnostics;
+
+namespace Tarvo.Tests.Services;
+
+public sealed class LogTests : IDisposable
+{
+    private static readonly string NL = Environment.NewLine;
+    private readonly ServiceTestHost m_Env = new();
+
+    public LogTests()
+    {
+        Application.Version = "2.3.1";
+    }
+
+    public void Dispose() => m_Env.Dispose();
+
+    [Fact]
+    public void DistinctTextsAreKeptAndTheThirdFlushesThemInOrder()
+    {
+        Log.Write(null);
+        Log.Write("disk full");
+        Log.Write("disk full");
+        Log.Write(new InvalidDataException("bad record"));
+        Assert.Equal(new[] { "disk full", "System.IO.InvalidDataException: bad record" }, Log.PendingErrors());
+        Assert.Empty(m_Env.Analytics.Events);
+
+        Log.Write("font missing");
+
+        Assert.Empty(Log.PendingErrors());
+        Assert.Equal(new[] { "disk full", "System.IO.InvalidDataException: bad record", "font missing" }, m_Env.ErrorMessages);
+        Assert.All(m_Env.Analytics.Events, e => Assert.Equal(ErrorSeverity.Error, e.Severity));
+    }
+
+    [Fact]
+    public void FlushSendsWhatIsRecordedAndAFailedSendKeepsIt()
+    {
+        Log.Write("first");
+        Log.Write("   ");
+        Log.Flush();
+        Assert.Equal(new[] { "first" }, m_Env.ErrorMessages);
+        Assert.Empty(Log.PendingErrors());
+
+        AnalyticsSdk.Sdk = new FailingSdk();
+        Log.Write("a");
+        Log.Write("b");
+        Assert.Throws<IOException>(Log.Flush);
+        Assert.Equal(new[] { "a", "b" }, Log.PendingErrors());
+
+        // The third entry's own flush fails too, but a writer never gets an error back.
+        Log.Write("c");
+        Assert.Equal(new[] { "a", "b", "c" }, Log.PendingErrors());
+
+        AnalyticsSdk.Sdk = m_Env.Analytics;
+        Log.Flush();
+        Assert.Equal(new[] { "first", "a", "b", "c" }, m_Env.ErrorMessages);
+    }
+
+    [Fact]
+    public void WritesFromManyThreadsLoseNothing()
+    {
+        Parallel.For(0, 300, i => Log.Write("error " + (i % 150)));
+        Log.Flush();
+
+        Assert.Empty(Log.PendingErrors());
+        var expected = Enumerable.Range(0, 150).Select(i => "error " + i).OrderBy(t => t, StringComparer.Ordinal);
+        Assert.Equal(expected, m_Env.ErrorMessages.Distinct().OrderBy(t => t, StringComparer.Ordinal));
+    }
+
+    [Fact]
+    public void PausingTheApplicationSendsWhatIsRecorded()
+    {
+        new GameObject("Main").AddComponent<Tarvo.Data.Main>();
+        m_Env.Host.Step();
+        Log.Write("first");
+        Log.Write("second");
+
+        m_Env.Host.Pause();
+        m_Env.Host.Step();
+
+        Assert.Empty(Log.PendingErrors());
+        Assert.Equal(new[] { "first", "second" }, m_Env.ErrorMessages);
+    }
+
+    [Fact]
+    public void TheReportHasTheVersionAndOneBlockPerMessage()
+    {
+        string report = Log.Format("Error;Exception", "first;second", "at A;at B", "2.3.1");
+
+        string expected =
+            new string('_', 50) + NL +
+            "Version:2.3.1" + NL +
+            NL +
+            "Error" + NL + "first" + NL + "at A" + NL +
+            "Exception" + NL + "second" + NL + "at B" + NL +
+            NL +
+            new string('_', 47) + "End" + NL +
+            NL;
+        Assert.Equal(expected, report);
+    }
+
+    [Theory]
+    [InlineData("Error", "a;b", "at A")]
+    [InlineData("Error;Error", "a", "at A;at B")]
+    public void ListsThatDoNotLineUpGiveNoReport(string types, string messages, string stacks)
+        => Assert.Equal(string.Empty, Log.Format(types, messages, stacks, "1"));
+
+    [Fact]
+    public void CapturedEngineErrorsBecomeReports()
+    {
+        TrackTool.On();
+
+        Debug.Log("plain message");
+        Debug.LogWarning("a warning");
+        Debug.LogError("Leaderboard not found for this player");
+        Debug.LogError("texture atlas missing");
+        Debug.LogError("broken; with a separator");
+        Debug.LogAssertion("tray count negative");
+        m_Env.Host.Step(2);
+
+        var pending = Log.PendingErrors();
+        Assert.Equal(2, pending.Length);
+        Assert.StartsWith(new string('_', 50) + NL + "Version:2.3.1" + NL + NL + "Error" + NL + "texture atlas missing" + NL, pending[0]);
+        Assert.Contains(nameof(CapturedEngineErrorsBecomeReports), pending[0]);
+        Assert.EndsWith(NL + new string('_', 47) + "End" + NL + NL, pending[0]);
+        Assert.StartsWith(new string('_', 50) + NL + "Version:2.3.1" + NL + NL + "Assert" + NL + "tray count negative" + NL, pending[1]);
+
+        TrackTool.Off();
+        Debug.LogError("after capture was switched off");
+        m_Env.Host.Step();
+        Assert.Equal(2, Log.PendingErrors().Length);
+    }
+
+    [Theory]
+    [InlineData("message", "at Game.Update()", LogType.Error, true)]
+    [InlineData("message", "at Game.Update()", LogType.Exception, true)]
+    [InlineData("message", "at Game.Update()", LogType.Assert, true)]
+    [InlineData("message", "at Game.Update()", LogType.Warning, false)]
+    [InlineData("message", "at Game.Update()", LogType.Log, false)]
+    [InlineData("message", "", LogType.Error, false)]
+    [InlineData("", "at Game.Update()", LogType.Error, false)]
+    [InlineData("banner", "at StartApp.BannerAdAndroid.Hide()", LogType.Error, false)]
+    [InlineData("Call received to start the Heyzap SDK", "at Ads.Start()", LogType.Exception, false)]
+    [InlineData("argumentexception: an item with the same key has already been added.", "at X", LogType.Exception, true)]
+    public void OnlyUnknownErrorsWithAStackAreRecorded(string message, string stack, LogType type, bool recorded)
+    {
+        TrackController.Init();
+        Log.HandleLog(message, stack, type);
+
+        Assert.Equal(recorded ? 1 : 0, Log.PendingErrors().Length);
+    }
+
+    [Fact]
+    public void NothingIsCapturedBeforeTheSwitchesExistOrWhenRecordingIsOff()
+    {
+        Log.HandleLog("message", "at X", LogType.Error);
+        Assert.Empty(Log.PendingErrors());
+
+        TrackController.Singleton.IsRecordLog = false;
+        Log.HandleLog("message", "at X", LogType.Error);
+        Assert.Empty(Log.PendingErrors());
+    }
+
+    [Fact]
+    public void AnEmptyRemoteLogLimitVersionStopsCaptureButNotDirectWrites()
+    {
+        string file = Path.Combine(m_Env.DataDirectory, "remote.json");
+        File.WriteAllText(file, """{ "LogLimitVersion": "", "IsFeedbackMailOn": true }""");
+        using var remote = new DeviceRemoteSettings(file);
+        RemoteSettings.Service = remote;
+        TrackTool.On();
+
+        m_Env.Run(RemoteSettings.FetchAsync());
+
+        var tracker = TrackController.Singleton;
+        Assert.Equal("", tracker.LogLimitVersion);
+        Assert.True(tracker.IsFeedbackMailOn);
+        Assert.True(tracker.IsRecordLog);
+        Assert.False(tracker.NeedTrack());
+
+        Debug.LogError("engine error while version-limited");
+        m_Env.Host.Step();
+        Assert.Empty(Log.PendingErrors());
+
+        Log.Write("direct write");
+        Assert.Equal(new[] { "direct write" }, Log.PendingErrors());
+    }
+
+    [Fact]
+    public void SwitchesKeepTheirDefaultsForKeysTheServerDoesNotHold()
+    {
+        string file = Path.Combine(m_Env.DataDirectory, "remote.json");
+        File.WriteAllText(file, """{ "IsRecordLog": false }""");
+        using var remote = new DeviceRemoteSettings(file);
+        RemoteSettings.Service = remote;
+        TrackController.Init();
+
+        m_Env.Run(RemoteSettings.FetchAsync());
+
+        var tracker = TrackController.Singleton;
+        Assert.False(tracker.IsRecordLog);
+        Assert.False(tracker.IsFeedbackMailOn);
+        Assert.Equal("1.0", tracker.LogLimitVersion);
+        Assert.True(tracker.NeedTrack());
+    }
+
+    [Fact]
+    public void TrackingWritesTheCrashReportsOfEarlierRunsFrameByFrame()
+    {
+        CrashReports.Source = new KeptReports("crash one", "crash two", "crash three");
+        TrackInit.InitTrack();
+        Assert.Empty(Log.PendingErrors());
+
+        // One frame's wait, then a report and the end of a frame after each one.
+        m_Env.Host.Step();
+        Assert.Equal(new[] { "crash one", "crash two" }, Log.PendingErrors());
+        m_Env.Host.Step();
+        Assert.Empty(Log.PendingErrors());
+        Assert.Equal(new[] { "crash one", "crash two", "crash three" }, m_Env.ErrorMessages);
+
+        // Capture of the engine's log is on as well.
+        Debug.LogError("captured after start-up");
+        var report = Assert.Single(Log.PendingErrors());
+        Assert.Contains("captured after start-up", report);
+    }
+
+    [Fact]
+    public void AFailureWhileCollectingCrashReportsIsWrittenAndStartUpGoesOn()
+    {
+        CrashReports.Source = new BrokenReports();
+        TrackInit.InitTrack();
+        m_Env.Host.Step(2);
+
+        var error = Assert.Single(Log.PendingErrors());
+        Assert.StartsWith("System.UnauthorizedAccessException: crash folder locked", error);
+    }
+
+    [Fact]
+    public void UnhandledErrorsAreWrittenAndATerminatingOneIsSentAtOnce()
+    {
+        TrackInit.HandleUnhandledException(null, new UnhandledExceptionEventArgs(new InvalidOperationException("worker died"), false));
+        Assert.Equal(new[] { "System.InvalidOperationException: worker died" }, Log.PendingErrors());
+
+        TrackInit.HandleUnhandledException(null, new UnhandledExceptionEventArgs(new OutOfMemoryException("gone"), true));
+        Assert.Empty(Log.PendingErrors());
+        Assert.Equal(new[] { "System.InvalidOperationException: worker died", "System.OutOfMemoryException: gone" }, m_Env.ErrorMessages);
+    }
+
+    [Fact]
+    public void AnUnobservedTaskErrorReachesTheLog()
+    {
+        TrackInit.InitTrack();
+        LoseAFaultedTask();
+
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        while (Log.PendingErrors().Length == 0 && DateTime.UtcNow < deadline)
+        {
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            Thread.Sleep(10);
+        }
+
+        Assert.Contains(Log.PendingErrors(), e => e.Contains("nobody awaited this", StringComparison.Ordinal));
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static void LoseAFaultedTask()
+    {
+        var task = Task.Run(new Action(() => throw new InvalidOperationException("nobody awaited this")));
+        ((IAsyncResult)task).AsyncWaitHandle.WaitOne();
+    }
+
+    private sealed class FailingSdk : IAnalyticsSdk
+    {
+        public void Initialize()
+        {
+        }
+
+        public void NewProgressionEvent(ProgressionStatus status, string progression01, string? progression02, int? score)
+        {
+        }
+
+        public void NewErrorEvent(ErrorSeverity severity, string message) => throw new IOException("analytics queue full");
+    }
+
+    private sealed class KeptReports : ICrashReportSource
+    {
+        private string[] m_Reports;
+
+        public KeptReports(params string[] reports) => m_Reports = reports;
+
+        public IReadOnlyList<string> TakeReports()
+        {
+            var taken = m_Reports;
+            m_Reports = Array.Empty<string>();
+            return taken;
+        }
+    }
+
+    private sealed class BrokenReports : ICrashReportSource
+    {
+        public IReadOnlyList<string> TakeReports() => throw new UnauthorizedAccessException("crash folder locked");
+    }
+}

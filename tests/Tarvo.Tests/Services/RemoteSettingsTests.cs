@@ -1,0 +1,292 @@
+using Device.Remote;
+using Engine;
+using Engine.Services;
+using Tarvo.Remote;
+
+namespace Tarvo.Tests.Services;
+
+public sealed class RemoteSettingsTests : IDisposable
+{
+    private const string c_Document = """
+        {
+          "IslandRollDuration": 12.5,
+          "RewardOperationGuideCount": 4,
+          "AdOrder_XiaoMi": 2,
+          "BigNumber": 5000000000,
+          "IsRecordLog": false,
+          "PromotionBundleID": "cn.tarvo.other",
+          "LevelSetting": { "TargetGemSetNames": ["TargetGemSet_1_1"] },
+          "Unset": null
+        }
+        """;
+
+    private readonly ServiceTestHost m_Env = new();
+    private readonly LoopbackHttpServer m_Server = new();
+    private readonly List<string> m_Notifications = new();
+
+    public RemoteSettingsTests()
+    {
+        RemoteSettings.BeforeFetchFromServer += () => m_Notifications.Add("before");
+        RemoteSettings.Updated += () => m_Notifications.Add("updated");
+        RemoteSettings.Completed += (fromServer, changed, code) => m_Notifications.Add($"completed {fromServer} {changed} {code}");
+    }
+
+    public void Dispose()
+    {
+        m_Server.Dispose();
+        m_Env.Dispose();
+    }
+
+    [Fact]
+    public void ADocumentFromTheServerIsTakenOverAndAnsweredByType()
+    {
+        var device = Install(m_Server.Route("ok", 200, c_Document));
+        Fetch();
+
+        Assert.Equal(new[] { "before", "updated", "completed True True 200" }, m_Notifications);
+        Assert.Equal(12.5f, RemoteSettings.GetFloat("IslandRollDuration", 15f));
+        Assert.Equal(4f, RemoteSettings.GetFloat("RewardOperationGuideCount", 9f));
+        Assert.Equal(4, RemoteSettings.GetInt("RewardOperationGuideCount", 9));
+        Assert.Equal(5000000000L, RemoteSettings.GetLong("BigNumber", 0));
+        Assert.False(RemoteSettings.GetBool("IsRecordLog", true));
+        Assert.Equal("cn.tarvo.other", RemoteSettings.GetString("PromotionBundleID", null));
+        Assert.Equal("""{ "TargetGemSetNames": ["TargetGemSet_1_1"] }""", RemoteSettings.GetJson("LevelSetting", null));
+        Assert.True(RemoteSettings.HasKey("AdOrder_XiaoMi"));
+        Assert.False(RemoteSettings.HasKey("AdOrder_AdMob"));
+        Assert.Equal(7, RemoteSettings.GetInt("AdOrder_AdMob", 7));
+        Assert.Equal("fallback", RemoteSettings.GetString("Unset", "fallback"));
+        Assert.DoesNotContain(m_Env.EngineLog, e => e.Type == LogType.Error);
+
+        // The same document again changes nothing.
+        m_Notifications.Clear();
+        Fetch();
+        Assert.Equal(new[] { "before", "updated", "completed True False 200" }, m_Notifications);
+        Assert.Equal(2, m_Server.Requests);
+        Assert.Equal(8, device.Keys.Count);
+    }
+
+    [Theory]
+    [InlineData(500, "{\"IslandRollDuration\": 1}", "completed False False 500", "answered 500")]
+    [InlineData(200, "{\"IslandRollDuration\": 1,", "completed False False 200", "not valid JSON")]
+    [InlineData(200, "[1, 2, 3]", "completed False False 200", "not a JSON object")]
+    [InlineData(404, "", "completed False False 404", "answered 404")]
+    public void AFailedFetchKeepsTheValuesHeldAndLogsTheCause(int status, string body, string completion, string cause)
+    {
+        Install(m_Server.Route("doc", 200, c_Document));
+        Fetch();
+        m_Server.Route("doc", status, body);
+        m_Notifications.Clear();
+
+        Fetch();
+
+        Assert.Equal(new[] { "before", completion }, m_Notifications);
+        Assert.Equal(12.5f, RemoteSettings.GetFloat("IslandRollDuration", 15f));
+        Assert.Contains(m_Env.EngineLog, e => e.Type == LogType.Error && e.Message.Contains(cause, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void InvalidJsonOnTheFirstFetchLeavesEveryDefault()
+    {
+        Install(m_Server.Route("bad", 200, "IslandRollDuration = 3"));
+        Fetch();
+
+        Assert.Equal(15f, RemoteSettings.GetFloat("IslandRollDuration", 15f));
+        Assert.False(RemoteSettings.HasKey("IslandRollDuration"));
+        Assert.Single(m_Env.EngineLog, e => e.Type == LogType.Error);
+    }
+
+    [Fact]
+    public void AnUnreachableServerAnswersNoCode()
+    {
+        string url = m_Server.Route("ok", 200, c_Document);
+        m_Server.Dispose();
+        Install(url);
+
+        Fetch();
+
+        Assert.Equal(new[] { "before", "completed False False 0" }, m_Notifications);
+        Assert.Contains(m_Env.EngineLog, e => e.Type == LogType.Error && e.Message.Contains("could not be fetched", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void AValueOfTheWrongTypeKeepsTheDefaultAndIsLoggedOnce()
+    {
+        Install(m_Server.Route("ok", 200, """{ "IslandRollDuration": "fast", "RewardOperationGuideCount": 2.5, "IsRecordLog": 0, "PromotionBundleID": 7 }"""));
+        Fetch();
+
+        Assert.Equal(15f, RemoteSettings.GetFloat("IslandRollDuration", 15f));
+        Assert.Equal(15f, RemoteSettings.GetFloat("IslandRollDuration", 15f));
+        Assert.Equal(9, RemoteSettings.GetInt("RewardOperationGuideCount", 9));
+        Assert.True(RemoteSettings.GetBool("IsRecordLog", true));
+        Assert.Null(RemoteSettings.GetString("PromotionBundleID", null));
+        Assert.Equal("\"fast\"", RemoteSettings.GetJson("IslandRollDuration", null));
+
+        var errors = m_Env.EngineLog.Where(e => e.Type == LogType.Error).Select(e => e.Message).ToArray();
+        Assert.Equal(4, errors.Length);
+        Assert.Contains(errors, m => m.Contains("'IslandRollDuration'", StringComparison.Ordinal) && m.Contains("Float", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void WithoutASourceNothingIsFetchedAndDefaultsStand()
+    {
+        Install(null);
+        Fetch();
+
+        Assert.Empty(m_Notifications);
+        Assert.Equal(60f, RemoteSettings.GetFloat("AdsInterstitialInterval", 60f));
+        Assert.Equal(0, m_Server.Requests);
+    }
+
+    [Fact]
+    public void AFileServesAsTheSourceToo()
+    {
+        string file = Path.Combine(m_Env.DataDirectory, "remote.json");
+        File.WriteAllText(file, "\uFEFF{ \"IslandRollDuration\": 9 }");
+        Install(file);
+        Fetch();
+        Assert.Equal(9f, RemoteSettings.GetFloat("IslandRollDuration", 15f));
+
+        File.Delete(file);
+        Fetch();
+        Assert.Equal("completed False False 404", m_Notifications[^1]);
+        Assert.Equal(9f, RemoteSettings.GetFloat("IslandRollDuration", 15f));
+    }
+
+    [Fact]
+    public void RegisteredSettingsAreReReadOnEachUpdate()
+    {
+        var blank = new RemoteSetting<int>("  ", 1) { Remote = 5 };
+        var guideCount = new RemoteSetting<int>("RewardOperationGuideCount", 9);
+        var order = new RemoteSetting<int>("AdOrder_AdMob", 0) { Remote = 3 };
+        var roll = new RemoteSetting<float>("IslandRollDuration", 15f);
+        var bundle = new RemoteSetting<string?>("PromotionBundleID", null);
+        int completed = 0;
+        RemoteSettingsService.RegisterRemote(() => completed++, new RemoteSetting<int>?[] { blank, null, guideCount, order });
+        RemoteSettingsService.RegisterRemote(() => completed++, new RemoteSetting<float>?[] { roll });
+        RemoteSettingsService.RegisterRemote(() => completed++, new RemoteSetting<string?>?[] { bundle });
+
+        Install(m_Server.Route("ok", 200, c_Document));
+        Fetch();
+
+        Assert.Equal(5, blank.Remote);
+        Assert.Equal(4, guideCount.Remote);
+        Assert.Equal(0, order.Remote); // not held by the server: back to its default
+        Assert.Equal(12.5f, roll.Remote);
+        Assert.Equal("cn.tarvo.other", bundle.Remote);
+        Assert.Equal(3, completed);
+        Assert.Equal(9, guideCount.Default);
+        Assert.Equal("RewardOperationGuideCount", guideCount.Key);
+    }
+
+    [Fact]
+    public void WithoutAnActionASettingIsNeverReRead()
+    {
+        var roll = new RemoteSetting<float>("IslandRollDuration", 15f);
+        RemoteSettingsService.RegisterRemote(null, new RemoteSetting<float>?[] { roll });
+        RemoteSettingsService.RegisterRemote(() => { }, (RemoteSetting<float>?[]?)null);
+
+        Install(m_Server.Route("ok", 200, c_Document));
+        Fetch();
+
+        Assert.Equal(15f, roll.Remote);
+    }
+
+    [Fact]
+    public void CompletedIsRaisedOnlyForChangesAndSeesThePreviousResponse()
+    {
+        var service = new RemoteSettingsService();
+        var seen = new List<(bool Success, bool FromServer)>();
+        service.RegisterEvent(() => seen.Add((service.ServerResponeSuccess, service.WasUpdatedFromServer)));
+        string ok = m_Server.Route("ok", 200, c_Document);
+        string fail = m_Server.Route("fail", 500, "{}");
+
+        Install(fail);
+        Fetch();
+        Assert.Empty(seen);
+        Assert.False(service.ServerResponeSuccess);
+        Assert.False(service.SettingsChanged);
+
+        Install(ok);
+        Fetch();
+        Assert.Equal(new[] { (false, true) }, seen);
+        Assert.True(service.ServerResponeSuccess);
+        Assert.True(service.SettingsChanged);
+
+        Fetch();
+        Assert.Single(seen);
+        Assert.True(service.ServerResponeSuccess);
+        Assert.False(service.SettingsChanged);
+
+        Install(fail);
+        Fetch();
+        Assert.Single(seen);
+        Assert.False(service.ServerResponeSuccess);
+        Assert.False(service.WasUpdatedFromServer);
+    }
+
+    [Fact]
+    public void RemoteConfigurationIsOneServicePerEnvironmentAndKeepsDefaults()
+    {
+        var none = RemoteConfigService.GetRemoteConfig(null, new UserAttributes(), new AppAttributes());
+        Assert.Same(none, RemoteConfigService.GetRemoteConfig(null, new UserAttributes(), new AppAttributes()));
+        var staging = RemoteConfigService.GetRemoteConfig("staging", new UserAttributes(), new AppAttributes());
+        Assert.NotSame(none, staging);
+        Assert.NotSame(staging, RemoteConfigService.GetRemoteConfig("production", new UserAttributes(), new AppAttributes()));
+        Assert.Same(staging, RemoteConfigService.GetRemoteConfig("staging", new UserAttributes(), new AppAttributes()));
+
+        var interval = new RemoteSetting<float>("PromotionInterval", -1f);
+        var texts = new RemoteSetting<string?>?[] { new("PromotionBundleID", null), null, new("PromotionVideoURL", null) };
+        int called = 0;
+        none.Receive(texts);
+        none.Receive(new RemoteSetting<float>?[] { interval });
+        none.Receive((RemoteSetting<bool>?[]?)null);
+        none.ReceiveJson(new StringJsonRemoteSetting?[] { new("Doc", "{}") });
+        none.RegisterCompletedEvent(() => called++);
+        none.RegisterCompletedEvent(null);
+
+        // Even with the engine's service holding these keys, this registry has no backend.
+        Install(m_Server.Route("ok", 200, c_Document));
+        Fetch();
+        Assert.Null(texts[0]!.Remote);
+        Assert.Equal(-1f, interval.Remote);
+        Assert.Equal(0, called);
+
+        // A reset engine is a new process with no services yet.
+        EngineRuntime.Reset();
+        Assert.NotSame(none, RemoteConfigService.GetRemoteConfig(null, new UserAttributes(), new AppAttributes()));
+    }
+
+    [Fact]
+    public void ObjectSettingsGiveTheirValueOnlyAsTheRightType()
+    {
+        var asset = new AssetJsonRemoteSetting("LevelSetting", new List<string> { "TargetGemSet_1_1" });
+        Assert.NotNull(asset.GetRemote<List<string>>());
+        Assert.Null(asset.GetRemote<Dictionary<string, string>>());
+        asset.Remote = null;
+        Assert.Null(asset.GetRemote<List<string>>());
+        Assert.NotNull(asset.Default);
+
+        var holder = new GameObject("Holder");
+        var camera = holder.AddComponent<Marker>();
+        var component = new ComponentJsonRemoteSetting("Camera", camera);
+        Assert.Same(camera, component.GetRemote<Marker>());
+        Assert.Null(component.GetRemote<OtherMarker>());
+    }
+
+    private DeviceRemoteSettings Install(string? source)
+    {
+        var device = new DeviceRemoteSettings(source);
+        RemoteSettings.Service = device;
+        return device;
+    }
+
+    private void Fetch() => m_Env.Run(RemoteSettings.FetchAsync());
+
+    private sealed class Marker : Component
+    {
+    }
+
+    private sealed class OtherMarker : Component
+    {
+    }
+}

@@ -1,0 +1,122 @@
+using Tarvo.Util;
+
+namespace Tarvo.Tests.Util;
+
+public sealed class StringExTests : IDisposable
+{
+    private readonly string m_Dir = Path.Combine(Path.GetTempPath(), "gem-util-" + Guid.NewGuid().ToString("N"));
+
+    public StringExTests() => Directory.CreateDirectory(m_Dir);
+
+    public void Dispose()
+    {
+        try { Directory.Delete(m_Dir, true); } catch (IOException) { }
+    }
+
+    [Theory]
+    [InlineData(null, false, false)]
+    [InlineData("", false, false)]
+    [InlineData("   ", false, true)]
+    [InlineData("\t\n", false, true)]
+    [InlineData("a", true, true)]
+    [InlineData(" a ", true, true)]
+    public void Validity_of_strings(string? text, bool valid, bool stringValid)
+    {
+        Assert.Equal(valid, StringEx.IsValid(text));
+        Assert.Equal(stringValid, Verify.IsStringValid(text));
+    }
+
+    [Theory]
+    [InlineData("https://example.com/a/b?c=d", true)]
+    [InlineData("http://example.com/a%20b", true)]
+    [InlineData("http://example.com/a b", false)]
+    [InlineData("/relative/path", false)]
+    [InlineData("relative.html", false)]
+    [InlineData("   ", false)]
+    [InlineData(null, false)]
+    public void Addresses(string? url, bool valid)
+    {
+        Assert.Equal(valid, StringEx.IsValidURL(url));
+        Assert.Equal(valid, StringEx.IsValidURL(url, out var uri));
+        if (valid) Assert.NotNull(uri);
+    }
+
+    [Theory]
+    [InlineData(null, null, true)]
+    [InlineData("a", null, false)]
+    [InlineData(null, "a", false)]
+    [InlineData("Score.DAT", "score.dat", true)]
+    [InlineData("abc", "abd", false)]
+    public void Case_blind_equality(string? a, string? b, bool equal) => Assert.Equal(equal, StringEx.EqualsIgnoreCase(a, b));
+
+    [Fact]
+    public void Directories_and_paths_by_extension()
+    {
+        string plain = Path.Combine(m_Dir, "records");
+        string dotted = Path.Combine(m_Dir, "data.old");
+        Assert.True(StringEx.IsDirectory(plain, false));
+        Assert.False(Directory.Exists(plain));
+        Assert.True(StringEx.IsDirectory(plain, true));
+        Assert.True(Directory.Exists(plain));
+
+        Assert.False(StringEx.IsDirectory(dotted, true));
+        Assert.False(Directory.Exists(dotted));
+
+        string noExtension = Path.Combine(m_Dir, "file");
+        File.WriteAllText(noExtension, "x");
+        Assert.False(StringEx.IsPath(noExtension, false));
+        Assert.True(StringEx.IsPath(Path.Combine(m_Dir, "x.dat"), false));
+
+        string nested = Path.Combine(m_Dir, "a", "b", "Score.dat");
+        Assert.True(StringEx.IsPath(nested, true));
+        Assert.True(Directory.Exists(Path.Combine(m_Dir, "a", "b")));
+        // A directory part that itself looks like a file cannot be made.
+        Assert.False(StringEx.IsPath(Path.Combine(m_Dir, "c.d", "e.dat"), true));
+        Assert.False(StringEx.IsPath("  ", true));
+    }
+
+    [Fact]
+    public void Deleting_files_by_extension_ignores_case_and_leaves_subfolders_unless_asked()
+    {
+        File.WriteAllText(Path.Combine(m_Dir, "a.mp4"), "");
+        File.WriteAllText(Path.Combine(m_Dir, "b.MP4"), "");
+        File.WriteAllText(Path.Combine(m_Dir, "c.txt"), "");
+        Directory.CreateDirectory(Path.Combine(m_Dir, "sub"));
+        File.WriteAllText(Path.Combine(m_Dir, "sub", "d.mp4"), "");
+
+        StringEx.DeleteAllFiles(m_Dir, ".MP4", false);
+        Assert.Equal(new[] { "c.txt" }, Directory.GetFiles(m_Dir).Select(Path.GetFileName));
+        Assert.True(File.Exists(Path.Combine(m_Dir, "sub", "d.mp4")));
+
+        StringEx.DeleteAllFiles(m_Dir, null, true);
+        Assert.Empty(Directory.GetFileSystemEntries(m_Dir));
+
+        // Nothing happens for a directory that is missing or named like a file.
+        StringEx.DeleteAllFiles(Path.Combine(m_Dir, "missing"), null, true);
+        StringEx.DeleteAllFiles(Path.Combine(m_Dir, "x.dir"), null, true);
+    }
+
+    [Fact]
+    public void Callback_lists_hold_each_receiver_and_method_once()
+    {
+        var a = new Counter();
+        var b = new Counter();
+        Action? list = null;
+        ActionEx.Register(list, a.Hit, out list);
+        ActionEx.Register(list, a.Hit, out list);
+        ActionEx.Register(list, b.Hit, out list);
+        Assert.True(ActionEx.Exists(list, a.Hit));
+        Assert.False(ActionEx.Exists(list, a.Other));
+        Assert.False(ActionEx.Exists<Action>(null, a.Hit));
+        list!();
+        Assert.Equal(1, a.Count);
+        Assert.Equal(1, b.Count);
+    }
+
+    private sealed class Counter
+    {
+        public int Count;
+        public void Hit() => Count++;
+        public void Other() { }
+    }
+}
