@@ -49,7 +49,12 @@ internal static class PointerRouter
 
     private static void Press(PointerEventData data, in RaycastResult hit)
     {
-        if (data.IsPressed) Release(data, hit); // a lost release: end the old press first
+        if (data.IsPressed)
+        {
+            // A release was lost: end the old press without a click.
+            data.EligibleForClick = false;
+            Release(data, hit);
+        }
         data.IsPressed = true;
         data.EligibleForClick = true;
         data.Dragging = false;

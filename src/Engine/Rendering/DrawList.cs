@@ -69,8 +69,8 @@ public sealed class DrawList
     /// <summary>Collects this frame's drawing from the cameras, world renderers and canvases.</summary>
     public void Build()
     {
-        // Drop the previous frame's references without clearing the whole arrays.
-        ClearUsed();
+        int prevQuads = QuadCount, prevTexts = TextCount, prevCommands = CommandCount;
+        QuadCount = TextCount = CommandCount = 0;
         ScreenWidth = Screen.Width;
         ScreenHeight = Screen.Height;
         BuiltFrame = Time.FrameCount;
@@ -89,17 +89,14 @@ public sealed class DrawList
         Array.Clear(m_Cameras, 0, camCount);
 
         Canvas.EmitAll(this);
+
+        // Entries past this frame's counts would keep old textures and strings alive.
+        if (prevQuads > QuadCount) Array.Clear(Quads, QuadCount, prevQuads - QuadCount);
+        if (prevTexts > TextCount) Array.Clear(Texts, TextCount, prevTexts - TextCount);
+        if (prevCommands > CommandCount) Array.Clear(Commands, CommandCount, prevCommands - CommandCount);
     }
 
     private static bool Covers(Rect a, Rect b) => a.XMin <= b.XMin && a.YMin <= b.YMin && a.XMax >= b.XMax && a.YMax >= b.YMax;
-
-    private void ClearUsed()
-    {
-        Array.Clear(Quads, 0, QuadCount);
-        Array.Clear(Texts, 0, TextCount);
-        Array.Clear(Commands, 0, CommandCount);
-        QuadCount = TextCount = CommandCount = 0;
-    }
 
     private int CollectCameras()
     {

@@ -112,8 +112,10 @@ public sealed class ParticleSystem : Renderer
     {
         if ((m_Emitting || m_Count > 0) && !m_Destroyed) return true;
         if (!withChildren) return false;
-        foreach (var ps in Children()) if (ps != this && (ps.m_Emitting || ps.m_Count > 0)) return true;
-        return false;
+        bool alive = false;
+        foreach (var ps in Children()) if (ps != this && (ps.m_Emitting || ps.m_Count > 0)) { alive = true; break; }
+        s_Scratch.Clear();
+        return alive;
     }
 
     public void Play(bool withChildren = true)

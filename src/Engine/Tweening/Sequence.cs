@@ -186,7 +186,6 @@ public readonly struct Sequence : IEquatable<Sequence>
     {
         ref TweenHot h = ref TweenEngine.s_Hot[Slot];
         h.Duration = d;
-        h.InvDuration = d > 0f ? 1f / d : 0f;
     }
 
     // ---- the tween side ----

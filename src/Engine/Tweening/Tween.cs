@@ -100,13 +100,19 @@ public readonly struct Tween : IEquatable<Tween>
     public float Delay => Live() ? State.Delay : 0f;
 
     /// <summary>The target the tween is indexed by (for <see cref="TweenEngine.KillTarget"/>), or null.</summary>
-    public object? Target => Live() ? TweenEngine.s_Refs[m_Slot].Target : null;
+    public object? Target => Live() ? Hot.Target : null;
 
     /// <summary>The tween's own time scale, multiplied with the global ones; negative values count as 0.</summary>
     public float TimeScale
     {
-        get => Live() ? Hot.TimeScale : 0f;
-        set { if (Live()) Hot.TimeScale = value > 0f ? value : 0f; }
+        get => Live() ? State.TimeScale : 0f;
+        set
+        {
+            if (!Live()) return;
+            float scale = value > 0f ? value : 0f;
+            State.TimeScale = scale;
+            Hot.Flags = scale != 1f ? Hot.Flags | Rescaled : Hot.Flags & ~Rescaled;
+        }
     }
 
     // ---- settings ----
@@ -306,6 +312,19 @@ public readonly struct Tween : IEquatable<Tween>
         return Of(i);
     }
 
+    /// <summary>
+    /// Tweens the value held by <paramref name="value"/> (a shared animated number several readers can use) to
+    /// <paramref name="endValue"/>, written directly with no setter call; the start is read when the tween starts.
+    /// The tween is indexed by the box.
+    /// </summary>
+    public static Tween To(StrongBox<float> value, float endValue, float duration)
+    {
+        if (value is null) return default;
+        int i = TweenEngine.Allocate(TweenKind.FloatBox, value, duration);
+        TweenEngine.s_State[i].VTo = new Vector4(endValue, 0f, 0f, 0f);
+        return Of(i);
+    }
+
     public static Tween To(Func<Vector2> getter, Action<Vector2> setter, Vector2 endValue, float duration)
         => getter is null || setter is null ? default : VectorTween(TweenKind.Vector2Action, getter, setter, new Vector4(endValue, 0f, 0f), duration);
 
@@ -333,8 +352,7 @@ public readonly struct Tween : IEquatable<Tween>
     {
         if (target is null || onValueChange is null) return default;
         int i = TweenEngine.Allocate(TweenKind.FloatTarget, target, duration);
-        ref TweenRefs r = ref TweenEngine.s_Refs[i];
-        r.Setter = onValueChange;
+        TweenEngine.s_Refs[i].Setter = onValueChange;
         SetScalar(i, startValue, endValue);
         return Of(i);
     }

@@ -40,12 +40,13 @@ public static class TweenEngine
     private static int s_ActiveCount;
     private static bool s_NeedsCompact;
     private static bool s_Stepping;
+    private static int s_Cursor;   // the active-list position being stepped, for the exception handler
 
     internal static SequenceEntry[] s_Entries = new SequenceEntry[64];
     private static int s_EntryFree = -1;
     private static int s_EntryHigh;
 
-    private static readonly Dictionary<object, int> sr_TargetHeads = new(c_InitialCapacity, ReferenceEqualityComparer.Instance);
+    private static readonly TweenTargetIndex sr_TargetHeads = new(c_InitialCapacity);
     private static int[] s_Scratch = new int[32];
     private static int s_ScratchTop;
 
@@ -80,7 +81,7 @@ public static class TweenEngine
     /// <summary>Kills every tween whose target is <paramref name="target"/>; with <paramref name="complete"/> each first jumps to its end with its callbacks. Tweens inside a sequence are only killed, never completed on their own.</summary>
     public static void KillTarget(object? target, bool complete = false)
     {
-        if (target is null || !sr_TargetHeads.TryGetValue(target, out int head)) return;
+        if (target is null || !sr_TargetHeads.TryGet(target, out int head)) return;
         int start = s_ScratchTop;
         for (int i = head; i >= 0; i = s_State[i].TargetNext) PushScratch(i, s_State[i].Version);
         int end = s_ScratchTop;
@@ -98,14 +99,14 @@ public static class TweenEngine
     /// <summary>Number of live tweens whose target is <paramref name="target"/>.</summary>
     public static int CountTarget(object? target)
     {
-        if (target is null || !sr_TargetHeads.TryGetValue(target, out int head)) return 0;
+        if (target is null || !sr_TargetHeads.TryGet(target, out int head)) return 0;
         int n = 0;
         for (int i = head; i >= 0; i = s_State[i].TargetNext) n++;
         return n;
     }
 
     /// <summary>True when <paramref name="target"/> has a live tween (playing or not).</summary>
-    public static bool IsTweening(object? target) => target is not null && sr_TargetHeads.ContainsKey(target);
+    public static bool IsTweening(object? target) => target is not null && sr_TargetHeads.Contains(target);
 
     /// <summary>Kills every tween, without completing.</summary>
     public static void KillAll()
@@ -146,33 +147,54 @@ public static class TweenEngine
         {
             try
             {
-                for (; k < n; k++)
-                {
-                    int i = s_Active[k];
-                    ref TweenHot h = ref s_Hot[i];
-                    uint f = h.Flags;
-                    if ((f & FastMask) == FastValue)
-                    {
-                        // Running inside one loop: no callback, delay or loop turn can happen, so only time and value move.
-                        float np = h.Position + ((f & Unscaled) != 0 ? udt : dt) * h.TimeScale;
-                        if (np < h.Duration)
-                        {
-                            h.Position = np;
-                            float e = EaseFunctions.Evaluate(h.Ease, np * h.InvDuration);
-                            if (h.Kind == TweenKind.FloatTarget) InvokeFloatTarget(i, h.From + h.Change * e);
-                            else TweenValues.Apply(i, e, 0);
-                            continue;
-                        }
-                    }
-                    if ((f & (Alive | Playing | Nested)) == (Alive | Playing)) TweenMotion.StepSlow(i, dt, udt);
-                }
+                StepRange(k, n, dt, udt);
+                return;
             }
             catch (Exception e)
             {
+                // A caller's setter or getter threw: that tween dies, the others go on.
+                k = s_Cursor;
                 int slot = s_Active[k];
-                Debug.LogException(e, s_Refs[slot].Target as EngineObject);
+                Debug.LogException(e, s_Hot[slot].Target as EngineObject);
                 if ((s_Hot[slot].Flags & Alive) != 0) TweenMotion.Kill(slot, false);
                 k++;
+            }
+        }
+    }
+
+    private static void StepRange(int k, int n, float dt, float udt)
+    {
+        for (; k < n; k++)
+        {
+            // The active list only holds slots of the pool and n never exceeds its count, so the reads skip bounds checks.
+            int i = Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(s_Active), k);
+            ref TweenHot h = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(s_Hot), i);
+            uint f = h.Flags;
+            if ((f & FastMask) == FastValue)
+            {
+                // Running inside one loop: no callback, delay or loop turn can happen, so only time and value move.
+                float np = h.Position + ((f & Unscaled) != 0 ? udt : dt);
+                float d = h.Duration;
+                if (np < d)
+                {
+                    h.Position = np;
+                    float e = EaseFunctions.Evaluate(h.Ease, np / d);
+                    var kind = h.Kind;
+                    if (kind == TweenKind.FloatBox)
+                    {
+                        Unsafe.As<StrongBox<float>>(h.Target!).Value = h.From + h.Change * e;
+                        continue;
+                    }
+                    s_Cursor = k; // what follows runs code that may throw
+                    if (kind == TweenKind.FloatTarget) InvokeFloatTarget(i, h.From + h.Change * e);
+                    else TweenValues.Apply(i, e, 0);
+                    continue;
+                }
+            }
+            if ((f & (Alive | Playing | Nested)) == (Alive | Playing))
+            {
+                s_Cursor = k;
+                TweenMotion.StepSlow(i, dt, udt);
             }
         }
     }
@@ -184,8 +206,7 @@ public static class TweenEngine
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal static void InvokeFloatTarget(int i, float value)
     {
-        ref TweenRefs r = ref s_Refs[i];
-        Unsafe.As<Action<object, float>>(r.Setter!)(r.Target!, value);
+        Unsafe.As<Action<object, float>>(s_Refs[i].Setter!)(s_Hot[i].Target!, value);
     }
 
     /// <summary>Kills the tweens of a destroyed scene object: those aimed at the object itself, its transform or any of its components.</summary>
@@ -244,8 +265,7 @@ public static class TweenEngine
         ref TweenHot h = ref s_Hot[i];
         h.Position = 0f;
         h.Duration = duration;
-        h.InvDuration = duration > 0f ? 1f / duration : 0f;
-        h.TimeScale = 1f;
+        h.Target = target;
         h.From = 0f;
         h.Change = 0f;
         h.Flags = Alive | Playing | DelayDone | InActiveList | (DefaultAutoKill ? AutoKill : 0u);
@@ -259,6 +279,7 @@ public static class TweenEngine
         s.Stamp = 0;
         s.Loops = 1;
         s.Loop = 0;
+        s.TimeScale = 1f;
         s.Delay = 0f;
         s.DelayElapsed = 0f;
         s.Parent = -1;
@@ -270,7 +291,6 @@ public static class TweenEngine
         s.LastInsert = 0f;
         s.Mode = 0;
 
-        s_Refs[i].Target = target;
         if (s_ActiveCount == s_Active.Length) Array.Resize(ref s_Active, s_Active.Length * 2);
         s_Active[s_ActiveCount++] = i;
         if (target is not null) LinkTarget(i, target);
@@ -354,13 +374,14 @@ public static class TweenEngine
         }
         x = default;
         s_Refs[i] = default;
+        s_Hot[i].Target = null;
     }
 
     // ---- targets ----
 
     private static void LinkTarget(int i, object target)
     {
-        ref int head = ref CollectionsMarshal.GetValueRefOrAddDefault(sr_TargetHeads, target, out bool exists);
+        ref int head = ref sr_TargetHeads.GetOrAdd(target, out bool exists);
         ref TweenState s = ref s_State[i];
         s.TargetPrev = -1;
         s.TargetNext = exists ? head : -1;
@@ -370,13 +391,13 @@ public static class TweenEngine
 
     internal static void UnlinkTarget(int i)
     {
-        object? target = s_Refs[i].Target;
+        object? target = s_Hot[i].Target;
         if (target is null) return;
         ref TweenState s = ref s_State[i];
         int prev = s.TargetPrev, next = s.TargetNext;
         if (next >= 0) s_State[next].TargetPrev = prev;
         if (prev >= 0) s_State[prev].TargetNext = next;
-        else if (next >= 0) sr_TargetHeads[target] = next;
+        else if (next >= 0) sr_TargetHeads.SetHead(target, next);
         else sr_TargetHeads.Remove(target);
         s.TargetPrev = s.TargetNext = -1;
     }
@@ -385,7 +406,7 @@ public static class TweenEngine
     internal static void Retarget(int i, object? target)
     {
         UnlinkTarget(i);
-        s_Refs[i].Target = target;
+        s_Hot[i].Target = target;
         if (target is not null) LinkTarget(i, target);
     }
 

@@ -17,8 +17,9 @@ internal static class TweenFlags
     public const uint InActiveList = 1u << 11;
     public const uint IsSequence = 1u << 12;
     public const uint Mirrored = 1u << 13;    // the current loop runs back (odd loop of a yoyo)
+    public const uint Rescaled = 1u << 14;    // its own time scale is not 1
 
     /// <summary>A slot takes the fast path when, of these bits, exactly <see cref="FastValue"/> are set.</summary>
-    public const uint FastMask = Alive | Playing | DelayDone | Started | Captured | Backwards | NoFast | Nested;
+    public const uint FastMask = Alive | Playing | DelayDone | Started | Captured | Backwards | NoFast | Nested | Rescaled;
     public const uint FastValue = Alive | Playing | DelayDone | Started | Captured;
 }

@@ -5,7 +5,8 @@ internal enum TweenKind : byte
 {
     None = 0,          // a delayed call or an empty tween: time passes, nothing is written
     Sequence,
-    FloatTarget,       // a caller's Action<T, float> with its target, called through a typed invoker
+    FloatTarget,       // a caller's Action<T, float> with its target
+    FloatBox,          // the Value of a StrongBox<float>, written directly
     FloatAction,       // a caller's Action<float>, start read from an optional Func<float>
     Vector2Action,
     Vector3Action,

@@ -71,7 +71,7 @@ internal static class TweenMotion
     internal static void StepSlow(int i, float dt, float udt)
     {
         ref TweenHot h = ref H(i);
-        float delta = ((h.Flags & Unscaled) != 0 ? udt : dt) * h.TimeScale;
+        float delta = ((h.Flags & Unscaled) != 0 ? udt : dt) * S(i).TimeScale;
         if (!(delta > 0f)) return;
         ref TweenState s = ref S(i);
         float d = h.Duration;
@@ -181,7 +181,7 @@ internal static class TweenMotion
                 }
             }
             H(i).Position = tp;
-            Render(i, d > 0f ? tp * H(i).InvDuration : 1f, fire);
+            Render(i, d > 0f ? tp / d : 1f, fire);
             if (!Same(i, ver, stamp)) return;
             int loops = EffectiveLoops(i);
             bool done = loops >= 0 && S(i).Loop >= loops - 1 && tp >= d;
@@ -229,7 +229,7 @@ internal static class TweenMotion
                 }
             }
             H(i).Position = tp;
-            Render(i, d > 0f ? tp * H(i).InvDuration : 0f, fire);
+            Render(i, d > 0f ? tp / d : 0f, fire);
             if (!Same(i, ver, stamp)) return;
             bool atStart = S(i).Loop == 0 && tp <= 0f;
             if (atStart && (H(i).Flags & Nested) == 0) H(i).Flags &= ~Playing;
@@ -514,7 +514,7 @@ internal static class TweenMotion
         {
             int tc = (int)Math.Min(time / d, int.MaxValue - 1);
             float tp = Math.Clamp(time - tc * d, 0f, d);
-            Jump(i, tc, tp, tp * H(i).InvDuration, false);
+            Jump(i, tc, tp, d > 0f ? tp / d : 0f, false);
         }
         if (!Same(i, ver, stamp)) return;
         uint f = H(i).Flags & ~(Done | Playing);

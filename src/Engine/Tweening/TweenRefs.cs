@@ -1,8 +1,7 @@
 namespace Engine.Tweening;
 
-/// <summary>The references a tween slot needs every frame: what it writes to and how.</summary>
+/// <summary>The caller's setter of a tween slot, kept beside the hot record for the kinds that call one.</summary>
 internal struct TweenRefs
 {
-    public object? Target;
     public Delegate? Setter;
 }

@@ -9,6 +9,7 @@ internal struct TweenState
     public int Stamp;          // bumped by every control and motion, so an interrupted motion stops
     public int Loops;          // -1 endless
     public int Loop;           // index of the current loop
+    public float TimeScale;    // the tween's own scale; a scale other than 1 sets TweenFlags.Rescaled
     public float Delay;
     public float DelayElapsed;
     public int Parent;         // owning sequence slot, -1 at the top level

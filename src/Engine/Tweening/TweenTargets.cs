@@ -8,27 +8,27 @@ namespace Engine.Tweening;
 /// <summary>Start values and writes of the tweens aimed at sprite renderers, UI graphics, images, canvas groups and audio sources.</summary>
 internal static class TweenTargets
 {
-    internal static void Capture(int i, ref TweenHot h, ref TweenState s, ref TweenRefs r)
+    internal static void Capture(ref TweenHot h, ref TweenState s)
     {
         switch (h.Kind)
         {
             case TweenKind.SpriteColor:
-                CaptureColor(ref s, ((SpriteRenderer)r.Target!).Color);
+                CaptureColor(ref s, ((SpriteRenderer)h.Target!).Color);
                 break;
             case TweenKind.GraphicColor:
-                CaptureColor(ref s, ((Graphic)r.Target!).Color);
+                CaptureColor(ref s, ((Graphic)h.Target!).Color);
                 break;
             case TweenKind.SpriteAlpha:
-                CaptureScalar(ref h, ref s, ((SpriteRenderer)r.Target!).Color.A);
+                CaptureScalar(ref h, ref s, ((SpriteRenderer)h.Target!).Color.A);
                 break;
             case TweenKind.GraphicAlpha:
-                CaptureScalar(ref h, ref s, r.Target is CanvasGroup g ? g.Alpha : ((Graphic)r.Target!).Color.A);
+                CaptureScalar(ref h, ref s, h.Target is CanvasGroup g ? g.Alpha : ((Graphic)h.Target!).Color.A);
                 break;
             case TweenKind.ImageFill:
-                CaptureScalar(ref h, ref s, ((Image)r.Target!).FillAmount);
+                CaptureScalar(ref h, ref s, ((Image)h.Target!).FillAmount);
                 break;
             case TweenKind.AudioVolume:
-                CaptureScalar(ref h, ref s, ((AudioSource)r.Target!).Volume);
+                CaptureScalar(ref h, ref s, ((AudioSource)h.Target!).Volume);
                 break;
         }
     }
@@ -47,7 +47,7 @@ internal static class TweenTargets
 
     internal static void Apply(int i, ref TweenHot h, float v)
     {
-        var target = Unsafe.As<Component>(TweenEngine.s_Refs[i].Target!);
+        var target = Unsafe.As<Component>(TweenEngine.s_Hot[i].Target!);
         if (target.m_Destroyed)
         {
             TweenMotion.Kill(i, false);

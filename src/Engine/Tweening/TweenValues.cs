@@ -17,10 +17,13 @@ internal static class TweenValues
         if ((h.Flags & Captured) != 0) return;
         h.Flags |= Captured;
         ref TweenState s = ref TweenEngine.s_State[i];
-        ref TweenRefs r = ref TweenEngine.s_Refs[i];
         ref TweenExtras x = ref TweenEngine.s_Extras[i];
         switch (h.Kind)
         {
+            case TweenKind.FloatBox:
+                h.From = ((StrongBox<float>)h.Target!).Value;
+                h.Change = s.VTo.X - h.From;
+                break;
             case TweenKind.FloatAction:
                 if (x.Getter is Func<float> gf) h.From = gf();
                 h.Change = s.VTo.X - h.From;
@@ -38,18 +41,18 @@ internal static class TweenValues
                 s.VChange = s.VTo - s.VFrom;
                 break;
             case TweenKind.Position:
-                CaptureVector(ref h, ref s, ((Transform)r.Target!).Position);
+                CaptureVector(ref h, ref s, ((Transform)h.Target!).Position);
                 break;
             case TweenKind.LocalPosition:
-                CaptureVector(ref h, ref s, ((Transform)r.Target!).LocalPosition);
+                CaptureVector(ref h, ref s, ((Transform)h.Target!).LocalPosition);
                 break;
             case TweenKind.Scale:
-                CaptureVector(ref h, ref s, ((Transform)r.Target!).LocalScale);
+                CaptureVector(ref h, ref s, ((Transform)h.Target!).LocalScale);
                 break;
             case TweenKind.Rotation:
             case TweenKind.LocalRotation:
             {
-                var t = (Transform)r.Target!;
+                var t = (Transform)h.Target!;
                 var from = h.Kind == TweenKind.Rotation ? t.EulerAngles : t.LocalEulerAngles;
                 var change = new Vector3(s.VTo.X, s.VTo.Y, s.VTo.Z) - from;
                 if ((RotateMode)(s.Mode & 0x7F) == RotateMode.Fast)
@@ -60,14 +63,14 @@ internal static class TweenValues
             }
             case TweenKind.LocalRotationAdd:
             {
-                var q = ((Transform)r.Target!).LocalRotation;
+                var q = ((Transform)h.Target!).LocalRotation;
                 s.VFrom = new Vector4(q.X, q.Y, q.Z, q.W);
                 break;
             }
             case TweenKind.Path:
             case TweenKind.LocalPath:
             {
-                var t = (Transform)r.Target!;
+                var t = (Transform)h.Target!;
                 var path = (TweenPath)x.Data!;
                 path.Build(h.Kind == TweenKind.Path ? t.Position : t.LocalPosition);
                 s.VChange = new Vector4(path.Last - path.First, 0f);
@@ -75,24 +78,24 @@ internal static class TweenValues
             }
             case TweenKind.PunchPosition:
             case TweenKind.ShakePosition:
-                s.VFrom = new Vector4(((Transform)r.Target!).LocalPosition, 0f);
+                s.VFrom = new Vector4(((Transform)h.Target!).LocalPosition, 0f);
                 ((TweenShake)x.Data!).Build(h.Duration);
                 break;
             case TweenKind.PunchScale:
             case TweenKind.ShakeScale:
-                s.VFrom = new Vector4(((Transform)r.Target!).LocalScale, 0f);
+                s.VFrom = new Vector4(((Transform)h.Target!).LocalScale, 0f);
                 ((TweenShake)x.Data!).Build(h.Duration);
                 break;
             case TweenKind.PunchRotation:
             case TweenKind.ShakeRotation:
             {
-                var q = ((Transform)r.Target!).LocalRotation;
+                var q = ((Transform)h.Target!).LocalRotation;
                 s.VFrom = new Vector4(q.X, q.Y, q.Z, q.W);
                 ((TweenShake)x.Data!).Build(h.Duration);
                 break;
             }
             default:
-                TweenTargets.Capture(i, ref h, ref s, ref r);
+                TweenTargets.Capture(ref h, ref s);
                 break;
         }
     }
@@ -167,6 +170,9 @@ internal static class TweenValues
             case TweenKind.FloatTarget:
                 TweenEngine.InvokeFloatTarget(i, h.From + h.Change * v);
                 return;
+            case TweenKind.FloatBox:
+                Unsafe.As<StrongBox<float>>(TweenEngine.s_Hot[i].Target!).Value = h.From + h.Change * v;
+                return;
             case TweenKind.FloatAction:
                 Unsafe.As<Action<float>>(TweenEngine.s_Refs[i].Setter!)(h.From + h.Change * v);
                 return;
@@ -196,7 +202,7 @@ internal static class TweenValues
 
     private static void ApplyTransform(int i, ref TweenHot h, float e, float v, int k)
     {
-        var t = Unsafe.As<Transform>(TweenEngine.s_Refs[i].Target!);
+        var t = Unsafe.As<Transform>(TweenEngine.s_Hot[i].Target!);
         if (t.m_Destroyed)
         {
             // Never write to a destroyed object, whatever path led here.

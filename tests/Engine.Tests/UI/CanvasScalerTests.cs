@@ -63,4 +63,18 @@ public class CanvasScalerTests
         Assert.Equal(1080f, canvas.RectTrans.Size.X, 2);
         Assert.Equal(new Vector3(270, 600, 0), canvas.RectTrans.Position);
     }
+
+    [Fact]
+    public void Screen_points_map_into_rectangles_of_an_overlay_canvas()
+    {
+        HeadlessHost.Start(new HostOptions { ScreenWidth = 1080, ScreenHeight = 2400 });
+        var canvas = SceneKit.Canvas(reference: new Vector2(1080, 1920), match: 1f);      // scale 1.25
+        var img = SceneKit.ImageUnder(canvas.Transform, "box", new Vector2(100, 0), new Vector2(80, 40));
+        Assert.True(RectTransformUtility.ScreenPointToLocalPointInRectangle(img.RectTrans, new Vector2(540 + 125 + 25, 1200 + 10), null, out var local));
+        Assert.Equal(20f, local.X, 3);
+        Assert.Equal(8f, local.Y, 3);
+        Assert.True(RectTransformUtility.RectangleContainsScreenPoint(img.RectTrans, new Vector2(540 + 125 + 49, 1200)));
+        Assert.False(RectTransformUtility.RectangleContainsScreenPoint(img.RectTrans, new Vector2(540 + 125 + 51, 1200)));
+        Assert.Equal(new Vector2(665, 1200), RectTransformUtility.WorldToScreenPoint(null, img.Transform.Position));
+    }
 }
