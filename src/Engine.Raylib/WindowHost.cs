@@ -21,11 +21,13 @@ public static class WindowHost
         ArgumentNullException.ThrowIfNull(host);
         ArgumentNullException.ThrowIfNull(window);
 
+        if (!DisplayProbe.CanOpenWindow(out var why))
+            throw new NoWindowException($"no window can be opened: {why}; run with --headless, or under xvfb-run");
         RaylibLog.Install();
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(host.ScreenWidth / 4, host.ScreenHeight / 4, window.Title);
         if (!Raylib.IsWindowReady())
-            throw new InvalidOperationException("No window could be opened (is there a display?); run with --headless, or under xvfb-run");
+            throw new NoWindowException("no window could be opened (is there a display?); run with --headless, or under xvfb-run");
         int frames = 0;
         FrameRenderer? renderer = null;
         RaylibAudio? sound = null;
@@ -93,13 +95,7 @@ public static class WindowHost
     /// <summary>Resets the engine and loads the first scene, as the headless host does.</summary>
     private static void StartEngine(HostOptions options)
     {
-        EngineRuntime.Reset();
-        MainLoop.BindToCurrentThread();
-        Screen.SetSize(options.ScreenWidth, options.ScreenHeight);
-        if (options.DataDirectory is not null) Application.PersistentDataPath = options.DataDirectory;
-        StartupRoutines.s_Assemblies.Clear();
-        if (options.StartupAssemblies is not null) StartupRoutines.s_Assemblies.AddRange(options.StartupAssemblies);
-        if (options.FirstScene is not null) SceneManager.LoadScene(options.FirstScene);
+        HostBoot.Start(options);
     }
 
     private static void PlaceWindow(int screenWidth, int screenHeight, WindowOptions window)

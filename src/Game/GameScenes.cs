@@ -1,14 +1,19 @@
 using System.Reflection;
 using Engine;
 using Game.Demo;
+using Tarvo.Framework;
+using Tarvo.Framework.State;
 
 namespace Game;
 
 /// <summary>The scenes of the executable, registered with the engine again after every engine reset.</summary>
 public static class GameScenes
 {
+    /// <summary>The game's scene: the application frame (state machine, start-up, state forms) around the content.</summary>
+    public const string Main = "Game";
+
     /// <summary>The scene a run starts in.</summary>
-    public const string First = DemoScene.Name;
+    public const string First = Main;
 
     private static bool s_Installed;
 
@@ -24,7 +29,16 @@ public static class GameScenes
     private static void RegisterAll()
     {
         SceneManager.Register(DemoScene.Name, DemoScene.Build);
+        SceneManager.Register(Main, BuildMain);
+        GameRun.StateName = static () => GameStateInfo.CurrentStateName;
     }
+
+    private static void BuildMain(Scene scene) => FrameworkScene.Build(scene, parts =>
+    {
+        // Until the gameplay lands the play area shows the engine demonstration, labelled as such.
+        DemoScene.Build(scene, canvasSortingOrder: -1);
+        new GameObject("Main").AddComponent<Tarvo.Data.Main>();
+    });
 
     /// <summary>The assemblies whose start-up routines run around the first scene load. Named explicitly:
     /// an assembly the process has not touched yet would otherwise be missed.</summary>
@@ -45,6 +59,7 @@ public static class GameScenes
     /// <summary>Host options for a run with these game options.</summary>
     public static HostOptions HostOptionsFor(GameOptions options) => new()
     {
+        BeforeFirstScene = () => GameServices.Install(options),
         ScreenWidth = options.ScreenWidth,
         ScreenHeight = options.ScreenHeight,
         DataDirectory = options.DataDirectory,

@@ -35,6 +35,11 @@ public static class Program
         {
             return Run(options);
         }
+        catch (NoWindowException e)
+        {
+            Console.Error.WriteLine("GemIslands: " + e.Message);
+            return ExitFailed;
+        }
         catch (Exception e)
         {
             Console.Error.WriteLine("GemIslands: " + e.Message.ReplaceLineEndings(" "));
@@ -93,9 +98,8 @@ public static class Program
         var host = HeadlessHost.Start(hostOptions);
         while (!s_Interrupted)
         {
+            // Each step also collects the frame's drawing, so its cost shows in the figures.
             host.Step();
-            // The frame's drawing is collected headless too, so its cost shows in the figures.
-            DrawList.Main.Build();
             stats.FrameEnded();
             if (LimitReached(options, stats) || EngineLoop.QuitRequested) break;
         }

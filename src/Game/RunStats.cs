@@ -45,7 +45,11 @@ public sealed class RunStats
         m_FramesAtEnd = Frames;
         m_WallAtEnd = m_Wall.Elapsed.TotalSeconds;
         m_Gen0AtEnd = GC.CollectionCount(0);
+        // The state the player left the game in, before the quit moments move it on to Exit.
+        m_StateAtEnd = SafeState();
     }
+
+    private string m_StateAtEnd = "None";
 
     /// <summary>Bytes allocated on the main thread per frame after the warm-up second. A run shorter than that
     /// measures the frames after the first one instead; a run of one frame reports 0.</summary>
@@ -74,7 +78,7 @@ public sealed class RunStats
         using (var w = new Utf8JsonWriter(buffer))
         {
             w.WriteStartObject();
-            w.WriteString("state", SafeState());
+            w.WriteString("state", m_StateAtEnd);
             w.WriteNumber("levelsWon", GameRun.LevelsWon);
             w.WriteNumber("levelsLost", GameRun.LevelsLost);
             w.WriteNumber("level", SafeLevel());

@@ -65,7 +65,8 @@ public sealed class MeasuredRunTests
         Assert.Equal(0, exit);
         Assert.Equal(1, s_QuitCount);
         Assert.Equal(0, s_OutputLengthAtQuit); // nothing printed before the quit moments ran
-        Assert.StartsWith("{\"state\":\"None\"", stdout[^1]);
+        // Twelve frames in, the flow from Initialized has reached Ready (Playing follows three frames later).
+        Assert.StartsWith("{\"state\":\"Ready\"", stdout[^1]);
         Assert.Contains("\"frames\":12,", stdout[^1]);
         Assert.Equal(Path.GetFullPath(dataDir), Application.PersistentDataPath);
         Directory.Delete(dataDir, true);

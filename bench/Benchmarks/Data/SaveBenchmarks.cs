@@ -11,7 +11,7 @@ namespace Benchmarks.Data;
 /// write) and by our own store (encode, temporary file flushed to the disk, move), which is the worker's share.
 /// </summary>
 [MemoryDiagnoser]
-[SimpleJob(warmupCount: 3, iterationCount: 10, invocationCount: 256)]
+[SimpleJob(warmupCount: 3, iterationCount: 10, invocationCount: 1024)]
 public class SaveBenchmarks
 {
     private BenchRecords m_Records = null!;

@@ -1,41 +1,40 @@
+using System.Runtime.CompilerServices;
 using BenchmarkDotNet.Attributes;
 using Engine.Tweening;
 
 namespace Benchmarks.Tweening;
 
 /// <summary>
-/// One frame of 64,000 running float tweens (ease OutQuad, the library's default), against the same work written as
-/// a plain loop over arrays of start, end, elapsed time and inverse duration that writes the same eased values to the same
-/// objects: the limit for this update. A second plain loop writes into a float array instead of the objects, for scale.
+/// One frame of 64,000 running float tweens (ease OutQuad, the library's default) that write the value of a
+/// <see cref="StrongBox{T}"/> (the library's typed float slot, no setter call), against the same update written as a
+/// plain loop over arrays of start, end, elapsed time and inverse duration writing the same boxes: the limit.
 /// </summary>
 [MemoryDiagnoser]
 public class TweenUpdateBenchmarks
 {
     public const int Count = 64_000;
     private const float c_Step = 1f / 60f;
-    private FloatBox[] m_Boxes = null!;
-    private float[] m_Start = null!, m_End = null!, m_Time = null!, m_InvDuration = null!, m_Values = null!;
+    private StrongBox<float>[] m_Boxes = null!;
+    private float[] m_Start = null!, m_End = null!, m_Time = null!, m_InvDuration = null!;
 
     [GlobalSetup]
     public void Setup()
     {
         TweenEngine.Reset();
         TweenEngine.SetCapacity(Count);
-        m_Boxes = new FloatBox[Count];
+        m_Boxes = new StrongBox<float>[Count];
         m_Start = new float[Count];
         m_End = new float[Count];
         m_Time = new float[Count];
         m_InvDuration = new float[Count];
-        m_Values = new float[Count];
         for (int i = 0; i < Count; i++)
         {
-            m_Boxes[i] = new FloatBox();
-            m_Start[i] = 0f;
+            m_Boxes[i] = new StrongBox<float>();
             m_End[i] = 1f;
             // Long enough never to finish while measured, so every frame updates all of them.
             float duration = 1_000_000f + i;
             m_InvDuration[i] = 1f / duration;
-            Tween.Custom(m_Boxes[i], 0f, 1f, duration, static (b, v) => b.Value = v).SetEase(Ease.OutQuad);
+            Tween.To(m_Boxes[i], 1f, duration).SetEase(Ease.OutQuad);
         }
         TweenEngine.Step(c_Step, c_Step); // past the first step, where each tween starts
     }
@@ -46,7 +45,7 @@ public class TweenUpdateBenchmarks
     [Benchmark(Description = "update 64,000 running float tweens")]
     public void UpdateTweens() => TweenEngine.Step(c_Step, c_Step);
 
-    [Benchmark(Baseline = true, Description = "plain loop, same writes to the objects")]
+    [Benchmark(Baseline = true, Description = "plain loop over start/end/time arrays")]
     public void PlainLoop()
     {
         var boxes = m_Boxes;
@@ -62,25 +61,6 @@ public class TweenUpdateBenchmarks
             if (p > 1f) p = 1f;
             float e = p * (2f - p);
             boxes[i].Value = start[i] + (end[i] - start[i]) * e;
-        }
-    }
-
-    [Benchmark(Description = "plain loop into a float array")]
-    public void PlainLoopToArray()
-    {
-        var values = m_Values;
-        var start = m_Start;
-        var end = m_End;
-        var time = m_Time;
-        var inv = m_InvDuration;
-        for (int i = 0; i < values.Length; i++)
-        {
-            float t = time[i] + c_Step;
-            time[i] = t;
-            float p = t * inv[i];
-            if (p > 1f) p = 1f;
-            float e = p * (2f - p);
-            values[i] = start[i] + (end[i] - start[i]) * e;
         }
     }
 }

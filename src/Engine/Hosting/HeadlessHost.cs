@@ -18,15 +18,8 @@ public sealed class HeadlessHost
     public static HeadlessHost Start(HostOptions? options = null)
     {
         options ??= new HostOptions();
-        EngineRuntime.Reset();
-        MainLoop.BindToCurrentThread();
-        Screen.SetSize(options.ScreenWidth, options.ScreenHeight);
-        if (options.DataDirectory is not null) Application.PersistentDataPath = options.DataDirectory;
-        StartupRoutines.s_Assemblies.Clear();
-        if (options.StartupAssemblies is not null) StartupRoutines.s_Assemblies.AddRange(options.StartupAssemblies);
-        var host = new HeadlessHost();
-        if (options.FirstScene is not null) SceneManager.LoadScene(options.FirstScene);
-        return host;
+        HostBoot.Start(options);
+        return new HeadlessHost();
     }
 
     /// <summary>Steps one frame and builds its draw list, as a window host would before drawing.</summary>

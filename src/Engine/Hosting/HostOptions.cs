@@ -11,4 +11,6 @@ public sealed class HostOptions
     public string? FirstScene { get; set; }
     /// <summary>Restricts the static start-up routines to these assemblies (null: every loaded assembly using the engine).</summary>
     public IReadOnlyList<System.Reflection.Assembly>? StartupAssemblies { get; set; }
+    /// <summary>Runs after the engine reset and before the first scene loads: where device services are installed.</summary>
+    public Action? BeforeFirstScene { get; set; }
 }

@@ -28,6 +28,7 @@ public readonly struct Sequence : IEquatable<Sequence>
         ref TweenHot h = ref TweenEngine.s_Hot[i];
         h.Flags |= IsSequence | NoFast;
         h.Ease = Ease.Linear;
+        TweenEngine.s_Sequences[i] = new SequenceState { FirstEntry = -1, LastEntry = -1, Timeline = float.NegativeInfinity };
         return new Sequence(Tween.Of(i));
     }
 
@@ -61,7 +62,7 @@ public readonly struct Sequence : IEquatable<Sequence>
     /// <summary>Adds <paramref name="tween"/> at the same time as the element appended or inserted last.</summary>
     public Sequence Join(Tween tween)
     {
-        if (Buildable) Add(TweenEngine.s_State[Slot].LastInsert, tween, false);
+        if (Buildable) Add(TweenEngine.s_Sequences[Slot].LastInsert, tween, false);
         return this;
     }
 
@@ -122,8 +123,7 @@ public readonly struct Sequence : IEquatable<Sequence>
     {
         if (!CanNest(tween)) return;
         int seq = Slot, child = tween.m_Slot;
-        ref TweenState ss = ref TweenEngine.s_State[seq];
-        if (setInsert) ss.LastInsert = at;
+        if (setInsert) TweenEngine.s_Sequences[seq].LastInsert = at;
         ref TweenState cs = ref TweenEngine.s_State[child];
         ref TweenHot ch = ref TweenEngine.s_Hot[child];
         float start = at + cs.Delay;
@@ -131,7 +131,6 @@ public readonly struct Sequence : IEquatable<Sequence>
         if (cs.Loops < 0) cs.Loops = 1;
         cs.Delay = 0f;
         cs.DelayElapsed = 0f;
-        cs.Parent = seq;
         ch.Flags = (ch.Flags | Nested | DelayDone) & ~Playing;
         TweenEngine.MarkForCompaction();
 
@@ -158,7 +157,7 @@ public readonly struct Sequence : IEquatable<Sequence>
     /// <summary>Links an entry in start order, after the entries that start at the same time.</summary>
     private void Link(int e)
     {
-        ref TweenState ss = ref TweenEngine.s_State[Slot];
+        ref SequenceState ss = ref TweenEngine.s_Sequences[Slot];
         var entries = TweenEngine.s_Entries;
         float start = entries[e].Start;
         int after = ss.LastEntry;
@@ -173,12 +172,12 @@ public readonly struct Sequence : IEquatable<Sequence>
     private void Shift(float by)
     {
         var entries = TweenEngine.s_Entries;
-        for (int e = TweenEngine.s_State[Slot].FirstEntry; e >= 0; e = entries[e].Next)
+        for (int e = TweenEngine.s_Sequences[Slot].FirstEntry; e >= 0; e = entries[e].Next)
         {
             entries[e].Start += by;
             entries[e].End += by;
         }
-        TweenEngine.s_State[Slot].LastInsert += by;
+        TweenEngine.s_Sequences[Slot].LastInsert += by;
         SetDuration(TweenEngine.s_Hot[Slot].Duration + by);
     }
 

@@ -77,11 +77,16 @@ public static class TransformTweenExtensions
         if (mode == RotateMode.LocalAxisAdd)
         {
             var t = Make(TweenKind.LocalRotationAdd, transform, endValue, duration, c_All);
-            if (t.Live()) TweenEngine.s_State[t.m_Slot].VChange = new Vector4(endValue, 0f);
+            if (t.Live())
+            {
+                ref TweenVectors v = ref TweenEngine.s_Vectors[t.m_Slot];
+                v.VChange = new Vector4(endValue, 0f);
+                v.Mode = (byte)RotateMode.LocalAxisAdd;
+            }
             return t;
         }
         var tween = Make(kind, transform, endValue, duration, c_All);
-        if (tween.Live()) TweenEngine.s_State[tween.m_Slot].Mode = (byte)mode;
+        if (tween.Live()) TweenEngine.s_Vectors[tween.m_Slot].Mode = (byte)mode;
         return tween;
     }
 
@@ -148,7 +153,7 @@ public static class TransformTweenExtensions
     {
         if (!transform.Alive()) return default;
         int i = TweenEngine.Allocate(kind, transform, duration);
-        TweenEngine.s_State[i].VTo = new Vector4(endValue, 0f);
+        TweenEngine.s_Vectors[i].VTo = new Vector4(endValue, 0f);
         TweenEngine.s_Hot[i].Axes = axes;
         return Tween.Of(i);
     }

@@ -105,12 +105,12 @@ public readonly struct Tween : IEquatable<Tween>
     /// <summary>The tween's own time scale, multiplied with the global ones; negative values count as 0.</summary>
     public float TimeScale
     {
-        get => Live() ? State.TimeScale : 0f;
+        get => !Live() ? 0f : (Hot.Flags & Rescaled) != 0 ? TweenEngine.s_Vectors[m_Slot].TimeScale : 1f;
         set
         {
             if (!Live()) return;
             float scale = value > 0f ? value : 0f;
-            State.TimeScale = scale;
+            TweenEngine.s_Vectors[m_Slot].TimeScale = scale;
             Hot.Flags = scale != 1f ? Hot.Flags | Rescaled : Hot.Flags & ~Rescaled;
         }
     }
@@ -308,7 +308,7 @@ public readonly struct Tween : IEquatable<Tween>
         int i = TweenEngine.Allocate(TweenKind.FloatAction, null, duration);
         TweenEngine.s_Refs[i].Setter = setter;
         TweenEngine.s_Extras[i].Getter = getter;
-        TweenEngine.s_State[i].VTo = new Vector4(endValue, 0f, 0f, 0f);
+        TweenEngine.s_Hot[i].Change = endValue; // the end until the start is read
         return Of(i);
     }
 
@@ -321,7 +321,7 @@ public readonly struct Tween : IEquatable<Tween>
     {
         if (value is null) return default;
         int i = TweenEngine.Allocate(TweenKind.FloatBox, value, duration);
-        TweenEngine.s_State[i].VTo = new Vector4(endValue, 0f, 0f, 0f);
+        TweenEngine.s_Hot[i].Change = endValue; // the end until the start is read
         return Of(i);
     }
 
@@ -382,7 +382,6 @@ public readonly struct Tween : IEquatable<Tween>
         h.From = start;
         h.Change = end - start;
         h.Flags |= Captured;
-        TweenEngine.s_State[i].VTo = new Vector4(end, 0f, 0f, 0f);
     }
 
     private static Tween VectorTween(TweenKind kind, Delegate getter, Delegate setter, Vector4 end, float duration)
@@ -390,7 +389,7 @@ public readonly struct Tween : IEquatable<Tween>
         int i = TweenEngine.Allocate(kind, null, duration);
         TweenEngine.s_Refs[i].Setter = setter;
         TweenEngine.s_Extras[i].Getter = getter;
-        TweenEngine.s_State[i].VTo = end;
+        TweenEngine.s_Vectors[i].VTo = end;
         return Of(i);
     }
 
@@ -398,7 +397,7 @@ public readonly struct Tween : IEquatable<Tween>
     {
         int i = TweenEngine.Allocate(kind, null, duration);
         TweenEngine.s_Refs[i].Setter = setter;
-        ref TweenState s = ref TweenEngine.s_State[i];
+        ref TweenVectors s = ref TweenEngine.s_Vectors[i];
         s.VFrom = start;
         s.VTo = end;
         s.VChange = end - start;

@@ -33,6 +33,8 @@ public static class TweenEngine
     internal static TweenState[] s_State = NewStates(c_InitialCapacity);
     internal static TweenRefs[] s_Refs = new TweenRefs[c_InitialCapacity];
     internal static TweenExtras[] s_Extras = new TweenExtras[c_InitialCapacity];
+    internal static TweenVectors[] s_Vectors = new TweenVectors[c_InitialCapacity];
+    internal static SequenceState[] s_Sequences = new SequenceState[c_InitialCapacity];
     internal static TweenCallbacks[] s_Callbacks = new TweenCallbacks[c_InitialCapacity];
     private static int[] s_Free = NewFreeList(c_InitialCapacity);
     private static int s_FreeCount = c_InitialCapacity;
@@ -275,21 +277,15 @@ public static class TweenEngine
         h.Axes = 7;
         if (h.Ease == Ease.Custom) h.Ease = Ease.Linear;
 
+        // Only the hot record and the 32-byte state are set here; the kinds that use vectors or a timeline set those.
         ref TweenState s = ref s_State[i];
         s.Stamp = 0;
         s.Loops = 1;
         s.Loop = 0;
-        s.TimeScale = 1f;
         s.Delay = 0f;
         s.DelayElapsed = 0f;
-        s.Parent = -1;
         s.TargetPrev = -1;
         s.TargetNext = -1;
-        s.FirstEntry = -1;
-        s.LastEntry = -1;
-        s.Timeline = float.NegativeInfinity;
-        s.LastInsert = 0f;
-        s.Mode = 0;
 
         if (s_ActiveCount == s_Active.Length) Array.Resize(ref s_Active, s_Active.Length * 2);
         s_Active[s_ActiveCount++] = i;
@@ -332,6 +328,8 @@ public static class TweenEngine
         Array.Resize(ref s_State, capacity);
         Array.Resize(ref s_Refs, capacity);
         Array.Resize(ref s_Extras, capacity);
+        Array.Resize(ref s_Vectors, capacity);
+        Array.Resize(ref s_Sequences, capacity);
         Array.Resize(ref s_Callbacks, capacity);
         if (s_Free.Length < capacity) Array.Resize(ref s_Free, capacity);
         if (s_Active.Length < capacity) Array.Resize(ref s_Active, capacity);

@@ -20,6 +20,9 @@ internal static class TweenMotion
     private static ref TweenCallbacks C(int i) => ref TweenEngine.s_Callbacks[i];
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static ref SequenceState Q(int i) => ref TweenEngine.s_Sequences[i];
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static bool Same(int i, int version, int stamp)
     {
         ref TweenState s = ref S(i);
@@ -71,7 +74,7 @@ internal static class TweenMotion
     internal static void StepSlow(int i, float dt, float udt)
     {
         ref TweenHot h = ref H(i);
-        float delta = ((h.Flags & Unscaled) != 0 ? udt : dt) * S(i).TimeScale;
+        float delta = ((h.Flags & Unscaled) != 0 ? udt : dt) * ((h.Flags & Rescaled) != 0 ? TweenEngine.s_Vectors[i].TimeScale : 1f);
         if (!(delta > 0f)) return;
         ref TweenState s = ref S(i);
         float d = h.Duration;
@@ -252,7 +255,7 @@ internal static class TweenMotion
         if ((h.Flags & IsSequence) != 0 && h.LoopType != LoopType.Yoyo)
         {
             Drive(i, forward ? 0f : d, false);
-            S(i).Timeline = forward ? float.NegativeInfinity : float.PositiveInfinity;
+            Q(i).Timeline = forward ? float.NegativeInfinity : float.PositiveInfinity;
         }
     }
 
@@ -285,11 +288,11 @@ internal static class TweenMotion
     /// </summary>
     private static void Drive(int seq, float to, bool fire)
     {
-        ref TweenState s = ref S(seq);
-        float from = s.Timeline;
+        ref SequenceState q = ref Q(seq);
+        float from = q.Timeline;
         if (to == from) return;
-        s.Timeline = to;
-        int ver = s.Version, stamp = s.Stamp;
+        q.Timeline = to;
+        int ver = S(seq).Version, stamp = S(seq).Stamp;
         bool forward = to > from;
         float cur = from;
         while (true)
@@ -308,7 +311,7 @@ internal static class TweenMotion
         float next = to;
         if (forward)
         {
-            for (int e = S(seq).FirstEntry; e >= 0; e = entries[e].Next)
+            for (int e = Q(seq).FirstEntry; e >= 0; e = entries[e].Next)
             {
                 ref SequenceEntry en = ref entries[e];
                 if (en.Start >= next) break;
@@ -318,7 +321,7 @@ internal static class TweenMotion
         }
         else
         {
-            for (int e = S(seq).LastEntry; e >= 0; e = entries[e].Prev)
+            for (int e = Q(seq).LastEntry; e >= 0; e = entries[e].Prev)
             {
                 ref SequenceEntry en = ref entries[e];
                 if (en.End < cur && en.End > next) next = en.End;
@@ -332,7 +335,7 @@ internal static class TweenMotion
     {
         if (forward)
         {
-            for (int e = S(seq).FirstEntry; e >= 0;)
+            for (int e = Q(seq).FirstEntry; e >= 0;)
             {
                 ref SequenceEntry en = ref TweenEngine.s_Entries[e];
                 if (en.Start > to) break;
@@ -351,7 +354,7 @@ internal static class TweenMotion
         }
         else
         {
-            for (int e = S(seq).LastEntry; e >= 0;)
+            for (int e = Q(seq).LastEntry; e >= 0;)
             {
                 ref SequenceEntry en = ref TweenEngine.s_Entries[e];
                 int prev = en.Prev;
@@ -439,7 +442,7 @@ internal static class TweenMotion
         {
             Jump(i, 0, 0f, 0f, false);
             if (!Same(i, ver, stamp)) return;
-            if ((H(i).Flags & IsSequence) != 0) S(i).Timeline = float.NegativeInfinity;
+            if ((H(i).Flags & IsSequence) != 0) Q(i).Timeline = float.NegativeInfinity;
         }
         if (moved) Raise(C(i).OnRewind);
     }
@@ -551,7 +554,7 @@ internal static class TweenMotion
         C(i) = default;
         if ((h.Flags & IsSequence) != 0)
         {
-            for (int e = s.FirstEntry; e >= 0;)
+            for (int e = Q(i).FirstEntry; e >= 0;)
             {
                 ref SequenceEntry en = ref TweenEngine.s_Entries[e];
                 int next = en.Next, child = en.Slot, childVersion = en.Version;
@@ -559,7 +562,7 @@ internal static class TweenMotion
                 if (child >= 0 && TweenEngine.IsLive(child, childVersion)) KillCore(child);
                 e = next;
             }
-            S(i).FirstEntry = S(i).LastEntry = -1;
+            Q(i).FirstEntry = Q(i).LastEntry = -1;
         }
         TweenEngine.ReleaseData(i);
         if ((H(i).Flags & InActiveList) != 0) TweenEngine.MarkForCompaction();

@@ -8,7 +8,7 @@ namespace Engine.Tweening;
 /// <summary>Start values and writes of the tweens aimed at sprite renderers, UI graphics, images, canvas groups and audio sources.</summary>
 internal static class TweenTargets
 {
-    internal static void Capture(ref TweenHot h, ref TweenState s)
+    internal static void Capture(ref TweenHot h, ref TweenVectors s)
     {
         switch (h.Kind)
         {
@@ -19,30 +19,31 @@ internal static class TweenTargets
                 CaptureColor(ref s, ((Graphic)h.Target!).Color);
                 break;
             case TweenKind.SpriteAlpha:
-                CaptureScalar(ref h, ref s, ((SpriteRenderer)h.Target!).Color.A);
+                CaptureScalar(ref h, ((SpriteRenderer)h.Target!).Color.A);
                 break;
             case TweenKind.GraphicAlpha:
-                CaptureScalar(ref h, ref s, h.Target is CanvasGroup g ? g.Alpha : ((Graphic)h.Target!).Color.A);
+                CaptureScalar(ref h, h.Target is CanvasGroup g ? g.Alpha : ((Graphic)h.Target!).Color.A);
                 break;
             case TweenKind.ImageFill:
-                CaptureScalar(ref h, ref s, ((Image)h.Target!).FillAmount);
+                CaptureScalar(ref h, ((Image)h.Target!).FillAmount);
                 break;
             case TweenKind.AudioVolume:
-                CaptureScalar(ref h, ref s, ((AudioSource)h.Target!).Volume);
+                CaptureScalar(ref h, ((AudioSource)h.Target!).Volume);
                 break;
         }
     }
 
-    private static void CaptureColor(ref TweenState s, Color current)
+    private static void CaptureColor(ref TweenVectors s, Color current)
     {
         s.VFrom = current.ToVector4();
         s.VChange = s.VTo - s.VFrom;
     }
 
-    private static void CaptureScalar(ref TweenHot h, ref TweenState s, float current)
+    private static void CaptureScalar(ref TweenHot h, float current)
     {
+        float end = h.Change; // held there until the start is read
         h.From = current;
-        h.Change = s.VTo.X - current;
+        h.Change = end - current;
     }
 
     internal static void Apply(int i, ref TweenHot h, float v)
@@ -86,7 +87,7 @@ internal static class TweenTargets
 
     private static Color ColorAt(int i, float v)
     {
-        ref TweenState s = ref TweenEngine.s_State[i];
+        ref TweenVectors s = ref TweenEngine.s_Vectors[i];
         Vector4 c = s.VFrom + s.VChange * v;
         return new Color(c.X, c.Y, c.Z, c.W);
     }
@@ -96,7 +97,8 @@ internal static class TweenTargets
     {
         if (!target.Alive()) return default;
         int i = TweenEngine.Allocate(kind, target, duration);
-        TweenEngine.s_State[i].VTo = end;
+        if (kind is TweenKind.SpriteColor or TweenKind.GraphicColor) TweenEngine.s_Vectors[i].VTo = end;
+        else TweenEngine.s_Hot[i].Change = end.X; // a scalar's end waits in its change until the start is read
         return Tween.Of(i);
     }
 }

@@ -16,18 +16,24 @@ internal static class TweenValues
         ref TweenHot h = ref TweenEngine.s_Hot[i];
         if ((h.Flags & Captured) != 0) return;
         h.Flags |= Captured;
-        ref TweenState s = ref TweenEngine.s_State[i];
+        ref TweenVectors s = ref TweenEngine.s_Vectors[i];
         ref TweenExtras x = ref TweenEngine.s_Extras[i];
         switch (h.Kind)
         {
             case TweenKind.FloatBox:
+            {
+                float end = h.Change; // held there until the start is read
                 h.From = ((StrongBox<float>)h.Target!).Value;
-                h.Change = s.VTo.X - h.From;
+                h.Change = end - h.From;
                 break;
+            }
             case TweenKind.FloatAction:
+            {
+                float end = h.Change;
                 if (x.Getter is Func<float> gf) h.From = gf();
-                h.Change = s.VTo.X - h.From;
+                h.Change = end - h.From;
                 break;
+            }
             case TweenKind.Vector2Action:
                 if (x.Getter is Func<Vector2> g2) { var v = g2(); s.VFrom = new Vector4(v.X, v.Y, 0f, 0f); }
                 s.VChange = s.VTo - s.VFrom;
@@ -100,7 +106,7 @@ internal static class TweenValues
         }
     }
 
-    private static void CaptureVector(ref TweenHot h, ref TweenState s, Vector3 current)
+    private static void CaptureVector(ref TweenHot h, ref TweenVectors s, Vector3 current)
     {
         s.VFrom = new Vector4(current, 0f);
         var change = s.VTo - s.VFrom;
@@ -142,7 +148,7 @@ internal static class TweenValues
                 return;
         }
         Capture(i);
-        ref TweenState s = ref TweenEngine.s_State[i];
+        ref TweenVectors s = ref TweenEngine.s_Vectors[i];
         if (h.Kind == TweenKind.LocalRotationAdd)
         {
             s.Mode |= c_ReversedAdd;
@@ -178,19 +184,19 @@ internal static class TweenValues
                 return;
             case TweenKind.Vector2Action:
             {
-                ref TweenState s = ref TweenEngine.s_State[i];
+                ref TweenVectors s = ref TweenEngine.s_Vectors[i];
                 Unsafe.As<Action<Vector2>>(TweenEngine.s_Refs[i].Setter!)(new Vector2(s.VFrom.X + s.VChange.X * v, s.VFrom.Y + s.VChange.Y * v));
                 return;
             }
             case TweenKind.Vector3Action:
             {
-                ref TweenState s = ref TweenEngine.s_State[i];
+                ref TweenVectors s = ref TweenEngine.s_Vectors[i];
                 Unsafe.As<Action<Vector3>>(TweenEngine.s_Refs[i].Setter!)(Xyz(s.VFrom + s.VChange * v));
                 return;
             }
             case TweenKind.ColorAction:
             {
-                ref TweenState s = ref TweenEngine.s_State[i];
+                ref TweenVectors s = ref TweenEngine.s_Vectors[i];
                 var c = s.VFrom + s.VChange * v;
                 Unsafe.As<Action<Color>>(TweenEngine.s_Refs[i].Setter!)(new Color(c.X, c.Y, c.Z, c.W));
                 return;
@@ -209,7 +215,7 @@ internal static class TweenValues
             TweenMotion.Kill(i, false);
             return;
         }
-        ref TweenState s = ref TweenEngine.s_State[i];
+        ref TweenVectors s = ref TweenEngine.s_Vectors[i];
         switch (h.Kind)
         {
             case TweenKind.Position:

@@ -21,7 +21,10 @@ public static class DemoScene
     private const int RingGems = 6;
     private const float RingRadius = 1.35f;
 
-    public static void Build(Scene scene)
+    public static void Build(Scene scene) => Build(scene, 0);
+
+    /// <summary>Builds the demonstration; its canvas draws at <paramref name="canvasSortingOrder"/> (below the state forms in the game).</summary>
+    public static void Build(Scene scene, int canvasSortingOrder)
     {
         var cameraObject = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
         cameraObject.Transform.Position = new Vector3(0f, 0f, -10f);
@@ -75,7 +78,7 @@ public static class DemoScene
             gems[i] = r;
         }
 
-        var status = BuildUi(out var button);
+        var status = BuildUi(canvasSortingOrder, out var button);
         var demo = new GameObject("Demo");
         var chime = demo.AddComponent<AudioSource>();
         chime.PlayOnAwake = false;
@@ -85,10 +88,10 @@ public static class DemoScene
         button.OnClick.AddListener(controller.OnButton);
     }
 
-    private static Text BuildUi(out Button button)
+    private static Text BuildUi(int sortingOrder, out Button button)
     {
         var canvasObject = GameObject.CreateUI("Canvas");
-        canvasObject.AddComponent<Canvas>();
+        canvasObject.AddComponent<Canvas>().SortingOrder = sortingOrder;
         var scaler = canvasObject.AddComponent<CanvasScaler>();
         scaler.UiScaleMode = CanvasScaler.ScaleMode.ScaleWithScreenSize;
         scaler.ReferenceResolution = ReferenceResolution;
@@ -96,12 +99,12 @@ public static class DemoScene
         var root = canvasObject.Transform;
 
         // Banner across the top: says plainly what this scene is.
-        var panel = UiChild("Banner", root, new Vector2(0.5f, 1f), new Vector2(0f, -150f), new Vector2(960f, 190f));
+        var panel = UiChild("Banner", root, new Vector2(0.5f, 1f), new Vector2(0f, -230f), new Vector2(960f, 190f));
         panel.AddComponent<Image>().Sprite = Sprite.Create(DemoArt.Panel(480, 96), 100f, "Panel");
         var banner = Label("Banner text", panel.Transform, Banner, 46, FontStyle.Bold, new Vector2(900f, 150f));
         banner.Color = Color.FromBytes(0xFF, 0xF1, 0xC8);
 
-        var title = UiChild("Title", root, new Vector2(0.5f, 1f), new Vector2(0f, -330f), new Vector2(1000f, 110f));
+        var title = UiChild("Title", root, new Vector2(0.5f, 1f), new Vector2(0f, -400f), new Vector2(1000f, 110f));
         var titleText = title.AddComponent<Text>();
         titleText.Value = "Gem Islands";
         titleText.FontSize = 84;

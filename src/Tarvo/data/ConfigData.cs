@@ -1,5 +1,4 @@
 using System.Formats.Nrbf;
-using Tarvo.Diagnostics;
 
 namespace Tarvo.Data;
 
@@ -30,7 +29,7 @@ public class ConfigData : DataBase
         // configuration fail.
         if (!IsStorable(value))
         {
-            Log.Write($"Configuration \"{id}\" cannot hold a {value.GetType().Name}; the value is not kept");
+            DataLog.Write($"Configuration \"{id}\" cannot hold a {value.GetType().Name}; the value is not kept");
             return;
         }
         m_Configs[id] = value;

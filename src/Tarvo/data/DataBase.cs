@@ -1,5 +1,4 @@
 using Engine;
-using Tarvo.Diagnostics;
 
 namespace Tarvo.Data;
 
@@ -17,6 +16,11 @@ public abstract class DataBase
     internal static readonly TimeSpan sr_QuitFlushBound = TimeSpan.FromSeconds(3);
 
     private static bool s_QuitHooked;
+
+    /// <summary>The local wall clock of the records; tests set their own.</summary>
+    internal static Func<DateTime> s_Now = static () => DateTime.Now;
+
+    private protected static DateTime Now() => s_Now();
 
     static DataBase()
     {
@@ -57,7 +61,7 @@ public abstract class DataBase
         if (stored is null) return null;
         if (stored is T record && record.DataFileName == fileName) return record;
         string held = stored is DataBase other ? $"{other.GetType().Name} named \"{other.DataFileName}\"" : stored.GetType().Name;
-        Log.Write($"{fileName} holds a {held}, not its {typeof(T).Name}; a fresh record is used");
+        DataLog.Write($"{fileName} holds a {held}, not its {typeof(T).Name}; a fresh record is used");
         return null;
     }
 
@@ -109,7 +113,7 @@ public abstract class DataBase
     private static void FinishSavesAtQuit()
     {
         if (!FlushPendingSaves(sr_QuitFlushBound))
-            Log.Write($"Saves still pending after {sr_QuitFlushBound.TotalSeconds:0} s at quit");
+            DataLog.Write($"Saves still pending after {sr_QuitFlushBound.TotalSeconds:0} s at quit");
     }
 
     private static void ResetProcessState()

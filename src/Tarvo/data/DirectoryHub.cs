@@ -1,5 +1,4 @@
 using Engine;
-using Tarvo.Diagnostics;
 
 namespace Tarvo.Data;
 
@@ -48,7 +47,7 @@ public static class DirectoryHub
         }
         catch (Exception e)
         {
-            Log.Write(e);
+            DataLog.Write(e);
         }
         if (string.IsNullOrWhiteSpace(persistent)) return;
 
@@ -67,7 +66,7 @@ public static class DirectoryHub
         }
         catch (Exception e)
         {
-            Log.Write(e);
+            DataLog.Write(e);
         }
     }
 

@@ -22,7 +22,7 @@ public class GameRewardData : DataBase
     public void Reward(string? id)
     {
         if (string.IsNullOrWhiteSpace(id)) return;
-        m_Rewarded[id] = TimeData.s_Now();
+        m_Rewarded[id] = Now();
         Save();
     }
 
@@ -30,7 +30,7 @@ public class GameRewardData : DataBase
     public bool IsRewardedToday(string? id)
         => !string.IsNullOrWhiteSpace(id)
            && m_Rewarded.TryGetValue(id, out DateTime when)
-           && when.Date == TimeData.s_Now().Date;
+           && when.Date == Now().Date;
 
     /// <summary>When the identifier was last rewarded, if ever.</summary>
     public DateTime? LastReward(string? id)

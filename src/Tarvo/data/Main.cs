@@ -35,7 +35,14 @@ public class Main : GameStateController
         {
             TimeData.Singleton.PauseApp();
             ScoreInfo.Singleton.Save();
-            Log.Flush();
+            try
+            {
+                Log.Flush();
+            }
+            catch (Exception)
+            {
+                // The errors stay in the log's list for the next flush.
+            }
         }
         else
         {

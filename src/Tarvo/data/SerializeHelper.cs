@@ -1,5 +1,4 @@
 using Engine;
-using Tarvo.Diagnostics;
 
 namespace Tarvo.Data;
 
@@ -30,6 +29,20 @@ public static class SerializeHelper
         if (record is null) return;
         if (string.IsNullOrWhiteSpace(path) || !Path.HasExtension(path)) return;
         string name = Path.GetFileName(path);
+
+        // Encoded before the disk is touched (and outside the lock): a record that cannot be encoded leaves the old
+        // file alone.
+        byte[] bytes;
+        try
+        {
+            bytes = RecordCodec.Encode(record);
+        }
+        catch (Exception e)
+        {
+            DataLog.Write($"{name} could not be encoded: {e.GetType().Name}: {e.Message}");
+            return;
+        }
+
         lock (sr_Lock)
         {
             string? temporary = null;
@@ -39,8 +52,6 @@ public static class SerializeHelper
                 if (string.IsNullOrEmpty(directory)) return;
                 Directory.CreateDirectory(directory);
 
-                // Encoded before the disk is touched: a record that cannot be encoded leaves the old file alone.
-                byte[] bytes = RecordCodec.Encode(record);
                 temporary = path + c_TemporarySuffix;
                 using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
                 {
@@ -53,7 +64,7 @@ public static class SerializeHelper
             }
             catch (Exception e)
             {
-                Log.Write($"{name} could not be saved: {e.GetType().Name}: {e.Message}");
+                DataLog.Write($"{name} could not be saved: {e.GetType().Name}: {e.Message}");
             }
             finally
             {
@@ -75,19 +86,19 @@ public static class SerializeHelper
                 using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
                 if (stream.Length == 0)
                 {
-                    Log.Write($"{name} is empty; a fresh record is used");
+                    DataLog.Write($"{name} is empty; a fresh record is used");
                     return null;
                 }
                 if (stream.Length > c_MaxFileLength)
                 {
-                    Log.Write($"{name} is {stream.Length} bytes long, too long for a record; a fresh record is used");
+                    DataLog.Write($"{name} is {stream.Length} bytes long, too long for a record; a fresh record is used");
                     return null;
                 }
                 return RecordCodec.Decode(stream);
             }
             catch (Exception e)
             {
-                Log.Write($"{name} is not a readable record: {e.GetType().Name}: {e.Message}");
+                DataLog.Write($"{name} is not a readable record: {e.GetType().Name}: {e.Message}");
                 return null;
             }
         }
@@ -104,7 +115,7 @@ public static class SerializeHelper
         }
         catch (Exception e)
         {
-            Log.Write($"The bytes are not a readable record: {e.GetType().Name}: {e.Message}");
+            DataLog.Write($"The bytes are not a readable record: {e.GetType().Name}: {e.Message}");
             return null;
         }
     }

@@ -13,9 +13,6 @@ public class TimeData : DataBase
 
     private static TimeData? s_Singleton;
 
-    /// <summary>The wall clock; tests set their own.</summary>
-    internal static Func<DateTime> s_Now = static () => DateTime.Now;
-
     private DateTime m_Installation;
 
     /// <summary>The first start of the current day.</summary>
@@ -60,7 +57,7 @@ public class TimeData : DataBase
         TimeData? data = LoadRecord<TimeData>(c_FileName);
         if (data is null)
         {
-            data = new TimeData(c_FileName) { m_Installation = s_Now() };
+            data = new TimeData(c_FileName) { m_Installation = Now() };
             data.Save();
         }
         data.RecordStartup();
@@ -71,7 +68,7 @@ public class TimeData : DataBase
 
     private void RecordStartup()
     {
-        m_Startup = s_Now();
+        m_Startup = Now();
         DateTime day = m_Startup.Date;
         if (day != StartupDate.Date)
         {
@@ -86,7 +83,7 @@ public class TimeData : DataBase
     /// <summary>The application goes to the background: the foreground period is added up and saved.</summary>
     public void PauseApp()
     {
-        m_AppPause = s_Now();
+        m_AppPause = Now();
         if (m_AppPause >= AppContinue)
         {
             m_GameDuration = m_AppPause - AppContinue;
@@ -100,13 +97,13 @@ public class TimeData : DataBase
     }
 
     /// <summary>The application comes to the foreground; nothing is saved.</summary>
-    public void ContinueApp() => AppContinue = s_Now();
+    public void ContinueApp() => AppContinue = Now();
 
     /// <summary>Foreground time of the day, the current period included.</summary>
-    public TimeSpan GetTodayDuartion() => TodayDuration + (s_Now() - AppContinue);
+    public TimeSpan GetTodayDuartion() => TodayDuration + (Now() - AppContinue);
 
     /// <summary>Foreground time since installation, the current period included.</summary>
-    public TimeSpan GetTotalDuattion() => TotalDuration + (s_Now() - AppContinue);
+    public TimeSpan GetTotalDuattion() => TotalDuration + (Now() - AppContinue);
 
     private protected override DataBase CreateCopy() => (TimeData)MemberwiseClone();
 

@@ -58,6 +58,19 @@ public sealed class ProcessCommandLineTests
     }
 
     [Fact]
+    public void Window_mode_without_a_display_says_so_in_one_line_instead_of_crashing()
+    {
+        // The helper starts the game with no DISPLAY.
+        var r = GameProcess.Run("--frames", "5");
+
+        Assert.Equal(1, r.ExitCode);
+        var line = Assert.Single(r.StdErrLines, l => l.StartsWith("GemIslands:", StringComparison.Ordinal));
+        Assert.Contains("no window can be opened", line);
+        Assert.Contains("--headless", line);
+        Assert.Equal("", r.StdOut.Trim());
+    }
+
+    [Fact]
     public void Help_lists_every_option_and_exits_0()
     {
         var r = GameProcess.Run("--help");
@@ -81,7 +94,7 @@ public sealed class ProcessCommandLineTests
             var root = json.RootElement;
             string[] expected = { "state", "levelsWon", "levelsLost", "level", "frames", "gameSeconds", "wallSeconds", "allocatedBytesPerFrame", "gen0Collections" };
             Assert.Equal(expected, root.EnumerateObject().Select(p => p.Name).ToArray());
-            Assert.Equal("None", root.GetProperty("state").GetString());
+            Assert.Equal("Playing", root.GetProperty("state").GetString());
             Assert.Equal(0, root.GetProperty("levelsWon").GetInt32());
             Assert.Equal(0, root.GetProperty("levelsLost").GetInt32());
             Assert.Equal(150, root.GetProperty("frames").GetInt32());

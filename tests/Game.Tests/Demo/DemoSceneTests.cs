@@ -12,7 +12,8 @@ public sealed class DemoSceneTests
     {
         GameScenes.Install();
         var host = HeadlessHost.Start(GameScenes.HostOptionsFor(new GameOptions { Headless = true }));
-        host.Step(2);
+        // The demo sits under the state forms; it takes presses once the game is playing.
+        Assert.True(host.StepUntil(() => GameRun.StateName() == "Playing", 120));
         return host;
     }
 

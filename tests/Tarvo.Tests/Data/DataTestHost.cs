@@ -62,7 +62,7 @@ internal sealed class DataTestHost : IDisposable
     public void Dispose()
     {
         SerializeHelper.s_BeforeReplace = null;
-        TimeData.s_Now = static () => DateTime.Now;
+        DataBase.s_Now = static () => DateTime.Now;
         EngineRuntime.Reset();
         try { Directory.Delete(DataDirectory, true); }
         catch (IOException) { }

@@ -11,7 +11,7 @@ public sealed class MainTests : IDisposable
     private readonly DataTestHost m_Env = new();
     private DateTime m_Now = new(2024, 6, 1, 10, 0, 0, DateTimeKind.Local);
 
-    public MainTests() => TimeData.s_Now = () => m_Now;
+    public MainTests() => DataBase.s_Now = () => m_Now;
 
     public void Dispose() => m_Env.Dispose();
 

@@ -8,7 +8,7 @@ public sealed class RecordTests : IDisposable
     private readonly DataTestHost m_Env = new();
     private DateTime m_Now = new(2024, 5, 14, 9, 0, 0, DateTimeKind.Local);
 
-    public RecordTests() => TimeData.s_Now = () => m_Now;
+    public RecordTests() => DataBase.s_Now = () => m_Now;
 
     public void Dispose() => m_Env.Dispose();
 

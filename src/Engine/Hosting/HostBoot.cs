@@ -1,0 +1,17 @@
+namespace Engine;
+
+/// <summary>The start shared by every host: a clean engine bound to this thread, then the first scene.</summary>
+internal static class HostBoot
+{
+    internal static void Start(HostOptions options)
+    {
+        EngineRuntime.Reset();
+        MainLoop.BindToCurrentThread();
+        Screen.SetSize(options.ScreenWidth, options.ScreenHeight);
+        if (options.DataDirectory is not null) Application.PersistentDataPath = options.DataDirectory;
+        StartupRoutines.s_Assemblies.Clear();
+        if (options.StartupAssemblies is not null) StartupRoutines.s_Assemblies.AddRange(options.StartupAssemblies);
+        options.BeforeFirstScene?.Invoke();
+        if (options.FirstScene is not null) SceneManager.LoadScene(options.FirstScene);
+    }
+}

@@ -1,0 +1,27 @@
+using Device.Analytics;
+using Device.Remote;
+using Engine;
+using Engine.Services;
+
+namespace Game;
+
+/// <summary>
+/// Installs the device's stand-ins for a run: the analytics SDK writing analytics.jsonl in the data folder, the
+/// remote-settings service reading --remote-settings, and the seed of every random draw. Runs after the engine's
+/// reset and before the first scene, so the start-up routines already find them.
+/// </summary>
+public static class GameServices
+{
+    public static void Install(GameOptions options)
+    {
+        if (options.Seed is int seed)
+        {
+            GameRandom.Reseed(seed);
+            EngineRandom.InitState(seed);
+        }
+        AnalyticsSdk.Sdk = new JsonlAnalyticsSdk(Application.PersistentDataPath);
+        RemoteSettings.Service = new DeviceRemoteSettings(options.RemoteSettings);
+        // The fetch completes on the main loop; a missing source fetches nothing and keeps every default.
+        _ = RemoteSettings.FetchAsync();
+    }
+}

@@ -1,0 +1,87 @@
+using Engine;
+using Engine.Tweening;
+
+namespace Tarvo.UI;
+
+/// <summary>
+/// A component that builds one tween when it is created, keeps it alive and paused, and replays it on request
+/// instead of building a new one.
+/// </summary>
+public abstract class ReusableTween : Component
+{
+    /// <summary>Seconds before the tween moves; used only when 0 or more.</summary>
+    [SerializeField] protected internal float Delay = 0f;
+    [SerializeField] protected internal float Duration = 0.4f;
+    [SerializeField] protected internal Ease ForwardEase = Ease.InQuart;
+    /// <summary>The ease of the UI tweens when they play backwards.</summary>
+    [SerializeField] protected internal Ease BakcwardsEase = Ease.OutQuart;
+    [SerializeField] protected internal bool IsLoop;
+    /// <summary>Loops when <see cref="IsLoop"/> is set; -1 is endless.</summary>
+    [SerializeField] protected internal int LoopCount = -1;
+    [SerializeField] protected internal LoopType LoopType = LoopType.Restart;
+    public bool RestartOnEnable;
+
+    /// <summary>The one tween the component owns; dead until built.</summary>
+    protected Tween b_Tweener;
+
+    /// <summary>Raised whenever the tween reaches its end playing forwards (or is completed at once by a UI tween's toggle).</summary>
+    public event Action? Completed;
+
+    /// <summary>The tween, for callers that read its state.</summary>
+    public Tween Tweener => b_Tweener;
+
+    // ---- moments ----
+
+    protected override void OnDestroy()
+    {
+        TweenEngine.KillTarget(Transform);
+        // Its own tween may aim at a graphic or image of the object; nobody else holds it, so it dies with the component.
+        b_Tweener.Kill();
+    }
+
+    protected override void Awake()
+    {
+        BeginInit();
+        InitData();
+        InitTween();
+        EndInit();
+    }
+
+    protected override void OnEnable()
+    {
+        if (RestartOnEnable) Restart();
+    }
+
+    protected override void OnDisable()
+    {
+        // A tween that does not loop is left to finish.
+        if (b_Tweener.IsActive && IsLoop) b_Tweener.Pause();
+    }
+
+    // ---- building ----
+
+    protected virtual void BeginInit() { }
+
+    /// <summary>Records what the tween starts from.</summary>
+    protected abstract void InitData();
+
+    /// <summary>Builds <see cref="b_Tweener"/> with <see cref="Duration"/>, or leaves it dead when it cannot.</summary>
+    protected abstract void InitTween();
+
+    protected virtual void EndInit() => ImproveTween();
+
+    private void ImproveTween()
+    {
+        if (!b_Tweener.IsActive) return;
+        b_Tweener.SetAutoKill(false).Pause().SetEase(ForwardEase);
+        if (Delay >= 0f) b_Tweener.SetDelay(Delay);
+        if (IsLoop) b_Tweener.SetLoops(LoopCount, LoopType);
+        b_Tweener.OnComplete(OnCompleted);
+    }
+
+    protected virtual void OnCompleted() => Completed?.Invoke();
+
+    public abstract void Play();
+
+    public abstract void Restart();
+}
