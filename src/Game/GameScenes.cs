@@ -1,6 +1,7 @@
 using System.Reflection;
 using Engine;
 using Game.Demo;
+using Tarvo.Data;
 using Tarvo.Framework;
 using Tarvo.Framework.State;
 
@@ -31,6 +32,9 @@ public static class GameScenes
         SceneManager.Register(DemoScene.Name, DemoScene.Build);
         SceneManager.Register(Main, BuildMain);
         GameRun.StateName = static () => GameStateInfo.CurrentStateName;
+        GameRun.SavedLevel = static () => ConfigData.Singleton.Get("Level") is int level ? level : 0;
+        // Fixed application settings: a portrait level game.
+        Resources.Register("AppSettings", new AppSettingsAsset { IsLandscape = false, IsLevelGame = true });
     }
 
     private static void BuildMain(Scene scene) => FrameworkScene.Build(scene, parts =>

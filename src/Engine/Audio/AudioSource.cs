@@ -44,7 +44,7 @@ public sealed class AudioSource : Component
             float v = MathEx.Clamp01(value);
             if (v == m_Volume) return;
             m_Volume = v;
-            if (m_Playing) AudioSystem.Call(b => b.SetVolume(this, EffectiveVolume));
+            if (m_Playing) AudioSystem.SetVolume(this, EffectiveVolume);
         }
     }
 
@@ -54,7 +54,7 @@ public sealed class AudioSource : Component
     public bool Mute
     {
         get => m_Mute;
-        set { m_Mute = value; if (m_Playing) AudioSystem.Call(b => b.SetVolume(this, EffectiveVolume)); }
+        set { m_Mute = value; if (m_Playing) AudioSystem.SetVolume(this, EffectiveVolume); }
     }
     /// <summary>0 = flat 2D sound, 1 = placed in the world (kept for configuration; all sound is heard flat).</summary>
     public float SpatialBlend { get => m_SpatialBlend; set => m_SpatialBlend = MathEx.Clamp01(value); }

@@ -34,6 +34,15 @@ public static class AudioSystem
         catch (Exception e) { Debug.LogException(e); }
     }
 
+    /// <summary>Volume changes come every frame under a fade, so they go without a closure.</summary>
+    internal static void SetVolume(AudioSource source, float volume)
+    {
+        var b = s_Backend;
+        if (b is null) return;
+        try { b.SetVolume(source, volume); }
+        catch (Exception e) { Debug.LogException(e); }
+    }
+
     internal static void Call(Action<IAudioBackend> call)
     {
         var b = s_Backend;
