@@ -66,7 +66,8 @@ public sealed class LogTests : IDisposable
 
         Assert.Empty(Log.PendingErrors());
         var expected = Enumerable.Range(0, 150).Select(i => "error " + i).OrderBy(t => t, StringComparer.Ordinal);
-        Assert.Equal(expected, m_Env.ErrorMessages.Distinct().OrderBy(t => t, StringComparer.Ordinal));
+        // Only this test's texts: an unobserved task error of an earlier test may reach the process-wide hook meanwhile.
+        Assert.Equal(expected, m_Env.ErrorMessages.Where(t => t.StartsWith("error ", StringComparison.Ordinal)).Distinct().OrderBy(t => t, StringComparer.Ordinal));
     }
 
     [Fact]
