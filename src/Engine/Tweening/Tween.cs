@@ -31,8 +31,7 @@ namespace Engine.Tweening;
 /// <para><b>Time.</b> Each step advances by the frame's game step (or the wall step with
 /// <see cref="SetUnscaledTime"/>) times <see cref="TweenEngine.TimeScale"/> times the tween's own
 /// <see cref="TimeScale"/>. A tween inside a sequence is driven by its parent: its own time scale, delay setting
-/// after nesting and unscaled flag no longer count, and its controls do nothing (kill it through the sequence, or
-/// by its target).</para>
+/// after nesting and unscaled flag no longer count, and its controls other than <see cref="Kill"/> do nothing.</para>
 /// </summary>
 public readonly struct Tween : IEquatable<Tween>
 {

@@ -113,7 +113,8 @@ public static class TweenEngine
     /// <summary>Kills every tween, without completing.</summary>
     public static void KillAll()
     {
-        for (int k = 0; k < s_ActiveCount; k++)
+        int n = s_ActiveCount; // tweens made by OnKill callbacks live on
+        for (int k = 0; k < n; k++)
         {
             int i = s_Active[k];
             if ((s_Hot[i].Flags & (Alive | Nested)) == Alive) TweenMotion.Kill(i, false);
@@ -175,7 +176,9 @@ public static class TweenEngine
             if ((f & FastMask) == FastValue)
             {
                 // Running inside one loop: no callback, delay or loop turn can happen, so only time and value move.
-                float np = h.Position + ((f & Unscaled) != 0 ? udt : dt);
+                float step = (f & Unscaled) != 0 ? udt : dt;
+                if (step == 0f) continue; // time stands still: the value is already written
+                float np = h.Position + step;
                 float d = h.Duration;
                 if (np < d)
                 {
@@ -216,9 +219,8 @@ public static class TweenEngine
     {
         if (go is null || sr_TargetHeads.Count == 0) return;
         KillTarget(go);
-        var comps = go.m_Components;
+        var comps = go.m_Components; // the transform is the first of them
         for (int i = 0; i < comps.Count; i++) KillTarget(comps[i]);
-        KillTarget(go.Transform);
     }
 
     /// <summary>Drops every tween without callbacks and restores the defaults; the headless host calls it between tests. The pool keeps its capacity.</summary>

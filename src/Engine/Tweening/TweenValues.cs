@@ -30,22 +30,29 @@ internal static class TweenValues
             case TweenKind.FloatAction:
             {
                 float end = h.Change;
-                if (x.Getter is Func<float> gf) h.From = gf();
-                h.Change = end - h.From;
+                float from = x.Getter is Func<float> gf ? gf() : h.From;
+                // The caller's getter may have made tweens and grown the pool: write through fresh references.
+                ref TweenHot fresh = ref TweenEngine.s_Hot[i];
+                fresh.From = from;
+                fresh.Change = end - from;
                 break;
             }
             case TweenKind.Vector2Action:
-                if (x.Getter is Func<Vector2> g2) { var v = g2(); s.VFrom = new Vector4(v.X, v.Y, 0f, 0f); }
-                s.VChange = s.VTo - s.VFrom;
-                break;
             case TweenKind.Vector3Action:
-                if (x.Getter is Func<Vector3> g3) s.VFrom = new Vector4(g3(), 0f);
-                s.VChange = s.VTo - s.VFrom;
-                break;
             case TweenKind.ColorAction:
-                if (x.Getter is Func<Color> gc) s.VFrom = gc().ToVector4();
-                s.VChange = s.VTo - s.VFrom;
+            {
+                Vector4 from = s.VFrom;
+                switch (x.Getter)
+                {
+                    case Func<Vector2> g2: { var v = g2(); from = new Vector4(v.X, v.Y, 0f, 0f); break; }
+                    case Func<Vector3> g3: from = new Vector4(g3(), 0f); break;
+                    case Func<Color> gc: from = gc().ToVector4(); break;
+                }
+                ref TweenVectors fresh = ref TweenEngine.s_Vectors[i];
+                fresh.VFrom = from;
+                fresh.VChange = fresh.VTo - from;
                 break;
+            }
             case TweenKind.Position:
                 CaptureVector(ref h, ref s, ((Transform)h.Target!).Position);
                 break;
@@ -148,6 +155,7 @@ internal static class TweenValues
                 return;
         }
         Capture(i);
+        h = ref TweenEngine.s_Hot[i]; // a getter read by the capture may have grown the pool
         ref TweenVectors s = ref TweenEngine.s_Vectors[i];
         if (h.Kind == TweenKind.LocalRotationAdd)
         {
