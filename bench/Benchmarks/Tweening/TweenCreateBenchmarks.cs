@@ -6,13 +6,14 @@ namespace Benchmarks.Tweening;
 /// <summary>
 /// Creating 64,000 float tweens (of a StrongBox, and with a caller's setter) and 64,000 tweens as sequences of three, into a warm pool. Each invocation starts
 /// from an empty pool whose capacity was grown once in the global setup, so the figures are the steady cost.
-/// Nothing here allocates, so no garbage collection is forced between iterations (it would only empty the caches).
+/// Nothing here allocates, so no garbage collection is forced between iterations (it would only empty the caches);
+/// with one invocation per iteration the warm-up is long, so the code has reached its final tier before measuring.
 /// </summary>
 [MemoryDiagnoser]
 [GcForce(false)]
 [InvocationCount(1)]
 [IterationCount(40)]
-[WarmupCount(5)]
+[WarmupCount(40)]
 public class TweenCreateBenchmarks
 {
     public const int Count = 64_000;

@@ -7,7 +7,9 @@ namespace Engine.Tweening;
 /// <summary>
 /// The tween manager. Tweens live in pooled slots (struct arrays, no object per tween), so creating one
 /// allocates nothing once the capacity is warm and updating them allocates nothing at all.
-/// The frame loop steps every running tween once per frame, after the routines and before the late updates.
+/// The frame loop steps every running tween once per frame, after the routines and before the late updates,
+/// in the order they were made (so of two tweens on one value the newer writes last); a tween made during the
+/// step first moves in the next frame.
 /// <para>
 /// Time: a tween advances by the frame's game step (which already holds the engine's time scale) or, when it
 /// runs on unscaled time, by the wall step; either is multiplied by <see cref="TimeScale"/> (the library's
@@ -83,7 +85,9 @@ public static class TweenEngine
     /// <summary>Kills every tween whose target is <paramref name="target"/>; with <paramref name="complete"/> each first jumps to its end with its callbacks. Tweens inside a sequence are only killed, never completed on their own.</summary>
     public static void KillTarget(object? target, bool complete = false)
     {
-        if (target is null || !sr_TargetHeads.TryGet(target, out int head)) return;
+        if (target is null) return;
+        int head = sr_TargetHeads.HeadOf(target);
+        if (head < 0) return;
         int start = s_ScratchTop;
         for (int i = head; i >= 0; i = s_State[i].TargetNext) PushScratch(i, s_State[i].Version);
         int end = s_ScratchTop;
@@ -101,7 +105,8 @@ public static class TweenEngine
     /// <summary>Number of live tweens whose target is <paramref name="target"/>.</summary>
     public static int CountTarget(object? target)
     {
-        if (target is null || !sr_TargetHeads.TryGet(target, out int head)) return 0;
+        if (target is null) return 0;
+        int head = sr_TargetHeads.HeadOf(target);
         int n = 0;
         for (int i = head; i >= 0; i = s_State[i].TargetNext) n++;
         return n;
@@ -381,12 +386,12 @@ public static class TweenEngine
 
     private static void LinkTarget(int i, object target)
     {
-        ref int head = ref sr_TargetHeads.GetOrAdd(target, out bool exists);
+        // The slot's target is already set: the index compares keys through it.
+        int old = sr_TargetHeads.SetHeadOrAdd(target, i);
         ref TweenState s = ref s_State[i];
         s.TargetPrev = -1;
-        s.TargetNext = exists ? head : -1;
-        if (exists) s_State[head].TargetPrev = i;
-        head = i;
+        s.TargetNext = old;
+        if (old >= 0) s_State[old].TargetPrev = i;
     }
 
     internal static void UnlinkTarget(int i)

@@ -5,15 +5,15 @@ namespace Engine.Tweening;
 
 /// <summary>
 /// The map from a target object (by reference) to the first of its tweens: open addressing with linear probing,
-/// at most half full, deletion by backward shift. It beats a general dictionary here because it hashes by reference
-/// without calls through a comparer and keeps each key, hash and head in one 16-byte entry.
+/// at most three quarters full, deletion by backward shift. An entry holds only the head slot and the key's hash
+/// (8 bytes, no object reference): the key itself is the head slot's target, compared only when the hashes match.
+/// So an insert is one probe into a compact table, with no write barrier and no comparer call.
 /// </summary>
 internal sealed class TweenTargetIndex
 {
     private struct Entry
     {
-        public object? Key;
-        public int Head;
+        public int Head;    // head slot + 1; 0 marks an empty entry
         public uint Hash;
     }
 
@@ -29,10 +29,14 @@ internal sealed class TweenTargetIndex
 
     internal int Count { get; private set; }
 
-    private static int SizeFor(int count) => (int)BitOperations.RoundUpToPowerOf2((uint)Math.Max(16, count * 2));
+    private static int SizeFor(int count) => (int)BitOperations.RoundUpToPowerOf2((uint)Math.Max(16, count + count / 2));
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static uint HashOf(object key) => (uint)RuntimeHelpers.GetHashCode(key) * 0x9E3779B9u;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool IsKey(in Entry e, uint hash, object key)
+        => e.Hash == hash && ReferenceEquals(TweenEngine.s_Hot[e.Head - 1].Target, key);
 
     /// <summary>Makes room for <paramref name="count"/> targets without growing.</summary>
     internal void EnsureCapacity(int count)
@@ -47,52 +51,53 @@ internal sealed class TweenTargetIndex
         Count = 0;
     }
 
-    /// <summary>The head slot of <paramref name="key"/>, added (as 0) when missing.</summary>
-    internal ref int GetOrAdd(object key, out bool exists)
+    /// <summary>The head slot of <paramref name="key"/>, or -1.</summary>
+    internal int HeadOf(object key)
     {
-        if ((Count + 1) * 2 > m_Entries.Length) Resize(m_Entries.Length * 2);
+        int i = Find(key, HashOf(key));
+        return i >= 0 ? m_Entries[i].Head - 1 : -1;
+    }
+
+    /// <summary>Makes <paramref name="slot"/> (whose target is <paramref name="key"/>) the head of the key's list; answers the previous head, or -1.</summary>
+    internal int SetHeadOrAdd(object key, int slot)
+    {
+        if ((Count + 1) * 4 > m_Entries.Length * 3) Resize(m_Entries.Length * 2);
         uint hash = HashOf(key);
         var entries = m_Entries;
         int i = (int)(hash >> m_Shift);
         while (true)
         {
             ref Entry e = ref entries[i];
-            if (e.Key is null)
+            if (e.Head == 0)
             {
-                e.Key = key;
+                e.Head = slot + 1;
                 e.Hash = hash;
-                e.Head = 0;
                 Count++;
-                exists = false;
-                return ref e.Head;
+                return -1;
             }
-            if (ReferenceEquals(e.Key, key))
+            if (IsKey(e, hash, key))
             {
-                exists = true;
-                return ref e.Head;
+                int old = e.Head - 1;
+                e.Head = slot + 1;
+                return old;
             }
             i = (i + 1) & m_Mask;
         }
     }
 
-    internal bool TryGet(object key, out int head)
+    /// <summary>Moves the key's head from its current slot to <paramref name="slot"/>; call while the current head still targets the key.</summary>
+    internal void SetHead(object key, int slot)
     {
-        int i = Find(key);
-        head = i >= 0 ? m_Entries[i].Head : 0;
-        return i >= 0;
+        int i = Find(key, HashOf(key));
+        if (i >= 0) m_Entries[i].Head = slot + 1;
     }
 
-    internal bool Contains(object key) => Find(key) >= 0;
+    internal bool Contains(object key) => Find(key, HashOf(key)) >= 0;
 
-    internal void SetHead(object key, int head)
-    {
-        int i = Find(key);
-        if (i >= 0) m_Entries[i].Head = head;
-    }
-
+    /// <summary>Removes the key; call while its head slot still targets it.</summary>
     internal void Remove(object key)
     {
-        int i = Find(key);
+        int i = Find(key, HashOf(key));
         if (i < 0) return;
         var entries = m_Entries;
         Count--;
@@ -101,7 +106,7 @@ internal sealed class TweenTargetIndex
         while (true)
         {
             j = (j + 1) & m_Mask;
-            if (entries[j].Key is null) break;
+            if (entries[j].Head == 0) break;
             int home = (int)(entries[j].Hash >> m_Shift);
             bool stays = i <= j ? i < home && home <= j : i < home || home <= j;
             if (stays) continue;
@@ -111,15 +116,15 @@ internal sealed class TweenTargetIndex
         entries[i] = default;
     }
 
-    private int Find(object key)
+    private int Find(object key, uint hash)
     {
         var entries = m_Entries;
-        int i = (int)(HashOf(key) >> m_Shift);
+        int i = (int)(hash >> m_Shift);
         while (true)
         {
-            object? k = entries[i].Key;
-            if (k is null) return -1;
-            if (ReferenceEquals(k, key)) return i;
+            ref Entry e = ref entries[i];
+            if (e.Head == 0) return -1;
+            if (IsKey(e, hash, key)) return i;
             i = (i + 1) & m_Mask;
         }
     }
@@ -132,9 +137,9 @@ internal sealed class TweenTargetIndex
         m_Shift = 32 - BitOperations.Log2((uint)size);
         for (int k = 0; k < old.Length; k++)
         {
-            if (old[k].Key is null) continue;
+            if (old[k].Head == 0) continue;
             int i = (int)(old[k].Hash >> m_Shift);
-            while (m_Entries[i].Key is not null) i = (i + 1) & m_Mask;
+            while (m_Entries[i].Head != 0) i = (i + 1) & m_Mask;
             m_Entries[i] = old[k];
         }
     }
