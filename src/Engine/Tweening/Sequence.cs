@@ -87,6 +87,15 @@ public readonly struct Sequence : IEquatable<Sequence>
         return this;
     }
 
+    /// <summary>Makes the timeline last at least until <paramref name="atPosition"/> + <paramref name="interval"/> seconds.</summary>
+    public Sequence InsertInterval(float atPosition, float interval)
+    {
+        if (!Buildable || !(interval > 0f)) return this;
+        float end = (atPosition > 0f ? atPosition : 0f) + interval;
+        if (end > TweenEngine.s_Hot[Slot].Duration) SetDuration(end);
+        return this;
+    }
+
     /// <summary>Calls <paramref name="callback"/> when the timeline reaches its current end.</summary>
     public Sequence AppendCallback(Action callback)
     {

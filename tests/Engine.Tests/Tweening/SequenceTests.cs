@@ -22,8 +22,12 @@ public class SequenceTests
             .Insert(0.25f, c.Float(0f, 10f, 0.5f))           // c [0.25, 0.75]
             .Join(e.Float(0f, 10f, 0.25f))                   // e [0.25, 0.5]
             .Prepend(p.Float(0f, 10f, 1f))                   // everything 1 later, p [0, 1]
-            .PrependInterval(0.5f);                          // everything 0.5 later
+            .PrependInterval(0.5f)                           // everything 0.5 later
+            .InsertInterval(1f, 2f);                         // ends inside the timeline: no change
         Assert.Equal(4f, s.Duration(), 4);
+        var longer = Sequence.Create().AppendInterval(1f).InsertInterval(3f, 2f);
+        Assert.Equal(5f, longer.Duration(), 4);
+        longer.Kill();
 
         Clock.Step(1f);
         Assert.Equal(5f, p.Value, 4);
