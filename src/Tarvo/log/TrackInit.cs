@@ -68,7 +68,8 @@ public static class TrackInit
 
     internal static void HandleUnobservedTaskException(object? sender, UnobservedTaskExceptionEventArgs e)
     {
-        if (e.Exception != null)
+        // An error another handler has already claimed is not ours to report.
+        if (e.Exception != null && !e.Observed)
             Log.Write(e.Exception);
     }
 }
