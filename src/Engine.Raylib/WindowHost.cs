@@ -42,7 +42,7 @@ public static class WindowHost
             audio = Raylib.IsAudioDeviceReady();
             if (!audio) Console.Error.WriteLine("No audio device: the game runs silent");
 
-            StartEngine(host);
+            HostBoot.Start(host);
             if (audio) AudioSystem.Backend = sound = new RaylibAudio();
             renderer = new FrameRenderer();
             var pointer = new PointerFeed();
@@ -90,12 +90,6 @@ public static class WindowHost
             Raylib.CloseWindow();
         }
         return frames;
-    }
-
-    /// <summary>Resets the engine and loads the first scene, as the headless host does.</summary>
-    private static void StartEngine(HostOptions options)
-    {
-        HostBoot.Start(options);
     }
 
     private static void PlaceWindow(int screenWidth, int screenHeight, WindowOptions window)

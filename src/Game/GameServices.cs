@@ -14,11 +14,7 @@ public static class GameServices
 {
     public static void Install(GameOptions options)
     {
-        if (options.Seed is int seed)
-        {
-            GameRandom.Reseed(seed);
-            EngineRandom.InitState(seed);
-        }
+        if (options.Seed is int seed) EngineRandom.InitState(seed);
         AnalyticsSdk.Sdk = new JsonlAnalyticsSdk(Application.PersistentDataPath);
         RemoteSettings.Service = new DeviceRemoteSettings(options.RemoteSettings);
         // The fetch completes on the main loop; a missing source fetches nothing and keeps every default.

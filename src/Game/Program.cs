@@ -52,7 +52,6 @@ public static class Program
     {
         GameOptions.Current = options;
         GameRun.Reset();
-        if (options.Seed is int seed) GameRandom.Reseed(seed);
         GameScenes.Install();
         Debug.EchoToConsole = LogType.Warning;
 

@@ -16,7 +16,7 @@ public static class DemoArt
             new Vector2(0, height), Color.FromBytes(0x5B, 0x8D, 0xEF),
             new Vector2(0, 0), Color.FromBytes(0x1B, 0x2A, 0x5E)));
         // Soft bubbles, placed from the game's random source so --seed repeats them.
-        var rng = GameRandom.Source;
+        var rng = EngineRandom.CreateGenerator();
         for (int i = 0; i < 24; i++)
         {
             var c = new Vector2((float)rng.NextDouble() * width, (float)rng.NextDouble() * height);
