@@ -31,9 +31,7 @@ public sealed class Routine
             case null: return true;
             case WaitForSeconds w: return Time.GameTimeAsDouble - m_WaitStart >= w.Seconds - 1e-6;
             case WaitForSecondsRealtime w: return Time.UnscaledTimeAsDouble - m_WaitStart >= w.Seconds - 1e-6;
-            case WaitUntil w: return w.Predicate();
-            case WaitWhile w: return !w.Predicate();
-            case Routine r: return r.IsDone;
+            case WaitUntil or WaitWhile or Routine: return ConditionMet(m_Wait);
             case WaitForEndOfFrame: return false;
             case ICustomWait c: return !c.KeepWaiting;
             default: return true;
@@ -62,14 +60,14 @@ public sealed class Routine
             m_YieldFrame = Time.FrameCount;
             m_AtEndOfFrame = y is WaitForEndOfFrame;
             m_WaitStart = y is WaitForSecondsRealtime ? Time.UnscaledTimeAsDouble : Time.GameTimeAsDouble;
-            if (y is WaitUntil or WaitWhile or Routine && Ready0(y)) continue;
+            if (y is WaitUntil or WaitWhile or Routine && ConditionMet(y)) continue;
             return true;
         }
         return false;
     }
 
-    // A condition already met when yielded does not cost a frame, like the engines this models.
-    private static bool Ready0(object y) => y switch
+    // Checked each frame, and once at the yield: a condition already met then does not cost a frame.
+    private static bool ConditionMet(object y) => y switch
     {
         WaitUntil w => w.Predicate(),
         WaitWhile w => !w.Predicate(),
