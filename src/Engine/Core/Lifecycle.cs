@@ -6,7 +6,6 @@ internal static class Lifecycle
     internal static readonly SlotList s_Updates = new();
     internal static readonly SlotList s_LateUpdates = new();
     internal static readonly List<Component> s_StartQueue = new(64);
-    private static readonly List<GameObject> s_Changed = new(16);
 
     /// <summary>Recomputes active-in-hierarchy below <paramref name="go"/> and runs awake/enable or disable moments.</summary>
     internal static void RefreshActive(GameObject go)
@@ -145,7 +144,6 @@ internal static class Lifecycle
         s_Updates.Clear();
         s_LateUpdates.Clear();
         s_StartQueue.Clear();
-        s_Changed.Clear();
     }
 }
 
