@@ -59,7 +59,10 @@ internal sealed unsafe class RaylibAudio : IAudioBackend
             voice.HasOffset = true;
             Start(voice.Offset, volume, pitch);
         }
-        else Start(voice.Alias, volume, pitch);
+        else
+        {
+            Start(voice.Alias, volume, pitch);
+        }
     }
 
     public void Stop(AudioSource source)
@@ -104,7 +107,10 @@ internal sealed unsafe class RaylibAudio : IAudioBackend
         }
         if (!found)
         {
-            if (cs.VoiceCount < OneShotVoicesPerClip) voice = cs.Voices[cs.VoiceCount++] = Raylib.LoadSoundAlias(cs.Sound);
+            if (cs.VoiceCount < OneShotVoicesPerClip)
+            {
+                voice = cs.Voices[cs.VoiceCount++] = Raylib.LoadSoundAlias(cs.Sound);
+            }
             else { voice = cs.Voices[cs.NextVoice]; cs.NextVoice = (cs.NextVoice + 1) % OneShotVoicesPerClip; }
         }
         Start(voice, volume, 1f);

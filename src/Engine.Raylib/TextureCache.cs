@@ -41,7 +41,10 @@ internal sealed class TextureCache
             }
             else
             {
-                if (gpu is not null) Rlgl.UnloadTexture(gpu.Id);
+                if (gpu is not null)
+                {
+                    Rlgl.UnloadTexture(gpu.Id);
+                }
                 else
                 {
                     gpu = new GpuTexture();

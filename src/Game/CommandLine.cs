@@ -52,8 +52,14 @@ public static class CommandLine
                 int eq = arg.IndexOf('=');
                 if (eq > 2) { name = arg[..eq]; inlineValue = arg[(eq + 1)..]; }
             }
-            else if (arg is "-h" or "-?") name = "--help";
-            else throw new CommandLineException($"unexpected argument '{arg}'; options start with --");
+            else if (arg is "-h" or "-?")
+            {
+                name = "--help";
+            }
+            else
+            {
+                throw new CommandLineException($"unexpected argument '{arg}'; options start with --");
+            }
 
             if (!seen.Add(name)) throw new CommandLineException($"{name} is given more than once");
 
@@ -165,7 +171,10 @@ public static class CommandLine
             && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
             && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h)
             && w is >= MinScreenSide and <= MaxScreenSide && h is >= MinScreenSide and <= MaxScreenSide)
+        {
             return (w, h);
+        }
+
         throw new CommandLineException(
             $"--screen expects WxH, two whole numbers from {MinScreenSide} to {MaxScreenSide} such as 1080x2400; got '{v}'");
     }
@@ -221,7 +230,10 @@ public static class CommandLine
             if (Uri.TryCreate(v, UriKind.Absolute, out var uri)
                 && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)
                 && !string.IsNullOrEmpty(uri.Host))
+            {
                 return (uri.AbsoluteUri, true);
+            }
+
             throw new CommandLineException($"--remote-settings expects an http:// or https:// URL or an existing file; got '{v}'");
         }
         string full;

@@ -1,7 +1,7 @@
-using Stopwatch = System.Diagnostics.Stopwatch;
 using System.Text;
 using System.Text.Json;
 using Engine;
+using Stopwatch = System.Diagnostics.Stopwatch;
 
 namespace Game;
 

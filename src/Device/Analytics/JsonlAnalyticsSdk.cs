@@ -44,8 +44,7 @@ public sealed class JsonlAnalyticsSdk : IAnalyticsSdk
         lock (m_Lock)
         {
             // The SDK may be asked more than once (start-up and each tracking answer); it starts once.
-            if (IsInitialized)
-                return;
+            if (IsInitialized) return;
             IsInitialized = true;
             Record(new AnalyticsRecord(m_Clock(), AnalyticsRecord.c_Initialize));
         }
@@ -98,8 +97,7 @@ public sealed class JsonlAnalyticsSdk : IAnalyticsSdk
     private void Record(AnalyticsRecord record)
     {
         m_Events.Add(record);
-        if (FilePath == null)
-            return;
+        if (FilePath == null) return;
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);

@@ -33,8 +33,7 @@ public sealed class DeviceRemoteSettings : IRemoteSettingsService, IDisposable
 
     public DeviceRemoteSettings(string? source, HttpClient? http = null)
     {
-        if (string.IsNullOrWhiteSpace(source))
-            return;
+        if (string.IsNullOrWhiteSpace(source)) return;
         m_Source = source;
         // Only http and https count as addresses; anything else is a path on this device.
         if (Uri.TryCreate(source, UriKind.Absolute, out var url) && (url.Scheme == Uri.UriSchemeHttp || url.Scheme == Uri.UriSchemeHttps))
@@ -56,8 +55,7 @@ public sealed class DeviceRemoteSettings : IRemoteSettingsService, IDisposable
 
     public async Task FetchAsync(CancellationToken cancellationToken = default)
     {
-        if (m_Source == null)
-            return;
+        if (m_Source == null) return;
         BeforeFetchFromServer?.Invoke();
 
         var (code, document) = m_Url != null
@@ -124,8 +122,7 @@ public sealed class DeviceRemoteSettings : IRemoteSettingsService, IDisposable
     private bool TryGet(string key, out JsonElement value)
     {
         value = default;
-        if (key == null || !m_Values.TryGetValue(key, out value))
-            return false;
+        if (key == null || !m_Values.TryGetValue(key, out value)) return false;
         // A JSON null counts as not set: the default stands, and it is no error.
         if (value.ValueKind == JsonValueKind.Null)
         {
@@ -137,8 +134,7 @@ public sealed class DeviceRemoteSettings : IRemoteSettingsService, IDisposable
 
     private T Mismatch<T>(string key, string type, JsonElement value, T defaultValue)
     {
-        if (value.ValueKind == JsonValueKind.Undefined)
-            return defaultValue;
+        if (value.ValueKind == JsonValueKind.Undefined) return defaultValue;
         bool first;
         lock (m_ReportedMismatches)
             first = m_ReportedMismatches.Add(key + "\n" + type);
@@ -183,12 +179,10 @@ public sealed class DeviceRemoteSettings : IRemoteSettingsService, IDisposable
 
     private static bool SameValues(Dictionary<string, JsonElement> before, Dictionary<string, JsonElement> after)
     {
-        if (before.Count != after.Count)
-            return false;
+        if (before.Count != after.Count) return false;
         foreach (var (key, value) in after)
         {
-            if (!before.TryGetValue(key, out var old) || !JsonElement.DeepEquals(old, value))
-                return false;
+            if (!before.TryGetValue(key, out var old) || !JsonElement.DeepEquals(old, value)) return false;
         }
         return true;
     }
@@ -217,8 +211,7 @@ public sealed class DeviceRemoteSettings : IRemoteSettingsService, IDisposable
         }
         catch (Exception e) when (e is HttpRequestException or TaskCanceledException or IOException)
         {
-            if (cancellationToken.IsCancellationRequested)
-                throw;
+            if (cancellationToken.IsCancellationRequested) throw;
             Debug.LogError("Remote settings could not be fetched from " + url + ": " + e.Message);
             return (c_NoResponse, null);
         }
@@ -253,8 +246,7 @@ public sealed class DeviceRemoteSettings : IRemoteSettingsService, IDisposable
         int read;
         while ((read = await stream.ReadAsync(chunk, cancellationToken)) > 0)
         {
-            if (buffer.Length + read > c_MaxDocumentBytes)
-                return null;
+            if (buffer.Length + read > c_MaxDocumentBytes) return null;
             buffer.Write(chunk, 0, read);
         }
         return buffer.ToArray();

@@ -196,7 +196,10 @@ public sealed class AudioSource : Component
         int total = m_Clip.Samples;
         m_Position += dt * m_Clip.Frequency * Math.Abs(m_Pitch);
         if (m_Position < total) return;
-        if (m_Loop && total > 0) m_Position %= total;
+        if (m_Loop && total > 0)
+        {
+            m_Position %= total;
+        }
         else
         {
             // The end of the clip: the backend has finished by itself.

@@ -57,7 +57,10 @@ public static class Application
         {
             try { main(text, stack, type); } catch { /* as above */ }
         }
-        else MainLoop.Post(() => { try { LogMessageReceived?.Invoke(text, stack, type); } catch { } });
+        else
+        {
+            MainLoop.Post(() => { try { LogMessageReceived?.Invoke(text, stack, type); } catch { } });
+        }
     }
 
     internal static void RaiseFocusChanged(bool focused)

@@ -101,14 +101,14 @@ internal static class Instantiator
             case EngineObject eo: return map.TryGetValue(eo, out var mapped) ? mapped : eo;
             case Delegate: return value;
             case Array arr:
-            {
-                var et = arr.GetType().GetElementType()!;
-                if (arr.Rank != 1) return arr.Clone();
-                var copy = Array.CreateInstance(et, arr.Length);
-                if (et.IsValueType || et == typeof(string)) { Array.Copy(arr, copy, arr.Length); return copy; }
-                for (int i = 0; i < arr.Length; i++) copy.SetValue(Remap(arr.GetValue(i), map), i);
-                return copy;
-            }
+                {
+                    var et = arr.GetType().GetElementType()!;
+                    if (arr.Rank != 1) return arr.Clone();
+                    var copy = Array.CreateInstance(et, arr.Length);
+                    if (et.IsValueType || et == typeof(string)) { Array.Copy(arr, copy, arr.Length); return copy; }
+                    for (int i = 0; i < arr.Length; i++) copy.SetValue(Remap(arr.GetValue(i), map), i);
+                    return copy;
+                }
         }
         var type = value.GetType();
         if (type.IsValueType) return value;

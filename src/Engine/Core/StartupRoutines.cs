@@ -29,11 +29,13 @@ internal static class StartupRoutines
             try { types = asm.GetTypes(); }
             catch (ReflectionTypeLoadException e) { types = e.Types.Where(t => t is not null).ToArray()!; }
             foreach (var t in types)
+            {
                 foreach (var m in t.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
                 {
                     var a = m.GetCustomAttribute<RuntimeInitializeOnLoadMethodAttribute>();
                     if (a is not null && a.LoadType == when && m.GetParameters().Length == 0) found.Add(m);
                 }
+            }
         }
         // A stable order between runs: by type then method name.
         return found.OrderBy(m => m.DeclaringType!.FullName, StringComparer.Ordinal).ThenBy(m => m.Name, StringComparer.Ordinal);

@@ -167,7 +167,11 @@ internal static class PointerRouter
                 // Every depth is seen by an orthographic view, also behind its near plane.
                 p = MathF.Abs(ray.Direction.Z) > 1e-6f ? ray.GetPoint((z - ray.Origin.Z) / ray.Direction.Z) : ray.Origin;
             }
-            else if (!ray.IntersectZPlane(z, out p)) continue;
+            else if (!ray.IntersectZPlane(z, out p))
+            {
+                continue;
+            }
+
             if (!c.OverlapPoint(new Vector2(p.X, p.Y))) continue;
             if (best is null || Physics2D.IsInFront(c, best, cam)) { best = c; bestPoint = p; }
         }
@@ -175,8 +179,13 @@ internal static class PointerRouter
         var sortR = best.GetComponentInParent<Renderer>();
         hit = new RaycastResult
         {
-            GameObject = best.GameObject, Collider = best, Camera = cam, ScreenPosition = screen, WorldPosition = bestPoint,
-            SortingLayer = sortR?.SortingLayerValue ?? 0, SortingOrder = sortR?.SortingOrder ?? 0,
+            GameObject = best.GameObject,
+            Collider = best,
+            Camera = cam,
+            ScreenPosition = screen,
+            WorldPosition = bestPoint,
+            SortingLayer = sortR?.SortingLayerValue ?? 0,
+            SortingOrder = sortR?.SortingOrder ?? 0,
             Distance = Vector3.Dot(bestPoint - view.Position, Vector3.Transform(Vector3.UnitZ, view.Rotation)),
         };
         return true;

@@ -64,12 +64,14 @@ public static class Physics2D
         {
             var comps = t.m_GameObject.m_Components;
             for (int i = 0; i < comps.Count; i++)
+            {
                 if (comps[i] is Renderer r && !r.m_Destroyed)
                 {
                     layer = r.SortingLayerValue;
                     order = r.SortingOrder;
                     return;
                 }
+            }
         }
         layer = 0;
         order = 0;

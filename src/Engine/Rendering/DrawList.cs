@@ -239,9 +239,18 @@ public sealed class DrawList
         var q = new DrawQuad
         {
             Texture = texture,
-            P0 = Project(l0, m), P1 = Project(l1, m), P2 = Project(l2, m), P3 = Project(l3, m),
-            UV0 = uv0, UV1 = uv1, UV2 = uv2, UV3 = uv3,
-            C0 = color, C1 = color, C2 = color, C3 = color,
+            P0 = Project(l0, m),
+            P1 = Project(l1, m),
+            P2 = Project(l2, m),
+            P3 = Project(l3, m),
+            UV0 = uv0,
+            UV1 = uv1,
+            UV2 = uv2,
+            UV3 = uv3,
+            C0 = color,
+            C1 = color,
+            C2 = color,
+            C3 = color,
         };
         AddQuad(q, view.PixelRect);
     }
@@ -259,9 +268,18 @@ public sealed class DrawList
         var q = new DrawQuad
         {
             Texture = texture,
-            P0 = new Vector2(s0.X, s0.Y), P1 = new Vector2(s1.X, s1.Y), P2 = new Vector2(s2.X, s2.Y), P3 = new Vector2(s3.X, s3.Y),
-            UV0 = uv0, UV1 = uv1, UV2 = uv2, UV3 = uv3,
-            C0 = color, C1 = color, C2 = color, C3 = color,
+            P0 = new Vector2(s0.X, s0.Y),
+            P1 = new Vector2(s1.X, s1.Y),
+            P2 = new Vector2(s2.X, s2.Y),
+            P3 = new Vector2(s3.X, s3.Y),
+            UV0 = uv0,
+            UV1 = uv1,
+            UV2 = uv2,
+            UV3 = uv3,
+            C0 = color,
+            C1 = color,
+            C2 = color,
+            C3 = color,
         };
         AddQuad(q, view.PixelRect);
     }

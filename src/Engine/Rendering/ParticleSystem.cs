@@ -121,26 +121,38 @@ public sealed class ParticleSystem : Renderer
     public void Play(bool withChildren = true)
     {
         if (withChildren) { foreach (var ps in Children()) ps.PlaySelf(); s_Scratch.Clear(); }
-        else PlaySelf();
+        else
+        {
+            PlaySelf();
+        }
     }
 
     /// <summary>Stops emitting; with <paramref name="clear"/> the living particles go too.</summary>
     public void Stop(bool withChildren = true, bool clear = false)
     {
         if (withChildren) { foreach (var ps in Children()) ps.StopSelf(clear); s_Scratch.Clear(); }
-        else StopSelf(clear);
+        else
+        {
+            StopSelf(clear);
+        }
     }
 
     public void Pause(bool withChildren = true)
     {
         if (withChildren) { foreach (var ps in Children()) ps.m_Paused = ps.m_Playing || ps.m_Count > 0; s_Scratch.Clear(); }
-        else m_Paused = m_Playing || m_Count > 0;
+        else
+        {
+            m_Paused = m_Playing || m_Count > 0;
+        }
     }
 
     public void Clear(bool withChildren = true)
     {
         if (withChildren) { foreach (var ps in Children()) ps.m_Count = 0; s_Scratch.Clear(); }
-        else m_Count = 0;
+        else
+        {
+            m_Count = 0;
+        }
     }
 
     /// <summary>Emits <paramref name="count"/> particles now.</summary>
@@ -237,8 +249,10 @@ public sealed class ParticleSystem : Renderer
     {
         var bursts = m_Bursts;
         for (int b = 0; b < bursts.Length; b++)
+        {
             if (bursts[b].Time > from && bursts[b].Time <= to)
                 for (int i = 0; i < bursts[b].Count; i++) EmitOne();
+        }
     }
 
     private void EmitOne()
@@ -249,26 +263,26 @@ public sealed class ParticleSystem : Renderer
         switch (m_Shape)
         {
             case ParticleShape.Circle:
-            {
-                float a = (float)(r.NextDouble() * Math.PI * 2);
-                dir = new Vector2(MathF.Cos(a), MathF.Sin(a));
-                origin = dir * m_ShapeRadius * MathF.Sqrt((float)r.NextDouble());
-                break;
-            }
+                {
+                    float a = (float)(r.NextDouble() * Math.PI * 2);
+                    dir = new Vector2(MathF.Cos(a), MathF.Sin(a));
+                    origin = dir * m_ShapeRadius * MathF.Sqrt((float)r.NextDouble());
+                    break;
+                }
             case ParticleShape.Cone:
-            {
-                float a = (90f + ((float)r.NextDouble() * 2f - 1f) * m_ShapeAngle) * MathEx.Deg2Rad;
-                dir = new Vector2(MathF.Cos(a), MathF.Sin(a));
-                origin = new Vector2(((float)r.NextDouble() * 2f - 1f) * m_ShapeRadius, 0f);
-                break;
-            }
+                {
+                    float a = (90f + ((float)r.NextDouble() * 2f - 1f) * m_ShapeAngle) * MathEx.Deg2Rad;
+                    dir = new Vector2(MathF.Cos(a), MathF.Sin(a));
+                    origin = new Vector2(((float)r.NextDouble() * 2f - 1f) * m_ShapeRadius, 0f);
+                    break;
+                }
             default:
-            {
-                float a = (float)(r.NextDouble() * Math.PI * 2);
-                dir = new Vector2(MathF.Cos(a), MathF.Sin(a));
-                origin = Vector2.Zero;
-                break;
-            }
+                {
+                    float a = (float)(r.NextDouble() * Math.PI * 2);
+                    dir = new Vector2(MathF.Cos(a), MathF.Sin(a));
+                    origin = Vector2.Zero;
+                    break;
+                }
         }
         ref var p = ref m_Particles[m_Count++];
         var pos = new Vector3(origin, 0f);
@@ -368,9 +382,18 @@ public sealed class ParticleSystem : Renderer
             list.AddQuad(new DrawQuad
             {
                 Texture = tex,
-                P0 = centre - ax - ay, P1 = centre - ax + ay, P2 = centre + ax + ay, P3 = centre + ax - ay,
-                UV0 = new Vector2(uv.XMin, uv.YMin), UV1 = new Vector2(uv.XMin, uv.YMax), UV2 = new Vector2(uv.XMax, uv.YMax), UV3 = new Vector2(uv.XMax, uv.YMin),
-                C0 = color, C1 = color, C2 = color, C3 = color,
+                P0 = centre - ax - ay,
+                P1 = centre - ax + ay,
+                P2 = centre + ax + ay,
+                P3 = centre + ax - ay,
+                UV0 = new Vector2(uv.XMin, uv.YMin),
+                UV1 = new Vector2(uv.XMin, uv.YMax),
+                UV2 = new Vector2(uv.XMax, uv.YMax),
+                UV3 = new Vector2(uv.XMax, uv.YMin),
+                C0 = color,
+                C1 = color,
+                C2 = color,
+                C3 = color,
             }, view.PixelRect);
         }
     }

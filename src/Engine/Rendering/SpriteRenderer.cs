@@ -77,9 +77,14 @@ public sealed class SpriteRenderer : Renderer
             Span<float> us = stackalloc float[] { uv.XMin, uv.XMin + border.X / tex.Width, uv.XMax - border.Z / tex.Width, uv.XMax };
             Span<float> vs = stackalloc float[] { uv.YMin, uv.YMin + border.Y / tex.Height, uv.YMax - border.W / tex.Height, uv.YMax };
             for (int iy = 0; iy < 3; iy++)
+            {
                 for (int ix = 0; ix < 3; ix++)
+                {
                     EmitPiece(list, view, m, sprite.Texture, Rect.MinMax(xs[ix], ys[iy], xs[ix + 1], ys[iy + 1]),
                         Rect.MinMax(us[ix], vs[iy], us[ix + 1], vs[iy + 1]));
+                }
+            }
+
             return;
         }
         EmitPiece(list, view, m, sprite.Texture, r, uv);

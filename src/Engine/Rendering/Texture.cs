@@ -139,12 +139,15 @@ public sealed class Texture
     public void MultiplyAlpha(Func<float, float, float> alphaAt)
     {
         for (int y = 0; y < Height; y++)
+        {
             for (int x = 0; x < Width; x++)
             {
                 ref var p = ref m_Pixels[y * Width + x];
                 float a = p.A / 255f * MathEx.Clamp01(alphaAt((x + 0.5f) / Width, (y + 0.5f) / Height));
                 p.A = (byte)MathF.Round(a * 255f);
             }
+        }
+
         Version++;
     }
 

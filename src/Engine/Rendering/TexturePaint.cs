@@ -32,12 +32,12 @@ public readonly struct TexturePaint
         switch (m_Kind)
         {
             case Kind.Linear:
-            {
-                var d = m_P1 - m_P0;
-                float len2 = d.LengthSquared();
-                float t = len2 <= 1e-9f ? 0f : Vector2.Dot(new Vector2(x, y) - m_P0, d) / len2;
-                return Color.Lerp(m_A, m_B, t);
-            }
+                {
+                    var d = m_P1 - m_P0;
+                    float len2 = d.LengthSquared();
+                    float t = len2 <= 1e-9f ? 0f : Vector2.Dot(new Vector2(x, y) - m_P0, d) / len2;
+                    return Color.Lerp(m_A, m_B, t);
+                }
             case Kind.Radial:
                 return Color.Lerp(m_A, m_B, Vector2.Distance(new Vector2(x, y), m_P0) / m_Radius);
             default:

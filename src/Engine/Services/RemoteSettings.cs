@@ -26,8 +26,7 @@ public static class RemoteSettings
         {
             lock (s_Lock)
             {
-                if (ReferenceEquals(s_Service, value))
-                    return;
+                if (ReferenceEquals(s_Service, value)) return;
                 if (s_Service != null)
                 {
                     s_Service.BeforeFetchFromServer -= RaiseBeforeFetchFromServer;

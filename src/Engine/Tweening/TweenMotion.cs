@@ -91,11 +91,17 @@ internal static class TweenMotion
             }
             int tc = s.Loop;
             float tp;
-            if (!(d > 0f)) tp = 0f;
+            if (!(d > 0f))
+            {
+                tp = 0f;
+            }
             else
             {
                 double total = (double)h.Position + delta;
-                if (total < d) tp = (float)total;
+                if (total < d)
+                {
+                    tp = (float)total;
+                }
                 else
                 {
                     // Leftover time is carried into the following loops, however many the step crosses.
@@ -148,7 +154,9 @@ internal static class TweenMotion
             if (!Same(i, ver, stamp)) return;
         }
         else if (tc == s.Loop && tp == H(i).Position && (H(i).Duration > 0f || forward == ((H(i).Flags & Done) != 0)))
+        {
             return;
+        }
 
         if (fire && (H(i).Flags & Started) == 0)
         {
@@ -270,7 +278,10 @@ internal static class TweenMotion
             float d = h.Duration;
             Drive(i, e <= 0f ? 0f : e >= 1f ? d : e * d, fire);
         }
-        else TweenValues.Apply(i, e, h.LoopType == LoopType.Incremental ? S(i).Loop : 0);
+        else
+        {
+            TweenValues.Apply(i, e, h.LoopType == LoopType.Incremental ? S(i).Loop : 0);
+        }
     }
 
     private static float EvaluateCustom(int i, float t)
@@ -346,7 +357,11 @@ internal static class TweenMotion
                     {
                         if (fire) Raise(en.Callback);
                     }
-                    else if (TweenEngine.IsLive(en.Slot, en.Version)) MoveChild(en.Slot, to - en.Start, en.End - en.Start, true, fire);
+                    else if (TweenEngine.IsLive(en.Slot, en.Version))
+                    {
+                        MoveChild(en.Slot, to - en.Start, en.End - en.Start, true, fire);
+                    }
+
                     if (!Same(seq, ver, stamp)) return false;
                 }
                 e = next;
@@ -364,7 +379,11 @@ internal static class TweenMotion
                     {
                         if (fire) Raise(en.Callback);
                     }
-                    else if (TweenEngine.IsLive(en.Slot, en.Version)) MoveChild(en.Slot, to - en.Start, en.End - en.Start, false, fire);
+                    else if (TweenEngine.IsLive(en.Slot, en.Version))
+                    {
+                        MoveChild(en.Slot, to - en.Start, en.End - en.Start, false, fire);
+                    }
+
                     if (!Same(seq, ver, stamp)) return false;
                 }
                 e = prev;
@@ -512,7 +531,10 @@ internal static class TweenMotion
         float full = loops < 0 ? float.PositiveInfinity : d * loops;
         if (!(time > 0f)) time = 0f;
         bool end = time >= full;
-        if (end) Jump(i, loops - 1, d, 1f, false);
+        if (end)
+        {
+            Jump(i, loops - 1, d, 1f, false);
+        }
         else
         {
             int tc = (int)Math.Min(time / d, int.MaxValue - 1);

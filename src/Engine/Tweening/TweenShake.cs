@@ -104,7 +104,10 @@ internal sealed class TweenShake
         float angle = (EngineRandom.Value * 2f - 1f) * Randomness * MathEx.Deg2Rad;
         if (angle == 0f) return dir;
         Vector3 axis;
-        if (planar) axis = Vector3.UnitZ;
+        if (planar)
+        {
+            axis = Vector3.UnitZ;
+        }
         else
         {
             // Any axis at right angles to the direction.

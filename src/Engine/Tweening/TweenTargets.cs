@@ -63,13 +63,16 @@ internal static class TweenTargets
                 Unsafe.As<Graphic>(target).Color = ColorAt(i, v);
                 return;
             case TweenKind.SpriteAlpha:
-            {
-                var sr = Unsafe.As<SpriteRenderer>(target);
-                sr.Color = sr.Color.WithAlpha(h.From + h.Change * v);
-                return;
-            }
+                {
+                    var sr = Unsafe.As<SpriteRenderer>(target);
+                    sr.Color = sr.Color.WithAlpha(h.From + h.Change * v);
+                    return;
+                }
             case TweenKind.GraphicAlpha:
-                if (target is CanvasGroup group) group.Alpha = h.From + h.Change * v;
+                if (target is CanvasGroup group)
+                {
+                    group.Alpha = h.From + h.Change * v;
+                }
                 else
                 {
                     var g = Unsafe.As<Graphic>(target);

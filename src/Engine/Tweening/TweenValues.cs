@@ -21,38 +21,38 @@ internal static class TweenValues
         switch (h.Kind)
         {
             case TweenKind.FloatBox:
-            {
-                float end = h.Change; // held there until the start is read
-                h.From = ((StrongBox<float>)h.Target!).Value;
-                h.Change = end - h.From;
-                break;
-            }
+                {
+                    float end = h.Change; // held there until the start is read
+                    h.From = ((StrongBox<float>)h.Target!).Value;
+                    h.Change = end - h.From;
+                    break;
+                }
             case TweenKind.FloatAction:
-            {
-                float end = h.Change;
-                float from = x.Getter is Func<float> gf ? gf() : h.From;
-                // The caller's getter may have made tweens and grown the pool: write through fresh references.
-                ref TweenHot fresh = ref TweenEngine.s_Hot[i];
-                fresh.From = from;
-                fresh.Change = end - from;
-                break;
-            }
+                {
+                    float end = h.Change;
+                    float from = x.Getter is Func<float> gf ? gf() : h.From;
+                    // The caller's getter may have made tweens and grown the pool: write through fresh references.
+                    ref TweenHot fresh = ref TweenEngine.s_Hot[i];
+                    fresh.From = from;
+                    fresh.Change = end - from;
+                    break;
+                }
             case TweenKind.Vector2Action:
             case TweenKind.Vector3Action:
             case TweenKind.ColorAction:
-            {
-                Vector4 from = s.VFrom;
-                switch (x.Getter)
                 {
-                    case Func<Vector2> g2: { var v = g2(); from = new Vector4(v.X, v.Y, 0f, 0f); break; }
-                    case Func<Vector3> g3: from = new Vector4(g3(), 0f); break;
-                    case Func<Color> gc: from = gc().ToVector4(); break;
+                    Vector4 from = s.VFrom;
+                    switch (x.Getter)
+                    {
+                        case Func<Vector2> g2: { var v = g2(); from = new Vector4(v.X, v.Y, 0f, 0f); break; }
+                        case Func<Vector3> g3: from = new Vector4(g3(), 0f); break;
+                        case Func<Color> gc: from = gc().ToVector4(); break;
+                    }
+                    ref TweenVectors fresh = ref TweenEngine.s_Vectors[i];
+                    fresh.VFrom = from;
+                    fresh.VChange = fresh.VTo - from;
+                    break;
                 }
-                ref TweenVectors fresh = ref TweenEngine.s_Vectors[i];
-                fresh.VFrom = from;
-                fresh.VChange = fresh.VTo - from;
-                break;
-            }
             case TweenKind.Position:
                 CaptureVector(ref h, ref s, ((Transform)h.Target!).Position);
                 break;
@@ -64,31 +64,31 @@ internal static class TweenValues
                 break;
             case TweenKind.Rotation:
             case TweenKind.LocalRotation:
-            {
-                var t = (Transform)h.Target!;
-                var from = h.Kind == TweenKind.Rotation ? t.EulerAngles : t.LocalEulerAngles;
-                var change = new Vector3(s.VTo.X, s.VTo.Y, s.VTo.Z) - from;
-                if ((RotateMode)(s.Mode & 0x7F) == RotateMode.Fast)
-                    change = new Vector3(Shortest(change.X), Shortest(change.Y), Shortest(change.Z));
-                s.VFrom = new Vector4(from, 0f);
-                s.VChange = new Vector4(change, 0f);
-                break;
-            }
+                {
+                    var t = (Transform)h.Target!;
+                    var from = h.Kind == TweenKind.Rotation ? t.EulerAngles : t.LocalEulerAngles;
+                    var change = new Vector3(s.VTo.X, s.VTo.Y, s.VTo.Z) - from;
+                    if ((RotateMode)(s.Mode & 0x7F) == RotateMode.Fast)
+                        change = new Vector3(Shortest(change.X), Shortest(change.Y), Shortest(change.Z));
+                    s.VFrom = new Vector4(from, 0f);
+                    s.VChange = new Vector4(change, 0f);
+                    break;
+                }
             case TweenKind.LocalRotationAdd:
-            {
-                var q = ((Transform)h.Target!).LocalRotation;
-                s.VFrom = new Vector4(q.X, q.Y, q.Z, q.W);
-                break;
-            }
+                {
+                    var q = ((Transform)h.Target!).LocalRotation;
+                    s.VFrom = new Vector4(q.X, q.Y, q.Z, q.W);
+                    break;
+                }
             case TweenKind.Path:
             case TweenKind.LocalPath:
-            {
-                var t = (Transform)h.Target!;
-                var path = (TweenPath)x.Data!;
-                path.Build(h.Kind == TweenKind.Path ? t.Position : t.LocalPosition);
-                s.VChange = new Vector4(path.Last - path.First, 0f);
-                break;
-            }
+                {
+                    var t = (Transform)h.Target!;
+                    var path = (TweenPath)x.Data!;
+                    path.Build(h.Kind == TweenKind.Path ? t.Position : t.LocalPosition);
+                    s.VChange = new Vector4(path.Last - path.First, 0f);
+                    break;
+                }
             case TweenKind.PunchPosition:
             case TweenKind.ShakePosition:
                 s.VFrom = new Vector4(((Transform)h.Target!).LocalPosition, 0f);
@@ -101,12 +101,12 @@ internal static class TweenValues
                 break;
             case TweenKind.PunchRotation:
             case TweenKind.ShakeRotation:
-            {
-                var q = ((Transform)h.Target!).LocalRotation;
-                s.VFrom = new Vector4(q.X, q.Y, q.Z, q.W);
-                ((TweenShake)x.Data!).Build(h.Duration);
-                break;
-            }
+                {
+                    var q = ((Transform)h.Target!).LocalRotation;
+                    s.VFrom = new Vector4(q.X, q.Y, q.Z, q.W);
+                    ((TweenShake)x.Data!).Build(h.Duration);
+                    break;
+                }
             default:
                 TweenTargets.Capture(ref h, ref s);
                 break;
@@ -191,24 +191,24 @@ internal static class TweenValues
                 Unsafe.As<Action<float>>(TweenEngine.s_Refs[i].Setter!)(h.From + h.Change * v);
                 return;
             case TweenKind.Vector2Action:
-            {
-                ref TweenVectors s = ref TweenEngine.s_Vectors[i];
-                Unsafe.As<Action<Vector2>>(TweenEngine.s_Refs[i].Setter!)(new Vector2(s.VFrom.X + s.VChange.X * v, s.VFrom.Y + s.VChange.Y * v));
-                return;
-            }
+                {
+                    ref TweenVectors s = ref TweenEngine.s_Vectors[i];
+                    Unsafe.As<Action<Vector2>>(TweenEngine.s_Refs[i].Setter!)(new Vector2(s.VFrom.X + s.VChange.X * v, s.VFrom.Y + s.VChange.Y * v));
+                    return;
+                }
             case TweenKind.Vector3Action:
-            {
-                ref TweenVectors s = ref TweenEngine.s_Vectors[i];
-                Unsafe.As<Action<Vector3>>(TweenEngine.s_Refs[i].Setter!)(Xyz(s.VFrom + s.VChange * v));
-                return;
-            }
+                {
+                    ref TweenVectors s = ref TweenEngine.s_Vectors[i];
+                    Unsafe.As<Action<Vector3>>(TweenEngine.s_Refs[i].Setter!)(Xyz(s.VFrom + s.VChange * v));
+                    return;
+                }
             case TweenKind.ColorAction:
-            {
-                ref TweenVectors s = ref TweenEngine.s_Vectors[i];
-                var c = s.VFrom + s.VChange * v;
-                Unsafe.As<Action<Color>>(TweenEngine.s_Refs[i].Setter!)(new Color(c.X, c.Y, c.Z, c.W));
-                return;
-            }
+                {
+                    ref TweenVectors s = ref TweenEngine.s_Vectors[i];
+                    var c = s.VFrom + s.VChange * v;
+                    Unsafe.As<Action<Color>>(TweenEngine.s_Refs[i].Setter!)(new Color(c.X, c.Y, c.Z, c.W));
+                    return;
+                }
         }
         if (h.Kind <= TweenKind.ShakeScale) ApplyTransform(i, ref h, e, v, k);
         else TweenTargets.Apply(i, ref h, v);
@@ -242,20 +242,20 @@ internal static class TweenValues
                 t.LocalRotation = MathEx.Euler(Xyz(s.VFrom + s.VChange * v));
                 return;
             case TweenKind.LocalRotationAdd:
-            {
-                float f = (s.Mode & c_ReversedAdd) != 0 ? 1f - v : v;
-                t.LocalRotation = Quat(s.VFrom) * MathEx.Euler(Xyz(s.VChange) * f);
-                return;
-            }
+                {
+                    float f = (s.Mode & c_ReversedAdd) != 0 ? 1f - v : v;
+                    t.LocalRotation = Quat(s.VFrom) * MathEx.Euler(Xyz(s.VChange) * f);
+                    return;
+                }
             case TweenKind.Path:
             case TweenKind.LocalPath:
-            {
-                var p = ((TweenPath)TweenEngine.s_Extras[i].Data!).Evaluate(e);
-                if (k != 0) p += Xyz(s.VChange) * k;
-                if (h.Kind == TweenKind.Path) t.Position = p;
-                else t.LocalPosition = p;
-                return;
-            }
+                {
+                    var p = ((TweenPath)TweenEngine.s_Extras[i].Data!).Evaluate(e);
+                    if (k != 0) p += Xyz(s.VChange) * k;
+                    if (h.Kind == TweenKind.Path) t.Position = p;
+                    else t.LocalPosition = p;
+                    return;
+                }
             case TweenKind.PunchPosition:
             case TweenKind.ShakePosition:
                 t.LocalPosition = Xyz(s.VFrom) + ((TweenShake)TweenEngine.s_Extras[i].Data!).Evaluate(e);

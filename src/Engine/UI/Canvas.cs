@@ -158,8 +158,11 @@ public sealed class Canvas : Component
             {
                 hit = new RaycastResult
                 {
-                    GameObject = best.GameObject, Graphic = best, ScreenPosition = screen,
-                    WorldPosition = new Vector3(screen, 0f), SortingOrder = s_Roots[i].m_SortingOrder,
+                    GameObject = best.GameObject,
+                    Graphic = best,
+                    ScreenPosition = screen,
+                    WorldPosition = new Vector3(screen, 0f),
+                    SortingOrder = s_Roots[i].m_SortingOrder,
                 };
                 return true;
             }

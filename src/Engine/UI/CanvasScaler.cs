@@ -34,17 +34,17 @@ public sealed class CanvasScaler : Component
         switch (m_UiScaleMode)
         {
             case ScaleMode.ScaleWithScreenSize:
-            {
-                float rw = MathF.Max(m_ReferenceResolution.X, 1e-3f), rh = MathF.Max(m_ReferenceResolution.Y, 1e-3f);
-                switch (m_ScreenMatchMode)
                 {
-                    case ScreenMatchMode.Expand: return MathF.Min(screenWidth / rw, screenHeight / rh);
-                    case ScreenMatchMode.Shrink: return MathF.Max(screenWidth / rw, screenHeight / rh);
-                    default:
-                        float logW = MathF.Log2(screenWidth / rw), logH = MathF.Log2(screenHeight / rh);
-                        return MathF.Pow(2f, MathEx.LerpUnclamped(logW, logH, MathEx.Clamp01(m_MatchWidthOrHeight)));
+                    float rw = MathF.Max(m_ReferenceResolution.X, 1e-3f), rh = MathF.Max(m_ReferenceResolution.Y, 1e-3f);
+                    switch (m_ScreenMatchMode)
+                    {
+                        case ScreenMatchMode.Expand: return MathF.Min(screenWidth / rw, screenHeight / rh);
+                        case ScreenMatchMode.Shrink: return MathF.Max(screenWidth / rw, screenHeight / rh);
+                        default:
+                            float logW = MathF.Log2(screenWidth / rw), logH = MathF.Log2(screenHeight / rh);
+                            return MathF.Pow(2f, MathEx.LerpUnclamped(logW, logH, MathEx.Clamp01(m_MatchWidthOrHeight)));
+                    }
                 }
-            }
             case ScaleMode.ConstantPhysicalSize:
                 return Screen.Dpi > 0 ? Screen.Dpi / m_DefaultSpriteDpi : 1f;
             default:

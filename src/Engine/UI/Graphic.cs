@@ -109,9 +109,18 @@ public abstract class Graphic : Component
             var q = new DrawQuad
             {
                 Texture = tex,
-                P0 = Project(a.Position, m), P1 = Project(b.Position, m), P2 = Project(c.Position, m), P3 = Project(d.Position, m),
-                UV0 = a.UV0, UV1 = b.UV0, UV2 = c.UV0, UV3 = d.UV0,
-                C0 = a.Color * tint, C1 = b.Color * tint, C2 = c.Color * tint, C3 = d.Color * tint,
+                P0 = Project(a.Position, m),
+                P1 = Project(b.Position, m),
+                P2 = Project(c.Position, m),
+                P3 = Project(d.Position, m),
+                UV0 = a.UV0,
+                UV1 = b.UV0,
+                UV2 = c.UV0,
+                UV3 = d.UV0,
+                C0 = a.Color * tint,
+                C1 = b.Color * tint,
+                C2 = c.Color * tint,
+                C3 = d.Color * tint,
             };
             if (q.C0.A <= 0f && q.C1.A <= 0f && q.C2.A <= 0f && q.C3.A <= 0f) continue;
             list.AddQuad(q, clip);

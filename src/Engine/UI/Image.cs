@@ -108,6 +108,7 @@ public class Image : Graphic
         Span<float> us = stackalloc float[] { uv.XMin, uv.XMin + b.X / tex.Width, uv.XMax - b.Z / tex.Width, uv.XMax };
         Span<float> vs = stackalloc float[] { uv.YMin, uv.YMin + b.Y / tex.Height, uv.YMax - b.W / tex.Height, uv.YMax };
         for (int y = 0; y < 3; y++)
+        {
             for (int x = 0; x < 3; x++)
             {
                 if (x == 1 && y == 1 && !m_FillCenter) continue;
@@ -115,6 +116,7 @@ public class Image : Graphic
                 if (piece.Width <= 0 || piece.Height <= 0) continue;
                 vh.AddRect(piece, Rect.MinMax(us[x], vs[y], us[x + 1], vs[y + 1]), color);
             }
+        }
     }
 
     private void AddFilled(VertexHelper vh, Rect rect, Rect uv, Color color)
@@ -125,17 +127,17 @@ public class Image : Graphic
         switch (m_FillMethod)
         {
             case FillMethod.Horizontal:
-            {
-                var n = m_FillOrigin == (int)OriginHorizontal.Right ? Rect.MinMax(1f - f, 0f, 1f, 1f) : Rect.MinMax(0f, 0f, f, 1f);
-                vh.AddRect(Sub(rect, n), Sub(uv, n), color);
-                return;
-            }
+                {
+                    var n = m_FillOrigin == (int)OriginHorizontal.Right ? Rect.MinMax(1f - f, 0f, 1f, 1f) : Rect.MinMax(0f, 0f, f, 1f);
+                    vh.AddRect(Sub(rect, n), Sub(uv, n), color);
+                    return;
+                }
             case FillMethod.Vertical:
-            {
-                var n = m_FillOrigin == (int)OriginVertical.Top ? Rect.MinMax(0f, 1f - f, 1f, 1f) : Rect.MinMax(0f, 0f, 1f, f);
-                vh.AddRect(Sub(rect, n), Sub(uv, n), color);
-                return;
-            }
+                {
+                    var n = m_FillOrigin == (int)OriginVertical.Top ? Rect.MinMax(0f, 1f - f, 1f, 1f) : Rect.MinMax(0f, 0f, 1f, f);
+                    vh.AddRect(Sub(rect, n), Sub(uv, n), color);
+                    return;
+                }
         }
 
         // Radial fills: a fan from the centre over the part of the unit square the swept angle covers.
@@ -146,21 +148,21 @@ public class Image : Graphic
         switch (m_FillMethod)
         {
             case FillMethod.Radial90:
-            {
-                centre = origin switch { 0 => new Vector2(0, 0), 1 => new Vector2(0, 1), 2 => new Vector2(1, 1), _ => new Vector2(1, 0) };
-                float diag = origin switch { 0 => 45f, 1 => -45f, 2 => -135f, _ => 135f };
-                start = diag - dir * 45f;
-                sweep = dir * 90f * f;
-                break;
-            }
+                {
+                    centre = origin switch { 0 => new Vector2(0, 0), 1 => new Vector2(0, 1), 2 => new Vector2(1, 1), _ => new Vector2(1, 0) };
+                    float diag = origin switch { 0 => 45f, 1 => -45f, 2 => -135f, _ => 135f };
+                    start = diag - dir * 45f;
+                    sweep = dir * 90f * f;
+                    break;
+                }
             case FillMethod.Radial180:
-            {
-                centre = origin switch { 0 => new Vector2(0.5f, 0), 1 => new Vector2(0, 0.5f), 2 => new Vector2(0.5f, 1), _ => new Vector2(1, 0.5f) };
-                float normal = origin switch { 0 => 90f, 1 => 0f, 2 => -90f, _ => 180f };
-                start = normal - dir * 90f;
-                sweep = dir * 180f * f;
-                break;
-            }
+                {
+                    centre = origin switch { 0 => new Vector2(0.5f, 0), 1 => new Vector2(0, 0.5f), 2 => new Vector2(0.5f, 1), _ => new Vector2(1, 0.5f) };
+                    float normal = origin switch { 0 => 90f, 1 => 0f, 2 => -90f, _ => 180f };
+                    start = normal - dir * 90f;
+                    sweep = dir * 180f * f;
+                    break;
+                }
             default:
                 centre = new Vector2(0.5f, 0.5f);
                 start = origin switch { 0 => -90f, 1 => 0f, 2 => 90f, _ => 180f };

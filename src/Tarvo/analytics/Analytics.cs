@@ -32,8 +32,7 @@ public static class Analytics
 
     public static void LogException(Exception? e)
     {
-        if (e == null)
-            return;
+        if (e == null) return;
         SendError(e.ToString());
     }
 
@@ -80,13 +79,10 @@ public static class Analytics
     /// </summary>
     internal static int RoundToInt(float value)
     {
-        if (float.IsNaN(value))
-            return 0;
+        if (float.IsNaN(value)) return 0;
         double rounded = Math.Round((double)value, MidpointRounding.ToEven);
-        if (rounded >= int.MaxValue)
-            return int.MaxValue;
-        if (rounded <= int.MinValue)
-            return int.MinValue;
+        if (rounded >= int.MaxValue) return int.MaxValue;
+        if (rounded <= int.MinValue) return int.MinValue;
         return (int)rounded;
     }
 

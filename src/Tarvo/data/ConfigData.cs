@@ -87,8 +87,7 @@ public class ConfigData : DataBase
         var data = new ConfigData(RecordCodec.ReadFileName(record));
         foreach (var (rawKey, rawValue) in sr_Configs.Read(record.GetRawValue("m_Configs") as SerializationRecord, "m_Configs"))
         {
-            if (rawKey is not string key)
-                throw new InvalidDataException("a configuration key is not a string");
+            if (rawKey is not string key) throw new InvalidDataException("a configuration key is not a string");
             if (rawValue is null || rawValue is SerializationRecord || !IsStorable(rawValue))
                 throw new InvalidDataException($"configuration \"{key}\" holds {(rawValue is null ? "none" : "an object")}, not a value");
             if (!data.m_Configs.TryAdd(key, rawValue))

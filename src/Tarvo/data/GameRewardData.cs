@@ -70,8 +70,7 @@ public class GameRewardData : DataBase
         {
             if (rawKey is not string key || rawValue is not DateTime when)
                 throw new InvalidDataException("a reward entry is not an identifier with a date-time");
-            if (!data.m_Rewarded.TryAdd(key, when))
-                throw new InvalidDataException($"reward \"{key}\" is stored twice");
+            if (!data.m_Rewarded.TryAdd(key, when)) throw new InvalidDataException($"reward \"{key}\" is stored twice");
         }
         return data;
     }

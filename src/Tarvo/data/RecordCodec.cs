@@ -33,8 +33,7 @@ internal static class RecordCodec
             throw new InvalidDataException($"its root is a {root.RecordType} record, not an object");
         foreach (var (name, read) in sr_Records)
         {
-            if (NrbfNames.Matches(record.TypeName, name))
-                return read(record);
+            if (NrbfNames.Matches(record.TypeName, name)) return read(record);
         }
         throw new InvalidDataException($"it holds an object of class {NrbfNames.Describe(record.TypeName)}, which is not a saved record");
     }

@@ -37,8 +37,7 @@ public sealed partial class ScoreInfo : ObservableInfo<ScoreInfo>
         if (key is null || unitScore == 0 || count == 0) return 0;
         // Multiplied in 64 bits: a product that wrapped around 32 bits would add a wrong, small score.
         ulong product = (ulong)unitScore * count;
-        if (product > int.MaxValue)
-            throw new OverflowException($"{unitScore} × {count} does not fit a score");
+        if (product > int.MaxValue) throw new OverflowException($"{unitScore} × {count} does not fit a score");
         int added = (int)product;
         UpdateScore(key, added, true);
         return added;

@@ -26,18 +26,15 @@ public class DelayTimer : Component
     /// <summary>As <see cref="Create(float, Action?)"/>, calling <paramref name="elapsed"/> with <paramref name="param"/>.</summary>
     public static DelayTimer? Create<T>(float interval, Action<T>? elapsed, T param)
     {
-        if (elapsed == null)
-            return null;
+        if (elapsed == null) return null;
         return Create<DelayTimer>(interval, new ElapsedInvokerT<T>(elapsed, param).Invoke);
     }
 
     protected static TTimer? Create<TTimer>(float interval, Action? elapsed) where TTimer : DelayTimer, new()
     {
-        if (!(interval >= 0f) || elapsed == null)
-            return null;
+        if (!(interval >= 0f) || elapsed == null) return null;
         var host = BehaviourTimer.Singleton;
-        if (host == null)
-            return null;
+        if (host == null) return null;
         var timer = host.GameObject.AddComponent<TTimer>();
         timer.m_Interval = interval;
         timer.Begin(elapsed);
@@ -88,8 +85,7 @@ public class DelayTimer : Component
     /// <summary>Cancels the timer without calling back.</summary>
     public void Stop()
     {
-        if (IsFinished)
-            return;
+        if (IsFinished) return;
         if (m_TimerRoutine != null)
         {
             StopRoutine(m_TimerRoutine);
@@ -100,8 +96,7 @@ public class DelayTimer : Component
 
     protected void Remove()
     {
-        if (m_Finished)
-            return;
+        if (m_Finished) return;
         m_Finished = true;
         Destroy(this);
     }

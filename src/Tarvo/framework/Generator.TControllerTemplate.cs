@@ -13,11 +13,9 @@ public abstract class Generator<TNonAbstractClass, TControllerTemplate, TResult>
     /// <summary>A copy of the template as <typeparamref name="TResult"/>; none without a template or when the copy is of another kind.</summary>
     public virtual TResult? Generate()
     {
-        if (ControllerTemplate == null)
-            return null;
+        if (ControllerTemplate == null) return null;
         var copy = EngineObject.Instantiate(ControllerTemplate);
-        if (copy is TResult result)
-            return result;
+        if (copy is TResult result) return result;
         // A copy nobody can use would linger in the scene.
         EngineObject.Destroy(copy is Component c ? c.GameObject : copy);
         return null;

@@ -23,8 +23,7 @@ public sealed class RuntimeData<T> : ObservableInfo<RuntimeData<T>> where T : cl
     /// <summary>Stores or replaces the value; a missing key or value is ignored. <paramref name="needNote"/> notifies the observers.</summary>
     public void Set(Enum? key, T? value, bool needNote)
     {
-        if (key == null || value == null)
-            return;
+        if (key == null || value == null) return;
         m_Data[key] = value;
         if (needNote)
             UpdateObservable(this);
@@ -33,8 +32,7 @@ public sealed class RuntimeData<T> : ObservableInfo<RuntimeData<T>> where T : cl
     /// <summary>The stored value, or none.</summary>
     public T? Get(Enum? key)
     {
-        if (key == null)
-            return null;
+        if (key == null) return null;
         return m_Data.TryGetValue(key, out var value) ? value : null;
     }
 }

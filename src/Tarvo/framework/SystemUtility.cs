@@ -66,8 +66,7 @@ public static class SystemUtility
     {
         try
         {
-            if (!s_IsPaused)
-                return;
+            if (!s_IsPaused) return;
             Time.TimeScale = s_TimeScale;
             if (!s_OnlyPauseEngine)
                 TweenEngine.TimeScale = s_TweenTimeScale;

@@ -96,8 +96,7 @@ public sealed class TimerEx
 
     private void Release(System.Timers.Timer? timer)
     {
-        if (timer == null)
-            return;
+        if (timer == null) return;
         lock (m_Lock)
         {
             if (ReferenceEquals(m_Timer, timer))

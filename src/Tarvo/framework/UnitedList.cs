@@ -11,8 +11,7 @@ public sealed class UnitedList<T> : UnitedCollection<T> where T : class, IDispos
 
     public override void Add(T? instance)
     {
-        if (instance == null || m_Instances.Contains(instance))
-            return;
+        if (instance == null || m_Instances.Contains(instance)) return;
         m_Instances.Add(instance);
     }
 
@@ -20,8 +19,7 @@ public sealed class UnitedList<T> : UnitedCollection<T> where T : class, IDispos
 
     public override void Release(T? instance)
     {
-        if (instance == null || !m_Instances.Contains(instance))
-            return;
+        if (instance == null || !m_Instances.Contains(instance)) return;
         instance.Dispose();
         m_Instances.Remove(instance);
     }

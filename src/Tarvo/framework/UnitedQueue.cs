@@ -11,29 +11,25 @@ public sealed class UnitedQueue<T> : UnitedCollection<T> where T : class, IDispo
 
     public override void Add(T? instance)
     {
-        if (instance == null || m_Instances.Contains(instance))
-            return;
+        if (instance == null || m_Instances.Contains(instance)) return;
         m_Instances.Enqueue(instance);
     }
 
     /// <summary>The member at <paramref name="index"/> from the head (0 is the oldest), or none.</summary>
     public override T? Get(int index)
     {
-        if (index < 0 || index >= m_Instances.Count)
-            return null;
+        if (index < 0 || index >= m_Instances.Count) return null;
         int i = 0;
         foreach (T instance in m_Instances)
         {
-            if (i++ == index)
-                return instance;
+            if (i++ == index) return instance;
         }
         return null;
     }
 
     public override void Release(T? instance)
     {
-        if (instance == null || !m_Instances.Contains(instance))
-            return;
+        if (instance == null || !m_Instances.Contains(instance)) return;
         instance.Dispose();
         Remove(instance);
     }
@@ -48,8 +44,7 @@ public sealed class UnitedQueue<T> : UnitedCollection<T> where T : class, IDispo
     /// <summary>Removes the instance, keeping the order of the others.</summary>
     public override void Remove(T? instance)
     {
-        if (instance == null || !m_Instances.Contains(instance))
-            return;
+        if (instance == null || !m_Instances.Contains(instance)) return;
         var others = m_Instances.ToArray();
         m_Instances.Clear();
         foreach (T other in others)

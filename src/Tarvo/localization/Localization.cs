@@ -44,8 +44,7 @@ public sealed class Localization
     public async Task<string?> GetLocalization(string? key)
     {
         await m_InitTask;
-        if (string.IsNullOrEmpty(key))
-            return null;
+        if (string.IsNullOrEmpty(key)) return null;
         if (m_Localization != null && m_Localization.TryGetValue(key, out var value) && value != null)
             return XmlHelper.TextOf(value);
         return await GetDefault(key);
@@ -75,8 +74,7 @@ public sealed class Localization
     private async Task Init()
     {
         string? xml = await StringEx.LoadXMLFromResources(r_LocalizationResource);
-        if (xml == null)
-            return;
+        if (xml == null) return;
         m_Special = await XmlHelper.RunReadXMLData(xml, r_Special, null);
         m_Default = await XmlHelper.RunReadXMLData(xml, r_DefalutLanguage, null);
         string? section = SectionFor(Application.SystemLanguage);

@@ -27,8 +27,7 @@ public static class XmlHelper
     /// <summary>Reads the section on a worker thread and hands the result back on the main loop.</summary>
     public static async Task<Dictionary<string, object>?> RunReadXMLData(string? xml, string? section, string? keyTag)
     {
-        if (!xml.IsValid() || !section.IsValid())
-            return null;
+        if (!xml.IsValid() || !section.IsValid()) return null;
         await GameTask.SwitchToThreadPool();
         Dictionary<string, object>? result;
         try
@@ -44,16 +43,14 @@ public static class XmlHelper
 
     public static Dictionary<string, object>? ReadXmlData(string? xml, string? section, string? keyTag)
     {
-        if (string.IsNullOrEmpty(xml) || string.IsNullOrEmpty(section))
-            return null;
+        if (string.IsNullOrEmpty(xml) || string.IsNullOrEmpty(section)) return null;
         using var text = new StringReader(xml);
         return ReadSection(text, section, keyTag);
     }
 
     public static Dictionary<string, object>? ReadXmlFile(string? path, string? section, string? keyTag)
     {
-        if (string.IsNullOrEmpty(path) || string.IsNullOrEmpty(section) || !File.Exists(path))
-            return null;
+        if (string.IsNullOrEmpty(path) || string.IsNullOrEmpty(section) || !File.Exists(path)) return null;
         try
         {
             using var text = new StreamReader(path);
@@ -84,8 +81,7 @@ public static class XmlHelper
         try
         {
             using var reader = XmlReader.Create(text, settings);
-            if (!MoveToSection(reader, section) || reader.IsEmptyElement)
-                return null;
+            if (!MoveToSection(reader, section) || reader.IsEmptyElement) return null;
             int depth = reader.Depth;
             reader.Read();
             while (!reader.EOF && reader.Depth > depth)
@@ -131,8 +127,7 @@ public static class XmlHelper
     {
         while (reader.Read())
         {
-            if (reader.NodeType == XmlNodeType.Element && reader.LocalName == section)
-                return true;
+            if (reader.NodeType == XmlNodeType.Element && reader.LocalName == section) return true;
         }
         return false;
     }
@@ -140,16 +135,12 @@ public static class XmlHelper
     private static object ReadValue(XmlReader reader, bool ours)
     {
         string? kind = ours ? reader.GetAttribute(c_ActualType_Key) : null;
-        if (kind == null)
-            return reader.ReadElementContentAsString();
-        if (kind.Equals(c_Boolean, StringComparison.OrdinalIgnoreCase))
-            return reader.ReadElementContentAsBoolean();
+        if (kind == null) return reader.ReadElementContentAsString();
+        if (kind.Equals(c_Boolean, StringComparison.OrdinalIgnoreCase)) return reader.ReadElementContentAsBoolean();
         if (kind.Equals(c_DateTime, StringComparison.OrdinalIgnoreCase))
             return XmlConvert.ToDateTime(reader.ReadElementContentAsString(), XmlDateTimeSerializationMode.RoundtripKind);
-        if (kind.Equals(c_Float, StringComparison.OrdinalIgnoreCase))
-            return reader.ReadElementContentAsFloat();
-        if (kind.Equals(c_Int, StringComparison.OrdinalIgnoreCase))
-            return reader.ReadElementContentAsInt();
+        if (kind.Equals(c_Float, StringComparison.OrdinalIgnoreCase)) return reader.ReadElementContentAsFloat();
+        if (kind.Equals(c_Int, StringComparison.OrdinalIgnoreCase)) return reader.ReadElementContentAsInt();
         return reader.ReadElementContentAsString();
     }
 

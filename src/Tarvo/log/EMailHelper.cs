@@ -37,15 +37,16 @@ public class EMailHelper
         {
             if (string.IsNullOrEmpty(subject) || string.IsNullOrEmpty(body) || string.IsNullOrEmpty(attachFullPath)
                 || !File.Exists(attachFullPath) || !m_Settings.IsComplete)
+            {
                 return;
+            }
 
             string copy = Path.Combine(
                 Application.TemporaryCachePath,
                 Path.GetFileNameWithoutExtension(attachFullPath) + "_Temp" + Path.GetExtension(attachFullPath));
             Directory.CreateDirectory(Path.GetDirectoryName(copy)!);
             File.Copy(attachFullPath, copy, true);
-            if (!File.Exists(copy))
-                return;
+            if (!File.Exists(copy)) return;
 
             var message = BuildMessage(subject, body, copy);
             var cancel = new CancellationTokenSource();

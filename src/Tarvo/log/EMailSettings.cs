@@ -77,12 +77,10 @@ public sealed class EMailSettings
     {
         try
         {
-            if (!File.Exists(file))
-                return;
+            if (!File.Exists(file)) return;
             using var document = JsonDocument.Parse(File.ReadAllText(file));
             var root = document.RootElement;
-            if (root.ValueKind != JsonValueKind.Object)
-                return;
+            if (root.ValueKind != JsonValueKind.Object) return;
             Mailbox = Text(root, "mailbox") ?? Mailbox;
             Host = Text(root, "host") ?? Host;
             Account = Text(root, "account") ?? Account;

@@ -47,8 +47,7 @@ public static class Log
     /// <summary>Records the text form of <paramref name="message"/> as an error; safe from any thread.</summary>
     public static void Write(object? message)
     {
-        if (message == null)
-            return;
+        if (message == null) return;
         Add(message.ToString());
     }
 
@@ -57,8 +56,7 @@ public static class Log
     {
         lock (s_LogLock)
         {
-            if (s_Errors.Count == 0 || s_Flushing)
-                return;
+            if (s_Errors.Count == 0 || s_Flushing) return;
             // A copy, because a send may itself log (and so add to the list) on this thread.
             string[] sending = s_Errors.ToArray();
             s_Flushing = true;
@@ -98,10 +96,8 @@ public static class Log
     internal static void HandleLog(string? message, string? stackTrace, LogType logType)
     {
         var tracker = TrackController.Existing;
-        if (tracker == null || !tracker.IsRecordLog || !tracker.NeedTrack())
-            return;
-        if (logType != LogType.Error && logType != LogType.Assert && logType != LogType.Exception)
-            return;
+        if (tracker == null || !tracker.IsRecordLog || !tracker.NeedTrack()) return;
+        if (logType != LogType.Error && logType != LogType.Assert && logType != LogType.Exception) return;
         if (string.IsNullOrEmpty(message) || string.IsNullOrEmpty(stackTrace) || IsKnownError(message, stackTrace))
             return;
 
@@ -152,8 +148,7 @@ public static class Log
             report.Append(newLine);
             for (int i = 0; i < types.Length; i++)
             {
-                if (types[i].Length == 0 || messages[i].Length == 0 || stacks[i].Length == 0)
-                    continue;
+                if (types[i].Length == 0 || messages[i].Length == 0 || stacks[i].Length == 0) continue;
                 report.Append(types[i]).Append(newLine);
                 report.Append(messages[i]).Append(newLine);
                 report.Append(stacks[i]).Append(newLine);
@@ -185,8 +180,7 @@ public static class Log
 
     private static void Add(string? text)
     {
-        if (text == null)
-            return;
+        if (text == null) return;
         lock (s_LogLock)
         {
             if (!s_Errors.Contains(text))

@@ -39,8 +39,7 @@ public sealed class TrackController
     {
         lock (s_Lock)
         {
-            if (s_Singleton != null)
-                return;
+            if (s_Singleton != null) return;
             var created = new TrackController();
             created.IsFeedbackMailOn = false;
             created.IsRecordLog = true;

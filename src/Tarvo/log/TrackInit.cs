@@ -36,8 +36,7 @@ public static class TrackInit
             await GameTask.NextFrame();
             foreach (string? report in CrashReports.TakeReports())
             {
-                if (report == null)
-                    continue;
+                if (report == null) continue;
                 Log.Write(report);
                 await GameTask.EndOfFrame();
             }
@@ -50,8 +49,7 @@ public static class TrackInit
 
     internal static void HandleUnhandledException(object? sender, UnhandledExceptionEventArgs e)
     {
-        if (e.ExceptionObject == null)
-            return;
+        if (e.ExceptionObject == null) return;
         Log.Write(e.ExceptionObject);
         // The process is going down: send now, or the error dies with it.
         if (e.IsTerminating)

@@ -55,7 +55,9 @@ public class RemoteConfigService
         {
             if (string.Equals(config.m_EnvironmentId, environmentId, StringComparison.Ordinal)
                 || (environmentId == null && string.Equals(config.m_EnvironmentId, s_DefaultEnvironmentId, StringComparison.Ordinal)))
+            {
                 return config;
+            }
         }
 
         var created = new RemoteConfigService(environmentId);
@@ -83,8 +85,7 @@ public class RemoteConfigService
 
     public void RegisterCompletedEvent(Action? callback)
     {
-        if (callback == null)
-            return;
+        if (callback == null) return;
         // Delegate equality is by target and method, so a second registration of the same handler is a no-op.
         if (m_Completed == null || Array.IndexOf(m_Completed.GetInvocationList(), callback) < 0)
             Completed += callback;
@@ -95,8 +96,7 @@ public class RemoteConfigService
     private void Receive<TSetting, T>(TSetting?[]? settings, List<TSetting?> target, Func<string, T, T> lookup)
         where TSetting : RemoteSetting<T>
     {
-        if (settings == null)
-            return;
+        if (settings == null) return;
         if (m_IsFetchCompleted)
             Fill<TSetting, T>(settings, lookup);
         target.AddRange(settings);

@@ -47,8 +47,7 @@ public abstract class RemoteHub
 
     private static void Filter<T>(RemoteSetting<T>?[]? settings, Func<string, T, T> lookup)
     {
-        if (settings == null)
-            return;
+        if (settings == null) return;
         for (int i = 0; i < settings.Length; i++)
         {
             var setting = settings[i];

@@ -38,8 +38,7 @@ public class RemoteSettingsService : RemoteHub
 
     public static void RegisterRemote(Action? action, RemoteSetting<string?>?[]? settings)
     {
-        if (settings == null)
-            return;
+        if (settings == null) return;
         var service = new RemoteSettingsService { StringElements = settings };
         if (action != null)
             service.RegisterEvent(action);
@@ -47,8 +46,7 @@ public class RemoteSettingsService : RemoteHub
 
     public static void RegisterRemote(Action? action, RemoteSetting<float>?[]? settings)
     {
-        if (settings == null)
-            return;
+        if (settings == null) return;
         var service = new RemoteSettingsService { FloatElements = settings };
         if (action != null)
             service.RegisterEvent(action);
@@ -56,8 +54,7 @@ public class RemoteSettingsService : RemoteHub
 
     public static void RegisterRemote(Action? action, RemoteSetting<int>?[]? settings)
     {
-        if (settings == null)
-            return;
+        if (settings == null) return;
         var service = new RemoteSettingsService { IntElements = settings };
         if (action != null)
             service.RegisterEvent(action);

@@ -31,8 +31,7 @@ public class CanvasPointerEvent : SingletonComponent<CanvasPointerEvent>, IPoint
 
     public void OnPointerDown(PointerEventData eventData)
     {
-        if (eventData == null)
-            return;
+        if (eventData == null) return;
         // Screen-space canvases press without a camera; the main camera then places the point in the world.
         m_PressCamera = eventData.PressEventCamera ?? Camera.Main;
         var position = eventData.Position;
@@ -43,8 +42,7 @@ public class CanvasPointerEvent : SingletonComponent<CanvasPointerEvent>, IPoint
 
     public void OnPointerUp(PointerEventData eventData)
     {
-        if (eventData == null)
-            return;
+        if (eventData == null) return;
         var position = eventData.Position;
         Up?.Invoke(position, ToWorld(position), eventData);
         m_IsMoving = false;
@@ -66,8 +64,7 @@ public class CanvasPointerEvent : SingletonComponent<CanvasPointerEvent>, IPoint
 
     private Vector2 ToWorld(Vector2 screen)
     {
-        if (!m_PressCamera.Alive())
-            return Vector2.Zero;
+        if (!m_PressCamera.Alive()) return Vector2.Zero;
         var world = m_PressCamera!.ScreenToWorldPoint(new Vector3(screen, 0f));
         return new Vector2(world.X, world.Y);
     }

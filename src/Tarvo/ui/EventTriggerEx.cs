@@ -8,23 +8,20 @@ public static class EventTriggerEx
 {
     public static void Bind(Selectable? selectable, EventTriggerType eventType, Action? action)
     {
-        if (selectable == null || action == null)
-            return;
+        if (selectable == null || action == null) return;
         AddEntry(selectable.GameObject, eventType, _ => action());
     }
 
     public static void Bind(GameObject? gObject, EventTriggerType eventType, Action? action)
     {
-        if (gObject == null || action == null)
-            return;
+        if (gObject == null || action == null) return;
         AddEntry(gObject, eventType, _ => action());
     }
 
     /// <summary>As above, handing the selectable to the action.</summary>
     public static void Bind(Selectable? selectable, EventTriggerType eventType, Action<Selectable>? action)
     {
-        if (selectable == null || action == null)
-            return;
+        if (selectable == null || action == null) return;
         AddEntry(selectable.GameObject, eventType, _ => action(selectable));
     }
 

@@ -8,8 +8,7 @@ public static class ToggleEx
     /// <summary>Calls <paramref name="handler"/> with the toggle's on state each time it changes; nothing when either is missing.</summary>
     public static void Bind(Toggle? toggle, Action<bool>? handler)
     {
-        if (toggle == null || handler == null)
-            return;
+        if (toggle == null || handler == null) return;
         toggle.OnValueChanged.AddListener(_ => handler(toggle.IsOn));
     }
 }

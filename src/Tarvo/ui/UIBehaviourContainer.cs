@@ -31,8 +31,7 @@ public sealed class UIBehaviourContainer
     /// <summary>Activates or deactivates the object for the state; an object already so is left alone.</summary>
     public void Apply(GameState state)
     {
-        if (!GameObject.Alive())
-            return;
+        if (!GameObject.Alive()) return;
         bool show = CanShow(state);
         if (GameObject.ActiveSelf != show)
             GameObject.SetActive(show);

@@ -20,8 +20,7 @@ public class UICanvas : Component, ISubscriber, IObserver<GameStateInfo>
     {
         foreach (var form in GetComponentsInChildren<GameStateForm>(true))
         {
-            if (form.GameStates == null)
-                continue;
+            if (form.GameStates == null) continue;
             foreach (var state in form.GameStates)
             {
                 if (state != GameState.None)
@@ -42,8 +41,7 @@ public class UICanvas : Component, ISubscriber, IObserver<GameStateInfo>
     /// <summary>Registers a rectangle to be shown in <paramref name="gameState"/> while <paramref name="canShow"/> answers true (always when absent).</summary>
     protected void AddUIBehaviour(RectTransform? uiTransform, GameState gameState, Func<bool>? canShow)
     {
-        if (gameState == GameState.None || uiTransform == null)
-            return;
+        if (gameState == GameState.None || uiTransform == null) return;
         if (!m_UIBehaviours.TryGetValue(uiTransform, out var container))
         {
             container = new UIBehaviourContainer(uiTransform);
@@ -58,8 +56,7 @@ public class UICanvas : Component, ISubscriber, IObserver<GameStateInfo>
 
     public virtual void OnNext(GameStateInfo? info)
     {
-        if (info == null || info.State == GameState.None)
-            return;
+        if (info == null || info.State == GameState.None) return;
         for (int i = 0; i < m_UIBehaviours.Count; i++)
             m_UIBehaviours.GetAt(i).Value.Apply(info.State);
     }

@@ -6,12 +6,10 @@ public static class ActionEx
     /// <summary>True when <paramref name="list"/> holds a callback with the same receiver and method as <paramref name="action"/>.</summary>
     public static bool Exists<T>(T? list, T? action) where T : Delegate
     {
-        if (list == null || action == null)
-            return false;
+        if (list == null || action == null) return false;
         foreach (Delegate d in list.GetInvocationList())
         {
-            if (Same(d, action))
-                return true;
+            if (Same(d, action)) return true;
         }
         return false;
     }

@@ -20,8 +20,7 @@ public static partial class ArrayEx
     /// </summary>
     public static IOrderedEnumerable<T>? OrderByAlphaNumeric<T>(this IEnumerable<T>? source, Func<T, string?>? selector)
     {
-        if (source == null || selector == null)
-            return null;
+        if (source == null || selector == null) return null;
         var items = source.ToList();
         int max = 0;
         foreach (T item in items)
@@ -35,8 +34,7 @@ public static partial class ArrayEx
     /// <summary>Row by row into rows of <paramref name="columnCount"/>; the last row may be short.</summary>
     public static T[,]? To2D<T>(this T[]? array, int columnCount)
     {
-        if (array == null || array.Length == 0 || columnCount <= 0)
-            return null;
+        if (array == null || array.Length == 0 || columnCount <= 0) return null;
         int rows = (array.Length + columnCount - 1) / columnCount;
         var grid = new T[rows, columnCount];
         for (int i = 0; i < array.Length; i++)
@@ -52,8 +50,7 @@ public static partial class ArrayEx
     {
         if (array == null || rowCount <= 0 || columnCount <= 0 || array.Length < columnCount || array.Length < rowCount)
             return null;
-        if ((long)rowCount * columnCount < array.Length)
-            return null;
+        if ((long)rowCount * columnCount < array.Length) return null;
         var grid = new T[rowCount, columnCount];
         for (int i = 0; i < array.Length; i++)
             grid[i % rowCount, i / rowCount] = array[i];

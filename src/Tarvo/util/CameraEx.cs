@@ -12,8 +12,7 @@ public static class CameraEx
     {
         halfHeight = 0f;
         halfWidth = 0f;
-        if (camera == null || !camera.Orthographic)
-            return 0f;
+        if (camera == null || !camera.Orthographic) return 0f;
         halfHeight = camera.OrthographicSize;
         halfWidth = camera.Aspect * halfHeight;
         return camera.OrthographicSize;

@@ -9,8 +9,7 @@ public static class DotsCircle
     public static Vector3[]? CreateCircleDots(Vector3 center, float radius, int count, float initialDegree, bool isClockwise)
     {
         var dots = Standard.DotsCircle.CreateCircleDots(new Vector2(center.X, center.Y), radius, count, initialDegree, isClockwise);
-        if (dots == null)
-            return null;
+        if (dots == null) return null;
         var result = new Vector3[dots.Length];
         for (int i = 0; i < dots.Length; i++)
             result[i] = new Vector3(dots[i].X, dots[i].Y, center.Z);

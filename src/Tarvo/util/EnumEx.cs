@@ -23,8 +23,7 @@ public static class EnumEx
             if (none >= 0)
                 values.RemoveAt(none);
         }
-        if (values.Count == 0)
-            return default;
+        if (values.Count == 0) return default;
         var random = s_Random ??= EngineRandom.CreateGenerator();
         return values[random.Next(values.Count)];
     }

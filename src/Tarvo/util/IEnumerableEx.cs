@@ -11,8 +11,7 @@ public static class IEnumerableEx
     /// </summary>
     public static IOrderedEnumerable<T>? RandomSort<T>(this IEnumerable<T>? source)
     {
-        if (source == null)
-            return null;
+        if (source == null) return null;
         var random = EngineRandom.CreateGenerator();
         return source.OrderBy(_ => random.Next());
     }
@@ -23,19 +22,16 @@ public static class IEnumerableEx
     /// </summary>
     public static IEnumerable<T>? GetRandomSubset<T>(this IEnumerable<T>? source, int subsetLength)
     {
-        if (source == null || subsetLength <= 0)
-            return null;
+        if (source == null || subsetLength <= 0) return null;
         var items = source as ICollection<T> ?? source.ToList();
-        if (items.Count < subsetLength)
-            return null;
+        if (items.Count < subsetLength) return null;
         return items.RandomSort()!.Take(subsetLength);
     }
 
     /// <summary>As <see cref="GetRandomSubset{T}(IEnumerable{T}?, int)"/>, over the distinct elements not in <paramref name="except"/>.</summary>
     public static IEnumerable<T>? GetRandomSubset<T>(this IEnumerable<T>? source, IEnumerable<T>? except, int subsetLength)
     {
-        if (source == null || subsetLength <= 0)
-            return null;
+        if (source == null || subsetLength <= 0) return null;
         if (except != null)
             source = source.Except(except).ToList();
         return source.GetRandomSubset(subsetLength);
@@ -45,8 +41,7 @@ public static class IEnumerableEx
     public static T? RandomExcept<T>(this IEnumerable<T>? source, IEnumerable<T>? except)
     {
         var subset = source.GetRandomSubset(except, 1);
-        if (subset == null)
-            return default;
+        if (subset == null) return default;
         foreach (T item in subset)
             return item;
         return default;

@@ -14,12 +14,10 @@ public static class IListEx
     /// <summary>The list exists, holds at least one element and none of its elements is missing.</summary>
     public static bool IsValid(this IList? list)
     {
-        if (list == null || list.Count == 0)
-            return false;
+        if (list == null || list.Count == 0) return false;
         for (int i = 0; i < list.Count; i++)
         {
-            if (list[i] == null)
-                return false;
+            if (list[i] == null) return false;
         }
         return true;
     }
@@ -30,8 +28,7 @@ public static class IListEx
     /// <summary>Shuffles in place, from the end (Fisher-Yates). Not an extension: LINQ's Shuffle returns a copy instead.</summary>
     public static void Shuffle(IList? list)
     {
-        if (list == null)
-            return;
+        if (list == null) return;
         var random = s_Random ??= EngineRandom.CreateGenerator();
         int n = list.Count;
         while (n > 1)

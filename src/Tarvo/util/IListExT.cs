@@ -16,11 +16,9 @@ public static class IListEx<T>
     /// </summary>
     public static T? GetRandomExcept(IList<T>? list, IEnumerable<T>? except)
     {
-        if (list == null || list.Count == 0)
-            return default;
+        if (list == null || list.Count == 0) return default;
         var random = s_Random ??= EngineRandom.CreateGenerator();
-        if (except == null)
-            return list[random.Next(0, list.Count)];
+        if (except == null) return list[random.Next(0, list.Count)];
         var excluded = except as ICollection<T> ?? except.ToList();
         var left = new List<T>(list.Count);
         foreach (T item in list)

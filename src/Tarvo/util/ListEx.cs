@@ -6,16 +6,14 @@ public static class ListEx
     /// <summary>Appends <paramref name="item"/> when both exist and the list does not hold it yet.</summary>
     public static void AddEx<T>(this IList<T>? list, T? item)
     {
-        if (list == null || item == null || list.Contains(item))
-            return;
+        if (list == null || item == null || list.Contains(item)) return;
         list.Add(item);
     }
 
     /// <summary><see cref="AddEx{T}"/> for every element.</summary>
     public static void AddRangeEx<T>(this IList<T>? list, T[]? array)
     {
-        if (list == null || array == null)
-            return;
+        if (list == null || array == null) return;
         foreach (T item in array)
             list.AddEx(item);
     }

@@ -12,10 +12,8 @@ public static class Random
     /// </summary>
     public static int[]? Range(int min, int max, int requirement, bool isSort)
     {
-        if (min >= max || requirement <= 0 || (long)max - min < requirement)
-            return null;
-        if (requirement == 1)
-            return new[] { EngineRandom.Range(min, max) };
+        if (min >= max || requirement <= 0 || (long)max - min < requirement) return null;
+        if (requirement == 1) return new[] { EngineRandom.Range(min, max) };
         // Partial shuffle: each pick takes a pooled value and moves the last remaining one into its place.
         int size = max - min;
         var pool = new int[size];
@@ -40,15 +38,13 @@ public static class Random
     /// </summary>
     public static T? RandomByProbability<T>(T[]? targets, int[]? probabilities)
     {
-        if (targets == null || probabilities == null || targets.Length != probabilities.Length)
-            return default;
+        if (targets == null || probabilities == null || targets.Length != probabilities.Length) return default;
         int r = EngineRandom.Range(0, 100);
         int sum = 0;
         for (int i = 0; i < targets.Length; i++)
         {
             sum += probabilities[i];
-            if (sum > r)
-                return targets[i];
+            if (sum > r) return targets[i];
         }
         return default;
     }
@@ -60,16 +56,14 @@ public static class Random
     public static bool RandomByProbability<T>(IDictionary<T, int>? data, out T? result) where T : notnull
     {
         result = default;
-        if (data == null)
-            return false;
+        if (data == null) return false;
         int total = 0;
         foreach (var pair in data)
         {
             if (pair.Value >= 0)
                 total += pair.Value;
         }
-        if (total != 100)
-            return false;
+        if (total != 100) return false;
         int r = EngineRandom.Range(0, 100);
         int sum = 0;
         foreach (var pair in data)

@@ -16,10 +16,8 @@ public static partial class StringEx
     {
         try
         {
-            if (!IsValid(path) || !Path.HasExtension(path))
-                return false;
-            if (!isCreateDir)
-                return true;
+            if (!IsValid(path) || !Path.HasExtension(path)) return false;
+            if (!isCreateDir) return true;
             return IsDirectory(Path.GetDirectoryName(path), true);
         }
         catch (Exception)
@@ -36,8 +34,7 @@ public static partial class StringEx
     {
         try
         {
-            if (!IsValid(dir) || Path.HasExtension(dir))
-                return false;
+            if (!IsValid(dir) || Path.HasExtension(dir)) return false;
             if (isCreate && !Directory.Exists(dir))
                 Directory.CreateDirectory(dir!);
             return true;
@@ -57,8 +54,7 @@ public static partial class StringEx
         uri = null;
         try
         {
-            if (!IsValid(url) || !Uri.TryCreate(url, UriKind.Absolute, out uri))
-                return false;
+            if (!IsValid(url) || !Uri.TryCreate(url, UriKind.Absolute, out uri)) return false;
             return Uri.IsWellFormedUriString(url, UriKind.Absolute);
         }
         catch (Exception)
@@ -70,10 +66,8 @@ public static partial class StringEx
     /// <summary>Both missing counts as equal; otherwise the lower-cased texts are compared.</summary>
     public static bool EqualsIgnoreCase(string? a, string? b)
     {
-        if (a == null && b == null)
-            return true;
-        if (a == null || b == null)
-            return false;
+        if (a == null && b == null) return true;
+        if (a == null || b == null) return false;
         return string.Equals(a.ToLowerInvariant(), b.ToLowerInvariant(), StringComparison.Ordinal);
     }
 
@@ -84,15 +78,13 @@ public static partial class StringEx
     /// </summary>
     public static void DeleteAllFiles(string? dir, string? extension, bool includeFolder)
     {
-        if (!IsDirectory(dir, false) || !Directory.Exists(dir))
-            return;
+        if (!IsDirectory(dir, false) || !Directory.Exists(dir)) return;
         foreach (string file in Directory.GetFiles(dir!))
         {
             if (extension == null || EqualsIgnoreCase(Path.GetExtension(file), extension))
                 File.Delete(file);
         }
-        if (!includeFolder)
-            return;
+        if (!includeFolder) return;
         foreach (string sub in Directory.GetDirectories(dir!))
             Directory.Delete(sub, true);
     }

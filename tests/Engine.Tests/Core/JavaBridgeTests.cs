@@ -34,7 +34,9 @@ public class JavaBridgeTests
     private sealed class ResultListener() : JavaProxy("demo.Listener")
     {
         public string? Got;
+#pragma warning disable IDE1006 // the Java interface names its method in camel case
         private string onResult(string value) { Got = value; return "ok:" + value; }
+#pragma warning restore IDE1006
     }
 
     [Fact]

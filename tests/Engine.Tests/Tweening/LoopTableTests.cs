@@ -11,10 +11,16 @@ public class LoopTableTests
     public static IEnumerable<object[]> Cases()
     {
         foreach (var type in new[] { LoopType.Restart, LoopType.Yoyo, LoopType.Incremental })
+        {
             foreach (var loops in new[] { 1, 2, 3 })
+            {
                 foreach (var dir in new[] { Direction.Forwards, Direction.Backwards })
+                {
                     foreach (var op in Enum.GetValues<Operation>())
                         yield return new object[] { type, loops, dir, op };
+                }
+            }
+        }
     }
 
     /// <summary>The value of a 0 → 10 linear tween of 1 s loops after <paramref name="time"/> seconds of play.</summary>

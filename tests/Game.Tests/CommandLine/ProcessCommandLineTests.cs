@@ -78,7 +78,9 @@ public sealed class ProcessCommandLineTests
         Assert.Equal(0, r.ExitCode);
         foreach (var flag in new[] { "--screen WxH", "--data-dir DIR", "--headless", "--autoplay MODE", "--levels N",
                      "--frames N", "--seed N", "--screenshot FILE", "--consent accept|decline|ask", "--remote-settings FILE|URL" })
+        {
             Assert.Contains(flag, r.StdOut);
+        }
     }
 
     [Fact]

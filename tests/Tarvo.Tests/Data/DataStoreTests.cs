@@ -321,7 +321,8 @@ public sealed class DataStoreTests : IDisposable
                     taken.Set();
                     m_Release.Wait(limit);
                 }
-            }) { IsBackground = true };
+            })
+            { IsBackground = true };
             m_Thread.Start();
             taken.Wait();
         }

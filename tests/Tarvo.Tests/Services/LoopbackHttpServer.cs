@@ -34,8 +34,7 @@ internal sealed class LoopbackHttpServer : IDisposable
 
     public void Dispose()
     {
-        if (!m_Listener.IsListening)
-            return;
+        if (!m_Listener.IsListening) return;
         m_Listener.Stop();
         m_Listener.Close();
         try

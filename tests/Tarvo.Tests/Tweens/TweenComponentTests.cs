@@ -203,7 +203,10 @@ public sealed class TweenComponentTests
                 Assert.InRange(leaf.GetComponent<FlutteringItem>()!.Speed, 2f, 5f);
                 reentered = true;
             }
-            else Assert.True(leaf.LocalPosition.X > -right - 1e-3f && leaf.LocalPosition.X < right + 5f / 60f + 1e-3f);
+            else
+            {
+                Assert.True(leaf.LocalPosition.X > -right - 1e-3f && leaf.LocalPosition.X < right + 5f / 60f + 1e-3f);
+            }
         }
         Assert.True(reentered);
     }

@@ -61,8 +61,7 @@ internal sealed class NrbfDictionaryShape
     {
         var comparer = new NrbfObject(r_Comparer);
         int count = pairs.Count;
-        if (count == 0)
-            return new NrbfObject(r_Empty, 0, comparer, 0);
+        if (count == 0) return new NrbfObject(r_Empty, 0, comparer, 0);
 
         var items = new object?[count];
         for (int i = 0; i < count; i++)
@@ -85,12 +84,10 @@ internal sealed class NrbfDictionaryShape
         _ = dict.GetInt32("Version");
 
         var pairs = new List<(object? key, object? value)>();
-        if (!dict.HasMember("KeyValuePairs"))
-            return pairs;
+        if (!dict.HasMember("KeyValuePairs")) return pairs;
         if (dict.GetArrayRecord("KeyValuePairs") is not SZArrayRecord<SerializationRecord> array)
             throw new InvalidDataException($"{member} holds its entries in an unexpected form");
-        if (array.Length > 0 && hashSize <= 0)
-            throw new InvalidDataException($"{member} has entries but no buckets");
+        if (array.Length > 0 && hashSize <= 0) throw new InvalidDataException($"{member} has entries but no buckets");
         foreach (SerializationRecord? item in array.GetArray())
         {
             if (item is not ClassRecord pair || !NrbfNames.Matches(pair.TypeName, r_PairType))

@@ -10,8 +10,7 @@ public abstract class GameStateController : Controller, IObserver<GameStateInfo>
     /// <summary>Calls the handler of the info's state; None calls nothing.</summary>
     public virtual void OnNext(GameStateInfo? info)
     {
-        if (info == null)
-            return;
+        if (info == null) return;
         GameStateDispatch.Handle(this, info.State);
     }
 

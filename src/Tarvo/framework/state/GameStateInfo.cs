@@ -28,8 +28,7 @@ public sealed class GameStateInfo : ObservableInfo<GameStateInfo>
     /// <summary>Switches to <paramref name="state"/> now and notifies; the current state again calls nobody.</summary>
     public void Update(GameState state)
     {
-        if (state == State)
-            return;
+        if (state == State) return;
         State = state;
         UpdateObservable(this);
     }
@@ -41,8 +40,7 @@ public sealed class GameStateInfo : ObservableInfo<GameStateInfo>
     /// </summary>
     public void LazyUpdate(float delay, GameState state)
     {
-        if (!(delay >= 0f) || state == State)
-            return;
+        if (!(delay >= 0f) || state == State) return;
         m_LazyState = state;
         DelayTimer.Create(delay, ApplyLazyState);
     }

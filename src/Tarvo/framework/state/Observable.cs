@@ -38,8 +38,7 @@ public sealed class Observable<T> where T : class
     {
         Info = info;
         int count = m_Observers.Count;
-        if (count == 0)
-            return;
+        if (count == 0) return;
         long passStamp = m_Stamp;
         var snapshot = ArrayPool<IObserver<T>>.Shared.Rent(count);
         try

@@ -23,16 +23,14 @@ public abstract class ObservableInfo<T> where T : class
     /// <summary>Creates the subscription with <paramref name="info"/> as the object handed to observers; nothing without info.</summary>
     protected void CreateSubscription(T? info)
     {
-        if (info == null)
-            return;
+        if (info == null) return;
         m_Subscription = new Subscription<T>(info);
     }
 
     /// <summary>Stores <paramref name="info"/> and notifies every observer; nothing without info or subscription.</summary>
     protected void UpdateObservable(T? info)
     {
-        if (info == null || m_Subscription == null)
-            return;
+        if (info == null || m_Subscription == null) return;
         m_Subscription.Update(info);
     }
 }

@@ -13,16 +13,14 @@ public sealed class Subscription<T> where T : class
     /// <summary>Adds the observer and tells it the current info at once (no completion follows); a repeat does nothing.</summary>
     internal void Subscribe(IObserver<T>? observer)
     {
-        if (observer == null || m_Provider.Contains(observer))
-            return;
+        if (observer == null || m_Provider.Contains(observer)) return;
         m_Cancellations[observer] = m_Provider.Add(observer);
         observer.OnNext(m_Provider.Info!);
     }
 
     internal void Unsubscribe(IObserver<T>? observer)
     {
-        if (observer == null || !m_Cancellations.Remove(observer, out var token))
-            return;
+        if (observer == null || !m_Cancellations.Remove(observer, out var token)) return;
         token.Dispose();
         m_Provider.Forget(observer);
     }

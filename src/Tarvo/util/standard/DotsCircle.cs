@@ -11,8 +11,7 @@ public static class DotsCircle
     /// </summary>
     public static Vector2[]? CreateCircleDots(Vector2 center, float radius, int count, float initialDegree, bool isClockwise)
     {
-        if (!(radius > 0f) || count <= 0)
-            return null;
+        if (!(radius > 0f) || count <= 0) return null;
         double a = initialDegree * Math.PI / 180.0;
         double b = 360.0 / count * Math.PI / 180.0;
         var dots = new Vector2[count];
