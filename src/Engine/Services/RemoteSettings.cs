@@ -70,10 +70,27 @@ public static class RemoteSettings
         Completed = null;
     }
 
-    private static void RaiseBeforeFetchFromServer() => BeforeFetchFromServer?.Invoke();
+    // Each subscriber is called on its own: one that throws is logged and the others still hear the news.
+    private static void RaiseBeforeFetchFromServer() => EachSubscriber(BeforeFetchFromServer, h => ((Action)h)());
 
-    private static void RaiseUpdated() => Updated?.Invoke();
+    private static void RaiseUpdated() => EachSubscriber(Updated, h => ((Action)h)());
 
     private static void RaiseCompleted(bool wasUpdatedFromServer, bool settingsChanged, int serverResponse)
-        => Completed?.Invoke(wasUpdatedFromServer, settingsChanged, serverResponse);
+        => EachSubscriber(Completed, h => ((RemoteSettingsCompletedHandler)h)(wasUpdatedFromServer, settingsChanged, serverResponse));
+
+    private static void EachSubscriber(Delegate? subscribers, Action<Delegate> call)
+    {
+        if (subscribers == null) return;
+        foreach (var subscriber in subscribers.GetInvocationList())
+        {
+            try
+            {
+                call(subscriber);
+            }
+            catch (Exception e)
+            {
+                Debug.LogException(e);
+            }
+        }
+    }
 }
