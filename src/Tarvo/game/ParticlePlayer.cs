@@ -1,0 +1,98 @@
+using Engine;
+
+namespace Tarvo.Game;
+
+/// <summary>
+/// Plays a particle effect at or under a transform; the effect ends itself through its <see cref="VFXAutoDestruct"/>,
+/// whose end this player forwards as <see cref="Disabled"/>.
+/// </summary>
+public class ParticlePlayer : Component
+{
+    private VFXAutoDestruct? m_AutoDestruct;
+    private Action? m_OnAutoDestructDisabled;
+    // Copies handed out by PlayPooled come back to their template's pool when they end.
+    private TemplatePool? m_Pool;
+
+    private static readonly Dictionary<GameObject, TemplatePool> s_Pools = new(ReferenceEqualityComparer.Instance);
+
+    static ParticlePlayer() => EngineRuntime.OnReset(static () => s_Pools.Clear());
+
+    /// <summary>Raised with this player when its effect has been hidden at its end.</summary>
+    public event Action<ParticlePlayer>? Disabled;
+
+    /// <summary>The effect's auto-destruct, or none.</summary>
+    public VFXAutoDestruct? AutoDestruct => Resolve();
+
+    protected override void Awake() => Resolve();
+
+    private VFXAutoDestruct? Resolve()
+    {
+        if (m_AutoDestruct.Alive()) return m_AutoDestruct;
+        m_AutoDestruct = GetComponentInChildren<VFXAutoDestruct>(true);
+        if (m_AutoDestruct == null) return null;
+        m_OnAutoDestructDisabled ??= OnAutoDestructDisabled;
+        m_AutoDestruct.Disabled -= m_OnAutoDestructDisabled;
+        m_AutoDestruct.Disabled += m_OnAutoDestructDisabled;
+        return m_AutoDestruct;
+    }
+
+    private void OnAutoDestructDisabled()
+    {
+        Disabled?.Invoke(this);
+        if (m_Pool == null) return;
+        var pool = m_Pool;
+        m_Pool = null;
+        pool.Release(GameObject);
+    }
+
+    /// <summary>
+    /// Shows the effect again from its start: under <paramref name="trans"/> at its origin when following, else at
+    /// the scene root at its world position. Without a transform nothing happens.
+    /// </summary>
+    public void Play(Transform? trans, bool isFollow)
+    {
+        if (trans == null) return;
+        var auto = Resolve();
+        if (auto != null) auto.CancelDestruct();
+        else GameObject.SetActive(false);
+        if (isFollow)
+        {
+            Transform.SetParent(trans, false);
+            Transform.LocalPosition = System.Numerics.Vector3.Zero;
+        }
+        else
+        {
+            Transform.SetParent(null, true);
+            Transform.Position = trans.Position;
+        }
+        GameObject.SetActive(true);
+        PlayParticles();
+    }
+
+    /// <summary>Starts the effect's particle systems (those already playing go on).</summary>
+    internal void PlayParticles()
+    {
+        var ps = GetComponentInChildren<ParticleSystem>();
+        if (ps != null) ps.Play();
+    }
+
+    /// <summary>
+    /// A copy of <paramref name="template"/> playing at <paramref name="position"/> (scene root), reused from the
+    /// template's pool: when the effect hides itself at its end it goes back for the next burst, so steady play
+    /// makes no new copies. An effect that destroys itself at its end is simply not reused.
+    /// </summary>
+    public static ParticlePlayer PlayPooled(ParticlePlayer template, System.Numerics.Vector3 position)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        if (!s_Pools.TryGetValue(template.GameObject, out var pool))
+        {
+            pool = new TemplatePool(template.GameObject);
+            s_Pools.Add(template.GameObject, pool);
+        }
+        var player = pool.Get<ParticlePlayer>();
+        player.Transform.Position = position;
+        player.m_Pool = pool;
+        player.PlayParticles();
+        return player;
+    }
+}
