@@ -1,0 +1,196 @@
+using System.Numerics;
+using Engine;
+using Engine.Tweening;
+using Tarvo.Framework;
+using Tarvo.UI;
+
+namespace Tarvo.Game;
+
+/// <summary>
+/// Plans how a level's groups are spread over rounds, picks each round's figure and runs the rounds in turn: a
+/// round whose groups are all combined leaves, and the next one enters shortly after.
+/// </summary>
+public class ShowGemSetM : RoleModel
+{
+    private const float c_NextRoundDelay = 0.1f;
+
+    private readonly List<int> m_Rounds = new();
+    private readonly int r_GroupMaxInRound = 3;
+    private readonly GameObject? m_ControllerTrans;
+    private readonly ShowGemRoundParam r_RoundParam;
+    private readonly Action r_ShowRound;
+    private int m_RoundIndex;
+    private ShowGemRound? m_ShowGemRound;
+    private ShowGemRound? m_LastShowGemRoundTemplate;
+    private DelayTimer? m_NextRoundTimer;
+
+    public ShowGemSetM(GameObject? controllerTrans)
+    {
+        m_ControllerTrans = controllerTrans;
+        r_ShowRound = ShowRound;
+        r_RoundParam = new ShowGemRoundParam
+        {
+            RoundEnteredCallback = OnRoundEntered,
+            RoundExitingCallback = OnRoundExiting,
+            RoundExitedCallback = OnRoundExited,
+        };
+    }
+
+    /// <summary>Raised when a round has finished entering.</summary>
+    public event Action? RoundEntered;
+
+    /// <summary>The group count of each planned round, in order.</summary>
+    public IReadOnlyList<int> Rounds => m_Rounds;
+
+    /// <summary>The round on screen, or none.</summary>
+    public ShowGemRound? CurrentRound => m_ShowGemRound.Alive() ? m_ShowGemRound : null;
+
+    public void ShowFirstRound(int groupCount)
+    {
+        InitRounds(groupCount);
+        ShowRound();
+    }
+
+    public void ShowRound() => ShowRound(m_RoundIndex++);
+
+    public void ExitRound()
+    {
+        if (m_ShowGemRound.Alive())
+            m_ShowGemRound!.Exit();
+    }
+
+    public IReadOnlyList<ShowGemC> GetShowGemsInGroup()
+        => m_ShowGemRound.Alive() ? m_ShowGemRound!.GetShowGemsInGroup() : Array.Empty<ShowGemC>();
+
+    public bool IsAllGroupCombinedInRound() => m_ShowGemRound.Alive() && m_ShowGemRound!.IsAllGroupCombined();
+
+    public bool IsAllRoundCombined()
+        => m_Rounds.Count > 0 && IsAllGroupCombinedInRound() && m_RoundIndex == m_Rounds.Count;
+
+    public void CheckShowRound()
+    {
+        if (IsAllRoundCombined() || !IsAllGroupCombinedInRound()) return;
+        ExitRound();
+    }
+
+    public void Clear()
+    {
+        if (m_NextRoundTimer != null)
+        {
+            m_NextRoundTimer.Stop();
+            m_NextRoundTimer = null;
+        }
+        if (m_ShowGemRound.Alive())
+        {
+            m_ShowGemRound!.Clear();
+            EngineObject.Destroy(m_ShowGemRound.GameObject);
+        }
+        m_ShowGemRound = null;
+        if (m_ControllerTrans.Alive())
+            m_ControllerTrans!.Transform.KillTweens();
+    }
+
+    private void InitRounds(int groupCount)
+    {
+        m_RoundIndex = 0;
+        m_Rounds.Clear();
+        if (groupCount <= 0) return;
+        if (groupCount <= 2)
+        {
+            m_Rounds.Add(groupCount);
+            return;
+        }
+        int left = groupCount;
+        while (left > 0)
+        {
+            int count = EngineRandom.Range(1, Math.Min(left, r_GroupMaxInRound) + 1);
+            m_Rounds.Add(count);
+            left -= count;
+        }
+    }
+
+    private void ShowRound(int index)
+    {
+        if (index < 0 || index >= m_Rounds.Count || m_Rounds[index] < 1 || !m_ControllerTrans.Alive()) return;
+        r_RoundParam.GroupCountInRound = m_Rounds[index];
+        var round = RandomShowGemRound();
+        if (round == null) return;
+        m_ShowGemRound = round;
+        round.SetShowGemRoundParam(r_RoundParam);
+        round.Enter();
+    }
+
+    private ShowGemRound? RandomShowGemRound()
+    {
+        var templates = AssetTree.Singleton?.ShowGemRoundTemplates;
+        if (templates == null || templates.Length == 0) return null;
+        ShowGemRound? template;
+        int level = Shared.Level;
+        if (level == 1 || level == 2)
+            template = templates[0];
+        else
+            template = RandomExcept(templates, m_LastShowGemRoundTemplate);
+        if (template == null) return null;
+        m_LastShowGemRoundTemplate = template;
+
+        ShowGemRound round;
+        if (template == templates[0])
+        {
+            round = EngineObject.Instantiate(template);
+        }
+        else
+        {
+            // Figures laid out for a 9:16 screen shrink with the layout on narrower screens.
+            var templateTrans = template.Transform;
+            var scale = templateTrans.LocalScale;
+            templateTrans.LocalScale = new Vector3(ScreenCompatibility.ScalingRatio);
+            round = EngineObject.Instantiate(template);
+            templateTrans.LocalScale = scale;
+        }
+        var trans = round.Transform;
+        trans.SetParent(m_ControllerTrans!.Transform, true);
+        trans.LocalPosition = Vector3.Zero;
+        return round;
+    }
+
+    // A uniform draw among the distinct templates other than the last one, without the allocations of a sorted copy.
+    private static ShowGemRound? RandomExcept(ShowGemRound?[] templates, ShowGemRound? except)
+    {
+        int candidates = 0;
+        for (int i = 0; i < templates.Length; i++)
+        {
+            if (IsCandidate(templates, i, except))
+                candidates++;
+        }
+        if (candidates == 0) return null;
+        int pick = EngineRandom.Range(0, candidates);
+        for (int i = 0; i < templates.Length; i++)
+        {
+            if (!IsCandidate(templates, i, except)) continue;
+            if (pick-- == 0) return templates[i];
+        }
+        return null;
+    }
+
+    private static bool IsCandidate(ShowGemRound?[] templates, int i, ShowGemRound? except)
+    {
+        var t = templates[i];
+        if (t == null || t == except) return false;
+        for (int j = 0; j < i; j++)
+        {
+            if (templates[j] == t) return false;
+        }
+        return true;
+    }
+
+    private void OnRoundEntered() => RoundEntered?.Invoke();
+
+    private void OnRoundExiting()
+    {
+    }
+
+    private void OnRoundExited()
+    {
+        m_NextRoundTimer = DelayTimer.Create(c_NextRoundDelay, r_ShowRound);
+    }
+}
