@@ -10,7 +10,7 @@ public class PointerRoutingTests
     {
         PointerJournal.Log.Clear();
         var host = HeadlessHost.Start();
-        SceneKit.MainCamera();
+        TestScenes.MainCamera();
         return host;
     }
 
@@ -19,7 +19,7 @@ public class PointerRoutingTests
 
     private static GameObject Tile(string name, Vector3 pos, int order = 0, int layer = 0, bool circle = false)
     {
-        var sr = SceneKit.SpriteAt(name, pos, order, layer);
+        var sr = TestScenes.SpriteAt(name, pos, order, layer);
         if (circle) sr.GameObject.AddComponent<CircleCollider2D>().Radius = 0.5f;
         else sr.GameObject.AddComponent<BoxCollider2D>().Size = Vector2.One;
         PointerJournal.On(sr.GameObject);
@@ -72,8 +72,8 @@ public class PointerRoutingTests
     {
         var host = NewHost();
         Tile("tile", Vector3.Zero);
-        var canvas = SceneKit.Canvas();
-        var blocker = SceneKit.FullScreenImage(canvas);
+        var canvas = TestScenes.Canvas();
+        var blocker = TestScenes.FullScreenImage(canvas);
         PointerJournal.On(blocker.GameObject);
 
         host.Tap(ScreenOf(0, 0));
@@ -101,12 +101,12 @@ public class PointerRoutingTests
     public void The_front_canvas_and_the_last_sibling_take_the_press()
     {
         var host = NewHost();
-        var back = SceneKit.Canvas("Back", order: 5);
-        var front = SceneKit.Canvas("Front", order: 1);
+        var back = TestScenes.Canvas("Back", order: 5);
+        var front = TestScenes.Canvas("Front", order: 1);
         front.SortingOrder = 10; // changed after creation: order is read each frame
-        var under = SceneKit.ImageUnder(back.Transform, "under", Vector2.Zero, new Vector2(200, 200));
-        var first = SceneKit.ImageUnder(front.Transform, "first", Vector2.Zero, new Vector2(200, 200));
-        var second = SceneKit.ImageUnder(front.Transform, "second", Vector2.Zero, new Vector2(200, 200));
+        var under = TestScenes.ImageUnder(back.Transform, "under", Vector2.Zero, new Vector2(200, 200));
+        var first = TestScenes.ImageUnder(front.Transform, "first", Vector2.Zero, new Vector2(200, 200));
+        var second = TestScenes.ImageUnder(front.Transform, "second", Vector2.Zero, new Vector2(200, 200));
         foreach (var g in new Graphic[] { under, first, second }) PointerJournal.On(g.GameObject);
 
         host.Tap(new Vector2(540, 1200));

@@ -11,7 +11,7 @@ public class CameraTests
     public void Orthographic_size_5_shows_10_units_tall_and_maps_the_screen_both_ways()
     {
         HeadlessHost.Start(new HostOptions { ScreenWidth = 1080, ScreenHeight = 2400 });
-        var cam = SceneKit.MainCamera();
+        var cam = TestScenes.MainCamera();
         Assert.Same(cam, Camera.Main);
         Assert.Equal(0.45f, cam.Aspect, 5);
 
@@ -34,7 +34,7 @@ public class CameraTests
     public void Screen_and_world_round_trip(bool orthographic, float turnZ, float vx, float vw, float vh)
     {
         HeadlessHost.Start(new HostOptions { ScreenWidth = 720, ScreenHeight = 1280 });
-        var cam = SceneKit.MainCamera();
+        var cam = TestScenes.MainCamera();
         cam.Orthographic = orthographic;
         cam.FieldOfView = 60f;
         cam.Transform.LocalEulerAngles = new Vector3(0, 0, turnZ);
@@ -61,7 +61,7 @@ public class CameraTests
         Assert.Null(Camera.Main);
         var other = new GameObject("other").AddComponent<Camera>();
         Assert.Same(other, Camera.Main);
-        var main = SceneKit.MainCamera();
+        var main = TestScenes.MainCamera();
         Assert.Same(main, Camera.Main);
         main.Enabled = false;
         Assert.Same(other, Camera.Main);

@@ -23,23 +23,23 @@ public class DrawListTests
     {
         var host = HeadlessHost.Start();
         SortingLayer.Define("Background", "Default", "Front");
-        SceneKit.MainCamera();
-        SceneKit.SpriteAt("a", new Vector3(0, 0, 0), order: 0, sprite: SceneKit.SpriteOf(name: "near"));
-        SceneKit.SpriteAt("b", new Vector3(0, 0, 5), order: 0, sprite: SceneKit.SpriteOf(name: "far"));
-        SceneKit.SpriteAt("c", new Vector3(0, 0, -3), order: 2, sprite: SceneKit.SpriteOf(name: "order2"));
-        var bg = SceneKit.SpriteAt("d", new Vector3(0, 0, -9), order: 99, sprite: SceneKit.SpriteOf(name: "background"));
+        TestScenes.MainCamera();
+        TestScenes.SpriteAt("a", new Vector3(0, 0, 0), order: 0, sprite: TestScenes.SpriteOf(name: "near"));
+        TestScenes.SpriteAt("b", new Vector3(0, 0, 5), order: 0, sprite: TestScenes.SpriteOf(name: "far"));
+        TestScenes.SpriteAt("c", new Vector3(0, 0, -3), order: 2, sprite: TestScenes.SpriteOf(name: "order2"));
+        var bg = TestScenes.SpriteAt("d", new Vector3(0, 0, -9), order: 99, sprite: TestScenes.SpriteOf(name: "background"));
         bg.SortingLayerName = "Background";
-        var front = SceneKit.SpriteAt("e", new Vector3(0, 0, 9), order: -5, sprite: SceneKit.SpriteOf(name: "front"));
+        var front = TestScenes.SpriteAt("e", new Vector3(0, 0, 9), order: -5, sprite: TestScenes.SpriteOf(name: "front"));
         front.SortingLayerName = "Front";
         Assert.Equal(1, front.SortingLayerValue);
 
-        var canvas = SceneKit.Canvas("ui", order: 1);
-        var low = SceneKit.Canvas("low", order: 0);
-        var img = SceneKit.ImageUnder(canvas.Transform, "img", Vector2.Zero, new Vector2(10, 10));
-        img.Sprite = SceneKit.SpriteOf(name: "ui-image");
+        var canvas = TestScenes.Canvas("ui", order: 1);
+        var low = TestScenes.Canvas("low", order: 0);
+        var img = TestScenes.ImageUnder(canvas.Transform, "img", Vector2.Zero, new Vector2(10, 10));
+        img.Sprite = TestScenes.SpriteOf(name: "ui-image");
         var label = GameObject.CreateUI("label", img.Transform).AddComponent<Text>();
         label.Value = "hello";
-        SceneKit.ImageUnder(low.Transform, "lowimg", Vector2.Zero, new Vector2(10, 10)).Sprite = SceneKit.SpriteOf(name: "low-canvas");
+        TestScenes.ImageUnder(low.Transform, "lowimg", Vector2.Zero, new Vector2(10, 10)).Sprite = TestScenes.SpriteOf(name: "low-canvas");
 
         host.Step();
         var list = DrawList.Main;
@@ -57,11 +57,11 @@ public class DrawListTests
     public void A_sprite_quad_covers_its_pixels_with_pivot_flip_tint_and_rotation()
     {
         var host = HeadlessHost.Start();
-        SceneKit.MainCamera();
-        var tex = SceneKit.Tex(200, 100, "strip");
+        TestScenes.MainCamera();
+        var tex = TestScenes.Tex(200, 100, "strip");
         var sprite = new Sprite(tex, new Rect(100, 0, 100, 100), new Vector2(0, 0), 100f);   // right half, pivot bottom-left
         Assert.Equal(new Vector3(0.5f, 0.5f, 0), sprite.Bounds.Center);
-        var sr = SceneKit.SpriteAt("s", new Vector3(1, 1, 0), sprite: sprite);
+        var sr = TestScenes.SpriteAt("s", new Vector3(1, 1, 0), sprite: sprite);
         sr.Color = new Color(1, 0, 0, 0.5f);
         host.Step();
         var q = DrawList.Main.Quads[0];
@@ -86,10 +86,10 @@ public class DrawListTests
     public void Quads_sharing_a_texture_share_a_command()
     {
         var host = HeadlessHost.Start();
-        SceneKit.MainCamera();
-        var shared = SceneKit.SpriteOf(name: "shared");
-        for (int i = 0; i < 5; i++) SceneKit.SpriteAt("s" + i, new Vector3(0, i * 0.1f, 0), order: i, sprite: shared);
-        SceneKit.SpriteAt("other", Vector3.Zero, order: 10);
+        TestScenes.MainCamera();
+        var shared = TestScenes.SpriteOf(name: "shared");
+        for (int i = 0; i < 5; i++) TestScenes.SpriteAt("s" + i, new Vector3(0, i * 0.1f, 0), order: i, sprite: shared);
+        TestScenes.SpriteAt("other", Vector3.Zero, order: 10);
         host.Step();
         var quads = DrawList.Main.CommandSpan.ToArray().Where(c => c.Kind == DrawCommandKind.Quads).ToArray();
         Assert.Equal(new[] { 5, 1 }, quads.Select(c => c.Count));
@@ -99,13 +99,13 @@ public class DrawListTests
     public void A_mesh_renderer_scrolls_its_material_and_a_letterboxed_camera_leaves_black_bars()
     {
         var host = HeadlessHost.Start(new HostOptions { ScreenWidth = 1000, ScreenHeight = 2000 });
-        var cam = SceneKit.MainCamera();
+        var cam = TestScenes.MainCamera();
         cam.Rect = new Rect(0, 0.1f, 1, 0.8f);                 // bars above and below
         cam.BackgroundColor = Color.Blue;
         var quad = new GameObject("bg");
         quad.Transform.LocalScale = new Vector3(2, 4, 1);
         var mr = quad.AddComponent<MeshRenderer>();
-        mr.Material = new Material(SceneKit.Tex(8, 8, "bg")) { MainTextureOffset = new Vector2(0.25f, 0.5f), MainTextureScale = new Vector2(1, 2) };
+        mr.Material = new Material(TestScenes.Tex(8, 8, "bg")) { MainTextureOffset = new Vector2(0.25f, 0.5f), MainTextureScale = new Vector2(1, 2) };
         host.Step();
         var cmds = DrawList.Main.CommandSpan.ToArray();
         Assert.Equal(DrawCommandKind.Clear, cmds[0].Kind);

@@ -20,7 +20,7 @@ public class ParticleSystemTests
     public void Emits_by_rate_and_bursts_and_particles_die_after_their_lifetime()
     {
         var host = HeadlessHost.Start();
-        SceneKit.MainCamera();
+        TestScenes.MainCamera();
         var ps = Make(p =>
         {
             p.Duration = 1f;
@@ -54,7 +54,7 @@ public class ParticleSystemTests
     public void Particles_move_fall_shrink_and_fade_over_their_life()
     {
         var host = HeadlessHost.Start();
-        SceneKit.MainCamera();
+        TestScenes.MainCamera();
         var ps = Make(p =>
         {
             p.Loop = false;

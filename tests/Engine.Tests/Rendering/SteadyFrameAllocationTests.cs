@@ -9,12 +9,12 @@ public class SteadyFrameAllocationTests
     /// <summary>A scene with moving sprites, a looping particle effect, colliders and a canvas of images, texts and a button.</summary>
     internal static Button BuildBusyScene(int sprites, int uiElements)
     {
-        SceneKit.MainCamera();
+        TestScenes.MainCamera();
         var atlas = new SpriteAtlas("gems");
-        for (int i = 0; i < 8; i++) atlas.Add(SceneKit.SpriteOf(64, 64, "gem" + i));
+        for (int i = 0; i < 8; i++) atlas.Add(TestScenes.SpriteOf(64, 64, "gem" + i));
         for (int i = 0; i < sprites; i++)
         {
-            var sr = SceneKit.SpriteAt("s" + i, new Vector3(-2f + (i % 20) * 0.2f, -4.5f + (i / 20) * 0.35f, i % 7), order: i % 3, sprite: atlas[i % atlas.Count]);
+            var sr = TestScenes.SpriteAt("s" + i, new Vector3(-2f + (i % 20) * 0.2f, -4.5f + (i / 20) * 0.35f, i % 7), order: i % 3, sprite: atlas[i % atlas.Count]);
             if (i % 10 == 0) sr.GameObject.AddComponent<Spinner>();
             if (i % 5 == 0) sr.GameObject.AddComponent<CircleCollider2D>();
         }
@@ -26,15 +26,15 @@ public class SteadyFrameAllocationTests
         ps.SizeOverLifetime = AnimationCurve.Linear(0, 1, 1, 0);
         ps.ColorOverLifetime = Gradient.FromTo(Color.White, Color.Clear);
 
-        var canvas = SceneKit.Canvas(reference: new Vector2(1080, 1920), match: 1f);
+        var canvas = TestScenes.Canvas(reference: new Vector2(1080, 1920), match: 1f);
         for (int i = 0; i < uiElements - 2; i++)
         {
-            var img = SceneKit.ImageUnder(canvas.Transform, "ui" + i, new Vector2(-400 + (i % 8) * 110, 600 - (i / 8) * 110), new Vector2(100, 100));
+            var img = TestScenes.ImageUnder(canvas.Transform, "ui" + i, new Vector2(-400 + (i % 8) * 110, 600 - (i / 8) * 110), new Vector2(100, 100));
             img.Sprite = atlas[i % atlas.Count];
             if (i % 3 == 0) { img.Type = ImageType.Filled; img.FillMethod = FillMethod.Radial360; img.GameObject.AddComponent<FillPulse>(); }
             if (i % 4 == 0) GameObject.CreateUI("t" + i, img.Transform).AddComponent<Text>().Value = "label " + i;
         }
-        var buttonImg = SceneKit.ImageUnder(canvas.Transform, "button", new Vector2(0, -700), new Vector2(300, 120));
+        var buttonImg = TestScenes.ImageUnder(canvas.Transform, "button", new Vector2(0, -700), new Vector2(300, 120));
         var button = buttonImg.GameObject.AddComponent<Button>();
         var label = GameObject.CreateUI("label", buttonImg.Transform).AddComponent<Text>();
         label.Value = "Play";

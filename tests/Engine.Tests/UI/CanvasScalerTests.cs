@@ -17,7 +17,7 @@ public class CanvasScalerTests
     public void Scale_with_screen_size_blends_width_and_height_in_log_space(int sw, int sh, float rw, float rh, float match, float expected)
     {
         var host = HeadlessHost.Start(new HostOptions { ScreenWidth = sw, ScreenHeight = sh });
-        var canvas = SceneKit.Canvas(reference: new Vector2(rw, rh), match: match);
+        var canvas = TestScenes.Canvas(reference: new Vector2(rw, rh), match: match);
         Assert.Equal(expected, canvas.ScaleFactor, 4);
 
         // The root rectangle is the screen in canvas units, scaled back up and centred: world = screen pixels.
@@ -30,7 +30,7 @@ public class CanvasScalerTests
         Assert.Equal(sw, c[2].X, 1); Assert.Equal(sh, c[2].Y, 1);
 
         // A 100-unit square pinned to the top-right corner ends at the screen's corner and is 100 × factor pixels.
-        var img = SceneKit.ImageUnder(rt, "corner", new Vector2(-50, -50), new Vector2(100, 100));
+        var img = TestScenes.ImageUnder(rt, "corner", new Vector2(-50, -50), new Vector2(100, 100));
         img.RectTrans!.AnchorMin = img.RectTrans.AnchorMax = Vector2.One;
         img.RectTrans.GetWorldCorners(c);
         Assert.Equal(sw, c[2].X, 1);
@@ -43,7 +43,7 @@ public class CanvasScalerTests
     public void Expand_shrink_constant_size_and_a_screen_change_follow()
     {
         var host = HeadlessHost.Start(new HostOptions { ScreenWidth = 1080, ScreenHeight = 2400 });
-        var canvas = SceneKit.Canvas(reference: new Vector2(1080, 1920));
+        var canvas = TestScenes.Canvas(reference: new Vector2(1080, 1920));
         var scaler = canvas.GetComponent<CanvasScaler>()!;
         scaler.MatchMode = CanvasScaler.ScreenMatchMode.Expand;
         Assert.Equal(1f, canvas.ScaleFactor, 4);
@@ -68,8 +68,8 @@ public class CanvasScalerTests
     public void Screen_points_map_into_rectangles_of_an_overlay_canvas()
     {
         HeadlessHost.Start(new HostOptions { ScreenWidth = 1080, ScreenHeight = 2400 });
-        var canvas = SceneKit.Canvas(reference: new Vector2(1080, 1920), match: 1f);      // scale 1.25
-        var img = SceneKit.ImageUnder(canvas.Transform, "box", new Vector2(100, 0), new Vector2(80, 40));
+        var canvas = TestScenes.Canvas(reference: new Vector2(1080, 1920), match: 1f);      // scale 1.25
+        var img = TestScenes.ImageUnder(canvas.Transform, "box", new Vector2(100, 0), new Vector2(80, 40));
         Assert.True(RectTransformUtility.ScreenPointToLocalPointInRectangle(img.RectTrans, new Vector2(540 + 125 + 25, 1200 + 10), null, out var local));
         Assert.Equal(20f, local.X, 3);
         Assert.Equal(8f, local.Y, 3);

@@ -11,14 +11,14 @@ public class ControlTests
     private static (HeadlessHost, Canvas) NewUI()
     {
         var host = HeadlessHost.Start();
-        return (host, SceneKit.Canvas(reference: new Vector2(1080, 1920)));
+        return (host, TestScenes.Canvas(reference: new Vector2(1080, 1920)));
     }
 
     [Fact]
     public void A_button_clicks_when_interactable_and_shows_its_state_by_tint()
     {
         var (host, canvas) = NewUI();
-        var img = SceneKit.ImageUnder(canvas.Transform, "button", Vector2.Zero, new Vector2(300, 100));
+        var img = TestScenes.ImageUnder(canvas.Transform, "button", Vector2.Zero, new Vector2(300, 100));
         var button = img.GameObject.AddComponent<Button>();
         var label = GameObject.CreateUI("label", img.Transform).AddComponent<Text>();
         label.RectTrans!.Stretch();
@@ -57,8 +57,8 @@ public class ControlTests
         var group = canvas.GameObject.AddComponent<ToggleGroup>();
         Toggle Make(string name, float x)
         {
-            var bg = SceneKit.ImageUnder(canvas.Transform, name, new Vector2(x, 0), new Vector2(100, 100));
-            var mark = SceneKit.ImageUnder(bg.Transform, name + "-mark", Vector2.Zero, new Vector2(50, 50));
+            var bg = TestScenes.ImageUnder(canvas.Transform, name, new Vector2(x, 0), new Vector2(100, 100));
+            var mark = TestScenes.ImageUnder(bg.Transform, name + "-mark", Vector2.Zero, new Vector2(50, 50));
             var t = bg.GameObject.AddComponent<Toggle>();
             t.Graphic = mark;
             t.IsOn = false;

@@ -18,8 +18,8 @@ public class ImageGeometryTests
     private static (HeadlessHost host, Image img) Setup(Vector2 size)
     {
         var host = HeadlessHost.Start(new HostOptions { ScreenWidth = 1000, ScreenHeight = 1000 });
-        var canvas = SceneKit.Canvas();
-        var img = SceneKit.ImageUnder(canvas.Transform, "img", Vector2.Zero, size);
+        var canvas = TestScenes.Canvas();
+        var img = TestScenes.ImageUnder(canvas.Transform, "img", Vector2.Zero, size);
         img.Type = ImageType.Filled;
         return (host, img);
     }
@@ -54,7 +54,7 @@ public class ImageGeometryTests
     public void Fill_geometry_starts_at_its_origin_and_follows_the_direction()
     {
         var (host, img) = Setup(new Vector2(200, 100));     // centred on (500, 500): x 400..600, y 450..550
-        img.Sprite = Sprite.Create(SceneKit.Tex(100, 100, "t"), new Rect(50, 0, 50, 100));
+        img.Sprite = Sprite.Create(TestScenes.Tex(100, 100, "t"), new Rect(50, 0, 50, 100));
         img.FillMethod = FillMethod.Horizontal;
         img.FillOrigin = (int)Image.OriginHorizontal.Right;
         img.FillAmount = 0.25f;
@@ -83,8 +83,8 @@ public class ImageGeometryTests
     public void A_mesh_effect_colours_the_vertices_each_rebuild_and_the_canvas_scale_applies()
     {
         var host = HeadlessHost.Start(new HostOptions { ScreenWidth = 1000, ScreenHeight = 1000 });
-        var canvas = SceneKit.Canvas(reference: new Vector2(500, 500));        // scale 2
-        var img = SceneKit.ImageUnder(canvas.Transform, "img", Vector2.Zero, new Vector2(100, 50));
+        var canvas = TestScenes.Canvas(reference: new Vector2(500, 500));        // scale 2
+        var img = TestScenes.ImageUnder(canvas.Transform, "img", Vector2.Zero, new Vector2(100, 50));
         img.Color = new Color(1, 1, 1, 0.5f);
         var fx = img.GameObject.AddComponent<LeftRightTint>();
         host.Step();

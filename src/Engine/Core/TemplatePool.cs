@@ -1,0 +1,104 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>
+/// Reuses copies of one template instead of instantiating and destroying them again and again (tiles of every
+/// round, trays, bursts). <see cref="Get"/> hands out a released copy when there is one, re-parented, reset to the
+/// template root's local position, rotation and scale, and activated again (its components get OnEnable, not Awake
+/// or Start); otherwise it instantiates a new copy. <see cref="Release"/> deactivates a copy (OnDisable) and keeps it
+/// for the next Get. A copy's own fields are not reset: a component that must start afresh does so in OnEnable.
+/// Steady get/release cycles allocate nothing. A copy destroyed meanwhile (its parent destroyed, a scene load) is
+/// simply forgotten.
+/// </summary>
+public sealed class TemplatePool
+{
+    private readonly Stack<GameObject> m_Free;
+    private readonly HashSet<GameObject> m_Owned;
+    private readonly HashSet<GameObject> m_Released;
+
+    public TemplatePool(GameObject template, int capacity = 16)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        Template = template;
+        m_Free = new Stack<GameObject>(capacity);
+        m_Owned = new HashSet<GameObject>(capacity, ReferenceEqualityComparer.Instance);
+        m_Released = new HashSet<GameObject>(capacity, ReferenceEqualityComparer.Instance);
+    }
+
+    /// <summary>The object tree every copy is made from.</summary>
+    public GameObject Template { get; }
+
+    /// <summary>Released copies waiting for reuse.</summary>
+    public int CountFree => m_Free.Count;
+
+    /// <summary>Copies handed out and not yet released.</summary>
+    public int CountInUse => m_Owned.Count - m_Released.Count;
+
+    /// <summary>A copy of the template under <paramref name="parent"/> (or at the root of the active scene), active.</summary>
+    public GameObject Get(Transform? parent = null)
+    {
+        while (m_Free.TryPop(out var copy))
+        {
+            m_Released.Remove(copy);
+            if (copy.IsDestroyed || copy.Scene is null)
+            {
+                m_Owned.Remove(copy);
+                continue;
+            }
+            var t = copy.Transform;
+            if (t.Parent != parent) t.SetParent(parent, false);
+            var source = Template.Transform;
+            t.LocalPosition = source.LocalPosition;
+            t.LocalRotation = source.LocalRotation;
+            t.LocalScale = source.LocalScale;
+            copy.SetActive(true);
+            return copy;
+        }
+        var made = EngineObject.Instantiate(Template, parent, false);
+        m_Owned.Add(made);
+        return made;
+    }
+
+    /// <summary>A copy's root component <typeparamref name="T"/>.</summary>
+    public T Get<T>(Transform? parent = null) where T : class
+    {
+        var copy = Get(parent);
+        return copy.GetComponent<T>() ?? throw new InvalidOperationException($"'{Template.Name}' has no {typeof(T).Name}");
+    }
+
+    /// <summary>A copy placed at a world position.</summary>
+    public GameObject Get(Vector3 position, Transform? parent = null)
+    {
+        var copy = Get(parent);
+        copy.Transform.Position = position;
+        return copy;
+    }
+
+    /// <summary>Deactivates <paramref name="copy"/> and keeps it for reuse. Releasing a copy that is already
+    /// released, or an object this pool did not make, is a fault of the caller and throws.</summary>
+    public void Release(GameObject copy)
+    {
+        ArgumentNullException.ThrowIfNull(copy);
+        if (!m_Owned.Contains(copy)) throw new ArgumentException($"'{copy.Name}' was not made by this pool", nameof(copy));
+        if (copy.IsDestroyed)
+        {
+            m_Owned.Remove(copy);
+            return;
+        }
+        if (!m_Released.Add(copy)) throw new InvalidOperationException($"'{copy.Name}' is already released");
+        copy.SetActive(false);
+        m_Free.Push(copy);
+    }
+
+    /// <summary>Makes copies ahead of need, so the first round does not instantiate; they wait inactive under <paramref name="parent"/>.</summary>
+    public void Prewarm(int count, Transform? parent = null)
+    {
+        while (m_Free.Count < count)
+        {
+            var made = EngineObject.Instantiate(Template, parent, false);
+            m_Owned.Add(made);
+            Release(made);
+        }
+    }
+}
