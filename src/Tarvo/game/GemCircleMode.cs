@@ -1,0 +1,8 @@
+namespace Tarvo.Game;
+
+public enum GemCircleMode
+{
+    None = 0,
+    UnSelected = 1,
+    Selected = 2,
+}
