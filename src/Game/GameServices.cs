@@ -1,4 +1,5 @@
 using Device.Analytics;
+using Device.Haptics;
 using Device.Remote;
 using Engine;
 using Engine.Services;
@@ -17,6 +18,7 @@ public static class GameServices
         if (options.Seed is int seed) EngineRandom.InitState(seed);
         AnalyticsSdk.Sdk = new JsonlAnalyticsSdk(Application.PersistentDataPath);
         RemoteSettings.Service = new DeviceRemoteSettings(options.RemoteSettings);
+        Haptics.Device = new DeviceHaptics();
         // The fetch completes on the main loop; a missing source fetches nothing and keeps every default.
         _ = RemoteSettings.FetchAsync();
     }
