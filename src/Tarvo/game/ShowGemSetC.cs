@@ -23,6 +23,9 @@ public class ShowGemSetC : RoleController<ShowGemSetM>
             b_Model.RoundEntered += callback;
     }
 
+    /// <summary>The group count of each planned round of the level, in order.</summary>
+    public IReadOnlyList<int> Rounds => b_Model?.Rounds ?? Array.Empty<int>();
+
     public void ShowFirstRound(int groupCount) => b_Model?.ShowFirstRound(groupCount);
 
     public void ShowRound() => b_Model?.ShowRound();

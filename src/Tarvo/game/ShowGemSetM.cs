@@ -42,9 +42,6 @@ public class ShowGemSetM : RoleModel
     /// <summary>The group count of each planned round, in order.</summary>
     public IReadOnlyList<int> Rounds => m_Rounds;
 
-    /// <summary>The round on screen, or none.</summary>
-    public ShowGemRound? CurrentRound => m_ShowGemRound.Alive() ? m_ShowGemRound : null;
-
     public void ShowFirstRound(int groupCount)
     {
         InitRounds(groupCount);

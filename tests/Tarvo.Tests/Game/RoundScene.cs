@@ -1,0 +1,199 @@
+using System.Numerics;
+using Engine;
+using Tarvo.Framework;
+using Tarvo.Game;
+using Tarvo.Tests.Framework;
+using Tarvo.UI;
+using static Engine.SceneKit;
+
+namespace Tarvo.Tests.Game;
+
+/// <summary>
+/// A small scene for the rounds: the asset tree with a gem atlas, the tile and cohort templates and round figures,
+/// the shared values, the show area and the show-gem set. Tiles are one unit wide.
+/// </summary>
+public abstract class RoundScene : FrameworkTestBase
+{
+    public const int c_GemCount = 24;
+    public const float c_Frame = 1f / 60f;
+    protected static readonly Vector2 sr_ShowAreaSize = new(5f, 4f);
+
+    protected AssetTree Assets = null!;
+    protected ShowGemSetC Set = null!;
+    protected ShowGemC TileTemplate = null!;
+
+    protected RoundScene() : base(1080, 2400)
+    {
+        ScreenCompatibility.Init();
+        var camera = MainCamera().Build().GetComponent<Camera>()!;
+        RuntimeData<Camera>.Singleton.Set(RuntimeKey.MainCamrea, camera, false);
+
+        var gems = new SpriteAtlas("Gems");
+        for (int i = 0; i < c_GemCount; i++)
+            gems.Add(Engine.Sprite.Create(new Texture(20, 20, "gem" + i), name: "gem" + i));
+        var rings = new SpriteAtlas("Dynamic");
+        rings.Add(Engine.Sprite.Create(new Texture(100, 100), name: GemCircle.c_DefaultCircleSpriteKey));
+        rings.Add(Engine.Sprite.Create(new Texture(100, 100), name: GemCircle.c_HighlightCircleSpriteKey));
+
+        TileTemplate = Tile("ShowGem", Vector3.Zero).BuildTemplate().GetComponent<ShowGemC>()!;
+        var cohort = Object("Cohort", With<ShowGemCohort>()).BuildTemplate().GetComponent<ShowGemCohort>()!;
+        var areaSprite = Engine.Sprite.Create(new Texture((int)(sr_ShowAreaSize.X * 100), (int)(sr_ShowAreaSize.Y * 100)));
+
+        Object("AssetTree", With<AssetTree>(a =>
+        {
+            a.GemsAtlas = gems;
+            a.DynamicAtlas = rings;
+            a.ShowGemTemplate = TileTemplate;
+            a.ShowGemCohortTemplate = cohort;
+            a.ShowGemRoundTemplates = new ShowGemRound[] { ConcentricTemplate() };
+        })).Build();
+        Assets = AssetTree.Singleton!;
+        Object("Shared", With<Shared>()).Build();
+        ShowRange? range = null;
+        Object("ShowRange", With<ShowRange>(r => range = r),
+            Object("Background", With<SpriteRenderer>(s => { s.Sprite = areaSprite; range!.RangeBackgroundRenderer = s; }))).Build();
+        Set = Object("ShowGemSet", With<ShowGemSetC>()).Build().GetComponent<ShowGemSetC>()!;
+        Shared.Level = 1;
+        Host.Step(); // the shared values measure the tile before their first frame
+    }
+
+    protected static float TileSize => Shared.Singleton!.ShowPloygonBackgroundSize;
+
+    /// <summary>A tile at a local position: background with hit area, ring and gem, wired as the tile expects.</summary>
+    protected static SceneNode Tile(string name, Vector3 at, Action<ShowGemC>? made = null)
+    {
+        ShowGemC? tile = null;
+        var background = Engine.Sprite.Create(new Texture(100, 100));
+        return Object(name, At(at), With<ShowGemC>(t => { tile = t; made?.Invoke(t); }),
+            Object("Background", NodePart.Of(go =>
+            {
+                var renderer = go.AddComponent<SpriteRenderer>();
+                renderer.Sprite = background;
+                var b = go.AddComponent<GemBackground>();
+                b.SpriteRenderer = renderer;
+                go.AddComponent<BoxCollider2D>().Size = Vector2.One;
+                tile!.GemBackground = b;
+            })),
+            Object("Circle", NodePart.Of(go =>
+            {
+                var c = go.AddComponent<GemCircle>();
+                c.CircleSpriteRenderer = go.AddComponent<SpriteRenderer>();
+                tile!.GemCircle = c;
+            })),
+            Object("Gem", NodePart.Of(go =>
+            {
+                var g = go.AddComponent<Gem>();
+                g.SpriteRenderer = go.AddComponent<SpriteRenderer>();
+                tile!.Gem = g;
+            })));
+    }
+
+    protected static ShowGemRound ConcentricTemplate()
+        => Object("Concentric", With<ConcentricRound>()).BuildTemplate().GetComponent<ShowGemRound>()!;
+
+    /// <summary>A cross of five single tiles 1.2 apart and four diagonals of three.</summary>
+    protected static CrossRound CrossTemplate()
+    {
+        CrossRound? cross = null;
+        var parts = new List<NodePart> { With<CrossRound>(c => cross = c) };
+        parts.Add(Tile("Center", Vector3.Zero, t => cross!.Center = t));
+        parts.Add(Tile("Top", new Vector3(0f, 1.2f, 0f), t => cross!.Top = t));
+        parts.Add(Tile("Right", new Vector3(1.2f, 0f, 0f), t => cross!.Right = t));
+        parts.Add(Tile("Bottom", new Vector3(0f, -1.2f, 0f), t => cross!.Bottom = t));
+        parts.Add(Tile("Left", new Vector3(-1.2f, 0f, 0f), t => cross!.Left = t));
+        var diagonals = new (float x, float y, Action<ShowGemC[]> set)[]
+        {
+            (1, 1, a => cross!.TopRight = a), (1, -1, a => cross!.RightBottom = a),
+            (-1, -1, a => cross!.LeftBottom = a), (-1, 1, a => cross!.TopLeft = a),
+        };
+        foreach (var (x, y, set) in diagonals)
+            parts.AddRange(Row(3, k => new Vector3(x * 0.8f * (k + 1), y * 0.8f * (k + 1), 0f), set));
+        return Object("Cross", parts.ToArray()).BuildTemplate().GetComponent<CrossRound>()!;
+    }
+
+    /// <summary>A diamond of four edges of three tiles, four inner tiles and four corners.</summary>
+    protected static DiamondRound DiamondTemplate()
+    {
+        DiamondRound? diamond = null;
+        var parts = new List<NodePart> { With<DiamondRound>(d => diamond = d) };
+        var edges = new Action<ShowGemC[]>[] { a => diamond!.Cohort0 = a, a => diamond!.Cohort1 = a, a => diamond!.Cohort2 = a, a => diamond!.Cohort3 = a };
+        for (int e = 0; e < 4; e++)
+        {
+            float angle = e * MathF.PI / 2f;
+            var from = 2.4f * new Vector3(MathF.Cos(angle), MathF.Sin(angle), 0f);
+            var to = 2.4f * new Vector3(MathF.Cos(angle + MathF.PI / 2f), MathF.Sin(angle + MathF.PI / 2f), 0f);
+            parts.AddRange(Row(3, k => Vector3.Lerp(from, to, (k + 1) / 4f), edges[e]));
+        }
+        parts.AddRange(Row(4, k => 0.8f * new Vector3(MathF.Cos(k * MathF.PI / 2f), MathF.Sin(k * MathF.PI / 2f), 0f), a => diamond!.InnerCohort = a));
+        parts.AddRange(Row(4, k => 2.4f * new Vector3(MathF.Cos(k * MathF.PI / 2f), MathF.Sin(k * MathF.PI / 2f), 0f), a => diamond!.CornerCohort = a));
+        return Object("Diamond", parts.ToArray()).BuildTemplate().GetComponent<DiamondRound>()!;
+    }
+
+    /// <summary>A sandglass of rows of 4, 3, 3, 3 and 4 tiles.</summary>
+    protected static SandglassRound SandglassTemplate()
+    {
+        SandglassRound? glass = null;
+        var parts = new List<NodePart> { With<SandglassRound>(s => glass = s) };
+        var rows = new (int count, Action<ShowGemC[]> set)[]
+        {
+            (4, a => glass!.ShowGemRow1 = a), (3, a => glass!.ShowGemRow2 = a), (3, a => glass!.ShowGemRow3 = a),
+            (3, a => glass!.ShowGemRow4 = a), (4, a => glass!.ShowGemRow5 = a),
+        };
+        for (int r = 0; r < rows.Length; r++)
+        {
+            float y = 2f - r;
+            int count = rows[r].count;
+            parts.AddRange(Row(count, k => new Vector3((k - (count - 1) / 2f) * 1.1f, y, 0f), rows[r].set));
+        }
+        return Object("Sandglass", parts.ToArray()).BuildTemplate().GetComponent<SandglassRound>()!;
+    }
+
+    /// <summary>Tiles at <paramref name="place"/>(k), handed to <paramref name="set"/> as one array once all are made.</summary>
+    private static IEnumerable<NodePart> Row(int count, Func<int, Vector3> place, Action<ShowGemC[]> set)
+    {
+        var tiles = new ShowGemC[count];
+        for (int k = 0; k < count; k++)
+        {
+            int i = k;
+            yield return Tile("Tile" + k, place(k), t =>
+            {
+                tiles[i] = t;
+                if (i == count - 1) set(tiles);
+            });
+        }
+    }
+
+    protected void UseTemplates(params ShowGemRound[] templates) => Assets.ShowGemRoundTemplates = templates;
+
+    /// <summary>The round on screen under the set (the live one, not one waiting for its deferred destruction).</summary>
+    protected ShowGemRound? CurrentRound()
+    {
+        foreach (var round in Set.GetComponentsInChildren<ShowGemRound>(true))
+        {
+            if (!round.IsDestroyed) return round;
+        }
+        return null;
+    }
+
+    /// <summary>What the level model does to a combined group: the tiles leave their group and vanish.</summary>
+    protected static void CombineAll(ShowGemRound round)
+    {
+        foreach (var tile in round.ShowGems)
+        {
+            if (!tile.InGroup) continue;
+            tile.InGroup = false;
+            tile.GameObject.SetActive(false);
+        }
+    }
+
+    protected static float Angle(Vector3 point, Vector3 center)
+        => MathF.Atan2(point.Y - center.Y, point.X - center.X) * 180f / MathF.PI;
+
+    protected static float AngleBetween(float a, float b)
+    {
+        float d = (a - b) % 360f;
+        if (d > 180f) d -= 360f;
+        if (d < -180f) d += 360f;
+        return MathF.Abs(d);
+    }
+}
