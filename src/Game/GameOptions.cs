@@ -1,16 +1,13 @@
 namespace Game;
 
 /// <summary>
-/// What the command line asked for. The executable fills <see cref="Current"/> before the first scene loads;
-/// the scene data and the device stand-ins read it from there.
+/// What the command line asked for. It travels as a value: the host options and the device stand-ins of a run are
+/// made from it (<see cref="GameScenes.HostOptionsFor"/>), so nothing reads it back from a static.
 /// </summary>
 public sealed class GameOptions
 {
     public const int DefaultScreenWidth = 1080;
     public const int DefaultScreenHeight = 2400;
-
-    /// <summary>The options of this process (defaults until the command line has been read).</summary>
-    public static GameOptions Current { get; set; } = new();
 
     /// <summary>Simulated phone screen in pixels.</summary>
     public int ScreenWidth { get; init; } = DefaultScreenWidth;

@@ -1,16 +1,21 @@
+using Tarvo.Data;
+using Tarvo.Framework.State;
+
 namespace Game;
 
 /// <summary>
-/// What a measured run reports at its end. The game's layers fill the providers when they exist:
-/// the state machine names its state, the records give the saved level, and the level flow reports each ended level.
+/// What a measured run reports at its end, read from the game's own state: the executable watches the game state
+/// (from <see cref="Begin"/>) and counts each entry into Win or Lose as an ended level, so the gameplay needs to know
+/// nothing of the executable. Autoplay reads <see cref="State"/> from here too.
 /// </summary>
 public static class GameRun
 {
-    /// <summary>Name of the current game state; "None" until a state machine provides it.</summary>
-    public static Func<string> StateName { get; set; } = static () => "None";
+    private static readonly GameStateWatch s_Watch = new();
 
-    /// <summary>The saved level number; 0 until the records provide it.</summary>
-    public static Func<int> SavedLevel { get; set; } = static () => 0;
+    /// <summary>The game state last observed; None until the state machine starts.</summary>
+    public static GameState State { get; private set; }
+
+    public static string StateName => State.ToString();
 
     public static int LevelsWon { get; private set; }
     public static int LevelsLost { get; private set; }
@@ -19,20 +24,32 @@ public static class GameRun
     /// <summary>Raised after a level ended, with true for a win.</summary>
     public static event Action<bool>? LevelEnded;
 
-    /// <summary>The level flow calls this once per level that ended in a win or a loss; --levels counts these.</summary>
-    public static void ReportLevelEnded(bool won)
+    /// <summary>Starts a run's report: clears the counts and watches the game state of the engine just started
+    /// (each engine reset makes a new one). The host calls it before the first scene.</summary>
+    public static void Begin()
     {
+        Reset();
+        GameStateInfo.Singleton.Subscribe(s_Watch);
+    }
+
+    /// <summary>The saved level number; 0 until a level has been saved.</summary>
+    public static int SavedLevel() => ConfigData.Singleton.Get("Level") is int level ? level : 0;
+
+    internal static void Observe(GameState state)
+    {
+        State = state;
+        if (state is not (GameState.Win or GameState.Lose)) return;
+        bool won = state == GameState.Win;
         if (won) LevelsWon++;
         else LevelsLost++;
         LevelEnded?.Invoke(won);
     }
 
-    /// <summary>Clears the counts and the providers (a new run, or a test).</summary>
+    /// <summary>Clears the counts (a new run, or a test).</summary>
     public static void Reset()
     {
         LevelsWon = LevelsLost = 0;
-        StateName = static () => "None";
-        SavedLevel = static () => 0;
+        State = GameState.None;
         LevelEnded = null;
     }
 }

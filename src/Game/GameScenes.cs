@@ -3,7 +3,6 @@ using Engine;
 using Game.Demo;
 using Tarvo.Data;
 using Tarvo.Framework;
-using Tarvo.Framework.State;
 
 namespace Game;
 
@@ -31,14 +30,13 @@ public static class GameScenes
     {
         SceneManager.Register(DemoScene.Name, DemoScene.Build);
         SceneManager.Register(Main, BuildMain);
-        GameRun.StateName = static () => GameStateInfo.CurrentStateName;
-        GameRun.SavedLevel = static () => ConfigData.Singleton.Get("Level") is int level ? level : 0;
         // Fixed application settings: a portrait level game.
         Resources.Register("AppSettings", new AppSettingsAsset { IsLandscape = false, IsLevelGame = true });
     }
 
     private static void BuildMain(Scene scene) => FrameworkScene.Build(scene, parts =>
     {
+        FrameForms.Fill(parts);
         // Until the gameplay lands the play area shows the engine demonstration, labelled as such.
         DemoScene.Build(scene, canvasSortingOrder: -1);
         new GameObject("Main").AddComponent<Tarvo.Data.Main>();
@@ -63,7 +61,11 @@ public static class GameScenes
     /// <summary>Host options for a run with these game options.</summary>
     public static HostOptions HostOptionsFor(GameOptions options) => new()
     {
-        BeforeFirstScene = () => GameServices.Install(options),
+        BeforeFirstScene = () =>
+        {
+            GameRun.Begin();
+            GameServices.Install(options);
+        },
         ScreenWidth = options.ScreenWidth,
         ScreenHeight = options.ScreenHeight,
         DataDirectory = options.DataDirectory,

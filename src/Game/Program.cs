@@ -50,8 +50,6 @@ public static class Program
 
     private static int Run(GameOptions options)
     {
-        GameOptions.Current = options;
-        GameRun.Reset();
         GameScenes.Install();
         Debug.EchoToConsole = LogType.Warning;
 

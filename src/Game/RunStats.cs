@@ -46,7 +46,7 @@ public sealed class RunStats
         m_WallAtEnd = m_Wall.Elapsed.TotalSeconds;
         m_Gen0AtEnd = GC.CollectionCount(0);
         // The state the player left the game in, before the quit moments move it on to Exit.
-        m_StateAtEnd = SafeState();
+        m_StateAtEnd = GameRun.StateName;
     }
 
     private string m_StateAtEnd = "None";
@@ -97,13 +97,7 @@ public sealed class RunStats
         if (m_FramesAtEnd < 0) throw new InvalidOperationException("Finish the run before reading its figures");
     }
 
-    // The report must come out even when a provider of a later layer fails.
-    private static string SafeState()
-    {
-        try { return GameRun.StateName() ?? "None"; }
-        catch (Exception e) { Debug.LogException(e); return "None"; }
-    }
-
+    // The report must come out even when the records cannot be read.
     private static int SafeLevel()
     {
         try { return GameRun.SavedLevel(); }

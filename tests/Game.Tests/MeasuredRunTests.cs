@@ -20,8 +20,11 @@ public sealed class MeasuredRunTests
     {
         protected override void Update()
         {
-            // A level ends every 10 frames: won, won, lost, won, ...
-            if (Time.FrameCount % 10 == 0) GameRun.ReportLevelEnded(won: Time.FrameCount % 30 != 0);
+            // A level ends every 10 frames: won, won, lost, won, ...; the run counts them from the game state.
+            if (Time.FrameCount % 10 != 0) return;
+            var info = Tarvo.Framework.State.GameStateInfo.Singleton;
+            info.Update(Time.FrameCount % 30 != 0 ? Tarvo.Framework.State.GameState.Win : Tarvo.Framework.State.GameState.Lose);
+            info.Update(Tarvo.Framework.State.GameState.Playing);
         }
     }
 

@@ -9,7 +9,8 @@ namespace Engine;
 /// SceneKit.Ui("Card", SceneKit.Box(new(0.5f, 0.5f), Vector2.Zero, new(640, 220)), SceneKit.Image(panel, cream),
 ///     SceneKit.Label("Text", "Ready!", 96, ink, FontStyle.Bold)).Build(form.Transform);
 /// </code>
-/// Nodes hold parts (components, settings, children) in order; see <see cref="SceneNode"/> for when moments run.
+/// Under <c>using static Engine.SceneKit</c> the parts Sprite, Image, Text and Canvas hide the types of those names
+/// for member access: write <c>Engine.Sprite.Create(...)</c> there. Nodes hold parts (components, settings, children) in order; see <see cref="SceneNode"/> for when moments run.
 /// </summary>
 public static class SceneKit
 {

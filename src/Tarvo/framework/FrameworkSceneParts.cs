@@ -1,5 +1,4 @@
 using Engine;
-using Engine.UI;
 using Tarvo.Framework.State;
 using Tarvo.UI;
 
@@ -20,11 +19,13 @@ public sealed class FrameworkSceneParts
     public GameObject CanvasObject { get; }
 
     public UICanvas? UICanvas { get; internal set; }
-    public InitializedForm InitializedForm { get; internal set; } = null!;
-    public ReadyForm ReadyForm { get; internal set; } = null!;
-    public PlayingForm PlayingForm { get; internal set; } = null!;
-    public LostForm LostForm { get; internal set; } = null!;
-    public Button RestoreButton { get; internal set; } = null!;
+
+    /// <summary>The state forms, empty and inactive, for the game to fill; the lost form needs its restore button set.</summary>
+    public InitializedForm InitializedForm { get; internal init; } = null!;
+    public ReadyForm ReadyForm { get; internal init; } = null!;
+    public PlayingForm PlayingForm { get; internal init; } = null!;
+    public LostForm LostForm { get; internal init; } = null!;
+
     public Startup Startup { get; internal set; } = null!;
     public GameStateRepeaterController Repeater { get; internal set; } = null!;
     public Program Program { get; internal set; } = null!;

@@ -25,7 +25,7 @@ public class SceneKitTests
     {
         HeadlessHost.Start();
         AwakeProbe.Seen.Clear();
-        var sprite = Sprite.Create(new Texture(8, 8, "gem"), 100f, "gem");
+        var sprite = Engine.Sprite.Create(new Texture(8, 8, "gem"), 100f, "gem");
         Button? kept = null;
 
         var canvas = Ui("Canvas", Canvas(order: 3, reference: new Vector2(1080, 1920)),

@@ -13,7 +13,7 @@ public sealed class DemoSceneTests
         GameScenes.Install();
         var host = HeadlessHost.Start(GameScenes.HostOptionsFor(new GameOptions { Headless = true }));
         // The demo sits under the state forms; it takes presses once the game is playing.
-        Assert.True(host.StepUntil(() => GameRun.StateName() == "Playing", 120));
+        Assert.True(host.StepUntil(() => GameRun.State == Tarvo.Framework.State.GameState.Playing, 120));
         return host;
     }
 

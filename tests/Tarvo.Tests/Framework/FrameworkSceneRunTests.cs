@@ -1,7 +1,9 @@
 using System.Numerics;
 using Engine;
+using Engine.UI;
 using Tarvo.Framework;
 using Tarvo.Framework.State;
+using static Engine.SceneKit;
 
 namespace Tarvo.Tests.Framework;
 
@@ -43,6 +45,9 @@ public sealed class FrameworkSceneRunTests : IDisposable
     {
         m_Parts = FrameworkScene.Build(scene, parts =>
         {
+            // The forms come empty; the lost form gets a plain restore button, as the game gives it its own.
+            parts.LostForm.RestoreButton = Ui("Restore", Box(new Vector2(0.5f, 0.3f), Vector2.Zero, new Vector2(400f, 150f)), Image(),
+                With<Button>()).Build<Button>(parts.LostForm.Transform);
             var recorder = new GameObject("Recorder").AddComponent<EntryRecorder>();
             recorder.Entered = m_Entered;
             recorder.Subscribe();
@@ -90,7 +95,7 @@ public sealed class FrameworkSceneRunTests : IDisposable
         m_Host.StepGameSeconds(1f);
         Assert.Equal(GameState.Lost, info.State);
 
-        m_Host.Tap(Centre(m_Parts.RestoreButton.RectTrans!));
+        m_Host.Tap(Centre(m_Parts.LostForm.RestoreButton!.RectTrans!));
         m_Host.Step();
         Assert.Equal(GameState.Over, info.State);
         Assert.False(m_Parts.LostForm.GameObject.ActiveSelf);

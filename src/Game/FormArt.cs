@@ -1,9 +1,9 @@
 using Engine;
 
-namespace Tarvo.Framework;
+namespace Game;
 
-/// <summary>The drawn pieces of the framework's own forms: a soft rounded panel that slices to any size, tinted per use.</summary>
-internal static class FrameworkArt
+/// <summary>The drawn pieces of the state forms: a soft rounded panel that slices to any size, tinted per use.</summary>
+public static class FormArt
 {
     private const int c_Size = 96;
     private const int c_Radius = 36;
@@ -11,11 +11,11 @@ internal static class FrameworkArt
     private static Sprite? s_Panel;
 
     /// <summary>A white rounded rectangle, lighter at the top, with an anti-aliased edge; tint it with the image colour.</summary>
-    internal static Sprite Panel => s_Panel ??= CreatePanel();
+    public static Sprite Panel => s_Panel ??= CreatePanel();
 
     private static Sprite CreatePanel()
     {
-        var texture = new Texture(c_Size, c_Size, "FrameworkPanel");
+        var texture = new Texture(c_Size, c_Size, "FormPanel");
         for (int y = 0; y < c_Size; y++)
         {
             // A gentle top-to-bottom shading gives the flat colour some depth.
@@ -31,7 +31,7 @@ internal static class FrameworkArt
         texture.Apply();
         float b = c_Radius + 4;
         return Sprite.Create(texture, new Rect(0, 0, c_Size, c_Size), new System.Numerics.Vector2(0.5f, 0.5f), 100f,
-            new System.Numerics.Vector4(b, b, b, b), "FrameworkPanel");
+            new System.Numerics.Vector4(b, b, b, b), "FormPanel");
     }
 
     // How much of the pixel at (px, py) lies inside the rounded rectangle (one pixel of soft edge).
