@@ -52,8 +52,12 @@ public class ConfigData : DataBase
     /// <summary>The keys in use.</summary>
     public IReadOnlyCollection<string> Keys => m_Configs.Keys;
 
+    /// <summary>
+    /// Strings and the primitive kinds the file format has. A lone surrogate is no character the file can encode.
+    /// </summary>
     internal static bool IsStorable(object value)
-        => value is string || NrbfWriter.PrimitiveOf(value) != NrbfPrimitiveType.None;
+        => value is string
+           || (value is char c ? !char.IsSurrogate(c) : NrbfWriter.PrimitiveOf(value) != NrbfPrimitiveType.None);
 
     private protected override DataBase CreateCopy()
     {
@@ -82,17 +86,31 @@ public class ConfigData : DataBase
         return new NrbfObject(sr_Class, sr_Configs.Build(pairs), fileName);
     }
 
-    internal static ConfigData FromNrbf(ClassRecord record)
+    internal static ConfigData FromNrbf(ClassRecord record, long payloadBytes)
     {
         var data = new ConfigData(RecordCodec.ReadFileName(record));
-        foreach (var (rawKey, rawValue) in sr_Configs.Read(record.GetRawValue("m_Configs") as SerializationRecord, "m_Configs"))
+        foreach (var (rawKey, rawValue) in sr_Configs.Read(record.GetRawValue("m_Configs") as SerializationRecord, "m_Configs", payloadBytes))
         {
             if (rawKey is not string key) throw new InvalidDataException("a configuration key is not a string");
-            if (rawValue is null || rawValue is SerializationRecord || !IsStorable(rawValue))
-                throw new InvalidDataException($"configuration \"{key}\" holds {(rawValue is null ? "none" : "an object")}, not a value");
+            // Another build or tool may have stored a kind this record cannot write back. Only that key is left out:
+            // kept, it would make every later save of the configuration fail.
+            if (rawValue is null or SerializationRecord || !IsStorable(rawValue))
+            {
+                DataLog.Write($"{c_FileName}: configuration \"{key}\" holds {Describe(rawValue)}, which the configuration cannot keep; the key is left out");
+                continue;
+            }
             if (!data.m_Configs.TryAdd(key, rawValue))
                 throw new InvalidDataException($"configuration \"{key}\" is stored twice");
         }
         return data;
     }
+
+    private static string Describe(object? raw) => raw switch
+    {
+        null => "none",
+        ClassRecord c => "an object of class " + c.TypeName.FullName,
+        ArrayRecord a => "an array (" + a.TypeName.FullName + ")",
+        SerializationRecord r => "a " + r.RecordType + " record",
+        _ => "a " + raw.GetType().Name,
+    };
 }

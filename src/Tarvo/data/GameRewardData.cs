@@ -63,10 +63,10 @@ public class GameRewardData : DataBase
         return new NrbfObject(sr_Class, sr_Rewarded.Build(pairs), fileName);
     }
 
-    internal static GameRewardData FromNrbf(ClassRecord record)
+    internal static GameRewardData FromNrbf(ClassRecord record, long payloadBytes)
     {
         var data = new GameRewardData(RecordCodec.ReadFileName(record));
-        foreach (var (rawKey, rawValue) in sr_Rewarded.Read(record.GetRawValue("m_Rewarded") as SerializationRecord, "m_Rewarded"))
+        foreach (var (rawKey, rawValue) in sr_Rewarded.Read(record.GetRawValue("m_Rewarded") as SerializationRecord, "m_Rewarded", payloadBytes))
         {
             if (rawKey is not string key || rawValue is not DateTime when)
                 throw new InvalidDataException("a reward entry is not an identifier with a date-time");

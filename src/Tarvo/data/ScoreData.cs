@@ -93,10 +93,10 @@ public class ScoreData : DataBase
         return new NrbfObject(sr_Class, sr_Scores.Build(pairs), fileName);
     }
 
-    internal static ScoreData FromNrbf(ClassRecord record)
+    internal static ScoreData FromNrbf(ClassRecord record, long payloadBytes)
     {
         var data = new ScoreData(RecordCodec.ReadFileName(record));
-        foreach (var (rawKey, rawValue) in sr_Scores.Read(record.GetRawValue(c_ScoresMember) as SerializationRecord, "Scores"))
+        foreach (var (rawKey, rawValue) in sr_Scores.Read(record.GetRawValue(c_ScoresMember) as SerializationRecord, "Scores", payloadBytes))
         {
             ScoreKey key = Score.KeyFromNrbf(rawKey, "a score key");
             if (!data.Scores.TryAdd(key, Score.FromNrbf(rawValue, "a score")))

@@ -29,6 +29,13 @@ public static class SerializeHelper
         if (record is null) return;
         if (string.IsNullOrWhiteSpace(path) || !Path.HasExtension(path)) return;
         string name = Path.GetFileName(path);
+        // A record goes to its own file only; anything else would replace another record with it.
+        string? ownFile = RecordCodec.OwnFileName(record);
+        if (record.FileName != name || (ownFile is not null && ownFile != name))
+        {
+            DataLog.Write($"{name} is not the file of a {record.GetType().Name} kept as \"{record.FileName}\"; it is not saved there");
+            return;
+        }
 
         // Encoded before the disk is touched (and outside the lock): a record that cannot be encoded leaves the old
         // file alone.
@@ -73,7 +80,10 @@ public static class SerializeHelper
         }
     }
 
-    /// <summary>The object stored in a record file, or none; the cause of an unreadable file goes to the log.</summary>
+    /// <summary>
+    /// The record stored in a record file, or none; the cause of an unreadable file goes to the log. A record kept
+    /// under another file's name is refused.
+    /// </summary>
     public static object? DeserializeData(string? path)
     {
         if (string.IsNullOrWhiteSpace(path)) return null;
@@ -94,7 +104,7 @@ public static class SerializeHelper
                     DataLog.Write($"{name} is {stream.Length} bytes long, too long for a record; a fresh record is used");
                     return null;
                 }
-                return RecordCodec.Decode(stream);
+                return RecordCodec.Decode(stream, name);
             }
             catch (Exception e)
             {
@@ -104,7 +114,10 @@ public static class SerializeHelper
         }
     }
 
-    /// <summary>The object encoded in <paramref name="bytes"/>, or none; the cause of undecodable bytes goes to the log.</summary>
+    /// <summary>
+    /// The record encoded in <paramref name="bytes"/>, or none; the cause of undecodable bytes goes to the log. A
+    /// record kept under a name other than its class's file is refused.
+    /// </summary>
     public static object? DeserializeData(byte[]? bytes)
     {
         if (bytes is null || bytes.Length == 0) return null;

@@ -48,6 +48,7 @@ internal static class RecordSamples
         map[twice] = twice; // key and value one object
         map["Short"] = (short)-7;
         map["Ratio"] = 0.625;
+        map["Mark"] = '✓'; // a character of three bytes in the file
         return data;
     }
 

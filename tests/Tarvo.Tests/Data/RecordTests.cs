@@ -175,10 +175,13 @@ public sealed class RecordTests : IDisposable
         ConfigData config = ConfigData.Singleton;
         config.Set("Level", 2);
         config.Set("Weird", new List<int> { 1 });
+        config.Set("Half", '\ud800'); // a character, but none the file's text encoding can write
         config.Set("Level", 3);
 
         Assert.False(config.Contains("Weird"));
+        Assert.False(config.Contains("Half"));
         Assert.Contains(m_Env.Errors, e => e.Contains("\"Weird\"", StringComparison.Ordinal));
+        Assert.Contains(m_Env.Errors, e => e.Contains("\"Half\"", StringComparison.Ordinal));
         m_Env.Restart();
         Assert.Equal(3, ConfigData.Singleton.Get("Level"));
     }

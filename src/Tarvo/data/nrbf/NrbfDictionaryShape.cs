@@ -70,8 +70,11 @@ internal sealed class NrbfDictionaryShape
         return new NrbfObject(r_Filled, count, comparer, HashSizeFor(count), array);
     }
 
-    /// <summary>Reads the pairs of a decoded dictionary; anything but this shape is refused.</summary>
-    public List<(object? key, object? value)> Read(SerializationRecord? record, string member)
+    /// <summary>
+    /// Reads the pairs of a decoded dictionary; anything but this shape is refused, and so is an entry array that
+    /// claims more entries than <paramref name="payloadBytes"/> could hold.
+    /// </summary>
+    public List<(object? key, object? value)> Read(SerializationRecord? record, string member, long payloadBytes)
     {
         if (record is not ClassRecord dict)
             throw new InvalidDataException($"{member} holds {Describe(record)}, not a dictionary");
@@ -83,11 +86,13 @@ internal sealed class NrbfDictionaryShape
         int hashSize = dict.GetInt32("HashSize");
         _ = dict.GetInt32("Version");
 
-        var pairs = new List<(object? key, object? value)>();
-        if (!dict.HasMember("KeyValuePairs")) return pairs;
+        if (!dict.HasMember("KeyValuePairs")) return [];
         if (dict.GetArrayRecord("KeyValuePairs") is not SZArrayRecord<SerializationRecord> array)
             throw new InvalidDataException($"{member} holds its entries in an unexpected form");
+        // Before the elements are asked for: the decoder makes an array of the claimed length for them.
+        RecordCodec.CheckLength(array, payloadBytes, member);
         if (array.Length > 0 && hashSize <= 0) throw new InvalidDataException($"{member} has entries but no buckets");
+        var pairs = new List<(object? key, object? value)>(array.Length);
         foreach (SerializationRecord? item in array.GetArray())
         {
             if (item is not ClassRecord pair || !NrbfNames.Matches(pair.TypeName, r_PairType))

@@ -260,6 +260,7 @@ internal sealed class NrbfWriter
     internal static NrbfPrimitiveType PrimitiveOf(object value) => value switch
     {
         bool => NrbfPrimitiveType.Boolean,
+        char => NrbfPrimitiveType.Char,
         int => NrbfPrimitiveType.Int32,
         long => NrbfPrimitiveType.Int64,
         byte => NrbfPrimitiveType.Byte,
@@ -282,6 +283,7 @@ internal sealed class NrbfWriter
         {
             case NrbfPrimitiveType.Boolean: m_Out.Write((bool)value); break;
             case NrbfPrimitiveType.Byte: m_Out.Write((byte)value); break;
+            case NrbfPrimitiveType.Char: m_Out.Write((char)value); break; // UTF-8, as the writer's encoding
             case NrbfPrimitiveType.SByte: m_Out.Write((sbyte)value); break;
             case NrbfPrimitiveType.Int16: m_Out.Write((short)value); break;
             case NrbfPrimitiveType.UInt16: m_Out.Write((ushort)value); break;
