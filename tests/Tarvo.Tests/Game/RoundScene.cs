@@ -186,6 +186,100 @@ public abstract class RoundScene : FrameworkTestBase
         }
     }
 
+    /// <summary>How one tile moved while frames were stepped: where it stood first, and when it first and last changed.</summary>
+    protected sealed class Motion
+    {
+        public Vector3 StartPosition;
+        public Vector3 StartScale;
+        public float FirstChange = float.NaN;
+        public float LastChange = float.NaN;
+    }
+
+    /// <summary>
+    /// Steps frames until <paramref name="done"/> holds (and a few frames more, to see that nothing moves after),
+    /// noting for each tile when its local position or scale first and last changed, in seconds from now.
+    /// </summary>
+    protected Dictionary<ShowGemC, Motion> Track(IEnumerable<ShowGemC> tiles, Func<bool> done, int maxFrames = 600)
+    {
+        var motions = new Dictionary<ShowGemC, Motion>();
+        var last = new Dictionary<ShowGemC, (Vector3, Vector3)>();
+        foreach (var tile in tiles)
+        {
+            var t = tile.Transform;
+            motions[tile] = new Motion { StartPosition = t.LocalPosition, StartScale = t.LocalScale };
+            last[tile] = (t.LocalPosition, t.LocalScale);
+        }
+        float start = Time.GameTime;
+        int extra = 10;
+        for (int frame = 0; frame < maxFrames && extra > 0; frame++)
+        {
+            Host.Step();
+            float now = Time.GameTime - start;
+            foreach (var (tile, motion) in motions)
+            {
+                var state = (tile.Transform.LocalPosition, tile.Transform.LocalScale);
+                if (Differs(state, last[tile]))
+                {
+                    if (float.IsNaN(motion.FirstChange)) motion.FirstChange = now;
+                    motion.LastChange = now;
+                    last[tile] = state;
+                }
+            }
+            if (done()) extra--;
+        }
+        Assert.True(done(), "the animation did not finish");
+        return motions;
+    }
+
+    private static bool Differs((Vector3 p, Vector3 s) a, (Vector3 p, Vector3 s) b)
+        => Vector3.Distance(a.p, b.p) > 1e-5f || Vector3.Distance(a.s, b.s) > 1e-5f;
+
+    /// <summary>Checks each tile's entering against its expected start and end, then its leaving.</summary>
+    protected void AssertEntersAndLeaves(ShowGemRound round, Func<ShowGemC, (float start, float end)> timing, float duration)
+    {
+        bool entered = false;
+        round.SetShowGemRoundParam(new ShowGemRoundParam { GroupCountInRound = 3, RoundEnteredCallback = () => entered = true });
+        round.Enter();
+        Assert.Equal(duration, round.EnterSequence.Duration(), 4);
+        var entering = Track(round.ShowGems, () => entered);
+        foreach (var (tile, motion) in entering)
+        {
+            var (start, end) = timing(tile);
+            if (end > start + 1e-4f)
+            {
+                AssertAt(start, motion.FirstChange, tile.Name + " starts");
+                AssertAt(end, motion.LastChange, tile.Name + " arrives");
+            }
+        }
+        AssertLeavesReversed(round, entering, timing);
+    }
+
+    /// <summary>A moment seen on frame boundaries: at or up to one frame after <paramref name="expected"/>.</summary>
+    protected static void AssertAt(float expected, float seen, string what)
+        => Assert.True(seen >= expected - 1e-3f && seen <= expected + c_Frame + 1e-3f, $"{what}: expected {expected}, seen {seen}");
+
+    /// <summary>
+    /// Leaves the round and checks that every tile plays its entering backwards, 1.5 times as fast: it starts back
+    /// when its entering's end comes round in reverse, and is back where it started when its entering's start does.
+    /// </summary>
+    protected void AssertLeavesReversed(ShowGemRound round, Dictionary<ShowGemC, Motion> entering, Func<ShowGemC, (float start, float end)> timing)
+    {
+        float d = round.EnterSequence.Duration();
+        bool exited = false;
+        round.SetShowGemRoundParam(new ShowGemRoundParam { RoundExitedCallback = () => exited = true });
+        round.Exit();
+        var leaving = Track(entering.Keys, () => exited);
+        foreach (var (tile, motion) in entering)
+        {
+            var back = leaving[tile];
+            var (start, end) = timing(tile);
+            AssertAt((d - end) / 1.5f, back.FirstChange, tile.Name + " starts back");
+            AssertAt((d - start) / 1.5f, back.LastChange, tile.Name + " is back");
+            Assert.True(Vector3.Distance(motion.StartPosition, tile.Transform.LocalPosition) < 1e-4f, tile.Name + " back at its start");
+            Assert.True(Vector3.Distance(motion.StartScale, tile.Transform.LocalScale) < 1e-4f, tile.Name + " back at its start scale");
+        }
+    }
+
     protected static float Angle(Vector3 point, Vector3 center)
         => MathF.Atan2(point.Y - center.Y, point.X - center.X) * 180f / MathF.PI;
 

@@ -1,0 +1,45 @@
+using System.Numerics;
+using Engine;
+using Tarvo.Game;
+
+namespace Tarvo.Tests.Game;
+
+public class CrossRoundTests : RoundScene
+{
+    [Fact]
+    public void CentreGrowsArmsShootOutAndDiagonalsFollowOneAnother()
+    {
+        var template = CrossTemplate();
+        var cross = EngineObject.Instantiate(template);
+        var timing = new Dictionary<ShowGemC, (float, float)> { [cross.Center!] = (0f, 0.4f) };
+        foreach (var arm in new[] { cross.Top!, cross.Right!, cross.Bottom!, cross.Left! })
+            timing[arm] = (0f, 1f);
+        foreach (var diagonal in new[] { cross.TopRight!, cross.RightBottom!, cross.LeftBottom!, cross.TopLeft! })
+        {
+            for (int i = 0; i < diagonal.Length; i++)
+                timing[diagonal[i]] = (i * 0.2f, i * 0.2f + 1f);
+        }
+
+        cross.SetShowGemRoundParam(new ShowGemRoundParam { GroupCountInRound = 3 });
+        AssertEntersAndLeaves(cross, t => timing[t], 1.4f);
+    }
+
+    [Fact]
+    public void TilesStartFromTheCentreLineAtNoSizeAndEndAtTheirPlaces()
+    {
+        var template = CrossTemplate();
+        var cross = EngineObject.Instantiate(template);
+        cross.SetShowGemRoundParam(new ShowGemRoundParam { GroupCountInRound = 3 });
+        cross.Enter();
+        // The arms start on the centre line: top and bottom at y 0, left and right at x 0.
+        Assert.Equal(new Vector3(0f, 0f, 0f), cross.Top!.Transform.LocalPosition);
+        Assert.Equal(new Vector3(0f, 0f, 0f), cross.Right!.Transform.LocalPosition);
+        Assert.Equal(Vector3.Zero, cross.TopLeft![2].Transform.LocalPosition);
+        Assert.All(cross.ShowGems, t => Assert.Equal(Vector3.Zero, t.Transform.LocalScale));
+
+        Host.StepGameSeconds(1.5f);
+        Assert.Equal(template.Top!.Transform.LocalPosition, cross.Top.Transform.LocalPosition);
+        Assert.Equal(template.TopLeft![2].Transform.LocalPosition, cross.TopLeft[2].Transform.LocalPosition);
+        Assert.All(cross.ShowGems, t => Assert.Equal(Vector3.One, t.Transform.LocalScale));
+    }
+}
