@@ -92,6 +92,7 @@ public class ShowGemRound : Component
 
     public virtual void Clear() => b_EnterSequence.Kill();
 
+    /// <summary>The tiles still in a group, in figure order. The list is reused by the next call: read it, do not keep it.</summary>
     public IReadOnlyList<ShowGemC> GetShowGemsInGroup()
     {
         r_ShowGemsInGroup.Clear();
