@@ -45,6 +45,15 @@ public class ParticlePlayer : Component
         pool.Release(GameObject);
     }
 
+    protected override void OnDestroy()
+    {
+        // An effect that destroys itself at its end leaves its pool too, so the pool does not keep it.
+        if (m_Pool == null) return;
+        var pool = m_Pool;
+        m_Pool = null;
+        pool.Release(GameObject);
+    }
+
     /// <summary>
     /// Shows the effect again from its start: under <paramref name="trans"/> at its origin when following, else at
     /// the scene root at its world position. Without a transform nothing happens.

@@ -122,6 +122,22 @@ public class ParticleEffectTests : FrameworkTestBase
     }
 
     [Fact]
+    public void Pooled_bursts_that_destroy_themselves_are_replaced_by_fresh_copies()
+    {
+        var log = CaptureLog();
+        var template = Effect("Star", false, With<ParticlePlayer>()).BuildTemplate().GetComponent<ParticlePlayer>()!;
+        var first = ParticlePlayer.PlayPooled(template, Vector3.Zero);
+        Host.StepGameSeconds(c_Duration + 0.05f);
+        Assert.True(first.IsDestroyed);
+        var second = ParticlePlayer.PlayPooled(template, Vector3.One);
+        Assert.NotSame(first, second);
+        Assert.True(second.GameObject.ActiveSelf);
+        Host.StepGameSeconds(c_Duration + 0.05f);
+        Assert.True(second.IsDestroyed);
+        Assert.DoesNotContain(log, e => e.type is LogType.Error or LogType.Exception);
+    }
+
+    [Fact]
     public void Pooled_bursts_of_steady_play_allocate_nothing()
     {
         var template = Effect("Star", true, With<ParticlePlayer>()).BuildTemplate().GetComponent<ParticlePlayer>()!;
