@@ -94,7 +94,8 @@ public class ShowGemM : RoleModel
         if (!template.Alive()) return;
         var position = m_ControllerTrans!.Transform.Position;
         position.Z -= c_StarOffsetZ;
-        EngineObject.Instantiate(template!, position, Quaternion.Identity, null);
+        // Bursts hide themselves at their end and are reused for the next selection.
+        ParticlePlayer.PlayPooled(template!, position);
     }
 
     public void StartOperateGuide()

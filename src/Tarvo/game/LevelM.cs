@@ -1,0 +1,403 @@
+using System.Numerics;
+using Engine;
+using Engine.Rendering;
+using Engine.Services;
+using Tarvo.Analysis;
+using Tarvo.Data;
+using Tarvo.Framework.State;
+using Tarvo.Remote;
+using Tarvo.Util;
+
+namespace Tarvo.Game;
+
+/// <summary>
+/// The referee of a level: loads the level number and the target picture, starts trays and rounds, applies the
+/// selection rule to every tapped tile, and decides win or loss when the last island tray is gone.
+/// </summary>
+public class LevelM : GameStateModel
+{
+    public const float c_GameStateLazyDuration = 0.1f;
+    public const string c_LevelSettingKey = "LevelSetting";
+    // Past the end of the list, levels repeat it without its first entries (the introductory pictures).
+    private const int c_RepeatFromIndex = 10;
+    private const float c_WinThreshold = 0.5f;
+    private const string c_SetNamePrefix = "TargetGemSet";
+    private const string c_LevelNamePrefix = "Level";
+    // Combined params stay with their tray for the 2 s flight; a ring this long is never caught up within that time.
+    private const int c_CombineParamRing = 16;
+
+    private static AssetJsonRemoteSetting? s_TargetGemSetSetting;
+
+    private readonly List<SelectedShowGem> m_SelectedShowGems = new(Shared.c_GemGroupCondition);
+    private readonly List<Vector3> m_LinePoints = new(Shared.c_GemGroupCondition + 1);
+    private readonly ShowGemCombineParam[][] m_CombineParams = CreateCombineParams();
+    private int m_CombineParamIndex;
+    private ResourceRequest? m_TargetGemSetRequest;
+    private string? m_TargetGemSetName;
+    private string? m_LevelName;
+    private TargetGemSet? m_TargetGemSet;
+    private readonly TargetRange? m_TargetRange;
+    private readonly ShowGemSetC? m_ShowGemSet;
+    private readonly ParticleSystem? m_WinParticle;
+    private readonly Action<IslandTray> r_OnCombineCompleted;
+    private readonly Action r_OnReturnedCompleted;
+    private readonly Action<ShowGemC, int> r_OnShowGemSelected;
+    private readonly Action r_OnRoundEntered;
+    private readonly Action<ResourceRequest> r_OnTargetGemSetLoaded;
+
+    static LevelM() => EngineRuntime.OnReset(static () => s_TargetGemSetSetting = null);
+
+    public LevelM(TargetRange? targetRange, ShowGemSetC? showGemSet, ParticleSystem? winParticle)
+    {
+        m_TargetRange = targetRange;
+        m_ShowGemSet = showGemSet;
+        m_WinParticle = winParticle;
+        r_OnCombineCompleted = OnCombineCompleted;
+        r_OnReturnedCompleted = IslandTray_ReturnedCompleted;
+        r_OnShowGemSelected = ShowGem_Selected;
+        r_OnRoundEntered = OnRoundEntered;
+        r_OnTargetGemSetLoaded = OnTargetGemSetLoaded;
+        Init();
+    }
+
+    /// <summary>The remote-backed level list; its default is the asset tree's level setting.</summary>
+    public static AssetJsonRemoteSetting TargetGemSetSetting
+        => s_TargetGemSetSetting ??= new AssetJsonRemoteSetting(c_LevelSettingKey, AssetTree.Singleton?.LevelSetting);
+
+    public IReadOnlyList<SelectedShowGem> SelectedShowGems => m_SelectedShowGems;
+
+    public TargetGemSet? TargetGemSet => m_TargetGemSet;
+
+    private void Init()
+    {
+        _ = TargetGemSetSetting;
+        IslandTray.CombineCompleted += r_OnCombineCompleted;
+        IslandTray.ReturnCompleted += r_OnReturnedCompleted;
+        ShowGemC.SelectCallback += r_OnShowGemSelected;
+        ConnectLighting.Init();
+    }
+
+    /// <summary>Drops the model's process-wide subscriptions (the scene component is going away).</summary>
+    public void Dispose()
+    {
+        IslandTray.CombineCompleted -= r_OnCombineCompleted;
+        IslandTray.ReturnCompleted -= r_OnReturnedCompleted;
+        ShowGemC.SelectCallback -= r_OnShowGemSelected;
+        if (m_ShowGemSet.Alive())
+            m_ShowGemSet!.RoundEntered -= r_OnRoundEntered;
+    }
+
+    // ---- state handlers ----
+
+    public override void HandleInitializedState()
+    {
+        InitLevel();
+        if (!m_ShowGemSet.Alive()) return;
+        m_ShowGemSet!.RoundEntered -= r_OnRoundEntered;
+        m_ShowGemSet.RoundEntered += r_OnRoundEntered;
+    }
+
+    public override void HandleRestartState() => LoadTargetGemSet();
+
+    public override void HandleRestoreState() => LoadTargetGemSet();
+
+    public override void HandleWinState()
+    {
+        if (m_TargetGemSet.Alive())
+            m_TargetGemSet!.FlashNotReturened();
+        PlayWinParticle();
+        Haptics.Play(HapticPreset.Success);
+        SendLevelEvent(AnalyticsStatus.LevelCompleted, true);
+    }
+
+    public override void WonStateCompleted() => GameStateInfo.Singleton.LazyUpdate(c_GameStateLazyDuration, GameState.Accomplished);
+
+    public override void HandleUpgradeState()
+    {
+        ClearLevel();
+        UpdateLevel();
+    }
+
+    // Replay loads the same level again: what the finished level left on screen goes first, as at Over.
+    public override void HandleReplayState() => ClearLevel();
+
+    public override void LoseStateCompleted()
+    {
+        if (m_TargetGemSet.Alive())
+            m_TargetGemSet!.FlashNotReturened();
+        GameStateInfo.Singleton.LazyUpdate(c_GameStateLazyDuration, GameState.Lost);
+        Haptics.Play(HapticPreset.Failure);
+        SendLevelEvent(AnalyticsStatus.LevelFailed, true);
+    }
+
+    public override void HandleOverState() => ClearLevel();
+
+    // ---- level number ----
+
+    private static void InitLevel()
+    {
+        if (ConfigData.Singleton.Contains(Shared.c_LevelKey))
+        {
+            Shared.Level = ReadLevel(ConfigInfo.Singleton.GetConfig(Shared.c_LevelKey));
+        }
+        else
+        {
+            Shared.Level = Shared.MinLevel;
+            ConfigInfo.Singleton.SetConfig(Shared.c_LevelKey, Shared.MinLevel);
+        }
+        LevelText.Singleton?.SetText(Shared.Level);
+    }
+
+    private static int ReadLevel(object? value)
+    {
+        try
+        {
+            return Convert.ToInt32(value, System.Globalization.CultureInfo.InvariantCulture);
+        }
+        catch (Exception e) when (e is FormatException or InvalidCastException or OverflowException)
+        {
+            return Shared.MinLevel;
+        }
+    }
+
+    private static void UpdateLevel()
+    {
+        Shared.Level += 1;
+        ConfigInfo.Singleton.SetConfig(Shared.c_LevelKey, Shared.Level);
+        LevelText.Singleton?.SetText(Shared.Level);
+    }
+
+    // ---- loading a level ----
+
+    private void LoadTargetGemSet()
+    {
+        var setting = TargetGemSetSetting.GetRemote<LevelSettingAsset>();
+        if (setting?.TargetGemSetNames == null) return;
+        var name = PickTargetGemSetName(setting.TargetGemSetNames, Shared.Level);
+        if (!name.IsValid()) return;
+        m_TargetGemSetName = name;
+        var request = Resources.LoadAsync<object>(name);
+        m_TargetGemSetRequest = request;
+        request.Completed += r_OnTargetGemSetLoaded;
+    }
+
+    /// <summary>
+    /// The level's target picture: level n takes entry n − 1; a level outside the list draws an entry from the 11th
+    /// on (from the whole list when it holds no more than ten), again at every load.
+    /// </summary>
+    public static string? PickTargetGemSetName(string[]? names, int level)
+    {
+        if (names == null || names.Length == 0) return null;
+        int index = level - 1;
+        if (index < 0 || index >= names.Length)
+            index = names.Length > c_RepeatFromIndex ? EngineRandom.Range(c_RepeatFromIndex, names.Length) : EngineRandom.Range(0, names.Length);
+        return names[index];
+    }
+
+    private void OnTargetGemSetLoaded(ResourceRequest request)
+    {
+        // A load that the level has since dropped (cleared before it finished) is not shown.
+        if (!ReferenceEquals(request, m_TargetGemSetRequest)) return;
+        InstantiateTargetGemSet(request);
+        int count = m_TargetGemSet.Alive() ? m_TargetGemSet!.GetGroupCount() : 0;
+        if (count >= 1)
+            IslandTray.Load(count);
+        if (m_ShowGemSet.Alive() && m_TargetGemSet.Alive() && count >= 1)
+            m_ShowGemSet!.ShowFirstRound(count);
+        m_LevelName = GetLevelName();
+        SendLevelEvent(AnalyticsStatus.LevelStarted, false);
+    }
+
+    private void InstantiateTargetGemSet(ResourceRequest request)
+    {
+        if (!request.IsDone) return;
+        var template = request.Asset switch
+        {
+            TargetGemSet set => set,
+            GameObject obj => obj.GetComponent<TargetGemSet>(),
+            _ => null,
+        };
+        if (!template.Alive()) return;
+        var parent = m_TargetRange.Alive() ? m_TargetRange!.Transform : null;
+        var copy = EngineObject.Instantiate(template!, parent, false);
+        copy.Transform.LocalPosition = Vector3.Zero;
+        copy.Transform.LocalScale = Vector3.One;
+        m_TargetGemSet = copy;
+    }
+
+    private string? GetLevelName()
+    {
+        if (!m_TargetGemSet.Alive() || !m_TargetGemSetName.IsValid()) return null;
+        return m_TargetGemSetName.Replace(c_SetNamePrefix, c_LevelNamePrefix, StringComparison.Ordinal);
+    }
+
+    private void SendLevelEvent(AnalyticsStatus status, bool withScore)
+    {
+        if (!m_TargetGemSet.Alive() || !m_LevelName.IsValid()) return;
+        var param = new AnalyticsParam
+        {
+            IsNoLevel = false,
+            LevelName = m_LevelName,
+            AnalyticsStatus = status,
+        };
+        if (withScore)
+            param.AnalyticsScoreParam = new AnalyticsScoreParam(Shared.Singleton?.Score ?? 0f, true);
+        Analytics.SendEvent(param);
+    }
+
+    // ---- playing ----
+
+    private void OnRoundEntered() => IslandTray.RollAllIslandTray();
+
+    private void ShowGem_Selected(ShowGemC? showGem, int spriteIndex)
+    {
+        if (!m_ShowGemSet.Alive() || !showGem.Alive()) return;
+        if (!SelectionHas(spriteIndex))
+        {
+            foreach (var selected in m_SelectedShowGems)
+            {
+                if (selected.ShowGem.Alive())
+                    selected.ShowGem!.UnSelect();
+            }
+            m_SelectedShowGems.Clear();
+        }
+        m_SelectedShowGems.Add(new SelectedShowGem(showGem, spriteIndex));
+        DrawLine();
+        if (m_SelectedShowGems.Count == Shared.c_GemGroupCondition)
+            Combine();
+        if (!m_ShowGemSet!.IsAllRoundCombined())
+            m_ShowGemSet.CheckShowRound();
+        // With no tray left to take a combination, the tiles still on the board are of no use.
+        if (IslandTray.GetNotCompletedCount() == 0)
+            m_ShowGemSet.Clear();
+    }
+
+    private bool SelectionHas(int spriteIndex)
+    {
+        foreach (var selected in m_SelectedShowGems)
+        {
+            if (selected.ShowGemSpriteIndex == spriteIndex)
+                return true;
+        }
+        return false;
+    }
+
+    private void DrawLine()
+    {
+        m_LinePoints.Clear();
+        foreach (var selected in m_SelectedShowGems)
+        {
+            if (selected.ShowGem.Alive())
+                m_LinePoints.Add(selected.ShowGem!.Transform.Position);
+        }
+        if (m_LinePoints.Count < 2)
+        {
+            ConnectLighting.Hide();
+            Haptics.Play(HapticPreset.LightImpact);
+        }
+        else if (m_LinePoints.Count == 2)
+        {
+            ConnectLighting.StopFade();
+            Haptics.Play(HapticPreset.LightImpact);
+            ConnectLighting.Show(m_LinePoints);
+        }
+        else
+        {
+            // The third tile closes the triangle, which fades away.
+            m_LinePoints.Add(m_LinePoints[0]);
+            ConnectLighting.StartFade();
+            Haptics.Play(HapticPreset.MediumImpact);
+            ConnectLighting.Show(m_LinePoints);
+        }
+    }
+
+    private void Combine()
+    {
+        if (m_SelectedShowGems.Count != Shared.c_GemGroupCondition) return;
+        var combineParams = NextCombineParams();
+        for (int i = 0; i < Shared.c_GemGroupCondition; i++)
+        {
+            var selected = m_SelectedShowGems[i];
+            var param = combineParams[i];
+            param.ShowGemSpriteTrans = null;
+            param.ShowGemSpriteIndex = selected.ShowGemSpriteIndex;
+            if (!selected.ShowGem.Alive()) continue;
+            param.ShowGemSpriteTrans = selected.ShowGem!.GetGemSpriteTrans();
+            selected.ShowGem.InGroup = false;
+        }
+        IslandTray.Combine(combineParams);
+        foreach (var selected in m_SelectedShowGems)
+        {
+            if (selected.ShowGem.Alive())
+                selected.ShowGem!.GameObject.SetActive(false);
+        }
+        m_SelectedShowGems.Clear();
+    }
+
+    private ShowGemCombineParam[] NextCombineParams()
+    {
+        var combineParams = m_CombineParams[m_CombineParamIndex];
+        m_CombineParamIndex = (m_CombineParamIndex + 1) % c_CombineParamRing;
+        return combineParams;
+    }
+
+    private static ShowGemCombineParam[][] CreateCombineParams()
+    {
+        var ring = new ShowGemCombineParam[c_CombineParamRing][];
+        for (int i = 0; i < ring.Length; i++)
+        {
+            ring[i] = new ShowGemCombineParam[Shared.c_GemGroupCondition];
+            for (int k = 0; k < Shared.c_GemGroupCondition; k++)
+                ring[i][k] = new ShowGemCombineParam(null, -1);
+        }
+        return ring;
+    }
+
+    private void OnCombineCompleted(IslandTray? tray)
+    {
+        if (!tray.Alive() || !m_TargetGemSet.Alive()) return;
+        var targetGem = m_TargetGemSet!.FindNotReturnedTargetGem();
+        if (targetGem != null)
+            tray!.Return(targetGem);
+    }
+
+    private void IslandTray_ReturnedCompleted()
+    {
+        if (!m_TargetGemSet.Alive()) return;
+        int count = m_TargetGemSet!.GetGroupCount();
+        if (count < 1) return;
+        float score = m_TargetGemSet.GetReturnedCount() / (float)count;
+        if (Shared.Singleton != null)
+            Shared.Singleton.Score = score;
+        // Strictly more than half of the target gems must be filled.
+        GameStateInfo.Singleton.LazyUpdate(c_GameStateLazyDuration, score > c_WinThreshold ? GameState.Win : GameState.Lose);
+    }
+
+    private void PlayWinParticle()
+    {
+        if (!m_WinParticle.Alive()) return;
+        m_WinParticle!.GameObject.SetActive(true);
+        GameStateInfo.Singleton.LazyUpdate(m_WinParticle.Duration / 2f, GameState.Won);
+    }
+
+    // ---- clearing ----
+
+    private void ClearLevel()
+    {
+        if (m_ShowGemSet.Alive())
+            m_ShowGemSet!.Clear();
+        ClearTargetGemSet();
+        ConnectLighting.Hide();
+        // Tiles of the old level are gone; a half-made selection must not carry over.
+        m_SelectedShowGems.Clear();
+    }
+
+    private void ClearTargetGemSet()
+    {
+        if (m_TargetGemSet.Alive())
+            EngineObject.Destroy(m_TargetGemSet!.GameObject);
+        m_TargetGemSet = null;
+        if (m_TargetGemSetRequest != null && m_TargetGemSetRequest.IsDone && m_TargetGemSetRequest.Asset != null)
+            m_TargetGemSetRequest = null;
+    }
+}

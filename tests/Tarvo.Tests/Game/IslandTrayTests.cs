@@ -1,0 +1,186 @@
+using System.Numerics;
+using Engine;
+using Tarvo.Game;
+
+namespace Tarvo.Tests.Game;
+
+/// <summary>Trays rolling along the lane, re-timed, loaded with combined pictures and flown to their target gem.</summary>
+public sealed class IslandTrayTests : IDisposable
+{
+    private readonly GameScene m_Scene = new();
+    private int m_ReturnCompleted;
+
+    public IslandTrayTests() => IslandTray.ReturnCompleted += () => m_ReturnCompleted++;
+
+    public void Dispose() => m_Scene.Dispose();
+
+    private List<IslandTray> LoadTrays(int level, int count)
+    {
+        Shared.Level = level;
+        IslandTray.Load(count);
+        m_Scene.Host.Step();
+        return IslandTray.IslandTrays.ToList();
+    }
+
+    private ShowGemCombineParam[] Pictures(int picture, float x = 1f)
+        => Enumerable.Range(0, 3).Select(i =>
+        {
+            var go = new GameObject("Picture" + i);
+            go.Transform.Position = new Vector3(x, -2f + i * 0.5f, 0f);
+            return new ShowGemCombineParam(go.Transform, picture);
+        }).ToArray();
+
+    /// <summary>Steps until every tray of <paramref name="trays"/> has left the list; the game time each left.</summary>
+    private Dictionary<IslandTray, float> StepUntilGone(IEnumerable<IslandTray> trays, float seconds)
+    {
+        var left = new Dictionary<IslandTray, float>();
+        var watched = trays.ToList();
+        float start = Time.GameTime;
+        while (Time.GameTime - start < seconds && left.Count < watched.Count)
+        {
+            m_Scene.Host.Step();
+            foreach (var tray in watched)
+            {
+                if (!left.ContainsKey(tray) && !IslandTray.IslandTrays.Contains(tray))
+                    left[tray] = Time.GameTime - start;
+            }
+        }
+        return left;
+    }
+
+    [Fact]
+    public void AtLevelOneASingleTrayCrossesInFifteenSecondsAndBlinksForTheLastThreePointThree()
+    {
+        var tray = LoadTrays(1, 1)[0];
+        Assert.Equal(m_Scene.Board.IslandTrayEnterPos, tray.Transform.Position);
+        IslandTray.RollAllIslandTray();
+        float start = Time.GameTime;
+
+        m_Scene.Host.StepGameSeconds(11.6f);
+        Assert.False(tray.IsBlinking);
+        m_Scene.Host.StepGameSeconds(0.2f);
+        Assert.True(tray.IsBlinking);
+        Assert.True(tray.TargetHeartSpriteRenderer!.Color.A < 1f);
+
+        var gone = StepUntilGone(new[] { tray }, 5f);
+        Assert.Equal(15f, gone[tray] + 11.8f, 1);
+        Assert.Equal(1, m_ReturnCompleted);
+        Assert.Contains(Engine.Services.HapticPreset.Warning, m_Scene.Haptics.Played);
+        Assert.True(Time.GameTime - start < 15.1f);
+    }
+
+    [Fact]
+    public void AtLevelOneTheTraysCrossOneAtATime()
+    {
+        var trays = LoadTrays(1, 2);
+        IslandTray.RollAllIslandTray();
+        m_Scene.Host.StepGameSeconds(5f);
+        Assert.Equal(m_Scene.Board.IslandTrayEnterPos, trays[1].Transform.Position); // waits at the portal
+        var gone = StepUntilGone(trays, 40f);
+        Assert.Equal(10f, gone[trays[0]], 1);
+        Assert.Equal(25f, gone[trays[1]], 1); // starts when the first is lost
+    }
+
+    [Fact]
+    public void LoadingTheFrontTrayReTimesTheOthersByTheirRankAndNeverSlowsThem()
+    {
+        var trays = LoadTrays(3, 3);
+        IslandTray.RollAllIslandTray();
+        m_Scene.Host.StepGameSeconds(5f);
+        IslandTray.Combine(Pictures(2));
+        Assert.True(trays[0].IsRollCompleted);
+        // Unloaded they would arrive at 15, 30 and 45 s; now at min(25, 15) and min(40, 30) seconds from t = 5 s.
+        var gone = StepUntilGone(trays.Skip(1), 40f);
+        Assert.Equal(15f, gone[trays[1]], 1);
+        Assert.Equal(30f, gone[trays[2]], 1);
+        Assert.Contains(trays[0], IslandTray.IslandTrays); // loaded, waiting to be sent to a target gem
+        Assert.Equal(0, m_ReturnCompleted);
+    }
+
+    [Fact]
+    public void CombinationWithNoTrayAbleToTakeItDoesNothing()
+    {
+        var trays = LoadTrays(2, 1);
+        IslandTray.RollAllIslandTray();
+        IslandTray.Combine(Pictures(1));
+        Assert.Equal(0, IslandTray.GetNotCompletedCount());
+        m_Scene.Host.StepGameSeconds(2.5f); // the first combination has landed
+
+        int loaded = 0;
+        IslandTray.CombineCompleted += _ => loaded++;
+        var late = Pictures(3);
+        var parent = new GameObject("Tile").Transform;
+        foreach (var p in late) p.ShowGemSpriteTrans!.SetParent(parent, true);
+        IslandTray.Combine(late);
+        m_Scene.Host.StepGameSeconds(2.5f);
+        Assert.Equal(0, loaded);
+        Assert.All(late, p => Assert.Same(parent, p.ShowGemSpriteTrans!.Parent));
+        Assert.Equal(1, trays[0].IsRollCompleted ? 1 : 0);
+        IslandTray.Combine(Pictures(3).Take(2).ToArray()); // not three: ignored as well
+    }
+
+    [Fact]
+    public void TrayLoadedWhileBlinkingStopsBlinkingAtFullOpacity()
+    {
+        var tray = LoadTrays(1, 1)[0];
+        IslandTray.RollAllIslandTray();
+        m_Scene.Host.StepGameSeconds(12.5f);
+        Assert.True(tray.IsBlinking);
+        IslandTray.Combine(Pictures(5));
+        Assert.False(tray.IsBlinking);
+        Assert.Equal(1f, tray.TargetHeartSpriteRenderer!.Color.A);
+        m_Scene.Host.StepGameSeconds(5f);
+        Assert.Equal(1f, tray.TargetHeartSpriteRenderer.Color.A);
+        Assert.Contains(tray, IslandTray.IslandTrays); // loaded trays never roll off
+    }
+
+    [Theory]
+    [InlineData(1.2f, 1f)]
+    [InlineData(0f, -1f)]
+    [InlineData(-0.7f, -1f)]
+    public void CombinedPicturesFlyOutToTheSideOfTheirTile(float x, float side)
+    {
+        var tray = LoadTrays(2, 1)[0];
+        var points = new Vector3[3];
+        var p = new Vector3(x, -2f, 0.5f);
+        tray.GetCombinePathPoints(p, points);
+        float edge = Shared.OrthographicWidth - m_Scene.Shared.ShowPloygonBackgroundSize / 2f;
+        var t = tray.TargetGem!.Transform.Position;
+        Assert.Equal(new Vector3(side * edge, p.Y, p.Z), points[0]);
+        Assert.Equal(new Vector3(side * edge, t.Y, t.Z), points[1]);
+        Assert.Equal(t, points[2]);
+    }
+
+    [Fact]
+    public void LoadedTrayFliesItsGemToTheTargetAndTheLevelEndsOnlyWhenItArrives()
+    {
+        var set = EngineObject.Instantiate(GameScene.RegisterTargetSet("TargetGemSet_Test_1", 1));
+        var slot = set.TargetGems![0];
+        var tray = LoadTrays(2, 1)[0];
+        IslandTray.CombineCompleted += loaded => loaded.Return(slot);
+        IslandTray.RollAllIslandTray();
+        m_Scene.Host.StepGameSeconds(1f);
+        var pictures = Pictures(6, -1f);
+        IslandTray.Combine(pictures);
+
+        m_Scene.Host.StepGameSeconds(1.9f);
+        Assert.All(pictures, p => Assert.True(p.ShowGemSpriteTrans.Alive())); // still flying
+        m_Scene.Host.StepGameSeconds(0.2f);
+        Assert.All(pictures, p => Assert.False(p.ShowGemSpriteTrans.Alive()));
+        Assert.Equal(6, tray.ShowGemSpriteIndex);
+        Assert.True(tray.TargetGem!.Wings!.ActiveSelf);
+        Assert.False(tray.IslandTraySpriteRenderer!.Enabled);
+        Assert.True(slot.IsReturning);
+        Assert.False(slot.IsReturned);
+        Assert.Equal(0, m_ReturnCompleted);
+
+        m_Scene.Host.StepGameSeconds(3.05f);
+        Assert.True(slot.IsReturned);
+        Assert.Equal(6, slot.Gem!.SpriteIndex);
+        Assert.True(slot.GameObject.ActiveSelf);
+        Assert.Equal(1, m_ReturnCompleted);
+        Assert.Empty(IslandTray.IslandTrays);
+        m_Scene.Host.Step(2);
+        Assert.False(tray.Alive());
+    }
+}

@@ -1,0 +1,225 @@
+using System.Numerics;
+using Device.Analytics;
+using Engine;
+using Engine.Services;
+using Tarvo.Data;
+using Tarvo.Framework.State;
+using Tarvo.Game;
+
+namespace Tarvo.Tests.Game;
+
+/// <summary>The level model through real presses: the selection rule, combining, win and loss, and the level flow.</summary>
+public sealed class LevelMTests : IDisposable
+{
+    private readonly GameScene m_Scene = new();
+
+    public void Dispose() => m_Scene.Dispose();
+
+    private LevelM Model => m_Scene.Level.Model!;
+
+    /// <summary>A level of <paramref name="slots"/> target gems at level 2, trays rolling, state Playing.</summary>
+    private TargetGemSet Play(int slots, float rollDuration = 15f)
+    {
+        string name = "TargetGemSet_7_" + slots;
+        GameScene.RegisterTargetSet(name, slots);
+        IslandTray.IslandRollDuration.Remote = rollDuration;
+        var set = m_Scene.LoadLevel(2, name);
+        IslandTray.RollAllIslandTray();
+        GameScene.Enter(GameState.Playing);
+        return set;
+    }
+
+    private ShowGemC[] Tiles(int picture, int count, float y, bool inGroup = true)
+    {
+        var tiles = Enumerable.Range(0, count).Select(i => m_Scene.PlaceTile(new Vector3(-1.5f + i, y, 0f), picture, inGroup, i)).ToArray();
+        m_Scene.Host.Step();
+        return tiles;
+    }
+
+    private ShowGemC[] Selected() => Model.SelectedShowGems.Select(s => s.ShowGem!).ToArray();
+
+    [Fact]
+    public void TileOfAnotherPictureStartsANewSelectionAndHidesTheLightning()
+    {
+        Play(2);
+        var a = Tiles(1, 3, -1.5f);
+        var b = Tiles(2, 3, -2.5f);
+
+        m_Scene.Tap(a[0]);
+        Assert.Equal(new[] { false, false, false }, GameScene.BoltsShown());
+        m_Scene.Tap(b[0]);
+        Assert.Equal(new[] { b[0] }, Selected());
+        Assert.False(a[0].GemBackground!.IsSelected);
+        Assert.Equal(new[] { false, false, false }, GameScene.BoltsShown());
+
+        // A pair then another picture: only the third tile stays.
+        m_Scene.Tap(b[1]);
+        Assert.Equal(new[] { true, false, false }, GameScene.BoltsShown());
+        var bolt = ConnectLighting.Lightings![0];
+        Assert.Equal(b[0].Transform.Position, bolt.StartTrans!.Position);
+        Assert.Equal(b[1].Transform.Position, bolt.EndTrans!.Position);
+        m_Scene.Tap(a[2]);
+        Assert.Equal(new[] { a[2] }, Selected());
+        Assert.False(b[0].GemBackground!.IsSelected || b[1].GemBackground!.IsSelected);
+        Assert.Equal(new[] { false, false, false }, GameScene.BoltsShown());
+        Assert.Equal(
+            new[] { HapticPreset.LightImpact, HapticPreset.LightImpact, HapticPreset.LightImpact, HapticPreset.LightImpact },
+            m_Scene.Haptics.Played);
+    }
+
+    [Fact]
+    public void ThreeOfAGroupCombineIntoTheFrontTrayAndTheTriangleFades()
+    {
+        Play(2);
+        var a = Tiles(1, 3, -1.5f);
+        var front = IslandTray.IslandTrays[0];
+        var gems = a.Select(t => t.GetGemSpriteTrans()!).ToArray();
+
+        foreach (var tile in a)
+            m_Scene.Tap(tile);
+
+        Assert.Empty(Model.SelectedShowGems);
+        Assert.All(a, t => Assert.False(t.GameObject.ActiveSelf));
+        Assert.All(a, t => Assert.False(t.InGroup));
+        Assert.All(gems, g => Assert.Null(g.Parent)); // flying to the tray
+        Assert.True(front.IsRollCompleted);
+        Assert.False(IslandTray.IslandTrays[1].IsRollCompleted);
+        Assert.Equal(new[] { true, true, true }, GameScene.BoltsShown());
+        Assert.Equal(HapticPreset.MediumImpact, m_Scene.Haptics.Played[^1]);
+        var bolts = ConnectLighting.Lightings!;
+        Assert.Equal(a[2].Transform.Position, bolts[2].StartTrans!.Position);
+        Assert.Equal(a[0].Transform.Position, bolts[2].EndTrans!.Position);
+
+        m_Scene.Host.StepGameSeconds(0.9f);
+        Assert.Equal(new[] { true, true, true }, GameScene.BoltsShown());
+        m_Scene.Host.StepGameSeconds(0.2f);
+        Assert.Equal(new[] { false, false, false }, GameScene.BoltsShown());
+
+        // Loaded, the tray flies to the first slot of the picture.
+        m_Scene.Host.StepGameSeconds(1f);
+        Assert.True(Model.TargetGemSet!.TargetGems![0].IsReturning);
+        Assert.Equal(1, front.ShowGemSpriteIndex);
+    }
+
+    [Fact]
+    public void LevelEndsOnlyWhenTheLastTrayHasArrivedAtItsTargetGem()
+    {
+        var set = Play(1);
+        foreach (var tile in Tiles(1, 3, -1.5f))
+            m_Scene.Tap(tile);
+        Assert.Equal(0, IslandTray.GetNotCompletedCount());
+
+        // The level ends when the last tray has arrived: 2 s of flight to the tray, 3 s to the slot, then 0.1 s.
+        m_Scene.Host.StepGameSeconds(4.9f);
+        Assert.Equal(GameState.Playing, GameScene.State);
+        Assert.True(m_Scene.Host.StepUntil(() => GameScene.State == GameState.Win, 60));
+        Assert.True(set.TargetGems![0].IsReturned);
+    }
+
+    [Theory]
+    [InlineData(4, 3, GameState.Win, 0.75f)]
+    [InlineData(4, 2, GameState.Lose, 0.5f)]
+    [InlineData(2, 1, GameState.Lose, 0.5f)]
+    [InlineData(1, 0, GameState.Lose, 0f)]
+    public void LevelIsWonOnlyWithMoreThanHalfTheTargetGemsFilled(int slots, int filled, GameState result, float score)
+    {
+        Play(slots, rollDuration: 3f);
+        for (int g = 0; g < filled; g++)
+        {
+            foreach (var tile in Tiles(g + 1, 3, -1.5f - g * 0.9f))
+                m_Scene.Tap(tile);
+        }
+        Assert.True(m_Scene.Host.StepUntil(() => GameScene.State == result, 60 * 60));
+        Assert.Equal(score, m_Scene.Shared.Score, 5);
+        Assert.Equal(filled, Model.TargetGemSet!.GetReturnedCount());
+
+        var haptic = result == GameState.Win ? HapticPreset.Success : HapticPreset.Failure;
+        var next = result == GameState.Win ? GameState.Accomplished : GameState.Lost;
+        Assert.True(m_Scene.Host.StepUntil(() => GameScene.State == next, 120));
+        Assert.Contains(haptic, m_Scene.Haptics.Played);
+        if (filled < slots)
+            Assert.Contains(Model.TargetGemSet.TargetGems!, s => s.IsFlashing);
+
+        var progression = m_Scene.Analytics.Events.Where(e => e.Kind == AnalyticsRecord.c_Progression).ToArray();
+        string level = "Level_7_" + slots;
+        Assert.Equal(
+            new (ProgressionStatus?, string?, int?)[]
+            {
+                (ProgressionStatus.Start, level, null),
+                (result == GameState.Win ? ProgressionStatus.Complete : ProgressionStatus.Fail, level, (int)MathF.Round(score * 100f)),
+            },
+            progression.Select(e => (e.Status, e.Progression02, e.Score)).ToArray());
+    }
+
+    [Fact]
+    public void LevelNumberIsCreatedSavedAdvancedAndSurvivesARestart()
+    {
+        GameScene.Enter(GameState.Initialized);
+        Assert.Equal(1, Shared.Level);
+        Assert.Equal(1, ConfigData.Singleton.Get(Shared.c_LevelKey));
+        Assert.Equal("1", m_Scene.LevelText.Text!.Value);
+
+        GameScene.RegisterTargetSet("TargetGemSet_1_0", 1);
+        GameScene.RegisterTargetSet("TargetGemSet_2_0", 2);
+        m_Scene.Assets.LevelSetting!.TargetGemSetNames = new[] { "TargetGemSet_1_0", "TargetGemSet_2_0" };
+        GameScene.Enter(GameState.Restart);
+        Assert.True(m_Scene.StepUntilLoaded(() => Model.TargetGemSet != null));
+        var first = Model.TargetGemSet!;
+
+        GameScene.Enter(GameState.Accomplished);
+        new GameObject("Panel").AddComponent<AccomplishedPanel>().BtnUpgrade_Click();
+        Assert.Equal(GameState.Upgrade, GameScene.State);
+        m_Scene.Host.Step();
+        Assert.False(first.Alive());
+        Assert.Equal(2, Shared.Level);
+        Assert.Equal("2", m_Scene.LevelText.Text!.Value);
+
+        // Upgrade goes on to Restart, which loads the second picture.
+        Assert.True(m_Scene.StepUntilLoaded(() => Model.TargetGemSet != null));
+        Assert.Equal(2, Model.TargetGemSet!.GetGroupCount());
+
+        m_Scene.Restart();
+        GameScene.Enter(GameState.Initialized);
+        Assert.Equal(2, Shared.Level);
+        Assert.Equal("2", m_Scene.LevelText.Text!.Value);
+    }
+
+    [Theory]
+    [InlineData(GameState.Replay)]
+    [InlineData(GameState.Over)]
+    public void ReplayAndOverClearTheFinishedLevelBeforeItLoadsAgain(GameState state)
+    {
+        Play(2);
+        var old = Model.TargetGemSet!;
+        var a = Tiles(1, 3, -1.5f);
+        m_Scene.Tap(a[0]);
+        m_Scene.Tap(a[1]);
+        Assert.Equal(new[] { true, false, false }, GameScene.BoltsShown());
+
+        GameScene.Enter(state);
+        m_Scene.Host.Step();
+        Assert.False(old.Alive());
+        Assert.Equal(new[] { false, false, false }, GameScene.BoltsShown());
+        Assert.Empty(Model.SelectedShowGems);
+        Assert.Equal(2, Shared.Level); // the same level comes back
+
+        Assert.True(m_Scene.Host.StepUntil(() => GameScene.State == GameState.Ready, 120));
+        Assert.True(m_Scene.StepUntilLoaded(() => Model.TargetGemSet != null));
+        Assert.Single(GameObject.FindObjectsOfType<TargetGemSet>());
+    }
+
+    [Fact]
+    public void LevelWhoseTargetSetCannotLoadNeverEnds()
+    {
+        m_Scene.Assets.LevelSetting!.TargetGemSetNames = new[] { "TargetGemSet_0_404" };
+        GameScene.Enter(GameState.Initialized);
+        GameScene.Enter(GameState.Restart);
+        m_Scene.Host.StepGameSeconds(2f);
+        GameScene.Enter(GameState.Playing);
+        m_Scene.Host.StepGameSeconds(30f);
+        Assert.Null(Model.TargetGemSet);
+        Assert.Empty(IslandTray.IslandTrays);
+        Assert.Equal(GameState.Playing, GameScene.State);
+        Assert.DoesNotContain(m_Scene.Analytics.Events, e => e.Kind == AnalyticsRecord.c_Progression);
+    }
+}
