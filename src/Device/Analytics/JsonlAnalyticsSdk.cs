@@ -100,6 +100,14 @@ public sealed class JsonlAnalyticsSdk : IAnalyticsSdk
         if (FilePath == null) return;
         try
         {
+            // Appending to a FIFO blocks until a reader comes, and under m_Lock that stops every event: only
+            // a regular file (or none yet) is written.
+            var kind = FileKinds.KindOf(FilePath);
+            if (kind is not (FileKind.Regular or FileKind.Missing))
+            {
+                WarnOnce(FilePath + " is " + FileKinds.Describe(kind) + ", not a regular file");
+                return;
+            }
             Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
             File.AppendAllText(FilePath, ToJson(record) + "\n", new UTF8Encoding(false));
         }
@@ -107,11 +115,14 @@ public sealed class JsonlAnalyticsSdk : IAnalyticsSdk
         {
             // A real SDK queues and retries; the stand-in keeps the event in memory. A warning, so the
             // game's error tracking does not feed this failure back into analytics.
-            if (!m_WarnedAboutFile)
-            {
-                m_WarnedAboutFile = true;
-                Debug.LogWarning("Analytics events cannot be written to " + FilePath + ": " + e.Message);
-            }
+            WarnOnce(FilePath + ": " + e.Message);
         }
+    }
+
+    private void WarnOnce(string cause)
+    {
+        if (m_WarnedAboutFile) return;
+        m_WarnedAboutFile = true;
+        Debug.LogWarning("Analytics events cannot be written to " + cause + "; they are kept in memory.");
     }
 }

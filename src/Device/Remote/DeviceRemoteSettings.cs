@@ -1,5 +1,6 @@
 using System.Net;
 using System.Text.Json;
+using System.Text.Unicode;
 using Engine;
 using Engine.Services;
 
@@ -9,8 +10,10 @@ namespace Device.Remote;
 /// The remote-settings service of this platform. It fetches one JSON object of key to value from a file
 /// or an http(s) address given at start; without a source nothing is fetched and every getter answers
 /// its default. A document that is not a JSON object keeps the values held before and writes the cause
-/// to the engine log, and so does a value read as the wrong type. Call <see cref="FetchAsync"/> on the
-/// main loop: its notifications are raised where it continues.
+/// to the engine log, and so does a value read as the wrong type. A document is taken as a whole or not
+/// at all: text that is not strict UTF-8, or a name or string with a lone surrogate, refuses all of it, so
+/// no getter can fail on a value later. Call <see cref="FetchAsync"/> on the main loop: its notifications
+/// are raised where it continues, and its task never faults (a failure is logged instead).
 /// </summary>
 public sealed class DeviceRemoteSettings : IRemoteSettingsService, IDisposable
 {
@@ -21,6 +24,11 @@ public sealed class DeviceRemoteSettings : IRemoteSettingsService, IDisposable
     public const int c_ResponseNotFound = 404;
     public const int c_NoResponse = 0;
 
+    /// <summary>The whole fetch (connection, headers and body) must finish within this time.</summary>
+    public static TimeSpan DefaultDeadline => TimeSpan.FromSeconds(10);
+
+    private const int c_MaxDepth = 32;
+
     private static readonly byte[] sr_Utf8Bom = { 0xEF, 0xBB, 0xBF };
     private static readonly Dictionary<string, JsonElement> sr_Empty = new(StringComparer.Ordinal);
 
@@ -28,18 +36,21 @@ public sealed class DeviceRemoteSettings : IRemoteSettingsService, IDisposable
     private readonly Uri? m_Url;
     private readonly HttpClient? m_Http;
     private readonly bool m_OwnsHttp;
+    private readonly TimeSpan m_Deadline;
     private readonly HashSet<string> m_ReportedMismatches = new(StringComparer.Ordinal);
     private volatile Dictionary<string, JsonElement> m_Values = sr_Empty;
 
-    public DeviceRemoteSettings(string? source, HttpClient? http = null)
+    public DeviceRemoteSettings(string? source, HttpClient? http = null, TimeSpan? deadline = null)
     {
+        m_Deadline = deadline ?? DefaultDeadline;
         if (string.IsNullOrWhiteSpace(source)) return;
         m_Source = source;
         // Only http and https count as addresses; anything else is a path on this device.
         if (Uri.TryCreate(source, UriKind.Absolute, out var url) && (url.Scheme == Uri.UriSchemeHttp || url.Scheme == Uri.UriSchemeHttps))
         {
             m_Url = url;
-            m_Http = http ?? new HttpClient { Timeout = TimeSpan.FromSeconds(10) };
+            // The deadline of each fetch covers the body too; the client's own timeout would stop at the headers.
+            m_Http = http ?? new HttpClient { Timeout = Timeout.InfiniteTimeSpan };
             m_OwnsHttp = http == null;
         }
     }
@@ -56,62 +67,96 @@ public sealed class DeviceRemoteSettings : IRemoteSettingsService, IDisposable
     public async Task FetchAsync(CancellationToken cancellationToken = default)
     {
         if (m_Source == null) return;
-        BeforeFetchFromServer?.Invoke();
-
-        var (code, document) = m_Url != null
-            ? await FetchHttpAsync(m_Url, cancellationToken)
-            : await FetchFileAsync(m_Source, cancellationToken);
-
+        int code = c_NoResponse;
         bool updated = false;
         bool changed = false;
-        if (code == c_ResponseOk && document != null)
+        try
         {
-            var values = Parse(document);
-            if (values != null)
+            EachSubscriber(BeforeFetchFromServer, h => ((Action)h)());
+            byte[]? document;
+            (code, document) = m_Url != null
+                ? await FetchHttpAsync(m_Url, cancellationToken)
+                : await FetchFileAsync(m_Source, cancellationToken);
+
+            if (code == c_ResponseOk && document != null)
             {
-                changed = !SameValues(m_Values, values);
-                m_Values = values;
-                lock (m_ReportedMismatches)
-                    m_ReportedMismatches.Clear();
-                updated = true;
+                var values = Parse(document);
+                if (values != null)
+                {
+                    changed = !SameValues(m_Values, values);
+                    m_Values = values;
+                    lock (m_ReportedMismatches)
+                        m_ReportedMismatches.Clear();
+                    updated = true;
+                }
             }
+            if (updated)
+                EachSubscriber(Updated, h => ((Action)h)());
         }
-        if (updated)
-            Updated?.Invoke();
-        Completed?.Invoke(updated, changed, code);
+        catch (OperationCanceledException) when (cancellationToken.IsCancellationRequested)
+        {
+            throw;
+        }
+        catch (Exception e)
+        {
+            // Nobody awaits the game's fetch: a failure that left here would be lost, and Completed with it.
+            Debug.LogError("Remote settings from " + m_Source + " failed: " + e.GetType().Name + ": " + e.Message);
+        }
+        EachSubscriber(Completed, h => ((RemoteSettingsCompletedHandler)h)(updated, changed, code));
     }
 
     public bool HasKey(string key) => key != null && m_Values.ContainsKey(key);
 
+    // Every getter answers: a held document has been checked as a whole, and should a value still surprise
+    // us the default stands and the cause is logged once for its key.
     public int GetInt(string key, int defaultValue)
-        => TryGet(key, out var value) && value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out int result)
-            ? result
-            : Mismatch(key, "Int", value, defaultValue);
+        => Answer(key, "Int", defaultValue, static (JsonElement value, out int result) =>
+        {
+            result = 0;
+            return value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out result);
+        });
 
     public long GetLong(string key, long defaultValue)
-        => TryGet(key, out var value) && value.ValueKind == JsonValueKind.Number && value.TryGetInt64(out long result)
-            ? result
-            : Mismatch(key, "Long", value, defaultValue);
+        => Answer(key, "Long", defaultValue, static (JsonElement value, out long result) =>
+        {
+            result = 0;
+            return value.ValueKind == JsonValueKind.Number && value.TryGetInt64(out result);
+        });
 
     public float GetFloat(string key, float defaultValue)
-        => TryGet(key, out var value) && value.ValueKind == JsonValueKind.Number && value.TryGetSingle(out float result) && float.IsFinite(result)
-            ? result
-            : Mismatch(key, "Float", value, defaultValue);
+        => Answer(key, "Float", defaultValue, static (JsonElement value, out float result) =>
+        {
+            result = 0;
+            return value.ValueKind == JsonValueKind.Number && value.TryGetSingle(out result) && float.IsFinite(result);
+        });
 
     public bool GetBool(string key, bool defaultValue)
-        => TryGet(key, out var value) && (value.ValueKind == JsonValueKind.True || value.ValueKind == JsonValueKind.False)
-            ? value.GetBoolean()
-            : Mismatch(key, "Bool", value, defaultValue);
+        => Answer(key, "Bool", defaultValue, static (JsonElement value, out bool result) =>
+        {
+            result = value.ValueKind == JsonValueKind.True;
+            return value.ValueKind is JsonValueKind.True or JsonValueKind.False;
+        });
 
     public string? GetString(string key, string? defaultValue)
-        => TryGet(key, out var value) && value.ValueKind == JsonValueKind.String
-            ? value.GetString()
-            : Mismatch(key, "String", value, defaultValue);
+        => Answer(key, "String", defaultValue, static (JsonElement value, out string? result) =>
+        {
+            result = value.ValueKind == JsonValueKind.String ? value.GetString() : null;
+            return value.ValueKind == JsonValueKind.String;
+        });
 
     public string? GetJson(string key, string? defaultValue)
-        => TryGet(key, out var value) && value.ValueKind != JsonValueKind.Undefined
-            ? value.GetRawText()
-            : defaultValue;
+    {
+        try
+        {
+            return TryGet(key, out var value) && value.ValueKind != JsonValueKind.Undefined
+                ? value.GetRawText()
+                : defaultValue;
+        }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException or FormatException)
+        {
+            return Unreadable(key, "JSON", e, defaultValue);
+        }
+    }
 
     public void Dispose()
     {
@@ -132,15 +177,57 @@ public sealed class DeviceRemoteSettings : IRemoteSettingsService, IDisposable
         return true;
     }
 
+    private delegate bool Reader<T>(JsonElement value, out T result);
+
+    private T Answer<T>(string key, string type, T defaultValue, Reader<T> read)
+    {
+        try
+        {
+            if (!TryGet(key, out var value)) return defaultValue;
+            return read(value, out var result) ? result : Mismatch(key, type, value, defaultValue);
+        }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException or FormatException)
+        {
+            return Unreadable(key, type, e, defaultValue);
+        }
+    }
+
     private T Mismatch<T>(string key, string type, JsonElement value, T defaultValue)
     {
         if (value.ValueKind == JsonValueKind.Undefined) return defaultValue;
-        bool first;
-        lock (m_ReportedMismatches)
-            first = m_ReportedMismatches.Add(key + "\n" + type);
-        if (first)
+        if (FirstReport(key, type))
             Debug.LogError("Remote setting '" + key + "' holds " + Describe(value) + ", which is not a " + type + "; its default is kept.");
         return defaultValue;
+    }
+
+    private T Unreadable<T>(string key, string type, Exception e, T defaultValue)
+    {
+        if (FirstReport(key, type))
+            Debug.LogError("Remote setting '" + key + "' cannot be read as a " + type + " (" + e.Message + "); its default is kept.");
+        return defaultValue;
+    }
+
+    private bool FirstReport(string key, string type)
+    {
+        lock (m_ReportedMismatches)
+            return m_ReportedMismatches.Add(key + "\n" + type);
+    }
+
+    private static void EachSubscriber(Delegate? subscribers, Action<Delegate> call)
+    {
+        if (subscribers == null) return;
+        foreach (var subscriber in subscribers.GetInvocationList())
+        {
+            try
+            {
+                call(subscriber);
+            }
+            catch (Exception e)
+            {
+                // One listener's fault is its own: the others still hear of the fetch.
+                Debug.LogException(e);
+            }
+        }
     }
 
     private static string Describe(JsonElement value)
@@ -158,8 +245,16 @@ public sealed class DeviceRemoteSettings : IRemoteSettingsService, IDisposable
             var utf8 = document.AsMemory();
             if (utf8.Span.StartsWith(sr_Utf8Bom))
                 utf8 = utf8.Slice(sr_Utf8Bom.Length);
-            // Parsing the bytes also rejects text that is not UTF-8.
-            using var parsed = JsonDocument.Parse(utf8, new JsonDocumentOptions { MaxDepth = 32 });
+            var options = new JsonDocumentOptions { MaxDepth = c_MaxDepth };
+            // The parser leaves bad bytes and lone surrogates inside strings for the getters to trip over,
+            // so the whole text is checked before any of it is taken.
+            string? fault = TextFault(utf8.Span, options);
+            if (fault != null)
+            {
+                Debug.LogError("Remote settings from " + m_Source + " are refused: " + fault + ". The values held before are kept.");
+                return null;
+            }
+            using var parsed = JsonDocument.Parse(utf8, options);
             if (parsed.RootElement.ValueKind != JsonValueKind.Object)
             {
                 Debug.LogError("Remote settings from " + m_Source + " are not a JSON object (found " + parsed.RootElement.ValueKind + "); the values held before are kept.");
@@ -177,6 +272,44 @@ public sealed class DeviceRemoteSettings : IRemoteSettingsService, IDisposable
         }
     }
 
+    /// <summary>Why the text cannot be taken as it is, or none: strict UTF-8, and every name and string whole.</summary>
+    internal static string? TextFault(ReadOnlySpan<byte> utf8, JsonDocumentOptions options)
+    {
+        if (!Utf8.IsValid(utf8)) return "the text is not UTF-8";
+        var reader = new Utf8JsonReader(utf8, new JsonReaderOptions { MaxDepth = options.MaxDepth });
+        while (reader.Read())
+        {
+            if (reader.TokenType is not (JsonTokenType.PropertyName or JsonTokenType.String) || !reader.ValueIsEscaped) continue;
+            string what = reader.TokenType == JsonTokenType.PropertyName ? "a name" : "a string";
+            string text;
+            try
+            {
+                text = reader.GetString()!;
+            }
+            catch (InvalidOperationException)
+            {
+                return what + " holds an escape that is no text";
+            }
+            if (HasLoneSurrogate(text)) return what + " holds a lone surrogate";
+        }
+        return null;
+    }
+
+    private static bool HasLoneSurrogate(string text)
+    {
+        for (int i = 0; i < text.Length; i++)
+        {
+            char c = text[i];
+            if (char.IsHighSurrogate(c) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+            {
+                i++;
+                continue;
+            }
+            if (char.IsSurrogate(c)) return true;
+        }
+        return false;
+    }
+
     private static bool SameValues(Dictionary<string, JsonElement> before, Dictionary<string, JsonElement> after)
     {
         if (before.Count != after.Count) return false;
@@ -189,9 +322,12 @@ public sealed class DeviceRemoteSettings : IRemoteSettingsService, IDisposable
 
     private async Task<(int code, byte[]? document)> FetchHttpAsync(Uri url, CancellationToken cancellationToken)
     {
+        // One deadline for the whole fetch: a server that trickles its body must not hold it open.
+        using var deadline = CancellationTokenSource.CreateLinkedTokenSource(cancellationToken);
+        deadline.CancelAfter(m_Deadline);
         try
         {
-            using var response = await m_Http!.GetAsync(url, HttpCompletionOption.ResponseHeadersRead, cancellationToken);
+            using var response = await m_Http!.GetAsync(url, HttpCompletionOption.ResponseHeadersRead, deadline.Token);
             int code = (int)response.StatusCode;
             if (response.StatusCode != HttpStatusCode.OK)
             {
@@ -203,16 +339,17 @@ public sealed class DeviceRemoteSettings : IRemoteSettingsService, IDisposable
                 Debug.LogError("Remote settings from " + url + " are larger than " + c_MaxDocumentBytes + " bytes; the values held before are kept.");
                 return (code, null);
             }
-            await using var body = await response.Content.ReadAsStreamAsync(cancellationToken);
-            var text = await ReadLimitedAsync(body, cancellationToken);
+            await using var body = await response.Content.ReadAsStreamAsync(deadline.Token);
+            var text = await ReadLimitedAsync(body, deadline.Token);
             if (text == null)
                 Debug.LogError("Remote settings from " + url + " are larger than " + c_MaxDocumentBytes + " bytes; the values held before are kept.");
             return (code, text);
         }
-        catch (Exception e) when (e is HttpRequestException or TaskCanceledException or IOException)
+        catch (Exception e) when (e is HttpRequestException or OperationCanceledException or IOException)
         {
             if (cancellationToken.IsCancellationRequested) throw;
-            Debug.LogError("Remote settings could not be fetched from " + url + ": " + e.Message);
+            string cause = deadline.IsCancellationRequested ? "no complete answer within " + m_Deadline.TotalSeconds + " s" : e.Message;
+            Debug.LogError("Remote settings could not be fetched from " + url + ": " + cause);
             return (c_NoResponse, null);
         }
     }
@@ -221,9 +358,16 @@ public sealed class DeviceRemoteSettings : IRemoteSettingsService, IDisposable
     {
         try
         {
-            if (!File.Exists(path))
+            var kind = FileKinds.KindOf(path);
+            if (kind == FileKind.Missing)
             {
                 Debug.LogError("Remote settings file " + path + " does not exist; the values held before are kept.");
+                return (c_ResponseNotFound, null);
+            }
+            // A FIFO or a device would block the read or never end it: only a regular file is a document.
+            if (kind != FileKind.Regular)
+            {
+                Debug.LogError("Remote settings file " + path + " is " + FileKinds.Describe(kind) + ", not a regular file; the values held before are kept.");
                 return (c_ResponseNotFound, null);
             }
             await using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 4096, true);

@@ -1,6 +1,8 @@
+using System.Text;
 using Device.Remote;
 using Engine;
 using Engine.Services;
+using Tarvo.Diagnostics;
 using Tarvo.Remote;
 
 namespace Tarvo.Tests.Services;
@@ -124,6 +126,94 @@ public sealed class RemoteSettingsTests : IDisposable
         var errors = m_Env.EngineLog.Where(e => e.Type == LogType.Error).Select(e => e.Message).ToArray();
         Assert.Equal(4, errors.Length);
         Assert.Contains(errors, m => m.Contains("'IslandRollDuration'", StringComparison.Ordinal) && m.Contains("Float", StringComparison.Ordinal));
+    }
+
+    public static TheoryData<string, byte[], bool> Documents => new()
+    {
+        // what it is, the document's bytes, whether it is taken
+        { "a name that is not UTF-8", new byte[] { 0x7B, 0x22, 0xFF, 0x22, 0x3A, 0x31, 0x7D }, false },
+        { "a name that is a lone low surrogate", Encoding.ASCII.GetBytes("""{"\uDE00":1}"""), false },
+        { "a string that is a lone high surrogate", Encoding.ASCII.GetBytes("""{"LogLimitVersion":"\uD800"}"""), false },
+        { "a string that is a lone low surrogate", Encoding.ASCII.GetBytes("""{"LogLimitVersion":"x\uDC00"}"""), false },
+        { "a string that is not UTF-8", Bytes("{\"IsRecordLog\":\"", 0xFF, "\"}"), false },
+        { "a continuation byte on its own", Bytes("{\"\":\"", 0xA0, "\"}"), false },
+        { "a whole surrogate pair", Encoding.ASCII.GetBytes("""{"LogLimitVersion":"\uD83D\uDE00","IsRecordLog":false}"""), true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Documents))]
+    public void ADocumentIsTakenWholeOrNotAtAll(string what, byte[] document, bool taken)
+    {
+        string file = Path.Combine(m_Env.DataDirectory, "remote.json");
+        File.WriteAllText(file, """{ "LogLimitVersion": "2.0", "IsRecordLog": true, "IslandRollDuration": 12.5 }""");
+        Install(file);
+        TrackController.Init();
+        Fetch();
+        m_Notifications.Clear();
+
+        File.WriteAllBytes(file, document);
+        // Run rethrows a faulted fetch: the task must end well whatever the document holds.
+        Fetch();
+
+        var tracker = TrackController.Singleton;
+        if (taken)
+        {
+            Assert.Equal(new[] { "before", "updated", "completed True True 200" }, m_Notifications);
+            Assert.Equal("\uD83D\uDE00", tracker.LogLimitVersion);
+            Assert.False(tracker.IsRecordLog);
+            Assert.Equal(15f, RemoteSettings.GetFloat("IslandRollDuration", 15f));
+            Assert.DoesNotContain(m_Env.EngineLog, e => e.Type is LogType.Error or LogType.Exception);
+            return;
+        }
+        Assert.True(m_Notifications.SequenceEqual(new[] { "before", "completed False False 200" }), what + ": " + string.Join(" | ", m_Notifications));
+        Assert.Equal("2.0", tracker.LogLimitVersion);
+        Assert.True(tracker.IsRecordLog);
+        foreach (string key in new[] { "LogLimitVersion", "IsRecordLog", "IslandRollDuration", "" })
+        {
+            RemoteSettings.GetString(key, "d");
+            RemoteSettings.GetBool(key, true);
+            RemoteSettings.GetJson(key, null);
+        }
+        Assert.Equal("2.0", RemoteSettings.GetString("LogLimitVersion", "1.0"));
+        Assert.Equal(12.5f, RemoteSettings.GetFloat("IslandRollDuration", 15f));
+        Assert.Single(m_Env.EngineLog, e => e.Type == LogType.Error && e.Message.Contains("are refused", StringComparison.Ordinal));
+        Assert.DoesNotContain(m_Env.EngineLog, e => e.Type == LogType.Exception);
+    }
+
+    [Fact]
+    public void ASubscriberThatThrowsIsLoggedAndTheOthersStillHearTheFetch()
+    {
+        RemoteSettings.Updated += () => throw new InvalidOperationException("listener broke on update");
+        RemoteSettings.Completed += (_, _, _) => throw new InvalidOperationException("listener broke on completion");
+        TrackController.Init();
+        var roll = new RemoteSetting<float>("IslandRollDuration", 15f);
+        RemoteSettingsService.RegisterRemote(() => { }, new RemoteSetting<float>?[] { roll });
+        var service = new RemoteSettingsService();
+        service.RegisterEvent(null);
+
+        Install(m_Server.Route("ok", 200, c_Document));
+        Fetch();
+
+        Assert.Equal(new[] { "before", "updated", "completed True True 200" }, m_Notifications);
+        Assert.False(TrackController.Singleton.IsRecordLog);
+        Assert.Equal(12.5f, roll.Remote);
+        Assert.True(service.ServerResponeSuccess);
+        var thrown = m_Env.EngineLog.Where(e => e.Type == LogType.Exception).Select(e => e.Message).ToArray();
+        Assert.Equal(2, thrown.Length);
+        Assert.Contains(thrown, m => m.Contains("listener broke on update", StringComparison.Ordinal));
+        Assert.Contains(thrown, m => m.Contains("listener broke on completion", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void ATricklingServerIsCutOffAtTheDeadlineOfTheWholeFetch()
+    {
+        var device = new DeviceRemoteSettings(m_Server.RouteTrickle("slow"), deadline: TimeSpan.FromSeconds(1));
+        RemoteSettings.Service = device;
+        Fetch();
+
+        Assert.Equal(new[] { "before", "completed False False 0" }, m_Notifications);
+        Assert.Contains(m_Env.EngineLog, e => e.Type == LogType.Error && e.Message.Contains("no complete answer within 1 s", StringComparison.Ordinal));
+        Assert.Empty(device.Keys);
     }
 
     [Fact]
@@ -281,6 +371,9 @@ public sealed class RemoteSettingsTests : IDisposable
     }
 
     private void Fetch() => m_Env.Run(RemoteSettings.FetchAsync());
+
+    private static byte[] Bytes(string before, byte raw, string after)
+        => Encoding.ASCII.GetBytes(before).Append(raw).Concat(Encoding.ASCII.GetBytes(after)).ToArray();
 
     private sealed class Marker : Component
     {
