@@ -7,11 +7,17 @@ namespace Tarvo.Diagnostics;
 
 /// <summary>
 /// The common sink for the errors of the game. Keeps a short list of distinct error texts and sends
-/// them as analytics error events, three at a time and whenever the application is paused.
+/// them as analytics error events, three at a time and whenever the application is paused or quits.
+/// Every text written also goes to the log file in the data folder (<see cref="LogFile"/>).
 /// </summary>
 public static class Log
 {
-    private const string c_Separator = ";";
+    /// <summary>
+    /// At most this many distinct errors wait to be sent. While sending fails an error in every frame would
+    /// otherwise grow the list without end; the oldest go first and are counted.
+    /// </summary>
+    internal const int c_MaxPendingErrors = 100;
+
     private const string c_Ruler = "__________________________________________________";
     private const string c_End = "_______________________________________________End";
 
@@ -28,13 +34,13 @@ public static class Log
     };
 
     private static readonly List<string> s_Errors = new();
+    private static int s_DroppedErrors;
 
-    // The engine log's messages waiting to be formatted. The engine calls us on the main thread, but a
-    // device callback may log from its own thread, so the accumulators have a lock of their own.
-    private static readonly object s_AccumulatorLock = new();
-    private static string s_LogType = string.Empty;
-    private static string s_LogString = string.Empty;
-    private static string s_StackTrace = string.Empty;
+    // The engine log's messages waiting to be formatted, kept whole: a ";" in a message or a stack trace is
+    // common and must not split it. The engine calls us on the main thread, but a device callback may log
+    // from its own thread, so the list has a lock of its own.
+    private static readonly object s_PendingLock = new();
+    private static readonly List<PendingMessage> s_Pending = new();
 
     private static bool s_Flushing;
 
@@ -48,7 +54,10 @@ public static class Log
     public static void Write(object? message)
     {
         if (message == null) return;
-        Add(message.ToString());
+        string? text = message.ToString();
+        if (text == null) return;
+        LogFile.Append(text);
+        Add(text);
     }
 
     /// <summary>Sends every recorded error and clears the list; a failed send keeps the list and reaches the caller.</summary>
@@ -56,12 +65,16 @@ public static class Log
     {
         lock (s_LogLock)
         {
-            if (s_Errors.Count == 0 || s_Flushing) return;
+            if ((s_Errors.Count == 0 && s_DroppedErrors == 0) || s_Flushing) return;
             // A copy, because a send may itself log (and so add to the list) on this thread.
             string[] sending = s_Errors.ToArray();
+            int dropped = s_DroppedErrors;
             s_Flushing = true;
             try
             {
+                if (dropped > 0)
+                    AnalyticsSdk.NewErrorEvent(ErrorSeverity.Error, DroppedNotice(dropped));
+                s_DroppedErrors -= dropped;
                 foreach (string entry in sending)
                 {
                     if (entry.IsValid())
@@ -93,6 +106,33 @@ public static class Log
             return s_Errors.ToArray();
     }
 
+    /// <summary>How many errors were dropped unsent since the last flush, because the list was full.</summary>
+    internal static int DroppedErrors
+    {
+        get
+        {
+            lock (s_LogLock)
+                return s_DroppedErrors;
+        }
+    }
+
+    internal static string DroppedNotice(int dropped)
+        => dropped + " earlier errors were dropped unsent: at most " + c_MaxPendingErrors + " wait to be sent at a time.";
+
+    /// <summary>Sends what is recorded as the application quits, as a pause does; a failed send is only noted.</summary>
+    internal static void FlushAtQuit()
+    {
+        try
+        {
+            Flush();
+        }
+        catch (Exception e)
+        {
+            // The list is in the log file already; a warning does not feed back into this list.
+            Debug.LogWarning("Errors could not be sent at quit: " + e.Message);
+        }
+    }
+
     internal static void HandleLog(string? message, string? stackTrace, LogType logType)
     {
         var tracker = TrackController.Existing;
@@ -102,16 +142,11 @@ public static class Log
             return;
 
         string? report = null;
-        lock (s_AccumulatorLock)
+        lock (s_PendingLock)
         {
-            s_LogType = Append(s_LogType, logType.ToString());
-            s_LogString = Append(s_LogString, message);
-            s_StackTrace = Append(s_StackTrace, stackTrace);
-            if (s_LogType.Length > 0 && s_LogString.Length > 0 && s_StackTrace.Length > 0)
-                report = Format(s_LogType, s_LogString, s_StackTrace, Application.Version);
-            s_LogType = string.Empty;
-            s_LogString = string.Empty;
-            s_StackTrace = string.Empty;
+            s_Pending.Add(new PendingMessage(logType.ToString(), message, stackTrace));
+            report = Format(s_Pending, Application.Version);
+            s_Pending.Clear();
         }
         if (report.IsValid())
             Write(report);
@@ -127,31 +162,23 @@ public static class Log
         return false;
     }
 
-    /// <summary>
-    /// The report of the engine log's messages, given as three ";"-separated lists of types, messages and
-    /// stack traces; empty when the lists do not line up.
-    /// </summary>
-    internal static string Format(string logTypes, string logStrings, string stackTraces, string? version)
+    /// <summary>The report of the engine log's waiting messages; empty when there are none.</summary>
+    internal static string Format(IReadOnlyList<PendingMessage> messages, string? version)
     {
         var report = new StringBuilder();
         try
         {
-            string[] types = logTypes.Split(c_Separator);
-            string[] messages = logStrings.Split(c_Separator);
-            string[] stacks = stackTraces.Split(c_Separator);
-            if (types.Length == 0 || types.Length != messages.Length || types.Length != stacks.Length)
-                return string.Empty;
-
+            if (messages.Count == 0) return string.Empty;
             string newLine = Environment.NewLine;
             report.Append(c_Ruler).Append(newLine);
             report.Append("Version:").Append(version).Append(newLine);
             report.Append(newLine);
-            for (int i = 0; i < types.Length; i++)
+            foreach (var entry in messages)
             {
-                if (types[i].Length == 0 || messages[i].Length == 0 || stacks[i].Length == 0) continue;
-                report.Append(types[i]).Append(newLine);
-                report.Append(messages[i]).Append(newLine);
-                report.Append(stacks[i]).Append(newLine);
+                if (string.IsNullOrEmpty(entry.Type) || string.IsNullOrEmpty(entry.Message) || string.IsNullOrEmpty(entry.StackTrace)) continue;
+                report.Append(entry.Type).Append(newLine);
+                report.Append(entry.Message).Append(newLine);
+                report.Append(entry.StackTrace).Append(newLine);
             }
             report.Append(newLine);
             report.Append(c_End).Append(newLine);
@@ -168,23 +195,28 @@ public static class Log
     internal static void Reset()
     {
         lock (s_LogLock)
-            s_Errors.Clear();
-        lock (s_AccumulatorLock)
         {
-            s_LogType = string.Empty;
-            s_LogString = string.Empty;
-            s_StackTrace = string.Empty;
+            s_Errors.Clear();
+            s_DroppedErrors = 0;
         }
+        lock (s_PendingLock)
+            s_Pending.Clear();
         RemoveMessageReceivedListener();
     }
 
-    private static void Add(string? text)
+    private static void Add(string text)
     {
-        if (text == null) return;
         lock (s_LogLock)
         {
             if (!s_Errors.Contains(text))
+            {
+                if (s_Errors.Count >= c_MaxPendingErrors)
+                {
+                    s_Errors.RemoveAt(0);
+                    s_DroppedErrors++;
+                }
                 s_Errors.Add(text);
+            }
             if (s_Errors.Count > 2 && !s_Flushing)
             {
                 try
@@ -199,7 +231,7 @@ public static class Log
             }
         }
     }
-
-    private static string Append(string accumulator, string value)
-        => accumulator.Length == 0 ? value : accumulator + c_Separator + value;
 }
+
+/// <summary>One message of the engine's log waiting to be formatted into a report.</summary>
+internal readonly record struct PendingMessage(string Type, string Message, string StackTrace);

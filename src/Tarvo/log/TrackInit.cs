@@ -5,7 +5,7 @@ namespace Tarvo.Diagnostics;
 
 /// <summary>
 /// The error tracking of the start-up: unhandled errors of the process and of unobserved tasks go to the
-/// log, the engine's log is captured, and crash reports of earlier runs are collected.
+/// log, the engine's log is captured, what is recorded is sent at quit, and crash reports of earlier runs are collected.
 /// </summary>
 public static class TrackInit
 {
@@ -20,6 +20,9 @@ public static class TrackInit
             TaskScheduler.UnobservedTaskException -= HandleUnobservedTaskException;
             TaskScheduler.UnobservedTaskException += HandleUnobservedTaskException;
             TrackTool.On();
+            // A quit does not pause the application: without this the errors of the last moments die unsent.
+            Application.Quitting -= Log.FlushAtQuit;
+            Application.Quitting += Log.FlushAtQuit;
             _ = CollectCrashReports();
         }
         catch (Exception e)

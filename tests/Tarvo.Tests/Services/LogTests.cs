@@ -59,6 +59,77 @@ public sealed class LogTests : IDisposable
     }
 
     [Fact]
+    public void WhileSendingFailsAtMostAHundredErrorsWaitAndTheDroppedAreCounted()
+    {
+        AnalyticsSdk.Sdk = new FailingSdk();
+        for (int i = 0; i < 250; i++)
+            Log.Write("frame error " + i);
+
+        var pending = Log.PendingErrors();
+        Assert.Equal(Log.c_MaxPendingErrors, pending.Length);
+        Assert.Equal("frame error 150", pending[0]);
+        Assert.Equal("frame error 249", pending[^1]);
+        Assert.Equal(150, Log.DroppedErrors);
+
+        AnalyticsSdk.Sdk = m_Env.Analytics;
+        Log.Flush();
+
+        var sent = m_Env.ErrorMessages;
+        Assert.Equal(101, sent.Length);
+        Assert.Equal(Log.DroppedNotice(150), sent[0]);
+        Assert.StartsWith("150 earlier errors were dropped", sent[0]);
+        Assert.Equal(pending, sent.Skip(1));
+        Assert.Equal(0, Log.DroppedErrors);
+    }
+
+    [Fact]
+    public void QuittingSendsWhatIsRecordedAsAPauseDoes()
+    {
+        TrackInit.InitTrack();
+        Log.Write("Score.dat is a directory");
+        Log.Write("fresh record used");
+
+        m_Env.Host.Quit();
+
+        Assert.Empty(Log.PendingErrors());
+        Assert.Equal(new[] { "Score.dat is a directory", "fresh record used" }, m_Env.ErrorMessages);
+    }
+
+    [Fact]
+    public void EveryWriteGoesToTheLogFileInTheDataFolder()
+    {
+        Log.Write("disk full");
+        Log.Write("disk full");
+        Log.Write("report line 1" + NL + "report line 2");
+
+        string text = File.ReadAllText(Path.Combine(m_Env.DataDirectory, LogFile.c_FileName));
+        Assert.Equal(2, text.Split("disk full").Length - 1);
+        Assert.Contains(" report line 1" + NL + "report line 2\n", text);
+        Assert.Matches(@"^\d{4}-\d\d-\d\d \d\d:\d\d:\d\d\.\d{3}Z disk full\n", text);
+    }
+
+    [Fact]
+    public void TheLogFileMovesAsideAtItsSizeAndAnEntryIsCut()
+    {
+        string file = Path.Combine(m_Env.DataDirectory, LogFile.c_FileName);
+        string old = Path.Combine(m_Env.DataDirectory, LogFile.c_OldFileName);
+        Log.Write("the very first entry");
+        Log.Write(new string('x', LogFile.c_MaxEntryChars * 4));
+        Assert.True(new FileInfo(file).Length < LogFile.c_MaxEntryChars + 200);
+
+        // About 1.25 MiB in all: the file moves aside once.
+        for (int i = 0; i < 80; i++)
+            Log.Write(i + new string('y', LogFile.c_MaxEntryChars - 10));
+        Log.Write("the latest entry");
+
+        Assert.True(File.Exists(old));
+        Assert.True(new FileInfo(file).Length <= LogFile.c_MaxBytes);
+        Assert.True(new FileInfo(old).Length <= LogFile.c_MaxBytes);
+        Assert.StartsWith("the very first entry", File.ReadAllText(old).Substring(25));
+        Assert.EndsWith(" the latest entry\n", File.ReadAllText(file));
+    }
+
+    [Fact]
     public void WritesFromManyThreadsLoseNothing()
     {
         Parallel.For(0, 300, i => Log.Write("error " + (i % 150)));
@@ -88,7 +159,7 @@ public sealed class LogTests : IDisposable
     [Fact]
     public void TheReportHasTheVersionAndOneBlockPerMessage()
     {
-        string report = Log.Format("Error;Exception", "first;second", "at A;at B", "2.3.1");
+        string report = Log.Format(new PendingMessage[] { new("Error", "first", "at A"), new("Assert", "", "at C"), new("Exception", "second", "at B") }, "2.3.1");
 
         string expected =
             new string('_', 50) + NL +
@@ -102,11 +173,15 @@ public sealed class LogTests : IDisposable
         Assert.Equal(expected, report);
     }
 
-    [Theory]
-    [InlineData("Error", "a;b", "at A")]
-    [InlineData("Error;Error", "a", "at A;at B")]
-    public void ListsThatDoNotLineUpGiveNoReport(string types, string messages, string stacks)
-        => Assert.Equal(string.Empty, Log.Format(types, messages, stacks, "1"));
+    [Fact]
+    public void SemicolonsInAMessageOrAStackTraceDoNotLoseTheReport()
+    {
+        TrackController.Init();
+        Log.HandleLog("Level 3; tray 2 lost", "at Tray.Exit();at Level.Step()", LogType.Exception);
+
+        var report = Assert.Single(Log.PendingErrors());
+        Assert.Contains("Exception" + NL + "Level 3; tray 2 lost" + NL + "at Tray.Exit();at Level.Step()" + NL, report);
+    }
 
     [Fact]
     public void CapturedEngineErrorsBecomeReports()
@@ -117,7 +192,6 @@ public sealed class LogTests : IDisposable
         Debug.LogWarning("a warning");
         Debug.LogError("Leaderboard not found for this player");
         Debug.LogError("texture atlas missing");
-        Debug.LogError("broken; with a separator");
         Debug.LogAssertion("tray count negative");
         m_Env.Host.Step(2);
 
