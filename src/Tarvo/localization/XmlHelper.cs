@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Xml;
 using Engine;
+using Tarvo.Diagnostics;
 using Tarvo.Util;
 
 namespace Tarvo.Texts;
@@ -17,6 +18,15 @@ public static class XmlHelper
     public const string c_Float = "Float";
     public const string c_Int = "Int";
     public const string c_String = "String";
+
+    /// <summary>
+    /// The largest document read, in characters of a text or bytes of a file. Our resources are a few KB;
+    /// the reader is public, and a document of megabytes (or a million levels deep) is refused, not read.
+    /// </summary>
+    public const int c_MaxDocumentSize = 1 << 20;
+
+    /// <summary>The deepest element read; a section's entries sit two or three levels down.</summary>
+    public const int c_MaxDepth = 64;
 
     /// <summary>
     /// Entries in this namespace may say the kind of their value with <see cref="c_ActualType_Key"/>
@@ -44,17 +54,36 @@ public static class XmlHelper
     public static Dictionary<string, object>? ReadXmlData(string? xml, string? section, string? keyTag)
     {
         if (string.IsNullOrEmpty(xml) || string.IsNullOrEmpty(section)) return null;
+        if (xml.Length > c_MaxDocumentSize)
+        {
+            Log.Write("XML document refused: " + xml.Length + " characters, more than " + c_MaxDocumentSize + ".");
+            return null;
+        }
         using var text = new StringReader(xml);
-        return ReadSection(text, section, keyTag);
+        return ReadSection(text, section, keyTag, "XML document");
     }
 
     public static Dictionary<string, object>? ReadXmlFile(string? path, string? section, string? keyTag)
     {
-        if (string.IsNullOrEmpty(path) || string.IsNullOrEmpty(section) || !File.Exists(path)) return null;
+        if (string.IsNullOrEmpty(path) || string.IsNullOrEmpty(section)) return null;
+        var kind = FileKinds.KindOf(path);
+        if (kind == FileKind.Missing) return null;
         try
         {
+            // A FIFO or a device would block the read or never end it.
+            if (kind != FileKind.Regular)
+            {
+                Log.Write("XML file " + path + " refused: it is " + FileKinds.Describe(kind) + ", not a regular file.");
+                return null;
+            }
+            long size = new FileInfo(path).Length;
+            if (size > c_MaxDocumentSize)
+            {
+                Log.Write("XML file " + path + " refused: " + size + " bytes, more than " + c_MaxDocumentSize + ".");
+                return null;
+            }
             using var text = new StreamReader(path);
-            return ReadSection(text, section, keyTag);
+            return ReadSection(text, section, keyTag, "XML file " + path);
         }
         catch (IOException)
         {
@@ -66,7 +95,7 @@ public static class XmlHelper
         }
     }
 
-    private static Dictionary<string, object>? ReadSection(TextReader text, string section, string? keyTag)
+    private static Dictionary<string, object>? ReadSection(TextReader text, string section, string? keyTag, string source)
     {
         var settings = new XmlReaderSettings
         {
@@ -76,16 +105,26 @@ public static class XmlHelper
             IgnoreComments = true,
             IgnoreProcessingInstructions = true,
             IgnoreWhitespace = true,
+            // A second guard for a text that grows while read (a file being written).
+            MaxCharactersInDocument = c_MaxDocumentSize,
         };
         var map = new Dictionary<string, object>(StringComparer.Ordinal);
         try
         {
             using var reader = XmlReader.Create(text, settings);
-            if (!MoveToSection(reader, section) || reader.IsEmptyElement) return null;
+            switch (MoveToSection(reader, section))
+            {
+                case Found.TooDeep:
+                    return TooDeep(source);
+                case Found.No:
+                    return null;
+            }
+            if (reader.IsEmptyElement) return null;
             int depth = reader.Depth;
             reader.Read();
             while (!reader.EOF && reader.Depth > depth)
             {
+                if (reader.Depth > c_MaxDepth) return TooDeep(source);
                 if (reader.NodeType != XmlNodeType.Element)
                 {
                     reader.Read();
@@ -123,13 +162,27 @@ public static class XmlHelper
         return map.Count > 0 ? map : null;
     }
 
-    private static bool MoveToSection(XmlReader reader, string section)
+    private enum Found
+    {
+        No,
+        Yes,
+        TooDeep,
+    }
+
+    private static Found MoveToSection(XmlReader reader, string section)
     {
         while (reader.Read())
         {
-            if (reader.NodeType == XmlNodeType.Element && reader.LocalName == section) return true;
+            if (reader.Depth > c_MaxDepth) return Found.TooDeep;
+            if (reader.NodeType == XmlNodeType.Element && reader.LocalName == section) return Found.Yes;
         }
-        return false;
+        return Found.No;
+    }
+
+    private static Dictionary<string, object>? TooDeep(string source)
+    {
+        Log.Write(source + " refused: elements nested deeper than " + c_MaxDepth + " levels.");
+        return null;
     }
 
     private static object ReadValue(XmlReader reader, bool ours)

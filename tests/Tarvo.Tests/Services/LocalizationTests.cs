@@ -1,5 +1,6 @@
 using System.Xml.Linq;
 using Engine;
+using Tarvo.Diagnostics;
 using Tarvo.Texts;
 using Tarvo.Util;
 
@@ -56,6 +57,50 @@ public sealed class LocalizationTests : IDisposable
         }
         Assert.NotNull(map);
         Assert.Equal(expected, map!.Select(e => $"{e.Key}={Text(e.Value)} ({e.Value.GetType().Name})"));
+    }
+
+    [Theory]
+    [InlineData("nested as deep as allowed", XmlHelper.c_MaxDepth, 0, 0, false, false)]
+    [InlineData("nested deeper before the section", XmlHelper.c_MaxDepth + 1, 0, 0, false, true)]
+    [InlineData("nested deeper inside the section", 0, XmlHelper.c_MaxDepth, 0, false, true)]
+    [InlineData("text as large as allowed", 0, 0, XmlHelper.c_MaxDocumentSize, false, false)]
+    [InlineData("text one character larger", 0, 0, XmlHelper.c_MaxDocumentSize + 1, false, true)]
+    [InlineData("file as large as allowed", 0, 0, XmlHelper.c_MaxDocumentSize, true, false)]
+    [InlineData("file one byte larger", 0, 0, XmlHelper.c_MaxDocumentSize + 1, true, true)]
+    public void ADocumentBeyondTheSizeOrDepthLimitIsRefusedWithALogLine(string what, int nestBefore, int nestInSection, int length, bool viaFile, bool refused)
+    {
+        // Repeated keys are skipped by stepping into them, so a nest of them goes down level by level.
+        string end = "</English></R>";
+        string xml = "<R>" + Repeat("<x>", nestBefore) + Repeat("</x>", nestBefore) +
+            "<English><A>1</A>" + Repeat("<A>", nestInSection) + Repeat("</A>", nestInSection);
+        if (length > 0)
+            xml += new string(' ', length - xml.Length - end.Length);
+        xml += end;
+        string file = Path.Combine(m_Env.DataDirectory, "doc.xml");
+        File.WriteAllText(file, xml);
+
+        var map = viaFile ? XmlHelper.ReadXmlFile(file, "English", null) : XmlHelper.ReadXmlData(xml, "English", null);
+
+        if (refused)
+        {
+            Assert.Null(map);
+            Assert.Contains(Log.PendingErrors(), e => e.Contains("refused", StringComparison.Ordinal));
+            return;
+        }
+        Assert.Equal("1", Assert.Single(map!, e => true).Value);
+        Assert.True(Log.PendingErrors().Length == 0, what);
+    }
+
+    [Fact]
+    public void ADocumentNestedAThirdOfAMillionDeepIsNotHeldInMemory()
+    {
+        string xml = "<R>" + Repeat("<x>", 340_000);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+
+        Assert.Null(XmlHelper.ReadXmlData(xml, "English", null));
+
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(allocated < 1_000_000, allocated + " bytes allocated");
     }
 
     [Fact]
@@ -161,6 +206,8 @@ public sealed class LocalizationTests : IDisposable
         LocalizationResource.Register();
         Assert.Equal("<Localization/>", Resources.Load<string>(LocalizationResource.c_Name));
     }
+
+    private static string Repeat(string text, int count) => string.Concat(Enumerable.Repeat(text, count));
 
     private static string? Text(object value) => value switch
     {

@@ -1,0 +1,156 @@
+using System.Net.Sockets;
+using System.Runtime.InteropServices;
+using Device.Analytics;
+using Device.Remote;
+using Engine;
+using Engine.Services;
+using Tarvo.Diagnostics;
+using Tarvo.Texts;
+
+namespace Tarvo.Tests.Services;
+
+/// <summary>
+/// A FIFO, socket or device where a service expects a file: opening a FIFO blocks until its other end
+/// appears, so each service must see what is there before it opens it.
+/// </summary>
+public sealed class SpecialFileTests : IDisposable
+{
+    private readonly ServiceTestHost m_Env = new();
+    private readonly List<Socket> m_Sockets = new();
+
+    public void Dispose()
+    {
+        foreach (var socket in m_Sockets)
+            socket.Dispose();
+        m_Env.Dispose();
+    }
+
+    [Theory]
+    [InlineData("regular", FileKind.Regular)]
+    [InlineData("directory", FileKind.Directory)]
+    [InlineData("fifo", FileKind.Fifo)]
+    [InlineData("socket", FileKind.Socket)]
+    [InlineData("device", FileKind.CharacterDevice)]
+    [InlineData("link to fifo", FileKind.Fifo)]
+    [InlineData("link to regular", FileKind.Regular)]
+    [InlineData("missing", FileKind.Missing)]
+    public void WhatAPathNamesIsToldApart(string what, FileKind expected)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        string path = Path.Combine(m_Env.DataDirectory, "entry");
+        Make(what, path);
+
+        Assert.Equal(expected, FileKinds.KindOf(path));
+        Assert.Equal(expected == FileKind.Regular, FileKinds.IsRegularFile(path));
+    }
+
+    [Theory]
+    [InlineData("remote settings", "fifo")]
+    [InlineData("remote settings", "socket")]
+    [InlineData("analytics", "fifo")]
+    [InlineData("analytics", "socket")]
+    [InlineData("log file", "fifo")]
+    [InlineData("log file", "socket")]
+    [InlineData("xml file", "fifo")]
+    [InlineData("xml file", "link to fifo")]
+    public void AServiceRefusesASpecialFileInsteadOfHanging(string service, string what)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        string path = service switch
+        {
+            "analytics" => Path.Combine(m_Env.DataDirectory, JsonlAnalyticsSdk.c_FileName),
+            "log file" => Path.Combine(m_Env.DataDirectory, LogFile.c_FileName),
+            _ => Path.Combine(m_Env.DataDirectory, "special"),
+        };
+        Make(what, path);
+
+        switch (service)
+        {
+            case "remote settings":
+                {
+                    using var remote = new DeviceRemoteSettings(path);
+                    var completions = new List<int>();
+                    remote.Completed += (_, _, code) => completions.Add(code);
+                    RunUnblocked(path, () => remote.FetchAsync().GetAwaiter().GetResult());
+                    Assert.Equal(new[] { DeviceRemoteSettings.c_ResponseNotFound }, completions);
+                    Assert.Contains(m_Env.EngineLog, e => e.Type == LogType.Error && e.Message.Contains("not a regular file", StringComparison.Ordinal));
+                    break;
+                }
+            case "analytics":
+                {
+                    var sdk = new JsonlAnalyticsSdk(m_Env.DataDirectory);
+                    RunUnblocked(path, () =>
+                    {
+                        sdk.NewErrorEvent(ErrorSeverity.Error, "first");
+                        sdk.NewErrorEvent(ErrorSeverity.Error, "second");
+                    });
+                    Assert.Equal(new[] { "first", "second" }, sdk.Events.Select(e => e.Message));
+                    Assert.Single(m_Env.EngineLog, e => e.Type == LogType.Warning && e.Message.Contains("not a regular file", StringComparison.Ordinal));
+                    break;
+                }
+            case "log file":
+                RunUnblocked(path, () => Log.Write("written while game.log is special"));
+                Assert.Equal(new[] { "written while game.log is special" }, Log.PendingErrors());
+                Assert.Contains(m_Env.EngineLog, e => e.Type == LogType.Warning && e.Message.Contains("not a regular file", StringComparison.Ordinal));
+                break;
+            default:
+                Dictionary<string, object>? map = new();
+                RunUnblocked(path, () => map = XmlHelper.ReadXmlFile(path, "English", null));
+                Assert.Null(map);
+                Assert.Contains(Log.PendingErrors(), e => e.Contains("not a regular file", StringComparison.Ordinal));
+                break;
+        }
+    }
+
+    // The services answer at once when they see the special file; should one open it instead, the test
+    // opens the FIFO's other end after a while so that the run ends, and fails.
+    private static void RunUnblocked(string path, Action act)
+    {
+        var task = Task.Run(act);
+        if (task.Wait(TimeSpan.FromSeconds(15))) return;
+        if (FileKinds.KindOf(path) == FileKind.Fifo)
+        {
+            using var release = new FileStream(path, FileMode.Open, FileAccess.ReadWrite);
+        }
+        task.Wait(TimeSpan.FromSeconds(5));
+        Assert.Fail("the service blocked on " + path);
+    }
+
+    private void Make(string what, string path)
+    {
+        switch (what)
+        {
+            case "regular":
+                File.WriteAllText(path, "x");
+                break;
+            case "directory":
+                Directory.CreateDirectory(path);
+                break;
+            case "fifo":
+                MakeFifo(path);
+                break;
+            case "socket":
+                var socket = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
+                socket.Bind(new UnixDomainSocketEndPoint(path));
+                m_Sockets.Add(socket);
+                break;
+            case "device":
+                File.CreateSymbolicLink(path, "/dev/null");
+                break;
+            case "link to fifo":
+                MakeFifo(path + ".target");
+                File.CreateSymbolicLink(path, path + ".target");
+                break;
+            case "link to regular":
+                File.WriteAllText(path + ".target", "x");
+                File.CreateSymbolicLink(path, path + ".target");
+                break;
+        }
+    }
+
+    private static void MakeFifo(string path)
+        => Assert.True(MakeFifo(path, Convert.ToUInt32("600", 8)) == 0, "mkfifo failed with " + Marshal.GetLastPInvokeError());
+
+    [DllImport("libc", EntryPoint = "mkfifo", SetLastError = true)]
+    private static extern int MakeFifo(string path, uint mode);
+}
