@@ -9,16 +9,19 @@ namespace Tarvo.UI;
 /// </summary>
 public abstract class ReusableTween : Component
 {
+    // Configured by scene data before the component wakes; the tween is built once from them, so later changes do
+    // not reach it.
+
     /// <summary>Seconds before the tween moves; used only when 0 or more.</summary>
-    [SerializeField] protected internal float Delay = 0f;
-    [SerializeField] protected internal float Duration = 0.4f;
-    [SerializeField] protected internal Ease ForwardEase = Ease.InQuart;
+    public float Delay = 0f;
+    public float Duration = 0.4f;
+    public Ease ForwardEase = Ease.InQuart;
     /// <summary>The ease of the UI tweens when they play backwards.</summary>
-    [SerializeField] protected internal Ease BakcwardsEase = Ease.OutQuart;
-    [SerializeField] protected internal bool IsLoop;
+    public Ease BakcwardsEase = Ease.OutQuart;
+    public bool IsLoop;
     /// <summary>Loops when <see cref="IsLoop"/> is set; -1 is endless.</summary>
-    [SerializeField] protected internal int LoopCount = -1;
-    [SerializeField] protected internal LoopType LoopType = LoopType.Restart;
+    public int LoopCount = -1;
+    public LoopType LoopType = LoopType.Restart;
     public bool RestartOnEnable;
 
     /// <summary>The one tween the component owns; dead until built.</summary>

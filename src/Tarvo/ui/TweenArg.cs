@@ -7,11 +7,7 @@ namespace Tarvo.UI;
 [Serializable]
 public class TweenArg
 {
-    [SerializeField] private float m_Duration = 0.4f;
-    [SerializeField] private float m_Delay = 0f;
-    [SerializeField] private Ease m_ForwardEase = Ease.InQuart;
-
-    public float Duration => m_Duration;
-    public float Delay => m_Delay;
-    public Ease ForwardEase => m_ForwardEase;
+    [field: SerializeField] public float Duration { get; set; } = 0.4f;
+    [field: SerializeField] public float Delay { get; set; } = 0f;
+    [field: SerializeField] public Ease ForwardEase { get; set; } = Ease.InQuart;
 }

@@ -7,7 +7,7 @@ namespace Tarvo.UI;
 /// <summary>Fades the alpha of the graphic on the same object to <see cref="EndValue"/>.</summary>
 public class UIFadeTween : UITween
 {
-    [SerializeField] protected internal float EndValue = 0f;
+    public float EndValue = 0f;
     private Graphic? m_Graphic;
 
     protected override void InitData() => m_Graphic = GetComponent<Graphic>();

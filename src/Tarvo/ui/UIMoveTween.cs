@@ -10,8 +10,8 @@ namespace Tarvo.UI;
 /// </summary>
 public class UIMoveTween : UITween
 {
-    [SerializeField] protected internal Vector2 PixelOffset;
-    [SerializeField] protected internal bool IsFrom;
+    public Vector2 PixelOffset;
+    public bool IsFrom;
     private Vector3 m_StartPos;
     private Vector3 m_TargetPos;
 

@@ -7,7 +7,7 @@ namespace Tarvo.UI;
 /// <summary>Turns the local rotation by <see cref="LapsNumber"/> × 360 degrees about each local axis, added to the rotation it starts from.</summary>
 public class UIRotateTween : UITween
 {
-    [SerializeField] protected internal Vector3 LapsNumber;
+    public Vector3 LapsNumber;
     private Vector3 m_Rotation;
 
     protected override void InitData() => m_Rotation = LapsNumber * 360f;

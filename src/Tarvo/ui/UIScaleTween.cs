@@ -7,7 +7,7 @@ namespace Tarvo.UI;
 /// <summary>Scales the local scale to its creation scale × <see cref="ScaleRatio"/>; after each forward completion the scale goes back to the creation scale.</summary>
 public class UIScaleTween : UITween
 {
-    [SerializeField] protected internal float ScaleRatio = 1.2f;
+    public float ScaleRatio = 1.2f;
     private Vector3 m_Scale;
 
     protected override void InitData() => m_Scale = Transform.LocalScale;
