@@ -81,6 +81,113 @@ public sealed class TweenComponentTests
     }
 
     [Fact]
+    public void Disabling_pauses_a_looping_tween_and_lets_a_one_shot_run_on()
+    {
+        var host = HeadlessHost.Start();
+        var loop = Place<ScaleTween>(t => { t.Duration = 1f; t.ForwardEase = Ease.Linear; t.IsLoop = true; }, rect: false);
+        var once = Place<ScaleTween>(t => { t.Duration = 1f; t.ForwardEase = Ease.Linear; }, rect: false);
+        int onceCompleted = 0;
+        once.Completed += () => onceCompleted++;
+        loop.Play();
+        once.Play();
+        host.StepGameSeconds(0.25f);
+        loop.Enabled = false;
+        once.Enabled = false;
+        float held = loop.Transform.LocalScale.X;
+        float onceAt = once.Transform.LocalScale.X;
+
+        host.StepGameSeconds(0.25f);
+        Assert.Equal(held, loop.Transform.LocalScale.X);
+        Assert.False(loop.Tweener.IsPlaying);
+        Assert.True(once.Transform.LocalScale.X > onceAt + 0.04f);
+        host.StepGameSeconds(0.6f);
+        Assert.Equal(1, onceCompleted);
+    }
+
+    [Fact]
+    public void RestartOnEnable_replays_from_the_start_with_the_delay_each_time_the_component_is_enabled()
+    {
+        var host = HeadlessHost.Start();
+        var restarting = Place<ScaleTween>(t => { t.Duration = 1f; t.Delay = 0.2f; t.ForwardEase = Ease.Linear; t.RestartOnEnable = true; }, rect: false);
+        var plain = Place<ScaleTween>(t => { t.Duration = 1f; t.ForwardEase = Ease.Linear; }, rect: false);
+        host.StepGameSeconds(0.7f);
+        Assert.Equal(1.1f, restarting.Transform.LocalScale.X, 2); // enabled at creation: 0.5 s past its delay
+        Assert.Equal(1f, plain.Transform.LocalScale.X); // waits to be played
+
+        restarting.Enabled = false;
+        restarting.Enabled = true;
+        plain.Enabled = false;
+        plain.Enabled = true;
+        host.StepGameSeconds(0.15f);
+        Assert.Equal(1f, restarting.Transform.LocalScale.X, 4); // back at the start, inside the delay again
+        Assert.True(restarting.Tweener.IsPlaying);
+        Assert.False(plain.Tweener.IsPlaying);
+    }
+
+    [Fact]
+    public void Removing_a_tween_component_kills_its_own_tween_and_those_aimed_at_its_transform()
+    {
+        var host = HeadlessHost.Start();
+        var fade = Place<UIFadeTween>(t =>
+        {
+            t.Duration = 1f;
+            t.GameObject.AddComponent<Image>();
+        });
+        var image = fade.GetComponent<Image>()!;
+        var scale = Place<UIScaleTween>(t => t.Duration = 1f);
+        var drift = scale.Transform.TweenMove(new Vector3(5f, 0f, 0f), 1f);
+        var fadeOther = image.TweenFade(0.5f, 1f); // aimed at the graphic: not the component's to kill
+        fade.Play();
+        scale.Play();
+        host.Step();
+        Assert.True(fade.Tweener.IsPlaying && scale.Tweener.IsPlaying);
+
+        EngineObject.Destroy(fade);
+        EngineObject.Destroy(scale);
+        host.Step();
+        Assert.False(fade.Tweener.IsActive);
+        Assert.False(scale.Tweener.IsActive);
+        Assert.False(drift.IsActive);
+        Assert.True(fadeOther.IsActive);
+        Assert.False(fade.GameObject.IsDestroyed);
+        host.StepGameSeconds(1.1f);
+        Assert.Equal(0.5f, image.Color.A, 3); // nothing else moved the alpha on
+    }
+
+    [Theory]
+    [InlineData(0.5f, 1f)] // waits out its delay
+    [InlineData(0f, 1.5f)]
+    [InlineData(-1f, 1.5f)] // a negative delay is not applied
+    public void Delay_holds_the_tween_at_its_start_on_each_play(float delay, float scaleAfterQuarterSecond)
+    {
+        var host = HeadlessHost.Start();
+        var tween = Place<ScaleTween>(t => { t.Duration = 0.5f; t.Delay = delay; t.ScaleRatio = 2f; t.ForwardEase = Ease.Linear; }, rect: false);
+        tween.Play();
+        host.StepGameSeconds(0.25f);
+        Assert.Equal(scaleAfterQuarterSecond, tween.Transform.LocalScale.X, 2);
+        host.StepGameSeconds(1.5f);
+        tween.Restart();
+        host.StepGameSeconds(0.25f);
+        Assert.Equal(scaleAfterQuarterSecond, tween.Transform.LocalScale.X, 2);
+    }
+
+    [Fact]
+    public void ScaleTween_goes_back_to_its_creation_scale_after_each_completion()
+    {
+        var host = HeadlessHost.Start();
+        var tween = Place<ScaleTween>(t => { t.Transform.LocalScale = new Vector3(2f); t.ScaleRatio = 1.5f; t.Duration = 0.3f; }, rect: false);
+        var peaks = new List<Vector3>();
+        tween.Completed += () => peaks.Add(tween.Transform.LocalScale);
+        tween.Play();
+        host.StepGameSeconds(0.4f);
+        Assert.Equal(new Vector3(2f), tween.Transform.LocalScale);
+        tween.Restart();
+        host.StepGameSeconds(0.4f);
+        Assert.Equal(new[] { new Vector3(3f), new Vector3(3f) }, peaks); // raised at the peak, before the reset
+        Assert.Equal(new Vector3(2f), tween.Transform.LocalScale);
+    }
+
+    [Fact]
     public void FadeColor_ignores_a_zero_limit_and_halves_the_alpha_half_way()
     {
         var host = HeadlessHost.Start();
