@@ -17,6 +17,7 @@ public class CanvasPointerEvent : SingletonComponent<CanvasPointerEvent>, IPoint
 
     private Camera? m_PressCamera;
     private bool m_IsMoving;
+    private Routine? m_Tracking;
 
     public event CanvasPointerAction? Down;
     public event CanvasPointerAction? Move;
@@ -36,8 +37,11 @@ public class CanvasPointerEvent : SingletonComponent<CanvasPointerEvent>, IPoint
         m_PressCamera = eventData.PressEventCamera ?? Camera.Main;
         var position = eventData.Position;
         Down?.Invoke(position, ToWorld(position), eventData);
-        if (TrackPointerEnabled)
-            StartRoutine(Track());
+        if (!TrackPointerEnabled) return;
+        // One press, one tracking routine: a routine left from an earlier press would see this press's flag and
+        // move beside the new one.
+        StopTracking();
+        m_Tracking = StartRoutine(Track());
     }
 
     public void OnPointerUp(PointerEventData eventData)
@@ -46,6 +50,14 @@ public class CanvasPointerEvent : SingletonComponent<CanvasPointerEvent>, IPoint
         var position = eventData.Position;
         Up?.Invoke(position, ToWorld(position), eventData);
         m_IsMoving = false;
+        StopTracking();
+    }
+
+    private void StopTracking()
+    {
+        if (m_Tracking == null) return;
+        StopRoutine(m_Tracking);
+        m_Tracking = null;
     }
 
     private IEnumerator Track()

@@ -242,6 +242,38 @@ public sealed class UICanvasTests : FrameworkTestBase
     }
 
     [Fact]
+    public void A_press_held_after_a_tap_moves_once_per_frame_and_stops_at_its_release()
+    {
+        var cameraObject = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
+        cameraObject.AddComponent<Camera>();
+        var canvas = CanvasObject("Canvas");
+        var panel = GameObject.CreateUI("Panel", canvas.Transform);
+        panel.RectTrans!.Stretch();
+        panel.AddComponent<Image>();
+        var events = canvas.AddComponent<CanvasPointerEvent>();
+        events.TrackPointerEnabled = true;
+        var movesByFrame = new Dictionary<int, int>();
+        events.Move += (_, _, _) => movesByFrame[Time.FrameCount] = movesByFrame.GetValueOrDefault(Time.FrameCount) + 1;
+
+        var point = new Vector2(540f, 1200f);
+        Host.Tap(point); // down and up in one frame, as a quick click
+        Host.Step();
+        Input.QueuePointer(new PointerInput(PointerPhase.Down, point));
+        Host.Step();
+        int pressFrame = Time.FrameCount;
+        Host.Step(4);
+        Input.QueuePointer(new PointerInput(PointerPhase.Up, point));
+        Host.Step();
+        int releaseFrame = Time.FrameCount;
+        Host.Step(3);
+
+        for (int frame = pressFrame; frame < releaseFrame; frame++)
+            Assert.Equal(1, movesByFrame.GetValueOrDefault(frame));
+        Assert.All(movesByFrame.Values, n => Assert.Equal(1, n));
+        Assert.DoesNotContain(movesByFrame.Keys, frame => frame >= releaseFrame);
+    }
+
+    [Fact]
     public void A_pointer_event_source_on_an_object_without_a_canvas_removes_itself()
     {
         var events = new GameObject("NoCanvas").AddComponent<CanvasPointerEvent>();
