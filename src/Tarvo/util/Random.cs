@@ -5,6 +5,8 @@ namespace Tarvo.Util;
 /// <summary>Random draws from the engine's generator, so a seeded run repeats them.</summary>
 public static class Random
 {
+    private const long c_PoolSpan = 1024;
+
     /// <summary>
     /// <paramref name="requirement"/> distinct integers from <paramref name="min"/> inclusive to <paramref name="max"/>
     /// exclusive, sorted ascending with <paramref name="isSort"/>, else in draw order; none when the range cannot
@@ -12,24 +14,47 @@ public static class Random
     /// </summary>
     public static int[]? Range(int min, int max, int requirement, bool isSort)
     {
-        if (min >= max || requirement <= 0 || (long)max - min < requirement) return null;
+        long span = (long)max - min;
+        if (min >= max || requirement <= 0 || span < requirement) return null;
         if (requirement == 1) return new[] { EngineRandom.Range(min, max) };
-        // Partial shuffle: each pick takes a pooled value and moves the last remaining one into its place.
-        int size = max - min;
+        var result = new int[requirement];
+        // A pool of the whole range is cheap only while the range is small; a few picks from a wide one are drawn
+        // and redrawn on a repeat instead, which keeps the same uniform draw order.
+        if (span > c_PoolSpan && (requirement <= span / 2 || span > int.MaxValue))
+            DrawDistinct(min, max, result);
+        else
+            DrawFromPool(min, (int)span, result);
+        if (isSort)
+            Array.Sort(result);
+        return result;
+    }
+
+    /// <summary>Partial shuffle: each pick takes a pooled value and moves the last remaining one into its place.</summary>
+    private static void DrawFromPool(int min, int size, int[] result)
+    {
         var pool = new int[size];
         for (int i = 0; i < size; i++)
             pool[i] = min + i;
-        var result = new int[requirement];
         int remaining = size;
-        for (int i = 0; i < requirement; i++)
+        for (int i = 0; i < result.Length; i++)
         {
             int index = EngineRandom.Range(0, remaining);
             result[i] = pool[index];
             pool[index] = pool[--remaining];
         }
-        if (isSort)
-            Array.Sort(result);
-        return result;
+    }
+
+    /// <summary>Uniform draws over the range, a repeat drawn again; at most half the range is asked for, so few repeat.</summary>
+    private static void DrawDistinct(int min, int max, int[] result)
+    {
+        var picked = new HashSet<int>(result.Length);
+        int count = 0;
+        while (count < result.Length)
+        {
+            int value = EngineRandom.Range(min, max);
+            if (picked.Add(value))
+                result[count++] = value;
+        }
     }
 
     /// <summary>

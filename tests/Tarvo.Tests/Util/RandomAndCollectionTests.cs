@@ -24,18 +24,37 @@ public sealed class RandomAndCollectionTests
     public void Range_tables(int min, int max, int requirement, bool isSort, int[]? expected)
         => Assert.Equal(expected, EngineSideRandom.Range(min, max, requirement, isSort));
 
-    [Fact]
-    public void Range_draws_distinct_values_inside_the_range_and_every_value_turns_up()
+    [Theory]
+    [InlineData(10, 30, 6, 300)] // drawn from a pool of the range
+    [InlineData(0, 2000, 1000, 30)] // drawn value by value, repeats drawn again
+    public void Range_draws_distinct_values_inside_the_range_and_every_value_turns_up(int min, int max, int requirement, int draws)
     {
+        EngineRandom.InitState(7);
         var seen = new HashSet<int>();
-        for (int i = 0; i < 300; i++)
+        for (int i = 0; i < draws; i++)
         {
-            var draw = EngineSideRandom.Range(10, 30, 6, false)!;
-            Assert.Equal(6, draw.Distinct().Count());
-            Assert.All(draw, v => Assert.InRange(v, 10, 29));
+            var draw = EngineSideRandom.Range(min, max, requirement, false)!;
+            Assert.Equal(requirement, draw.Distinct().Count());
+            Assert.All(draw, v => Assert.InRange(v, min, max - 1));
             seen.UnionWith(draw);
         }
-        Assert.Equal(20, seen.Count);
+        Assert.Equal(max - min, seen.Count);
+    }
+
+    [Theory]
+    [InlineData(-2_000_000_000, 2_000_000_000, 3)]
+    [InlineData(int.MinValue, int.MaxValue, 5)]
+    [InlineData(0, 100_000_000, 4)]
+    public void Range_over_a_wide_span_draws_a_few_values_without_a_pool_of_the_span(int min, int max, int requirement)
+    {
+        EngineSideRandom.Range(min, max, requirement, true); // compiled before measuring
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var draw = EngineSideRandom.Range(min, max, requirement, true)!;
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.InRange(allocated, 0, 4096);
+        Assert.Equal(requirement, draw.Distinct().Count());
+        Assert.All(draw, v => Assert.InRange(v, min, max - 1));
+        Assert.Equal(draw.Order(), draw);
     }
 
     [Fact]
