@@ -49,11 +49,7 @@ public sealed class ArtCanvas
     public float[] Field(Shape shape, bool exact = false)
     {
         var field = new float[Width * Height];
-        ForRows(y =>
-        {
-            int row = y * Width;
-            for (int x = 0; x < Width; x++) field[row + x] = shape.Distance(PointAt(x, y));
-        });
+        ForRows(y => FieldRow(shape, field, y));
         if (!exact) return field;
         var toOutside = DistanceTransform(field, inside: true);
         var toInside = DistanceTransform(field, inside: false);
@@ -63,6 +59,34 @@ public sealed class ArtCanvas
             float d = field[i];
             if (MathF.Abs(d) <= near) continue;
             field[i] = d < 0f ? -(MathF.Sqrt(toOutside[i]) - 0.5f) * Pixel : (MathF.Sqrt(toInside[i]) - 0.5f) * Pixel;
+        }
+        return field;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void FieldRow(Shape shape, float[] field, int y)
+    {
+        int row = y * Width;
+        float py = Min.Y + (y + 0.5f) / PixelsPerUnit;
+        for (int x = 0; x < Width; x++) field[row + x] = shape.Distance(new Vector2(Min.X + (x + 0.5f) / PixelsPerUnit, py));
+    }
+
+    /// <summary>
+    /// The distance of a small shape, computed only within <paramref name="min"/>..<paramref name="max"/> (world
+    /// units); pixels outside are far away, so layers skip them at once.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public float[] FieldWithin(Shape shape, Vector2 min, Vector2 max)
+    {
+        var field = new float[Width * Height];
+        Array.Fill(field, float.MaxValue);
+        int x0 = Math.Max(0, (int)MathF.Floor((min.X - Min.X) * PixelsPerUnit));
+        int y0 = Math.Max(0, (int)MathF.Floor((min.Y - Min.Y) * PixelsPerUnit));
+        int x1 = Math.Min(Width - 1, (int)MathF.Ceiling((max.X - Min.X) * PixelsPerUnit));
+        int y1 = Math.Min(Height - 1, (int)MathF.Ceiling((max.Y - Min.Y) * PixelsPerUnit));
+        for (int y = y0; y <= y1; y++)
+        {
+            for (int x = x0; x <= x1; x++) field[y * Width + x] = shape.Distance(PointAt(x, y));
         }
         return field;
     }
@@ -158,6 +182,7 @@ public sealed class ArtCanvas
     public void Fill(Shape shape, Paint paint, float soft = 0f) => Fill(Field(shape), paint, soft);
 
     /// <summary>Fills a small shape that lies within <paramref name="min"/>..<paramref name="max"/>, touching only those pixels.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void FillWithin(Shape shape, Paint paint, Vector2 min, Vector2 max, float soft = 0f)
     {
         int x0 = Math.Max(0, (int)MathF.Floor((min.X - Min.X) * PixelsPerUnit) - 1);
@@ -196,6 +221,23 @@ public sealed class ArtCanvas
         Run(f, color, new FillMask(this, 0f, blur), float.NegativeInfinity, blur + Pixel, false);
     }
 
+    /// <summary>A shadow from a field already computed: the field read a whole number of pixels away.</summary>
+    public void Shadow(float[] field, Vector2 offset, float blur, Color color)
+    {
+        int dx = (int)MathF.Round(offset.X * PixelsPerUnit), dy = (int)MathF.Round(offset.Y * PixelsPerUnit);
+        var moved = new float[field.Length];
+        for (int y = 0; y < Height; y++)
+        {
+            int sy = y - dy;
+            for (int x = 0; x < Width; x++)
+            {
+                int sx = x - dx;
+                moved[y * Width + x] = (uint)sx < (uint)Width && (uint)sy < (uint)Height ? field[sy * Width + sx] : float.MaxValue;
+            }
+        }
+        Run(moved, color, new FillMask(this, 0f, blur), float.NegativeInfinity, blur + Pixel, false);
+    }
+
     private interface IMask
     {
         float Coverage(float d);
@@ -221,27 +263,28 @@ public sealed class ArtCanvas
     }
 
     /// <summary>The common layer loop, specialised per mask so the coverage inlines.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Run<TMask>(float[] field, Paint paint, TMask mask, float minDistance, float maxDistance, bool additive)
+        where TMask : struct, IMask
+        => ForRows(y => RunRow(field, paint, mask, minDistance, maxDistance, additive, y));
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void RunRow<TMask>(float[] field, Paint paint, TMask mask, float minDistance, float maxDistance, bool additive, int y)
         where TMask : struct, IMask
     {
         bool solid = paint.IsSolid;
         var solidColor = paint.At(default);
-        ForRows(y =>
+        int row = y * Width;
+        float py = Min.Y + (y + 0.5f) / PixelsPerUnit;
+        for (int x = 0; x < Width; x++)
         {
-            int row = y * Width;
-            float py = Min.Y + (y + 0.5f) / PixelsPerUnit;
-            for (int x = 0; x < Width; x++)
-            {
-                float d = field[row + x];
-                if (d > maxDistance || d < minDistance) continue;
-                float cov = mask.Coverage(d);
-                if (cov <= 0f) continue;
-                var c = solid ? solidColor : paint.At(new Vector2(Min.X + (x + 0.5f) / PixelsPerUnit, py));
-                c.A *= cov;
-                Blend(ref m_Pixels[row + x], c, additive);
-            }
-        });
+            float d = field[row + x];
+            if (d > maxDistance || d < minDistance) continue;
+            float cov = mask.Coverage(d);
+            if (cov <= 0f) continue;
+            var c = solid ? solidColor : paint.At(new Vector2(Min.X + (x + 0.5f) / PixelsPerUnit, py));
+            c.A *= cov;
+            Blend(ref m_Pixels[row + x], c, additive);
+        }
     }
 
     /// <summary>

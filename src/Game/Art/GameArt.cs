@@ -49,8 +49,9 @@ public sealed class GameArt
         pieces.Add("LightningSegment", 0.4f, 0.2f, ScenePainter.LightningSegment);
 
         var panels = new ArtSheet("GemIslandsPanels", pixelsPerUnit);
-        panels.Add("PlayArea", PlayAreaSize, PlayAreaSize, ScenePainter.PlayArea);
-        panels.Add("TargetBoard", TargetBoardSize.X, TargetBoardSize.Y, ScenePainter.TargetBoard);
+        // The big panels are smooth gradients with wide corners: half the pixels each way is enough.
+        panels.Add("PlayArea", PlayAreaSize, PlayAreaSize, ScenePainter.PlayArea, densityScale: 0.5f);
+        panels.Add("TargetBoard", TargetBoardSize.X, TargetBoardSize.Y, ScenePainter.TargetBoard, densityScale: 0.5f);
         // The sky is all soft gradients: a quarter of the pixels look the same once filtered.
         panels.Add("Sky", SkySize.X, SkySize.Y, ScenePainter.Sky, densityScale: 0.25f);
         panels.Add("UiPanel", 1.6f, 1.6f, ScenePainter.UiPanel, borderUnits: new Vector4(0.42f));

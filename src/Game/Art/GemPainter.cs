@@ -72,8 +72,8 @@ public static class GemPainter
         float u = radius;
 
         // Ground shadow and a faint halo of the stone's own colour.
-        c.Shadow(body, new Vector2(0, -0.08f * u), 0.08f * u, new Color(0.05f, 0.03f, 0.12f, 0.38f));
         var f = c.Field(body, exact: true);
+        c.Shadow(f, new Vector2(0, -0.08f * u), 0.08f * u, new Color(0.05f, 0.03f, 0.12f, 0.38f));
         c.Glow(f, 0.12f * u, color.WithAlpha(0.22f));
 
         // A dark rim so every outline reads on any background, then the body lit from the top left.
@@ -98,8 +98,9 @@ public static class GemPainter
             if (t >= 1f || inside <= 0f) return default;
             return Color.White.WithAlpha(0.5f * (1f - t) * (1f - t) * inside);
         });
-        var sparkle = Shape.Star(spot + new Vector2(-0.04f * u, 0.06f * u), 0.28f * u, 0.06f * u, 4);
-        var sf = c.Field(sparkle);
+        var sparkleAt = spot + new Vector2(-0.04f * u, 0.06f * u);
+        var sparkle = Shape.Star(sparkleAt, 0.28f * u, 0.06f * u, 4);
+        var sf = c.FieldWithin(sparkle, sparkleAt - new Vector2(0.42f * u), sparkleAt + new Vector2(0.42f * u));
         c.Glow(sf, 0.12f * u, Color.White.WithAlpha(0.55f), additive: true);
         c.Fill(sf, Color.White);
     }

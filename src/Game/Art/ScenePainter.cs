@@ -61,7 +61,7 @@ public static class ScenePainter
         {
             float ang = MathF.PI * 0.25f + i * MathF.PI * 0.5f;
             var at = new Vector2(MathF.Cos(ang), MathF.Sin(ang)) * radius;
-            var sparkle = c.Field(Shape.Star(at, 0.05f, 0.012f, 4));
+            var sparkle = c.FieldWithin(Shape.Star(at, 0.05f, 0.012f, 4), at - new Vector2(0.09f), at + new Vector2(0.09f));
             c.Glow(sparkle, 0.035f, Color.White.WithAlpha(0.6f), additive: true);
             c.Fill(sparkle, Color.White);
         }
@@ -85,7 +85,7 @@ public static class ScenePainter
         // Crystal glints in the rock.
         foreach (var (x, y, s) in new[] { (-0.16f, -0.08f, 0.035f), (0.12f, -0.13f, 0.03f), (0.24f, -0.04f, 0.025f) })
         {
-            var g = c.Field(Shape.Regular(new Vector2(x, y), s, 4));
+            var g = c.FieldWithin(Shape.Regular(new Vector2(x, y), s, 4), new Vector2(x, y) - new Vector2(s + 0.04f), new Vector2(x, y) + new Vector2(s + 0.04f));
             c.Glow(g, 0.03f, Hex(0x9FF3FF, 0.5f), additive: true);
             c.Fill(g, Hex(0xC9FBFF));
         }
@@ -101,7 +101,7 @@ public static class ScenePainter
         });
         foreach (var (x, y) in new[] { (-0.3f, 0.1f), (0.32f, 0.06f), (-0.22f, 0.03f) })
         {
-            var fl = c.Field(Shape.Circle(new Vector2(x, y), 0.016f));
+            var fl = c.FieldWithin(Shape.Circle(new Vector2(x, y), 0.016f), new Vector2(x, y) - new Vector2(0.03f), new Vector2(x, y) + new Vector2(0.03f));
             c.Fill(fl, Hex(0xFFF6A8));
         }
     }
