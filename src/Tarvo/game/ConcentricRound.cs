@@ -23,6 +23,9 @@ public class ConcentricRound : ShowGemRound
     private const float c_ExitDelay = 0.3f;
 
     private Sequence m_ExitSequence;
+    // The rings' params and their tile lists by size, kept from round to round so dealing allocates nothing.
+    private readonly ShowGemCohortParam[] m_CohortParams = { new(), new() };
+    private readonly ShowGemParam[]?[] m_RingParams = new ShowGemParam[]?[c_ShowGemCountMax + 1];
 
     public override void Enter()
     {
@@ -31,7 +34,7 @@ public class ConcentricRound : ShowGemRound
         if (g <= 0 || cohortTemplate == null) return;
 
         int n = EngineRandom.Range(2 * Shared.c_GemGroupCondition * g, Math.Min(c_ShowGemCountMax, 4 * Shared.c_GemGroupCondition * g) + 1);
-        var showGemParams = CreateShowGemParams(g, n);
+        var showGemParams = DealShowGemParams(g, n);
         if (showGemParams == null) return;
         if (!SplitCohorts(n, out int outerCount, out int innerCount)) return;
 
@@ -45,9 +48,9 @@ public class ConcentricRound : ShowGemRound
 
         ShowGemCohort? last = null;
         if (outerCount > 0)
-            last = MakeCohort(cohortTemplate, showGemParams, 0, outerCount, outerRadius, isClockwise, center);
+            last = MakeCohort(cohortTemplate, m_CohortParams[0], showGemParams, 0, outerCount, outerRadius, isClockwise, center);
         if (innerCount > 0)
-            last = MakeCohort(cohortTemplate, showGemParams, outerCount, innerCount, innerRadius, !isClockwise, center);
+            last = MakeCohort(cohortTemplate, m_CohortParams[1], showGemParams, outerCount, innerCount, innerRadius, !isClockwise, center);
         if (last != null)
             last.Entered += OnEnteredAction;
     }
@@ -77,21 +80,20 @@ public class ConcentricRound : ShowGemRound
         return true;
     }
 
-    private ShowGemCohort MakeCohort(ShowGemCohort template, ShowGemParam[] showGemParams, int start, int count, float radius, bool isClockwise, Vector3 center)
+    private ShowGemCohort MakeCohort(ShowGemCohort template, ShowGemCohortParam param, ShowGemParam[] showGemParams, int start, int count, float radius, bool isClockwise, Vector3 center)
     {
-        var ringParams = new ShowGemParam[count];
+        var ringParams = m_RingParams[count] ??= new ShowGemParam[count];
         Array.Copy(showGemParams, start, ringParams, 0, count);
-        var param = new ShowGemCohortParam
-        {
-            ShowGemSetTrans = GameObject,
-            CohortFigure = CohortFigure.Circle,
-            Center = new Vector2(center.X, center.Y),
-            CircumscribedCircleRadius = radius,
-            ShowGemParams = ringParams,
-            InitialDegree = c_RightAngle * Util.Standard.Random.Direction(),
-            IsClockwise = isClockwise,
-        };
-        var cohort = Instantiate(template, Transform, false);
+        param.ShowGemSetTrans = GameObject;
+        param.CohortFigure = CohortFigure.Circle;
+        param.Center = new Vector2(center.X, center.Y);
+        param.CircumscribedCircleRadius = radius;
+        param.ShowGemParams = ringParams;
+        param.InitialDegree = c_RightAngle * Util.Standard.Random.Direction();
+        param.IsClockwise = isClockwise;
+        var pool = GamePools.For(template.GameObject);
+        var cohort = pool.Get<ShowGemCohort>(Transform);
+        cohort.Pool = pool;
         cohort.Transform.LocalPosition = Vector3.Zero;
         b_ShowGemCohorts.Add(cohort);
         var showGems = cohort.Create(param);
@@ -120,10 +122,17 @@ public class ConcentricRound : ShowGemRound
     {
         base.Clear();
         b_ShowGems.Clear();
+        // The rings go back to their pool with their tiles; a round being destroyed takes them along instead.
         for (int i = 0; i < b_ShowGemCohorts.Count; i++)
         {
-            if (b_ShowGemCohorts[i].Alive())
-                Destroy(b_ShowGemCohorts[i].GameObject);
+            var cohort = b_ShowGemCohorts[i];
+            if (!cohort.Alive() || b_IsDestroying) continue;
+            var pool = cohort.Pool;
+            cohort.Recycle();
+            if (pool != null)
+                pool.Release(cohort.GameObject);
+            else
+                Destroy(cohort.GameObject);
         }
         b_ShowGemCohorts.Clear();
         m_ExitSequence.Kill();

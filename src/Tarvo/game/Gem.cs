@@ -25,6 +25,15 @@ public class Gem : Component
         SpriteIndex = index;
     }
 
+    /// <summary>The picture a reused copy starts with, as when it was made.</summary>
+    internal void ResetSprite(Sprite? sprite)
+    {
+        Transform.KillTweens();
+        if (SpriteRenderer.Alive())
+            SpriteRenderer!.Sprite = sprite;
+        SpriteIndex = 0;
+    }
+
     protected override void OnDestroy()
     {
         Transform.KillTweens();

@@ -17,8 +17,25 @@ public class GemCircle : Component
     public SpriteRenderer? CircleSpriteRenderer;
 
     private Tween m_SelectTweener;
+    private Quaternion m_MadeRotation = Quaternion.Identity;
+    private Sprite? m_MadeSprite;
+
+    protected override void Awake()
+    {
+        m_MadeRotation = Transform.LocalRotation;
+        m_MadeSprite = CircleSpriteRenderer.Alive() ? CircleSpriteRenderer!.Sprite : null;
+    }
 
     protected override void Start() => PrepareSelectTweener();
+
+    /// <summary>Back to how the ring was made (a reused tile): unturned, its first sprite, no rotation tween.</summary>
+    internal void ResetForReuse()
+    {
+        m_SelectTweener.Kill();
+        Transform.LocalRotation = m_MadeRotation;
+        if (CircleSpriteRenderer.Alive())
+            CircleSpriteRenderer!.Sprite = m_MadeSprite;
+    }
 
     protected override void OnDisable() => m_SelectTweener.Kill();
 

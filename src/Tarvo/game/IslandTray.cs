@@ -44,6 +44,17 @@ public class IslandTray : Component
     private readonly Action r_StartFade;
     private readonly Action r_OnCombineCompleted;
     private readonly Action r_OnReturnCompleted;
+    private readonly Action r_Recycle;
+    // Trays come from the template's pool and go back to it when they leave the lane.
+    private TemplatePool? m_Pool;
+    private Tween m_RecycleTween;
+    // How the template made the tray, put back when a pooled copy is used again.
+    private Vector3 m_MadeGemPosition;
+    private Quaternion m_MadeGemRotation = Quaternion.Identity;
+    private Vector3 m_MadeGemScale = Vector3.One;
+    private Color m_MadeHeartColor = Color.White;
+    private bool m_MadeWingsActive;
+    private Sprite? m_MadeGemSprite;
 
     static IslandTray() => EngineRuntime.OnReset(static () =>
     {
@@ -60,6 +71,22 @@ public class IslandTray : Component
         r_StartFade = StartFade;
         r_OnCombineCompleted = OnCombineCompleted;
         r_OnReturnCompleted = OnReturnCompleted;
+        r_Recycle = Recycle;
+    }
+
+    protected override void Awake()
+    {
+        if (TargetGem.Alive())
+        {
+            var t = TargetGem!.Transform;
+            m_MadeGemPosition = t.LocalPosition;
+            m_MadeGemRotation = t.LocalRotation;
+            m_MadeGemScale = t.LocalScale;
+            m_MadeWingsActive = TargetGem.Wings.Alive() && TargetGem.Wings!.ActiveSelf;
+            m_MadeGemSprite = TargetGem.Gem.Alive() && TargetGem.Gem!.SpriteRenderer.Alive() ? TargetGem.Gem.SpriteRenderer!.Sprite : null;
+        }
+        if (TargetHeartSpriteRenderer.Alive())
+            m_MadeHeartColor = TargetHeartSpriteRenderer!.Color;
     }
 
     private static RemoteSetting<float> CreateRollDuration() => new("IslandRollDuration", 15f);
@@ -100,9 +127,11 @@ public class IslandTray : Component
         if (groupCount <= 0 || !template.Alive()) return;
         var enter = Board.Singleton?.IslandTrayEnterPos ?? Vector3.Zero;
         var scale = new Vector3(ScreenCompatibility.ScalingRatio);
+        var pool = GamePools.For(template!.GameObject);
         for (int i = 0; i < groupCount; i++)
         {
-            var tray = Instantiate(template!);
+            var tray = pool.Get<IslandTray>();
+            tray.TakeFromPool(pool);
             s_IslandTrays.Add(tray);
             tray.Transform.Position = enter;
             tray.Transform.LocalScale = scale;
@@ -171,7 +200,61 @@ public class IslandTray : Component
     private static void Remove(IslandTray tray)
     {
         s_IslandTrays.Remove(tray);
-        Destroy(tray.GameObject, c_DestroyDelay);
+        if (tray.m_Pool != null)
+            tray.m_RecycleTween = Tween.DelayedCall(c_DestroyDelay, tray.r_Recycle);
+        else
+            Destroy(tray.GameObject, c_DestroyDelay);
+    }
+
+    /// <summary>
+    /// A copy handed out by <paramref name="pool"/>; one used before is put back as the template made it: its gem
+    /// home and empty, wings folded, heart opaque, its own picture shown, not rolling, not loaded.
+    /// </summary>
+    private void TakeFromPool(TemplatePool pool)
+    {
+        bool reused = m_Pool != null;
+        m_Pool = pool;
+        if (!reused) return;
+        KillAll();
+        m_IsRollCompleted = false;
+        m_IsFadeStarted = false;
+        m_ShowGemCombineParams = null;
+        m_ReturnEndTargetGem = null;
+        ShowGemSpriteIndex = 0;
+        if (IslandTraySpriteRenderer.Alive())
+            IslandTraySpriteRenderer!.Enabled = true;
+        if (TargetHeartSpriteRenderer.Alive())
+            TargetHeartSpriteRenderer!.Color = m_MadeHeartColor;
+        if (!TargetGem.Alive()) return;
+        var t = TargetGem!.Transform;
+        t.LocalPosition = m_MadeGemPosition;
+        t.LocalRotation = m_MadeGemRotation;
+        t.LocalScale = m_MadeGemScale;
+        TargetGem.ResetForReuse();
+        if (TargetGem.Wings.Alive())
+            TargetGem.Wings!.SetActive(m_MadeWingsActive);
+        if (TargetGem.Gem.Alive())
+            TargetGem.Gem!.ResetSprite(m_MadeGemSprite);
+    }
+
+    private void Recycle()
+    {
+        m_RecycleTween.Kill();
+        KillAll();
+        if (m_Pool != null && !IsDestroyed)
+            m_Pool.Release(GameObject);
+    }
+
+    private void KillAll()
+    {
+        m_RecycleTween.Kill();
+        m_RollSequence.Kill();
+        m_TargetHeratFadeTweener.Kill();
+        m_CombineSequence.Kill();
+        m_ReturnSequence.Kill();
+        Transform.KillTweens();
+        if (TargetGem.Alive())
+            TargetGem!.Transform.KillTweens();
     }
 
     private static void RaiseReturnCompletedWhenEmpty()
@@ -241,7 +324,12 @@ public class IslandTray : Component
         {
             var trans = param?.ShowGemSpriteTrans;
             if (!trans.Alive()) continue;
-            trans!.SetParent(null, true);
+            // A tile's own picture stays with its (pooled) tile; a copy of it flies in its place.
+            var flying = FlyingGem.TakeOff(trans!);
+            if (flying != null)
+                param!.ShowGemSpriteTrans = trans = flying;
+            else
+                trans!.SetParent(null, true);
             GetCombinePathPoints(trans.Position, path);
             var fly = trans.TweenPath(path, Shared.c_CombineDuration, PathType.CatmullRom, 10).SetEase(Ease.InOutCirc);
             m_CombineSequence.Insert(0f, fly);
@@ -274,7 +362,7 @@ public class IslandTray : Component
             foreach (var param in combined)
             {
                 var trans = param?.ShowGemSpriteTrans;
-                if (trans.Alive())
+                if (trans.Alive() && !FlyingGem.Land(trans!))
                     Destroy(trans!.GameObject);
             }
             m_ShowGemCombineParams = null;
@@ -308,13 +396,7 @@ public class IslandTray : Component
 
     protected override void OnDestroy()
     {
-        m_RollSequence.Kill();
-        m_TargetHeratFadeTweener.Kill();
-        m_CombineSequence.Kill();
-        m_ReturnSequence.Kill();
-        Transform.KillTweens();
-        if (TargetGem.Alive())
-            TargetGem!.Transform.KillTweens();
+        KillAll();
         s_IslandTrays.Remove(this);
     }
 }

@@ -42,6 +42,7 @@ public class LevelM : GameStateModel
     private readonly Action<IslandTray> r_OnCombineCompleted;
     private readonly Action r_OnReturnedCompleted;
     private readonly Action<ShowGemC, int> r_OnShowGemSelected;
+    private readonly Action<ShowGemC> r_OnShowGemRecycled;
     private readonly Action r_OnRoundEntered;
     private readonly Action<ResourceRequest> r_OnTargetGemSetLoaded;
 
@@ -55,6 +56,7 @@ public class LevelM : GameStateModel
         r_OnCombineCompleted = OnCombineCompleted;
         r_OnReturnedCompleted = IslandTray_ReturnedCompleted;
         r_OnShowGemSelected = ShowGem_Selected;
+        r_OnShowGemRecycled = ShowGem_Recycled;
         r_OnRoundEntered = OnRoundEntered;
         r_OnTargetGemSetLoaded = OnTargetGemSetLoaded;
         Init();
@@ -74,6 +76,7 @@ public class LevelM : GameStateModel
         IslandTray.CombineCompleted += r_OnCombineCompleted;
         IslandTray.ReturnCompleted += r_OnReturnedCompleted;
         ShowGemC.SelectCallback += r_OnShowGemSelected;
+        ShowGemC.Recycled += r_OnShowGemRecycled;
         ConnectLighting.Init();
     }
 
@@ -83,6 +86,7 @@ public class LevelM : GameStateModel
         IslandTray.CombineCompleted -= r_OnCombineCompleted;
         IslandTray.ReturnCompleted -= r_OnReturnedCompleted;
         ShowGemC.SelectCallback -= r_OnShowGemSelected;
+        ShowGemC.Recycled -= r_OnShowGemRecycled;
         if (m_ShowGemSet.Alive())
             m_ShowGemSet!.RoundEntered -= r_OnRoundEntered;
     }
@@ -270,6 +274,17 @@ public class LevelM : GameStateModel
         // With no tray left to take a combination, the tiles still on the board are of no use.
         if (IslandTray.GetNotCompletedCount() == 0)
             m_ShowGemSet.Clear();
+    }
+
+    // A tile that left with its round and went back to the pool is no longer part of any selection, as a destroyed
+    // one would not be: it will come back as another tile of another round.
+    private void ShowGem_Recycled(ShowGemC showGem)
+    {
+        for (int i = m_SelectedShowGems.Count - 1; i >= 0; i--)
+        {
+            if (ReferenceEquals(m_SelectedShowGems[i].ShowGem, showGem))
+                m_SelectedShowGems.RemoveAt(i);
+        }
     }
 
     private bool SelectionHas(int spriteIndex)

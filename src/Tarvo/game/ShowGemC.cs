@@ -12,8 +12,20 @@ public class ShowGemC : RoleController<ShowGemM>
     public Gem? Gem;
 
     private static Action<ShowGemC, int>? s_SelectCallback;
+    private static Action<ShowGemC>? s_Recycled;
 
-    static ShowGemC() => EngineRuntime.OnReset(static () => s_SelectCallback = null);
+    static ShowGemC() => EngineRuntime.OnReset(static () =>
+    {
+        s_SelectCallback = null;
+        s_Recycled = null;
+    });
+
+    /// <summary>Raised when a tile goes back to its pool: whoever still holds it (a selection) must let it go.</summary>
+    internal static event Action<ShowGemC>? Recycled
+    {
+        add => s_Recycled += value;
+        remove => s_Recycled -= value;
+    }
 
     /// <summary>Raised by every tile when it has been tapped and has highlighted itself.</summary>
     public static event Action<ShowGemC, int>? SelectCallback
@@ -60,6 +72,16 @@ public class ShowGemC : RoleController<ShowGemM>
     public Transform? GetGemSpriteTrans() => Gem.Alive() ? Gem!.Transform : null;
 
     public void UnSelect() => Model.UnSelect();
+
+    /// <summary>A pooled tile handed out again starts as a new one.</summary>
+    public void ResetForReuse() => Model.ResetForReuse();
+
+    /// <summary>Tells the holders of this tile that it is leaving play for its pool; it starts afresh.</summary>
+    internal void NotifyRecycled()
+    {
+        s_Recycled?.Invoke(this);
+        Model.ResetForReuse();
+    }
 
     public void StartOperateGuide() => Model.StartOperateGuide();
 

@@ -22,6 +22,13 @@ public class ShowGemCohort : Component
     private Action? m_HideNext;
     private Action? m_Rotated;
     private Action? m_LeaveRotated;
+    // Tile arrays by ring size, kept so a reused ring deals without allocating.
+    private readonly ShowGemC[]?[] m_ShowGemsByCount = new ShowGemC[]?[c_CachedCountMax + 1];
+    private TemplatePool? m_ShowGemPool;
+
+    /// <summary>The pool this ring came from, when it came from one.</summary>
+    internal TemplatePool? Pool { get; set; }
+    private const int c_CachedCountMax = 32;
 
     /// <summary>Raised when the ring has turned once and shown all its tiles.</summary>
     public event Action? Entered;
@@ -45,23 +52,53 @@ public class ShowGemCohort : Component
         var template = AssetTree.Singleton?.ShowGemTemplate;
         if (template == null) return;
         int count = showGemParams.Length;
-        var dots = DotsCircle.CreateCircleDots(Transform.Position, param.CircumscribedCircleRadius, count, param.InitialDegree, param.IsClockwise);
-        if (dots == null) return;
+        Span<Vector3> dots = count <= c_CachedCountMax ? stackalloc Vector3[count] : new Vector3[count];
+        if (!DotsCircle.CreateCircleDots(Transform.Position, param.CircumscribedCircleRadius, param.InitialDegree, param.IsClockwise, dots)) return;
         float ratio = ScreenCompatibility.ScalingRatio;
-        var showGems = new ShowGemC[count];
+        var showGems = count <= c_CachedCountMax ? (m_ShowGemsByCount[count] ??= new ShowGemC[count]) : new ShowGemC[count];
+        // Tiles come from the tile template's pool; each is placed as a copy made at the root and moved under the ring.
+        var pool = m_ShowGemPool = GamePools.For(template.GameObject);
+        var madeRotation = template.Transform.LocalRotation;
         for (int k = 0; k < count; k++)
         {
-            var showGem = Instantiate(template);
+            var showGem = pool.Get<ShowGemC>(Transform);
             showGem.GameObject.SetActive(false);
+            showGem.ResetForReuse();
             var trans = showGem.Transform;
+            trans.Rotation = madeRotation;
             trans.Position = new Vector3(dots[k].X, dots[k].Y, 0f);
-            trans.SetParent(Transform, true);
             trans.LocalScale = new Vector3(ratio);
             showGem.SetGemSprite(showGemParams[k].Index, showGemParams[k].GemSpriteIndex);
             showGem.InGroup = showGemParams[k].InGroup;
             showGems[k] = showGem;
         }
         ShowGems = showGems;
+    }
+
+    /// <summary>
+    /// Gives the ring's tiles back to their pool and makes the ring as new (no tiles, no listeners, no tweens), ready
+    /// to be released itself.
+    /// </summary>
+    internal void Recycle()
+    {
+        Transform.KillTweens();
+        this.KillTweens();
+        var pool = m_ShowGemPool;
+        for (int i = 0; i < ShowGems.Length; i++)
+        {
+            var showGem = ShowGems[i];
+            ShowGems[i] = null!;
+            if (!showGem.Alive()) continue;
+            showGem.NotifyRecycled();
+            if (pool != null)
+                pool.Release(showGem.GameObject);
+            else
+                Destroy(showGem.GameObject);
+        }
+        ShowGems = Array.Empty<ShowGemC>();
+        Entered = null;
+        m_RotationDegree = 360f;
+        m_ShowIndex = 0;
     }
 
     private void EnterScene()

@@ -116,6 +116,26 @@ public class ShowGemM : RoleModel
 
     public bool IsOperateGuiding => m_OperationGudieSequecne.AsTween.IsActive;
 
+    /// <summary>
+    /// Back to a freshly made tile (a pooled copy handed out again): unselected, yellow unturned ring, no tweens,
+    /// no guide, not in a group, slot 0.
+    /// </summary>
+    public void ResetForReuse()
+    {
+        StopOperateGuide();
+        m_ScaleTween.Kill();
+        if (m_GemBackground.Alive())
+            m_GemBackground!.Select(false);
+        if (m_GemCircle.Alive())
+            m_GemCircle!.ResetForReuse();
+        if (m_Gem.Alive())
+            m_Gem!.Transform.KillTweens();
+        if (m_ControllerTrans.Alive())
+            m_ControllerTrans!.Transform.KillTweens();
+        InGroup = false;
+        Index = 0;
+    }
+
     /// <summary>Drops the tap subscription and every running tween of the tile.</summary>
     public void Clear()
     {

@@ -12,6 +12,14 @@ public class ShowGemParam
 
     public int Index { get; private set; }
 
+    // Rounds keep one set of params and deal into it again each round.
+    internal void Set(int index, int gemSpriteIndex, bool inGroup)
+    {
+        Index = index;
+        GemSpriteIndex = gemSpriteIndex;
+        InGroup = inGroup;
+    }
+
     public int GemSpriteIndex { get; private set; }
 
     public bool InGroup { get; private set; }

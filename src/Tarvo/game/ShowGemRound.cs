@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine;
 using Engine.Tweening;
 using Tarvo.Util;
@@ -12,6 +13,8 @@ public class ShowGemRound : Component
 {
     protected const float c_ExitTimeScale = 1.5f;
     private const float c_DestroyDelay = 0.1f;
+    // Far above any figure or atlas; keeps the dealing's scratch space on the stack.
+    private const int c_StackSlotsMax = 512;
 
     protected Sequence b_EnterSequence;
     protected int b_GroupCountInRound;
@@ -25,6 +28,26 @@ public class ShowGemRound : Component
     private Action? m_OnEntered;
     private Action? m_OnExited;
     private bool m_Exited;
+    private ShowGemParam[] m_ParamBuffer = Array.Empty<ShowGemParam>();
+    // Set by the show-gem set for a copy from its pool: leaving releases the copy instead of destroying it.
+    private TemplatePool? m_Pool;
+    private bool m_Released;
+    private Tween m_ReleaseTween;
+    private Action? m_Recycle;
+    // The figure's own tiles as the template placed them, restored when a pooled copy is used again.
+    private ShowGemC[] m_FigureShowGems = Array.Empty<ShowGemC>();
+    private TilePose[] m_FigurePoses = Array.Empty<TilePose>();
+
+    /// <summary>True while a round is being destroyed: what it holds goes with it rather than back to a pool.</summary>
+    protected bool b_IsDestroying;
+
+    private struct TilePose
+    {
+        public Vector3 Position;
+        public Quaternion Rotation;
+        public Vector3 Scale;
+        public bool Active;
+    }
 
     /// <summary>Every tile of the round, in figure order.</summary>
     public IReadOnlyList<ShowGemC> ShowGems => b_ShowGems;
@@ -36,6 +59,76 @@ public class ShowGemRound : Component
     public Sequence EnterSequence => b_EnterSequence;
 
     public int GroupCountInRound => b_GroupCountInRound;
+
+    /// <summary>False once the round has gone back to its pool (or been destroyed): it is no longer on screen.</summary>
+    public bool IsInPlay => !m_Released && !IsDestroyed;
+
+    protected override void Awake()
+    {
+        // Read before any animation moves a tile: a reused copy starts from these again.
+        InitAllShowGems();
+        m_FigureShowGems = b_ShowGems.ToArray();
+        b_ShowGems.Clear();
+        m_FigurePoses = new TilePose[m_FigureShowGems.Length];
+        for (int i = 0; i < m_FigureShowGems.Length; i++)
+        {
+            var t = m_FigureShowGems[i].Transform;
+            m_FigurePoses[i] = new TilePose { Position = t.LocalPosition, Rotation = t.LocalRotation, Scale = t.LocalScale, Active = t.GameObject.ActiveSelf };
+        }
+    }
+
+    /// <summary>
+    /// A copy handed out by <paramref name="pool"/>: its leaving (or the set's clearing) releases it there. A copy
+    /// used before is put back as the template made it: every figure tile in place, shown, unselected, not in a group.
+    /// </summary>
+    internal void TakeFromPool(TemplatePool pool)
+    {
+        bool reused = m_Pool != null;
+        m_Pool = pool;
+        m_Released = false;
+        m_Exited = false;
+        m_ReleaseTween.Kill();
+        if (!reused) return;
+        b_ShowGems.Clear();
+        for (int i = 0; i < m_FigureShowGems.Length; i++)
+        {
+            var showGem = m_FigureShowGems[i];
+            if (!showGem.Alive()) continue;
+            var t = showGem.Transform;
+            t.KillTweens();
+            t.LocalPosition = m_FigurePoses[i].Position;
+            t.LocalRotation = m_FigurePoses[i].Rotation;
+            t.LocalScale = m_FigurePoses[i].Scale;
+            showGem.ResetForReuse();
+            showGem.GameObject.SetActive(m_FigurePoses[i].Active);
+        }
+    }
+
+    /// <summary>
+    /// Takes the round off the screen: a pooled copy goes back to its pool (at most once), any other is destroyed.
+    /// </summary>
+    internal void Recycle()
+    {
+        m_ReleaseTween.Kill();
+        if (m_Released || IsDestroyed) return;
+        if (m_Pool == null)
+        {
+            Destroy(GameObject);
+            return;
+        }
+        m_Released = true;
+        Clear();
+        Transform.KillTweens();
+        this.KillTweens();
+        for (int i = 0; i < m_FigureShowGems.Length; i++)
+        {
+            if (m_FigureShowGems[i].Alive())
+                m_FigureShowGems[i].NotifyRecycled();
+        }
+        b_ShowGems.Clear();
+        m_Entered = m_ExitingCallback = m_ExitedCallback = null;
+        m_Pool.Release(GameObject);
+    }
 
     protected Action OnEnteredAction => m_OnEntered ??= OnEntered;
 
@@ -56,7 +149,7 @@ public class ShowGemRound : Component
         int n = b_ShowGems.Count;
         int g = b_GroupCountInRound;
         if (n <= 0 || g <= 0) return;
-        var showGemParams = CreateShowGemParams(g, n);
+        var showGemParams = DealShowGemParams(g, n);
         if (showGemParams == null) return;
         for (int i = 0; i < n; i++)
         {
@@ -136,11 +229,16 @@ public class ShowGemRound : Component
         if (m_Exited) return;
         m_Exited = true;
         m_ExitedCallback?.Invoke();
-        Destroy(GameObject, c_DestroyDelay);
+        if (m_Pool != null)
+            m_ReleaseTween = Tween.DelayedCall(c_DestroyDelay, m_Recycle ??= Recycle);
+        else
+            Destroy(GameObject, c_DestroyDelay);
     }
 
     protected override void OnDestroy()
     {
+        b_IsDestroying = true;
+        m_ReleaseTween.Kill();
         Clear();
         Transform.KillTweens();
         this.KillTweens();
@@ -153,49 +251,84 @@ public class ShowGemRound : Component
     /// </summary>
     public static ShowGemParam[]? CreateShowGemParams(int groupCount, int showGemCount)
     {
-        int g = groupCount, n = showGemCount;
-        var atlas = AssetTree.Singleton?.GemsAtlas;
-        if (g <= 0 || n <= 0 || g >= n || atlas == null || 3 * g > n) return null;
+        if (showGemCount <= 0) return null;
+        var result = new ShowGemParam[showGemCount];
+        for (int i = 0; i < result.Length; i++)
+            result[i] = new ShowGemParam(0, 0, false);
+        return DealShowGemParams(groupCount, showGemCount, result) ? result : null;
+    }
 
-        var groupSlots = Util.Random.Range(0, n, 3 * g, false);
-        if (groupSlots == null) return null;
+    /// <summary>
+    /// The deal of <see cref="CreateShowGemParams"/> into this round's own params, reused from round to round; the
+    /// first <paramref name="showGemCount"/> entries hold it. None when dealing fails.
+    /// </summary>
+    protected ShowGemParam[]? DealShowGemParams(int groupCount, int showGemCount)
+    {
+        if (showGemCount <= 0) return null;
+        if (m_ParamBuffer.Length < showGemCount)
+        {
+            int old = m_ParamBuffer.Length;
+            Array.Resize(ref m_ParamBuffer, showGemCount);
+            for (int i = old; i < showGemCount; i++)
+                m_ParamBuffer[i] = new ShowGemParam(0, 0, false);
+        }
+        return DealShowGemParams(groupCount, showGemCount, m_ParamBuffer) ? m_ParamBuffer : null;
+    }
+
+    // Slot and picture draws live on the stack: a round deals every few seconds and must not leave garbage.
+    private static bool DealShowGemParams(int g, int n, ShowGemParam[] result)
+    {
+        var atlas = AssetTree.Singleton?.GemsAtlas;
+        if (g <= 0 || n <= 0 || g >= n || atlas == null || 3 * g > n || n > c_StackSlotsMax) return false;
+
+        Span<int> scratch = stackalloc int[n];
+        Span<int> groupSlots = stackalloc int[3 * g];
+        SpanRandom.Distinct(0, n, groupSlots, scratch);
+        Span<bool> taken = stackalloc bool[n];
+        for (int i = 0; i < groupSlots.Length; i++)
+            taken[groupSlots[i]] = true;
         int r = n - 3 * g;
-        var remaining = new int[r];
+        Span<int> remaining = stackalloc int[r];
         for (int slot = 0, k = 0; slot < n; slot++)
         {
-            if (Array.IndexOf(groupSlots, slot) < 0)
+            if (!taken[slot])
                 remaining[k++] = slot;
         }
         int p = EngineRandom.Range(0, r / 2 + 1);
-        var pairPicks = p > 0 ? Util.Random.Range(0, r, 2 * p, false) : null;
+        Span<int> pairPicks = stackalloc int[2 * p];
+        if (p > 0)
+            SpanRandom.Distinct(0, r, pairPicks, scratch);
         int s = r - 2 * p;
-        var pairSlots = new int[2 * p];
-        var singleSlots = new int[s];
-        for (int k = 0; k < 2 * p; k++)
-            pairSlots[k] = remaining[pairPicks![k]];
+        Span<bool> paired = stackalloc bool[r];
+        for (int k = 0; k < pairPicks.Length; k++)
+            paired[pairPicks[k]] = true;
+        Span<int> singleSlots = stackalloc int[s];
         for (int i = 0, k = 0; i < r; i++)
         {
-            if (pairPicks == null || Array.IndexOf(pairPicks, i) < 0)
+            if (!paired[i])
                 singleSlots[k++] = remaining[i];
         }
 
-        if (atlas.Count < n) return null;
-        var pictures = Util.Random.Range(0, atlas.Count, n, false);
-        if (pictures == null) return null;
+        int pictureCount = atlas.Count;
+        if (pictureCount < n || pictureCount > c_StackSlotsMax) return false;
+        Span<int> pictureScratch = stackalloc int[pictureCount];
+        Span<int> pictures = stackalloc int[n];
+        SpanRandom.Distinct(0, pictureCount, pictures, pictureScratch);
 
-        var result = new List<ShowGemParam>(n);
+        int next = 0;
         for (int k = 0; k < g; k++)
         {
             for (int j = 0; j < Shared.c_GemGroupCondition; j++)
-                result.Add(new ShowGemParam(groupSlots[3 * k + j], pictures[k], true));
+                result[next++].Set(groupSlots[3 * k + j], pictures[k], true);
         }
         for (int k = 0; k < p; k++)
         {
-            result.Add(new ShowGemParam(pairSlots[2 * k], pictures[g + k], false));
-            result.Add(new ShowGemParam(pairSlots[2 * k + 1], pictures[g + k], false));
+            result[next++].Set(remaining[pairPicks[2 * k]], pictures[g + k], false);
+            result[next++].Set(remaining[pairPicks[2 * k + 1]], pictures[g + k], false);
         }
         for (int k = 0; k < s; k++)
-            result.Add(new ShowGemParam(singleSlots[k], pictures[g + p + k], false));
-        return result.RandomSort()!.ToArray();
+            result[next++].Set(singleSlots[k], pictures[g + p + k], false);
+        SpanRandom.Shuffle(result.AsSpan(0, n));
+        return true;
     }
 }

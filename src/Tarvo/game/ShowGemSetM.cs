@@ -22,7 +22,7 @@ public class ShowGemSetM : RoleModel
     private int m_RoundIndex;
     private ShowGemRound? m_ShowGemRound;
     private ShowGemRound? m_LastShowGemRoundTemplate;
-    private DelayTimer? m_NextRoundTimer;
+    private Tween m_NextRoundTimer;
 
     public ShowGemSetM(GameObject? controllerTrans)
     {
@@ -52,14 +52,17 @@ public class ShowGemSetM : RoleModel
 
     public void ExitRound()
     {
-        if (m_ShowGemRound.Alive())
+        if (IsRoundInPlay())
             m_ShowGemRound!.Exit();
     }
 
     public IReadOnlyList<ShowGemC> GetShowGemsInGroup()
-        => m_ShowGemRound.Alive() ? m_ShowGemRound!.GetShowGemsInGroup() : Array.Empty<ShowGemC>();
+        => IsRoundInPlay() ? m_ShowGemRound!.GetShowGemsInGroup() : Array.Empty<ShowGemC>();
 
-    public bool IsAllGroupCombinedInRound() => m_ShowGemRound.Alive() && m_ShowGemRound!.IsAllGroupCombined();
+    public bool IsAllGroupCombinedInRound() => IsRoundInPlay() && m_ShowGemRound!.IsAllGroupCombined();
+
+    // A round that went back to its pool after leaving counts as gone, as a destroyed one does.
+    private bool IsRoundInPlay() => m_ShowGemRound.Alive() && m_ShowGemRound!.IsInPlay;
 
     public bool IsAllRoundCombined()
         => m_Rounds.Count > 0 && IsAllGroupCombinedInRound() && m_RoundIndex == m_Rounds.Count;
@@ -72,15 +75,11 @@ public class ShowGemSetM : RoleModel
 
     public void Clear()
     {
-        if (m_NextRoundTimer != null)
-        {
-            m_NextRoundTimer.Stop();
-            m_NextRoundTimer = null;
-        }
-        if (m_ShowGemRound.Alive())
+        m_NextRoundTimer.Kill();
+        if (IsRoundInPlay())
         {
             m_ShowGemRound!.Clear();
-            EngineObject.Destroy(m_ShowGemRound.GameObject);
+            m_ShowGemRound.Recycle();
         }
         m_ShowGemRound = null;
         if (m_ControllerTrans.Alive())
@@ -130,21 +129,14 @@ public class ShowGemSetM : RoleModel
         if (template == null) return null;
         m_LastShowGemRoundTemplate = template;
 
-        ShowGemRound round;
-        if (template == templates[0])
-        {
-            round = EngineObject.Instantiate(template);
-        }
-        else
-        {
-            // Figures laid out for a 9:16 screen shrink with the layout on narrower screens.
-            var templateTrans = template.Transform;
-            var scale = templateTrans.LocalScale;
-            templateTrans.LocalScale = new Vector3(ScreenCompatibility.ScalingRatio);
-            round = EngineObject.Instantiate(template);
-            templateTrans.LocalScale = scale;
-        }
+        // Copies come from the template's pool; each is placed as a fresh copy at the scene root would be.
+        var pool = GamePools.For(template.GameObject);
+        var round = pool.Get<ShowGemRound>();
+        round.TakeFromPool(pool);
         var trans = round.Transform;
+        // Figures laid out for a 9:16 screen shrink with the layout on narrower screens.
+        if (template != templates[0])
+            trans.LocalScale = new Vector3(ScreenCompatibility.ScalingRatio);
         trans.SetParent(m_ControllerTrans!.Transform, true);
         trans.LocalPosition = Vector3.Zero;
         return round;
@@ -188,6 +180,7 @@ public class ShowGemSetM : RoleModel
 
     private void OnRoundExited()
     {
-        m_NextRoundTimer = DelayTimer.Create(c_NextRoundDelay, r_ShowRound);
+        m_NextRoundTimer.Kill();
+        m_NextRoundTimer = Tween.DelayedCall(c_NextRoundDelay, r_ShowRound);
     }
 }

@@ -32,6 +32,14 @@ public class TargetGem : Component
 
     protected override void OnDestroy() => m_FlashTweener.Kill();
 
+    /// <summary>A reused tray's slot starts as a new one: neither on its way nor filled, not flashing.</summary>
+    internal void ResetForReuse()
+    {
+        m_FlashTweener.Kill();
+        IsReturning = false;
+        IsReturned = false;
+    }
+
     public void SetGemSprite(int gemSpriteIndex)
     {
         if (Gem.Alive())

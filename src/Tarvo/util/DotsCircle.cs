@@ -16,6 +16,24 @@ public static class DotsCircle
         return result;
     }
 
+    /// <summary>
+    /// As the standard form, written into <paramref name="dots"/> (its length is the count) without allocating; false
+    /// for a radius or count of 0 or less.
+    /// </summary>
+    public static bool CreateCircleDots(Vector3 center, float radius, float initialDegree, bool isClockwise, Span<Vector3> dots)
+    {
+        int count = dots.Length;
+        if (!(radius > 0f) || count <= 0) return false;
+        double a = initialDegree * Math.PI / 180.0;
+        double b = 360.0 / count * Math.PI / 180.0;
+        for (int i = 0; i < count; i++)
+        {
+            double theta = a + b * (isClockwise ? count - i : i);
+            dots[i] = new Vector3(center.X + radius * (float)Math.Cos(theta), center.Y + radius * (float)Math.Sin(theta), center.Z);
+        }
+        return true;
+    }
+
     /// <summary>The plane form, for callers that hold 2D points.</summary>
     public static Vector2[]? CreateCircleDots(Vector2 center, float radius, int count, float initialDegree, bool isClockwise)
         => Standard.DotsCircle.CreateCircleDots(center, radius, count, initialDegree, isClockwise);

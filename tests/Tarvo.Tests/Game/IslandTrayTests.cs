@@ -181,6 +181,6 @@ public sealed class IslandTrayTests : IDisposable
         Assert.Equal(1, m_ReturnCompleted);
         Assert.Empty(IslandTray.IslandTrays);
         m_Scene.Host.Step(2);
-        Assert.False(tray.Alive());
+        Assert.False(tray.GameObject.ActiveSelf); // back in its pool
     }
 }

@@ -74,6 +74,7 @@ public sealed class LevelMTests : IDisposable
         var a = Tiles(1, 3, -1.5f);
         var front = IslandTray.IslandTrays[0];
         var gems = a.Select(t => t.GetGemSpriteTrans()!).ToArray();
+        var gemPositions = gems.Select(g => g.Position).ToArray();
 
         foreach (var tile in a)
             m_Scene.Tap(tile);
@@ -81,7 +82,13 @@ public sealed class LevelMTests : IDisposable
         Assert.Empty(Model.SelectedShowGems);
         Assert.All(a, t => Assert.False(t.GameObject.ActiveSelf));
         Assert.All(a, t => Assert.False(t.InGroup));
-        Assert.All(gems, g => Assert.Null(g.Parent)); // flying to the tray
+        // Each tile keeps its own gem (tiles are reused); a copy of its picture flies to the tray from where it was.
+        Assert.All(a.Zip(gems), p => Assert.Same(p.First.Transform, p.Second.Parent));
+        var flying = SceneManager.ActiveScene.RootObjects
+            .Select(o => o.GetComponent<Gem>()).Where(g => g != null && g.GameObject.ActiveSelf).ToArray();
+        Assert.Equal(3, flying.Length);
+        Assert.All(flying, g => Assert.Equal(1, g!.SpriteIndex));
+        Assert.All(gemPositions, p => Assert.Contains(flying, g => Vector3.Distance(g!.Transform.Position, p) < 0.05f));
         Assert.True(front.IsRollCompleted);
         Assert.False(IslandTray.IslandTrays[1].IsRollCompleted);
         Assert.Equal(new[] { true, true, true }, GameScene.BoltsShown());

@@ -165,12 +165,12 @@ public abstract class RoundScene : FrameworkTestBase
 
     protected void UseTemplates(params ShowGemRound[] templates) => Assets.ShowGemRoundTemplates = templates;
 
-    /// <summary>The round on screen under the set (the live one, not one waiting for its deferred destruction).</summary>
+    /// <summary>The round on screen under the set (the live one, not one waiting for its deferred release or back in its pool).</summary>
     protected ShowGemRound? CurrentRound()
     {
         foreach (var round in Set.GetComponentsInChildren<ShowGemRound>(true))
         {
-            if (!round.IsDestroyed) return round;
+            if (round.IsInPlay) return round;
         }
         return null;
     }

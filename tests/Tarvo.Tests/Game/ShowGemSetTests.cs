@@ -118,7 +118,8 @@ public class ShowGemSetTests : RoundScene
         Host.StepUntil(() => CurrentRound() != first, 600);
         float expected = enterDuration / 1.5f + 0.1f;
         Assert.InRange(Time.GameTime - exitStart, expected - 1e-3f, expected + 2 * c_Frame);
-        Assert.True(first.IsDestroyed);
+        Assert.False(first.IsInPlay); // back in its pool
+        Assert.False(first.GameObject.ActiveSelf);
         var last = CurrentRound()!;
         Assert.Equal(Set.Rounds[1], last.GroupCountInRound);
 
@@ -141,8 +142,10 @@ public class ShowGemSetTests : RoundScene
         Assert.NotEmpty(tiles);
         Set.Clear();
         Host.Step();
-        Assert.True(round.IsDestroyed);
-        Assert.All(tiles, t => Assert.True(t.IsDestroyed));
+        Assert.False(round.IsInPlay); // back in its pool, with its rings and tiles
+        Assert.False(round.GameObject.ActiveSelf);
+        Assert.Empty(round.ShowGems);
+        Assert.All(tiles, t => Assert.False(t.GameObject.ActiveInHierarchy));
         Assert.Empty(Set.GetShowGemsInGroup());
         Assert.False(Set.IsAllGroupCombinedInRound());
     }

@@ -1,0 +1,56 @@
+using Engine;
+using Engine.Tweening;
+
+namespace Tarvo.Game;
+
+/// <summary>
+/// The pictures that fly from combined tiles to an island tray. The tile keeps its own gem (tiles are pooled and
+/// must come back whole); a pooled copy of the tile template's gem takes off from exactly where the tile's gem is,
+/// looking the same, and goes back to its pool when it lands.
+/// </summary>
+public static class FlyingGem
+{
+    private static readonly Dictionary<Transform, TemplatePool> s_Copies = new(ReferenceEqualityComparer.Instance);
+
+    static FlyingGem() => EngineRuntime.OnReset(static () => s_Copies.Clear());
+
+    /// <summary>
+    /// A copy of the picture <paramref name="gemTrans"/> shows, at the scene root in its place; none when that is not
+    /// a tile's gem or there is no tile template to copy from (the caller then flies the object itself).
+    /// </summary>
+    public static Transform? TakeOff(Transform gemTrans)
+    {
+        var source = gemTrans.GameObject.GetComponent<Gem>();
+        var template = AssetTree.Singleton?.ShowGemTemplate;
+        var templateGem = template.Alive() ? template!.Gem : null;
+        if (source == null || !templateGem.Alive()) return null;
+        var pool = GamePools.For(templateGem!.GameObject);
+        var copy = pool.Get();
+        s_Copies[copy.Transform] = pool;
+        var t = copy.Transform;
+        t.Position = gemTrans.Position;
+        t.Rotation = gemTrans.Rotation;
+        t.LocalScale = gemTrans.LossyScale;
+        var gem = copy.GetComponent<Gem>();
+        if (gem != null)
+        {
+            gem.SetSprite(source.SpriteIndex);
+            if (gem.SpriteRenderer.Alive() && source.SpriteRenderer.Alive())
+            {
+                gem.SpriteRenderer!.Color = source.SpriteRenderer!.Color;
+                gem.SpriteRenderer.SortingLayerValue = source.SpriteRenderer.SortingLayerValue;
+                gem.SpriteRenderer.SortingOrder = source.SpriteRenderer.SortingOrder;
+            }
+        }
+        return t;
+    }
+
+    /// <summary>Puts a landed copy back in its pool; false for anything that is not one of ours.</summary>
+    public static bool Land(Transform trans)
+    {
+        if (!s_Copies.Remove(trans, out var pool)) return false;
+        trans.KillTweens();
+        pool.Release(trans.GameObject);
+        return true;
+    }
+}
