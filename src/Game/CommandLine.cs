@@ -1,4 +1,5 @@
 using System.Globalization;
+using Engine;
 
 namespace Game;
 
@@ -23,6 +24,7 @@ public static class CommandLine
           --frames N               stop after N frames
           --seed N                 seed every random draw, for a reproducible run
           --screenshot FILE        window mode: save a PNG of the last frame before exiting
+          --report FILE            write one CSV line per ended level (level, target set, slots, filled, result, seconds, taps, seed)
           --consent accept|decline|ask   how the device answers the privacy dialog (ask in a window, accept headless)
           --remote-settings FILE|URL     where the remote-settings service fetches its values
           --help                   show this text
@@ -35,7 +37,7 @@ public static class CommandLine
     public static GameOptions Parse(IReadOnlyList<string> args)
     {
         int width = GameOptions.DefaultScreenWidth, height = GameOptions.DefaultScreenHeight;
-        string? dataDir = null, screenshot = null, remote = null;
+        string? dataDir = null, screenshot = null, remote = null, report = null;
         bool headless = false, help = false, remoteIsUrl = false;
         AutoplayMode autoplay = AutoplayMode.Off;
         ConsentAnswer? consent = null;
@@ -105,6 +107,9 @@ public static class CommandLine
                 case "--screenshot":
                     screenshot = ParseScreenshot(Value(args, ref i, name, inlineValue, "a .png file"));
                     break;
+                case "--report":
+                    report = ParseReport(Value(args, ref i, name, inlineValue, "a .csv file"));
+                    break;
                 case "--consent":
                     consent = Value(args, ref i, name, inlineValue, "accept, decline or ask") switch
                     {
@@ -139,6 +144,7 @@ public static class CommandLine
             Frames = frames,
             Seed = seed,
             Screenshot = screenshot,
+            Report = report,
             // Nobody is there to answer a dialog in a headless run.
             Consent = consent ?? (headless ? ConsentAnswer.Accept : ConsentAnswer.Ask),
             RemoteSettings = remote,
@@ -220,6 +226,25 @@ public static class CommandLine
         if (dir is null || !Directory.Exists(dir))
             throw new CommandLineException($"--screenshot '{v}': the folder '{dir}' does not exist");
         if (Directory.Exists(full)) throw new CommandLineException($"--screenshot '{v}' is a folder");
+        return full;
+    }
+
+    private static string ParseReport(string v)
+    {
+        string full;
+        try { full = Path.GetFullPath(v); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            throw new CommandLineException($"--report '{v}' is not a usable path");
+        }
+        var dir = Path.GetDirectoryName(full);
+        if (dir is null || !Directory.Exists(dir))
+            throw new CommandLineException($"--report '{v}': the folder '{dir}' does not exist");
+        if (Directory.Exists(full)) throw new CommandLineException($"--report '{v}' is a folder");
+        // Writing into a FIFO or a device would block or lose the lines.
+        var kind = FileKinds.KindOf(full);
+        if (kind != FileKind.Missing && kind != FileKind.Regular)
+            throw new CommandLineException($"--report '{v}' is {FileKinds.Describe(kind)}, not a regular file");
         return full;
     }
 

@@ -33,6 +33,9 @@ public sealed class GameOptions
     /// <summary>Full path of the PNG written from the last window frame, or null.</summary>
     public string? Screenshot { get; init; }
 
+    /// <summary>Full path of the CSV file that gets one line per ended level, or null.</summary>
+    public string? Report { get; init; }
+
     /// <summary>The answer the device gives to the privacy dialog (ask in a window, accept headless unless told).</summary>
     public ConsentAnswer Consent { get; init; } = ConsentAnswer.Ask;
 

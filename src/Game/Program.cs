@@ -1,6 +1,7 @@
 using Engine;
 using Engine.RaylibHost;
 using Engine.Rendering;
+using Game.Autoplay;
 
 namespace Game;
 
@@ -63,11 +64,23 @@ public static class Program
 
         var stats = new RunStats();
         var hostOptions = GameScenes.HostOptionsFor(options);
+        // The built-in player's choices are seeded too, from their own generator.
+        var player = options.Autoplay == AutoplayMode.Off ? null : new AutoPlayer(options.Autoplay, options.Seed ?? Environment.TickCount);
+        using var report = options.Report is null ? null : new LevelReport(options.Report, options.Seed);
+        if (report is not null)
+        {
+            var before = hostOptions.BeforeFirstScene;
+            hostOptions.BeforeFirstScene = () =>
+            {
+                before?.Invoke();
+                report.Begin();
+            };
+        }
         if (options.Headless)
         {
             if (!options.IsMeasuredRun)
                 Console.Error.WriteLine("GemIslands: a headless run without --frames or --levels runs until the game quits (Ctrl+C ends it)");
-            RunHeadless(hostOptions, options, stats);
+            RunHeadless(hostOptions, options, stats, player);
         }
         else
         {
@@ -78,6 +91,7 @@ public static class Program
                 FrameEnded = () =>
                 {
                     stats.FrameEnded();
+                    player?.FrameEnded();
                     return !LimitReached(options, stats);
                 },
                 StopRequested = static () => s_Interrupted,
@@ -90,7 +104,7 @@ public static class Program
         return ExitOk;
     }
 
-    private static void RunHeadless(HostOptions hostOptions, GameOptions options, RunStats stats)
+    private static void RunHeadless(HostOptions hostOptions, GameOptions options, RunStats stats, AutoPlayer? player)
     {
         var host = HeadlessHost.Start(hostOptions);
         while (!s_Interrupted)
@@ -98,6 +112,7 @@ public static class Program
             // Each step also collects the frame's drawing, so its cost shows in the figures.
             host.Step();
             stats.FrameEnded();
+            player?.FrameEnded();
             if (LimitReached(options, stats) || EngineLoop.QuitRequested) break;
         }
     }
