@@ -45,7 +45,7 @@ public sealed class AutoPlayer
     private ShowGemSetC? m_ShowGemSet;
     private AccomplishedPanel? m_AccomplishedPanel;
     private LostForm? m_LostForm;
-    private Scene? m_Scene;
+    private Engine.Scene? m_Scene;
     private double m_SearchAgainAt;
 
     private double m_NextTapAt;
