@@ -3,6 +3,7 @@ using Device.Haptics;
 using Device.Remote;
 using Engine;
 using Engine.Services;
+using Tarvo.Data;
 
 namespace Game;
 
@@ -21,5 +22,10 @@ public static class GameServices
         Haptics.Device = new DeviceHaptics();
         // The fetch completes on the main loop; a missing source fetches nothing and keeps every default.
         _ = RemoteSettings.FetchAsync();
+        // A player whose progress cannot be kept is told once; the causes of every failed save are in the log.
+        DataBase.SaveFailed -= ReportSaveFailure;
+        DataBase.SaveFailed += ReportSaveFailure;
     }
+
+    private static void ReportSaveFailure(string message) => Console.Error.WriteLine("GemIslands: " + message.ReplaceLineEndings(" "));
 }

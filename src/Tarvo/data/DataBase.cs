@@ -16,6 +16,13 @@ public abstract class DataBase
     internal static readonly TimeSpan sr_QuitFlushBound = TimeSpan.FromSeconds(3);
 
     private static bool s_QuitHooked;
+    private static int s_SaveFailureReported;
+
+    /// <summary>
+    /// Raised once per process, with the cause, the first time a record cannot be saved: its folder cannot be made, or
+    /// a write failed. The executable shows it to the player; the log has every failure. May come on a worker thread.
+    /// </summary>
+    public static event Action<string>? SaveFailed;
 
     /// <summary>The local wall clock of the records; tests set their own.</summary>
     internal static Func<DateTime> s_Now = static () => DateTime.Now;
@@ -47,7 +54,8 @@ public abstract class DataBase
     {
         if (string.IsNullOrWhiteSpace(fileName)) return null;
         string? path = GetFullPath(fileName);
-        if (path is null || !File.Exists(path)) return null;
+        if (path is null) return null;
+        // A missing file gives none quietly; a folder or a FIFO under the name is refused with a log line.
         return SerializeHelper.DeserializeData(path);
     }
 
@@ -69,7 +77,11 @@ public abstract class DataBase
     public void Save()
     {
         string? path = GetFullPath(DataFileName);
-        if (path is null) return;
+        if (path is null)
+        {
+            if (DirectoryHub.CreationError is string cause) ReportSaveFailure(cause);
+            return;
+        }
         HookQuit();
         // The copy is what gets written, so later changes on the main thread cannot tear the encoded state.
         _ = SerializeHelper.RunSerializeData(CreateCopy(), path);
@@ -103,6 +115,20 @@ public abstract class DataBase
 
     internal NrbfObject ToNrbf() => ToNrbf(DataFileName);
 
+    /// <summary>Tells <see cref="SaveFailed"/> of a failed save, the first time in this process only.</summary>
+    internal static void ReportSaveFailure(string cause)
+    {
+        if (Interlocked.Exchange(ref s_SaveFailureReported, 1) != 0) return;
+        try
+        {
+            SaveFailed?.Invoke("records cannot be saved: " + cause);
+        }
+        catch (Exception e)
+        {
+            DataLog.Write(e);
+        }
+    }
+
     private static void HookQuit()
     {
         if (s_QuitHooked) return;
@@ -121,6 +147,7 @@ public abstract class DataBase
         // Writes of the run that ends still go to its own directory; let them land before the next run starts.
         FlushPendingSaves(TimeSpan.FromSeconds(5));
         s_QuitHooked = false;
+        Volatile.Write(ref s_SaveFailureReported, 0);
         ScoreData.ForgetSingleton();
         TimeData.ForgetSingleton();
         ConfigData.ForgetSingleton();

@@ -14,6 +14,7 @@ public static class DirectoryHub
     private static string? s_AppLocalDir;
     private static string? s_AppRoamingDir;
     private static string? s_AssetsDataDir;
+    private static string? s_CreationError;
 
     /// <summary>The persistent data directory + "Data": parent of the two below.</summary>
     public static string? AppDataDir { get { EnsureInitialized(); return s_AppDataDir; } }
@@ -26,6 +27,9 @@ public static class DirectoryHub
 
     /// <summary>The application's own read-only data; never written.</summary>
     public static string? AssetsDataDir { get { EnsureInitialized(); return s_AssetsDataDir; } }
+
+    /// <summary>Why the writable directories could not all be made (for example "Data" is a file); none when they were.</summary>
+    internal static string? CreationError { get { EnsureInitialized(); return s_CreationError; } }
 
     private static void EnsureInitialized()
     {
@@ -52,21 +56,22 @@ public static class DirectoryHub
         if (string.IsNullOrWhiteSpace(persistent)) return;
 
         // Created in this order; a failure keeps the ones built so far.
+        string current = Path.Combine(persistent, "Data");
         try
         {
-            string data = Path.Combine(persistent, "Data");
-            Directory.CreateDirectory(data);
-            s_AppDataDir = data;
-            string local = Path.Combine(data, "Local");
-            Directory.CreateDirectory(local);
-            s_AppLocalDir = local;
-            string roaming = Path.Combine(data, "Roaming");
-            Directory.CreateDirectory(roaming);
-            s_AppRoamingDir = roaming;
+            Directory.CreateDirectory(current);
+            s_AppDataDir = current;
+            current = Path.Combine(current, "Local");
+            Directory.CreateDirectory(current);
+            s_AppLocalDir = current;
+            current = Path.Combine(s_AppDataDir, "Roaming");
+            Directory.CreateDirectory(current);
+            s_AppRoamingDir = current;
         }
         catch (Exception e)
         {
-            DataLog.Write(e);
+            s_CreationError = $"{current} could not be created: {e.GetType().Name}: {e.Message}";
+            DataLog.Write(s_CreationError);
         }
     }
 
@@ -76,7 +81,7 @@ public static class DirectoryHub
         lock (sr_Lock)
         {
             s_Initialized = false;
-            s_AppDataDir = s_AppLocalDir = s_AppRoamingDir = s_AssetsDataDir = null;
+            s_AppDataDir = s_AppLocalDir = s_AppRoamingDir = s_AssetsDataDir = s_CreationError = null;
         }
     }
 }

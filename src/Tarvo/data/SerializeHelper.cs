@@ -3,13 +3,13 @@ using Engine;
 namespace Tarvo.Data;
 
 /// <summary>
-/// File input and output of the record files, under one process-wide lock. A write goes to a temporary file in the
-/// same folder, is flushed to the disk and then moved over the old file, so a record file is always either the old
-/// record or the new one, whatever happens in between.
+/// File input and output of the record files; writes run one at a time under one process-wide lock. A write goes to
+/// a temporary file in the same folder, is flushed to the disk and then moved over the old file, so a record file is
+/// always either the old record or the new one, whatever happens in between, and a read needs no lock.
 /// </summary>
 public static class SerializeHelper
 {
-    /// <summary>Taken around every read and write of a record file.</summary>
+    /// <summary>Taken around every write of a record file.</summary>
     internal static readonly object sr_Lock = new();
 
     /// <summary>Record files are a few kilobytes; anything far larger is not one of ours and is not read into memory.</summary>
@@ -50,34 +50,7 @@ public static class SerializeHelper
             return;
         }
 
-        lock (sr_Lock)
-        {
-            string? temporary = null;
-            try
-            {
-                string? directory = Path.GetDirectoryName(Path.GetFullPath(path));
-                if (string.IsNullOrEmpty(directory)) return;
-                Directory.CreateDirectory(directory);
-
-                temporary = path + c_TemporarySuffix;
-                using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
-                {
-                    stream.Write(bytes, 0, bytes.Length);
-                    stream.Flush(flushToDisk: true);
-                }
-                s_BeforeReplace?.Invoke(path);
-                File.Move(temporary, path, overwrite: true);
-                temporary = null;
-            }
-            catch (Exception e)
-            {
-                DataLog.Write($"{name} could not be saved: {e.GetType().Name}: {e.Message}");
-            }
-            finally
-            {
-                if (temporary is not null) TryDelete(temporary);
-            }
-        }
+        RecordFile.Replace(path, bytes);
     }
 
     /// <summary>
@@ -88,29 +61,27 @@ public static class SerializeHelper
     {
         if (string.IsNullOrWhiteSpace(path)) return null;
         string name = Path.GetFileName(path);
-        lock (sr_Lock)
+        try
         {
-            try
+            // Only a regular file is opened; reads need no lock (see RecordFile).
+            using FileStream? stream = RecordFile.OpenForRead(path);
+            if (stream is null) return null;
+            if (stream.Length == 0)
             {
-                if (!File.Exists(path)) return null;
-                using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-                if (stream.Length == 0)
-                {
-                    DataLog.Write($"{name} is empty; a fresh record is used");
-                    return null;
-                }
-                if (stream.Length > c_MaxFileLength)
-                {
-                    DataLog.Write($"{name} is {stream.Length} bytes long, too long for a record; a fresh record is used");
-                    return null;
-                }
-                return RecordCodec.Decode(stream, name);
-            }
-            catch (Exception e)
-            {
-                DataLog.Write($"{name} is not a readable record: {e.GetType().Name}: {e.Message}");
+                DataLog.Write($"{name} is empty; a fresh record is used");
                 return null;
             }
+            if (stream.Length > c_MaxFileLength)
+            {
+                DataLog.Write($"{name} is {stream.Length} bytes long, too long for a record; a fresh record is used");
+                return null;
+            }
+            return RecordCodec.Decode(stream, name);
+        }
+        catch (Exception e)
+        {
+            DataLog.Write($"{name} is not a readable record: {e.GetType().Name}: {e.Message}");
+            return null;
         }
     }
 
@@ -174,11 +145,5 @@ public static class SerializeHelper
         {
             return true; // a write that failed has finished too; its cause is already in the log
         }
-    }
-
-    private static void TryDelete(string path)
-    {
-        try { File.Delete(path); }
-        catch (Exception) { /* a stale temporary file is replaced by the next write */ }
     }
 }

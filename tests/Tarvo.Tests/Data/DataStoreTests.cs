@@ -294,6 +294,69 @@ public sealed class DataStoreTests : IDisposable
         Assert.Contains(m_Env.Errors, e => e.Contains("pending", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void ALoadDoesNotWaitForAWriteStuckOnTheDisk()
+    {
+        ConfigData.Singleton.Set("Level", 4);
+        m_Env.Restart();
+
+        using var disk = new BusyDisk(TimeSpan.FromSeconds(30));
+        Assert.Equal(4, ConfigData.Singleton.Get("Level"));
+
+        Assert.True(disk.StillHeld, "the load waited for the write's lock");
+    }
+
+    // --- saves that cannot happen ---
+
+    public static readonly TheoryData<string> sr_Unsaveable = new() { "Data is a file", "Data/Local is a file", "the record file is a folder" };
+
+    [Theory]
+    [MemberData(nameof(sr_Unsaveable))]
+    public void ARunWhoseRecordsCannotBeSavedIsToldOnceWithTheCause(string situation)
+    {
+        string data = Path.Combine(m_Env.DataDirectory, "Data");
+        string cause;
+        switch (situation)
+        {
+            case "Data is a file":
+                File.WriteAllText(data, "in the way");
+                cause = $"{data} could not be created";
+                break;
+            case "Data/Local is a file":
+                Directory.CreateDirectory(data);
+                File.WriteAllText(m_Env.LocalDir, "in the way");
+                cause = $"{m_Env.LocalDir} could not be created";
+                break;
+            default:
+                Directory.CreateDirectory(m_Env.PathOf("Score.dat"));
+                cause = "Score.dat is a folder, not a regular file";
+                break;
+        }
+        var notices = new List<string>();
+        void Notice(string message)
+        {
+            lock (notices) notices.Add(message);
+        }
+        DataBase.SaveFailed += Notice;
+        try
+        {
+            ScoreData.Singleton.Update(ScoreKey.Score, 5, false);
+            ScoreData.Singleton.Save();
+            m_Env.Flush();
+            ScoreData.Singleton.Save();
+            ConfigData.Singleton.Set("Level", 2);
+            m_Env.Flush();
+        }
+        finally
+        {
+            DataBase.SaveFailed -= Notice;
+        }
+
+        string notice = Assert.Single(notices);
+        Assert.StartsWith("records cannot be saved: " + cause, notice);
+        Assert.Contains(m_Env.Errors, e => e.StartsWith(cause, StringComparison.Ordinal));
+    }
+
     private object ReadWithoutLock(string fileName)
     {
         using var stream = File.OpenRead(m_Env.PathOf(fileName));
@@ -309,6 +372,10 @@ public sealed class DataStoreTests : IDisposable
         public static readonly TimeSpan sr_Hold = TimeSpan.FromSeconds(4);
         private readonly ManualResetEventSlim m_Release = new();
         private readonly Thread m_Thread;
+        private volatile bool m_Held;
+
+        /// <summary>The lock is still taken.</summary>
+        public bool StillHeld => m_Held;
 
         public BusyDisk(TimeSpan? hold = null)
         {
@@ -318,8 +385,10 @@ public sealed class DataStoreTests : IDisposable
             {
                 lock (SerializeHelper.sr_Lock)
                 {
+                    m_Held = true;
                     taken.Set();
                     m_Release.Wait(limit);
+                    m_Held = false;
                 }
             })
             { IsBackground = true };

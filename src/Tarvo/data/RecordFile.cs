@@ -1,0 +1,244 @@
+using System.Runtime.InteropServices;
+using Microsoft.Win32.SafeHandles;
+
+namespace Tarvo.Data;
+
+/// <summary>
+/// The disk side of the record files. Only regular files are read or replaced: a FIFO, a socket or a device where a
+/// record file belongs would block the reader or the writer for good, so it is refused with a log line. A write goes
+/// to a temporary file in the same folder, is flushed to the disk, moved over the record file, and then the folder is
+/// flushed too, so that after a power cut the name holds the old record or the new one.
+/// </summary>
+internal static partial class RecordFile
+{
+    internal enum EntryKind { Missing, Regular, Directory, Special }
+
+    private static bool s_SteppedAroundReported;
+
+    /// <summary>
+    /// The record file opened for reading; none when there is no file, or (logged) when it is not a regular file.
+    /// Reads take no lock: a save replaces the file by a move, so a reader sees the old record or the new one whole,
+    /// and a load never waits behind a write stuck on the disk.
+    /// </summary>
+    public static FileStream? OpenForRead(string path)
+    {
+        EntryKind kind = KindOf(path, followLinks: true);
+        if (kind == EntryKind.Missing) return null;
+        if (kind != EntryKind.Regular)
+        {
+            DataLog.Write($"{Path.GetFileName(path)} is {Describe(kind)}, not a regular file; it is not read and a fresh record is used");
+            return null;
+        }
+        if (OperatingSystem.IsLinux()) return OpenRegularLinux(path);
+        // Shared for deletion so that a save can move its new file over this one while it is read.
+        return new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read | FileShare.Delete);
+    }
+
+    /// <summary>
+    /// Writes <paramref name="bytes"/> as the record file at <paramref name="path"/> under the store's lock; false when
+    /// it could not, with the cause in the log and in <see cref="DataBase.SaveFailed"/>.
+    /// </summary>
+    public static bool Replace(string path, ReadOnlySpan<byte> bytes)
+    {
+        string name = Path.GetFileName(path);
+        lock (SerializeHelper.sr_Lock)
+        {
+            string? temporary = null;
+            try
+            {
+                string full = Path.GetFullPath(path);
+                string? directory = Path.GetDirectoryName(full);
+                if (string.IsNullOrEmpty(directory)) return false;
+                Directory.CreateDirectory(directory);
+
+                EntryKind kind = KindOf(full, followLinks: true);
+                if (kind is not (EntryKind.Missing or EntryKind.Regular))
+                {
+                    Fail($"{name} is {Describe(kind)}, not a regular file; it is left alone and the record is not saved");
+                    return false;
+                }
+
+                temporary = ClaimTemporary(full);
+                // CreateNew never opens what is already there, so nothing that appeared meanwhile can block the write.
+                using (var stream = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+                {
+                    stream.Write(bytes);
+                    stream.Flush(flushToDisk: true);
+                }
+                SerializeHelper.s_BeforeReplace?.Invoke(path);
+                File.Move(temporary, full, overwrite: true);
+                temporary = null;
+                FlushDirectory(directory);
+                return true;
+            }
+            catch (Exception e)
+            {
+                Fail($"{name} could not be saved: {e.GetType().Name}: {e.Message}");
+                return false;
+            }
+            finally
+            {
+                if (temporary is not null) TryDelete(temporary);
+            }
+        }
+    }
+
+    private static void Fail(string message)
+    {
+        DataLog.Write(message);
+        DataBase.ReportSaveFailure(message);
+    }
+
+    /// <summary>
+    /// The temporary name of a write, cleared of whatever a crash or someone else left there: a file, FIFO, socket,
+    /// device node or link loses its name; an empty folder is removed; a folder with content is stepped around.
+    /// </summary>
+    private static string ClaimTemporary(string full)
+    {
+        string temporary = full + SerializeHelper.c_TemporarySuffix;
+        switch (KindOf(temporary, followLinks: false))
+        {
+            case EntryKind.Missing:
+                return temporary;
+            case EntryKind.Regular:
+                File.Delete(temporary); // a write cut short; the record file is still whole
+                return temporary;
+            case EntryKind.Special:
+                DataLog.Write($"{Path.GetFileName(temporary)} is not a regular file; it is removed");
+                File.Delete(temporary);
+                return temporary;
+            default:
+                try
+                {
+                    Directory.Delete(temporary);
+                    DataLog.Write($"{Path.GetFileName(temporary)} was an empty folder; it is removed");
+                    return temporary;
+                }
+                catch (IOException)
+                {
+                    // Not ours to empty: the save goes through a name of its own instead.
+                    if (!s_SteppedAroundReported)
+                    {
+                        s_SteppedAroundReported = true;
+                        DataLog.Write($"{Path.GetFileName(temporary)} is a folder with content; saves use another temporary name");
+                    }
+                    return $"{full}.{Guid.NewGuid():N}{SerializeHelper.c_TemporarySuffix}";
+                }
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try { File.Delete(path); }
+        catch (Exception) { /* a stale temporary file is cleared by the next write */ }
+    }
+
+    private static string Describe(EntryKind kind) => kind switch
+    {
+        EntryKind.Directory => "a folder",
+        EntryKind.Special => "a FIFO, socket or device",
+        _ => "a file",
+    };
+
+    /// <summary>What is at <paramref name="path"/>; a link is followed or, with <paramref name="followLinks"/> false, is a special entry.</summary>
+    internal static EntryKind KindOf(string path, bool followLinks)
+    {
+        if (OperatingSystem.IsLinux()) return KindOfLinux(path, followLinks);
+        try
+        {
+            var info = new FileInfo(path);
+            if (!followLinks && info.LinkTarget is not null) return EntryKind.Special;
+            FileAttributes attributes = File.GetAttributes(path);
+            if ((attributes & FileAttributes.Directory) != 0) return EntryKind.Directory;
+            if ((attributes & FileAttributes.Device) != 0) return EntryKind.Special;
+            return EntryKind.Regular;
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            return EntryKind.Missing;
+        }
+    }
+
+    // --- Linux: the file type from statx, whose layout is the same on every architecture ---
+
+    private const int c_AtFdCwd = -100;
+    private const int c_AtSymlinkNoFollow = 0x100;
+    private const int c_AtEmptyPath = 0x1000;
+    private const uint c_StatxType = 0x1;
+    private const int c_StatxModeOffset = 28;
+    private const int c_StatxSize = 256;
+    private const int c_TypeMask = 0xF000;
+    private const int c_TypeRegular = 0x8000;
+    private const int c_TypeDirectory = 0x4000;
+    private const int c_OpenReadOnly = 0;
+    private const int c_OpenNonBlocking = 0x800;
+    private const int c_OpenCloseOnExec = 0x80000;
+    private const int c_ErrorNotFound = 2;
+    private const int c_ErrorNotDirectory = 20;
+
+    private static unsafe EntryKind KindOfLinux(string path, bool followLinks)
+    {
+        byte* buffer = stackalloc byte[c_StatxSize];
+        if (Statx(c_AtFdCwd, path, followLinks ? 0 : c_AtSymlinkNoFollow, c_StatxType, buffer) != 0)
+        {
+            int error = Marshal.GetLastPInvokeError();
+            if (error is c_ErrorNotFound or c_ErrorNotDirectory) return EntryKind.Missing;
+            throw new IOException($"{Path.GetFileName(path)} cannot be examined (error {error})");
+        }
+        return TypeOf(*(ushort*)(buffer + c_StatxModeOffset));
+    }
+
+    private static EntryKind TypeOf(int mode) => (mode & c_TypeMask) switch
+    {
+        c_TypeRegular => EntryKind.Regular,
+        c_TypeDirectory => EntryKind.Directory,
+        _ => EntryKind.Special,
+    };
+
+    /// <summary>
+    /// Opened without blocking and checked again on the open file, so a FIFO put in its place since the first look
+    /// cannot hold the reader.
+    /// </summary>
+    private static unsafe FileStream? OpenRegularLinux(string path)
+    {
+        int fd = Open(path, c_OpenReadOnly | c_OpenNonBlocking | c_OpenCloseOnExec);
+        if (fd < 0)
+        {
+            int error = Marshal.GetLastPInvokeError();
+            if (error == c_ErrorNotFound) return null;
+            throw new IOException($"{Path.GetFileName(path)} cannot be opened (error {error})");
+        }
+        var handle = new SafeFileHandle(fd, ownsHandle: true);
+        byte* buffer = stackalloc byte[c_StatxSize];
+        if (Statx(fd, "", c_AtEmptyPath, c_StatxType, buffer) != 0 || TypeOf(*(ushort*)(buffer + c_StatxModeOffset)) != EntryKind.Regular)
+        {
+            handle.Dispose();
+            DataLog.Write($"{Path.GetFileName(path)} changed into something other than a regular file while it was opened; a fresh record is used");
+            return null;
+        }
+        return new FileStream(handle, FileAccess.Read);
+    }
+
+    /// <summary>Makes the new name in the folder durable (as SQLite does after a rename); a folder that cannot be flushed is left as it is.</summary>
+    internal static void FlushDirectory(string directory)
+    {
+        if (!(OperatingSystem.IsLinux() || OperatingSystem.IsMacOS() || OperatingSystem.IsFreeBSD())) return;
+        int fd = Open(directory, OperatingSystem.IsLinux() ? c_OpenReadOnly | c_OpenCloseOnExec : c_OpenReadOnly);
+        if (fd < 0) return;
+        // Some file systems cannot flush a folder; the file itself is already on the disk.
+        _ = Fsync(fd);
+        _ = Close(fd);
+    }
+
+    [LibraryImport("libc", EntryPoint = "statx", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
+    private static unsafe partial int Statx(int directoryFd, string path, int flags, uint mask, byte* buffer);
+
+    [LibraryImport("libc", EntryPoint = "open", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int Open(string path, int flags);
+
+    [LibraryImport("libc", EntryPoint = "fsync", SetLastError = true)]
+    private static partial int Fsync(int fd);
+
+    [LibraryImport("libc", EntryPoint = "close")]
+    private static partial int Close(int fd);
+}
