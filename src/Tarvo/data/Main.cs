@@ -33,8 +33,9 @@ public class Main : GameStateController
         base.OnApplicationPause(paused);
         if (paused)
         {
-            TimeData.Singleton.PauseApp();
-            ScoreInfo.Singleton.Save();
+            // Each step runs even when one before it fails: one bad record must not cost the other saves or the log.
+            Step(static () => TimeData.Singleton.PauseApp(), "record the pause time");
+            Step(static () => ScoreInfo.Singleton.Save(), "save the scores");
             try
             {
                 Log.Flush();
@@ -46,7 +47,7 @@ public class Main : GameStateController
         }
         else
         {
-            TimeData.Singleton.ContinueApp();
+            Step(static () => TimeData.Singleton.ContinueApp(), "record the resume time");
         }
     }
 
@@ -54,7 +55,19 @@ public class Main : GameStateController
     protected override void OnApplicationQuit()
     {
         base.OnApplicationQuit();
-        ScoreInfo.Singleton.Save();
+        Step(static () => ScoreInfo.Singleton.Save(), "save the scores");
+    }
+
+    private static void Step(Action step, string what)
+    {
+        try
+        {
+            step();
+        }
+        catch (Exception e)
+        {
+            DataLog.Write($"The application moment could not {what}: {e.GetType().Name}: {e.Message}");
+        }
     }
 
     public override void HandleRestartState() => ScoreInfo.Singleton.Reset();

@@ -98,6 +98,14 @@ public class Score
         return new NrbfObject(sr_KeyClass, (int)k);
     }
 
+    /// <summary>A key for a log line: its name, or its number when it has none.</summary>
+    internal static string Describe(Enum? key) => key switch
+    {
+        null => "none",
+        ScoreKey k when !Enum.IsDefined(k) => ((int)k).ToString(System.Globalization.CultureInfo.InvariantCulture),
+        _ => key.ToString(),
+    };
+
     internal static ScoreKey KeyFromNrbf(object? raw, string member)
         => (ScoreKey)RecordCodec.ExpectClass(raw, sr_KeyTypeName, member).GetInt32("value__");
 

@@ -34,7 +34,7 @@ public class ScoreData : DataBase
     public void Update(Enum? key, int score, bool isAccumulation)
     {
         // Only our own keys can be read back from the file.
-        if (key is not ScoreKey || Scores is null) return;
+        if (key is not ScoreKey k || !Enum.IsDefined(k) || Scores is null) return;
         if (!Scores.TryGetValue(key, out Score? entry))
         {
             entry = new Score(key);
@@ -98,8 +98,20 @@ public class ScoreData : DataBase
         var data = new ScoreData(RecordCodec.ReadFileName(record));
         foreach (var (rawKey, rawValue) in sr_Scores.Read(record.GetRawValue(c_ScoresMember) as SerializationRecord, "Scores", payloadBytes))
         {
+            // An entry the game cannot mean is left out with a log line; the other scores and their bests are kept.
             ScoreKey key = Score.KeyFromNrbf(rawKey, "a score key");
-            if (!data.Scores.TryAdd(key, Score.FromNrbf(rawValue, "a score")))
+            if (!Enum.IsDefined(key))
+            {
+                DataLog.Write($"{c_FileName}: a score under key {Score.Describe(key)}, which is no {nameof(ScoreKey)}, is left out");
+                continue;
+            }
+            Score score = Score.FromNrbf(rawValue, "a score");
+            if (!key.Equals(score.Key))
+            {
+                DataLog.Write($"{c_FileName}: the score under {key} names the key {Score.Describe(score.Key)}; it is left out");
+                continue;
+            }
+            if (!data.Scores.TryAdd(key, score))
                 throw new InvalidDataException($"the score {key} is stored twice");
         }
         return data;

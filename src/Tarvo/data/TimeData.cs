@@ -11,6 +11,12 @@ public class TimeData : DataBase
 {
     internal const string c_FileName = "Time.dat";
 
+    /// <summary>
+    /// The longest duration a player can have (100 years). Durations outside 0..this are refused when read, and sums
+    /// stop here rather than overflow, so no stored value can make a pause or a reader throw.
+    /// </summary>
+    internal static readonly TimeSpan sr_MaxDuration = TimeSpan.FromDays(36525);
+
     private static TimeData? s_Singleton;
 
     private DateTime m_Installation;
@@ -86,11 +92,11 @@ public class TimeData : DataBase
         m_AppPause = Now();
         if (m_AppPause >= AppContinue)
         {
-            m_GameDuration = m_AppPause - AppContinue;
+            m_GameDuration = Bounded(m_AppPause - AppContinue);
             if (m_GameDuration > TimeSpan.Zero)
             {
-                TodayDuration += m_GameDuration;
-                TotalDuration += m_GameDuration;
+                TodayDuration = Sum(TodayDuration, m_GameDuration);
+                TotalDuration = Sum(TotalDuration, m_GameDuration);
             }
         }
         Save();
@@ -99,11 +105,17 @@ public class TimeData : DataBase
     /// <summary>The application comes to the foreground; nothing is saved.</summary>
     public void ContinueApp() => AppContinue = Now();
 
-    /// <summary>Foreground time of the day, the current period included.</summary>
-    public TimeSpan GetTodayDuartion() => TodayDuration + (Now() - AppContinue);
+    /// <summary>Foreground time of the day, the current period included (a clock set back adds nothing).</summary>
+    public TimeSpan GetTodayDuartion() => Sum(TodayDuration, Bounded(Now() - AppContinue));
 
-    /// <summary>Foreground time since installation, the current period included.</summary>
-    public TimeSpan GetTotalDuattion() => TotalDuration + (Now() - AppContinue);
+    /// <summary>Foreground time since installation, the current period included (a clock set back adds nothing).</summary>
+    public TimeSpan GetTotalDuattion() => Sum(TotalDuration, Bounded(Now() - AppContinue));
+
+    private static TimeSpan Bounded(TimeSpan duration)
+        => duration < TimeSpan.Zero ? TimeSpan.Zero : duration > sr_MaxDuration ? sr_MaxDuration : duration;
+
+    /// <summary>The sum of two durations, stopping at the bound; both are bounded first, so the addition cannot overflow.</summary>
+    private static TimeSpan Sum(TimeSpan a, TimeSpan b) => Bounded(Bounded(a) + Bounded(b));
 
     private protected override DataBase CreateCopy() => (TimeData)MemberwiseClone();
 
@@ -134,10 +146,20 @@ public class TimeData : DataBase
         FirstStartupToday = r.GetDateTime("<FirstStartupToday>k__BackingField"),
         StartupDate = r.GetDateTime("<StartupDate>k__BackingField"),
         m_Startup = r.GetDateTime("m_Startup"),
-        m_GameDuration = r.GetTimeSpan("m_GameDuration"),
-        TodayDuration = r.GetTimeSpan("<TodayDuration>k__BackingField"),
-        TotalDuration = r.GetTimeSpan("<TotalDuration>k__BackingField"),
+        m_GameDuration = ReadDuration(r, "m_GameDuration"),
+        TodayDuration = ReadDuration(r, "<TodayDuration>k__BackingField"),
+        TotalDuration = ReadDuration(r, "<TotalDuration>k__BackingField"),
         AppContinue = r.GetDateTime("<AppContinue>k__BackingField"),
         m_AppPause = r.GetDateTime("m_AppPause"),
     };
+
+    /// <summary>A stored duration no player can have starts again at zero; the rest of the record is kept.</summary>
+    private static TimeSpan ReadDuration(ClassRecord r, string member)
+    {
+        TimeSpan stored = r.GetTimeSpan(member);
+        if (stored >= TimeSpan.Zero && stored <= sr_MaxDuration) return stored;
+        string field = member.StartsWith('<') ? member[1..member.IndexOf('>')] : member;
+        DataLog.Write($"{c_FileName}: {field} holds {stored.Ticks.ToString(System.Globalization.CultureInfo.InvariantCulture)} ticks, which no play time can be; it starts at zero");
+        return TimeSpan.Zero;
+    }
 }
