@@ -60,7 +60,8 @@ internal static partial class RecordFile
 
                 temporary = ClaimTemporary(full);
                 // CreateNew never opens what is already there, so nothing that appeared meanwhile can block the write.
-                using (var stream = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+                // Written in one piece, so the stream needs no buffer of its own.
+                using (var stream = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 0))
                 {
                     stream.Write(bytes);
                     stream.Flush(flushToDisk: true);
