@@ -1,5 +1,6 @@
 using Device.Analytics;
 using Device.Haptics;
+using Device.Java;
 using Device.Remote;
 using Engine;
 using Engine.Services;
@@ -20,12 +21,22 @@ public static class GameServices
         AnalyticsSdk.Sdk = new JsonlAnalyticsSdk(Application.PersistentDataPath);
         RemoteSettings.Service = new DeviceRemoteSettings(options.RemoteSettings);
         Haptics.Device = new DeviceHaptics();
+        // The phone's Java side: ad library, privacy dialog and game-center SDK. Nobody can press a dialog in a
+        // headless run, so there the player's answer defaults to accepting.
+        DeviceJavaRuntime.Install(new DeviceJavaOptions { Consent = DeviceConsentOf(options), Seed = options.Seed });
         // The fetch completes on the main loop; a missing source fetches nothing and keeps every default.
         _ = RemoteSettings.FetchAsync();
         // A player whose progress cannot be kept is told once; the causes of every failed save are in the log.
         DataBase.SaveFailed -= ReportSaveFailure;
         DataBase.SaveFailed += ReportSaveFailure;
     }
+
+    private static DeviceConsent DeviceConsentOf(GameOptions options) => options.Consent switch
+    {
+        ConsentAnswer.Accept => DeviceConsent.Accept,
+        ConsentAnswer.Decline => DeviceConsent.Decline,
+        _ => options.Headless ? DeviceConsent.Accept : DeviceConsent.Ask,
+    };
 
     private static void ReportSaveFailure(string message) => Console.Error.WriteLine("GemIslands: " + message.ReplaceLineEndings(" "));
 }

@@ -3,6 +3,9 @@ namespace Engine;
 /// <summary>The runtime the Java bridge talks to; none on a machine without one (every call then throws <see cref="JavaException"/>).</summary>
 public static class JavaBridge
 {
+    /// <summary>The engine's own Java class on the phone; its static field "currentActivity" is the running activity.</summary>
+    public const string PlayerClassName = "com.tarvo.engine.EnginePlayer";
+
     public static IJavaRuntime? Runtime { get; set; }
 
     internal static IJavaRuntime Require() => Runtime ?? throw new JavaException("No Java runtime is available on this platform");

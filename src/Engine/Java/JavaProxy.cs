@@ -4,8 +4,14 @@ namespace Engine;
 
 /// <summary>
 /// Implements a Java interface in C#: the Java side calls <see cref="Invoke"/>, which finds the public or non-public
-/// instance method of that name with a matching number of parameters. Calls arrive on whatever thread the Java side
-/// uses; post to <see cref="MainLoop"/> before touching game state.
+/// instance method of that name with a matching number of parameters.
+/// <para>
+/// A phone's SDK calls its listeners on threads of its own, while everything a handler touches is main-thread state.
+/// So this is the one place where a callback changes threads: a call made on the main thread (or with no main loop
+/// running) runs at once; a call from any other thread is handed to the main loop and runs at the start of the next
+/// frame, in the order the calls arrived. A method without a result returns to the caller at once; one with a result
+/// keeps the calling thread waiting until the main loop has run it. A handler that fails on the main loop is logged.
+/// </para>
 /// </summary>
 public abstract class JavaProxy
 {
@@ -13,18 +19,52 @@ public abstract class JavaProxy
 
     public string JavaInterface { get; }
 
-    public virtual object? Invoke(string methodName, object?[] args)
+    public object? Invoke(string methodName, object?[] args)
     {
         args ??= Array.Empty<object?>();
+        var method = FindMethod(methodName, args.Length)
+            ?? throw new JavaException($"No method {methodName} with {args.Length} arguments on proxy {JavaInterface}");
+        if (!MainLoop.IsBound || MainLoop.IsMainThread) return Run(method, args);
+        // The caller may reuse its array once we return.
+        var copy = (object?[])args.Clone();
+        if (method.ReturnType == typeof(void))
+        {
+            MainLoop.Post(() => Run(method, copy));
+            return null;
+        }
+        return RunOnMainLoopAndWait(method, copy);
+    }
+
+    private object? RunOnMainLoopAndWait(MethodInfo method, object?[] args)
+    {
+        using var done = new ManualResetEventSlim();
+        object? result = null;
+        Exception? failure = null;
+        MainLoop.Post(() =>
+        {
+            try { result = Run(method, args); }
+            catch (Exception e) { failure = e; }
+            finally { done.Set(); }
+        });
+        done.Wait();
+        if (failure is not null) throw failure;
+        return result;
+    }
+
+    private MethodInfo? FindMethod(string methodName, int argCount)
+    {
         for (var t = GetType(); t is not null && t != typeof(JavaProxy); t = t.BaseType)
         {
             foreach (var m in t.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-            {
-                if (m.Name != methodName || m.GetParameters().Length != args.Length) continue;
-                try { return m.Invoke(this, args); }
-                catch (TargetInvocationException e) { throw new JavaException($"{JavaInterface}.{methodName} failed: {e.InnerException?.Message}", e.InnerException); }
-            }
+                if (m.Name == methodName && m.GetParameters().Length == argCount) return m;
         }
-        throw new JavaException($"No method {methodName} with {args.Length} arguments on proxy {JavaInterface}");
+        return null;
+    }
+
+    private object? Run(MethodInfo method, object?[] args)
+    {
+        try { return method.Invoke(this, args); }
+        catch (TargetInvocationException e) { throw new JavaException($"{JavaInterface}.{method.Name} failed: {e.InnerException?.Message}", e.InnerException); }
+        catch (ArgumentException e) { throw new JavaException($"{JavaInterface}.{method.Name} cannot take these arguments: {e.Message}", e); }
     }
 }

@@ -1,0 +1,261 @@
+using Engine;
+
+namespace Device.Java;
+
+/// <summary>The four kinds of advert the ad library serves.</summary>
+public enum DeviceAdKind
+{
+    Banner,
+    Interstitial,
+    Rewarded,
+    AppOpen,
+}
+
+/// <summary>
+/// The simulated ad network behind "cn.tarvo.xiaomi.mimo.MiMo". Each kind has one slot: the callback proxy of its
+/// last Init call, an outstanding load (a second Load while one is outstanding is answered once), and a loaded
+/// advert that a show uses up. Loads are answered after <see cref="DeviceAdSettings.LoadLatencySeconds"/> with an
+/// advert at the fill rate; a shown full-screen advert fails to present at the failure rate, and otherwise covers
+/// the window until the player presses its close button.
+/// </summary>
+public sealed class DeviceAds
+{
+    /// <summary>How long the SDK takes to answer a show or an init.</summary>
+    public const double c_AnswerSeconds = 0.05;
+
+    private readonly DeviceJavaRuntime m_Runtime;
+    private readonly DeviceAdSettings m_Settings;
+    private readonly Random m_Random;
+    private readonly object m_Gate = new();
+    private readonly Slot[] m_Slots = { new(), new(), new(), new() };
+    private readonly int[] m_Shown = new int[4];
+    private readonly int[] m_Rewards = new int[4];
+    private bool m_InitFailed;
+
+    internal DeviceAds(DeviceJavaRuntime runtime, DeviceAdSettings settings, int? seed)
+    {
+        m_Runtime = runtime;
+        m_Settings = settings;
+        m_Random = seed is int s ? new Random(s) : new Random();
+    }
+
+    public DeviceAdSettings Settings => m_Settings;
+
+    /// <summary>A loaded advert of that kind waits to be shown.</summary>
+    public bool IsLoaded(DeviceAdKind kind) { lock (m_Gate) return Of(kind).Loaded; }
+
+    /// <summary>A load of that kind is outstanding.</summary>
+    public bool IsLoading(DeviceAdKind kind) { lock (m_Gate) return Of(kind).Loading; }
+
+    /// <summary>How many adverts of that kind have appeared on screen (a banner counts each time it is shown).</summary>
+    public int ShownCount(DeviceAdKind kind) { lock (m_Gate) return m_Shown[(int)kind]; }
+
+    /// <summary>How many rewards the rewarded adverts have granted.</summary>
+    public int RewardCount { get { lock (m_Gate) return m_Rewards[(int)DeviceAdKind.Rewarded]; } }
+
+    /// <summary>The banner was initialised for the top of the screen.</summary>
+    public bool BannerOnTop { get { lock (m_Gate) return Of(DeviceAdKind.Banner).Top; } }
+
+    private Slot Of(DeviceAdKind kind) => m_Slots[(int)kind];
+
+    internal void InitSdk(string? appId, JavaProxy callback, bool flag)
+    {
+        _ = flag;
+        bool fails = m_Settings.InitFails || string.IsNullOrWhiteSpace(appId);
+        lock (m_Gate) m_InitFailed = fails;
+        if (string.IsNullOrWhiteSpace(appId)) Debug.LogWarning("Device ads: InitAdSDK without an application id");
+        m_Runtime.Callback(c_AnswerSeconds, callback, fails ? "OnInitFailed" : "OnInitSuccess");
+    }
+
+    internal void Init(DeviceAdKind kind, string? unitId, JavaProxy callback, bool top)
+    {
+        lock (m_Gate)
+        {
+            var slot = Of(kind);
+            slot.Proxy = callback;
+            slot.UnitId = unitId;
+            slot.Top = top;
+            // A new Init starts over: an answer still due for the old request is dropped.
+            slot.Generation++;
+            slot.Loading = false;
+            slot.Loaded = false;
+        }
+        if (string.IsNullOrWhiteSpace(unitId)) Debug.LogWarning($"Device ads: {kind} initialised without a unit id; its loads will fail");
+    }
+
+    internal void Load(DeviceAdKind kind)
+    {
+        if (!m_Runtime.Privacy.HasConsented) Debug.LogWarning($"Device ads: {kind} load requested before the player consented to the privacy terms");
+        JavaProxy proxy;
+        int generation;
+        bool fail;
+        lock (m_Gate)
+        {
+            var slot = Of(kind);
+            if (slot.Proxy is null)
+            {
+                Debug.LogWarning($"Device ads: Load{Name(kind)} before Init{Name(kind)}; nobody to answer");
+                return;
+            }
+            if (slot.Loading) return;
+            slot.Loading = true;
+            proxy = slot.Proxy;
+            generation = slot.Generation;
+            fail = m_InitFailed || string.IsNullOrWhiteSpace(slot.UnitId);
+        }
+        m_Runtime.Later(m_Settings.LoadLatencySeconds, () =>
+        {
+            bool filled;
+            lock (m_Gate)
+            {
+                var slot = Of(kind);
+                if (slot.Generation != generation || !slot.Loading) return;
+                slot.Loading = false;
+                filled = !fail && m_Random.NextDouble() < m_Settings.FillRate;
+                slot.Loaded = filled;
+            }
+            m_Runtime.Callback(0, proxy, filled ? "OnAdLoadSuccess" : "OnAdLoadFailed");
+        });
+    }
+
+    internal void Show(DeviceAdKind kind)
+    {
+        if (kind == DeviceAdKind.Banner)
+        {
+            ShowBanner();
+            return;
+        }
+        JavaProxy? proxy;
+        bool present;
+        int generation;
+        lock (m_Gate)
+        {
+            var slot = Of(kind);
+            proxy = slot.Proxy;
+            if (proxy is null)
+            {
+                Debug.LogWarning($"Device ads: Show{Name(kind)} before Init{Name(kind)}; nobody to answer");
+                return;
+            }
+            bool busy = Array.Exists(m_Slots, s => s.Showing);
+            present = slot.Loaded && !busy && !(m_Random.NextDouble() < m_Settings.FailureRate);
+            // A shown advert, or one that failed to present, is used up.
+            if (slot.Loaded && !busy) slot.Loaded = false;
+            slot.Showing = present;
+            generation = slot.Generation;
+            if (present) m_Shown[(int)kind]++;
+        }
+        if (!present)
+        {
+            m_Runtime.Callback(c_AnswerSeconds, proxy, "OnAdFailedToShow");
+            return;
+        }
+        double seconds = kind switch
+        {
+            DeviceAdKind.Rewarded => m_Settings.RewardedSeconds,
+            DeviceAdKind.AppOpen => m_Settings.AppOpenSeconds,
+            _ => m_Settings.InterstitialSeconds,
+        };
+        m_Runtime.OnMain(() => m_Runtime.EnsureScreen().ShowCard(kind, seconds,
+            onWatched: () => Watched(kind, generation, proxy),
+            onClose: watched => Closed(kind, generation, proxy, watched)));
+        m_Runtime.Callback(0, proxy, "OnAdOpening");
+    }
+
+    private void Watched(DeviceAdKind kind, int generation, JavaProxy proxy)
+    {
+        if (kind != DeviceAdKind.Rewarded || m_Settings.RewardTiming != RewardTiming.AtEnd) return;
+        lock (m_Gate)
+        {
+            if (Of(kind).Generation != generation) return;
+            m_Rewards[(int)kind]++;
+        }
+        m_Runtime.Callback(0, proxy, "OnRewarded");
+    }
+
+    private void Closed(DeviceAdKind kind, int generation, JavaProxy proxy, bool watched)
+    {
+        bool reward = kind == DeviceAdKind.Rewarded && watched && m_Settings.RewardTiming != RewardTiming.AtEnd;
+        lock (m_Gate)
+        {
+            var slot = Of(kind);
+            if (slot.Generation != generation) return;
+            slot.Showing = false;
+            if (reward) m_Rewards[(int)kind]++;
+        }
+        if (reward && m_Settings.RewardTiming == RewardTiming.BeforeClose) m_Runtime.Callback(0, proxy, "OnRewarded");
+        m_Runtime.Callback(0, proxy, "OnAdClosed");
+        if (reward && m_Settings.RewardTiming == RewardTiming.AfterClose) m_Runtime.Callback(0, proxy, "OnRewarded");
+    }
+
+    private void ShowBanner()
+    {
+        JavaProxy? proxy;
+        bool show, top, wasVisible;
+        lock (m_Gate)
+        {
+            var slot = Of(DeviceAdKind.Banner);
+            proxy = slot.Proxy;
+            if (proxy is null)
+            {
+                Debug.LogWarning("Device ads: ShowBanner before InitBanner; nobody to answer");
+                return;
+            }
+            show = slot.Loaded;
+            top = slot.Top;
+            wasVisible = slot.Showing;
+            if (show) slot.Showing = true;
+            if (show && !wasVisible) m_Shown[(int)DeviceAdKind.Banner]++;
+        }
+        if (!show)
+        {
+            m_Runtime.Callback(c_AnswerSeconds, proxy, "OnAdFailedToShow");
+            return;
+        }
+        m_Runtime.OnMain(() => m_Runtime.EnsureScreen().ShowBanner(top));
+        if (!wasVisible) m_Runtime.Callback(0, proxy, "OnAdOpening");
+    }
+
+    internal void HideBanner()
+    {
+        lock (m_Gate) Of(DeviceAdKind.Banner).Showing = false;
+        m_Runtime.OnMain(() => m_Runtime.Screen?.HideBanner());
+    }
+
+    internal void Destroy(DeviceAdKind kind)
+    {
+        bool wasShowing;
+        lock (m_Gate)
+        {
+            var slot = Of(kind);
+            wasShowing = slot.Showing;
+            slot.Generation++;
+            slot.Loading = false;
+            slot.Loaded = false;
+            slot.Showing = false;
+        }
+        if (kind == DeviceAdKind.Banner)
+        {
+            m_Runtime.OnMain(() => m_Runtime.Screen?.HideBanner());
+        }
+        else if (wasShowing)
+        {
+            // Taken off the screen without a close callback, as the library does for a destroyed advert.
+            Debug.LogWarning($"Device ads: Destroy{Name(kind)} while it was on screen");
+            m_Runtime.OnMain(() => m_Runtime.Screen?.HideCard(kind));
+        }
+    }
+
+    private static string Name(DeviceAdKind kind) => kind == DeviceAdKind.Rewarded ? "Reward" : kind.ToString();
+
+    private sealed class Slot
+    {
+        public JavaProxy? Proxy;
+        public string? UnitId;
+        public bool Top;
+        public int Generation;
+        public bool Loading;
+        public bool Loaded;
+        public bool Showing;
+    }
+}

@@ -1,0 +1,190 @@
+using Engine;
+
+namespace Device.Java;
+
+/// <summary>
+/// The phone's Java side as this desktop serves it: the ad library ("cn.tarvo.xiaomi.mimo.MiMo"), its privacy
+/// dialog ("cn.tarvo.xiaomi.mimo.Privacy"), Xiaomi's game-center SDK ("com.xiaomi.gamecenter.sdk.MiCommplatform")
+/// and the engine's player class with the current activity. Results come back as a phone's SDK sends them: after
+/// a while (unscaled engine time, so a paused game does not stop them) and from a thread of the SDK's own. The
+/// adverts and dialogs are drawn by <see cref="DeviceScreen"/> on a canvas in front of the game's.
+/// Every call the game makes is kept in <see cref="Calls"/>.
+/// </summary>
+public sealed class DeviceJavaRuntime : IJavaRuntime
+{
+    public const string MiMoClassName = "cn.tarvo.xiaomi.mimo.MiMo";
+    public const string PrivacyClassName = "cn.tarvo.xiaomi.mimo.Privacy";
+    public const string MiCommplatformClassName = "com.xiaomi.gamecenter.sdk.MiCommplatform";
+    public const string ActivityClassName = "android.app.Activity";
+
+    /// <summary>Longest wait for the SDK thread to hand over one frame's callbacks.</summary>
+    private static readonly TimeSpan sr_CallbackLimit = TimeSpan.FromSeconds(5);
+
+    private readonly object m_Gate = new();
+    private readonly Dictionary<string, DeviceJavaHandle> m_Classes = new(StringComparer.Ordinal);
+    private readonly List<JavaCall> m_Calls = new();
+    private readonly List<Scheduled> m_Queue = new();
+    private readonly List<Scheduled> m_Due = new();
+    private readonly List<Action> m_WorkerBatch = new();
+    private long m_NextSequence;
+    private DeviceScreen? m_Screen;
+
+    public DeviceJavaRuntime(DeviceJavaOptions? options = null)
+    {
+        Options = options ?? new DeviceJavaOptions();
+        string dataDir = Options.DataDirectory ?? Application.PersistentDataPath;
+        AdSettings = Options.AdSettings ?? DeviceAdSettings.Load(dataDir);
+        Activity = new DeviceJavaObject(this, ActivityClassName);
+        Ads = new DeviceAds(this, AdSettings, Options.Seed);
+        Privacy = new DevicePrivacy(this, dataDir, Options.Consent);
+        GameCenter = new DeviceGameCenter(this, Options.Consent);
+        Register(new MiMoClass(this, Ads));
+        Register(new PrivacyClass(this, Privacy));
+        Register(new MiCommplatformClass(this, GameCenter));
+        Register(new PlayerClass(this, Activity));
+    }
+
+    public DeviceJavaOptions Options { get; }
+    public DeviceAdSettings AdSettings { get; }
+    public DeviceAds Ads { get; }
+    public DevicePrivacy Privacy { get; }
+    public DeviceGameCenter GameCenter { get; }
+
+    internal IJavaObjectHandle Activity { get; }
+
+    /// <summary>Raised for every call the game makes into the Java side, on the thread that made it.</summary>
+    public event Action<JavaCall>? Called;
+
+    /// <summary>The calls the game has made so far, oldest first.</summary>
+    public IReadOnlyList<JavaCall> Calls
+    {
+        get { lock (m_Gate) return m_Calls.ToArray(); }
+    }
+
+    /// <summary>The names of the calls made so far, oldest first ("ShowInterstitial", "miLogin", …).</summary>
+    public IReadOnlyList<string> CallNames
+    {
+        get { lock (m_Gate) return m_Calls.Select(c => c.Method).ToArray(); }
+    }
+
+    /// <summary>The overlay the adverts and dialogs are drawn on; made on the first call that needs it.</summary>
+    public DeviceScreen? Screen => EngineObject.IsAlive(m_Screen) ? m_Screen : null;
+
+    /// <summary>Makes this the bridge's runtime.</summary>
+    public static DeviceJavaRuntime Install(DeviceJavaOptions? options = null)
+    {
+        var runtime = new DeviceJavaRuntime(options);
+        JavaBridge.Runtime = runtime;
+        return runtime;
+    }
+
+    public IJavaObjectHandle FindClass(string className)
+    {
+        if (className is not null && m_Classes.TryGetValue(className, out var handle)) return handle;
+        throw new JavaException("ClassNotFoundException: " + className);
+    }
+
+    public IJavaObjectHandle NewObject(string className, object?[] args)
+    {
+        // None of the classes served here is made by the game; they are reached through their static members.
+        _ = FindClass(className);
+        throw new JavaException($"InstantiationException: {className} has no public constructor with {args?.Length ?? 0} arguments");
+    }
+
+    private void Register(DeviceJavaHandle cls) => m_Classes.Add(cls.ClassName, cls);
+
+    internal void Record(string className, string method, object?[] args)
+    {
+        var call = new JavaCall(className, method, (object?[])args.Clone(), MainLoop.IsMainThread, Time.FrameCount);
+        lock (m_Gate) m_Calls.Add(call);
+        Called?.Invoke(call);
+    }
+
+    internal double Now => Time.UnscaledTimeAsDouble;
+
+    /// <summary>After <paramref name="delay"/> seconds, calls the proxy's method from the SDK thread.</summary>
+    internal void Callback(double delay, JavaProxy proxy, string method, params object?[] args)
+        => Enqueue(delay, () => proxy.Invoke(method, args), onWorker: true);
+
+    /// <summary>After <paramref name="delay"/> seconds, runs device work (drawing, state) on the main thread.</summary>
+    internal void Later(double delay, Action work) => Enqueue(delay, work, onWorker: false);
+
+    /// <summary>Runs device work on the main thread: now when called there, else at the next frame.</summary>
+    internal void OnMain(Action work)
+    {
+        if (MainLoop.IsMainThread) work();
+        else MainLoop.Post(work);
+    }
+
+    private void Enqueue(double delay, Action work, bool onWorker)
+    {
+        lock (m_Gate)
+        {
+            double due = Now + Math.Max(0.0, double.IsFinite(delay) ? delay : 0.0);
+            m_Queue.Add(new Scheduled(due, m_NextSequence++, work, onWorker));
+        }
+        OnMain(() => EnsureScreen());
+    }
+
+    /// <summary>The overlay, made when missing (the engine's reset or a scene change without it took it away).</summary>
+    internal DeviceScreen EnsureScreen()
+    {
+        if (EngineObject.IsAlive(m_Screen)) return m_Screen!;
+        m_Screen = DeviceScreen.Create(this);
+        return m_Screen;
+    }
+
+    /// <summary>Runs what has come due, in order; called by the overlay once per frame on the main thread.</summary>
+    internal void Pump()
+    {
+        // What a due item schedules for now (a load's answer) runs in the same frame.
+        for (int round = 0; round < 16 && TakeDue(); round++)
+        {
+            for (int i = 0; i < m_Due.Count; i++)
+            {
+                var item = m_Due[i];
+                if (item.OnWorker)
+                {
+                    m_WorkerBatch.Add(item.Work);
+                    continue;
+                }
+                FlushWorker();
+                try { item.Work(); }
+                catch (Exception e) { Debug.LogException(e); }
+            }
+            FlushWorker();
+            m_Due.Clear();
+        }
+    }
+
+    private bool TakeDue()
+    {
+        lock (m_Gate)
+        {
+            double now = Now;
+            for (int i = 0; i < m_Queue.Count; i++)
+            {
+                if (m_Queue[i].Due > now + 1e-9) continue;
+                m_Due.Add(m_Queue[i]);
+                m_Queue.RemoveAt(i--);
+            }
+        }
+        m_Due.Sort(static (a, b) => a.Due != b.Due ? a.Due.CompareTo(b.Due) : a.Sequence.CompareTo(b.Sequence));
+        return m_Due.Count > 0;
+    }
+
+    /// <summary>True while something is still to come (a load, a dialog's answer).</summary>
+    public bool HasPendingWork
+    {
+        get { lock (m_Gate) return m_Queue.Count > 0; }
+    }
+
+    private void FlushWorker()
+    {
+        if (m_WorkerBatch.Count == 0) return;
+        DeviceWorker.RunAndWait(m_WorkerBatch, sr_CallbackLimit);
+        m_WorkerBatch.Clear();
+    }
+
+    private readonly record struct Scheduled(double Due, long Sequence, Action Work, bool OnWorker);
+}

@@ -1,0 +1,355 @@
+using System.Numerics;
+using Engine;
+using Engine.Rendering;
+using Engine.UI;
+using static Engine.SceneKit;
+
+namespace Device.Java;
+
+/// <summary>
+/// What the phone's SDKs draw over the game: the banner strip, the full-screen advert card with its countdown and
+/// close button, and the SDK dialogs (privacy terms, Xiaomi login, exit). It is a canvas of its own in front of
+/// every canvas of the game, kept across scene loads, and it also drives the device's clock: each frame it lets
+/// the device answer what has come due. Presses reach it as any UI: through the engine's pointer input.
+/// </summary>
+public sealed class DeviceScreen : Component
+{
+    /// <summary>In front of every canvas of the game.</summary>
+    public const int c_SortingOrder = 32000;
+    public const float c_BannerHeight = 150f;
+    public static readonly Vector2 sr_Reference = new(1080f, 2400f);
+    public static readonly Vector2 sr_DialogButtonSize = new(400f, 140f);
+
+    private static readonly Color sr_Backdrop = new(0.04f, 0.05f, 0.09f, 0.97f);
+    private static readonly Color sr_Dim = new(0f, 0f, 0f, 0.6f);
+    private static readonly Color sr_Paper = new(0.98f, 0.97f, 0.94f, 1f);
+    private static readonly Color sr_Ink = new(0.13f, 0.14f, 0.2f, 1f);
+    private static readonly Color sr_Muted = new(0.42f, 0.44f, 0.5f, 1f);
+    private static readonly Color sr_Button = new(0.2f, 0.42f, 0.86f, 1f);
+    private static readonly Color sr_AdBadge = new(0.98f, 0.78f, 0.2f, 1f);
+    private static Sprite? s_Rounded;
+    private static Sprite? s_Circle;
+
+    private DeviceJavaRuntime? m_Runtime;
+    private GameObject? m_Banner;
+    private bool m_BannerTop;
+    private GameObject? m_Card;
+    private Card m_CardState;
+    private Text? m_Countdown;
+    private Image? m_Progress;
+    private Button? m_Close;
+    private GameObject? m_Dialog;
+    private readonly Queue<DialogSpec> m_Dialogs = new();
+    private DialogSpec? m_Current;
+    private Button? m_LeftButton, m_RightButton;
+
+    /// <summary>Makes the overlay at the root of the active scene, kept across scene loads.</summary>
+    internal static DeviceScreen Create(DeviceJavaRuntime runtime)
+    {
+        var screen = Ui("Device Screen", Canvas(c_SortingOrder, sr_Reference, 0f), With<DeviceScreen>()).Build<DeviceScreen>();
+        screen.m_Runtime = runtime;
+        DontDestroyOnLoad(screen.GameObject);
+        return screen;
+    }
+
+    // ---- what is on screen, for the player's stand-ins and tests ----
+
+    public bool BannerVisible => m_Banner is { ActiveSelf: true };
+    public bool BannerOnTop => m_BannerTop;
+
+    /// <summary>The banner strip in screen pixels (origin bottom-left); empty when hidden.</summary>
+    public Rect BannerScreenRect => BannerVisible ? ScreenRect(m_Banner!.RectTrans!) : default;
+
+    /// <summary>The kind of full-screen advert on screen, if any.</summary>
+    public DeviceAdKind? CardKind => m_Card is { ActiveSelf: true } ? m_CardState.Kind : null;
+
+    /// <summary>The close button of the advert on screen can be pressed.</summary>
+    public bool CardCanClose => CardKind is not null && m_Close is { IsActiveAndEnabled: true, Interactable: true };
+
+    /// <summary>The advert on screen has been watched to its end (its countdown has run out).</summary>
+    public bool CardWatched => CardKind is not null && m_CardState.Watched;
+
+    public double CardSecondsLeft => CardKind is not null ? Math.Max(0, m_CardState.Remaining) : 0;
+
+    /// <summary>The centre of the advert's close button in screen pixels, when it can be pressed.</summary>
+    public bool TryGetCloseButton(out Vector2 screenPoint)
+    {
+        screenPoint = default;
+        if (!CardCanClose) return false;
+        screenPoint = ScreenRect(m_Close!.RectTrans!).Center;
+        return true;
+    }
+
+    /// <summary>
+    /// Where a player who wants what the advert gives would press to close it: the close button once it can be
+    /// pressed, and for a rewarded advert only after it has been watched to the end.
+    /// </summary>
+    public bool TryGetPlayerClose(out Vector2 screenPoint)
+    {
+        screenPoint = default;
+        if (CardKind == DeviceAdKind.Rewarded && !CardWatched) return false;
+        return TryGetCloseButton(out screenPoint);
+    }
+
+    /// <summary>The title of the dialog on screen, if any.</summary>
+    public string? DialogTitle => m_Dialog is { ActiveSelf: true } ? m_Current?.Title : null;
+
+    /// <summary>The screen rectangle of the dialog button with that label.</summary>
+    public bool TryGetDialogButton(string label, out Rect screenRect)
+    {
+        screenRect = default;
+        if (DialogTitle is null || m_Current is null) return false;
+        var button = label == m_Current.LeftLabel ? m_LeftButton : label == m_Current.RightLabel ? m_RightButton : null;
+        if (button is null) return false;
+        screenRect = ScreenRect(button.RectTrans!);
+        return true;
+    }
+
+    // ---- the clock ----
+
+    protected override void Update()
+    {
+        m_Runtime?.Pump();
+        if (CardKind is null) return;
+        m_CardState.Remaining -= Time.UnscaledDeltaTime;
+        RefreshCard();
+    }
+
+    // ---- banner ----
+
+    internal void ShowBanner(bool top)
+    {
+        if (m_Banner is null || m_BannerTop != top)
+        {
+            if (m_Banner is not null) Destroy(m_Banner);
+            m_Banner = BuildBanner(top);
+            m_BannerTop = top;
+        }
+        m_Banner.SetActive(true);
+        // Dialogs and cards stay in front of the banner.
+        m_Banner.Transform.SetSiblingIndex(0);
+    }
+
+    internal void HideBanner() => m_Banner?.SetActive(false);
+
+    private GameObject BuildBanner(bool top)
+    {
+        float edge = top ? 1f : 0f;
+        return Ui("Banner Advert",
+            NodePart.Of(go =>
+            {
+                var rt = go.RectTrans!;
+                rt.AnchorMin = new Vector2(0f, edge);
+                rt.AnchorMax = new Vector2(1f, edge);
+                rt.Pivot = new Vector2(0.5f, edge);
+                rt.AnchoredPosition = Vector2.Zero;
+                rt.SizeDelta = new Vector2(0f, c_BannerHeight);
+            }),
+            Image(null, new Color(0.12f, 0.36f, 0.3f, 1f)),
+            Ui("Badge", Box(new Vector2(0f, 0.5f), new Vector2(70f, 0f), new Vector2(84f, 56f)), Image(Rounded, sr_AdBadge, ImageType.Sliced),
+                Label("Text", "Ad", 34, sr_Ink, FontStyle.Bold, Stretch)),
+            Ui("Logo", Box(new Vector2(0f, 0.5f), new Vector2(180f, 0f), new Vector2(104f, 104f)), Image(Circle, new Color(0.99f, 0.86f, 0.45f, 1f))),
+            Ui("Title", Box(new Vector2(0f, 0.5f), new Vector2(520f, 22f), new Vector2(620f, 60f)),
+                Text("Moonlit Meadows", 44, Color.White, FontStyle.Bold, t => t.Alignment = TextAnchor.MiddleLeft)),
+            Ui("Line", Box(new Vector2(0f, 0.5f), new Vector2(520f, -30f), new Vector2(620f, 44f)),
+                Text("A calm farming game. Free to play.", 30, new Color(0.85f, 0.95f, 0.9f, 1f), FontStyle.Normal, t => t.Alignment = TextAnchor.MiddleLeft)),
+            Ui("Open", Box(new Vector2(1f, 0.5f), new Vector2(-130f, 0f), new Vector2(200f, 90f)), Image(Rounded, sr_AdBadge, ImageType.Sliced),
+                Label("Text", "Open", 38, sr_Ink, FontStyle.Bold, Stretch)))
+            .Build(Transform);
+    }
+
+    // ---- full-screen advert ----
+
+    internal void ShowCard(DeviceAdKind kind, double seconds, Action onWatched, Action<bool> onClose)
+    {
+        if (m_Card is not null) Destroy(m_Card);
+        m_CardState = new Card { Kind = kind, Total = Math.Max(0, seconds), Remaining = Math.Max(0, seconds), OnWatched = onWatched, OnClose = onClose };
+        m_Card = BuildCard(kind);
+        m_Card.Transform.SetAsLastSibling();
+        if (m_Dialog is { ActiveSelf: true }) m_Dialog.Transform.SetAsLastSibling();
+        RefreshCard();
+    }
+
+    /// <summary>Takes the advert off the screen without telling anyone (the library destroyed it).</summary>
+    internal void HideCard(DeviceAdKind kind)
+    {
+        if (CardKind != kind) return;
+        m_Card!.SetActive(false);
+        m_CardState = default;
+    }
+
+    private void RefreshCard()
+    {
+        ref var card = ref m_CardState;
+        if (!card.Watched && card.Remaining <= 0)
+        {
+            card.Watched = true;
+            card.OnWatched?.Invoke();
+        }
+        int secondsLeft = (int)Math.Ceiling(Math.Max(0, card.Remaining));
+        bool rewarded = card.Kind == DeviceAdKind.Rewarded;
+        if (m_Countdown is not null)
+        {
+            m_Countdown.Value = rewarded
+                ? card.Watched ? "Reward earned" : $"Reward in {secondsLeft} s"
+                : card.Watched ? "" : $"Close in {secondsLeft} s";
+        }
+        if (m_Progress is not null) m_Progress.FillAmount = card.Total > 0 ? (float)Math.Clamp(1 - card.Remaining / card.Total, 0, 1) : 1f;
+        // A rewarded advert may be closed at any time (without its reward); the others once their countdown is over.
+        bool closable = rewarded || card.Watched;
+        if (m_Close is not null && m_Close.GameObject.ActiveSelf != closable) m_Close.GameObject.SetActive(closable);
+    }
+
+    private void OnClosePressed()
+    {
+        if (CardKind is null) return;
+        var card = m_CardState;
+        m_Card!.SetActive(false);
+        m_CardState = default;
+        card.OnClose?.Invoke(card.Watched);
+    }
+
+    private GameObject BuildCard(DeviceAdKind kind)
+    {
+        var (product, line, art) = kind switch
+        {
+            DeviceAdKind.Rewarded => ("Star Harbour", "Sail, trade and build your own port town.", new Color(0.2f, 0.5f, 0.85f, 1f)),
+            DeviceAdKind.AppOpen => ("Pocket Weather", "Tomorrow's sky, an hour at a time.", new Color(0.95f, 0.55f, 0.25f, 1f)),
+            _ => ("Moonlit Meadows", "A calm farming game. Free to play.", new Color(0.2f, 0.62f, 0.45f, 1f)),
+        };
+        string label = kind switch
+        {
+            DeviceAdKind.Rewarded => "Rewarded advert",
+            DeviceAdKind.AppOpen => "App-open advert",
+            _ => "Advertisement",
+        };
+        return Ui("Advert " + kind, Stretch, Image(null, sr_Backdrop),
+            Ui("Badge", Box(new Vector2(0f, 1f), new Vector2(90f, -110f), new Vector2(100f, 64f)), Image(Rounded, sr_AdBadge, ImageType.Sliced),
+                Label("Text", "Ad", 38, sr_Ink, FontStyle.Bold, Stretch)),
+            Ui("Kind", Box(new Vector2(0f, 1f), new Vector2(370f, -110f), new Vector2(420f, 64f)),
+                Text(label, 38, Color.White, FontStyle.Normal, t => t.Alignment = TextAnchor.MiddleLeft)),
+            Ui("Countdown", Box(new Vector2(1f, 1f), new Vector2(-330f, -110f), new Vector2(320f, 64f)),
+                Text("", 38, new Color(0.9f, 0.9f, 0.95f, 1f), FontStyle.Normal, t =>
+                {
+                    t.Alignment = TextAnchor.MiddleRight;
+                    m_Countdown = t;
+                })),
+            Ui("Panel", Box(new Vector2(0.5f, 0.5f), new Vector2(0f, 40f), new Vector2(900f, 1300f)), Image(Rounded, sr_Paper, ImageType.Sliced),
+                Ui("Art", Box(new Vector2(0.5f, 1f), new Vector2(0f, -330f), new Vector2(820f, 580f)), Image(Rounded, art, ImageType.Sliced),
+                    Ui("Sun", Box(new Vector2(0f, 0f), new Vector2(160f, -20f), new Vector2(300f, 300f)), Image(Circle, new Color(1f, 1f, 1f, 0.35f))),
+                    Ui("Logo", Box(new Vector2(0f, 0f), new Vector2(0f, 40f), new Vector2(260f, 260f)), Image(Circle, new Color(0.99f, 0.9f, 0.55f, 1f))),
+                    Ui("Hill", Box(new Vector2(1f, 0f), new Vector2(-180f, 60f), new Vector2(360f, 360f)), Image(Circle, new Color(0f, 0f, 0f, 0.18f)))),
+                Ui("Product", Box(new Vector2(0.5f, 0.5f), new Vector2(0f, -80f), new Vector2(820f, 100f)), Text(product, 72, sr_Ink, FontStyle.Bold)),
+                Ui("Line", Box(new Vector2(0.5f, 0.5f), new Vector2(0f, -180f), new Vector2(780f, 110f)), Text(line, 40, sr_Muted)),
+                Ui("Install", Box(new Vector2(0.5f, 0f), new Vector2(0f, 180f), new Vector2(560f, 140f)), Image(Rounded, sr_Button, ImageType.Sliced),
+                    Label("Text", "Install", 56, Color.White, FontStyle.Bold, Stretch)),
+                Ui("Progress Back", Box(new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(780f, 16f)), Image(null, new Color(0.85f, 0.85f, 0.88f, 1f)),
+                    Ui("Progress", Stretch, Image(null, kind == DeviceAdKind.Rewarded ? sr_AdBadge : sr_Button, ImageType.Filled, i =>
+                    {
+                        i.FillMethod = FillMethod.Horizontal;
+                        i.FillOrigin = (int)Engine.UI.Image.OriginHorizontal.Left;
+                        i.FillAmount = 0f;
+                        i.RaycastTarget = false;
+                        m_Progress = i;
+                    })))),
+            Ui("Close", Box(new Vector2(1f, 1f), new Vector2(-130f, -230f), new Vector2(200f, 100f)), Image(Rounded, new Color(1f, 1f, 1f, 0.92f), ImageType.Sliced),
+                With<Button>(b =>
+                {
+                    b.OnClick.AddListener(OnClosePressed);
+                    m_Close = b;
+                }),
+                Label("Text", "Close", 40, sr_Ink, FontStyle.Bold, Stretch)),
+            Ui("Notice", Box(new Vector2(0.5f, 0f), new Vector2(0f, 80f), new Vector2(1000f, 60f)),
+                Text("Simulated advert on this device: no ad network is contacted.", 30, new Color(0.7f, 0.72f, 0.8f, 1f))))
+            .Build(Transform);
+    }
+
+    // ---- dialogs ----
+
+    /// <summary>Shows an SDK dialog with two buttons of the same size and look; one waits while another is shown.</summary>
+    internal void ShowDialog(string title, string body, string leftLabel, Action left, string rightLabel, Action right)
+    {
+        m_Dialogs.Enqueue(new DialogSpec(title, body, leftLabel, left, rightLabel, right));
+        if (DialogTitle is null) NextDialog();
+    }
+
+    private void NextDialog()
+    {
+        if (m_Dialog is not null) Destroy(m_Dialog);
+        m_Dialog = null;
+        m_Current = null;
+        if (!m_Dialogs.TryDequeue(out var spec)) return;
+        m_Current = spec;
+        m_Dialog = Ui("Dialog " + spec.Title, Stretch, Image(null, sr_Dim),
+            Ui("Panel", Box(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(940f, 860f)), Image(Rounded, sr_Paper, ImageType.Sliced),
+                Ui("Title", Box(new Vector2(0.5f, 1f), new Vector2(0f, -110f), new Vector2(840f, 100f)), Text(spec.Title, 64, sr_Ink, FontStyle.Bold)),
+                Ui("Body", Box(new Vector2(0.5f, 0.5f), new Vector2(0f, 50f), new Vector2(820f, 400f)), Text(spec.Body, 40, sr_Muted)),
+                DialogButton("Left", -220f, spec.LeftLabel, () => Press(spec, spec.Left), b => m_LeftButton = b),
+                DialogButton("Right", 220f, spec.RightLabel, () => Press(spec, spec.Right), b => m_RightButton = b)))
+            .Build(Transform);
+        m_Dialog.Transform.SetAsLastSibling();
+    }
+
+    private static SceneNode DialogButton(string name, float x, string label, Action onClick, Action<Button> keep)
+        => Ui(name, Box(new Vector2(0.5f, 0f), new Vector2(x, 130f), sr_DialogButtonSize), Image(Rounded, sr_Button, ImageType.Sliced),
+            With<Button>(b =>
+            {
+                b.OnClick.AddListener(onClick);
+                keep(b);
+            }),
+            Label("Text", label, 48, Color.White, FontStyle.Bold, Stretch));
+
+    private void Press(DialogSpec spec, Action answer)
+    {
+        // One answer per dialog, however fast the presses come.
+        if (!ReferenceEquals(m_Current, spec)) return;
+        NextDialog();
+        answer();
+    }
+
+    // ---- helpers ----
+
+    private static Rect ScreenRect(RectTransform rt)
+    {
+        Span<Vector3> c = stackalloc Vector3[4];
+        rt.GetWorldCorners(c);
+        float minX = MathF.Min(MathF.Min(c[0].X, c[1].X), MathF.Min(c[2].X, c[3].X));
+        float maxX = MathF.Max(MathF.Max(c[0].X, c[1].X), MathF.Max(c[2].X, c[3].X));
+        float minY = MathF.Min(MathF.Min(c[0].Y, c[1].Y), MathF.Min(c[2].Y, c[3].Y));
+        float maxY = MathF.Max(MathF.Max(c[0].Y, c[1].Y), MathF.Max(c[2].Y, c[3].Y));
+        return Rect.MinMax(minX, minY, maxX, maxY);
+    }
+
+    private static Sprite Rounded => s_Rounded ??= MakeRounded();
+    private static Sprite Circle => s_Circle ??= MakeCircle();
+
+    private static Sprite MakeRounded()
+    {
+        var tex = new Texture(96, 96, "device rounded panel");
+        tex.Fill(new Color(1f, 1f, 1f, 0f));
+        tex.FillRoundedRect(new Rect(0, 0, 96, 96), 30f, Color.White);
+        tex.Apply();
+        return Engine.Sprite.Create(tex, new Rect(0, 0, 96, 96), border: new Vector4(36, 36, 36, 36), name: "device rounded panel");
+    }
+
+    private static Sprite MakeCircle()
+    {
+        var tex = new Texture(128, 128, "device circle");
+        tex.Fill(new Color(1f, 1f, 1f, 0f));
+        tex.FillCircle(new Vector2(64, 64), 62f, Color.White);
+        tex.Apply();
+        return Engine.Sprite.Create(tex, name: "device circle");
+    }
+
+    private struct Card
+    {
+        public DeviceAdKind Kind;
+        public double Total;
+        public double Remaining;
+        public bool Watched;
+        public Action? OnWatched;
+        public Action<bool>? OnClose;
+    }
+
+    private sealed record DialogSpec(string Title, string Body, string LeftLabel, Action Left, string RightLabel, Action Right);
+}
