@@ -36,7 +36,15 @@ public sealed class DrawList
     /// <summary>The list the hosts build and draw.</summary>
     public static DrawList Main { get; } = new();
 
+    // The world renderers in drawing order with the keys they were sorted by, kept between frames so a frame whose
+    // keys did not change neither sorts nor walks the renderers more than once.
     private WorldItem[] m_World = new WorldItem[256];
+    private int m_WorldCount;
+    private int m_WorldMembers = -1;     // the registry version the members were gathered at
+    private bool m_WorldSorted;
+    private int m_WorldKeys;             // the registry's sorting-key version they were sorted at
+    private Vector3 m_WorldForward;      // the view axis the depths were taken along
+    private static int s_GatherStamp;
     private Camera[] m_Cameras = new Camera[4];
 
     public DrawQuad[] Quads = new DrawQuad[1024];
@@ -64,6 +72,9 @@ public sealed class DrawList
         Array.Clear(Texts);
         Array.Clear(Commands);
         Array.Clear(m_World);
+        m_WorldCount = 0;
+        m_WorldMembers = -1;
+        m_WorldSorted = false;
     }
 
     /// <summary>Collects this frame's drawing from the cameras, world renderers and canvases.</summary>
@@ -117,30 +128,99 @@ public sealed class DrawList
 
     private void EmitWorld(in CameraView view)
     {
-        int n = RenderRegistry.s_RendererCount;
-        if (m_World.Length < n) m_World = new WorldItem[Math.Max(n, m_World.Length * 2)];
-        var items = m_World;
-        var renderers = RenderRegistry.s_Renderers;
         var forward = Vector3.Transform(Vector3.UnitZ, view.Rotation);
-        for (int i = 0; i < n; i++)
-        {
-            var r = renderers[i]!;
-            items[i] = new WorldItem(r.SortingLayerValue, r.SortingOrder, Vector3.Dot(r.Transform.Position - view.Position, forward), r.m_Id, r);
-        }
-        Sort(items, n);
-        // The registry keeps the drawing order, so next frame's sort starts from nearly sorted input.
-        for (int i = 0; i < n; i++)
-        {
-            var r = items[i].Renderer;
-            renderers[i] = r;
-            r.m_RegistrySlot = i;
-        }
-        for (int i = 0; i < n; i++)
+        if (m_WorldMembers != RenderRegistry.s_Version) GatherWorld();
+        // The check while emitting would catch these too, but only after emitting part of the list; depths have no such notice.
+        if (m_WorldKeys != RenderRegistry.s_KeyVersion || forward != m_WorldForward) m_WorldSorted = false;
+        // Usually no key changed since the last frame: draw in the kept order and check each key on the way.
+        if (m_WorldSorted && EmitKeptOrder(view, forward)) return;
+        SortWorld(forward);
+        var items = m_World;
+        for (int i = 0; i < m_WorldCount; i++)
         {
             var r = items[i].Renderer;
             if (r.IsActiveAndEnabled) r.Emit(this, view);
         }
-        Array.Clear(items, 0, n);
+    }
+
+    /// <summary>
+    /// Emits the renderers in last frame's order while each still has the keys it was sorted by; at the first that
+    /// does not, takes back what was emitted (emitting has no other effect) and answers false.
+    /// </summary>
+    private bool EmitKeptOrder(in CameraView view, Vector3 forward)
+    {
+        int quads = QuadCount, texts = TextCount, commands = CommandCount;
+        // A first quad may join the previous command (another camera's last batch), which must be restored too.
+        int lastCount = commands > 0 ? Commands[commands - 1].Count : 0;
+        var items = m_World;
+        for (int i = 0; i < m_WorldCount; i++)
+        {
+            ref var item = ref items[i];
+            var r = item.Renderer;
+            if (r.SortingLayerValue != item.Layer || r.SortingOrder != item.Order || !DepthOf(r, forward).Equals(item.Depth))
+            {
+                QuadCount = quads;
+                TextCount = texts;
+                CommandCount = commands;
+                if (commands > 0) Commands[commands - 1].Count = lastCount;
+                return false;
+            }
+            if (r.IsActiveAndEnabled) r.Emit(this, view);
+        }
+        return true;
+    }
+
+    // Along the view axis from the world origin: the camera's own offset is the same for all, so it does not change
+    // the order, and cameras looking the same way share the kept order.
+    private static float DepthOf(Renderer r, Vector3 forward) => Vector3.Dot(r.Transform.Position, forward);
+
+    /// <summary>Takes in the renderers that joined and drops those that left, keeping the order of the others.</summary>
+    private void GatherWorld()
+    {
+        var renderers = RenderRegistry.s_Renderers;
+        int n = RenderRegistry.s_RendererCount;
+        if (m_World.Length < n) Array.Resize(ref m_World, Math.Max(n, m_World.Length * 2));
+        var items = m_World;
+        int stamp = ++s_GatherStamp;
+        int kept = 0;
+        for (int i = 0; i < m_WorldCount; i++)
+        {
+            var r = items[i].Renderer;
+            if (!r.IsRegistered) continue;
+            // Marked as kept, so the registry walk below does not add it again (one that left and came back too).
+            r.m_DrawStamp = stamp;
+            items[kept++] = items[i];
+        }
+        for (int i = 0; i < n; i++)
+        {
+            var r = renderers[i]!;
+            if (r.m_DrawStamp == stamp) continue;
+            r.m_DrawStamp = stamp;
+            items[kept++] = new WorldItem { Renderer = r };
+        }
+        if (m_WorldCount > kept) Array.Clear(items, kept, m_WorldCount - kept);
+        m_WorldCount = kept;
+        m_WorldMembers = RenderRegistry.s_Version;
+        m_WorldSorted = false;
+    }
+
+    private void SortWorld(Vector3 forward)
+    {
+        var items = m_World;
+        int n = m_WorldCount;
+        for (int i = 0; i < n; i++)
+        {
+            ref var item = ref items[i];
+            var r = item.Renderer;
+            item.Layer = r.SortingLayerValue;
+            item.Order = r.SortingOrder;
+            item.Depth = DepthOf(r, forward);
+            item.Id = r.m_Id;
+        }
+        Sort(items, n);
+        m_WorldForward = forward;
+        m_WorldKeys = RenderRegistry.s_KeyVersion;
+        m_WorldSorted = true;
     }
 
     /// <summary>Insertion sort while the input is nearly sorted (the usual frame), a full sort once it is not.</summary>
@@ -284,19 +364,14 @@ public sealed class DrawList
         AddQuad(q, view.PixelRect);
     }
 
-    private readonly struct WorldItem : IComparable<WorldItem>
+    private struct WorldItem : IComparable<WorldItem>
     {
-        public readonly int Layer, Order;
-        public readonly float Depth;
-        public readonly int Id;
-        public readonly Renderer Renderer;
+        public int Layer, Order;
+        public float Depth;
+        public int Id;
+        public Renderer Renderer;
 
-        public WorldItem(int layer, int order, float depth, int id, Renderer renderer)
-        {
-            Layer = layer; Order = order; Depth = depth; Id = id; Renderer = renderer;
-        }
-
-        public int CompareTo(WorldItem o)
+        public readonly int CompareTo(WorldItem o)
         {
             if (Layer != o.Layer) return Layer < o.Layer ? -1 : 1;
             if (Order != o.Order) return Order < o.Order ? -1 : 1;

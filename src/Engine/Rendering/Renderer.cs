@@ -13,20 +13,38 @@ public abstract class Renderer : Component
     [SerializeField] private int m_SortingLayerValue;
     [SerializeField] private int m_SortingOrder;
     internal int m_RegistrySlot = -1;
+    /// <summary>The draw list's mark while it gathers its members, so each renderer is taken once.</summary>
+    internal int m_DrawStamp;
     /// <summary>Creation order; breaks ties so that equal keys draw in a stable order.</summary>
     internal readonly int m_Id = Interlocked.Increment(ref s_NextId);
 
     /// <summary>The sorting layer's drawing value (0 = "Default"; see <see cref="SortingLayer"/>).</summary>
-    public int SortingLayerValue { get => m_SortingLayerValue; set => m_SortingLayerValue = value; }
+    public int SortingLayerValue
+    {
+        get => m_SortingLayerValue;
+        set
+        {
+            if (m_SortingLayerValue != value && m_RegistrySlot >= 0) RenderRegistry.s_KeyVersion++;
+            m_SortingLayerValue = value;
+        }
+    }
 
     /// <summary>The sorting layer by name; unknown names count as "Default".</summary>
     public string SortingLayerName
     {
         get => SortingLayer.GetLayerNameFromValue(m_SortingLayerValue);
-        set => m_SortingLayerValue = SortingLayer.GetLayerValueFromName(value);
+        set => SortingLayerValue = SortingLayer.GetLayerValueFromName(value);
     }
 
-    public int SortingOrder { get => m_SortingOrder; set => m_SortingOrder = value; }
+    public int SortingOrder
+    {
+        get => m_SortingOrder;
+        set
+        {
+            if (m_SortingOrder != value && m_RegistrySlot >= 0) RenderRegistry.s_KeyVersion++;
+            m_SortingOrder = value;
+        }
+    }
 
     /// <summary>True while the renderer is registered for drawing (enabled on an active object).</summary>
     public bool IsRegistered => m_RegistrySlot >= 0;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Engine.Rendering;
 using Engine.UI;
 
@@ -51,6 +52,124 @@ public class DrawListTests
         front.Enabled = false;
         host.Step();
         Assert.Equal(new[] { "far", "near", "order2", "low-canvas", "ui-image", "text:hello" }, DrawnTextures(list));
+    }
+
+    [Theory]
+    [InlineData("order")]
+    [InlineData("z")]
+    [InlineData("layer")]
+    [InlineData("parent z")]
+    public void A_sort_key_changed_between_frames_draws_in_the_new_order_that_frame(string key)
+    {
+        var host = HeadlessHost.Start();
+        SortingLayer.Define("Back", "Default", "Front");
+        TestScenes.MainCamera();
+        TestScenes.SpriteAt("a", new Vector3(0, 0, 2), order: 1, sprite: TestScenes.SpriteOf(name: "a"));
+        var b = TestScenes.SpriteAt("b", new Vector3(0, 0, 1), order: 1, sprite: TestScenes.SpriteOf(name: "b"));
+        TestScenes.SpriteAt("c", new Vector3(0, 0, 0), order: 1, sprite: TestScenes.SpriteOf(name: "c"));
+        var parent = new GameObject("parent").Transform;
+        b.Transform.SetParent(parent, worldPositionStays: true);
+        var list = DrawList.Main;
+
+        // Each setting moves b to the front (drawn last), then to the back (drawn first).
+        void MoveB(bool toFront)
+        {
+            switch (key)
+            {
+                case "order": b.SortingOrder = toFront ? 2 : 0; break;
+                case "z": b.Transform.Position = new Vector3(0, 0, toFront ? -1 : 3); break;
+                case "layer": b.SortingLayerName = toFront ? "Front" : "Back"; break;
+                case "parent z": parent.Position = new Vector3(0, 0, toFront ? -2 : 2); break;
+            }
+        }
+
+        host.Step();
+        Assert.Equal(new[] { "a", "b", "c" }, DrawnTextures(list));
+        MoveB(toFront: true);
+        host.Step();
+        Assert.Equal(new[] { "a", "c", "b" }, DrawnTextures(list));
+        host.Step();   // nothing changed: the kept order still holds
+        Assert.Equal(new[] { "a", "c", "b" }, DrawnTextures(list));
+        MoveB(toFront: false);
+        host.Step();
+        Assert.Equal(new[] { "b", "a", "c" }, DrawnTextures(list));
+    }
+
+    [Fact]
+    public void Renderers_that_join_leave_or_come_back_take_their_sorted_place()
+    {
+        var host = HeadlessHost.Start();
+        TestScenes.MainCamera();
+        var a = TestScenes.SpriteAt("a", Vector3.Zero, order: 0, sprite: TestScenes.SpriteOf(name: "a"));
+        var b = TestScenes.SpriteAt("b", Vector3.Zero, order: 1, sprite: TestScenes.SpriteOf(name: "b"));
+        var c = TestScenes.SpriteAt("c", Vector3.Zero, order: 2, sprite: TestScenes.SpriteOf(name: "c"));
+        var list = DrawList.Main;
+        host.Step();
+        Assert.Equal(new[] { "a", "b", "c" }, DrawnTextures(list));
+
+        // A newcomer between others, and a renderer that leaves and comes back in the same frame (drawn once).
+        TestScenes.SpriteAt("d", new Vector3(0, 0, 3), order: 1, sprite: TestScenes.SpriteOf(name: "d"));
+        b.Enabled = false;
+        b.Enabled = true;
+        host.Step();
+        Assert.Equal(new[] { "a", "d", "b", "c" }, DrawnTextures(list));
+
+        // One leaves for good as another joins (the count stays the same) while a third's key changes.
+        EngineObject.Destroy(a.GameObject);
+        TestScenes.SpriteAt("e", Vector3.Zero, order: 3, sprite: TestScenes.SpriteOf(name: "e"));
+        c.SortingOrder = -1;
+        host.Step();
+        Assert.Equal(new[] { "c", "d", "b", "e" }, DrawnTextures(list));
+
+        b.GameObject.SetActive(false);
+        host.Step();
+        Assert.Equal(new[] { "c", "d", "e" }, DrawnTextures(list));
+        b.GameObject.SetActive(true);
+        host.Step();
+        Assert.Equal(new[] { "c", "d", "b", "e" }, DrawnTextures(list));
+    }
+
+    [Fact]
+    public void A_destroyed_renderer_is_not_kept_by_the_draw_order()
+    {
+        var host = HeadlessHost.Start();
+        TestScenes.MainCamera();
+        TestScenes.SpriteAt("stays", Vector3.Zero);
+        var gone = DrawOnceThenDestroy(host);
+        host.Step();
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        Assert.False(gone.IsAlive);
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static WeakReference DrawOnceThenDestroy(HeadlessHost host)
+    {
+        var sr = TestScenes.SpriteAt("gone", Vector3.Zero);
+        host.Step();
+        EngineObject.Destroy(sr.GameObject);
+        return new WeakReference(sr);
+    }
+
+    [Fact]
+    public void Two_cameras_looking_opposite_ways_each_draw_the_farther_sprite_first()
+    {
+        var host = HeadlessHost.Start();
+        TestScenes.MainCamera(z: -10f);
+        var back = new GameObject("back camera");
+        back.Transform.Position = new Vector3(0, 0, 10);
+        back.Transform.EulerAngles = new Vector3(0, 180, 0);
+        var cam = back.AddComponent<Camera>();
+        cam.Orthographic = true;
+        cam.Depth = 1;
+        TestScenes.SpriteAt("near", Vector3.Zero, sprite: TestScenes.SpriteOf(name: "z0"));
+        TestScenes.SpriteAt("far", new Vector3(0, 0, 5), sprite: TestScenes.SpriteOf(name: "z5"));
+
+        for (int frame = 0; frame < 3; frame++)
+        {
+            host.Step();
+            Assert.Equal(new[] { "z5", "z0", "z0", "z5" }, DrawnTextures(DrawList.Main));
+        }
     }
 
     [Fact]

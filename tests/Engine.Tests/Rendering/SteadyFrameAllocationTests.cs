@@ -63,6 +63,35 @@ public class SteadyFrameAllocationTests
         Assert.Equal(warmClicks + 24, clicks);   // the taps really went through the router
     }
 
+    [Fact]
+    public void Frames_that_change_sort_keys_and_renderers_allocate_nothing()
+    {
+        var host = HeadlessHost.Start();
+        BuildBusyScene(300, 40);
+        var sprites = GameObject.FindObjectsOfType<SpriteRenderer>();
+        var moving = sprites[0];
+        var toggled = sprites[1];
+
+        // Every frame re-sorts: one sprite crosses the list by sorting order and another by depth; every tenth frame
+        // a renderer leaves and comes back.
+        void Frame(int i)
+        {
+            moving.SortingOrder = i % 2 == 0 ? 5 : -5;
+            toggled.Transform.Position = new Vector3(0, 0, i % 2 == 0 ? 20 : -5);
+            if (i % 10 == 0) toggled.GameObject.SetActive(false);
+            if (i % 10 == 5) toggled.GameObject.SetActive(true);
+            host.Step();
+        }
+
+        for (int i = 0; i < 120; i++) Frame(i);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 240; i++) Frame(i);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.True(DrawList.Main.QuadCount > 300);
+    }
+
     private sealed class Spinner : Component
     {
         protected override void Update() => Transform.Rotate(new Vector3(0, 0, 90f * Time.DeltaTime));
