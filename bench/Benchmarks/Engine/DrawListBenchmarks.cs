@@ -1,5 +1,9 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Columns;
+using BenchmarkDotNet.Configs;
+using BenchmarkDotNet.Reports;
+using BenchmarkDotNet.Running;
 using Engine;
 using Engine.Rendering;
 using Engine.UI;
@@ -7,38 +11,56 @@ using Engine.UI;
 namespace Benchmarks.Engine;
 
 /// <summary>
-/// One headless frame (the frame loop and the draw list it produces) of a scene with 500 sprites (a tenth of them
-/// turning, a fifth with colliders), a looping particle effect and 50 UI graphics (images, radial fills that change
-/// every frame, texts, a button).
+/// Building the draw list of a scene of sprites (a tenth of them turning, a fifth with colliders, all on screen),
+/// a looping particle effect and 50 UI graphics (images, radial fills that change every frame, texts, a button), at
+/// three sprite counts; the "per sprite" column divides by the count, so the rows of one run show how the cost per
+/// sprite grows with the scene. "headless frame" is the whole frame of this scene: it has no input, routines, tweens
+/// or destroys, so it is the draw list with the systems' small share on top, not the game's frame figure.
+/// "after a sort key change" changes one sprite's sorting order before each build, so that build sorts again.
 /// </summary>
 [MemoryDiagnoser]
-public class HeadlessFrameBenchmarks
+[Config(typeof(PerSpriteConfig))]
+public class DrawListBenchmarks
 {
     private HeadlessHost m_Host = null!;
+    private SpriteRenderer m_Flipped = null!;
+
+    [Params(500, 5_000, 50_000)]
+    public int Sprites { get; set; }
 
     [GlobalSetup]
     public void Setup()
     {
         m_Host = HeadlessHost.Start();
-        BuildScene(sprites: 500, uiElements: 50);
+        m_Flipped = BuildScene(Sprites, uiElements: 50);
         m_Host.Step(240); // size every buffer before measuring
     }
 
-    [Benchmark]
+    [Benchmark(Description = "headless frame")]
     public int Frame()
     {
         m_Host.Step();
         return DrawList.Main.QuadCount;
     }
 
-    [Benchmark]
+    [Benchmark(Description = "build the draw list")]
     public int DrawListBuild()
     {
         DrawList.Main.Build();
         return DrawList.Main.QuadCount;
     }
 
-    internal static void BuildScene(int sprites, int uiElements)
+    [Benchmark(Description = "build after a sort key change")]
+    public int DrawListBuildAfterKeyChange()
+    {
+        // Between the back and the front of the orders in use, so the sprite moves across the whole list.
+        m_Flipped.SortingOrder = m_Flipped.SortingOrder == 0 ? 2 : 0;
+        DrawList.Main.Build();
+        return DrawList.Main.QuadCount;
+    }
+
+    /// <summary>Builds the scene and returns the first sprite.</summary>
+    internal static SpriteRenderer BuildScene(int sprites, int uiElements)
     {
         var camGo = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
         camGo.Transform.Position = new Vector3(0, 0, -10);
@@ -51,13 +73,16 @@ public class HeadlessFrameBenchmarks
             tex.FillCircle(new Vector2(32, 32), 30, Color.FromHsv(i / 8f, 0.7f, 0.9f));
             atlas.Add(Sprite.Create(tex, 100f, "gem" + i));
         }
+        SpriteRenderer? first = null;
         for (int i = 0; i < sprites; i++)
         {
             var go = new GameObject("s" + i);
-            go.Transform.Position = new Vector3(-2.2f + (i % 25) * 0.18f, -4.8f + (i / 25) * 0.48f, i % 7);
+            // A 25 × 20 grid repeated, so every sprite stays on screen and is drawn, whatever the count.
+            go.Transform.Position = new Vector3(-2.2f + (i % 25) * 0.18f, -4.8f + (i / 25 % 20) * 0.48f, i % 7);
             var sr = go.AddComponent<SpriteRenderer>();
             sr.Sprite = atlas[i % atlas.Count];
             sr.SortingOrder = i % 3;
+            first ??= sr;
             if (i % 10 == 0) go.AddComponent<Spinner>();
             if (i % 5 == 0) go.AddComponent<CircleCollider2D>();
         }
@@ -95,6 +120,7 @@ public class HeadlessFrameBenchmarks
         button.AddComponent<Image>();
         button.AddComponent<Button>();
         GameObject.CreateUI("label", button.Transform).AddComponent<Text>().Value = "Play";
+        return first!;
     }
 
     private sealed class Spinner : Component
@@ -107,5 +133,34 @@ public class HeadlessFrameBenchmarks
         private Image? m_Image;
         protected override void Awake() => m_Image = GetComponent<Image>();
         protected override void Update() => m_Image!.FillAmount = 0.5f + 0.5f * MathF.Sin(Time.GameTime * 3f);
+    }
+
+    private sealed class PerSpriteConfig : ManualConfig
+    {
+        public PerSpriteConfig() => AddColumn(new PerSpriteColumn());
+    }
+
+    /// <summary>The mean divided by the sprite count of the row.</summary>
+    private sealed class PerSpriteColumn : IColumn
+    {
+        public string Id => nameof(PerSpriteColumn);
+        public string ColumnName => "Per sprite";
+        public bool AlwaysShow => true;
+        public ColumnCategory Category => ColumnCategory.Custom;
+        public int PriorityInCategory => 0;
+        public bool IsNumeric => true;
+        public UnitType UnitType => UnitType.Time;
+        public string Legend => "Mean divided by the number of sprites";
+        public bool IsAvailable(Summary summary) => true;
+        public bool IsDefault(Summary summary, BenchmarkCase benchmarkCase) => false;
+        public string GetValue(Summary summary, BenchmarkCase benchmarkCase) => GetValue(summary, benchmarkCase, SummaryStyle.Default);
+
+        public string GetValue(Summary summary, BenchmarkCase benchmarkCase, SummaryStyle style)
+        {
+            var report = summary[benchmarkCase];
+            if (report?.ResultStatistics is null) return "-";
+            int sprites = (int)benchmarkCase.Parameters["Sprites"];
+            return (report.ResultStatistics.Mean / sprites).ToString("0.0") + " ns";
+        }
     }
 }

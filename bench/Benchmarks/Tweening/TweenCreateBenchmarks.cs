@@ -1,77 +1,107 @@
+using System.Diagnostics;
+using System.Runtime.CompilerServices;
 using BenchmarkDotNet.Attributes;
 using Engine.Tweening;
 
 namespace Benchmarks.Tweening;
 
 /// <summary>
-/// Creating 64,000 float tweens (of a StrongBox, and with a caller's setter) and 64,000 tweens as sequences of three, into a warm pool. Each invocation starts
-/// from an empty pool whose capacity was grown once in the global setup, so the figures are the steady cost.
-/// Nothing here allocates, so no garbage collection is forced between iterations (it would only empty the caches);
-/// with one invocation per iteration the warm-up is long, so the code has reached its final tier before measuring.
+/// The cost of creating one tween into a warm pool: float tweens (of a StrongBox), tweens with a caller's setter, and
+/// sequences of three setter tweens (per sequence). An iteration empties the pool (not timed) and then runs 16
+/// invocations of 4,000 creations each, so it fills the 64,000 slots grown in the global setup and nothing grows.
+/// A pool-filling iteration takes about a millisecond, too little for BenchmarkDotNet's warm-up to reach the final
+/// tier on its own, so the global setup runs the same creations for a second first.
 /// </summary>
 [MemoryDiagnoser]
 [GcForce(false)]
-[InvocationCount(1)]
-[IterationCount(40)]
-[WarmupCount(40)]
+[InvocationCount(Invocations, 1)]
+[WarmupCount(20)]
+[IterationCount(60)]
 public class TweenCreateBenchmarks
 {
-    public const int Count = 64_000;
+    public const int Batch = 4_000;
+    public const int Invocations = 16;
+    private const int c_Count = Batch * Invocations;
+    private static readonly Action<FloatBox, float> sr_Setter = static (b, v) => b.Value = v;
     private FloatBox[] m_Boxes = null!;
-    private System.Runtime.CompilerServices.StrongBox<float>[] m_Values = null!;
+    private StrongBox<float>[] m_Values = null!;
+    private int m_Next;
 
     [GlobalSetup]
     public void Setup()
     {
         TweenEngine.Reset();
-        TweenEngine.SetCapacity(Count + Count / 3 + 1024);
-        m_Boxes = new FloatBox[Count];
-        m_Values = new System.Runtime.CompilerServices.StrongBox<float>[Count];
-        for (int i = 0; i < Count; i++)
+        TweenEngine.SetCapacity(c_Count + c_Count / 3 + 1024);
+        m_Boxes = new FloatBox[c_Count];
+        m_Values = new StrongBox<float>[c_Count];
+        for (int i = 0; i < c_Count; i++)
         {
             m_Boxes[i] = new FloatBox();
-            m_Values[i] = new System.Runtime.CompilerServices.StrongBox<float>();
+            m_Values[i] = new StrongBox<float>();
         }
-        // Fill the pool and the target index once so nothing grows while measuring.
-        CreateFloatTweens();
+        int capacity = TweenEngine.Capacity;
+        var clock = Stopwatch.StartNew();
+        while (clock.ElapsedMilliseconds < 1000)
+        {
+            FillPool(CreateFloatTweens);
+            FillPool(CreateSetterTweens);
+            FillPool(CreateSequencesOfThree);
+        }
         TweenEngine.Reset();
-        CreateSetterTweens();
-        CreateSequencesOfThree();
-        TweenEngine.Reset();
+        if (TweenEngine.Capacity != capacity) throw new InvalidOperationException("the pool grew to " + TweenEngine.Capacity);
+    }
+
+    private void FillPool(Func<int> create)
+    {
+        Clear();
+        for (int k = 0; k < Invocations; k++) create();
     }
 
     [IterationSetup]
-    public void Clear() => TweenEngine.Reset();
+    public void Clear()
+    {
+        TweenEngine.Reset();
+        m_Next = 0;
+    }
 
-    [Benchmark(Description = "create 64,000 float tweens")]
+    [GlobalCleanup]
+    public void Cleanup() => TweenEngine.Reset();
+
+    [Benchmark(OperationsPerInvoke = Batch, Description = "create a float tween")]
     public int CreateFloatTweens()
     {
         var values = m_Values;
-        for (int i = 0; i < values.Length; i++)
+        int start = m_Next, end = start + Batch;
+        for (int i = start; i < end; i++)
             Tween.To(values[i], 1f, 1f);
+        m_Next = end;
         return TweenEngine.TotalCount;
     }
 
-    [Benchmark(Description = "create 64,000 setter tweens")]
+    [Benchmark(OperationsPerInvoke = Batch, Description = "create a setter tween")]
     public int CreateSetterTweens()
     {
         var boxes = m_Boxes;
-        for (int i = 0; i < boxes.Length; i++)
-            Tween.Custom(boxes[i], 0f, 1f, 1f, static (b, v) => b.Value = v);
+        int start = m_Next, end = start + Batch;
+        for (int i = start; i < end; i++)
+            Tween.Custom(boxes[i], 0f, 1f, 1f, sr_Setter);
+        m_Next = end;
         return TweenEngine.TotalCount;
     }
 
-    [Benchmark(Description = "create 21,333 sequences of three float tweens")]
+    [Benchmark(OperationsPerInvoke = Batch / 3, Description = "create a sequence of three setter tweens")]
     public int CreateSequencesOfThree()
     {
         var boxes = m_Boxes;
-        for (int i = 0; i + 2 < boxes.Length; i += 3)
+        int start = m_Next, end = start + Batch / 3 * 3;
+        for (int i = start; i < end; i += 3)
         {
             Sequence.Create()
-                .Append(Tween.Custom(boxes[i], 0f, 1f, 1f, static (b, v) => b.Value = v))
-                .Append(Tween.Custom(boxes[i + 1], 0f, 1f, 1f, static (b, v) => b.Value = v))
-                .Join(Tween.Custom(boxes[i + 2], 0f, 1f, 1f, static (b, v) => b.Value = v));
+                .Append(Tween.Custom(boxes[i], 0f, 1f, 1f, sr_Setter))
+                .Append(Tween.Custom(boxes[i + 1], 0f, 1f, 1f, sr_Setter))
+                .Join(Tween.Custom(boxes[i + 2], 0f, 1f, 1f, sr_Setter));
         }
+        m_Next = start + Batch;
         return TweenEngine.TotalCount;
     }
 }
