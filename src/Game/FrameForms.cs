@@ -21,8 +21,8 @@ public static class FrameForms
         Card("Card", new Vector2(640f, 220f),
             Label("Text", GameTexts.Ready, 96, GamePalette.Ink, FontStyle.Bold, Box(Vector2.Zero, new Vector2(600f, 200f)))).Build(parts.ReadyForm.Transform);
 
-        // Only a hint at the top: taps must reach the gems below.
-        Label("Hint", GameTexts.PlayingHint, 44, Color.White, FontStyle.Normal, Box(new Vector2(0.5f, 0.96f), Vector2.Zero, new Vector2(1000f, 80f))).Build(parts.PlayingForm.Transform);
+        // Only a hint at the bottom, under the play area (the target picture fills the top): taps must reach the gems.
+        Label("Hint", GameTexts.PlayingHint, 44, Color.White, FontStyle.Normal, Box(new Vector2(0.5f, 0.035f), Vector2.Zero, new Vector2(1000f, 80f))).Build(parts.PlayingForm.Transform);
 
         var lost = parts.LostForm;
         Backdrop(GamePalette.Veil).Build(lost.Transform);

@@ -1,6 +1,7 @@
 using System.Reflection;
 using Engine;
-using Game.Demo;
+using Game.Art;
+using Game.SceneData;
 using Tarvo.Data;
 using Tarvo.Framework;
 
@@ -28,7 +29,6 @@ public static class GameScenes
 
     private static void RegisterAll()
     {
-        SceneManager.Register(DemoScene.Name, DemoScene.Build);
         SceneManager.Register(Main, BuildMain);
         // Fixed application settings: a portrait level game.
         Resources.Register("AppSettings", new AppSettingsAsset { IsLandscape = false, IsLevelGame = true });
@@ -37,9 +37,7 @@ public static class GameScenes
     private static void BuildMain(Scene scene) => FrameworkScene.Build(scene, parts =>
     {
         FrameForms.Fill(parts);
-        // Until the gameplay lands the play area shows the engine demonstration, labelled as such.
-        DemoScene.Build(scene, canvasSortingOrder: -1);
-        new GameObject("Main").AddComponent<Tarvo.Data.Main>();
+        GameWorld.Build(parts);
     });
 
     /// <summary>The assemblies whose start-up routines run around the first scene load. Named explicitly:
@@ -59,17 +57,22 @@ public static class GameScenes
     }
 
     /// <summary>Host options for a run with these game options.</summary>
-    public static HostOptions HostOptionsFor(GameOptions options) => new()
+    public static HostOptions HostOptionsFor(GameOptions options)
     {
-        BeforeFirstScene = () =>
+        // The art takes a moment to paint: it starts now, while the host opens its window.
+        GameArt.Prewarm(options.ScreenHeight);
+        return new HostOptions
         {
-            GameRun.Begin();
-            GameServices.Install(options);
-        },
-        ScreenWidth = options.ScreenWidth,
-        ScreenHeight = options.ScreenHeight,
-        DataDirectory = options.DataDirectory,
-        FirstScene = First,
-        StartupAssemblies = StartupAssemblies(),
-    };
+            BeforeFirstScene = () =>
+            {
+                GameRun.Begin();
+                GameServices.Install(options);
+            },
+            ScreenWidth = options.ScreenWidth,
+            ScreenHeight = options.ScreenHeight,
+            DataDirectory = options.DataDirectory,
+            FirstScene = First,
+            StartupAssemblies = StartupAssemblies(),
+        };
+    }
 }

@@ -22,6 +22,9 @@ public sealed class GameArt
     public static readonly Vector2 TargetBoardSize = new(4.3f, 2.9f);
     public static readonly Vector2 SkySize = new(5.7f, 10.2f);
 
+    /// <summary>The density of the UI pieces: canvas units per world unit of their drawing.</summary>
+    public const float UiPixelsPerUnit = 240f;
+
     private static readonly ConcurrentDictionary<int, Lazy<GameArt>> s_ByDensity = new();
     private readonly IReadOnlyDictionary<string, Sprite> m_Sprites;
 
@@ -40,8 +43,10 @@ public sealed class GameArt
         pieces.Add("Heart", 0.46f, 0.44f, ScenePainter.Heart);
         pieces.Add("WingLeft", 0.42f, 0.34f, c => ScenePainter.Wing(c, false));
         pieces.Add("WingRight", 0.42f, 0.34f, c => ScenePainter.Wing(c, true));
-        pieces.Add("EnterPortal", 0.62f, 0.92f, c => ScenePainter.Portal(c, false));
-        pieces.Add("ExitPortal", 0.62f, 0.92f, c => ScenePainter.Portal(c, true));
+        // The portals stand at the lane's ends, close to the screen's edges: their pivots sit towards the outer side,
+        // so the picture leans into the screen.
+        pieces.Add("EnterPortal", 0.42f, 1.0f, c => ScenePainter.Portal(c, false), pivot: new Vector2(0.3f, 0.5f));
+        pieces.Add("ExitPortal", 0.42f, 1.0f, c => ScenePainter.Portal(c, true), pivot: new Vector2(0.7f, 0.5f));
         pieces.Add("Arrow", 0.72f, 0.3f, ScenePainter.Arrow);
         pieces.Add("Star", 0.32f, 0.32f, ScenePainter.Star);
         pieces.Add("Sparkle", 0.32f, 0.32f, ScenePainter.Sparkle);
@@ -54,11 +59,14 @@ public sealed class GameArt
         panels.Add("TargetBoard", TargetBoardSize.X, TargetBoardSize.Y, ScenePainter.TargetBoard, densityScale: 0.5f);
         // The sky is all soft gradients: a quarter of the pixels look the same once filtered.
         panels.Add("Sky", SkySize.X, SkySize.Y, ScenePainter.Sky, densityScale: 0.25f);
-        panels.Add("UiPanel", 1.6f, 1.6f, ScenePainter.UiPanel, borderUnits: new Vector4(0.42f));
-        panels.Add("ButtonGreen", 1.3f, 0.5f, c => ScenePainter.UiButton(c, ScenePainter.Hex(0x3CC25A)), borderUnits: new Vector4(0.25f));
-        panels.Add("ButtonBlue", 1.3f, 0.5f, c => ScenePainter.UiButton(c, ScenePainter.Hex(0x3C8CF0)), borderUnits: new Vector4(0.25f));
-        panels.Add("ButtonOrange", 1.3f, 0.5f, c => ScenePainter.UiButton(c, ScenePainter.Hex(0xFF9A2E)), borderUnits: new Vector4(0.25f));
-        panels.Add("Badge", 1.2f, 0.44f, ScenePainter.Badge, borderUnits: new Vector4(0.21f));
+        // UI pieces are laid out in canvas units, which do not follow the screen's height: one fixed density
+        // keeps their corners the same size on every screen.
+        float ui = UiPixelsPerUnit / pixelsPerUnit;
+        panels.Add("UiPanel", 1.6f, 1.6f, ScenePainter.UiPanel, ui, borderUnits: new Vector4(0.42f));
+        panels.Add("ButtonGreen", 1.3f, 0.5f, c => ScenePainter.UiButton(c, ScenePainter.Hex(0x3CC25A)), ui, borderUnits: new Vector4(0.25f));
+        panels.Add("ButtonBlue", 1.3f, 0.5f, c => ScenePainter.UiButton(c, ScenePainter.Hex(0x3C8CF0)), ui, borderUnits: new Vector4(0.25f));
+        panels.Add("ButtonOrange", 1.3f, 0.5f, c => ScenePainter.UiButton(c, ScenePainter.Hex(0xFF9A2E)), ui, borderUnits: new Vector4(0.25f));
+        panels.Add("Badge", 1.2f, 0.44f, ScenePainter.Badge, ui, borderUnits: new Vector4(0.21f));
 
         var sprites = new Dictionary<string, Sprite>(StringComparer.Ordinal);
         Texture piecesPage = null!, panelsPage = null!;
@@ -86,6 +94,16 @@ public sealed class GameArt
 
     /// <summary>The art at the density of a screen <paramref name="screenHeight"/> pixels tall (the view is 10 units tall).</summary>
     public static GameArt ForScreen(int screenHeight) => Get(screenHeight / 10f);
+
+    /// <summary>
+    /// Starts making the art for that screen on a worker thread, so it is ready (or nearly) by the time the first
+    /// scene asks for it; asking earlier simply waits for it.
+    /// </summary>
+    public static void Prewarm(int screenHeight)
+    {
+        if (screenHeight <= 0) return;
+        _ = Task.Run(() => ForScreen(screenHeight));
+    }
 
     public static string GemName(int index) => $"Gem{index:00}";
 

@@ -148,16 +148,16 @@ public static class ScenePainter
         var h = c.HalfSize;
         Color outer = exit ? Hex(0xFF7A3D) : Hex(0x2FD6FF);
         Color inner = exit ? Hex(0xC02CFF) : Hex(0x3B5BFF);
-        var oval = Shape.Ellipse(Vector2.Zero, h.X - 0.1f, h.Y - 0.08f);
+        var oval = Shape.Ellipse(Vector2.Zero, h.X - 0.07f, h.Y - 0.07f);
         var f = c.Field(oval);
-        c.Glow(f, 0.1f, outer.WithAlpha(0.55f));
+        c.Glow(f, 0.07f, outer.WithAlpha(0.55f));
         c.Fill(f, Paint.Radial(Vector2.Zero, h.Y, Hex(0x120A30), inner));
         // Swirl arms turning in towards the centre.
         c.Layer(f, (p, d) =>
         {
             float cov = c.Coverage(d);
             if (cov <= 0f) return default;
-            var q = p / new Vector2(h.X - 0.1f, h.Y - 0.08f);
+            var q = p / new Vector2(h.X - 0.07f, h.Y - 0.07f);
             float r = q.Length();
             float a = MathF.Atan2(q.Y, q.X);
             float swirl = 0.5f + 0.5f * MathF.Sin(a * 3f + r * 9f * (exit ? -1f : 1f));
@@ -234,10 +234,10 @@ public static class ScenePainter
     /// <summary>The play area: a deep, translucent rounded panel with a light rim.</summary>
     public static void PlayArea(ArtCanvas c)
     {
-        var h = c.HalfSize - new Vector2(0.05f);
+        // Nearly the whole picture: the outer ring of a round reaches out to the picture's edge.
+        var h = c.HalfSize - new Vector2(0.015f);
         var panel = Shape.Box(Vector2.Zero, h, 0.5f);
         var f = c.Field(panel);
-        c.Glow(f, 0.05f, Hex(0x1A0F45, 0.35f));
         c.Fill(f, Paint.Vertical(-h.Y, Hex(0x2B1F6E, 0.7f), h.Y, Hex(0x4A58B8, 0.55f)));
         // A faint light from the centre where the rings turn.
         c.Layer(f, (p, d) =>
@@ -279,9 +279,11 @@ public static class ScenePainter
             float x = -h.X + (i + 0.5f) * h.X * 0.5f + (float)(rng.NextDouble() - 0.5) * 0.4f;
             float y = 0.8f + (float)rng.NextDouble() * 1.2f;
             float w = 0.25f + (float)rng.NextDouble() * 0.25f;
-            var island = Shape.Union(Shape.Ellipse(new Vector2(x, y), w, w * 0.22f),
-                Shape.Polygon(new(x - w, y), new(x + w, y), new(x + w * 0.1f, y - w * 0.8f)));
-            c.FillWithin(island, Hex(0xB8B0FF, 0.35f), new Vector2(x - w, y - w), new Vector2(x + w, y + w), soft: 0.02f);
+            var island = Shape.SmoothUnion(Shape.Ellipse(new Vector2(x, y), w, w * 0.2f),
+                Shape.Polygon(new(x - w * 0.85f, y), new(x + w * 0.85f, y), new(x + w * 0.1f, y - w * 0.75f)), w * 0.15f);
+            var grass = Shape.Ellipse(new Vector2(x, y + w * 0.04f), w * 0.98f, w * 0.16f);
+            c.FillWithin(island, Hex(0x9C8FE8, 0.3f), new Vector2(x - w, y - w), new Vector2(x + w, y + w), soft: 0.015f);
+            c.FillWithin(grass, Hex(0xB8F0C8, 0.3f), new Vector2(x - w, y - w * 0.3f), new Vector2(x + w, y + w * 0.3f), soft: 0.015f);
         }
         // Clouds: soft clusters of discs.
         for (int i = 0; i < 7; i++)

@@ -1,0 +1,42 @@
+using System.Numerics;
+using Engine;
+using Game.Art;
+using Tarvo.Game;
+using static Engine.SceneKit;
+
+namespace Game.SceneData;
+
+/// <summary>
+/// The 52 target pictures as resources named as in the level list. Each is made when a level first loads it (the
+/// engine loads resources on a worker thread, so its outline is drawn there): the outline behind, then one slot per
+/// gem in filling order, the set tagged so its slots stay hidden until a tray fills them.
+/// </summary>
+public static class TargetSets
+{
+    public static void Register(GameArt art)
+    {
+        foreach (var name in TargetPictures.Names)
+        {
+            string resource = name;
+            Resources.Register(resource, () => Build(art, resource));
+        }
+    }
+
+    /// <summary>The template of one target set.</summary>
+    public static TargetGemSet Build(GameArt art, string name)
+    {
+        var picture = TargetPictures.Get(name) ?? throw new ArgumentException($"No target picture named {name}", nameof(name));
+        var parts = new List<NodePart>
+        {
+            Tagged(TargetGem.c_TargetGemSetTag),
+            With<TargetGemSet>(),
+            Object("Outline", At(0f, 0f, SceneLayout.OutlineZ), Sprite(TargetPictures.Outline(name, art.PixelsPerUnit), SceneLayout.OutlineOrder)),
+        };
+        for (int i = 0; i < picture.Slots.Count; i++)
+        {
+            var at = picture.Slots[i];
+            parts.Add(SceneTemplates.Slot(art, "TargetGem" + i, new Vector3(at, 0f), picture.SlotScale));
+        }
+        return Object(name, parts.ToArray()).BuildTemplate().GetComponent<TargetGemSet>()!;
+    }
+}
