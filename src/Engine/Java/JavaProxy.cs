@@ -24,9 +24,9 @@ public abstract class JavaProxy
         args ??= Array.Empty<object?>();
         var method = FindMethod(methodName, args.Length)
             ?? throw new JavaException($"No method {methodName} with {args.Length} arguments on proxy {JavaInterface}");
-        if (!MainLoop.IsBound || MainLoop.IsMainThread) return Run(method, args);
-        // The caller may reuse its array once we return.
+        // The caller keeps its array; handles in the copy become bridge objects.
         var copy = (object?[])args.Clone();
+        if (!MainLoop.IsBound || MainLoop.IsMainThread) return Run(method, copy);
         if (method.ReturnType == typeof(void))
         {
             MainLoop.Post(() => Run(method, copy));
@@ -63,6 +63,16 @@ public abstract class JavaProxy
 
     private object? Run(MethodInfo method, object?[] args)
     {
+        var parameters = method.GetParameters();
+        for (int i = 0; i < args.Length; i++)
+        {
+            // Java objects arrive as runtime handles; a handler takes them as bridge objects.
+            if (args[i] is IJavaObjectHandle h && !parameters[i].ParameterType.IsInstanceOfType(h)
+                && parameters[i].ParameterType.IsAssignableFrom(typeof(JavaObject)))
+            {
+                args[i] = new JavaObject(h);
+            }
+        }
         try { return method.Invoke(this, args); }
         catch (TargetInvocationException e) { throw new JavaException($"{JavaInterface}.{method.Name} failed: {e.InnerException?.Message}", e.InnerException); }
         catch (ArgumentException e) { throw new JavaException($"{JavaInterface}.{method.Name} cannot take these arguments: {e.Message}", e); }
