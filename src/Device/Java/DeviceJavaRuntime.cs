@@ -78,6 +78,17 @@ public sealed class DeviceJavaRuntime : IJavaRuntime
         return runtime;
     }
 
+    /// <summary>
+    /// For a built-in player: when the installed device shows an advert that a player would close now (see
+    /// <see cref="DeviceScreen.TryGetPlayerClose"/>), queues a real press on its close button and answers true.
+    /// </summary>
+    public static bool TryPressAdvertClose()
+    {
+        if (JavaBridge.Runtime is not DeviceJavaRuntime { Screen: { } screen } || !screen.TryGetPlayerClose(out var point)) return false;
+        Input.QueueTap(point);
+        return true;
+    }
+
     public IJavaObjectHandle FindClass(string className)
     {
         if (className is not null && m_Classes.TryGetValue(className, out var handle)) return handle;
