@@ -1,0 +1,447 @@
+using System.Collections;
+using Engine;
+using Tarvo.Business.Ads.Internal;
+using Tarvo.Diagnostics;
+using Tarvo.Framework;
+
+namespace Tarvo.Business.Ads;
+
+/// <summary>
+/// The one entry point of advertising: starts loading, shows and hides the banner, shows interstitial, rewarded
+/// and app-open adverts under the interval rules, and tells listeners through seven process-wide events when a
+/// full-screen advert opens, rewards and closes. The game is paused while an interstitial or app-open advert is on
+/// screen. It is never left paused by one: an advert that fails to show or to load once it was asked for, or whose
+/// close does not come within <see cref="c_CloseTimeout"/> seconds of real time, ends as if it had closed.
+/// Everything runs on the main thread.
+/// </summary>
+public sealed class AdHub
+{
+    /// <summary>Retry period, in game seconds, while the device is offline.</summary>
+    public const float c_TryLoadInternal = 60f;
+
+    /// <summary>Longest wait, in real seconds, for an open interstitial or app-open advert to report its close.</summary>
+    public const float c_CloseTimeout = 60f;
+
+    private static AdHub? s_Singleton;
+
+    private readonly AdEventParam m_AdEventParam;
+    private readonly FullScreenShow m_InterstitialShow = new(AdFormat.Interstitial);
+    private readonly FullScreenShow m_AppOpenShow = new(AdFormat.AppOpen);
+    private AdNetworkParam[]? m_AdNetworkParams;
+    private DelayTimer? m_LoadTimer;
+    private AdNetworkLoader? m_AdNetworkLoader;
+    private Routine? m_CloseWatch;
+
+    static AdHub() => EngineRuntime.OnReset(static () =>
+    {
+        s_Singleton = null;
+        AppOpenOpening = null;
+        AppOpenClosed = null;
+        InterstitilaOpening = null;
+        InterstitilaClosed = null;
+        RewardOpening = null;
+        RewardClosed = null;
+        Rewarded = null;
+    });
+
+    private AdHub()
+    {
+        m_AdEventParam = InitAdEventParam();
+        InitRule(AdRule.InterstitialRule);
+        InitRule(AdRule.AppOpenRule);
+    }
+
+    // Field-like events add and remove by compare-and-swap, so a subscription made during a raise counts from the next one.
+    public static event Action? AppOpenOpening;
+
+    public static event Action? AppOpenClosed;
+
+    public static event Action? InterstitilaOpening;
+
+    public static event Action? InterstitilaClosed;
+
+    public static event Action? RewardOpening;
+
+    public static event Action? RewardClosed;
+
+    public static event Action<uint>? Rewarded;
+
+    public static AdHub Singleton => s_Singleton ??= new AdHub();
+
+    /// <summary>The loaders, once loading has finished; none before, or when the configuration was refused.</summary>
+    public AdNetworkLoader? AdNetworkLoader => m_AdNetworkLoader;
+
+    public float PixelDPRatio => 0f;
+
+    public uint MinMobileBannerPixelHeight => 0;
+
+    public uint MaxMobileBannerPixelHeight => 0;
+
+    /// <summary>Starts advertising from the banner stop's configuration; the stop's height chooses a top or bottom banner.</summary>
+    public void Load(AdPrivacy? adPrivacy, UIBannerStop? bannerStop)
+    {
+        if (!EngineObject.IsAlive(bannerStop)) return;
+        ImproveBannerParams(bannerStop!);
+        var adNetworkParams = ImproveAdNetworkParams(bannerStop!);
+        if (adNetworkParams == null) return;
+        Load(bannerStop!.IsTesting, adPrivacy, adNetworkParams);
+    }
+
+    /// <summary>Starts advertising from an explicit configuration: at once when online, else at the first 60-s tick that finds the network.</summary>
+    public void Load(bool isTesting, AdPrivacy? adPrivacy, AdNetworkParam[]? adNetworkParams)
+    {
+        Ad.IsTesting = isTesting;
+        Ad.Privacy = adPrivacy;
+        m_AdNetworkParams = adNetworkParams;
+        if (Net.IsReachable())
+        {
+            StartLoadAsync();
+            return;
+        }
+        m_LoadTimer?.Stop();
+        m_LoadTimer = RepeatTimer.Create(c_TryLoadInternal, OnLoadTimerElapsed);
+    }
+
+    public void ShowBanner() => BannerLoader.Singleton.Show();
+
+    public void HideBanner() => BannerLoader.Singleton.Hide();
+
+    public void DestroyBanner() => BannerLoader.Singleton.DestroyAndClose();
+
+    public bool IsInterstitialReady => m_AdNetworkLoader != null && m_AdNetworkLoader.IsInterstitialReady;
+
+    /// <summary>Ready, and either unconditional or more than the interval since the last full-screen close.</summary>
+    public bool CanInterstitialShow(bool isUnconditional)
+    {
+        if (m_AdNetworkLoader == null) return false;
+        var ad = m_AdNetworkLoader.InterstitialLoader.WorkingAd;
+        if (ad == null || !ad.IsReady) return false;
+        if (isUnconditional) return true;
+        return AdRule.InterstitialRule.CanShow();
+    }
+
+    public bool ShowInterstitial(bool isUnconditional)
+    {
+        if (!CanInterstitialShow(isUnconditional)) return false;
+        bool shown = SafeShow(m_AdNetworkLoader!.InterstitialLoader.WorkingAd);
+        if (shown) m_InterstitialShow.Ask();
+        return shown;
+    }
+
+    public bool IsAppOpenReady => AppOpenLoader.Singleton.IsReady;
+
+    /// <summary>
+    /// Under the app-open rule (its first question is always allowed): shows the working app-open advert, or, with
+    /// none loaded yet, asks for the first that loads and answers true.
+    /// </summary>
+    public bool ShowAppOpen()
+    {
+        if (!AdRule.AppOpenRule.CanShow()) return false;
+        var loader = AppOpenLoader.Singleton;
+        if (loader.WorkingAd == null) return loader.Show();
+        bool shown = SafeShow(loader.WorkingAd);
+        if (shown) m_AppOpenShow.Ask();
+        return shown;
+    }
+
+    public void CancelAppOpenShow() => AppOpenLoader.Singleton.CancelShow();
+
+    public static void ResetAppOpenRule() => AdRule.AppOpenRule.Reset();
+
+    public bool IsRewardReady => m_AdNetworkLoader != null && m_AdNetworkLoader.IsRewardReady;
+
+    /// <summary>True when the show request reached the network; no interval applies.</summary>
+    public bool ShowReward()
+    {
+        if (m_AdNetworkLoader == null || !IsRewardReady) return false;
+        return SafeShow(m_AdNetworkLoader.RewardLoader.WorkingAd);
+    }
+
+    public bool IsInterstitialOrRewardLoaded => m_AdNetworkLoader != null && (IsInterstitialReady || IsRewardReady);
+
+    public void DestroyAllAds() => m_AdNetworkLoader?.DestroyAllAds();
+
+    private AdEventParam InitAdEventParam() => new()
+    {
+        AppOpenOpening = AppOpenOpeningEventHandler,
+        AppOpenClosed = AppOpenClosedEventHandler,
+        InterstitialOpening = InterstitialOpeningEventHanlder,
+        InterstitialClosed = InterstitialClosedEventHanlder,
+        RewardOpening = RewardOpeningHandler,
+        RewardClosed = RewardClosedHandler,
+        Rewarded = RewardEventHanlder,
+    };
+
+    private static void InitRule(AdRule rule) => rule.Init();
+
+    private static void ImproveBannerParams(UIBannerStop bannerStop)
+    {
+        float y = bannerStop.GetScreenY();
+        Banner.StopScreenY = y;
+        Banner.BannerPosition = GetBannerPosition(y);
+    }
+
+    private static BannerPosition GetBannerPosition(float stopScreenY) => IsInUpper(stopScreenY) ? BannerPosition.Top : BannerPosition.Bottom;
+
+    private static bool IsInUpper(float stopScreenY) => !(stopScreenY < Screen.Height / 2);
+
+    private static AdNetworkParam[]? ImproveAdNetworkParams(UIBannerStop bannerStop) => bannerStop.AdNetworkParams;
+
+    private void OnLoadTimerElapsed()
+    {
+        if (!Net.IsReachable()) return;
+        m_LoadTimer?.Stop();
+        m_LoadTimer = null;
+        StartLoadAsync();
+    }
+
+    private void StartLoadAsync() => _ = LoadAsync();
+
+    private async Task LoadAsync()
+    {
+        try
+        {
+            if (m_AdNetworkParams == null) return;
+            var loader = await new AdScheduler().CreateAdNetworkLoader(m_AdNetworkParams, m_AdEventParam);
+            m_AdNetworkLoader = loader;
+            if (loader == null) return;
+            WatchFailures(loader);
+            loader.Load();
+        }
+        catch (Exception e)
+        {
+            m_AdNetworkLoader = null;
+            Log.Write(e);
+        }
+    }
+
+    /// <summary>Listens for the failures that end an asked-for or open full-screen advert without a close.</summary>
+    private void WatchFailures(AdNetworkLoader loader)
+    {
+        foreach (var ad in loader.InterstitialLoader.Ads)
+        {
+            ad.FailedToPresent += m_InterstitialShow.OnFailed;
+            ad.LoadFailed += m_InterstitialShow.OnLoadFailed;
+            m_InterstitialShow.Failed = InterstitialEndedWithoutClose;
+        }
+        foreach (var ad in AppOpenLoader.Singleton.Ads)
+        {
+            ad.FailedToPresent += m_AppOpenShow.OnFailed;
+            ad.LoadFailed += m_AppOpenShow.OnLoadFailed;
+            m_AppOpenShow.Failed = AppOpenEndedWithoutClose;
+        }
+    }
+
+    private static bool SafeShow(AdPlacement? ad)
+    {
+        if (ad == null) return false;
+        try
+        {
+            return ad.Show();
+        }
+        catch (Exception e)
+        {
+            Log.Write(e);
+            return false;
+        }
+    }
+
+    private void AppOpenOpeningEventHandler()
+    {
+        m_AppOpenShow.Open();
+        Raise(AppOpenOpening);
+        PauseForAd();
+    }
+
+    private void AppOpenClosedEventHandler()
+    {
+        if (!m_AppOpenShow.Close()) return;
+        EndAppOpen();
+    }
+
+    private void EndAppOpen()
+    {
+        AdRule.AppOpenRule.Reset();
+        AdRule.InterstitialRule.Reset();
+        Raise(AppOpenClosed);
+        ResumeAfterAd();
+    }
+
+    private void InterstitialOpeningEventHanlder()
+    {
+        m_InterstitialShow.Open();
+        Raise(InterstitilaOpening);
+        PauseForAd();
+    }
+
+    private void InterstitialClosedEventHanlder()
+    {
+        if (!m_InterstitialShow.Close()) return;
+        EndInterstitial();
+    }
+
+    private void EndInterstitial()
+    {
+        AdRule.InterstitialRule.Reset();
+        Raise(InterstitilaClosed);
+        ResumeAfterAd();
+    }
+
+    private void RewardOpeningHandler() => Raise(RewardOpening);
+
+    // The reward is passed on whatever came before it: a close in the same frame or earlier must not swallow it.
+    private void RewardEventHanlder(uint amount)
+    {
+        var listeners = Rewarded;
+        if (listeners == null) return;
+        try
+        {
+            listeners(amount);
+        }
+        catch (Exception e)
+        {
+            Log.Write(e);
+        }
+    }
+
+    private void RewardClosedHandler()
+    {
+        AdRule.InterstitialRule.Reset();
+        Raise(RewardClosed);
+    }
+
+    private void InterstitialEndedWithoutClose(bool wasOpen)
+    {
+        if (wasOpen) EndInterstitial();
+    }
+
+    private void AppOpenEndedWithoutClose(bool wasOpen)
+    {
+        if (wasOpen) EndAppOpen();
+    }
+
+    /// <summary>A listener's failure is logged; the pause or resume after it still happens.</summary>
+    private static void Raise(Action? listeners)
+    {
+        if (listeners == null) return;
+        try
+        {
+            listeners();
+        }
+        catch (Exception e)
+        {
+            Log.Write(e);
+        }
+    }
+
+    private void PauseForAd()
+    {
+        SystemUtility.PauseGame(false);
+        StopCloseWatch();
+        var host = BehaviourTimer.Singleton;
+        if (host != null)
+            m_CloseWatch = host.StartRoutine(WatchClose());
+    }
+
+    private void ResumeAfterAd()
+    {
+        SystemUtility.ResumeGame();
+        if (!m_InterstitialShow.IsOpen && !m_AppOpenShow.IsOpen)
+            StopCloseWatch();
+    }
+
+    private void StopCloseWatch()
+    {
+        var watch = m_CloseWatch;
+        m_CloseWatch = null;
+        if (watch == null) return;
+        var host = BehaviourTimer.Singleton;
+        host?.StopRoutine(watch);
+    }
+
+    /// <summary>Real time: game time stands still during the pause this watch is about.</summary>
+    private IEnumerator WatchClose()
+    {
+        yield return new WaitForSecondsRealtime(c_CloseTimeout);
+        m_CloseWatch = null;
+        if (m_InterstitialShow.TimeOut())
+        {
+            Log.Write("Ads: the interstitial did not report its close within " + c_CloseTimeout + " s; the game goes on");
+            EndInterstitial();
+        }
+        if (m_AppOpenShow.TimeOut())
+        {
+            Log.Write("Ads: the app-open advert did not report its close within " + c_CloseTimeout + " s; the game goes on");
+            EndAppOpen();
+        }
+    }
+
+    /// <summary>
+    /// Where one pausing format's advert stands: asked for, open, or over. An advert that ended without its close
+    /// (a failure, or the time-out) lets its late close pass unheard, so the game is not resumed twice.
+    /// </summary>
+    private sealed class FullScreenShow
+    {
+        private Stage m_Stage;
+        private bool m_EndedWithoutClose;
+
+        public FullScreenShow(AdFormat format) => Format = format;
+
+        private enum Stage
+        {
+            None,
+            Asked,
+            Open,
+        }
+
+        public AdFormat Format { get; }
+
+        public bool IsOpen => m_Stage == Stage.Open;
+
+        /// <summary>Told whether the advert had opened when it ended without a close.</summary>
+        public Action<bool>? Failed { get; set; }
+
+        public void Ask()
+        {
+            m_Stage = Stage.Asked;
+            m_EndedWithoutClose = false;
+        }
+
+        public void Open()
+        {
+            m_Stage = Stage.Open;
+            m_EndedWithoutClose = false;
+        }
+
+        /// <summary>True when the close is to be handled; false for the late close of an advert already ended.</summary>
+        public bool Close()
+        {
+            m_Stage = Stage.None;
+            if (!m_EndedWithoutClose) return true;
+            m_EndedWithoutClose = false;
+            return false;
+        }
+
+        /// <summary>True when an open advert is ended by the time-out.</summary>
+        public bool TimeOut()
+        {
+            if (m_Stage != Stage.Open) return false;
+            m_Stage = Stage.None;
+            m_EndedWithoutClose = true;
+            return true;
+        }
+
+        public void OnFailed() => End();
+
+        public void OnLoadFailed(FullScreenAd ad) => End();
+
+        private void End()
+        {
+            if (m_Stage == Stage.None) return;
+            bool wasOpen = m_Stage == Stage.Open;
+            m_Stage = Stage.None;
+            m_EndedWithoutClose = true;
+            Failed?.Invoke(wasOpen);
+        }
+    }
+}

@@ -1,0 +1,48 @@
+namespace Tarvo.Business.Ads;
+
+/// <summary>
+/// One placement's unit ids, set in the scene data (never in code), and the callbacks the scheduler writes in at
+/// start, which are not part of the configuration.
+/// </summary>
+[Serializable]
+public class AdParam
+{
+    public string? Android;
+    public string? iOS;
+
+    public string? UnitId => Android;
+
+    public Action? Opening { get; set; }
+
+    public Action? Closed { get; set; }
+}
+
+/// <summary>The configuration of an interstitial, rewarded or app-open placement.</summary>
+[Serializable]
+public class FullScreenAdParam : AdParam
+{
+}
+
+[Serializable]
+public class InterstitialParam : FullScreenAdParam
+{
+}
+
+[Serializable]
+public class RewardParam : FullScreenAdParam
+{
+    public Action<uint>? Rewarded { get; set; }
+}
+
+[Serializable]
+public class AppOpenArgs : FullScreenAdParam
+{
+    public Engine.ScreenOrientation screenOrientation = Engine.ScreenOrientation.Portrait;
+
+    public Engine.ScreenOrientation ScreenOrientation => screenOrientation;
+}
+
+[Serializable]
+public class BannerParam : AdParam
+{
+}

@@ -1,0 +1,14 @@
+using Engine;
+
+namespace Tarvo.Business.Ads.Internal;
+
+public static class Net
+{
+    /// <summary>True when the internet is reachable through the carrier or a local network.</summary>
+    public static bool IsReachable() => Application.InternetReachability switch
+    {
+        NetworkReachability.ReachableViaCarrierDataNetwork => true,
+        NetworkReachability.ReachableViaLocalAreaNetwork => true,
+        _ => false,
+    };
+}
