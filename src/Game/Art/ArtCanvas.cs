@@ -45,20 +45,27 @@ public sealed class ArtCanvas
     /// exact inside unions and outside cut-outs where combined distances are only bounds; near the outline the
     /// shape's own distance is kept, being exact to a fraction of a pixel.
     /// </summary>
+    public float[] Field(Shape shape, bool exact = false) => Field(shape, exact, exact);
+
+    /// <summary>
+    /// The shape's signed distance, made exact inside and/or outside as asked: a union's distance is already exact
+    /// outside it, a cut-out's inside it.
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public float[] Field(Shape shape, bool exact = false)
+    public float[] Field(Shape shape, bool exactInside, bool exactOutside)
     {
         var field = new float[Width * Height];
         ForRows(y => FieldRow(shape, field, y));
-        if (!exact) return field;
-        var toOutside = DistanceTransform(field, inside: true);
-        var toInside = DistanceTransform(field, inside: false);
+        if (!exactInside && !exactOutside) return field;
+        var toOutside = exactInside ? DistanceTransform(field, inside: true) : null;
+        var toInside = exactOutside ? DistanceTransform(field, inside: false) : null;
         float near = 1.5f * Pixel;
         for (int i = 0; i < field.Length; i++)
         {
             float d = field[i];
             if (MathF.Abs(d) <= near) continue;
-            field[i] = d < 0f ? -(MathF.Sqrt(toOutside[i]) - 0.5f) * Pixel : (MathF.Sqrt(toInside[i]) - 0.5f) * Pixel;
+            if (d < 0f && toOutside is not null) field[i] = -(MathF.Sqrt(toOutside[i]) - 0.5f) * Pixel;
+            else if (d > 0f && toInside is not null) field[i] = (MathF.Sqrt(toInside[i]) - 0.5f) * Pixel;
         }
         return field;
     }

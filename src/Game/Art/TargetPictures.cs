@@ -14,6 +14,9 @@ public static class TargetPictures
     /// <summary>The board area an outline is drawn in, world units.</summary>
     public static readonly Vector2 OutlineSize = new(3.9f, 2.8f);
 
+    /// <summary>The outline's pixels per world unit, as a share of the screen's.</summary>
+    public const float OutlineDensity = 0.75f;
+
     /// <summary>The radius of the socket drawn under each slot.</summary>
     public const float SocketRadius = 0.27f;
 
@@ -52,10 +55,13 @@ public static class TargetPictures
 
     private static Sprite DrawOutline(TargetPicture picture, int density)
     {
-        var c = new ArtCanvas(OutlineSize.X, OutlineSize.Y, density);
+        // A soft silhouette behind the gems: three quarters of the screen's density keep its edges clean and let it
+        // draw in the moments between a level's start and its first round.
+        var c = new ArtCanvas(OutlineSize.X, OutlineSize.Y, density * OutlineDensity);
         var tint = picture.Tint;
         var deep = Color.Lerp(tint, new Color(0.16f, 0.08f, 0.36f), 0.55f);
-        var body = c.Field(picture.Body, exact: true);
+        // The silhouettes are unions, exact outside already; inside, the inner rim needs the true depth.
+        var body = c.Field(picture.Body, exactInside: true, exactOutside: false);
         c.Glow(body, 0.09f, Color.White.WithAlpha(0.7f));
         c.Fill(body, Paint.Vertical(-1.3f, Color.Lerp(tint, deep, 0.25f).WithAlpha(0.85f), 1.3f, Color.Lerp(tint, Color.White, 0.45f).WithAlpha(0.85f)));
         c.Stroke(body, 0.05f, deep.WithAlpha(0.9f), inset: 0.025f);
@@ -79,7 +85,7 @@ public static class TargetPictures
         c.CopyTo(pixels, c.Width, 0, 0);
         var texture = new Texture(c.Width, c.Height, "Outline_" + picture.Name);
         texture.SetPixels(pixels);
-        return Sprite.Create(texture, density, "Outline_" + picture.Name);
+        return Sprite.Create(texture, c.PixelsPerUnit, "Outline_" + picture.Name);
     }
 
     // ---- the pictures ----

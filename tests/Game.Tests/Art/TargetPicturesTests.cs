@@ -64,7 +64,8 @@ public sealed class TargetPicturesTests
 
         // The silhouette is painted: the centre of a slot's socket is covered.
         var slot = TargetPictures.Get(name)!.Slots[0];
-        int px = (int)((slot.X + first.Bounds.Size.X / 2) * density), py = (int)((slot.Y + first.Bounds.Size.Y / 2) * density);
+        float ppu = first.PixelsPerUnit;
+        int px = (int)((slot.X + first.Bounds.Size.X / 2) * ppu), py = (int)((slot.Y + first.Bounds.Size.Y / 2) * ppu);
         Assert.True(first.Texture.GetPixel(px, py).A > 128);
     }
 }
