@@ -1,0 +1,15 @@
+using Engine;
+
+namespace Tarvo.Business.Ads;
+
+/// <summary>The privacy dialog's answer, called by the ad library by method name.</summary>
+public sealed class PrivacyCallbackBridge() : JavaProxy("cn.tarvo.xiaomi.mimo.IPrivacyCallback")
+{
+    public event Action? UserNotConsent;
+
+    public event Action? UserConsent;
+
+    private void OnUserNotConsent() => UserNotConsent?.Invoke();
+
+    private void OnUserConsent() => UserConsent?.Invoke();
+}
