@@ -119,7 +119,7 @@ public class AdSchedulerTests
     }
 
     [Fact]
-    public void The_scheduler_makes_the_networks_a_frame_apart_by_remote_order_with_the_hub_callbacks_in_their_records()
+    public async Task The_scheduler_makes_the_networks_a_frame_apart_by_remote_order_with_the_hub_callbacks_in_their_records()
     {
         var host = HeadlessHost.Start();
         host.Step();
@@ -141,7 +141,7 @@ public class AdSchedulerTests
 
         var task = new AdScheduler().CreateAdNetworkLoader(records, events);
         Assert.True(host.StepUntil(() => task.IsCompleted, 30));
-        var loader = task.Result;
+        var loader = await task;
 
         Assert.NotNull(loader);
         // Equal orders keep their configured order.
@@ -156,7 +156,9 @@ public class AdSchedulerTests
 
         var refused = new AdScheduler().CreateAdNetworkLoader(new[] { Record(AdNetworkName.Tapjoy), Record(AdNetworkName.Tapjoy) }, events);
         Assert.True(host.StepUntil(() => refused.IsCompleted, 30));
-        Assert.Null(refused.Result);
-        Assert.Null(new AdScheduler().CreateAdNetworkLoader(records, null).Result);
+        Assert.Null(await refused);
+        var noEvents = new AdScheduler().CreateAdNetworkLoader(records, null);
+        Assert.True(noEvents.IsCompleted);
+        Assert.Null(await noEvents);
     }
 }
