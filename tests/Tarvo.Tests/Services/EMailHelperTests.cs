@@ -42,10 +42,11 @@ public sealed class EMailHelperTests : IDisposable
         Assert.Equal(("LogFeedback", c_Mailbox), (from.Name, from.Address));
         Assert.Equal(("FeedbackReceiver", c_Mailbox), (to.Name, to.Address));
         Assert.Equal("反馈 from level 7", message.Subject);
-        Assert.Equal("Die Insel ist verschwunden. 岛屿消失了。", message.TextBody.TrimEnd());
+        Assert.Equal("Die Insel ist verschwunden. 岛屿消失了。", message.TextBody?.TrimEnd());
         var attachment = Assert.IsAssignableFrom<MimePart>(Assert.Single(message.Attachments));
         Assert.Equal("player_Temp.log", attachment.FileName);
         using var content = new MemoryStream();
+        Assert.NotNull(attachment.Content);
         attachment.Content.DecodeTo(content);
         Assert.Equal("frame 12: tray lost\n", System.Text.Encoding.UTF8.GetString(content.ToArray()));
 
@@ -90,7 +91,7 @@ public sealed class EMailHelperTests : IDisposable
     }
 
     [Fact]
-    public void ACancelledSendReportsCanceled()
+    public async Task ACancelledSendReportsCanceled()
     {
         // A server that takes the connection but never greets: the send waits until it is cancelled.
         var silent = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
@@ -102,7 +103,7 @@ public sealed class EMailHelperTests : IDisposable
             var (helper, outcome) = Helper(settings);
 
             helper.SentLogAnsy("subject", "body", m_Attachment);
-            Assert.False(outcome.Task.Wait(TimeSpan.FromMilliseconds(200)));
+            Assert.False(await EndsWithin(outcome.Task, TimeSpan.FromMilliseconds(200)));
             helper.Cancel();
 
             Assert.Equal(EMailAsyncState.Canceled, Wait(outcome));
@@ -118,7 +119,7 @@ public sealed class EMailHelperTests : IDisposable
     [InlineData("subject", "", true, true)]
     [InlineData("subject", "body", false, true)]
     [InlineData("subject", "body", true, false)]
-    public void NothingIsSentWithoutSubjectBodyFileOrSettings(string subject, string body, bool fileExists, bool configured)
+    public async Task NothingIsSentWithoutSubjectBodyFileOrSettings(string subject, string body, bool fileExists, bool configured)
     {
         var settings = Settings(trustTestServer: true);
         if (!configured)
@@ -127,7 +128,7 @@ public sealed class EMailHelperTests : IDisposable
 
         helper.SentLogAnsy(subject, body, fileExists ? m_Attachment : Path.Combine(m_Env.DataDirectory, "missing.log"));
 
-        Assert.False(outcome.Task.Wait(TimeSpan.FromMilliseconds(300)));
+        Assert.False(await EndsWithin(outcome.Task, TimeSpan.FromMilliseconds(300)));
         Assert.Empty(m_Server.Received);
         Assert.False(Directory.Exists(Path.Combine(m_Env.DataDirectory, "cache"))
                      && Directory.EnumerateFiles(Path.Combine(m_Env.DataDirectory, "cache")).Any());
@@ -179,6 +180,8 @@ public sealed class EMailHelperTests : IDisposable
         var outcome = new TaskCompletionSource<EMailAsyncState>(TaskCreationOptions.RunContinuationsAsynchronously);
         return (new EMailHelper(state => outcome.TrySetResult(state), settings), outcome);
     }
+
+    private static async Task<bool> EndsWithin(Task task, TimeSpan time) => await Task.WhenAny(task, Task.Delay(time)) == task;
 
     private static EMailAsyncState Wait(TaskCompletionSource<EMailAsyncState> outcome)
     {
