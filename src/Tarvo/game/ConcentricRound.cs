@@ -27,6 +27,14 @@ public class ConcentricRound : ShowGemRound
     private readonly ShowGemCohortParam[] m_CohortParams = { new(), new() };
     private readonly ShowGemParam[]?[] m_RingParams = new ShowGemParam[]?[c_ShowGemCountMax + 1];
 
+    protected override void Awake()
+    {
+        base.Awake();
+        // Made with the copy, so no round of play allocates them.
+        for (int c = 1; c < m_RingParams.Length; c++)
+            m_RingParams[c] = new ShowGemParam[c];
+    }
+
     public override void Enter()
     {
         int g = b_GroupCountInRound;
@@ -82,7 +90,7 @@ public class ConcentricRound : ShowGemRound
 
     private ShowGemCohort MakeCohort(ShowGemCohort template, ShowGemCohortParam param, ShowGemParam[] showGemParams, int start, int count, float radius, bool isClockwise, Vector3 center)
     {
-        var ringParams = m_RingParams[count] ??= new ShowGemParam[count];
+        var ringParams = m_RingParams[count]!;
         Array.Copy(showGemParams, start, ringParams, 0, count);
         param.ShowGemSetTrans = GameObject;
         param.CohortFigure = CohortFigure.Circle;

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine;
 using Engine.Tweening;
 
@@ -10,9 +11,17 @@ namespace Tarvo.Game;
 /// </summary>
 public static class FlyingGem
 {
-    private static readonly Dictionary<Transform, TemplatePool> s_Copies = new(ReferenceEqualityComparer.Instance);
+    private static readonly Dictionary<Transform, TemplatePool> s_Copies = new(64, ReferenceEqualityComparer.Instance);
 
-    static FlyingGem() => EngineRuntime.OnReset(static () => s_Copies.Clear());
+    private const int c_WarmFlightsMax = 64;
+    private static readonly List<GameObject> s_Warming = new(c_WarmFlightsMax);
+    private static int s_PathsWarmed;
+
+    static FlyingGem() => EngineRuntime.OnReset(static () =>
+    {
+        s_Copies.Clear();
+        s_PathsWarmed = 0;
+    });
 
     /// <summary>
     /// A copy of the picture <paramref name="gemTrans"/> shows, at the scene root in its place; none when that is not
@@ -43,6 +52,33 @@ public static class FlyingGem
             }
         }
         return t;
+    }
+
+    /// <summary>Makes copies ahead of need (a level's load), so the first combinations do not instantiate.</summary>
+    public static void Prewarm(int count)
+    {
+        var template = AssetTree.Singleton?.ShowGemTemplate;
+        var templateGem = template.Alive() ? template!.Gem : null;
+        if (!templateGem.Alive()) return;
+        var pool = GamePools.For(templateGem!.GameObject);
+        pool.Prewarm(count);
+        if (s_PathsWarmed >= count) return;
+        // The engine keeps one path per flying picture and makes more only when more fly at once than ever before:
+        // fly as many as can fly together once, now, so the first busy moment of play does not make them.
+        Span<Vector3> path = stackalloc Vector3[3];
+        Span<Tween> flights = count <= c_WarmFlightsMax ? stackalloc Tween[count] : new Tween[count];
+        for (int i = 0; i < flights.Length; i++)
+        {
+            var copy = pool.Get();
+            flights[i] = copy.Transform.TweenPath(path, Shared.c_CombineDuration, PathType.CatmullRom, 10);
+            s_Warming.Add(copy);
+        }
+        for (int i = 0; i < flights.Length; i++)
+            flights[i].Kill();
+        for (int i = 0; i < s_Warming.Count; i++)
+            pool.Release(s_Warming[i]);
+        s_Warming.Clear();
+        s_PathsWarmed = count;
     }
 
     /// <summary>Puts a landed copy back in its pool; false for anything that is not one of ours.</summary>

@@ -21,6 +21,7 @@ public class IslandTray : Component
     public const float c_ReturnDuration = 3.0f;
     private const float c_WarningAlpha = 0.2f;
     private const float c_DestroyDelay = 0.01f;
+    private const int c_TrayCopies = 6;
 
     public SpriteRenderer? IslandTraySpriteRenderer;
     public TargetGem? TargetGem;
@@ -128,6 +129,9 @@ public class IslandTray : Component
         var enter = Board.Singleton?.IslandTrayEnterPos ?? Vector3.Zero;
         var scale = new Vector3(ScreenCompatibility.ScalingRatio);
         var pool = GamePools.For(template!.GameObject);
+        // Enough for the largest level and its flying pictures, made once at the first load.
+        pool.Prewarm(Math.Max(groupCount, c_TrayCopies));
+        FlyingGem.Prewarm(Shared.c_GemGroupCondition * Math.Max(groupCount, c_TrayCopies));
         for (int i = 0; i < groupCount; i++)
         {
             var tray = pool.Get<IslandTray>();

@@ -85,6 +85,23 @@ public class ParticlePlayer : Component
         if (ps != null) ps.Play();
     }
 
+    /// <summary>Makes <paramref name="count"/> copies of the template's pool ahead of need (a level's load).</summary>
+    public static void PrewarmPooled(ParticlePlayer template, int count)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        PoolOf(template).Prewarm(count);
+    }
+
+    private static TemplatePool PoolOf(ParticlePlayer template)
+    {
+        if (!s_Pools.TryGetValue(template.GameObject, out var pool))
+        {
+            pool = new TemplatePool(template.GameObject);
+            s_Pools.Add(template.GameObject, pool);
+        }
+        return pool;
+    }
+
     /// <summary>
     /// A copy of <paramref name="template"/> playing at <paramref name="position"/> (scene root), reused from the
     /// template's pool: when the effect hides itself at its end it goes back for the next burst, so steady play
@@ -93,11 +110,7 @@ public class ParticlePlayer : Component
     public static ParticlePlayer PlayPooled(ParticlePlayer template, System.Numerics.Vector3 position)
     {
         ArgumentNullException.ThrowIfNull(template);
-        if (!s_Pools.TryGetValue(template.GameObject, out var pool))
-        {
-            pool = new TemplatePool(template.GameObject);
-            s_Pools.Add(template.GameObject, pool);
-        }
+        var pool = PoolOf(template);
         var player = pool.Get<ParticlePlayer>();
         player.Transform.Position = position;
         player.m_Pool = pool;

@@ -28,13 +28,25 @@ public class ShowGemCohort : Component
 
     /// <summary>The pool this ring came from, when it came from one.</summary>
     internal TemplatePool? Pool { get; set; }
-    private const int c_CachedCountMax = 32;
+    private const int c_CachedCountMax = 20;
 
     /// <summary>Raised when the ring has turned once and shown all its tiles.</summary>
     public event Action? Entered;
 
     /// <summary>The turn of one entering (or leaving), in degrees about the view axis: positive is counter-clockwise.</summary>
     public float RotationDegree => m_RotationDegree;
+
+    protected override void Awake()
+    {
+        // Callbacks made with the copy: a ring's first entering or leaving must not allocate them mid-play.
+        m_Rotated = OnEnterRotated;
+        m_ShowNext = ShowNext;
+        m_LeaveRotated = OnLeaveRotated;
+        m_HideNext = HideNext;
+        // Every ring size at once, when the copy is made: no later round meets a size this ring has not had yet.
+        for (int c = 1; c <= c_CachedCountMax; c++)
+            m_ShowGemsByCount[c] = new ShowGemC[c];
+    }
 
     public ShowGemC[] Create(ShowGemCohortParam? param)
     {
@@ -55,7 +67,7 @@ public class ShowGemCohort : Component
         Span<Vector3> dots = count <= c_CachedCountMax ? stackalloc Vector3[count] : new Vector3[count];
         if (!DotsCircle.CreateCircleDots(Transform.Position, param.CircumscribedCircleRadius, param.InitialDegree, param.IsClockwise, dots)) return;
         float ratio = ScreenCompatibility.ScalingRatio;
-        var showGems = count <= c_CachedCountMax ? (m_ShowGemsByCount[count] ??= new ShowGemC[count]) : new ShowGemC[count];
+        var showGems = count <= c_CachedCountMax ? m_ShowGemsByCount[count]! : new ShowGemC[count];
         // Tiles come from the tile template's pool; each is placed as a copy made at the root and moved under the ring.
         var pool = m_ShowGemPool = GamePools.For(template.GameObject);
         var madeRotation = template.Transform.LocalRotation;

@@ -15,6 +15,9 @@ public class ShowGemRound : Component
     private const float c_DestroyDelay = 0.1f;
     // Far above any figure or atlas; keeps the dealing's scratch space on the stack.
     private const int c_StackSlotsMax = 512;
+    // The largest round of the concentric figure: its deals never need to grow the buffer again.
+    private const int c_ParamBufferMin = 20;
+    private const int c_ShowGemListCapacity = 32;
 
     protected Sequence b_EnterSequence;
     protected int b_GroupCountInRound;
@@ -60,11 +63,19 @@ public class ShowGemRound : Component
 
     public int GroupCountInRound => b_GroupCountInRound;
 
-    /// <summary>False once the round has gone back to its pool (or been destroyed): it is no longer on screen.</summary>
-    public bool IsInPlay => !m_Released && !IsDestroyed;
+    /// <summary>False for a round back in (or waiting in) its pool, or destroyed: it is not on screen.</summary>
+    public bool IsInPlay => !m_Released && !IsDestroyed && GameObject.ActiveSelf;
 
     protected override void Awake()
     {
+        // Callbacks made with the copy, not at its first entering or leaving in the middle of play.
+        m_OnEntered = OnEntered;
+        m_OnExited = OnExited;
+        m_Recycle = Recycle;
+        // Lists at their full size from the start: a copy's first round must not grow them.
+        b_ShowGems.Capacity = Math.Max(b_ShowGems.Capacity, c_ShowGemListCapacity);
+        r_ShowGemsInGroup.Capacity = Math.Max(r_ShowGemsInGroup.Capacity, c_ShowGemListCapacity);
+        b_ShowGemCohorts.Capacity = Math.Max(b_ShowGemCohorts.Capacity, 2);
         // Read before any animation moves a tile: a reused copy starts from these again.
         InitAllShowGems();
         m_FigureShowGems = b_ShowGems.ToArray();
@@ -75,6 +86,7 @@ public class ShowGemRound : Component
             var t = m_FigureShowGems[i].Transform;
             m_FigurePoses[i] = new TilePose { Position = t.LocalPosition, Rotation = t.LocalRotation, Scale = t.LocalScale, Active = t.GameObject.ActiveSelf };
         }
+        EnsureParamBuffer(m_FigureShowGems.Length);
     }
 
     /// <summary>
@@ -265,14 +277,19 @@ public class ShowGemRound : Component
     protected ShowGemParam[]? DealShowGemParams(int groupCount, int showGemCount)
     {
         if (showGemCount <= 0) return null;
-        if (m_ParamBuffer.Length < showGemCount)
-        {
-            int old = m_ParamBuffer.Length;
-            Array.Resize(ref m_ParamBuffer, showGemCount);
-            for (int i = old; i < showGemCount; i++)
-                m_ParamBuffer[i] = new ShowGemParam(0, 0, false);
-        }
+        EnsureParamBuffer(showGemCount);
         return DealShowGemParams(groupCount, showGemCount, m_ParamBuffer) ? m_ParamBuffer : null;
+    }
+
+    // Sized when the copy is made (at least the concentric figure's largest round), so dealing never grows it.
+    private void EnsureParamBuffer(int showGemCount)
+    {
+        if (m_ParamBuffer.Length >= showGemCount && m_ParamBuffer.Length >= c_ParamBufferMin) return;
+        int old = m_ParamBuffer.Length;
+        int size = Math.Max(showGemCount, c_ParamBufferMin);
+        Array.Resize(ref m_ParamBuffer, size);
+        for (int i = old; i < size; i++)
+            m_ParamBuffer[i] = new ShowGemParam(0, 0, false);
     }
 
     // Slot and picture draws live on the stack: a round deals every few seconds and must not leave garbage.

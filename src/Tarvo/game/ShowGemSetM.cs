@@ -44,6 +44,7 @@ public class ShowGemSetM : RoleModel
 
     public void ShowFirstRound(int groupCount)
     {
+        PrewarmPools();
         InitRounds(groupCount);
         ShowRound();
     }
@@ -84,6 +85,36 @@ public class ShowGemSetM : RoleModel
         m_ShowGemRound = null;
         if (m_ControllerTrans.Alive())
             m_ControllerTrans!.Transform.KillTweens();
+    }
+
+    // Copies ahead of need, made when a level loads: one round leaving while the next enters, each with up to 20
+    // tiles on two rings, so no round of steady play has to instantiate.
+    private const int c_RoundCopies = 2;
+    private const int c_CohortCopies = 2 * c_RoundCopies;
+    private const int c_ShowGemCopies = 2 * 20;
+    private const int c_StarCopies = 3 * 3;
+
+    private void PrewarmPools()
+    {
+        var assets = AssetTree.Singleton;
+        if (assets == null || !m_ControllerTrans.Alive()) return;
+        var parent = m_ControllerTrans!.Transform;
+        var templates = assets.ShowGemRoundTemplates;
+        if (templates != null)
+        {
+            for (int i = 0; i < templates.Length; i++)
+            {
+                if (templates[i].Alive())
+                    GamePools.For(templates[i].GameObject).Prewarm(c_RoundCopies, parent);
+            }
+        }
+        if (assets.ShowGemCohortTemplate.Alive())
+            GamePools.For(assets.ShowGemCohortTemplate!.GameObject).Prewarm(c_CohortCopies, parent);
+        if (assets.ShowGemTemplate.Alive())
+            GamePools.For(assets.ShowGemTemplate!.GameObject).Prewarm(c_ShowGemCopies, parent);
+        // A burst per tapped group tile lasts a moment; a quick player has every group's bursts going at once.
+        if (assets.StarParticleTemplate.Alive())
+            ParticlePlayer.PrewarmPooled(assets.StarParticleTemplate!, c_StarCopies);
     }
 
     private void InitRounds(int groupCount)

@@ -1,0 +1,262 @@
+using System.Numerics;
+using Engine;
+using Tarvo.Framework.State;
+using Tarvo.Game;
+using static Engine.SceneKit;
+
+namespace Tarvo.Tests.Game;
+
+/// <summary>
+/// Whole levels played through real presses with pooled rounds, rings, tiles, trays, bursts and flying pictures:
+/// reused copies behave as fresh ones, and the frames of steady play allocate nothing.
+/// </summary>
+public sealed class PooledPlayTests : IDisposable
+{
+    private const int c_FrameBudget = 60 * 120;
+
+    private readonly GameScene m_Scene = new();
+    private readonly ShowGemC[] m_Taps = new ShowGemC[Shared.c_GemGroupCondition];
+    private int m_TapCount;
+    private int m_TapIndex;
+    private bool m_RoundEntered;
+
+    public PooledPlayTests()
+    {
+        var assets = m_Scene.Assets;
+        assets.ShowGemCohortTemplate = Object("Cohort", With<ShowGemCohort>()).BuildTemplate().GetComponent<ShowGemCohort>();
+        assets.ShowGemRoundTemplates = new ShowGemRound[]
+        {
+            Object("Concentric", With<ConcentricRound>()).BuildTemplate().GetComponent<ShowGemRound>()!,
+            CrossTemplate(),
+            SandglassTemplate(),
+        };
+        assets.StarParticleTemplate = Object("Star",
+            With<ParticleSystem>(p => { p.Duration = 0.5f; p.Loop = false; p.RateOverTime = 20f; }),
+            With<VFXAutoDestruct>(a => a.OnlyDeactivate = true),
+            With<ParticlePlayer>()).BuildTemplate().GetComponent<ParticlePlayer>();
+        m_Scene.ShowGemSet.RoundEntered += () => m_RoundEntered = true;
+        // The fixture's recorder keeps every preset in a growing list; the game's frames are what is measured here.
+        Engine.Services.Haptics.Device = new CountingHaptics();
+        IslandTray.IslandRollDuration.Remote = 15f;
+    }
+
+    public void Dispose() => m_Scene.Dispose();
+
+    private sealed class CountingHaptics : Engine.Services.IHapticsDevice
+    {
+        public int Played;
+
+        public void Play(Engine.Services.HapticPreset preset) => Played++;
+    }
+
+    /// <summary>A tile like the template's: background with a 0.8 hit area, ring and gem.</summary>
+    private static SceneNode Tile(string name, Vector3 at, Action<ShowGemC> made)
+    {
+        ShowGemC? tile = null;
+        var background = GameScene.MakeSprite(GameScene.c_TilePixels, "Tile");
+        return Object(name, At(at), With<ShowGemC>(t => { tile = t; made(t); }),
+            Object("Background", NodePart.Of(go =>
+            {
+                var renderer = go.AddComponent<SpriteRenderer>();
+                renderer.Sprite = background;
+                var b = go.AddComponent<GemBackground>();
+                b.SpriteRenderer = renderer;
+                go.AddComponent<BoxCollider2D>().Size = new Vector2(GameScene.c_TilePixels / 100f);
+                tile!.GemBackground = b;
+            })),
+            Object("Circle", NodePart.Of(go =>
+            {
+                var c = go.AddComponent<GemCircle>();
+                c.CircleSpriteRenderer = go.AddComponent<SpriteRenderer>();
+                tile!.GemCircle = c;
+            })),
+            Object("Gem", NodePart.Of(go =>
+            {
+                var g = go.AddComponent<Gem>();
+                g.SpriteRenderer = go.AddComponent<SpriteRenderer>();
+                tile!.Gem = g;
+            })));
+    }
+
+    /// <summary>A cross of five tiles 0.9 apart and four diagonals of two.</summary>
+    private static CrossRound CrossTemplate()
+    {
+        CrossRound? cross = null;
+        var parts = new List<NodePart> { With<CrossRound>(c => cross = c) };
+        parts.Add(Tile("Center", Vector3.Zero, t => cross!.Center = t));
+        parts.Add(Tile("Top", new Vector3(0f, 0.9f, 0f), t => cross!.Top = t));
+        parts.Add(Tile("Right", new Vector3(0.9f, 0f, 0f), t => cross!.Right = t));
+        parts.Add(Tile("Bottom", new Vector3(0f, -0.9f, 0f), t => cross!.Bottom = t));
+        parts.Add(Tile("Left", new Vector3(-0.9f, 0f, 0f), t => cross!.Left = t));
+        var diagonals = new (float x, float y, Action<ShowGemC[]> set)[]
+        {
+            (1, 1, a => cross!.TopRight = a), (1, -1, a => cross!.RightBottom = a),
+            (-1, -1, a => cross!.LeftBottom = a), (-1, 1, a => cross!.TopLeft = a),
+        };
+        foreach (var (x, y, set) in diagonals)
+            parts.AddRange(Row(2, k => new Vector3(x * 0.9f * (k + 1), y * 0.9f * (k + 1), 0f), set));
+        return Object("Cross", parts.ToArray()).BuildTemplate().GetComponent<CrossRound>()!;
+    }
+
+    /// <summary>A sandglass of rows of 3, 2, 3, 2 and 3 tiles.</summary>
+    private static SandglassRound SandglassTemplate()
+    {
+        SandglassRound? glass = null;
+        var parts = new List<NodePart> { With<SandglassRound>(s => glass = s) };
+        var rows = new (int count, Action<ShowGemC[]> set)[]
+        {
+            (3, a => glass!.ShowGemRow1 = a), (2, a => glass!.ShowGemRow2 = a), (3, a => glass!.ShowGemRow3 = a),
+            (2, a => glass!.ShowGemRow4 = a), (3, a => glass!.ShowGemRow5 = a),
+        };
+        for (int r = 0; r < rows.Length; r++)
+        {
+            float y = 1.8f - 0.9f * r;
+            int count = rows[r].count;
+            parts.AddRange(Row(count, k => new Vector3((k - (count - 1) / 2f) * 0.9f, y, 0f), rows[r].set));
+        }
+        return Object("Sandglass", parts.ToArray()).BuildTemplate().GetComponent<SandglassRound>()!;
+    }
+
+    private static IEnumerable<NodePart> Row(int count, Func<int, Vector3> place, Action<ShowGemC[]> set)
+    {
+        var tiles = new ShowGemC[count];
+        for (int k = 0; k < count; k++)
+        {
+            int i = k;
+            yield return Tile("Tile" + k, place(k), t =>
+            {
+                tiles[i] = t;
+                if (i == count - 1) set(tiles);
+            });
+        }
+    }
+
+    private static GameState State => GameStateInfo.Singleton.State;
+
+    /// <summary>
+    /// One frame of a player who combines groups: once a round has entered, the three tiles of its first open group
+    /// are pressed one per frame, then the next group. Allocation-free itself, so the frame's bytes are the game's.
+    /// </summary>
+    private void PlayFrame()
+    {
+        if (State == GameState.Playing && m_RoundEntered && m_TapIndex >= m_TapCount)
+            PickGroup();
+        if (State == GameState.Playing && m_TapIndex < m_TapCount)
+        {
+            var tile = m_Taps[m_TapIndex++];
+            if (tile.GameObject.ActiveInHierarchy && !tile.GemBackground!.IsSelected)
+            {
+                var screen = m_Scene.Camera.WorldToScreenPoint(tile.Transform.Position);
+                m_Scene.Host.Tap(new Vector2(screen.X, screen.Y));
+            }
+        }
+        m_Scene.Host.Step();
+    }
+
+    private void PickGroup()
+    {
+        m_TapCount = m_TapIndex = 0;
+        var inGroup = m_Scene.ShowGemSet.GetShowGemsInGroup();
+        if (inGroup.Count == 0)
+        {
+            // This round is done; the next one says when it has entered.
+            m_RoundEntered = false;
+            return;
+        }
+        int picture = inGroup[0].SpriteIndex;
+        for (int i = 0; i < inGroup.Count && m_TapCount < m_Taps.Length; i++)
+        {
+            if (inGroup[i].SpriteIndex == picture)
+                m_Taps[m_TapCount++] = inGroup[i];
+        }
+    }
+
+    /// <summary>Plays the level just loaded to its end and on to the next level's Ready (after the panel's upgrade, or
+    /// the lost form's restore); the bytes allocated in each frame while playing and in each frame after.</summary>
+    private (List<long> playing, List<long> between) PlayLevel()
+    {
+        var playing = new List<long>(c_FrameBudget);
+        var between = new List<long>(c_FrameBudget);
+        m_RoundEntered = false;
+        m_TapCount = m_TapIndex = 0;
+        GameScene.Enter(GameState.Playing);
+        for (int frame = 0; frame < c_FrameBudget && State is not (GameState.Accomplished or GameState.Lost); frame++)
+        {
+            bool wasPlaying = State == GameState.Playing;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            PlayFrame();
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            // Play goes on while a tray is on the lane; the frame the last one leaves decides the level (its end).
+            if (wasPlaying && State == GameState.Playing && IslandTray.IslandTrays.Count > 0) playing.Add(bytes);
+            else between.Add(bytes);
+        }
+        Assert.True(State is GameState.Accomplished or GameState.Lost, $"the level did not end ({State})");
+        GameScene.Enter(State == GameState.Accomplished ? GameState.Upgrade : GameState.Over);
+        for (int frame = 0; frame < c_FrameBudget && State != GameState.Ready; frame++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            m_Scene.Host.Step();
+            between.Add(GC.GetAllocatedBytesForCurrentThread() - before);
+            if (frame % 8 == 7) Thread.Sleep(1); // the target set loads on a worker
+        }
+        Assert.Equal(GameState.Ready, State);
+        // The next level is on screen once its target picture has loaded and its first round is dealt.
+        for (int frame = 0; frame < c_FrameBudget && m_Scene.ShowGemSet.GetShowGemsInGroup().Count == 0; frame++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            m_Scene.Host.Step();
+            between.Add(GC.GetAllocatedBytesForCurrentThread() - before);
+            if (frame % 8 == 7) Thread.Sleep(1);
+        }
+        return (playing, between);
+    }
+
+    private static string[] Names()
+        => Enumerable.Range(0, 10).Select(i => $"TargetGemSet_{3 + i % 4}_{i}").ToArray();
+
+    /// <summary>Copies made so far by the pools of the rounds, rings, tiles, flying pictures and trays.</summary>
+    private int PooledCopies()
+    {
+        var assets = m_Scene.Assets;
+        int count = 0;
+        foreach (var template in assets.ShowGemRoundTemplates!)
+            count += Made(GamePools.For(template.GameObject));
+        count += Made(GamePools.For(assets.ShowGemCohortTemplate!.GameObject));
+        count += Made(GamePools.For(assets.ShowGemTemplate!.GameObject));
+        count += Made(GamePools.For(assets.ShowGemTemplate.Gem!.GameObject));
+        count += Made(GamePools.For(assets.IslandTrayTemplate!.GameObject));
+        return count + GameObject.FindObjectsOfType<ParticlePlayer>(true).Length;
+    }
+
+    private static int Made(TemplatePool pool) => pool.CountFree + pool.CountInUse;
+
+    [Theory]
+    [InlineData(3)]
+    [InlineData(5)]
+    [InlineData(11)]
+    public void WholeLevelsPlayedWithRealPressesReuseCopiesAndAllocateNothingWhilePlaying(int seed)
+    {
+        var names = Names();
+        foreach (var name in names)
+            GameScene.RegisterTargetSet(name, int.Parse(name.Split('_')[1]));
+        EngineRandom.InitState(seed);
+        m_Scene.LoadLevel(3, names);
+
+        // Two levels of warm-up: the pools are made at the first load; the engine's own buffers reach their size.
+        Assert.NotEmpty(PlayLevel().playing);
+        PlayLevel();
+        int copies = PooledCopies();
+        var steady = new List<long>();
+        const int c_Levels = 5;
+        for (int level = 0; level < c_Levels; level++)
+            steady.AddRange(PlayLevel().playing);
+
+        Assert.Equal(3 + 2 + c_Levels, Tarvo.Game.Shared.Level); // every level was won
+        Assert.Equal(copies, PooledCopies()); // nothing instantiated: every round, ring, tile, tray and burst reused
+        Assert.True(steady.Count > 60 * c_Levels, $"only {steady.Count} frames of play");
+        long total = steady.Sum();
+        int worst = steady.IndexOf(steady.Max());
+        var nonzero = string.Join(", ", steady.Select((b, i) => (b, i)).Where(p => p.b != 0).Select(p => $"{p.i}:{p.b}"));
+        Assert.True(total == 0, $"{total} bytes over {steady.Count} frames of play; worst frame {worst}: {steady[worst]} bytes; by frame: {nonzero}");
+    }
+}
