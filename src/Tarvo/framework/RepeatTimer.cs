@@ -12,6 +12,13 @@ public class RepeatTimer : DelayTimer
     /// <summary>Starts a repeating timer; none for a negative interval or a missing callback.</summary>
     public static new DelayTimer? Create(float interval, Action? elapsed) => Create<RepeatTimer>(interval, elapsed);
 
+    /// <summary>As <see cref="Create(float, Action?)"/>, calling <paramref name="elapsed"/> with <paramref name="param"/> each time.</summary>
+    public static new DelayTimer? Create<T>(float interval, Action<T>? elapsed, T param)
+    {
+        if (elapsed == null) return null;
+        return Create<RepeatTimer>(interval, new ElapsedInvokerT<T>(elapsed, param).Invoke);
+    }
+
     protected override IEnumerator Wait()
     {
         if (!(m_Interval > 0f))

@@ -124,6 +124,20 @@ public sealed class TimerTests : FrameworkTestBase
         Assert.Equal(0, s_StaticCalls);
     }
 
+    [Fact]
+    public void A_repeat_timer_with_an_argument_calls_back_with_it_every_interval_until_stopped()
+    {
+        var got = new List<int>();
+        var timer = RepeatTimer.Create(0.1f, got.Add, 7)!;
+        Assert.IsType<RepeatTimer>(timer);
+        Host.StepGameSeconds(0.35f);
+        Assert.Equal(new[] { 7, 7, 7 }, got);
+        timer.Stop();
+        Host.StepGameSeconds(0.3f);
+        Assert.Equal(3, got.Count);
+        Assert.Null(RepeatTimer.Create<int>(0.1f, null, 7));
+    }
+
     private static int s_StaticCalls;
     private static void StaticCallback() => s_StaticCalls++;
 
