@@ -41,16 +41,23 @@ public sealed class UnitedQueue<T> : UnitedCollection<T> where T : class, IDispo
         m_Instances.Clear();
     }
 
-    /// <summary>Removes the instance, keeping the order of the others.</summary>
+    /// <summary>Removes the member equal to the instance, keeping the order of the others.</summary>
     public override void Remove(T? instance)
     {
         if (instance == null || !m_Instances.Contains(instance)) return;
+        // Equality as in Contains (and in the list form), so the member found is the one removed.
+        var comparer = EqualityComparer<T>.Default;
         var others = m_Instances.ToArray();
         m_Instances.Clear();
+        bool removed = false;
         foreach (T other in others)
         {
-            if (!ReferenceEquals(other, instance))
-                m_Instances.Enqueue(other);
+            if (!removed && comparer.Equals(other, instance))
+            {
+                removed = true;
+                continue;
+            }
+            m_Instances.Enqueue(other);
         }
     }
 

@@ -59,6 +59,26 @@ public sealed class GeneratorTests : FrameworkTestBase
         Assert.Equal(0, c.Count);
     }
 
+    private sealed record Named(string Name) : IDisposable
+    {
+        public void Dispose() { }
+    }
+
+    [Theory]
+    [MemberData(nameof(Modes))]
+    public void Both_forms_find_and_remove_a_member_by_the_same_equality(UnitedCollectionMode mode)
+    {
+        var c = new GeneratorCollection<Named>(mode);
+        c.Add(new Named("a"));
+        c.Add(new Named("b"));
+        c.Add(new Named("c"));
+        c.Add(new Named("b"));
+        c.Remove(new Named("b")); // equal to a member, not the same object
+        Assert.Equal(new[] { "a", "c" }, c.Elements!.Select(n => n.Name));
+        c.Release(new Named("a"));
+        Assert.Equal(new[] { "c" }, c.Elements!.Select(n => n.Name));
+    }
+
     [Theory]
     [MemberData(nameof(Modes))]
     public void A_failing_dispose_leaves_the_collection_as_it_was(UnitedCollectionMode mode)
