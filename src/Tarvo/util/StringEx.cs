@@ -34,9 +34,12 @@ public static partial class StringEx
     {
         try
         {
-            if (!IsValid(dir) || Path.HasExtension(dir)) return false;
+            if (!IsValid(dir)) return false;
+            // "data.old/" names the same last segment as "data.old": the separator must not hide its extension.
+            string trimmed = dir.TrimEnd(Path.DirectorySeparatorChar, Path.AltDirectorySeparatorChar);
+            if (Path.HasExtension(trimmed)) return false;
             if (isCreate && !Directory.Exists(dir))
-                Directory.CreateDirectory(dir!);
+                Directory.CreateDirectory(dir);
             return true;
         }
         catch (Exception)

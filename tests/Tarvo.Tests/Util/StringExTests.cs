@@ -75,6 +75,22 @@ public sealed class StringExTests : IDisposable
         Assert.False(StringEx.IsPath("  ", true));
     }
 
+    [Theory]
+    [InlineData("records", true)]
+    [InlineData("records/", true)]
+    [InlineData("data.old", false)]
+    [InlineData("data.old/", false)]
+    [InlineData("data.old//", false)]
+    public void A_trailing_separator_does_not_change_whether_a_path_is_a_directory(string name, bool expected)
+    {
+        string dir = Path.Combine(m_Dir, name);
+        string made = Path.Combine(m_Dir, name.TrimEnd('/'));
+        Assert.Equal(expected, StringEx.IsDirectory(dir, false));
+        Assert.False(Directory.Exists(made)); // asking alone makes nothing
+        Assert.Equal(expected, StringEx.IsDirectory(dir, true));
+        Assert.Equal(expected, Directory.Exists(made));
+    }
+
     [Fact]
     public void Deleting_files_by_extension_ignores_case_and_leaves_subfolders_unless_asked()
     {
