@@ -23,14 +23,15 @@ public sealed class Camera : Component
     [SerializeField] private float m_AspectOverride = float.NaN;
     [SerializeField] private CameraClearFlags m_ClearFlags = CameraClearFlags.SolidColor;
 
-    /// <summary>The first enabled camera tagged "MainCamera", else the first enabled camera, else null.</summary>
+    /// <summary>The first enabled camera tagged "MainCamera", else null: an untagged camera is never the main one,
+    /// so callers that want another camera look for it themselves.</summary>
     public static Camera? Main
     {
         get
         {
             var list = RenderRegistry.s_Cameras;
             for (int i = 0; i < list.Count; i++) if (list[i].CompareTag(MainCameraTag)) return list[i];
-            return list.Count > 0 ? list[0] : null;
+            return null;
         }
     }
 

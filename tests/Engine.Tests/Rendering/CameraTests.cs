@@ -55,15 +55,17 @@ public class CameraTests
     }
 
     [Fact]
-    public void Main_prefers_the_enabled_camera_tagged_main()
+    public void Main_is_the_enabled_camera_tagged_main_and_never_an_untagged_one()
     {
         HeadlessHost.Start();
         Assert.Null(Camera.Main);
         var other = new GameObject("other").AddComponent<Camera>();
-        Assert.Same(other, Camera.Main);
+        Assert.Null(Camera.Main);
         var main = TestScenes.MainCamera();
         Assert.Same(main, Camera.Main);
         main.Enabled = false;
+        Assert.Null(Camera.Main);
+        other.GameObject.Tag = Camera.MainCameraTag;
         Assert.Same(other, Camera.Main);
         other.GameObject.SetActive(false);
         Assert.Null(Camera.Main);

@@ -14,10 +14,11 @@ public sealed class StartupTests : FrameworkTestBase
     }
 
     [Theory]
-    [InlineData("Main Camera", false)]
-    [InlineData("MainCamera", false)]
-    [InlineData("Anything", true)]
-    public void Startup_sets_the_sleep_timeout_and_registers_camera_host_and_canvas(string cameraName, bool tagged)
+    [InlineData("Main Camera", false, true)] // found by its name
+    [InlineData("MainCamera", false, true)]
+    [InlineData("Anything", true, true)] // the engine's main camera
+    [InlineData("Anything", false, false)] // an untagged camera under another name is no main camera
+    public void Startup_sets_the_sleep_timeout_and_registers_camera_host_and_canvas(string cameraName, bool tagged, bool found)
     {
         Camera? camera = null;
         Startup? startup = null;
@@ -36,8 +37,8 @@ public sealed class StartupTests : FrameworkTestBase
         });
 
         Assert.Equal(120, Screen.SleepTimeout);
-        Assert.Same(camera, RuntimeData<Camera>.Singleton.Get(RuntimeKey.MainCamrea));
-        Assert.Same(startup, RuntimeData<Component>.Singleton.Get(RuntimeKey.MainBehaviour));
+        Assert.Same(found ? camera : null, RuntimeData<Camera>.Singleton.Get(RuntimeKey.MainCamrea));
+        Assert.Same(found ? startup : null, RuntimeData<Component>.Singleton.Get(RuntimeKey.MainBehaviour));
         Assert.Same(canvas!.RectTrans, RuntimeData<RectTransform>.Singleton.Get(RuntimeKey.UICanvasRectTrans));
         Assert.Same(canvas.GetComponent<Canvas>(), RuntimeData<Canvas>.Singleton.Get(RuntimeKey.UICanvas));
     }
