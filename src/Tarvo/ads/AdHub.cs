@@ -47,6 +47,8 @@ public sealed class AdHub
     private AdHub()
     {
         m_AdEventParam = InitAdEventParam();
+        m_InterstitialShow.Failed = InterstitialEndedWithoutClose;
+        m_AppOpenShow.Failed = AppOpenEndedWithoutClose;
         InitRule(AdRule.InterstitialRule);
         InitRule(AdRule.AppOpenRule);
     }
@@ -222,13 +224,11 @@ public sealed class AdHub
         {
             ad.FailedToPresent += m_InterstitialShow.OnFailed;
             ad.LoadFailed += m_InterstitialShow.OnLoadFailed;
-            m_InterstitialShow.Failed = InterstitialEndedWithoutClose;
         }
         foreach (var ad in AppOpenLoader.Singleton.Ads)
         {
             ad.FailedToPresent += m_AppOpenShow.OnFailed;
             ad.LoadFailed += m_AppOpenShow.OnLoadFailed;
-            m_AppOpenShow.Failed = AppOpenEndedWithoutClose;
         }
     }
 
