@@ -91,7 +91,7 @@ public sealed class EMailHelperTests : IDisposable
     }
 
     [Fact]
-    public async Task ACancelledSendReportsCanceled()
+    public void ACancelledSendReportsCanceled()
     {
         // A server that takes the connection but never greets: the send waits until it is cancelled.
         var silent = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
@@ -103,7 +103,7 @@ public sealed class EMailHelperTests : IDisposable
             var (helper, outcome) = Helper(settings);
 
             helper.SentLogAnsy("subject", "body", m_Attachment);
-            Assert.False(await EndsWithin(outcome.Task, TimeSpan.FromMilliseconds(200)));
+            Assert.False(EndsWithin(outcome.Task, TimeSpan.FromMilliseconds(200)));
             helper.Cancel();
 
             Assert.Equal(EMailAsyncState.Canceled, Wait(outcome));
@@ -119,7 +119,7 @@ public sealed class EMailHelperTests : IDisposable
     [InlineData("subject", "", true, true)]
     [InlineData("subject", "body", false, true)]
     [InlineData("subject", "body", true, false)]
-    public async Task NothingIsSentWithoutSubjectBodyFileOrSettings(string subject, string body, bool fileExists, bool configured)
+    public void NothingIsSentWithoutSubjectBodyFileOrSettings(string subject, string body, bool fileExists, bool configured)
     {
         var settings = Settings(trustTestServer: true);
         if (!configured)
@@ -128,7 +128,7 @@ public sealed class EMailHelperTests : IDisposable
 
         helper.SentLogAnsy(subject, body, fileExists ? m_Attachment : Path.Combine(m_Env.DataDirectory, "missing.log"));
 
-        Assert.False(await EndsWithin(outcome.Task, TimeSpan.FromMilliseconds(300)));
+        Assert.False(EndsWithin(outcome.Task, TimeSpan.FromMilliseconds(300)));
         Assert.Empty(m_Server.Received);
         Assert.False(Directory.Exists(Path.Combine(m_Env.DataDirectory, "cache"))
                      && Directory.EnumerateFiles(Path.Combine(m_Env.DataDirectory, "cache")).Any());
@@ -181,7 +181,13 @@ public sealed class EMailHelperTests : IDisposable
         return (new EMailHelper(state => outcome.TrySetResult(state), settings), outcome);
     }
 
-    private static async Task<bool> EndsWithin(Task task, TimeSpan time) => await Task.WhenAny(task, Task.Delay(time)) == task;
+    // The test thread is the engine's main loop, which nothing drains while a test awaits: an await here would
+    // never resume. The sender reports from its own thread, so looking after the time is enough.
+    private static bool EndsWithin(Task task, TimeSpan time)
+    {
+        Thread.Sleep(time);
+        return task.IsCompleted;
+    }
 
     private static EMailAsyncState Wait(TaskCompletionSource<EMailAsyncState> outcome)
     {
