@@ -16,7 +16,17 @@ public sealed class GameArt
     public const string PurpleCircleName = "PurpleCircle";
 
     /// <summary>World sizes the scene is laid out with.</summary>
-    public const float TileSize = 0.72f;
+    /// <summary>
+    /// The tile picture's width: the rounds space their rings by it. The hexagon drawn in it is narrower
+    /// (<see cref="TileFaceSize"/>), leaving room for its shadow and keeping the two rings of a round apart.
+    /// </summary>
+    public const float TileSize = 0.78f;
+
+    /// <summary>The width of the hexagon a tile shows.</summary>
+    public const float TileFaceSize = 0.66f;
+
+    /// <summary>The radius of the selection rings, just inside the hexagon.</summary>
+    public const float RingRadius = 0.27f;
     public const float TraySize = 0.9f;
     public const float PlayAreaSize = 4.2f;
     public static readonly Vector2 TargetBoardSize = new(4.3f, 2.9f);
@@ -37,8 +47,8 @@ public sealed class GameArt
         foreach (var style in GemStyle.All)
             pieces.Add(GemName(style.Index), GemPainter.Size, GemPainter.Size, c => GemPainter.Paint(c, style));
         pieces.Add("TileBackground", TileSize, TileSize, ScenePainter.TileBackground);
-        pieces.Add(YellowCircleName, TileSize, TileSize, c => ScenePainter.Ring(c, false));
-        pieces.Add(PurpleCircleName, TileSize, TileSize, c => ScenePainter.Ring(c, true));
+        pieces.Add(YellowCircleName, 0.72f, 0.72f, c => ScenePainter.Ring(c, false));
+        pieces.Add(PurpleCircleName, 0.72f, 0.72f, c => ScenePainter.Ring(c, true));
         pieces.Add("IslandTray", TraySize, 0.62f, ScenePainter.IslandTray);
         pieces.Add("Heart", 0.46f, 0.44f, ScenePainter.Heart);
         pieces.Add("WingLeft", 0.42f, 0.34f, c => ScenePainter.Wing(c, false));

@@ -13,7 +13,7 @@ public static class ScenePainter
     /// <summary>The tile under a gem: a soft, rounded hexagon with a lavender rim.</summary>
     public static void TileBackground(ArtCanvas c)
     {
-        float r = c.HalfSize.X - 0.035f;
+        float r = GameArt.TileFaceSize / 2f;
         var hex = Shape.Regular(Vector2.Zero, r - 0.05f, 6, 0f).Grow(0.05f);
         c.Shadow(hex, new Vector2(0, -0.022f), 0.02f, new Color(0.1f, 0.05f, 0.25f, 0.35f));
         var f = c.Field(hex);
@@ -32,7 +32,7 @@ public static class ScenePainter
     /// <summary>The selection rings: a quiet golden ring, and a bright purple one with dashes that show its turning.</summary>
     public static void Ring(ArtCanvas c, bool highlight)
     {
-        float radius = c.HalfSize.X - 0.09f;
+        float radius = GameArt.RingRadius;
         if (!highlight)
         {
             var ring = Shape.Circle(Vector2.Zero, radius).Outline(0.022f);

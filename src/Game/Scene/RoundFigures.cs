@@ -24,7 +24,10 @@ public static class RoundFigures
         Sandglass(art),
     };
 
-    /// <summary>A centre tile, four arms and two tiles out along each diagonal: a thirteen-point star.</summary>
+    /// <summary>
+    /// A centre tile and four arms, each quarter adding its diagonal tile and the tip of the next arm clockwise:
+    /// a thirteen-tile star whose arms are two tiles long.
+    /// </summary>
     public static CrossRound Cross(GameArt art)
     {
         float s = Step;
@@ -37,11 +40,17 @@ public static class RoundFigures
             SceneTemplates.Tile(art, "Bottom", new Vector3(0, -s, 0)),
             SceneTemplates.Tile(art, "Left", new Vector3(-s, 0, 0)),
         };
-        var diagonals = new (string Name, Vector2 Dir)[] { ("TopRight", new(1, 1)), ("RightBottom", new(1, -1)), ("LeftBottom", new(-1, -1)), ("TopLeft", new(-1, 1)) };
-        foreach (var (name, dir) in diagonals)
+        var quarters = new (string Name, Vector2 Diagonal, Vector2 Tip)[]
         {
-            for (int i = 0; i < 2; i++)
-                parts.Add(SceneTemplates.Tile(art, name + i, new Vector3(dir * s * (i + 1), 0)));
+            ("TopRight", new(1, 1), new(0, 2)),
+            ("RightBottom", new(1, -1), new(2, 0)),
+            ("LeftBottom", new(-1, -1), new(0, -2)),
+            ("TopLeft", new(-1, 1), new(-2, 0)),
+        };
+        foreach (var (name, diagonal, tip) in quarters)
+        {
+            parts.Add(SceneTemplates.Tile(art, name + 0, new Vector3(diagonal * s, 0)));
+            parts.Add(SceneTemplates.Tile(art, name + 1, new Vector3(tip * s, 0)));
         }
         parts.Add(NodePart.Of(go =>
         {

@@ -12,8 +12,8 @@ namespace Game.SceneData;
 /// </summary>
 public static class SceneTemplates
 {
-    /// <summary>The tile's hit area: a circle a little inside the hexagon, so neighbours never share a press.</summary>
-    public const float TileHitRadius = 0.34f;
+    /// <summary>The tile's hit area: a circle about the hexagon, a little inside its corners.</summary>
+    public const float TileHitRadius = 0.31f;
 
     /// <summary>Where a tray's gem slot sits above the island's centre.</summary>
     public static readonly Vector3 TraySlotOffset = new(0f, 0.17f, 0f);

@@ -78,7 +78,7 @@ public sealed class SceneTemplatesTests
             for (int b = a + 1; b < tiles.Length; b++)
             {
                 float d = Vector3.Distance(tiles[a].Transform.LocalPosition, tiles[b].Transform.LocalPosition);
-                Assert.True(d >= 2f * SceneTemplates.TileHitRadius + 0.02f, $"{figure}: {tiles[a].GameObject.Name} and {tiles[b].GameObject.Name} overlap");
+                Assert.True(d >= GameArt.TileFaceSize, $"{figure}: {tiles[a].GameObject.Name} and {tiles[b].GameObject.Name} overlap");
             }
         }
     }
