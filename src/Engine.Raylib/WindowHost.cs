@@ -14,7 +14,8 @@ public static class WindowHost
     private const int FallbackMonitorWidth = 1280, FallbackMonitorHeight = 1024;
 
     /// <summary>Opens the window, starts the engine (as <see cref="HeadlessHost.Start"/> does) and steps frames until
-    /// the window is closed, the game quits, or the options end the run. Returns the number of frames stepped.
+    /// the window is closed, the game quits, or the options end the run. Returns the number of frames presented,
+    /// including those while the game stood paused in the background; each of them ends with <see cref="WindowOptions.FrameEnded"/>.
     /// The quit moments are the caller's, after this returns.</summary>
     public static int Run(HostOptions host, WindowOptions window)
     {
@@ -71,7 +72,8 @@ public static class WindowHost
                 renderer.Draw(layout);
                 Raylib.EndDrawing();
 
-                if (away) continue;
+                // A frame in the background counts too: a run of N frames must end even when the window never
+                // gets its focus back (a script's window under a desktop that took it away).
                 frames++;
                 if (window.FrameEnded?.Invoke() == false || EngineLoop.QuitRequested) break;
             }

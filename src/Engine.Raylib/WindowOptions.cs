@@ -8,7 +8,8 @@ public sealed class WindowOptions
     /// <summary>A PNG of the last window frame is written here before the window closes; null for none.</summary>
     public string? ScreenshotPath { get; set; }
 
-    /// <summary>Called after every stepped and drawn frame; answering false ends the run.</summary>
+    /// <summary>Called after every drawn frame, also one drawn while the game stands paused in the background;
+    /// answering false ends the run.</summary>
     public Func<bool>? FrameEnded { get; set; }
 
     /// <summary>Polled every frame (also while paused); true ends the run, as closing the window does.</summary>

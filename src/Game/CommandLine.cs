@@ -27,6 +27,7 @@ public static class CommandLine
           --report FILE            write one CSV line per ended level (level, target set, slots, filled, result, seconds, taps, seed)
           --consent accept|decline|ask   how the device answers the privacy dialog (ask in a window, accept headless)
           --remote-settings FILE|URL     where the remote-settings service fetches its values
+          --language NAME          the player's language, e.g. English, ChineseSimplified or zh-TW (default: the system's)
           --help                   show this text
 
         A run with --frames or --levels prints one JSON line with its figures as the last line on stdout.
@@ -41,6 +42,7 @@ public static class CommandLine
         bool headless = false, help = false, remoteIsUrl = false;
         AutoplayMode autoplay = AutoplayMode.Off;
         ConsentAnswer? consent = null;
+        SystemLanguage? language = null;
         int? levels = null, frames = null, seed = null;
         var seen = new HashSet<string>(StringComparer.Ordinal);
 
@@ -122,6 +124,14 @@ public static class CommandLine
                 case "--remote-settings":
                     (remote, remoteIsUrl) = ParseRemote(Value(args, ref i, name, inlineValue, "a file or an http(s) URL"));
                     break;
+                case "--language":
+                    {
+                        var v = Value(args, ref i, name, inlineValue, "a language");
+                        if (!SystemLanguages.TryParse(v, out var l))
+                            throw new CommandLineException($"--language expects a language such as English, ChineseSimplified, ChineseTraditional or zh-CN; got '{v}'");
+                        language = l;
+                        break;
+                    }
                 default:
                     throw new CommandLineException($"unknown option '{name}'");
             }
@@ -149,6 +159,7 @@ public static class CommandLine
             Consent = consent ?? (headless ? ConsentAnswer.Accept : ConsentAnswer.Ask),
             RemoteSettings = remote,
             RemoteSettingsIsUrl = remoteIsUrl,
+            Language = language,
         };
     }
 
@@ -267,8 +278,12 @@ public static class CommandLine
         {
             throw new CommandLineException($"--remote-settings '{v}' is not a usable path");
         }
-        if (!File.Exists(full))
+        var kind = FileKinds.KindOf(full);
+        if (kind == FileKind.Missing)
             throw new CommandLineException($"--remote-settings expects an existing file or an http(s) URL; '{v}' is neither");
+        // Reading a FIFO waits for a writer and a device may never end: the game would hang before its first frame.
+        if (kind != FileKind.Regular)
+            throw new CommandLineException($"--remote-settings '{v}' is {FileKinds.Describe(kind)}, not a regular file");
         return (full, false);
     }
 

@@ -1,3 +1,5 @@
+using Engine;
+
 namespace Game;
 
 /// <summary>
@@ -44,6 +46,9 @@ public sealed class GameOptions
 
     /// <summary>True when <see cref="RemoteSettings"/> is a URL rather than a file.</summary>
     public bool RemoteSettingsIsUrl { get; init; }
+
+    /// <summary>The player's language as --language named it, or null for the operating system's.</summary>
+    public SystemLanguage? Language { get; init; }
 
     /// <summary>True when --help was given; nothing else runs.</summary>
     public bool ShowHelp { get; init; }

@@ -71,6 +71,7 @@ public static class GameScenes
             ScreenWidth = options.ScreenWidth,
             ScreenHeight = options.ScreenHeight,
             DataDirectory = options.DataDirectory,
+            Language = options.Language,
             FirstScene = First,
             StartupAssemblies = StartupAssemblies(),
         };

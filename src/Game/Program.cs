@@ -1,7 +1,9 @@
+using System.Runtime.InteropServices;
 using Engine;
 using Engine.RaylibHost;
 using Engine.Rendering;
 using Game.Autoplay;
+using Tarvo.Texts;
 
 namespace Game;
 
@@ -13,6 +15,8 @@ public static class Program
     public const int ExitBadArguments = 2;
 
     private static volatile bool s_Interrupted;
+    private static AutoPlayer? s_Player;
+    private static Localization? s_Texts;
 
     public static int Main(string[] args)
     {
@@ -53,19 +57,18 @@ public static class Program
     {
         GameScenes.Install();
         Debug.EchoToConsole = LogType.Warning;
+        s_Texts = null;
 
-        // Ctrl+C ends the run as a quit does (a second one kills the process).
-        Console.CancelKeyPress += (_, e) =>
-        {
-            if (s_Interrupted) return;
-            s_Interrupted = true;
-            e.Cancel = true;
-        };
+        // Ctrl+C, SIGTERM (a service manager, kill) and SIGHUP (the terminal closing) end the run as a quit does:
+        // the quit moments run, the records are saved and a measured run reports. A second one kills the process.
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Interrupt);
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Interrupt);
+        using var hangUp = PosixSignalRegistration.Create(PosixSignal.SIGHUP, Interrupt);
 
         var stats = new RunStats();
         var hostOptions = GameScenes.HostOptionsFor(options);
         // The built-in player's choices are seeded too, from their own generator.
-        var player = options.Autoplay == AutoplayMode.Off ? null : new AutoPlayer(options.Autoplay, options.Seed ?? Environment.TickCount);
+        s_Player = options.Autoplay == AutoplayMode.Off ? null : new AutoPlayer(options.Autoplay, options.Seed ?? Environment.TickCount);
         using var report = options.Report is null ? null : new LevelReport(options.Report, options.Seed);
         if (report is not null)
         {
@@ -80,7 +83,7 @@ public static class Program
         {
             if (!options.IsMeasuredRun)
                 Console.Error.WriteLine("GemIslands: a headless run without --frames or --levels runs until the game quits (Ctrl+C ends it)");
-            RunHeadless(hostOptions, options, stats, player);
+            RunHeadless(hostOptions, options, stats);
         }
         else
         {
@@ -88,33 +91,54 @@ public static class Program
             {
                 Title = Application.ProductName,
                 ScreenshotPath = options.Screenshot,
-                FrameEnded = () =>
-                {
-                    stats.FrameEnded();
-                    player?.FrameEnded();
-                    return !LimitReached(options, stats);
-                },
+                FrameEnded = () => !FrameEnded(options, stats),
                 StopRequested = static () => s_Interrupted,
             });
         }
 
         stats.Finish();
+        stats.Language = TextLanguage();
         EngineLoop.RunQuit();
         if (options.IsMeasuredRun) Console.Out.WriteLine(stats.ToJsonLine());
         return ExitOk;
     }
 
-    private static void RunHeadless(HostOptions hostOptions, GameOptions options, RunStats stats, AutoPlayer? player)
+    private static void RunHeadless(HostOptions hostOptions, GameOptions options, RunStats stats)
     {
         var host = HeadlessHost.Start(hostOptions);
         while (!s_Interrupted)
         {
             // Each step also collects the frame's drawing, so its cost shows in the figures.
             host.Step();
-            stats.FrameEnded();
-            player?.FrameEnded();
-            if (LimitReached(options, stats) || EngineLoop.QuitRequested) break;
+            if (FrameEnded(options, stats) || EngineLoop.QuitRequested) break;
         }
+    }
+
+    // A run may end before the texts have arrived: they finish loading (no frame, no game time) so that the report
+    // names the language the player would have read.
+    private static string? TextLanguage()
+    {
+        var texts = s_Texts;
+        if (texts is null) return null;
+        EngineRuntime.RunPostedWorkUntil(() => texts.Loaded.IsCompleted, TimeSpan.FromSeconds(10));
+        return texts.Section;
+    }
+
+    private static void Interrupt(PosixSignalContext context)
+    {
+        if (s_Interrupted) return;
+        s_Interrupted = true;
+        context.Cancel = true;
+    }
+
+    /// <summary>Counts a whole frame; true when the run's limit is reached.</summary>
+    private static bool FrameEnded(GameOptions options, RunStats stats)
+    {
+        stats.FrameEnded();
+        s_Player?.FrameEnded();
+        // The texts load in the background once the scene is there; the report names the language they came in.
+        if (stats.Frames == 1) s_Texts = Localization.Singleton;
+        return LimitReached(options, stats);
     }
 
     private static bool LimitReached(GameOptions options, RunStats stats)

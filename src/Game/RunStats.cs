@@ -23,6 +23,9 @@ public sealed class RunStats
     private double m_WallAtEnd;
     private int m_Gen0AtEnd;
 
+    /// <summary>The section of the localised texts the run showed ("English", "Chinese"), or null when there were none.</summary>
+    public string? Language { get; set; }
+
     /// <summary>Frames stepped so far.</summary>
     public int Frames { get; private set; }
 
@@ -87,6 +90,8 @@ public sealed class RunStats
             w.WriteNumber("wallSeconds", Math.Round(WallSeconds, 3));
             w.WriteNumber("allocatedBytesPerFrame", Math.Round(AllocatedBytesPerFrame, 1));
             w.WriteNumber("gen0Collections", Gen0Collections);
+            if (Language is null) w.WriteNull("language");
+            else w.WriteString("language", Language);
             w.WriteEndObject();
         }
         return Encoding.UTF8.GetString(buffer.ToArray());

@@ -108,7 +108,7 @@ public sealed class JsonlAnalyticsSdk : IAnalyticsSdk
                 WarnOnce(FilePath + " is " + FileKinds.Describe(kind) + ", not a regular file");
                 return;
             }
-            Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+            // The data folder is the host's to create; a folder that is gone is a failure to report, not to mend.
             File.AppendAllText(FilePath, ToJson(record) + "\n", new UTF8Encoding(false));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

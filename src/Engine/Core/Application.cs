@@ -9,12 +9,12 @@ public static class Application
     private static string? s_PersistentDataPath;
     private static string? s_TemporaryCachePath;
 
-    /// <summary>Records, logs and other files the player keeps; created on first use.</summary>
-    public static string PersistentDataPath
-    {
-        get => s_PersistentDataPath ??= EnsureDir(DefaultDataDir());
-        set => s_PersistentDataPath = EnsureDir(value);
-    }
+    /// <summary>
+    /// Records, logs and other files the player keeps. The host names and creates it once when it starts
+    /// (<see cref="HostOptions.DataDirectory"/>); everything else only reads it. Before a host has started it
+    /// names the default folder, which nothing has created.
+    /// </summary>
+    public static string PersistentDataPath => s_PersistentDataPath ?? DefaultDataDir();
 
     public static string TemporaryCachePath
     {
@@ -31,6 +31,8 @@ public static class Application
     public static string CompanyName { get; set; } = "Tarvo";
     public static RuntimePlatform Platform { get; set; } = RuntimePlatform.Android;
     public static bool IsMobilePlatform => Platform is RuntimePlatform.Android or RuntimePlatform.IPhonePlayer;
+    /// <summary>The player's language; the host sets it from the operating system (<see cref="SystemLanguages.Detect()"/>)
+    /// unless <see cref="HostOptions.Language"/> names one.</summary>
     public static SystemLanguage SystemLanguage { get; set; } = SystemLanguage.English;
     public static NetworkReachability InternetReachability { get; set; } = NetworkReachability.ReachableViaLocalAreaNetwork;
     public static int TargetFrameRate { get; set; } = 60;
@@ -70,6 +72,23 @@ public static class Application
     }
 
     internal static void RaiseQuitting() => Quitting?.Invoke();
+
+    /// <summary>The one place the data folder is chosen and created. A folder that cannot be created is said
+    /// once as a warning: the game still runs, and each record that cannot be saved says so itself.</summary>
+    internal static void UseDataDirectory(string? directory)
+    {
+        string path = directory ?? DefaultDataDir();
+        try
+        {
+            path = Path.GetFullPath(path);
+            Directory.CreateDirectory(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Debug.LogWarning("The data folder " + path + " cannot be created: " + e.Message);
+        }
+        s_PersistentDataPath = path;
+    }
 
     private static string DefaultDataDir()
     {

@@ -11,6 +11,25 @@ public static class EngineRuntime
         lock (s_ResetHooks) if (!s_ResetHooks.Contains(reset)) s_ResetHooks.Add(reset);
     }
 
+    /// <summary>
+    /// Runs the work posted to the main loop, outside any frame (no frame is stepped, no game time passes), until
+    /// the condition holds or the limit is up; true when it held. For a host that lets background work that
+    /// reports back to the main loop finish before the run ends. Main thread only.
+    /// </summary>
+    public static bool RunPostedWorkUntil(Func<bool> condition, TimeSpan limit)
+    {
+        ArgumentNullException.ThrowIfNull(condition);
+        if (!MainLoop.IsMainThread) throw new InvalidOperationException("posted work runs on the main thread");
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (clock.Elapsed >= limit) return false;
+            if (MainLoop.PendingPosts == 0) Thread.Sleep(1);
+            MainLoop.DrainPosted();
+        }
+        return true;
+    }
+
     /// <summary>Destroys every object silently and returns every engine static to its start state.</summary>
     public static void Reset()
     {

@@ -8,7 +8,8 @@ internal static class HostBoot
         EngineRuntime.Reset();
         MainLoop.BindToCurrentThread();
         Screen.SetSize(options.ScreenWidth, options.ScreenHeight);
-        if (options.DataDirectory is not null) Application.PersistentDataPath = options.DataDirectory;
+        Application.UseDataDirectory(options.DataDirectory);
+        Application.SystemLanguage = options.Language ?? SystemLanguages.Detect();
         StartupRoutines.s_Assemblies.Clear();
         if (options.StartupAssemblies is not null) StartupRoutines.s_Assemblies.AddRange(options.StartupAssemblies);
         options.BeforeFirstScene?.Invoke();

@@ -7,6 +7,8 @@ public sealed class HostOptions
     public int ScreenHeight { get; set; } = 2400;
     /// <summary>Records, preferences and logs go here; null keeps the default folder.</summary>
     public string? DataDirectory { get; set; }
+    /// <summary>The player's language; null takes it from the operating system.</summary>
+    public SystemLanguage? Language { get; set; }
     /// <summary>The scene loaded first; null loads none (a test may build objects itself).</summary>
     public string? FirstScene { get; set; }
     /// <summary>Restricts the static start-up routines to these assemblies (null: every loaded assembly using the engine).</summary>

@@ -31,6 +31,13 @@ public sealed class Localization
         m_InitTask = Init();
     }
 
+    /// <summary>The section the texts are taken from once they have loaded: the device language's section when the
+    /// document has it, else "English"; none while loading or when there are no texts.</summary>
+    public string? Section { get; private set; }
+
+    /// <summary>Completes once the texts have loaded (or were found missing).</summary>
+    public Task Loaded => m_InitTask;
+
     public static Localization Singleton
     {
         get
@@ -80,6 +87,7 @@ public sealed class Localization
         string? section = SectionFor(Application.SystemLanguage);
         if (section != null)
             m_Localization = await XmlHelper.RunReadXMLData(xml, section, null);
+        Section = m_Localization != null ? section : m_Default != null ? r_DefalutLanguage : null;
     }
 
     // A reset engine is a new process: the next access loads again.

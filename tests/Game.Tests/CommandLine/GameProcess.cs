@@ -14,7 +14,14 @@ internal static class GameProcess
 
     public static Result Run(params string[] args) => Run(TimeSpan.FromSeconds(60), args);
 
-    public static Result Run(TimeSpan timeout, params string[] args)
+    public static Result Run(TimeSpan timeout, params string[] args) => Start(null, args).End(timeout);
+
+    /// <summary>Runs with these environment variables changed (a null value removes the variable).</summary>
+    public static Result Run(IReadOnlyDictionary<string, string?> environment, params string[] args)
+        => Start(environment, args).End(TimeSpan.FromSeconds(60));
+
+    /// <summary>Starts the game and leaves it running; <see cref="Running.End"/> collects its result.</summary>
+    public static Running Start(IReadOnlyDictionary<string, string?>? environment, params string[] args)
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "GemIslands.dll");
         Assert.True(File.Exists(dll), "the game was not built next to the tests: " + dll);
@@ -30,17 +37,47 @@ internal static class GameProcess
         // A headless run must never need a display.
         psi.Environment.Remove("DISPLAY");
         psi.Environment.Remove("WAYLAND_DISPLAY");
-
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(timeout))
+        foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
         {
-            p.Kill(entireProcessTree: true);
-            Assert.Fail($"GemIslands {string.Join(' ', args)} did not end within {timeout.TotalSeconds} s");
+            if (value is null) psi.Environment.Remove(name);
+            else psi.Environment[name] = value;
         }
-        p.WaitForExit();
-        return new Result(p.ExitCode, stdout.Result, stderr.Result);
+        return new Running(Process.Start(psi)!, args);
+    }
+
+    public sealed class Running : IDisposable
+    {
+        private readonly Process m_Process;
+        private readonly string[] m_Args;
+        private readonly Task<string> m_StdOut, m_StdErr;
+
+        internal Running(Process process, string[] args)
+        {
+            m_Process = process;
+            m_Args = args;
+            m_StdOut = process.StandardOutput.ReadToEndAsync();
+            m_StdErr = process.StandardError.ReadToEndAsync();
+        }
+
+        public int Id => m_Process.Id;
+        public bool HasExited => m_Process.HasExited;
+
+        public Result End(TimeSpan timeout)
+        {
+            if (!m_Process.WaitForExit(timeout))
+            {
+                m_Process.Kill(entireProcessTree: true);
+                Assert.Fail($"GemIslands {string.Join(' ', m_Args)} did not end within {timeout.TotalSeconds} s");
+            }
+            m_Process.WaitForExit();
+            return new Result(m_Process.ExitCode, m_StdOut.Result, m_StdErr.Result);
+        }
+
+        public void Dispose()
+        {
+            if (!m_Process.HasExited) m_Process.Kill(entireProcessTree: true);
+            m_Process.Dispose();
+        }
     }
 
     private static string DotnetHost()

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using System.Text.Json;
 
 namespace Game.Tests.CommandLine;
@@ -28,6 +29,7 @@ public sealed class ProcessCommandLineTests
         { new[] { "--frames", "3", "--frames", "4" }, "--frames" },
         { new[] { "--headless=yes" }, "--headless" },
         { new[] { "stray" }, "stray" },
+        { new[] { "--language", "Klingon" }, "--language" },
     };
 
     [Theory]
@@ -57,6 +59,35 @@ public sealed class ProcessCommandLineTests
         finally { File.Delete(file); }
     }
 
+    [DllImport("libc", SetLastError = true)]
+    private static extern int mkfifo(string path, uint mode);
+
+    [Theory]
+    [InlineData("fifo")]
+    [InlineData("/dev/null")]
+    [InlineData("folder")]
+    public void Remote_settings_that_are_not_a_regular_file_are_a_bad_argument(string what)
+    {
+        // Reading a FIFO waits for a writer that never comes: before the check the run hung here.
+        var dir = Directory.CreateTempSubdirectory("gem-remote-").FullName;
+        try
+        {
+            string path = what switch
+            {
+                "fifo" => Path.Combine(dir, "settings.json"),
+                "folder" => dir,
+                _ => what,
+            };
+            if (what == "fifo") Assert.Equal(0, mkfifo(path, 0x180)); // rw-------
+
+            var r = GameProcess.Run(TimeSpan.FromSeconds(30), "--headless", "--frames", "1", "--data-dir", Path.Combine(dir, "data"), "--remote-settings", path);
+
+            Assert.Equal(2, r.ExitCode);
+            Assert.Contains("--remote-settings", Assert.Single(r.StdErrLines));
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
     [Fact]
     public void Window_mode_without_a_display_says_so_in_one_line_instead_of_crashing()
     {
@@ -77,7 +108,7 @@ public sealed class ProcessCommandLineTests
 
         Assert.Equal(0, r.ExitCode);
         foreach (var flag in new[] { "--screen WxH", "--data-dir DIR", "--headless", "--autoplay MODE", "--levels N",
-                     "--frames N", "--seed N", "--screenshot FILE", "--consent accept|decline|ask", "--remote-settings FILE|URL" })
+                     "--frames N", "--seed N", "--screenshot FILE", "--consent accept|decline|ask", "--remote-settings FILE|URL", "--language NAME" })
         {
             Assert.Contains(flag, r.StdOut);
         }
@@ -94,7 +125,7 @@ public sealed class ProcessCommandLineTests
             Assert.True(r.ExitCode == 0, "exit " + r.ExitCode + ": " + r.StdErr);
             using var json = JsonDocument.Parse(r.StdOutLines[^1]);
             var root = json.RootElement;
-            string[] expected = { "state", "levelsWon", "levelsLost", "level", "frames", "gameSeconds", "wallSeconds", "allocatedBytesPerFrame", "gen0Collections" };
+            string[] expected = { "state", "levelsWon", "levelsLost", "level", "frames", "gameSeconds", "wallSeconds", "allocatedBytesPerFrame", "gen0Collections", "language" };
             Assert.Equal(expected, root.EnumerateObject().Select(p => p.Name).ToArray());
             Assert.Equal("Playing", root.GetProperty("state").GetString());
             Assert.Equal(0, root.GetProperty("levelsWon").GetInt32());
