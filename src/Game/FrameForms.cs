@@ -1,41 +1,44 @@
 using System.Numerics;
 using Engine;
 using Engine.UI;
+using Game.Art;
 using Tarvo.Framework;
 using static Engine.SceneKit;
 
 namespace Game;
 
-/// <summary>Fills the framework's empty state forms with the game's texts, palette and art.</summary>
+/// <summary>Fills the framework's empty state forms with the game's texts, palette and art (the cards and buttons of
+/// the game's own panels, so every dialog looks alike).</summary>
 public static class FrameForms
 {
     private static readonly Vector2 s_Middle = new(0.5f, 0.5f);
 
     public static void Fill(FrameworkSceneParts parts)
     {
+        var art = GameArt.ForScreen(Screen.Height);
         var initialized = parts.InitializedForm.Transform;
-        Backdrop(GamePalette.Sky).Build(initialized);
+        Ui("Backdrop", Stretch, Image(art.Sky)).Build(initialized);
         Label("Title", GameTexts.Title, 120, GamePalette.Title, FontStyle.Bold, Box(new Vector2(0.5f, 0.55f), Vector2.Zero, new Vector2(1000f, 200f))).Build(initialized);
         Label("Subtitle", GameTexts.Loading, 54, Color.White, FontStyle.Normal, Box(new Vector2(0.5f, 0.45f), Vector2.Zero, new Vector2(1000f, 100f))).Build(initialized);
 
-        Card("Card", new Vector2(640f, 220f),
-            Label("Text", GameTexts.Ready, 96, GamePalette.Ink, FontStyle.Bold, Box(Vector2.Zero, new Vector2(600f, 200f)))).Build(parts.ReadyForm.Transform);
+        Card(art, "Card", new Vector2(640f, 220f),
+            Label("Text", GameTexts.Ready, 96, Color.White, FontStyle.Bold, Box(Vector2.Zero, new Vector2(600f, 200f)))).Build(parts.ReadyForm.Transform);
 
         // Only a hint at the bottom, under the play area (the target picture fills the top): taps must reach the gems.
         Label("Hint", GameTexts.PlayingHint, 44, Color.White, FontStyle.Normal, Box(new Vector2(0.5f, 0.035f), Vector2.Zero, new Vector2(1000f, 80f))).Build(parts.PlayingForm.Transform);
 
         var lost = parts.LostForm;
         Backdrop(GamePalette.Veil).Build(lost.Transform);
-        Card("Card", new Vector2(820f, 560f),
-            Label("Title", GameTexts.Lost, 84, GamePalette.Ink, FontStyle.Bold, Box(new Vector2(0.5f, 0.72f), Vector2.Zero, new Vector2(760f, 140f))),
-            Ui("RestoreButton", Box(new Vector2(0.5f, 0.28f), Vector2.Zero, new Vector2(520f, 160f)), Image(FormArt.Panel, GamePalette.Accent, ImageType.Sliced),
+        Card(art, "Card", new Vector2(820f, 560f),
+            Label("Title", GameTexts.Lost, 84, Color.White, FontStyle.Bold, Box(new Vector2(0.5f, 0.72f), Vector2.Zero, new Vector2(760f, 140f))),
+            Ui("RestoreButton", Box(new Vector2(0.5f, 0.28f), Vector2.Zero, new Vector2(520f, 160f)), Image(art.ButtonOrange, type: ImageType.Sliced),
                 With<Button>(b => { b.TargetGraphic = b.GetComponent<Image>(); lost.RestoreButton = b; }),
-                Label("Label", GameTexts.Restore, 64, Color.White, FontStyle.Bold, Box(Vector2.Zero, new Vector2(500f, 150f))))).Build(lost.Transform);
+                Label("Label", GameTexts.Restore, 64, Color.White, FontStyle.Bold, Box(new Vector2(0f, 6f), new Vector2(500f, 150f))))).Build(lost.Transform);
     }
 
     // A full-form tint behind the form's content; it also keeps presses from reaching the play area below.
     private static SceneNode Backdrop(Color color) => Ui("Backdrop", Stretch, Image(color: color));
 
-    private static SceneNode Card(string name, Vector2 size, params NodePart[] content)
-        => Ui(name, [Box(s_Middle, Vector2.Zero, size), Image(FormArt.Panel, GamePalette.Card, ImageType.Sliced), .. content]);
+    private static SceneNode Card(GameArt art, string name, Vector2 size, params NodePart[] content)
+        => Ui(name, [Box(s_Middle, Vector2.Zero, size), Image(art.UiPanel, type: ImageType.Sliced), .. content]);
 }

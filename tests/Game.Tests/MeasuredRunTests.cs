@@ -90,16 +90,22 @@ public sealed class MeasuredRunTests
     [Fact]
     public void The_seed_repeats_the_scene_exactly()
     {
-        int SkyHash(string seed)
+        // The first round's deal: which picture each tile shows. Twenty seconds of level 1 without taps end in the
+        // lost form, with the round still on the play area.
+        int DealHash(string seed)
         {
-            RunMain(null, "--headless", "--frames", "1", "--seed", seed);
-            var sky = GameObject.Find("Sky")!.GetComponent<SpriteRenderer>()!.Sprite!.Texture;
+            // The level's picture loads on a worker while frames run; with its outline drawn beforehand the load takes
+            // a moment only, well inside the run.
+            Game.Art.TargetPictures.Outline("TargetGemSet_1_0", new GameOptions().ScreenHeight / 10f);
+            RunMain(null, "--headless", "--frames", "1200", "--seed", seed);
+            var tiles = GameObject.FindObjectsOfType<Tarvo.Game.ShowGemC>().OrderBy(t => t.Index).ToArray();
+            Assert.NotEmpty(tiles);
             var hash = new HashCode();
-            foreach (var p in sky.Pixels) hash.Add(p);
+            foreach (var t in tiles) hash.Add((t.Index, t.SpriteIndex, t.InGroup));
             return hash.ToHashCode();
         }
 
-        int a = SkyHash("9"), b = SkyHash("9"), c = SkyHash("10");
+        int a = DealHash("9"), b = DealHash("9"), c = DealHash("10");
         Assert.Equal(a, b);
         Assert.NotEqual(a, c);
     }

@@ -33,7 +33,9 @@ public static class SceneForms
         Ui("LevelLabel", Box(labelAnchor, Vector2.Zero, new Vector2(300f, 104f)), Image(art.Badge, type: ImageType.Sliced),
             Label("Caption", LevelCaption, 30, ScenePainter.Hex(0xFFE9A0), FontStyle.Bold, Box(new Vector2(0.5f, 0.5f), new Vector2(-56f, 0f), new Vector2(150f, 60f))),
             Label("Number", "1", 58, Color.White, FontStyle.Bold, Box(new Vector2(0.5f, 0.5f), new Vector2(76f, 2f), new Vector2(120f, 90f)), NodePart.Of(go => number = go.GetComponent<Text>())),
-            With<LevelText>(t => t.Text = number)).Build(canvas);
+            With<LevelText>(t => t.Text = number)).Build(canvas)
+            // Under every form: a dialog's veil covers it.
+            .Transform.SetSiblingIndex(0);
 
         AccomplishedPanel? panel = null;
         Button? replay = null, next = null;
