@@ -158,14 +158,14 @@ public class BusiestLevelBenchmarks
         for (int i = 0; i < 600; i++) Frame(); // warm every pool and buffer
     }
 
+    /// <summary>The tiles of the round on screen.</summary>
     private int CountTiles()
     {
-        int count = 0;
-        foreach (var t in m_Set.GetComponentsInChildren<ShowGemC>(false))
+        foreach (var round in m_Set.GetComponentsInChildren<ShowGemRound>(true))
         {
-            if (t.GameObject.ActiveInHierarchy) count++;
+            if (round.IsInPlay) return round.ShowGems.Count;
         }
-        return count;
+        return 0;
     }
 
     /// <summary>Presses a tile every few frames: two of one group (the lightning joins them), then two of the next.</summary>
