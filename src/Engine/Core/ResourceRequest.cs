@@ -7,6 +7,10 @@ public sealed class ResourceRequest : ICustomWait, INotifyCompletion
 {
     private Action? m_Continuations;
 
+    // The worker's result, handed to the main loop with the request itself.
+    internal object? Pending;
+    internal Exception? Error;
+
     public bool IsDone { get; private set; }
     public object? Asset { get; private set; }
     public event Action<ResourceRequest>? Completed;
@@ -15,6 +19,8 @@ public sealed class ResourceRequest : ICustomWait, INotifyCompletion
     internal void Complete(object? asset)
     {
         Asset = asset;
+        Pending = null;
+        Error = null;
         IsDone = true;
         Completed?.Invoke(this);
         var c = m_Continuations;

@@ -6,6 +6,7 @@ public static class Resources
     private static readonly Dictionary<string, Func<object>> s_Factories = new(StringComparer.Ordinal);
     private static readonly Dictionary<string, object> s_Loaded = new(StringComparer.Ordinal);
     private static readonly object s_Lock = new();
+    private static int s_InFlight;
 
     public static void Register(string name, object asset)
     {
@@ -44,23 +45,73 @@ public static class Resources
         return made;
     }
 
-    /// <summary>Loads on a worker thread; the request completes on the main loop.</summary>
+    /// <summary>
+    /// Loads on a worker thread; the request completes on the main loop, at the start of a later frame. An asset
+    /// already loaded needs no worker and completes at the start of the next frame.
+    /// </summary>
     public static ResourceRequest LoadAsync<T>(string name) where T : class
     {
         var req = new ResourceRequest();
+        object? loaded = null;
+        bool isLoaded;
+        lock (s_Lock) isLoaded = name is not null && s_Loaded.TryGetValue(name, out loaded);
+        if (isLoaded)
+        {
+            req.Pending = loaded as T;
+            MainLoop.Post(s_CompletePending, req);
+            return req;
+        }
+        lock (s_Lock) s_InFlight++;
         Task.Run(() =>
         {
-            object? asset = null;
-            Exception? error = null;
-            try { asset = Load(name) as T; }
-            catch (Exception e) { error = e; }
-            MainLoop.Post(() =>
+            try
             {
-                if (error is not null) Debug.LogException(error);
-                req.Complete(asset);
-            });
+                try { req.Pending = Load(name!) as T; }
+                catch (Exception e) { req.Error = e; }
+                MainLoop.Post(s_CompletePending, req);
+            }
+            finally
+            {
+                // Counted down only once the completion is queued, so a host that waited for zero finds it there.
+                lock (s_Lock)
+                {
+                    s_InFlight--;
+                    if (s_InFlight == 0) Monitor.PulseAll(s_Lock);
+                }
+            }
         });
         return req;
+    }
+
+    private static readonly SendOrPostCallback s_CompletePending = static state =>
+    {
+        var req = (ResourceRequest)state!;
+        if (req.Error is not null) Debug.LogException(req.Error);
+        req.Complete(req.Pending);
+    };
+
+    /// <summary>Loads started by <see cref="LoadAsync{T}"/> whose worker has not yet handed its result to the main loop.</summary>
+    public static int PendingAsyncLoads { get { lock (s_Lock) return s_InFlight; } }
+
+    /// <summary>
+    /// Blocks until every asynchronous load has handed its result to the main loop (it completes in the next
+    /// frame), or the limit is up; false then. A fixed-step host calls it before each frame, so a load takes one
+    /// frame however slow the machine is.
+    /// </summary>
+    public static bool WaitForAsyncLoads(TimeSpan limit)
+    {
+        lock (s_Lock)
+        {
+            if (s_InFlight == 0) return true;
+            long end = Environment.TickCount64 + (long)limit.TotalMilliseconds;
+            while (s_InFlight > 0)
+            {
+                long left = end - Environment.TickCount64;
+                if (left <= 0) return false;
+                Monitor.Wait(s_Lock, (int)Math.Min(left, int.MaxValue));
+            }
+            return true;
+        }
     }
 
     public static IReadOnlyCollection<string> Names { get { lock (s_Lock) return s_Loaded.Keys.Concat(s_Factories.Keys).ToArray(); } }

@@ -10,6 +10,9 @@ public sealed class HeadlessHost
 {
     public const float FixedStep = 1f / 60f;
 
+    /// <summary>How long a frame waits for resources still loading on workers before it runs anyway.</summary>
+    public static readonly TimeSpan AsyncLoadLimit = TimeSpan.FromSeconds(60);
+
     private HeadlessHost() { }
 
     /// <summary>Frames stepped by this host.</summary>
@@ -22,9 +25,15 @@ public sealed class HeadlessHost
         return new HeadlessHost();
     }
 
-    /// <summary>Steps one frame and builds its draw list, as a window host would before drawing.</summary>
+    /// <summary>
+    /// Steps one frame and builds its draw list, as a window host would before drawing. Frames are simulated, not
+    /// timed: a resource loading on a worker is waited for first, so it completes in this frame on any machine
+    /// instead of after however many frames the worker's wall time allows.
+    /// </summary>
     public void Step()
     {
+        if (!Resources.WaitForAsyncLoads(AsyncLoadLimit))
+            Debug.LogWarning($"HeadlessHost: resources still loading after {AsyncLoadLimit.TotalSeconds:0} s; the frame runs without them");
         EngineLoop.Step(FixedStep);
         Rendering.DrawList.Main.Build();
         Frames++;
