@@ -7,9 +7,10 @@ using static Engine.SceneKit;
 namespace Game.SceneData;
 
 /// <summary>
-/// The 52 target pictures as resources named as in the level list. Each is made when a level first loads it (the
-/// engine loads resources on a worker thread, so its outline is drawn there): the outline behind, then one slot per
-/// gem in filling order, the set tagged so its slots stay hidden until a tray fills them.
+/// The 52 target pictures as resources named as in the level list. The level asks for the whole list when it starts
+/// up, the level about to be played first; the engine loads resources on worker threads, so the outlines are drawn
+/// there while the game opens, and each level's load finds its set made. A set is the outline behind, then one slot
+/// per gem in filling order, tagged so its slots stay hidden until a tray fills them.
 /// </summary>
 public static class TargetSets
 {

@@ -45,6 +45,13 @@ public class LevelM : GameStateModel
     private readonly Action<ShowGemC> r_OnShowGemRecycled;
     private readonly Action r_OnRoundEntered;
     private readonly Action<ResourceRequest> r_OnTargetGemSetLoaded;
+    // The level list's target sets are requested when the level starts up, so a level's load finds its set built and
+    // a copy waiting: one pool per template, one request per name (a failed one is asked again).
+    private readonly Dictionary<string, ResourceRequest> m_TargetGemSetRequests = new(StringComparer.Ordinal);
+    private readonly Dictionary<TargetGemSet, TemplatePool> m_TargetGemSetPools = new(ReferenceEqualityComparer.Instance);
+    private TemplatePool? m_TargetGemSetPool;
+    private ResourceRequest? m_PostedTargetGemSetRequest;
+    private readonly SendOrPostCallback r_OnLoadedTargetGemSetDue;
 
     static LevelM() => EngineRuntime.OnReset(static () => s_TargetGemSetSetting = null);
 
@@ -59,6 +66,7 @@ public class LevelM : GameStateModel
         r_OnShowGemRecycled = ShowGem_Recycled;
         r_OnRoundEntered = OnRoundEntered;
         r_OnTargetGemSetLoaded = OnTargetGemSetLoaded;
+        r_OnLoadedTargetGemSetDue = OnLoadedTargetGemSetDue;
         Init();
     }
 
@@ -96,6 +104,7 @@ public class LevelM : GameStateModel
     public override void HandleInitializedState()
     {
         InitLevel();
+        PreloadTargetGemSets();
         if (!m_ShowGemSet.Alive()) return;
         m_ShowGemSet!.RoundEntered -= r_OnRoundEntered;
         m_ShowGemSet.RoundEntered += r_OnRoundEntered;
@@ -180,9 +189,45 @@ public class LevelM : GameStateModel
         var name = PickTargetGemSetName(setting.TargetGemSetNames, Shared.Level);
         if (!name.IsValid()) return;
         m_TargetGemSetName = name;
-        var request = Resources.LoadAsync<object>(name);
+        var request = RequestTargetGemSet(name!);
         m_TargetGemSetRequest = request;
+        // A set that has arrived already comes in the next frame, as a fresh load of a built resource would.
+        if (!request.IsDone || ReferenceEquals(m_PostedTargetGemSetRequest, request)) return;
+        m_PostedTargetGemSetRequest = request;
+        MainLoop.Post(r_OnLoadedTargetGemSetDue, request);
+    }
+
+    // The level about to be played first, then the rest of the list in its order.
+    private void PreloadTargetGemSets()
+    {
+        var names = TargetGemSetSetting.GetRemote<LevelSettingAsset>()?.TargetGemSetNames;
+        if (names == null) return;
+        int index = Shared.Level - 1;
+        if (index >= 0 && index < names.Length && names[index].IsValid())
+            RequestTargetGemSet(names[index]!);
+        foreach (var name in names)
+        {
+            if (name.IsValid())
+                RequestTargetGemSet(name);
+        }
+    }
+
+    private ResourceRequest RequestTargetGemSet(string name)
+    {
+        if (m_TargetGemSetRequests.TryGetValue(name, out var known) && (!known.IsDone || known.Asset != null))
+            return known;
+        var request = Resources.LoadAsync<object>(name);
         request.Completed += r_OnTargetGemSetLoaded;
+        m_TargetGemSetRequests[name] = request;
+        return request;
+    }
+
+    private void OnLoadedTargetGemSetDue(object? state)
+    {
+        var request = (ResourceRequest)state!;
+        if (ReferenceEquals(m_PostedTargetGemSetRequest, request))
+            m_PostedTargetGemSetRequest = null;
+        OnTargetGemSetLoaded(request);
     }
 
     /// <summary>
@@ -200,8 +245,13 @@ public class LevelM : GameStateModel
 
     private void OnTargetGemSetLoaded(ResourceRequest request)
     {
-        // A load that the level has since dropped (cleared before it finished) is not shown.
-        if (!ReferenceEquals(request, m_TargetGemSetRequest)) return;
+        // A load that the level has since dropped (cleared before it finished) is not shown; a preloaded set gets
+        // its copy made now, while nothing is playing.
+        if (!ReferenceEquals(request, m_TargetGemSetRequest))
+        {
+            PrewarmTargetGemSet(request);
+            return;
+        }
         InstantiateTargetGemSet(request);
         int count = m_TargetGemSet.Alive() ? m_TargetGemSet!.GetGroupCount() : 0;
         if (count >= 1)
@@ -215,18 +265,39 @@ public class LevelM : GameStateModel
     private void InstantiateTargetGemSet(ResourceRequest request)
     {
         if (!request.IsDone) return;
-        var template = request.Asset switch
-        {
-            TargetGemSet set => set,
-            GameObject obj => obj.GetComponent<TargetGemSet>(),
-            _ => null,
-        };
+        var template = TemplateOf(request);
         if (!template.Alive()) return;
         var parent = m_TargetRange.Alive() ? m_TargetRange!.Transform : null;
-        var copy = EngineObject.Instantiate(template!, parent, false);
+        var pool = TargetGemSetPool(template!);
+        var copy = pool.Get<TargetGemSet>(parent);
         copy.Transform.LocalPosition = Vector3.Zero;
         copy.Transform.LocalScale = Vector3.One;
+        m_TargetGemSetPool = pool;
         m_TargetGemSet = copy;
+    }
+
+    private static TargetGemSet? TemplateOf(ResourceRequest request) => request.Asset switch
+    {
+        TargetGemSet set => set,
+        GameObject obj => obj.GetComponent<TargetGemSet>(),
+        _ => null,
+    };
+
+    private TemplatePool TargetGemSetPool(TargetGemSet template)
+    {
+        if (!m_TargetGemSetPools.TryGetValue(template, out var pool))
+        {
+            pool = new TemplatePool(template.GameObject, 2);
+            m_TargetGemSetPools.Add(template, pool);
+        }
+        return pool;
+    }
+
+    private void PrewarmTargetGemSet(ResourceRequest request)
+    {
+        var template = request.IsDone ? TemplateOf(request) : null;
+        if (!template.Alive() || m_TargetGemSetPools.ContainsKey(template!)) return;
+        TargetGemSetPool(template!).Prewarm(1, m_TargetRange.Alive() ? m_TargetRange!.Transform : null);
     }
 
     private string? GetLevelName()
@@ -409,10 +480,17 @@ public class LevelM : GameStateModel
 
     private void ClearTargetGemSet()
     {
-        if (m_TargetGemSet.Alive())
-            EngineObject.Destroy(m_TargetGemSet!.GameObject);
+        // The copy goes back to its pool, hidden, and starts afresh when a level takes it again.
+        if (m_TargetGemSet.Alive() && m_TargetGemSetPool != null)
+        {
+            m_TargetGemSet!.ResetForReuse();
+            m_TargetGemSetPool.Release(m_TargetGemSet.GameObject);
+        }
         m_TargetGemSet = null;
-        if (m_TargetGemSetRequest != null && m_TargetGemSetRequest.IsDone && m_TargetGemSetRequest.Asset != null)
+        m_TargetGemSetPool = null;
+        // A load still on its way stays the level's, as does a loaded set still waiting for its frame.
+        bool waiting = ReferenceEquals(m_PostedTargetGemSetRequest, m_TargetGemSetRequest);
+        if (m_TargetGemSetRequest != null && m_TargetGemSetRequest.IsDone && m_TargetGemSetRequest.Asset != null && !waiting)
             m_TargetGemSetRequest = null;
     }
 }

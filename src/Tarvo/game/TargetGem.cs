@@ -24,9 +24,10 @@ public class TargetGem : Component
 
     protected override void Start()
     {
-        // The slots of a picture stay hidden until a tray fills them; a tray's own slot stays visible.
+        // The slots of a picture stay hidden until a tray fills them; a tray's own slot stays visible. A slot shown
+        // before its first frame (filled or flashing in the frame it came back in) stays shown.
         var parent = Transform.Parent;
-        if (parent != null && parent.GameObject.Tag == c_TargetGemSetTag)
+        if (parent != null && parent.GameObject.Tag == c_TargetGemSetTag && !IsReturned && !m_FlashTweener.IsPlaying)
             GameObject.SetActive(false);
     }
 

@@ -7,7 +7,42 @@ public class TargetGemSet : Component
 {
     public TargetGem[]? TargetGems;
 
-    protected override void Awake() => TargetGems = CollectTargetGems();
+    // How each slot's heart and gem looked when the copy was made, for its next level.
+    private Color[]? m_MadeHeartColors;
+    private Sprite?[]? m_MadeGemSprites;
+
+    protected override void Awake()
+    {
+        TargetGems = CollectTargetGems();
+        m_MadeHeartColors = new Color[TargetGems.Length];
+        m_MadeGemSprites = new Sprite?[TargetGems.Length];
+        for (int i = 0; i < TargetGems.Length; i++)
+        {
+            var gem = TargetGems[i];
+            m_MadeHeartColors[i] = gem.TargetHeartSpriteRenderer.Alive() ? gem.TargetHeartSpriteRenderer!.Color : Color.White;
+            m_MadeGemSprites[i] = gem.Gem.Alive() && gem.Gem!.SpriteRenderer.Alive() ? gem.Gem.SpriteRenderer!.Sprite : null;
+        }
+    }
+
+    /// <summary>
+    /// A copy kept for another level starts as a new one: every slot hidden, neither on its way nor filled, not
+    /// flashing, its heart and gem as they were made.
+    /// </summary>
+    public void ResetForReuse()
+    {
+        if (TargetGems == null || m_MadeHeartColors == null || m_MadeGemSprites == null) return;
+        for (int i = 0; i < TargetGems.Length; i++)
+        {
+            var gem = TargetGems[i];
+            if (!gem.Alive()) continue;
+            gem.ResetForReuse();
+            if (gem.TargetHeartSpriteRenderer.Alive())
+                gem.TargetHeartSpriteRenderer!.Color = m_MadeHeartColors[i];
+            if (gem.Gem.Alive())
+                gem.Gem!.ResetSprite(m_MadeGemSprites[i]);
+            gem.GameObject.SetActive(false);
+        }
+    }
 
     // Active slots among the descendants, depth first in hierarchy order.
     private TargetGem[] CollectTargetGems()

@@ -177,7 +177,9 @@ public sealed class LevelMTests : IDisposable
         new GameObject("Panel").AddComponent<AccomplishedPanel>().BtnUpgrade_Click();
         Assert.Equal(GameState.Upgrade, GameScene.State);
         m_Scene.Host.Step();
-        Assert.False(first.Alive());
+        // Put away for a later level, off the screen.
+        Assert.False(first.Alive() && first.GameObject.ActiveInHierarchy);
+        Assert.Null(Model.TargetGemSet);
         Assert.Equal(2, Shared.Level);
         Assert.Equal("2", m_Scene.LevelText.Text!.Value);
 
@@ -205,7 +207,7 @@ public sealed class LevelMTests : IDisposable
 
         GameScene.Enter(state);
         m_Scene.Host.Step();
-        Assert.False(old.Alive());
+        Assert.False(old.Alive() && old.GameObject.ActiveInHierarchy);
         Assert.Equal(new[] { false, false, false }, GameScene.BoltsShown());
         Assert.Empty(Model.SelectedShowGems);
         Assert.Equal(2, Shared.Level); // the same level comes back
