@@ -37,6 +37,8 @@ public static class GameScenes
     private static void BuildMain(Scene scene) => FrameworkScene.Build(scene, parts =>
     {
         FrameForms.Fill(parts);
+        // Before the play area: it places the banner stop at its lower edge when it is created.
+        AdsScene.Build();
         GameWorld.Build(parts);
     });
 
@@ -70,6 +72,7 @@ public static class GameScenes
             },
             ScreenWidth = options.ScreenWidth,
             ScreenHeight = options.ScreenHeight,
+            SafeArea = options.SafeArea,
             DataDirectory = options.DataDirectory,
             Language = options.Language,
             FirstScene = First,

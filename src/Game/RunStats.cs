@@ -1,5 +1,6 @@
 using System.Text;
 using System.Text.Json;
+using Device.Java;
 using Engine;
 using Stopwatch = System.Diagnostics.Stopwatch;
 
@@ -22,6 +23,7 @@ public sealed class RunStats
     private int m_FramesAtEnd = -1;
     private double m_WallAtEnd;
     private int m_Gen0AtEnd;
+    private readonly int[] m_AdsShown = new int[4];
 
     /// <summary>The section of the localised texts the run showed ("English", "Chinese"), or null when there were none.</summary>
     public string? Language { get; set; }
@@ -48,6 +50,7 @@ public sealed class RunStats
         m_FramesAtEnd = Frames;
         m_WallAtEnd = m_Wall.Elapsed.TotalSeconds;
         m_Gen0AtEnd = GC.CollectionCount(0);
+        CountAdsShown();
         // The state the player left the game in, before the quit moments move it on to Exit.
         m_StateAtEnd = GameRun.StateName;
     }
@@ -90,11 +93,32 @@ public sealed class RunStats
             w.WriteNumber("wallSeconds", Math.Round(WallSeconds, 3));
             w.WriteNumber("allocatedBytesPerFrame", Math.Round(AllocatedBytesPerFrame, 1));
             w.WriteNumber("gen0Collections", Gen0Collections);
+            w.WriteStartObject("adsShown");
+            w.WriteNumber("interstitial", AdsShown(DeviceAdKind.Interstitial));
+            w.WriteNumber("rewarded", AdsShown(DeviceAdKind.Rewarded));
+            w.WriteNumber("banner", AdsShown(DeviceAdKind.Banner));
+            w.WriteNumber("appOpen", AdsShown(DeviceAdKind.AppOpen));
+            w.WriteEndObject();
             if (Language is null) w.WriteNull("language");
             else w.WriteString("language", Language);
             w.WriteEndObject();
         }
         return Encoding.UTF8.GetString(buffer.ToArray());
+    }
+
+    /// <summary>Adverts of that kind the device's ad library put on screen during the run (a banner each time it appeared).</summary>
+    public int AdsShown(DeviceAdKind kind)
+    {
+        EnsureFinished();
+        return m_AdsShown[(int)kind];
+    }
+
+    // Read from the device before the quit moments take the adverts down.
+    private void CountAdsShown()
+    {
+        Array.Clear(m_AdsShown);
+        if (JavaBridge.Runtime is not DeviceJavaRuntime device) return;
+        foreach (var kind in Enum.GetValues<DeviceAdKind>()) m_AdsShown[(int)kind] = device.Ads.ShownCount(kind);
     }
 
     private void EnsureFinished()

@@ -58,6 +58,9 @@ public sealed class DeviceAds
 
     private Slot Of(DeviceAdKind kind) => m_Slots[(int)kind];
 
+    private bool IsFullScreenShowing()
+        => Of(DeviceAdKind.Interstitial).Showing || Of(DeviceAdKind.Rewarded).Showing || Of(DeviceAdKind.AppOpen).Showing;
+
     internal void InitSdk(string? appId, JavaProxy callback, bool flag)
     {
         _ = flag;
@@ -137,7 +140,8 @@ public sealed class DeviceAds
                 Debug.LogWarning($"Device ads: Show{Name(kind)} before Init{Name(kind)}; nobody to answer");
                 return;
             }
-            bool busy = Array.Exists(m_Slots, s => s.Showing);
+            // Another full-screen advert on screen blocks this one; a banner strip does not.
+            bool busy = IsFullScreenShowing();
             present = slot.Loaded && !busy && !(m_Random.NextDouble() < m_Settings.FailureRate);
             // A shown advert, or one that failed to present, is used up.
             if (slot.Loaded && !busy) slot.Loaded = false;

@@ -20,6 +20,8 @@ public sealed class DeviceJavaRuntime : IJavaRuntime
     /// <summary>Longest wait for the SDK thread to hand over one frame's callbacks.</summary>
     private static readonly TimeSpan sr_CallbackLimit = TimeSpan.FromSeconds(5);
 
+    private static readonly Comparison<Scheduled> sr_DueOrder = static (a, b) => a.Due != b.Due ? a.Due.CompareTo(b.Due) : a.Sequence.CompareTo(b.Sequence);
+
     private readonly object m_Gate = new();
     private readonly Dictionary<string, DeviceJavaHandle> m_Classes = new(StringComparer.Ordinal);
     private readonly List<JavaCall> m_Calls = new();
@@ -180,8 +182,10 @@ public sealed class DeviceJavaRuntime : IJavaRuntime
                 m_Queue.RemoveAt(i--);
             }
         }
-        m_Due.Sort(static (a, b) => a.Due != b.Due ? a.Due.CompareTo(b.Due) : a.Sequence.CompareTo(b.Sequence));
-        return m_Due.Count > 0;
+        if (m_Due.Count == 0) return false;
+        // A cached comparer: a frame with nothing due allocates nothing.
+        if (m_Due.Count > 1) m_Due.Sort(sr_DueOrder);
+        return true;
     }
 
     /// <summary>True while something is still to come (a load, a dialog's answer).</summary>

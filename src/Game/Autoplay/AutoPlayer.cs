@@ -1,4 +1,5 @@
 using System.Numerics;
+using Device.Java;
 using Engine;
 using Engine.UI;
 using Tarvo.Framework;
@@ -20,6 +21,9 @@ public sealed class AutoPlayer
 
     /// <summary>A form's button is pressed once it has been up this long (its panel has settled).</summary>
     public const float c_FormButtonDelay = 0.5f;
+
+    /// <summary>Real seconds between two presses on an advert's close button: the game stands still under the advert.</summary>
+    public const float c_AdvertCloseDelay = 0.5f;
 
     // Frames in a row in which no shown tile moved or grew: the round has finished entering.
     private const int c_StillFrames = 3;
@@ -49,6 +53,7 @@ public sealed class AutoPlayer
     private double m_SearchAgainAt;
 
     private double m_NextTapAt;
+    private double m_NextAdvertCloseAt;
     private double m_FormSeenAt = -1;
 
     public AutoPlayer(AutoplayMode mode, int seed)
@@ -66,10 +71,14 @@ public sealed class AutoPlayer
     /// <summary>Presses queued on tiles so far.</summary>
     public int TileTaps { get; private set; }
 
+    /// <summary>Presses queued on adverts' close buttons so far.</summary>
+    public int AdvertCloses { get; private set; }
+
     /// <summary>Looks at the frame that has just ended and may queue one press for the next. Allocates nothing.</summary>
     public void FrameEnded()
     {
         if (m_Mode == AutoplayMode.Off) return;
+        if (HandleAdvert()) return;
         FindSceneParts();
         ScanTiles();
         double now = Time.GameTimeAsDouble;
@@ -86,6 +95,21 @@ public sealed class AutoPlayer
         if (!Press(tile.GemBackground!.Transform.Position)) return;
         TileTaps++;
         m_NextTapAt = now + c_MinTapInterval + m_Random.NextDouble() * (c_MaxTapInterval - c_MinTapInterval);
+    }
+
+    // ---- adverts ----
+
+    // An advert over the game is closed as a player would close it: with its close button, once it can be pressed
+    // (a rewarded one only when watched to the end). Nothing below it is pressed meanwhile.
+    private bool HandleAdvert()
+    {
+        if (JavaBridge.Runtime is not DeviceJavaRuntime { Screen: { CardKind: not null } }) return false;
+        double now = Time.UnscaledTimeAsDouble;
+        if (now < m_NextAdvertCloseAt || !DeviceJavaRuntime.TryPressAdvertClose()) return true;
+        Taps++;
+        AdvertCloses++;
+        m_NextAdvertCloseAt = now + c_AdvertCloseDelay;
+        return true;
     }
 
     // ---- looking at the screen ----

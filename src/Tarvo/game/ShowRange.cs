@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.Rendering;
+using Tarvo.Business.Ads;
 using Tarvo.Framework;
 using Tarvo.UI;
 
@@ -13,15 +14,22 @@ public class ShowRange : SingletonComponent<ShowRange>
     public const float c_BannerStopOffset = 0.20779f;
     private const float c_NarrowScreenRise = 0.4f;
 
+    /// <summary>The further rise on a screen with room for a banner, which then sits below the area.</summary>
+    public const float c_BannerRise = 0.35f;
+
     public SpriteRenderer? RangeBackgroundRenderer;
 
     public OrthographicRange Range { get; private set; }
+
+    /// <summary>The world height a banner must stay below: the area's lower edge; 0 when the area has no background.</summary>
+    public float BannerStopWorldY { get; private set; }
 
     protected override void Awake()
     {
         base.Awake();
         AdaptScreen();
         InitRange();
+        PlaceBannerStop();
     }
 
     private void AdaptScreen()
@@ -34,7 +42,8 @@ public class ShowRange : SingletonComponent<ShowRange>
         if (ratio < 1f)
         {
             Transform.LocalScale = new Vector3(ratio);
-            Transform.Position = position with { Y = position.Y + c_NarrowScreenRise };
+            float rise = c_NarrowScreenRise + (AdsCanvas.CanShowBanner() ? c_BannerRise : 0f);
+            Transform.Position = position with { Y = position.Y + rise };
         }
         else
         {
@@ -49,5 +58,26 @@ public class ShowRange : SingletonComponent<ShowRange>
         if (sprite == null) return;
         var size = sprite.Bounds.Size;
         Range = new OrthographicRange(RangeBackgroundRenderer.Transform.Position, new Vector2(size.X, size.Y));
+    }
+
+    private void PlaceBannerStop()
+    {
+        BannerStopWorldY = BannerStopY();
+        // Found, never made: a scene without advertising has no stop.
+        var stop = GameObject.FindObjectOfType<UIBannerStop>(true);
+        if (!stop.Alive()) return;
+        // The stop lies on an overlay canvas, where world heights are screen pixels.
+        var camera = Camera.Main;
+        float y = BannerStopWorldY;
+        if (camera != null) y = camera.WorldToScreenPoint(new Vector3(Transform.Position.X, y, Transform.Position.Z)).Y;
+        stop!.SetWorldPositionYInAwake(y);
+    }
+
+    private float BannerStopY()
+    {
+        if (!RangeBackgroundRenderer.Alive()) return 0f;
+        var sprite = RangeBackgroundRenderer!.Sprite;
+        if (sprite == null) return 0f;
+        return RangeBackgroundRenderer.Transform.Position.Y + sprite.Bounds.Min.Y * Transform.LocalScale.Y + c_BannerStopOffset;
     }
 }

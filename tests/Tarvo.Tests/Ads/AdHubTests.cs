@@ -297,12 +297,19 @@ public class AdHubTests
     {
         var host = HeadlessHost.Start();
         host.Step();
-        var stop = new GameObject("Stop").AddComponent<UIBannerStop>();
+        // The stop's height is read in screen pixels only on an overlay canvas scaled from 1000 × 1000.
+        var canvas = GameObject.CreateUI("Canvas");
+        canvas.AddComponent<Engine.UI.Canvas>();
+        var scaler = canvas.AddComponent<Engine.UI.CanvasScaler>();
+        scaler.UiScaleMode = Engine.UI.CanvasScaler.ScaleMode.ScaleWithScreenSize;
+        scaler.ReferenceResolution = new System.Numerics.Vector2(1000f, 1000f);
+        scaler.MatchWidthOrHeight = 1f;
+        var stop = GameObject.CreateUI("Stop", canvas.Transform).AddComponent<UIBannerStop>();
         stop.SetWorldPositionYInAwake(stopY);
         stop.AdNetworkParams = new[] { Record(AdNetworkName.AdMob) };
 
         AdHub.Singleton.Load(AdPrivacy.Singleton, stop);
-        Assert.Equal(stopY, Banner.StopScreenY);
+        Assert.Equal(stopY, Banner.StopScreenY, 3);
         Assert.Equal(position, Banner.BannerPosition);
         Assert.Same(AdPrivacy.Singleton, Ad.Privacy);
         Assert.True(host.StepUntil(() => AdHub.Singleton.AdNetworkLoader != null, 10));
