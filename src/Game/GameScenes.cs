@@ -72,7 +72,6 @@ public static class GameScenes
             },
             ScreenWidth = options.ScreenWidth,
             ScreenHeight = options.ScreenHeight,
-            SafeArea = options.SafeArea,
             DataDirectory = options.DataDirectory,
             Language = options.Language,
             FirstScene = First,
