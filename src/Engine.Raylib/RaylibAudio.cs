@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Engine.RaylibHost;
@@ -15,6 +17,7 @@ internal sealed unsafe class RaylibAudio : IAudioBackend
     {
         public Sound Sound;
         public int Version;
+        public AudioClip? Clip;
         public readonly Sound[] Voices = new Sound[OneShotVoicesPerClip];
         public int VoiceCount;
         public int NextVoice;
@@ -32,10 +35,39 @@ internal sealed unsafe class RaylibAudio : IAudioBackend
         public float Volume = 1f, Pitch = 1f;
     }
 
+    /// <summary>What is printed, once, when no sound device can be opened.</summary>
+    public const string SilentNotice = "No audio device: the game runs silent";
+
     private readonly Dictionary<AudioSource, Voice> m_Voices = new();
     private readonly List<ClipSound> m_Clips = new();
     private readonly List<AudioSource> m_Gone = new();
     private int m_Frame;
+
+    /// <summary>
+    /// Opens the sound device. While the native libraries look for one they are kept from writing their complaints to
+    /// the terminal (ALSA alone writes some thirty lines on a machine without a sound card); without a device one line
+    /// says that the game runs silent. Answers whether sound can be played.
+    /// </summary>
+    public static bool OpenDevice()
+    {
+        NativeAudioQuiet.Install();
+        RaylibLog.HoldAudioMessages();
+        bool ready;
+        try
+        {
+            Raylib.InitAudioDevice();
+            ready = Raylib.IsAudioDeviceReady();
+        }
+        finally
+        {
+            var held = RaylibLog.ReleaseAudioMessages();
+            // With a device, what raylib had to say about it is still worth reading.
+            if (Raylib.IsAudioDeviceReady())
+                foreach (var line in held) Console.Error.WriteLine("raylib warning: " + line);
+        }
+        if (!ready) Console.Error.WriteLine(SilentNotice);
+        return ready;
+    }
 
     public void Play(AudioSource source, AudioClip clip, int startSample, bool loop, float volume, float pitch)
     {
@@ -175,6 +207,8 @@ internal sealed unsafe class RaylibAudio : IAudioBackend
         {
             for (int i = 0; i < cs.VoiceCount; i++) Raylib.UnloadSoundAlias(cs.Voices[i]);
             Raylib.UnloadSound(cs.Sound);
+            // The clips outlive the device (the game's sounds are made once per process).
+            if (cs.Clip is not null && ReferenceEquals(cs.Clip.NativeHandle, cs)) cs.Clip.NativeHandle = null;
         }
         m_Clips.Clear();
     }
@@ -218,7 +252,7 @@ internal sealed unsafe class RaylibAudio : IAudioBackend
             Raylib.UnloadSound(old.Sound);
             m_Clips.Remove(old);
         }
-        cs = new ClipSound { Sound = LoadSound(clip, 0), Version = clip.Version };
+        cs = new ClipSound { Sound = LoadSound(clip, 0), Version = clip.Version, Clip = clip };
         clip.NativeHandle = cs;
         m_Clips.Add(cs);
         return cs;
@@ -240,5 +274,44 @@ internal sealed unsafe class RaylibAudio : IAudioBackend
             };
             return Raylib.LoadSoundFromWave(wave); // copies the samples
         }
+    }
+}
+
+/// <summary>
+/// Silences the error printers of the Linux sound libraries that raylib's audio layer loads while it looks for a
+/// device. Each is set only when its library is installed; elsewhere nothing happens.
+/// </summary>
+internal static unsafe class NativeAudioQuiet
+{
+    private static bool s_Installed;
+
+    public static void Install()
+    {
+        if (s_Installed || !OperatingSystem.IsLinux()) return;
+        s_Installed = true;
+        // The library stays loaded, so the handler is still in place when the audio layer opens it by the same name.
+        if (TryExport("libasound.so.2", "snd_lib_error_set_handler", out var alsa))
+            ((delegate* unmanaged[Cdecl]<delegate* unmanaged[Cdecl]<sbyte*, int, sbyte*, int, sbyte*, void>, int>)alsa)(&IgnoreAlsa);
+        if (TryExport("libjack.so.0", "jack_set_error_function", out var jackError))
+            ((delegate* unmanaged[Cdecl]<delegate* unmanaged[Cdecl]<sbyte*, void>, void>)jackError)(&IgnoreJack);
+        if (TryExport("libjack.so.0", "jack_set_info_function", out var jackInfo))
+            ((delegate* unmanaged[Cdecl]<delegate* unmanaged[Cdecl]<sbyte*, void>, void>)jackInfo)(&IgnoreJack);
+    }
+
+    private static bool TryExport(string library, string name, out IntPtr address)
+    {
+        address = IntPtr.Zero;
+        return NativeLibrary.TryLoad(library, out var handle) && NativeLibrary.TryGetExport(handle, name, out address);
+    }
+
+    // ALSA's handler takes a format and its arguments; they are not read.
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
+    private static void IgnoreAlsa(sbyte* file, int line, sbyte* function, int error, sbyte* format)
+    {
+    }
+
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
+    private static void IgnoreJack(sbyte* message)
+    {
     }
 }

@@ -7,6 +7,19 @@ namespace Engine.RaylibHost;
 /// <summary>Sends raylib's own messages to stderr, so stdout carries only what the game prints (scripts read its last line).</summary>
 internal static unsafe class RaylibLog
 {
+    private static List<string>? s_HeldAudio;
+
+    /// <summary>From now on raylib's audio lines are kept instead of printed (while the device is being looked for).</summary>
+    public static void HoldAudioMessages() => s_HeldAudio = new List<string>();
+
+    /// <summary>Prints nothing more of what was held and answers it; audio lines are printed again.</summary>
+    public static List<string> ReleaseAudioMessages()
+    {
+        var held = s_HeldAudio ?? new List<string>();
+        s_HeldAudio = null;
+        return held;
+    }
+
     public static void Install()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -21,6 +34,11 @@ internal static unsafe class RaylibLog
             var message = Logging.GetLogMessage(new IntPtr(text), new IntPtr(args));
             // Glyphs with tall accents always trip this while a font atlas is built; it is harmless.
             if (message.StartsWith("FONT: Character", StringComparison.Ordinal)) return;
+            if (s_HeldAudio is not null && message.StartsWith("AUDIO:", StringComparison.Ordinal))
+            {
+                s_HeldAudio.Add(message);
+                return;
+            }
             var kind = (TraceLogLevel)level switch
             {
                 TraceLogLevel.Warning => "warning",

@@ -39,9 +39,7 @@ public static class WindowHost
             Raylib.SetExitKey(KeyboardKey.Null); // Escape is the phone's back key, not "close"
             Raylib.SetTargetFPS(ForegroundFps);
 
-            Raylib.InitAudioDevice();
-            audio = Raylib.IsAudioDeviceReady();
-            if (!audio) Console.Error.WriteLine("No audio device: the game runs silent");
+            audio = RaylibAudio.OpenDevice();
 
             HostBoot.Start(host);
             if (audio) AudioSystem.Backend = sound = new RaylibAudio();

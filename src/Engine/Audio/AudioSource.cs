@@ -94,9 +94,7 @@ public sealed class AudioSource : Component
         if (m_Playing || m_Paused || m_Position >= m_Clip.Samples) m_Position = 0;
         m_Playing = true;
         m_Paused = false;
-        var clip = m_Clip;
-        int start = TimeSamples;
-        AudioSystem.Call(b => b.Play(this, clip, start, m_Loop, EffectiveVolume, m_Pitch));
+        AudioSystem.Play(this, m_Clip, TimeSamples, m_Loop, EffectiveVolume, m_Pitch);
     }
 
     /// <summary>Plays after a delay in game seconds.</summary>
@@ -114,21 +112,21 @@ public sealed class AudioSource : Component
         m_Playing = m_Paused = false;
         m_Delay = -1;
         m_Position = 0;
-        if (was) AudioSystem.Call(b => b.Stop(this));
+        if (was) AudioSystem.Stop(this);
     }
 
     public void Pause()
     {
         if (!m_Playing || m_Paused) return;
         m_Paused = true;
-        AudioSystem.Call(b => b.Pause(this));
+        AudioSystem.Pause(this);
     }
 
     public void UnPause()
     {
         if (!m_Paused) return;
         m_Paused = false;
-        AudioSystem.Call(b => b.Resume(this));
+        AudioSystem.Resume(this);
     }
 
     /// <summary>Plays a clip over whatever this source plays, without changing its state.</summary>
@@ -138,7 +136,7 @@ public sealed class AudioSource : Component
         m_OneShots++;
         m_OneShotEnd = Math.Max(m_OneShotEnd, global::Engine.Time.GameTimeAsDouble + clip.Length);
         float v = m_Mute ? 0f : m_Volume * MathEx.Clamp01(volumeScale);
-        AudioSystem.Call(b => b.PlayOneShot(this, clip, v));
+        AudioSystem.PlayOneShot(this, clip, v);
     }
 
     /// <summary>Plays a clip once at a point through a temporary source that removes itself when the clip ends.</summary>

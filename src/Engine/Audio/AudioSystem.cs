@@ -43,11 +43,45 @@ public static class AudioSystem
         catch (Exception e) { Debug.LogException(e); }
     }
 
-    internal static void Call(Action<IAudioBackend> call)
+    // Sources are played, stopped and paused all through play, so the backend is called directly rather than
+    // through a closure that would allocate on every call.
+    internal static void Play(AudioSource source, AudioClip clip, int startSample, bool loop, float volume, float pitch)
     {
         var b = s_Backend;
         if (b is null) return;
-        try { call(b); }
+        try { b.Play(source, clip, startSample, loop, volume, pitch); }
+        catch (Exception e) { Debug.LogException(e); }
+    }
+
+    internal static void Stop(AudioSource source)
+    {
+        var b = s_Backend;
+        if (b is null) return;
+        try { b.Stop(source); }
+        catch (Exception e) { Debug.LogException(e); }
+    }
+
+    internal static void Pause(AudioSource source)
+    {
+        var b = s_Backend;
+        if (b is null) return;
+        try { b.Pause(source); }
+        catch (Exception e) { Debug.LogException(e); }
+    }
+
+    internal static void Resume(AudioSource source)
+    {
+        var b = s_Backend;
+        if (b is null) return;
+        try { b.Resume(source); }
+        catch (Exception e) { Debug.LogException(e); }
+    }
+
+    internal static void PlayOneShot(AudioSource source, AudioClip clip, float volume)
+    {
+        var b = s_Backend;
+        if (b is null) return;
+        try { b.PlayOneShot(source, clip, volume); }
         catch (Exception e) { Debug.LogException(e); }
     }
 

@@ -84,6 +84,7 @@ public static class GameWorld
 
         SceneForms.Build(parts, art);
         Object("GameMain", With<GameMain>()).Build();
+        SoundScene.Build(parts);
         _ = assets;
     }
 

@@ -1,0 +1,151 @@
+using Engine;
+using Engine.Tweening;
+using Engine.UI;
+using Tarvo.Framework.State;
+using Tarvo.Game;
+using Tarvo.UI;
+using static Engine.SceneKit;
+
+namespace Game.Audio;
+
+/// <summary>
+/// Hears the game's moments and plays their effects through the effects player (so the sound switch decides):
+/// a tile tapped (a selection, or a combination when the tap made the tiles leave), a tray loaded, a tray that left
+/// the lane empty (lost), a loaded tray that reached its target gem (filled), the win and the loss. Keeps the music
+/// loop running while the switch is on, and gives every button and toggle of the scene its click.
+/// </summary>
+public sealed class GameSounds : GameStateController
+{
+    public const float c_MusicFadeSeconds = 2f;
+
+    public AudioPlayer? Effects;
+    public AudioPlayer? Music;
+    public float MusicVolume = 1f;
+
+    // Tiles tapped this frame; whether a tap combined them is known once the level has handled it.
+    private int m_TappedCount;
+    private readonly List<IslandTray> m_Trays = new(16);
+    // Trays that three pictures are flying to or that carry them: they left the roll without leaving the lane.
+    private readonly List<IslandTray> m_Loading = new(16);
+    private bool m_CombinedNow;
+    private readonly Action<ShowGemC, int> r_OnTapped;
+    private readonly Action<IslandTray> r_OnLoaded;
+
+    public GameSounds()
+    {
+        r_OnTapped = OnTapped;
+        r_OnLoaded = OnLoaded;
+    }
+
+    protected override void Awake()
+    {
+        base.Awake();
+        Subscribe();
+        ShowGemC.SelectCallback += r_OnTapped;
+        IslandTray.CombineCompleted += r_OnLoaded;
+    }
+
+    protected override void Start()
+    {
+        base.Start();
+        // Every form is built by now, shown or not. The click source is the tap effect's source too, so a tap is one
+        // voice in the mix however it comes.
+        var selectables = GameObject.FindObjectsOfType<Selectable>(true);
+        var map = new AudioSelectableMap { AudioClip = SoundBank.Effect(GameSound.Tap), Selectables = selectables };
+        Object("ClickSounds", With<UIAudioPlayer>(u => u.ButtonMaps = new[] { map })).Build(Transform);
+        var effects = Effects?.AudioSources;
+        if (effects != null && (uint)GameSound.Tap < (uint)effects.Length && !effects[(int)GameSound.Tap].Alive())
+            effects[(int)GameSound.Tap] = map.AudioSource;
+    }
+
+    protected override void OnDestroy()
+    {
+        Unsubscribe();
+        ShowGemC.SelectCallback -= r_OnTapped;
+        IslandTray.CombineCompleted -= r_OnLoaded;
+        base.OnDestroy();
+    }
+
+    /// <summary>Plays an effect (nothing while the sound switch is off).</summary>
+    public void Play(GameSound sound) => Effects?.Play((int)sound);
+
+    public override void HandleWinState() => Play(GameSound.Win);
+
+    public override void LoseStateCompleted() => Play(GameSound.Lose);
+
+    private void OnTapped(ShowGemC tile, int spriteIndex)
+    {
+        m_TappedCount++;
+    }
+
+    private void OnLoaded(IslandTray tray) => Play(GameSound.TrayLoaded);
+
+    protected override void LateUpdate()
+    {
+        base.LateUpdate();
+        HearTrays();
+        HearTaps();
+        KeepMusic();
+    }
+
+    // A tap that made a combination sends a tray its pictures within the same frame; any other tap is a selection
+    // (also one on a board cleared because no tray is left).
+    private void HearTaps()
+    {
+        bool combined = m_CombinedNow;
+        m_CombinedNow = false;
+        if (m_TappedCount == 0) return;
+        m_TappedCount = 0;
+        Play(combined ? GameSound.Combine : GameSound.Select);
+    }
+
+    // A tray leaves the level's list when it rolls off the lane (lost, never loaded) or when its gem has reached the
+    // target picture (filled). One that stops rolling while still on the list is taking a combination.
+    private void HearTrays()
+    {
+        var live = IslandTray.IslandTrays;
+        for (int i = m_Trays.Count - 1; i >= 0; i--)
+        {
+            var tray = m_Trays[i];
+            if (Contains(live, tray)) continue;
+            m_Trays.RemoveAt(i);
+            bool loaded = m_Loading.Remove(tray);
+            Play(loaded ? GameSound.TargetFilled : GameSound.TrayLost);
+        }
+        for (int i = 0; i < live.Count; i++)
+        {
+            var tray = live[i];
+            if (!m_Trays.Contains(tray)) m_Trays.Add(tray);
+            if (!tray.IsRollCompleted || m_Loading.Contains(tray)) continue;
+            m_Loading.Add(tray);
+            m_CombinedNow = true;
+        }
+    }
+
+    private static bool Contains(IReadOnlyList<IslandTray> list, IslandTray tray)
+    {
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (ReferenceEquals(list[i], tray)) return true;
+        }
+        return false;
+    }
+
+    private void KeepMusic()
+    {
+        var source = Music?.SourceAt(0);
+        if (source == null) return;
+        bool on = AudioPlayer.CanPlay();
+        if (on && !source.IsPlaying)
+        {
+            source.Volume = MusicVolume;
+            Music!.Play(0);
+            AudioSuorceEx.FadeIn(source, 0f, c_MusicFadeSeconds);
+        }
+        else if (!on && source.IsPlaying)
+        {
+            source.KillTweens();
+            Music!.Stop(0);
+        }
+    }
+}
