@@ -1,0 +1,11 @@
+namespace Tarvo.Operations;
+
+/// <summary>Sharing through WeChat: to a chat or onto the player's moments.</summary>
+public abstract class BWeChatClient : SocialClient
+{
+    public abstract void Initialize();
+
+    public abstract void SendToChat(ShareInfo info);
+
+    public abstract void ShareOnMoments(ShareInfo info);
+}

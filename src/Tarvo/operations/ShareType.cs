@@ -1,0 +1,9 @@
+namespace Tarvo.Operations;
+
+public enum ShareType
+{
+    None = 0,
+    Text = 1,
+    Image = 2,
+    URL = 3,
+}

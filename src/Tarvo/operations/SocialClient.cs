@@ -1,0 +1,5 @@
+namespace Tarvo.Operations;
+
+public abstract class SocialClient : Client
+{
+}

@@ -1,0 +1,8 @@
+namespace Tarvo.Operations;
+
+public enum SocialPlatform
+{
+    None = 0,
+    Facebook = 1,
+    WeChat = 2,
+}
