@@ -83,6 +83,7 @@ public static class GameWorld
             })).Build();
 
         SceneForms.Build(parts, art);
+        HintScene.Build(parts, art);
         Object("GameMain", With<GameMain>()).Build();
         SoundScene.Build(parts);
         _ = assets;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.Rendering;
 using Engine.Services;
+using Engine.Tweening;
 using Tarvo.Analysis;
 using Tarvo.Data;
 using Tarvo.Framework.State;
@@ -45,6 +46,13 @@ public class LevelM : GameStateModel
     private readonly Action<ShowGemC> r_OnShowGemRecycled;
     private readonly Action r_OnRoundEntered;
     private readonly Action<ResourceRequest> r_OnTargetGemSetLoaded;
+    // The idle hint: its pending start (a pooled delay on game time, so arming it makes no garbage) and the three
+    // tiles shaking, if any.
+    private Tween m_OperationGuideTimer;
+    private readonly ShowGemC?[] m_ShowGemsOnOperationGuide = new ShowGemC?[Shared.c_GemGroupCondition];
+    private int m_ShowGemsOnOperationGuideCount;
+    private readonly Action r_StartOperationGuide;
+    private readonly Action r_Guide;
     // The level list's target sets are requested when the level starts up, so a level's load finds its set built and
     // a copy waiting: one pool per template, one request per name (a failed one is asked again).
     private readonly Dictionary<string, ResourceRequest> m_TargetGemSetRequests = new(StringComparer.Ordinal);
@@ -66,6 +74,8 @@ public class LevelM : GameStateModel
         r_OnShowGemRecycled = ShowGem_Recycled;
         r_OnRoundEntered = OnRoundEntered;
         r_OnTargetGemSetLoaded = OnTargetGemSetLoaded;
+        r_StartOperationGuide = StartOperationGuide;
+        r_Guide = Guide;
         r_OnLoadedTargetGemSetDue = OnLoadedTargetGemSetDue;
         Init();
     }
@@ -95,6 +105,7 @@ public class LevelM : GameStateModel
         IslandTray.ReturnCompleted -= r_OnReturnedCompleted;
         ShowGemC.SelectCallback -= r_OnShowGemSelected;
         ShowGemC.Recycled -= r_OnShowGemRecycled;
+        m_OperationGuideTimer.Kill();
         if (m_ShowGemSet.Alive())
             m_ShowGemSet!.RoundEntered -= r_OnRoundEntered;
     }
@@ -120,6 +131,7 @@ public class LevelM : GameStateModel
             m_TargetGemSet!.FlashNotReturened();
         PlayWinParticle();
         Haptics.Play(HapticPreset.Success);
+        StopOperationGuide();
         SendLevelEvent(AnalyticsStatus.LevelCompleted, true);
     }
 
@@ -140,6 +152,7 @@ public class LevelM : GameStateModel
             m_TargetGemSet!.FlashNotReturened();
         GameStateInfo.Singleton.LazyUpdate(c_GameStateLazyDuration, GameState.Lost);
         Haptics.Play(HapticPreset.Failure);
+        StopOperationGuide();
         SendLevelEvent(AnalyticsStatus.LevelFailed, true);
     }
 
@@ -322,7 +335,11 @@ public class LevelM : GameStateModel
 
     // ---- playing ----
 
-    private void OnRoundEntered() => IslandTray.RollAllIslandTray();
+    private void OnRoundEntered()
+    {
+        IslandTray.RollAllIslandTray();
+        CheckToStartOperateGuide(RewardOperationGuide.Singleton.OperationGuideWaitSetting.Remote);
+    }
 
     private void ShowGem_Selected(ShowGemC? showGem, int spriteIndex)
     {
@@ -340,6 +357,7 @@ public class LevelM : GameStateModel
         DrawLine();
         if (m_SelectedShowGems.Count == Shared.c_GemGroupCondition)
             Combine();
+        CheckOperationGuideOnSelect(showGem);
         if (!m_ShowGemSet!.IsAllRoundCombined())
             m_ShowGemSet.CheckShowRound();
         // With no tray left to take a combination, the tiles still on the board are of no use.
@@ -465,6 +483,85 @@ public class LevelM : GameStateModel
         m_WinParticle!.GameObject.SetActive(true);
         GameStateInfo.Singleton.LazyUpdate(m_WinParticle.Duration / 2f, GameState.Won);
     }
+
+    // ---- idle hint ----
+
+    // Arms the hint while the round still has a group to show and hints are left; otherwise a pending one keeps running.
+    private void CheckToStartOperateGuide(float wait)
+    {
+        if (!m_ShowGemSet.Alive() || m_ShowGemSet!.GetShowGemsInGroup().Count <= 2) return;
+        if (!RewardOperationGuide.Singleton.CanGuide()) return;
+        m_OperationGuideTimer.Kill();
+        m_OperationGuideTimer = Tween.DelayedCall(wait, r_StartOperationGuide);
+    }
+
+    private void CheckOperationGuideOnSelect(ShowGemC? showGem)
+    {
+        int count = m_SelectedShowGems.Count;
+        // An empty selection right after a tap means the tap combined: give the player a little longer this time.
+        if (count == 0)
+            CheckToStartOperateGuide(RewardOperationGuide.Singleton.OperationGuideWaitSetting.Remote + 2f);
+        else if (count == 1 && showGem.Alive() && showGem!.InGroup)
+            StopOperationGuide();
+    }
+
+    private void StartOperationGuide()
+    {
+        if (GameStateInfo.Singleton.State != GameState.Playing || m_ShowGemsOnOperationGuideCount > 0) return;
+        RewardOperationGuide.Singleton.Guide(r_Guide);
+    }
+
+    // Shakes the group of the round's first grouped tile.
+    private void Guide()
+    {
+        if (!m_ShowGemSet.Alive()) return;
+        var inGroup = m_ShowGemSet!.GetShowGemsInGroup();
+        if (inGroup.Count == 0 || inGroup.Count % Shared.c_GemGroupCondition != 0 || !inGroup[0].Alive()) return;
+        var first = inGroup[0].Model.Gem;
+        if (!first.Alive()) return;
+        int spriteIndex = first!.SpriteIndex;
+        int found = 0;
+        for (int i = 0; i < inGroup.Count; i++)
+        {
+            var gem = inGroup[i].Model.Gem;
+            if (!gem.Alive() || gem!.SpriteIndex != spriteIndex) continue;
+            if (found < m_ShowGemsOnOperationGuide.Length)
+                m_ShowGemsOnOperationGuide[found] = inGroup[i];
+            found++;
+        }
+        if (found != Shared.c_GemGroupCondition)
+        {
+            Array.Clear(m_ShowGemsOnOperationGuide);
+            return;
+        }
+        m_ShowGemsOnOperationGuideCount = found;
+        for (int i = 0; i < found; i++)
+            m_ShowGemsOnOperationGuide[i]!.StartOperateGuide();
+    }
+
+    private void StopOperationGuide()
+    {
+        if (m_ShowGemsOnOperationGuideCount == Shared.c_GemGroupCondition)
+        {
+            for (int i = 0; i < m_ShowGemsOnOperationGuideCount; i++)
+            {
+                var showGem = m_ShowGemsOnOperationGuide[i];
+                if (showGem.Alive())
+                    showGem!.StopOperateGuide();
+            }
+            Array.Clear(m_ShowGemsOnOperationGuide);
+            m_ShowGemsOnOperationGuideCount = 0;
+            return;
+        }
+        m_OperationGuideTimer.Kill();
+        m_OperationGuideTimer = default;
+    }
+
+    /// <summary>The tiles shaking as a hint (empty when none is shown).</summary>
+    public ReadOnlySpan<ShowGemC?> ShowGemsOnOperationGuide => m_ShowGemsOnOperationGuide.AsSpan(0, m_ShowGemsOnOperationGuideCount);
+
+    /// <summary>True while a hint is waiting to start.</summary>
+    public bool IsOperationGuidePending => m_OperationGuideTimer.IsActive;
 
     // ---- clearing ----
 
