@@ -10,6 +10,8 @@ public sealed class ResourceRequest : ICustomWait, INotifyCompletion
     // The worker's result, handed to the main loop with the request itself.
     internal object? Pending;
     internal Exception? Error;
+    // The engine lifetime the load was started in (see Resources.Reset).
+    internal int Generation;
 
     public bool IsDone { get; private set; }
     public object? Asset { get; private set; }

@@ -7,6 +7,8 @@ public static class Resources
     private static readonly Dictionary<string, object> s_Loaded = new(StringComparer.Ordinal);
     private static readonly object s_Lock = new();
     private static int s_InFlight;
+    // Bumped by every reset: a load begun before it belongs to a world that is gone and must not complete in the new one.
+    private static int s_Generation;
 
     public static void Register(string name, object asset)
     {
@@ -51,7 +53,7 @@ public static class Resources
     /// </summary>
     public static ResourceRequest LoadAsync<T>(string name) where T : class
     {
-        var req = new ResourceRequest();
+        var req = new ResourceRequest { Generation = Volatile.Read(ref s_Generation) };
         object? loaded = null;
         bool isLoaded;
         lock (s_Lock) isLoaded = name is not null && s_Loaded.TryGetValue(name, out loaded);
@@ -86,6 +88,7 @@ public static class Resources
     private static readonly SendOrPostCallback s_CompletePending = static state =>
     {
         var req = (ResourceRequest)state!;
+        if (req.Generation != Volatile.Read(ref s_Generation)) return;
         if (req.Error is not null) Debug.LogException(req.Error);
         req.Complete(req.Pending);
     };
@@ -119,5 +122,6 @@ public static class Resources
     internal static void Reset()
     {
         lock (s_Lock) { s_Factories.Clear(); s_Loaded.Clear(); }
+        Interlocked.Increment(ref s_Generation);
     }
 }
