@@ -93,14 +93,14 @@ public sealed class DeviceGameServices : ISocialPlatform
     public void ReportProgress(string achievementId, double progress, Action<bool> callback)
     {
         bool known = m_Descriptions.Any(d => string.Equals(d.Id, achievementId, StringComparison.Ordinal));
-        if (!m_User.Authenticated || !known || double.IsNaN(progress))
+        // A progress outside 0–100 is refused, as a phone's service would: the game must clamp it.
+        if (!m_User.Authenticated || !known || !(progress >= 0 && progress <= 100))
         {
             MainLoop.Post(() => callback(false));
             return;
         }
-        double clamped = Math.Clamp(progress, 0, 100);
         // Progress never goes back: a lower report leaves the kept one.
-        if (clamped > Progress(achievementId)) m_Progress[achievementId] = clamped;
+        if (progress > Progress(achievementId)) m_Progress[achievementId] = progress;
         bool saved = Save();
         MainLoop.Post(() => callback(saved));
     }
