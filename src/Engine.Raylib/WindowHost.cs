@@ -42,6 +42,13 @@ public static class WindowHost
             audio = RaylibAudio.OpenDevice();
 
             HostBoot.Start(host);
+            // The game's own screenshots are taken at the end of the frame they were asked in.
+            var captures = new List<string>();
+            ScreenCapture.Handler = path =>
+            {
+                captures.Add(path);
+                return true;
+            };
             if (audio) AudioSystem.Backend = sound = new RaylibAudio();
             renderer = new FrameRenderer();
             var pointer = new PointerFeed();
@@ -68,6 +75,7 @@ public static class WindowHost
 
                 Raylib.BeginDrawing();
                 renderer.Draw(layout);
+                if (captures.Count > 0) WriteCaptures(captures);
                 Raylib.EndDrawing();
 
                 // A frame in the background counts too: a run of N frames must end even when the window never
@@ -106,6 +114,23 @@ public static class WindowHost
 
     private static WindowLayout CurrentLayout()
         => new(Screen.Width, Screen.Height, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+    /// <summary>Reads back the frame just drawn, before it is presented, into each requested file.</summary>
+    private static void WriteCaptures(List<string> paths)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            foreach (var path in paths)
+                if (!Raylib.ExportImage(image, path)) Console.Error.WriteLine($"The screenshot could not be written to '{path}'");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+            paths.Clear();
+        }
+    }
 
     /// <summary>Draws the last frame once more and reads it back before it is presented.</summary>
     private static void WriteScreenshot(FrameRenderer renderer, string path)

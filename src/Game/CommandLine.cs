@@ -17,6 +17,7 @@ public static class CommandLine
           (from the source tree: dotnet run --project src/Game -- [options])
 
           --screen WxH             simulated phone screen in pixels (default 1080x2400)
+          --safe-area L,T,R,B      pixels a notch or rounded corners take from each edge (default 0,0,0,0)
           --data-dir DIR           records, logs and analytics go here (default: the user's data folder)
           --headless               no window: fixed 1/60 s frames as fast as possible
           --autoplay MODE          a built-in player taps real pointer presses: good (combines groups), bad (only pairs and singles), random
@@ -44,6 +45,7 @@ public static class CommandLine
         ConsentAnswer? consent = null;
         SystemLanguage? language = null;
         int? levels = null, frames = null, seed = null;
+        int[]? insets = null;
         var seen = new HashSet<string>(StringComparer.Ordinal);
 
         for (int i = 0; i < args.Count; i++)
@@ -79,6 +81,9 @@ public static class CommandLine
                     break;
                 case "--screen":
                     (width, height) = ParseScreen(Value(args, ref i, name, inlineValue, "WxH, e.g. 1080x2400"));
+                    break;
+                case "--safe-area":
+                    insets = ParseInsets(Value(args, ref i, name, inlineValue, "L,T,R,B in pixels, e.g. 0,120,0,60"));
                     break;
                 case "--data-dir":
                     dataDir = ParseDataDir(Value(args, ref i, name, inlineValue, "a folder"));
@@ -140,6 +145,7 @@ public static class CommandLine
         if (help) return new GameOptions { ShowHelp = true };
         if (headless && screenshot is not null)
             throw new CommandLineException("--screenshot needs a window; it cannot be used with --headless");
+        Rect? safeArea = insets is null ? null : SafeAreaOf(insets, width, height);
         // Only a command line that is good throughout creates the folder.
         if (dataDir is not null) CreateDataDir(dataDir);
 
@@ -147,6 +153,7 @@ public static class CommandLine
         {
             ScreenWidth = width,
             ScreenHeight = height,
+            SafeArea = safeArea,
             DataDirectory = dataDir,
             Headless = headless,
             Autoplay = autoplay,
@@ -194,6 +201,26 @@ public static class CommandLine
 
         throw new CommandLineException(
             $"--screen expects WxH, two whole numbers from {MinScreenSide} to {MaxScreenSide} such as 1080x2400; got '{v}'");
+    }
+
+    private static int[] ParseInsets(string v)
+    {
+        var parts = v.Split(',');
+        var insets = new int[4];
+        bool ok = parts.Length == 4;
+        for (int i = 0; ok && i < 4; i++)
+            ok = int.TryParse(parts[i].Trim(), NumberStyles.None, CultureInfo.InvariantCulture, out insets[i]) && insets[i] <= MaxScreenSide;
+        if (ok) return insets;
+        throw new CommandLineException($"--safe-area expects L,T,R,B, four whole numbers of pixels from 0 to {MaxScreenSide} such as 0,120,0,60; got '{v}'");
+    }
+
+    // The insets are measured from the edges; the engine's safe area is a rectangle from the bottom-left corner.
+    private static Rect SafeAreaOf(int[] insets, int width, int height)
+    {
+        int left = insets[0], top = insets[1], right = insets[2], bottom = insets[3];
+        if (left + right >= width || top + bottom >= height)
+            throw new CommandLineException($"--safe-area {left},{top},{right},{bottom} leaves nothing of the {width}x{height} screen");
+        return new Rect(left, bottom, width - left - right, height - top - bottom);
     }
 
     private static int ParseCount(string name, string v)

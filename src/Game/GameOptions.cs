@@ -15,6 +15,9 @@ public sealed class GameOptions
     public int ScreenWidth { get; init; } = DefaultScreenWidth;
     public int ScreenHeight { get; init; } = DefaultScreenHeight;
 
+    /// <summary>The part of the screen clear of notches, in pixels from the bottom-left corner; null for all of it.</summary>
+    public Rect? SafeArea { get; init; }
+
     /// <summary>Full path of the data folder, or null for the user's data folder.</summary>
     public string? DataDirectory { get; init; }
 

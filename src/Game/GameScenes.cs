@@ -72,6 +72,7 @@ public static class GameScenes
             },
             ScreenWidth = options.ScreenWidth,
             ScreenHeight = options.ScreenHeight,
+            SafeArea = options.SafeArea,
             DataDirectory = options.DataDirectory,
             Language = options.Language,
             FirstScene = First,

@@ -14,13 +14,22 @@ public static class Screen
     /// <summary>Seconds without input before the device may sleep, or <see cref="NeverSleep"/> / <see cref="SystemSetting"/>.</summary>
     public static int SleepTimeout { get; set; } = SystemSetting;
 
+    /// <summary>Which orientations automatic rotation may turn to.</summary>
+    public static bool AutorotateToPortrait { get; set; } = true;
+    public static bool AutorotateToPortraitUpsideDown { get; set; } = true;
+    public static bool AutorotateToLandscapeLeft { get; set; } = true;
+    public static bool AutorotateToLandscapeRight { get; set; } = true;
+
     /// <summary>Raised after the size changed.</summary>
     public static event Action? Resized;
 
-    /// <summary>Sets the simulated size; the safe area becomes the whole screen unless given.</summary>
+    /// <summary>Sets the simulated size; the safe area (a notch or rounded corners cut from it) becomes the whole
+    /// screen unless given, and must lie inside the screen with a positive size.</summary>
     public static void SetSize(int width, int height, Rect? safeArea = null)
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "The screen needs a positive size");
+        if (safeArea is Rect safe && !(safe.Width > 0 && safe.Height > 0 && safe.X >= 0 && safe.Y >= 0 && safe.XMax <= width && safe.YMax <= height))
+            throw new ArgumentOutOfRangeException(nameof(safeArea), "The safe area must lie inside the screen");
         Width = width;
         Height = height;
         SafeArea = safeArea ?? new Rect(0, 0, width, height);
@@ -34,5 +43,6 @@ public static class Screen
         SetSize(1080, 2400);
         SleepTimeout = SystemSetting;
         Dpi = 420f;
+        AutorotateToPortrait = AutorotateToPortraitUpsideDown = AutorotateToLandscapeLeft = AutorotateToLandscapeRight = true;
     }
 }

@@ -7,7 +7,7 @@ internal static class HostBoot
     {
         EngineRuntime.Reset();
         MainLoop.BindToCurrentThread();
-        Screen.SetSize(options.ScreenWidth, options.ScreenHeight);
+        Screen.SetSize(options.ScreenWidth, options.ScreenHeight, options.SafeArea);
         Application.UseDataDirectory(options.DataDirectory);
         Application.SystemLanguage = options.Language ?? SystemLanguages.Detect();
         StartupRoutines.s_Assemblies.Clear();

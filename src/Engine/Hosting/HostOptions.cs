@@ -5,6 +5,8 @@ public sealed class HostOptions
 {
     public int ScreenWidth { get; set; } = 1080;
     public int ScreenHeight { get; set; } = 2400;
+    /// <summary>The part of the screen clear of notches, in pixels from the bottom-left; null for the whole screen.</summary>
+    public Rect? SafeArea { get; set; }
     /// <summary>Records, preferences and logs go here; null keeps the default folder.</summary>
     public string? DataDirectory { get; set; }
     /// <summary>The player's language; null takes it from the operating system.</summary>

@@ -72,6 +72,12 @@ public sealed class Camera : Component
 
     public void ResetAspect() => m_AspectOverride = float.NaN;
 
+    /// <summary>Raised each frame just before this camera's view is drawn into the list, so a listener can add to the
+    /// list first (a clear of the bars outside a narrowed viewport).</summary>
+    public event Action<Camera, DrawList>? PreCull;
+
+    internal void RaisePreCull(DrawList list) => PreCull?.Invoke(this, list);
+
     protected override void OnEnable()
     {
         if (!RenderRegistry.s_Cameras.Contains(this)) RenderRegistry.s_Cameras.Add(this);

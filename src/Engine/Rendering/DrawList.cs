@@ -93,6 +93,7 @@ public sealed class DrawList
         for (int c = 0; c < camCount; c++)
         {
             var cam = m_Cameras[c];
+            cam.RaisePreCull(this);
             var view = cam.View;
             if (cam.ClearFlags == CameraClearFlags.SolidColor) AddClear(view.PixelRect, cam.BackgroundColor);
             EmitWorld(view);
@@ -242,6 +243,9 @@ public sealed class DrawList
     }
 
     // ---- building blocks for renderers and graphics ----
+
+    /// <summary>Fills a screen rectangle with a colour at this point of the frame.</summary>
+    public void ClearRect(Rect rect, Color color) => AddClear(rect, color);
 
     internal void AddClear(Rect rect, Color color)
     {

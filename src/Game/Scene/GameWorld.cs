@@ -29,6 +29,7 @@ public static class GameWorld
         float viewWidth = SceneLayout.ViewHeight * camera.Aspect;
         float skyScale = MathF.Max(1f, viewWidth / GameArt.SkySize.X);
         Object("Sky", At(0f, 0f, SceneLayout.SkyZ), Scaled(new Vector3(skyScale)), Sprite(art.Sky, SceneLayout.SkyOrder)).Build();
+        BackgroundScene.Build(camera);
 
         var tile = SceneTemplates.TileTemplate(art);
         var assets = Object("AssetTree", With<AssetTree>(a =>
@@ -65,8 +66,9 @@ public static class GameWorld
             })).Build();
 
         TargetRange? targetRange = null;
-        Object("TargetRange", At(0f, TargetAreaY, 0f), With<TargetRange>(t => targetRange = t),
-            Object("Board", At(0f, 0f, SceneLayout.PanelZ), Sprite(art.TargetBoard, SceneLayout.PanelOrder))).Build();
+        Object("TargetAnchor", BackgroundScene.AnchoredToSafeTop(),
+            Object("TargetRange", At(0f, TargetAreaY, 0f), With<TargetRange>(t => targetRange = t),
+                Object("Board", At(0f, 0f, SceneLayout.PanelZ), Sprite(art.TargetBoard, SceneLayout.PanelOrder)))).Build();
 
         ShowGemSetC? showGemSet = null;
         Object("ShowGemSet", At(0f, ShowRange.c_WorldPosY, 0f), With<ShowAreaFollower>(), With<ShowGemSetC>(s => showGemSet = s)).Build();
