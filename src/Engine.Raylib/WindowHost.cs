@@ -67,7 +67,7 @@ public static class WindowHost
                 if (!away)
                 {
                     pointer.Poll(layout);
-                    if (Raylib.IsKeyPressed(KeyboardKey.Escape)) Input.QueueKeyDown(KeyCode.Escape);
+                    QueueKeys();
                     EngineLoop.Step(Math.Clamp(Raylib.GetFrameTime(), 0f, Time.MaximumDeltaTime));
                     sound?.Update();
                     renderer.Prepare();
@@ -98,6 +98,24 @@ public static class WindowHost
             Raylib.CloseWindow();
         }
         return frames;
+    }
+
+    // Escape is the back key; the arrows, Tab, Space and Return play without a mouse.
+    private static readonly (KeyboardKey Key, KeyCode Code)[] s_Keys =
+    {
+        (KeyboardKey.Escape, KeyCode.Escape), (KeyboardKey.Up, KeyCode.UpArrow), (KeyboardKey.Down, KeyCode.DownArrow),
+        (KeyboardKey.Left, KeyCode.LeftArrow), (KeyboardKey.Right, KeyCode.RightArrow), (KeyboardKey.Tab, KeyCode.Tab),
+        (KeyboardKey.Space, KeyCode.Space), (KeyboardKey.Enter, KeyCode.Return), (KeyboardKey.KpEnter, KeyCode.Return),
+    };
+
+    private static void QueueKeys()
+    {
+        foreach (var (key, code) in s_Keys)
+        {
+            // Held arrows repeat, so the focus can glide along a row; a held press key presses once.
+            bool glides = code is KeyCode.UpArrow or KeyCode.DownArrow or KeyCode.LeftArrow or KeyCode.RightArrow;
+            if (Raylib.IsKeyPressed(key) || (glides && Raylib.IsKeyPressedRepeat(key))) Input.QueueKeyDown(code);
+        }
     }
 
     private static void PlaceWindow(int screenWidth, int screenHeight, WindowOptions window)

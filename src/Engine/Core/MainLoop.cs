@@ -42,6 +42,17 @@ public static class MainLoop
 
     internal static int PendingPosts { get { lock (s_Lock) return s_Posted.Count; } }
 
+    /// <summary>
+    /// Runs <paramref name="action"/> once <paramref name="seconds"/> of game time have passed (stopped by time scale
+    /// 0), in the frame's routines phase, as a routine waiting that long would resume. Main thread only; a cached
+    /// delegate makes it allocate nothing.
+    /// </summary>
+    public static void RunAfter(double seconds, Action action)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        OnDelay(seconds, false, action);
+    }
+
     internal static void OnNextFrame(Action cont) => s_NextFrame.Add(cont);
     internal static void OnEndOfFrame(Action cont) => s_EndOfFrame.Add(cont);
     internal static void OnDelay(double seconds, bool realtime, Action cont)

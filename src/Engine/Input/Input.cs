@@ -43,6 +43,20 @@ public static class Input
     public static IReadOnlyList<PointerInput> FramePointers => s_Frame;
 
     public static bool GetKeyDown(KeyCode key) => s_KeysDown.Contains(key);
+
+    /// <summary>
+    /// Takes a key pressed this frame, so nothing after the caller sees it (a menu that closes on the back key keeps
+    /// the key from the back key's other meanings). True when the key was down and had not been taken yet.
+    /// </summary>
+    public static bool UseKeyDown(KeyCode key) => s_KeysDown.Remove(key);
+
+    /// <summary>
+    /// Raised once a frame, right after the frame's keys and pointer samples arrive and before anything else sees
+    /// them (pointer routing, updates): keyboard handlers that must come first, and may take keys with
+    /// <see cref="UseKeyDown"/>, listen here. Presses they queue reach the pointer router in the next frame, as the
+    /// mouse's do. Handlers are dropped when the engine is reset.
+    /// </summary>
+    public static event Action? KeysArrived;
     public static bool PointerDownThisFrame => s_PointerDownThisFrame;
     public static bool PointerUpThisFrame => s_PointerUpThisFrame;
 
@@ -61,6 +75,9 @@ public static class Input
             if (p.Phase == PointerPhase.Down) { PointerHeld = true; s_PointerDownThisFrame = true; }
             else if (p.Phase == PointerPhase.Up) { PointerHeld = false; s_PointerUpThisFrame = true; }
         }
+        if (KeysArrived is null) return;
+        try { KeysArrived(); }
+        catch (Exception e) { Debug.LogException(e); }
     }
 
     internal static void EndFrame()
@@ -73,6 +90,7 @@ public static class Input
     internal static void Reset()
     {
         lock (s_Lock) { s_Queued.Clear(); s_KeysQueued.Clear(); }
+        KeysArrived = null;
         EndFrame();
         PointerHeld = false;
         PointerPosition = default;

@@ -60,6 +60,8 @@ public class LevelM : GameStateModel
     private TemplatePool? m_TargetGemSetPool;
     private ResourceRequest? m_PostedTargetGemSetRequest;
     private readonly SendOrPostCallback r_OnLoadedTargetGemSetDue;
+    private readonly Dictionary<string, string> m_LevelNames = new(StringComparer.Ordinal);
+    private readonly HashSet<ResourceRequest> m_PreloadRequests = new(ReferenceEqualityComparer.Instance);
 
     static LevelM() => EngineRuntime.OnReset(static () => s_TargetGemSetSetting = null);
 
@@ -217,16 +219,18 @@ public class LevelM : GameStateModel
         if (names == null) return;
         int index = Shared.Level - 1;
         if (index >= 0 && index < names.Length && names[index].IsValid())
-            RequestTargetGemSet(names[index]!);
+            m_PreloadRequests.Add(RequestTargetGemSet(names[index]!));
         foreach (var name in names)
         {
             if (name.IsValid())
-                RequestTargetGemSet(name);
+                m_PreloadRequests.Add(RequestTargetGemSet(name));
         }
     }
 
     private ResourceRequest RequestTargetGemSet(string name)
     {
+        if (!m_LevelNames.ContainsKey(name))
+            m_LevelNames.Add(name, name.Replace(c_SetNamePrefix, c_LevelNamePrefix, StringComparison.Ordinal));
         if (m_TargetGemSetRequests.TryGetValue(name, out var known) && (!known.IsDone || known.Asset != null))
             return known;
         var request = Resources.LoadAsync<object>(name);
@@ -263,6 +267,12 @@ public class LevelM : GameStateModel
         if (!ReferenceEquals(request, m_TargetGemSetRequest))
         {
             PrewarmTargetGemSet(request);
+            return;
+        }
+        // Asked for at start-up, before the set was registered: the level asks once more, as a load of its own.
+        if (request.Asset == null && m_PreloadRequests.Remove(request) && Resources.Exists(m_TargetGemSetName!))
+        {
+            m_TargetGemSetRequest = RequestTargetGemSet(m_TargetGemSetName!);
             return;
         }
         InstantiateTargetGemSet(request);
@@ -316,7 +326,13 @@ public class LevelM : GameStateModel
     private string? GetLevelName()
     {
         if (!m_TargetGemSet.Alive() || !m_TargetGemSetName.IsValid()) return null;
-        return m_TargetGemSetName.Replace(c_SetNamePrefix, c_LevelNamePrefix, StringComparison.Ordinal);
+        // Made once per picture: the name goes with the analytics events of every later play of it.
+        if (!m_LevelNames.TryGetValue(m_TargetGemSetName!, out var levelName))
+        {
+            levelName = m_TargetGemSetName!.Replace(c_SetNamePrefix, c_LevelNamePrefix, StringComparison.Ordinal);
+            m_LevelNames.Add(m_TargetGemSetName!, levelName);
+        }
+        return levelName;
     }
 
     private void SendLevelEvent(AnalyticsStatus status, bool withScore)

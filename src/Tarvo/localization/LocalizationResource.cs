@@ -48,6 +48,11 @@ public static class LocalizationResource
             <SoundDesign>Sound</SoundDesign>
             <VFXDesign>Effects</VFXDesign>
             <Close>Close</Close>
+            <Settings>Settings</Settings>
+            <Paused>Paused</Paused>
+            <PausedHint>Tap anywhere to go on</PausedHint>
+            <Resume>Resume</Resume>
+            <CreditsNote>Everything you see and hear is made by the game's own code.</CreditsNote>
             <Ok>OK</Ok>
             <ExitTitle>Leave the game?</ExitTitle>
             <ExitConfirm>Leave</ExitConfirm>
@@ -85,6 +90,11 @@ public static class LocalizationResource
             <SoundDesign>音效</SoundDesign>
             <VFXDesign>特效</VFXDesign>
             <Close>关闭</Close>
+            <Settings>设置</Settings>
+            <Paused>已暂停</Paused>
+            <PausedHint>点击任意处继续</PausedHint>
+            <Resume>继续</Resume>
+            <CreditsNote>画面与声音全部由游戏自己的代码生成。</CreditsNote>
             <Ok>确定</Ok>
             <ExitTitle>要离开游戏吗？</ExitTitle>
             <ExitConfirm>离开</ExitConfirm>

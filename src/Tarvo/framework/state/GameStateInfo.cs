@@ -11,10 +11,15 @@ public sealed class GameStateInfo : ObservableInfo<GameStateInfo>
     private static GameStateInfo? s_Singleton;
 
     private GameState m_LazyState;
+    private readonly Action r_ApplyLazyState;
 
     static GameStateInfo() => EngineRuntime.OnReset(static () => s_Singleton = null);
 
-    private GameStateInfo() => CreateSubscription(this);
+    private GameStateInfo()
+    {
+        r_ApplyLazyState = ApplyLazyState;
+        CreateSubscription(this);
+    }
 
     /// <summary>The instance, created on first use.</summary>
     public static GameStateInfo Singleton => s_Singleton ??= new GameStateInfo();
@@ -42,7 +47,13 @@ public sealed class GameStateInfo : ObservableInfo<GameStateInfo>
     {
         if (!(delay >= 0f) || state == State) return;
         m_LazyState = state;
-        DelayTimer.Create(delay, ApplyLazyState);
+        if (delay == 0f)
+        {
+            ApplyLazyState();
+            return;
+        }
+        // A wait on the main loop rather than a timer component: switching states in play makes no garbage.
+        MainLoop.RunAfter(delay, r_ApplyLazyState);
     }
 
     private void ApplyLazyState() => Update(m_LazyState);

@@ -1,0 +1,41 @@
+using Engine;
+using Engine.UI;
+using Tarvo.Texts;
+using Tarvo.Util;
+
+namespace Tarvo.UI;
+
+/// <summary>
+/// Writes the text of <see cref="Key"/> in the player's language into its label once the texts have loaded; the
+/// label keeps what it shows until then, and for a key the texts do not have.
+/// </summary>
+public class LocalizedText : Component
+{
+    public string Key = "";
+    public Text? Label;
+
+    private Task<string?>? m_Lookup;
+
+    /// <summary>True once the lookup has finished (whatever it found).</summary>
+    public bool IsResolved { get; private set; }
+
+    protected override void Awake()
+    {
+        Label ??= GetComponent<Text>();
+        if (Key.IsValid()) m_Lookup = Localization.Singleton.GetLocalization(Key);
+        else IsResolved = true;
+        // Texts loaded already answer at once: a panel opened later shows its words in its first frame.
+        Resolve();
+    }
+
+    protected override void Update() => Resolve();
+
+    private void Resolve()
+    {
+        if (IsResolved || m_Lookup is not { IsCompleted: true }) return;
+        IsResolved = true;
+        string? text = m_Lookup.IsCompletedSuccessfully ? m_Lookup.Result : null;
+        if (text != null && Label.Alive()) Label!.Value = text;
+        Enabled = false;
+    }
+}

@@ -1,0 +1,90 @@
+using System.Numerics;
+using Engine;
+using Engine.Tweening;
+using Tarvo.Framework;
+
+namespace Tarvo.UI;
+
+/// <summary>
+/// The settings wheel: expanding turns its panel half a turn into view, collapsing turns it back. With
+/// <see cref="PauseGameWhileExpanded"/> the game's time stands still while the menu is open, so a player can stop
+/// mid-level; the wheel itself turns on wall time.
+/// </summary>
+public class SettingsMenu : Menu
+{
+    public const float c_WheelAngle = -180f;
+    public const float c_WheelDuration = 0.8f;
+
+    public RectTransform? WheelPanelTrans;
+
+    /// <summary>Stop the game's time (timers, the trays' roll, every game-time tween) while expanded.</summary>
+    public bool PauseGameWhileExpanded;
+
+    private Tween m_WheelTween;
+    private bool m_HoldsPause;
+
+    /// <summary>True from <see cref="Expand"/> to <see cref="Collapse"/>.</summary>
+    public bool IsExpanded { get; private set; }
+
+    /// <summary>The wheel's turn, for whoever wants to follow it.</summary>
+    public Tween WheelTween => m_WheelTween;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        if (WheelPanelTrans == null) return;
+        m_WheelTween = WheelPanelTrans.TweenLocalRotate(new Vector3(0f, 0f, c_WheelAngle), c_WheelDuration, RotateMode.Fast)
+            .SetEase(Ease.InOutCubic).SetAutoKill(false).SetUnscaledTime().Pause();
+    }
+
+    public override void Expand()
+    {
+        IsExpanded = true;
+        m_WheelTween.Restart();
+        HoldPause();
+    }
+
+    public override void Collapse()
+    {
+        IsExpanded = false;
+        m_WheelTween.PlayBackwards();
+        ReleasePause();
+    }
+
+    /// <summary>Closes the menu as a press on its toggle would (the toggle follows); nothing while it is closed.</summary>
+    public void Close()
+    {
+        if (!IsExpanded) return;
+        if (MenuToggle.Alive() && MenuToggle!.IsOn) MenuToggle.IsOn = false;
+        else Collapse();
+    }
+
+    protected override void Update()
+    {
+        // Another pauser's resume (an advert closing while the menu is open) must not start the game behind it.
+        if (m_HoldsPause && !SystemUtility.IsPaused) SystemUtility.PauseGame(true);
+    }
+
+    protected override void OnDisable() => ReleasePause();
+
+    protected override void OnDestroy()
+    {
+        ReleasePause();
+        m_WheelTween.Kill();
+    }
+
+    private void HoldPause()
+    {
+        if (!PauseGameWhileExpanded || m_HoldsPause) return;
+        // Engine time only: the wheel and the menu's own feedback run on wall time and keep moving.
+        SystemUtility.PauseGame(true);
+        m_HoldsPause = true;
+    }
+
+    private void ReleasePause()
+    {
+        if (!m_HoldsPause) return;
+        m_HoldsPause = false;
+        SystemUtility.ResumeGame();
+    }
+}

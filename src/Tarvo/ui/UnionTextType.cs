@@ -1,0 +1,8 @@
+namespace Tarvo.UI;
+
+/// <summary>The kind of text a <see cref="UnitedText"/> wraps.</summary>
+public enum UnionTextType
+{
+    Text,
+    RichText,
+}

@@ -1,0 +1,115 @@
+using System.Text.Json;
+using Device.Analytics;
+using Engine;
+using Engine.Services;
+using Game.Autoplay;
+using Tarvo.Framework.State;
+using Tarvo.Game;
+
+namespace Game.Tests.Gameplay;
+
+/// <summary>
+/// What the main thread allocates while the game is played: the real scene with the built-in player's real presses,
+/// measured frame by frame; the analytics stand-in on a real file; a target picture coming back for its next level.
+/// </summary>
+public sealed class ZeroAllocationTests : IDisposable
+{
+    private readonly string m_DataDir = Directory.CreateTempSubdirectory("gem-zero").FullName;
+
+    public void Dispose()
+    {
+        HeadlessHost.Start();
+        try { Directory.Delete(m_DataDir, true); } catch (IOException) { }
+    }
+
+    private (HeadlessHost host, AutoPlayer player) StartGame(AutoplayMode mode)
+    {
+        GameScenes.Install();
+        var options = new GameOptions { Headless = true, DataDirectory = m_DataDir, Seed = 11, Autoplay = mode };
+        var host = HeadlessHost.Start(GameScenes.HostOptionsFor(options));
+        return (host, new AutoPlayer(mode, 11));
+    }
+
+    [Fact]
+    public void Once_the_first_levels_have_warmed_the_pools_loading_playing_and_winning_a_level_allocate_nothing()
+    {
+        var (host, player) = StartGame(AutoplayMode.Good);
+        // The first levels make the copies later levels reuse (tiles, trays, bursts, the win sparkle's first play):
+        // the pools grow to the size of the first level of each size, and level 4 is the first with four slots.
+        Assert.True(host.StepUntil(() => { player.FrameEnded(); return GameRun.LevelsEnded >= 4; }, 60 * 900));
+
+        var measured = new HashSet<GameState> { GameState.Playing, GameState.Win, GameState.Won, GameState.Restart };
+        var bytes = new Dictionary<GameState, long>();
+        int frames = 0;
+        while (GameRun.LevelsEnded < 8 && frames < 60 * 1800)
+        {
+            var before = GameStateInfo.Singleton.State;
+            long start = GC.GetAllocatedBytesForCurrentThread();
+            host.Step();
+            player.FrameEnded();
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - start;
+            var after = GameStateInfo.Singleton.State;
+            frames++;
+            if (!measured.Contains(before) || !measured.Contains(after)) continue;
+            bytes[after] = bytes.GetValueOrDefault(after) + allocated;
+        }
+
+        Assert.Equal(8, GameRun.LevelsWon);
+        // Every measured state was seen, so a zero below is a zero of real frames.
+        Assert.Equal(measured.OrderBy(s => s), bytes.Keys.OrderBy(s => s));
+        Assert.All(bytes, kv => Assert.True(kv.Value == 0, $"{kv.Key}: {kv.Value} bytes"));
+    }
+
+    [Fact]
+    public void Analytics_events_after_the_first_allocate_nothing_and_each_is_one_line_of_the_file()
+    {
+        var sdk = new JsonlAnalyticsSdk(m_DataDir);
+        sdk.Initialize();
+        sdk.NewProgressionEvent(ProgressionStatus.Start, "Progression0", "Level_4_1", null);
+
+        long start = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++)
+        {
+            sdk.NewProgressionEvent(ProgressionStatus.Complete, "Progression0", "Level_4_1", 75);
+            sdk.NewProgressionEvent(ProgressionStatus.Fail, "Progression0", "Level_4_1", 25);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - start);
+
+        var lines = File.ReadAllLines(Path.Combine(m_DataDir, JsonlAnalyticsSdk.c_FileName));
+        Assert.Equal(202, lines.Length);
+        var last = JsonDocument.Parse(lines[^1]).RootElement;
+        Assert.Equal("progression", last.GetProperty("event").GetString());
+        Assert.Equal("Fail", last.GetProperty("status").GetString());
+        Assert.Equal("Level_4_1", last.GetProperty("progression02").GetString());
+        Assert.Equal(25, last.GetProperty("score").GetInt32());
+        Assert.True(DateTimeOffset.TryParse(last.GetProperty("time").GetString(), out _));
+        Assert.Equal(202, sdk.Events.Count);
+        Assert.Equal(ProgressionStatus.Complete, sdk.Events[^2].Status);
+    }
+
+    [Fact]
+    public void A_lost_level_replayed_gets_its_picture_back_as_new_with_the_slots_hidden_and_the_hearts_unfaded()
+    {
+        var (host, player) = StartGame(AutoplayMode.Bad);
+        Assert.True(host.StepUntil(() => { player.FrameEnded(); return GameStateInfo.Singleton.State == GameState.Lost; }, 60 * 600));
+        var model = GameObject.FindObjectOfType<LevelC>()!.Model!;
+        var lost = model.TargetGemSet!;
+        Assert.Contains(lost.TargetGems!, g => g.IsFlashing && g.GameObject.ActiveSelf);
+        var heart = lost.TargetGems![0].TargetHeartSpriteRenderer!;
+        Assert.True(host.StepUntil(() => heart.Color.A < 0.9f, 60));
+
+        // The lost form's restore button, pressed by the player: Over, Restore, and the same level again.
+        Assert.True(host.StepUntil(() => { player.FrameEnded(); return GameStateInfo.Singleton.State == GameState.Playing; }, 60 * 10));
+        var again = model.TargetGemSet!;
+        Assert.Same(lost, again);
+        Assert.True(again.GameObject.ActiveInHierarchy);
+        Assert.All(again.TargetGems!, g =>
+        {
+            Assert.False(g.GameObject.ActiveSelf);
+            Assert.False(g.IsReturning || g.IsReturned || g.IsFlashing);
+            Assert.Equal(1f, g.TargetHeartSpriteRenderer!.Color.A);
+        });
+        Assert.Equal(0, again.GetReturnedCount());
+        Assert.Single(GameObject.FindObjectsOfType<TargetGemSet>());
+    }
+}

@@ -1,0 +1,63 @@
+using System.Numerics;
+using Engine;
+using Engine.UI;
+using Tarvo.Framework.State;
+
+namespace Game.Tests.Menus;
+
+/// <summary>The game's own scene, headless, in a temporary data folder; with the helpers a player's presses need.</summary>
+internal sealed class GameScene : IDisposable
+{
+    private readonly string m_DataDir = Directory.CreateTempSubdirectory("gem-menus").FullName;
+
+    public GameScene(SystemLanguage language = SystemLanguage.English)
+    {
+        GameScenes.Install();
+        var options = new GameOptions { Headless = true, DataDirectory = m_DataDir, Seed = 5, Language = language };
+        Host = HeadlessHost.Start(GameScenes.HostOptionsFor(options));
+    }
+
+    public HeadlessHost Host { get; }
+
+    public void Dispose()
+    {
+        HeadlessHost.Start();
+        try { Directory.Delete(m_DataDir, true); } catch (IOException) { }
+    }
+
+    public void StepUntilPlaying() => Assert.True(Host.StepUntil(() => GameRun.State == GameState.Playing, 600), "the level never started");
+
+    /// <summary>Steps until a reading on a worker (which takes wall time) has come back, pacing the frames a little.</summary>
+    public bool StepUntilRead(Func<bool> done)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(20);
+        while (!done() && DateTime.UtcNow < deadline)
+        {
+            Host.Step();
+            Thread.Sleep(1);
+        }
+        return done();
+    }
+
+    public void Key(KeyCode key, int frames = 1)
+    {
+        Input.QueueKeyDown(key);
+        Host.Step(frames);
+    }
+
+    /// <summary>A real press at the centre of the named UI object, and two frames for it to land.</summary>
+    public void Press(string name)
+    {
+        var go = GameObject.Find(name);
+        Assert.True(go is not null && go.ActiveInHierarchy, name + " is not shown");
+        Host.Tap(Centre(go!.RectTrans!));
+        Host.Step(2);
+    }
+
+    public static Vector2 Centre(RectTransform rect)
+    {
+        Span<Vector3> corners = stackalloc Vector3[4];
+        rect.GetWorldCorners(corners);
+        return new Vector2((corners[0].X + corners[2].X) / 2f, (corners[0].Y + corners[2].Y) / 2f);
+    }
+}
