@@ -110,7 +110,7 @@ internal sealed class RealGame : IDisposable
             var scale = tile.Transform.LossyScale;
             if (MathF.Abs(scale.X) < c_HiddenScale || MathF.Abs(scale.Y) < c_HiddenScale) continue;
             var s = camera.WorldToScreenPoint(tile.GemBackground.Transform.Position);
-            if (s.X < 0 || s.Y < 0 || s.X >= Screen.Width || s.Y >= Screen.Height) continue;
+            if (s.X < 0 || s.Y < 0 || s.X >= Engine.Screen.Width || s.Y >= Engine.Screen.Height) continue;
             list.Add(tile);
         }
         return list;
