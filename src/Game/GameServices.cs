@@ -1,4 +1,5 @@
 using Device.Analytics;
+using Device.GameServices;
 using Device.Haptics;
 using Device.Java;
 using Device.Remote;
@@ -21,6 +22,7 @@ public static class GameServices
         AnalyticsSdk.Sdk = new JsonlAnalyticsSdk(Application.PersistentDataPath);
         RemoteSettings.Service = new DeviceRemoteSettings(options.RemoteSettings);
         Haptics.Device = new DeviceHaptics();
+        Social.Platform = new DeviceGameServices(Application.PersistentDataPath);
         // The phone's Java side: ad library, privacy dialog and game-center SDK. Nobody can press a dialog in a
         // headless run, so there the player's answer defaults to accepting.
         DeviceJavaRuntime.Install(new DeviceJavaOptions { Consent = DeviceConsentOf(options), Seed = options.Seed });
