@@ -88,6 +88,7 @@ public static class GameWorld
         HintScene.Build(parts, art);
         Object("GameMain", With<GameMain>()).Build();
         SoundScene.Build(parts);
+        PromotionScene.Build(parts);
         LeaderboardScene.Build(parts);
         Keyboard.KeyboardScene.Build(parts, MenuScene.Build(parts));
         _ = assets;
