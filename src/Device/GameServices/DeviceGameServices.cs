@@ -19,7 +19,7 @@ public sealed record LeaderboardEntry(string Player, long Score, DateTimeOffset 
 /// <summary>
 /// The game services of this desktop: one local player, leaderboards and achievements kept in
 /// <see cref="c_FileName"/> in the data folder. A leaderboard keeps the best <see cref="c_KeptScores"/> scores;
-/// an achievement keeps its highest progress. Answers arrive on the main loop, as a phone's would; the screens
+/// a score the player already has there is not added again; an achievement keeps its highest progress. Answers arrive on the main loop, as a phone's would; the screens
 /// are drawn by whoever listens to <see cref="ScreenRequested"/>.
 /// </summary>
 public sealed class DeviceGameServices : ISocialPlatform
@@ -82,6 +82,12 @@ public sealed class DeviceGameServices : ISocialPlatform
         }
         if (!m_Boards.TryGetValue(leaderboardId, out List<LeaderboardEntry>? list))
             m_Boards[leaderboardId] = list = new List<LeaderboardEntry>();
+        // A player's score already on the board stays with its first date rather than filling the board twice.
+        if (list.Exists(e => e.Score == score && e.Player == m_User.UserName))
+        {
+            MainLoop.Post(() => callback(true));
+            return;
+        }
         list.Add(new LeaderboardEntry(m_User.UserName, score, DateTimeOffset.UtcNow));
         // Best first; of equal scores the earlier one stays ahead.
         list.Sort((a, b) => b.Score != a.Score ? b.Score.CompareTo(a.Score) : a.At.CompareTo(b.At));

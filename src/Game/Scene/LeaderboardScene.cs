@@ -16,7 +16,7 @@ namespace Game.SceneData;
 /// <summary>
 /// The game services in the game scene: a trophy button at the safe area's top-left corner while a level is played,
 /// which signs the player in and shows the leaderboard; the panel the desktop's game services draw their
-/// leaderboard and achievements in; and the reports of a won level (the level reached, and the achievements it earns).
+/// leaderboard and achievements in; and the reports of the highest level won and the achievements it earns.
 /// </summary>
 public static class LeaderboardScene
 {
@@ -75,7 +75,7 @@ public static class LeaderboardScene
             Ui(PanelName, Stretch, NodePart.Inactive, NodePart.Of(go => card = go),
                 Ui("Veil", Stretch, Image(color: s_Veil), With<Button>(b => veil = b)),
                 Ui("Card", [Box(s_Middle, Vector2.Zero, new Vector2(940f, 1700f)), Image(gameArt.UiPanel, type: ImageType.Sliced),
-                        Label("Title", "Highest level", 76, Color.White, FontStyle.Bold, Box(new Vector2(0.5f, 1f), new Vector2(0f, -100f), new Vector2(860f, 110f)),
+                        Label("Title", "Highest level won", 76, Color.White, FontStyle.Bold, Box(new Vector2(0.5f, 1f), new Vector2(0f, -100f), new Vector2(860f, 110f)),
                             Keep(t => heading = t)),
                         Label("Player", DeviceGameServices.c_PlayerName, 40, s_Soft, FontStyle.Normal, Box(new Vector2(0.5f, 1f), new Vector2(0f, -175f), new Vector2(860f, 60f))),
                         Label("Empty", "No scores yet: win a level", 42, s_Soft, FontStyle.Normal, Box(new Vector2(0.5f, 1f), new Vector2(0f, -290f), new Vector2(860f, 70f)),
@@ -127,7 +127,7 @@ public static class LeaderboardScene
 /// <summary>
 /// Opens the game services' screens in the game: the trophy button shows while a level is played and the services
 /// are installed; a requested screen fills the panel from the services' kept scores and achievements and holds the
-/// game still until it is closed. A won level reports the level reached and the achievements it brings.
+/// game still until it is closed. The highest level won and the achievements it brings are reported when the panel opens and when the game pauses or quits.
 /// </summary>
 public sealed class LeaderboardPanel : Component, IObserver<GameStateInfo>
 {
@@ -142,6 +142,8 @@ public sealed class LeaderboardPanel : Component, IObserver<GameStateInfo>
 
     private DeviceGameServices? m_Services;
     private float m_HeldTimeScale = -1f;
+    private int m_ReportedLevel;
+    private int m_WonLevel;
 
     /// <summary>The screen on show, if any.</summary>
     public GameServicesScreen? Showing { get; private set; }
@@ -169,7 +171,18 @@ public sealed class LeaderboardPanel : Component, IObserver<GameStateInfo>
     }
 
     /// <summary>The trophy: sign in if needed, then the leaderboard.</summary>
-    public void Open() => SocialHelper.SignIn(null);
+    public void Open()
+    {
+        ReportProgress();
+        SocialHelper.SignIn(null);
+    }
+
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (paused) ReportProgress();
+    }
+
+    protected override void OnApplicationQuit() => ReportProgress();
 
     public void Close()
     {
@@ -221,15 +234,24 @@ public sealed class LeaderboardPanel : Component, IObserver<GameStateInfo>
         }
     }
 
-    private static void OnLevelEnded(bool won)
+    // The highest level won goes to the services when the player looks at them and when the game leaves the screen,
+    // not at each win: a report writes the services' file, and play keeps its frames free of allocations.
+    private void ReportProgress()
     {
-        if (!won) return;
-        int level = GameRun.SavedLevel();
-        if (level <= 0) return;
-        SocialHelper.ReportLeaderboard(LeaderboardScene.LevelsBoard, level, null);
+        // The saved level is the one to play next, or, at a win not yet moved on from, the one just won.
+        int won = Math.Max(GameRun.SavedLevel() - 1, m_WonLevel);
+        if (won <= m_ReportedLevel) return;
+        if (m_Services?.LocalUser is not { Authenticated: true }) return;
+        m_ReportedLevel = won;
+        SocialHelper.ReportLeaderboard(LeaderboardScene.LevelsBoard, won, null);
         SocialHelper.ReportAchievement("first_win", null);
-        SocialHelper.ReportAchievement("ten_levels", level * 10.0, null);
-        SocialHelper.ReportAchievement("fifty_levels", level * 2.0, null);
+        SocialHelper.ReportAchievement("ten_levels", won * 10.0, null);
+        SocialHelper.ReportAchievement("fifty_levels", won * 2.0, null);
+    }
+
+    private void OnLevelEnded(bool won)
+    {
+        if (won) m_WonLevel = Math.Max(m_WonLevel, GameRun.SavedLevel());
     }
 
     private void Release()

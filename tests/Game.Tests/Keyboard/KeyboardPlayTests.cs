@@ -75,6 +75,9 @@ public sealed class KeyboardPlayTests : IDisposable
         Assert.True(tile.GemBackground.IsSelected);
 
         // Behind the paused menu's veil no tile can be pressed: the ring goes, and comes back when it closes.
+        // Tab walks the row from the left: the trophy, then the gear.
+        s.Key(KeyCode.Tab);
+        Assert.Equal(Game.SceneData.LeaderboardScene.ButtonName, Keys.FocusedButton?.Name);
         s.Key(KeyCode.Tab);
         Assert.Equal("GearToggle", Keys.FocusedButton?.Name);
         Assert.False(ring.ActiveInHierarchy);

@@ -43,7 +43,7 @@ public sealed class SocialLeaderboardTests : IDisposable
     }
 
     [Fact]
-    public void WonLevelsOfARunAreKeptOnTheLeaderboardWithTheirAchievements()
+    public void TheLevelReachedInARunIsKeptOnTheLeaderboardWithItsAchievements()
     {
         string dataDir = Directory.CreateTempSubdirectory("gem-social").FullName;
         try
@@ -53,7 +53,8 @@ public sealed class SocialLeaderboardTests : IDisposable
             Assert.Contains("\"levelsWon\":2", run.StdOut, StringComparison.Ordinal);
 
             var services = new DeviceGameServices(dataDir);
-            Assert.Equal([2L, 1L], services.Scores(LeaderboardScene.LevelsBoard).Select(e => e.Score));
+            // Reported as the run quits, once.
+            Assert.Equal([2L], services.Scores(LeaderboardScene.LevelsBoard).Select(e => e.Score));
             Assert.Equal(100, services.Progress("first_win"));
             Assert.Equal(20, services.Progress("ten_levels"));
         }

@@ -93,14 +93,16 @@ public sealed class SocialHelperTests : IDisposable
         var answers = new List<bool>();
         for (long score = 1; score <= DeviceGameServices.c_KeptScores + 2; score++)
             SocialHelper.ReportLeaderboard("levels", score * 1_000_000_000L, answers.Add);
+        // The same score again takes no second place.
+        SocialHelper.ReportLeaderboard("levels", 12_000_000_000L, answers.Add);
         SocialHelper.ReportLeaderboard("", 99, answers.Add);
         SocialHelper.ReportLeaderboard(null, 99, answers.Add);
         m_Env.Host.Step(2);
 
-        Assert.Equal(DeviceGameServices.c_KeptScores + 2, answers.Count(a => a));
+        Assert.Equal(DeviceGameServices.c_KeptScores + 3, answers.Count(a => a));
         IReadOnlyList<LeaderboardEntry> kept = new DeviceGameServices(m_Env.DataDirectory).Scores("levels");
         Assert.Equal(DeviceGameServices.c_KeptScores, kept.Count);
-        Assert.Equal(12_000_000_000L, kept[0].Score);
+        Assert.Equal([12_000_000_000L, 11_000_000_000L], kept.Take(2).Select(e => e.Score));
         Assert.Equal(3_000_000_000L, kept[^1].Score);
         Assert.Equal(DeviceGameServices.c_PlayerName, kept[0].Player);
     }
