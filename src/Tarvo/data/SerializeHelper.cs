@@ -17,8 +17,16 @@ public static class SerializeHelper
 
     internal const string c_TemporarySuffix = ".tmp";
 
+    // Saves queue for one writer thread of their own. On the shared thread pool a save waited behind whatever the
+    // workers were busy with (the art and the target pictures at start-up), so a quit soon after launch could give up
+    // on its final save before that save had even begun.
     private static readonly object sr_QueueLock = new();
-    private static Task s_LastWrite = Task.CompletedTask;
+    private static readonly Queue<PendingWrite> sr_Queue = new();
+    private static Thread? s_Writer;
+    private static long s_WritesStarted;
+    private static long s_WritesFinished;
+
+    private sealed record PendingWrite(DataBase? Record, string? FilePath, TaskCompletionSource Done, bool CompleteOnMainLoop);
 
     /// <summary>Runs after a write's temporary file is on the disk and before it replaces the record file.</summary>
     internal static Action<string>? s_BeforeReplace;
@@ -105,45 +113,79 @@ public static class SerializeHelper
     }
 
     /// <summary>
-    /// Writes the record on a worker thread; the task completes on the main loop at its next step (or on the worker
+    /// Writes the record on the writer thread; the task completes on the main loop at its next step (or on a worker
     /// when started off the main thread). Writes run in the order they were started, so the file ends up holding the
     /// last record saved.
     /// </summary>
     public static Task RunSerializeData(DataBase? record, string? path)
     {
-        Task write;
+        var write = new PendingWrite(record, path, new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously),
+            MainLoop.IsMainThread);
         lock (sr_QueueLock)
         {
-            write = s_LastWrite = s_LastWrite.ContinueWith(
-                static (_, state) =>
-                {
-                    var (r, p) = ((DataBase?, string?))state!;
-                    SerializeData(r, p);
-                },
-                (record, path), CancellationToken.None, TaskContinuationOptions.DenyChildAttach, TaskScheduler.Default);
+            sr_Queue.Enqueue(write);
+            s_WritesStarted++;
+            s_Writer ??= StartWriter();
+            Monitor.PulseAll(sr_QueueLock);
         }
-        if (!MainLoop.IsMainThread) return write;
-
-        // Straight to the main loop's queue rather than through whatever context the caller runs under.
-        var completion = new TaskCompletionSource();
-        write.ContinueWith(
-            static (_, state) => MainLoop.Post(static c => ((TaskCompletionSource)c!).TrySetResult(), state),
-            completion, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
-        return completion.Task;
+        return write.Done.Task;
     }
 
     /// <summary>Waits up to <paramref name="timeout"/> for every write started so far; true when all have finished.</summary>
     internal static bool WaitForPendingWrites(TimeSpan timeout)
     {
-        Task last;
-        lock (sr_QueueLock) last = s_LastWrite;
-        try
+        long deadline = Environment.TickCount64 + (long)timeout.TotalMilliseconds;
+        lock (sr_QueueLock)
         {
-            return last.Wait(timeout);
+            long started = s_WritesStarted;
+            while (s_WritesFinished < started)
+            {
+                long left = deadline - Environment.TickCount64;
+                if (left <= 0) return false;
+                Monitor.Wait(sr_QueueLock, (int)Math.Min(left, int.MaxValue));
+            }
+            return true;
         }
-        catch (AggregateException)
+    }
+
+    private static Thread StartWriter()
+    {
+        // A background thread: the quit decides how long the process waits for it, not the thread.
+        var thread = new Thread(WriteQueued) { IsBackground = true, Name = "Record writer" };
+        thread.Start();
+        return thread;
+    }
+
+    private static void WriteQueued()
+    {
+        while (true)
         {
-            return true; // a write that failed has finished too; its cause is already in the log
+            PendingWrite write;
+            lock (sr_QueueLock)
+            {
+                while (sr_Queue.Count == 0) Monitor.Wait(sr_QueueLock);
+                write = sr_Queue.Dequeue();
+            }
+            try
+            {
+                SerializeData(write.Record, write.FilePath);
+            }
+            catch (Exception e)
+            {
+                // The thread serves every later save too, so nothing may end it.
+                DataLog.Write(e);
+            }
+            finally
+            {
+                lock (sr_QueueLock)
+                {
+                    s_WritesFinished++;
+                    Monitor.PulseAll(sr_QueueLock);
+                }
+                // Straight to the main loop's queue rather than through whatever context the caller ran under.
+                if (write.CompleteOnMainLoop) MainLoop.Post(static c => ((TaskCompletionSource)c!).TrySetResult(), write.Done);
+                else write.Done.TrySetResult();
+            }
         }
     }
 }

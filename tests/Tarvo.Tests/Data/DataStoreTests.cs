@@ -2,6 +2,7 @@
 using System.Diagnostics;
 using System.Runtime.Serialization;
 using System.Runtime.Serialization.Formatters.Binary;
+using Engine;
 using Tarvo.Data;
 
 namespace Tarvo.Tests.Data;
@@ -277,6 +278,26 @@ public sealed class DataStoreTests : IDisposable
     }
 
     [Fact]
+    public void QuittingFinishesAScoreSaveWhileEveryWorkerIsBusy()
+    {
+        // The game's main thread is not one of the pool's (a wait there could run the pending write itself), and at
+        // start-up the art and the target pictures keep every worker of the pool busy.
+        OnThreadOutsideThePool(() =>
+        {
+            m_Env.Restart();
+            using (new BusyWorkers())
+            {
+                ScoreInfo.Singleton.UpdateScore(ScoreKey.Score, 42, false);
+                new GameObject("Main").AddComponent<Main>();
+                m_Env.Host.Quit();
+            }
+        });
+
+        Assert.Equal(42, ((ScoreData)ReadWithoutLock("Score.dat")).GetScore(ScoreKey.Score));
+        Assert.DoesNotContain(m_Env.Errors, e => e.Contains("pending", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void QuittingWaitsForTheDiskOnlyWithinItsBound()
     {
         ConfigData.Singleton.Set("Level", 1);
@@ -361,6 +382,34 @@ public sealed class DataStoreTests : IDisposable
     {
         using var stream = File.OpenRead(m_Env.PathOf(fileName));
         return RecordCodec.Decode(stream);
+    }
+
+    private static void OnThreadOutsideThePool(Action action)
+    {
+        Exception? failure = null;
+        var thread = new Thread(() =>
+        {
+            try { action(); }
+            catch (Exception e) { failure = e; }
+        });
+        thread.Start();
+        thread.Join();
+        if (failure is not null) throw new AggregateException(failure);
+    }
+
+    /// <summary>Far more work items than the thread pool has threads, each blocked until disposed.</summary>
+    private sealed class BusyWorkers : IDisposable
+    {
+        private readonly ManualResetEventSlim m_Release = new();
+
+        public BusyWorkers()
+        {
+            ThreadPool.GetMinThreads(out int workers, out _);
+            for (int i = 0; i < workers * 8 + 64; i++)
+                ThreadPool.UnsafeQueueUserWorkItem(static release => release.Wait(), m_Release, preferLocal: false);
+        }
+
+        public void Dispose() => m_Release.Set();
     }
 
     /// <summary>
