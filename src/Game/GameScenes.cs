@@ -1,6 +1,7 @@
 using System.Reflection;
 using Engine;
 using Game.Art;
+using Game.Audio;
 using Game.SceneData;
 using Tarvo.Data;
 using Tarvo.Framework;
@@ -61,8 +62,9 @@ public static class GameScenes
     /// <summary>Host options for a run with these game options.</summary>
     public static HostOptions HostOptionsFor(GameOptions options)
     {
-        // The art takes a moment to paint: it starts now, while the host opens its window.
+        // The art and the sounds take a moment to make: they start now, while the host opens its window.
         GameArt.Prewarm(options.ScreenHeight);
+        SoundBank.Prewarm();
         return new HostOptions
         {
             BeforeFirstScene = () =>

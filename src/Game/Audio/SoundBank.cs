@@ -27,6 +27,12 @@ public static class SoundBank
     /// <summary>The music loop, seamless at its ends.</summary>
     public static AudioClip Music => sr_Music.Value;
 
+    /// <summary>
+    /// Starts synthesising the sounds on a worker thread (they take a noticeable part of a second), so the scene
+    /// finds them made; asking earlier simply waits for them.
+    /// </summary>
+    public static void Prewarm() => _ = Task.Run(static () => (sr_Effects.Value, sr_Music.Value));
+
     /// <summary>The level an effect is made at.</summary>
     public static float PeakOf(GameSound sound) => sr_EffectPeaks[(int)sound];
 

@@ -7,10 +7,10 @@ using static Engine.SceneKit;
 namespace Game.SceneData;
 
 /// <summary>
-/// The 52 target pictures as resources named as in the level list. The level asks for the whole list when it starts
-/// up, the level about to be played first; the engine loads resources on worker threads, so the outlines are drawn
-/// there while the game opens, and each level's load finds its set made. A set is the outline behind, then one slot
-/// per gem in filling order, tagged so its slots stay hidden until a tray fills them.
+/// The 52 target pictures as resources named as in the level list, each made on its first load. The level asks for
+/// the set it is about to play at start-up and for the next level's while it plays; the engine loads resources on
+/// worker threads, so an outline is drawn there and a level's load usually finds its set made. A set is the outline
+/// behind, then one slot per gem in filling order, tagged so its slots stay hidden until a tray fills them.
 /// </summary>
 public static class TargetSets
 {

@@ -53,8 +53,9 @@ public class LevelM : GameStateModel
     private int m_ShowGemsOnOperationGuideCount;
     private readonly Action r_StartOperationGuide;
     private readonly Action r_Guide;
-    // The level list's target sets are requested when the level starts up, so a level's load finds its set built and
-    // a copy waiting: one pool per template, one request per name (a failed one is asked again).
+    // A level's target set is asked for ahead of its load: the first level's at start-up, the next level's once the
+    // current one is on the screen, one build at a time so the worker never competes with start-up for long. Each
+    // set is kept with one pool per template, one request per name (a failed one is asked again).
     private readonly Dictionary<string, ResourceRequest> m_TargetGemSetRequests = new(StringComparer.Ordinal);
     private readonly Dictionary<TargetGemSet, TemplatePool> m_TargetGemSetPools = new(ReferenceEqualityComparer.Instance);
     private TemplatePool? m_TargetGemSetPool;
@@ -62,6 +63,7 @@ public class LevelM : GameStateModel
     private readonly SendOrPostCallback r_OnLoadedTargetGemSetDue;
     private readonly Dictionary<string, string> m_LevelNames = new(StringComparer.Ordinal);
     private readonly HashSet<ResourceRequest> m_PreloadRequests = new(ReferenceEqualityComparer.Instance);
+    private ResourceRequest? m_NextTargetGemSetRequest;
 
     static LevelM() => EngineRuntime.OnReset(static () => s_TargetGemSetSetting = null);
 
@@ -117,7 +119,7 @@ public class LevelM : GameStateModel
     public override void HandleInitializedState()
     {
         InitLevel();
-        PreloadTargetGemSets();
+        PreloadTargetGemSet(Shared.Level);
         if (!m_ShowGemSet.Alive()) return;
         m_ShowGemSet!.RoundEntered -= r_OnRoundEntered;
         m_ShowGemSet.RoundEntered += r_OnRoundEntered;
@@ -126,6 +128,13 @@ public class LevelM : GameStateModel
     public override void HandleRestartState() => LoadTargetGemSet();
 
     public override void HandleRestoreState() => LoadTargetGemSet();
+
+    // The level is about to be played: the next one's set is built behind it, unless this one's is still building.
+    public override void HandleReadyState()
+    {
+        if (m_TargetGemSetRequest == null || m_TargetGemSetRequest.IsDone)
+            PreloadNextTargetGemSet();
+    }
 
     public override void HandleWinState()
     {
@@ -212,20 +221,18 @@ public class LevelM : GameStateModel
         MainLoop.Post(r_OnLoadedTargetGemSetDue, request);
     }
 
-    // The level about to be played first, then the rest of the list in its order.
-    private void PreloadTargetGemSets()
+    // Only a level inside the list is known before its load; past it the picture is drawn at random when it loads.
+    private ResourceRequest? PreloadTargetGemSet(int level)
     {
         var names = TargetGemSetSetting.GetRemote<LevelSettingAsset>()?.TargetGemSetNames;
-        if (names == null) return;
-        int index = Shared.Level - 1;
-        if (index >= 0 && index < names.Length && names[index].IsValid())
-            m_PreloadRequests.Add(RequestTargetGemSet(names[index]!));
-        foreach (var name in names)
-        {
-            if (name.IsValid())
-                m_PreloadRequests.Add(RequestTargetGemSet(name));
-        }
+        int index = level - 1;
+        if (names == null || index < 0 || index >= names.Length || !names[index].IsValid()) return null;
+        var request = RequestTargetGemSet(names[index]!);
+        m_PreloadRequests.Add(request);
+        return request;
     }
+
+    private void PreloadNextTargetGemSet() => m_NextTargetGemSetRequest = PreloadTargetGemSet(Shared.Level + 1);
 
     private ResourceRequest RequestTargetGemSet(string name)
     {
@@ -263,12 +270,8 @@ public class LevelM : GameStateModel
     private void OnTargetGemSetLoaded(ResourceRequest request)
     {
         // A load that the level has since dropped (cleared before it finished) is not shown; a preloaded set gets
-        // its copy made now, while nothing is playing.
-        if (!ReferenceEquals(request, m_TargetGemSetRequest))
-        {
-            PrewarmTargetGemSet(request);
-            return;
-        }
+        // its copy made when the level it is for is on its way.
+        if (!ReferenceEquals(request, m_TargetGemSetRequest)) return;
         // Asked for at start-up, before the set was registered: the level asks once more, as a load of its own.
         if (request.Asset == null && m_PreloadRequests.Remove(request) && Resources.Exists(m_TargetGemSetName!))
         {
@@ -276,6 +279,9 @@ public class LevelM : GameStateModel
             return;
         }
         InstantiateTargetGemSet(request);
+        // The Ready state came while this set was still building: the next one starts now.
+        if (m_NextTargetGemSetRequest == null && GameStateInfo.Singleton.State is GameState.Ready or GameState.Playing)
+            PreloadNextTargetGemSet();
         int count = m_TargetGemSet.Alive() ? m_TargetGemSet!.GetGroupCount() : 0;
         if (count >= 1)
             IslandTray.Load(count);
@@ -593,6 +599,10 @@ public class LevelM : GameStateModel
 
     private void ClearTargetGemSet()
     {
+        // Between two levels: the copy of the next one's set is made now rather than while it loads or plays.
+        if (m_NextTargetGemSetRequest != null)
+            PrewarmTargetGemSet(m_NextTargetGemSetRequest);
+        m_NextTargetGemSetRequest = null;
         // The copy goes back to its pool, hidden, and starts afresh when a level takes it again.
         if (m_TargetGemSet.Alive() && m_TargetGemSetPool != null)
         {
