@@ -1,8 +1,9 @@
 using System.Runtime.InteropServices;
+using Microsoft.Win32.SafeHandles;
 
 namespace Engine;
 
-/// <summary>What a path names on disk, following symbolic links.</summary>
+/// <summary>What a path names on disk (a symbolic link itself only when links are not followed).</summary>
 public enum FileKind
 {
     Missing,
@@ -12,6 +13,7 @@ public enum FileKind
     CharacterDevice,
     BlockDevice,
     Socket,
+    SymbolicLink,
     Other,
 }
 
@@ -23,20 +25,25 @@ public enum FileKind
 public static class FileKinds
 {
     private const int c_AtFdCwd = -100;
+    private const int c_AtSymlinkNoFollow = 0x100;
+    private const int c_AtEmptyPath = 0x1000;
     private const uint c_StatxType = 0x1;
     private const int c_StatxModeOffset = 28;
     private const int c_TypeMask = 0xF000;
 
     private static bool s_NoStatx;
 
-    public static FileKind KindOf(string? path)
+    public static FileKind KindOf(string? path) => KindOf(path, followLinks: true);
+
+    /// <summary>With <paramref name="followLinks"/> false a symbolic link is told as one instead of as its target.</summary>
+    public static FileKind KindOf(string? path, bool followLinks)
     {
         if (string.IsNullOrEmpty(path)) return FileKind.Missing;
         if (OperatingSystem.IsLinux() && !s_NoStatx)
         {
             try
             {
-                return KindFromStatx(path);
+                return KindFromStatx(c_AtFdCwd, path, followLinks ? 0 : c_AtSymlinkNoFollow);
             }
             catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException)
             {
@@ -44,8 +51,57 @@ public static class FileKinds
                 s_NoStatx = true;
             }
         }
-        if (Directory.Exists(path)) return FileKind.Directory;
-        return File.Exists(path) ? FileKind.Regular : FileKind.Missing;
+        try
+        {
+            var info = new FileInfo(path);
+            if (!followLinks && info.LinkTarget is not null) return FileKind.SymbolicLink;
+            FileAttributes attributes = File.GetAttributes(path);
+            if ((attributes & FileAttributes.Directory) != 0) return FileKind.Directory;
+            if ((attributes & FileAttributes.Device) != 0) return FileKind.Other;
+            return FileKind.Regular;
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            return FileKind.Missing;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return FileKind.Other;
+        }
+    }
+
+    /// <summary>
+    /// What an open file is. A check by path and the open after it are two steps, and something else can take the
+    /// name in between; asking the open file closes that gap.
+    /// </summary>
+    public static FileKind KindOf(SafeFileHandle handle)
+    {
+        ArgumentNullException.ThrowIfNull(handle);
+        if (OperatingSystem.IsLinux() && !s_NoStatx)
+        {
+            bool referenced = false;
+            try
+            {
+                handle.DangerousAddRef(ref referenced);
+                return KindFromStatx((int)handle.DangerousGetHandle(), "", c_AtEmptyPath);
+            }
+            catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException)
+            {
+                s_NoStatx = true;
+            }
+            finally
+            {
+                if (referenced) handle.DangerousRelease();
+            }
+        }
+        try
+        {
+            return (File.GetAttributes(handle) & FileAttributes.Directory) != 0 ? FileKind.Directory : FileKind.Regular;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return FileKind.Other;
+        }
     }
 
     public static bool IsRegularFile(string? path) => KindOf(path) == FileKind.Regular;
@@ -60,20 +116,21 @@ public static class FileKinds
         FileKind.CharacterDevice => "a character device",
         FileKind.BlockDevice => "a block device",
         FileKind.Socket => "a socket",
+        FileKind.SymbolicLink => "a symbolic link",
         _ => "not a regular file",
     };
 
-    private static FileKind KindFromStatx(string path)
+    private static unsafe FileKind KindFromStatx(int directoryFd, string path, int flags)
     {
         // struct statx has one layout on every architecture; only stx_mode is asked for.
-        var buffer = new byte[256];
-        if (Statx(c_AtFdCwd, path, 0, c_StatxType, buffer) != 0)
+        byte* buffer = stackalloc byte[256];
+        if (Statx(directoryFd, path, flags, c_StatxType, buffer) != 0)
         {
             int error = Marshal.GetLastPInvokeError();
             // ENOENT and ENOTDIR: nothing there. Anything else (EACCES, ELOOP, …) exists but cannot be trusted.
             return error is 2 or 20 ? FileKind.Missing : FileKind.Other;
         }
-        int type = BitConverter.ToUInt16(buffer, c_StatxModeOffset) & c_TypeMask;
+        int type = *(ushort*)(buffer + c_StatxModeOffset) & c_TypeMask;
         return type switch
         {
             0x8000 => FileKind.Regular,
@@ -82,10 +139,11 @@ public static class FileKinds
             0x2000 => FileKind.CharacterDevice,
             0x6000 => FileKind.BlockDevice,
             0xC000 => FileKind.Socket,
+            0xA000 => FileKind.SymbolicLink,
             _ => FileKind.Other,
         };
     }
 
     [DllImport("libc", EntryPoint = "statx", SetLastError = true)]
-    private static extern int Statx(int directoryFd, string path, int flags, uint mask, byte[] buffer);
+    private static extern unsafe int Statx(int directoryFd, string path, int flags, uint mask, byte* buffer);
 }

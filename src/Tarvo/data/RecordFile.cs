@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Engine;
 using Microsoft.Win32.SafeHandles;
 
 namespace Tarvo.Data;
@@ -11,8 +12,6 @@ namespace Tarvo.Data;
 /// </summary>
 internal static partial class RecordFile
 {
-    internal enum EntryKind { Missing, Regular, Directory, Special }
-
     private static bool s_SteppedAroundReported;
 
     /// <summary>
@@ -22,9 +21,9 @@ internal static partial class RecordFile
     /// </summary>
     public static FileStream? OpenForRead(string path)
     {
-        EntryKind kind = KindOf(path, followLinks: true);
-        if (kind == EntryKind.Missing) return null;
-        if (kind != EntryKind.Regular)
+        FileKind kind = FileKinds.KindOf(path);
+        if (kind == FileKind.Missing) return null;
+        if (kind != FileKind.Regular)
         {
             DataLog.Write($"{Path.GetFileName(path)} is {Describe(kind)}, not a regular file; it is not read and a fresh record is used");
             return null;
@@ -51,8 +50,8 @@ internal static partial class RecordFile
                 if (string.IsNullOrEmpty(directory)) return false;
                 Directory.CreateDirectory(directory);
 
-                EntryKind kind = KindOf(full, followLinks: true);
-                if (kind is not (EntryKind.Missing or EntryKind.Regular))
+                FileKind kind = FileKinds.KindOf(full);
+                if (kind is not (FileKind.Missing or FileKind.Regular))
                 {
                     Fail($"{name} is {Describe(kind)}, not a regular file; it is left alone and the record is not saved");
                     return false;
@@ -97,34 +96,36 @@ internal static partial class RecordFile
     private static string ClaimTemporary(string full)
     {
         string temporary = full + SerializeHelper.c_TemporarySuffix;
-        switch (KindOf(temporary, followLinks: false))
+        switch (FileKinds.KindOf(temporary, followLinks: false))
         {
-            case EntryKind.Missing:
+            case FileKind.Missing:
                 return temporary;
-            case EntryKind.Regular:
+            case FileKind.Regular:
                 File.Delete(temporary); // a write cut short; the record file is still whole
                 return temporary;
-            case EntryKind.Special:
+            case FileKind.Directory:
+                break;
+            default:
+                // A FIFO, socket, device node or link: only the name goes, never what it leads to.
                 DataLog.Write($"{Path.GetFileName(temporary)} is not a regular file; it is removed");
                 File.Delete(temporary);
                 return temporary;
-            default:
-                try
-                {
-                    Directory.Delete(temporary);
-                    DataLog.Write($"{Path.GetFileName(temporary)} was an empty folder; it is removed");
-                    return temporary;
-                }
-                catch (IOException)
-                {
-                    // Not ours to empty: the save goes through a name of its own instead.
-                    if (!s_SteppedAroundReported)
-                    {
-                        s_SteppedAroundReported = true;
-                        DataLog.Write($"{Path.GetFileName(temporary)} is a folder with content; saves use another temporary name");
-                    }
-                    return $"{full}.{Guid.NewGuid():N}{SerializeHelper.c_TemporarySuffix}";
-                }
+        }
+        try
+        {
+            Directory.Delete(temporary);
+            DataLog.Write($"{Path.GetFileName(temporary)} was an empty folder; it is removed");
+            return temporary;
+        }
+        catch (IOException)
+        {
+            // Not ours to empty: the save goes through a name of its own instead.
+            if (!s_SteppedAroundReported)
+            {
+                s_SteppedAroundReported = true;
+                DataLog.Write($"{Path.GetFileName(temporary)} is a folder with content; saves use another temporary name");
+            }
+            return $"{full}.{Guid.NewGuid():N}{SerializeHelper.c_TemporarySuffix}";
         }
     }
 
@@ -134,73 +135,25 @@ internal static partial class RecordFile
         catch (Exception) { /* a stale temporary file is cleared by the next write */ }
     }
 
-    private static string Describe(EntryKind kind) => kind switch
+    private static string Describe(FileKind kind) => kind switch
     {
-        EntryKind.Directory => "a folder",
-        EntryKind.Special => "a FIFO, socket or device",
-        _ => "a file",
+        FileKind.Directory => "a folder",
+        FileKind.Other => "an entry that cannot be examined",
+        _ => "a FIFO, socket or device",
     };
 
-    /// <summary>What is at <paramref name="path"/>; a link is followed or, with <paramref name="followLinks"/> false, is a special entry.</summary>
-    internal static EntryKind KindOf(string path, bool followLinks)
-    {
-        if (OperatingSystem.IsLinux()) return KindOfLinux(path, followLinks);
-        try
-        {
-            var info = new FileInfo(path);
-            if (!followLinks && info.LinkTarget is not null) return EntryKind.Special;
-            FileAttributes attributes = File.GetAttributes(path);
-            if ((attributes & FileAttributes.Directory) != 0) return EntryKind.Directory;
-            if ((attributes & FileAttributes.Device) != 0) return EntryKind.Special;
-            return EntryKind.Regular;
-        }
-        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
-        {
-            return EntryKind.Missing;
-        }
-    }
+    // --- Linux: opened without blocking, then the open file itself is asked what it is ---
 
-    // --- Linux: the file type from statx, whose layout is the same on every architecture ---
-
-    private const int c_AtFdCwd = -100;
-    private const int c_AtSymlinkNoFollow = 0x100;
-    private const int c_AtEmptyPath = 0x1000;
-    private const uint c_StatxType = 0x1;
-    private const int c_StatxModeOffset = 28;
-    private const int c_StatxSize = 256;
-    private const int c_TypeMask = 0xF000;
-    private const int c_TypeRegular = 0x8000;
-    private const int c_TypeDirectory = 0x4000;
     private const int c_OpenReadOnly = 0;
     private const int c_OpenNonBlocking = 0x800;
     private const int c_OpenCloseOnExec = 0x80000;
     private const int c_ErrorNotFound = 2;
-    private const int c_ErrorNotDirectory = 20;
-
-    private static unsafe EntryKind KindOfLinux(string path, bool followLinks)
-    {
-        byte* buffer = stackalloc byte[c_StatxSize];
-        if (Statx(c_AtFdCwd, path, followLinks ? 0 : c_AtSymlinkNoFollow, c_StatxType, buffer) != 0)
-        {
-            int error = Marshal.GetLastPInvokeError();
-            if (error is c_ErrorNotFound or c_ErrorNotDirectory) return EntryKind.Missing;
-            throw new IOException($"{Path.GetFileName(path)} cannot be examined (error {error})");
-        }
-        return TypeOf(*(ushort*)(buffer + c_StatxModeOffset));
-    }
-
-    private static EntryKind TypeOf(int mode) => (mode & c_TypeMask) switch
-    {
-        c_TypeRegular => EntryKind.Regular,
-        c_TypeDirectory => EntryKind.Directory,
-        _ => EntryKind.Special,
-    };
 
     /// <summary>
     /// Opened without blocking and checked again on the open file, so a FIFO put in its place since the first look
     /// cannot hold the reader.
     /// </summary>
-    private static unsafe FileStream? OpenRegularLinux(string path)
+    private static FileStream? OpenRegularLinux(string path)
     {
         int fd = Open(path, c_OpenReadOnly | c_OpenNonBlocking | c_OpenCloseOnExec);
         if (fd < 0)
@@ -210,8 +163,7 @@ internal static partial class RecordFile
             throw new IOException($"{Path.GetFileName(path)} cannot be opened (error {error})");
         }
         var handle = new SafeFileHandle(fd, ownsHandle: true);
-        byte* buffer = stackalloc byte[c_StatxSize];
-        if (Statx(fd, "", c_AtEmptyPath, c_StatxType, buffer) != 0 || TypeOf(*(ushort*)(buffer + c_StatxModeOffset)) != EntryKind.Regular)
+        if (FileKinds.KindOf(handle) != FileKind.Regular)
         {
             handle.Dispose();
             DataLog.Write($"{Path.GetFileName(path)} changed into something other than a regular file while it was opened; a fresh record is used");
@@ -230,9 +182,6 @@ internal static partial class RecordFile
         _ = Fsync(fd);
         _ = Close(fd);
     }
-
-    [LibraryImport("libc", EntryPoint = "statx", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
-    private static unsafe partial int Statx(int directoryFd, string path, int flags, uint mask, byte* buffer);
 
     [LibraryImport("libc", EntryPoint = "open", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
     private static partial int Open(string path, int flags);

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Net.Sockets;
+using Engine;
 using Tarvo.Data;
 
 namespace Tarvo.Tests.Data;
@@ -77,7 +78,7 @@ public sealed class SpecialFileTests : IDisposable
             AssertFresh(record!);
             Assert.Contains(m_Env.Errors, e => e.StartsWith($"{entry} is {Described(kind)}, not a regular file; it is not read", StringComparison.Ordinal));
             Assert.Contains(m_Env.Errors, e => e.StartsWith($"{entry} is {Described(kind)}, not a regular file; it is left alone and the record is not saved", StringComparison.Ordinal));
-            Assert.NotEqual(RecordFile.EntryKind.Regular, RecordFile.KindOf(path, followLinks: true)); // still there
+            Assert.NotEqual(FileKind.Regular, FileKinds.KindOf(path)); // still there
             Assert.Single(m_Notices);
         }
         else
@@ -88,7 +89,7 @@ public sealed class SpecialFileTests : IDisposable
             if (kind == "folder with a file")
                 Assert.True(File.Exists(Path.Combine(path, "note.txt"))); // not ours to empty
             else
-                Assert.Equal(RecordFile.EntryKind.Missing, RecordFile.KindOf(path, followLinks: false));
+                Assert.Equal(FileKind.Missing, FileKinds.KindOf(path, followLinks: false));
             Assert.Empty(Directory.GetFiles(m_Env.LocalDir, "*.tmp"));
         }
     }

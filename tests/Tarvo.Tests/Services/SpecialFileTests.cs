@@ -26,15 +26,16 @@ public sealed class SpecialFileTests : IDisposable
     }
 
     [Theory]
-    [InlineData("regular", FileKind.Regular)]
-    [InlineData("directory", FileKind.Directory)]
-    [InlineData("fifo", FileKind.Fifo)]
-    [InlineData("socket", FileKind.Socket)]
-    [InlineData("device", FileKind.CharacterDevice)]
-    [InlineData("link to fifo", FileKind.Fifo)]
-    [InlineData("link to regular", FileKind.Regular)]
-    [InlineData("missing", FileKind.Missing)]
-    public void WhatAPathNamesIsToldApart(string what, FileKind expected)
+    [InlineData("regular", FileKind.Regular, FileKind.Regular)]
+    [InlineData("directory", FileKind.Directory, FileKind.Directory)]
+    [InlineData("fifo", FileKind.Fifo, FileKind.Fifo)]
+    [InlineData("socket", FileKind.Socket, FileKind.Socket)]
+    [InlineData("device", FileKind.CharacterDevice, FileKind.SymbolicLink)]
+    [InlineData("link to fifo", FileKind.Fifo, FileKind.SymbolicLink)]
+    [InlineData("link to regular", FileKind.Regular, FileKind.SymbolicLink)]
+    [InlineData("dangling link", FileKind.Missing, FileKind.SymbolicLink)]
+    [InlineData("missing", FileKind.Missing, FileKind.Missing)]
+    public void WhatAPathNamesIsToldApart(string what, FileKind expected, FileKind itself)
     {
         if (!OperatingSystem.IsLinux()) return;
         string path = Path.Combine(m_Env.DataDirectory, "entry");
@@ -42,6 +43,22 @@ public sealed class SpecialFileTests : IDisposable
 
         Assert.Equal(expected, FileKinds.KindOf(path));
         Assert.Equal(expected == FileKind.Regular, FileKinds.IsRegularFile(path));
+        Assert.Equal(itself, FileKinds.KindOf(path, followLinks: false));
+    }
+
+    [Fact]
+    public void AnOpenFileIsToldApartByItsHandle()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        string regular = Path.Combine(m_Env.DataDirectory, "regular"), fifo = Path.Combine(m_Env.DataDirectory, "fifo");
+        Make("regular", regular);
+        Make("fifo", fifo);
+
+        using (var handle = File.OpenHandle(regular))
+            Assert.Equal(FileKind.Regular, FileKinds.KindOf(handle));
+        // Opened for reading and writing, a FIFO does not wait for its other end.
+        using (var handle = File.OpenHandle(fifo, FileMode.Open, FileAccess.ReadWrite))
+            Assert.Equal(FileKind.Fifo, FileKinds.KindOf(handle));
     }
 
     [Theory]
@@ -144,6 +161,9 @@ public sealed class SpecialFileTests : IDisposable
             case "link to regular":
                 File.WriteAllText(path + ".target", "x");
                 File.CreateSymbolicLink(path, path + ".target");
+                break;
+            case "dangling link":
+                File.CreateSymbolicLink(path, path + ".gone");
                 break;
         }
     }
