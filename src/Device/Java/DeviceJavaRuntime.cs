@@ -136,8 +136,10 @@ public sealed class DeviceJavaRuntime : IJavaRuntime
             double due = Now + Math.Max(0.0, double.IsFinite(delay) ? delay : 0.0);
             m_Queue.Add(new Scheduled(due, m_NextSequence++, work, onWorker));
         }
-        OnMain(() => EnsureScreen());
+        OnMain(r_EnsureScreen ??= () => EnsureScreen());
     }
+
+    private Action? r_EnsureScreen;
 
     /// <summary>The overlay, made when missing (the engine's reset or a scene change without it took it away).</summary>
     internal DeviceScreen EnsureScreen()

@@ -38,6 +38,14 @@ public sealed class DeviceScreen : Component
     private Text? m_Countdown;
     private Image? m_Progress;
     private Button? m_Close;
+    // Each kind's card is built on its first show and kept, hidden, for the next one.
+    private readonly CardView?[] m_CardViews = new CardView?[Enum.GetValues<DeviceAdKind>().Length];
+    // The countdown's text changes only with its whole second, from texts made once.
+    private int m_CountdownShown = -1;
+    private static readonly string?[] s_CloseIn = new string?[c_CountdownTexts];
+    private static readonly string?[] s_RewardIn = new string?[c_CountdownTexts];
+    private const int c_CountdownTexts = 121;
+    private const int c_CountdownWatched = int.MaxValue;
     private GameObject? m_Dialog;
     private readonly Queue<DialogSpec> m_Dialogs = new();
     private DialogSpec? m_Current;
@@ -162,9 +170,16 @@ public sealed class DeviceScreen : Component
 
     internal void ShowCard(DeviceAdKind kind, double seconds, Action onWatched, Action<bool> onClose)
     {
-        if (m_Card is not null) Destroy(m_Card);
+        m_Card?.SetActive(false);
         m_CardState = new Card { Kind = kind, Total = Math.Max(0, seconds), Remaining = Math.Max(0, seconds), OnWatched = onWatched, OnClose = onClose };
-        m_Card = BuildCard(kind);
+        var view = m_CardViews[(int)kind] ??= BuildCard(kind);
+        m_Card = view.Root;
+        m_Countdown = view.Countdown;
+        m_Progress = view.Progress;
+        m_Close = view.Close;
+        m_CountdownShown = -1;
+        PrepareCountdownTexts(kind == DeviceAdKind.Rewarded ? s_RewardIn : s_CloseIn, kind == DeviceAdKind.Rewarded ? "Reward in " : "Close in ", m_CardState.Total);
+        m_Card.SetActive(true);
         m_Card.Transform.SetAsLastSibling();
         if (m_Dialog is { ActiveSelf: true }) m_Dialog.Transform.SetAsLastSibling();
         RefreshCard();
@@ -188,11 +203,13 @@ public sealed class DeviceScreen : Component
         }
         int secondsLeft = (int)Math.Ceiling(Math.Max(0, card.Remaining));
         bool rewarded = card.Kind == DeviceAdKind.Rewarded;
-        if (m_Countdown is not null)
+        int shown = card.Watched ? c_CountdownWatched : secondsLeft;
+        if (m_Countdown is not null && shown != m_CountdownShown)
         {
+            m_CountdownShown = shown;
             m_Countdown.Value = rewarded
-                ? card.Watched ? "Reward earned" : $"Reward in {secondsLeft} s"
-                : card.Watched ? "" : $"Close in {secondsLeft} s";
+                ? card.Watched ? "Reward earned" : CountdownText(s_RewardIn, "Reward in ", secondsLeft)
+                : card.Watched ? "" : CountdownText(s_CloseIn, "Close in ", secondsLeft);
         }
         if (m_Progress is not null) m_Progress.FillAmount = card.Total > 0 ? (float)Math.Clamp(1 - card.Remaining / card.Total, 0, 1) : 1f;
         // A rewarded advert may be closed at any time (without its reward); the others once their countdown is over.
@@ -209,8 +226,24 @@ public sealed class DeviceScreen : Component
         card.OnClose?.Invoke(card.Watched);
     }
 
-    private GameObject BuildCard(DeviceAdKind kind)
+    // Made with the advert rather than one by one as its seconds pass.
+    private static void PrepareCountdownTexts(string?[] texts, string prefix, double seconds)
     {
+        int last = (int)Math.Min(texts.Length - 1, Math.Ceiling(seconds));
+        for (int i = 0; i <= last; i++) texts[i] ??= $"{prefix}{i} s";
+    }
+
+    private static string CountdownText(string?[] texts, string prefix, int seconds)
+    {
+        if (seconds >= texts.Length) return $"{prefix}{seconds} s";
+        return texts[seconds] ??= $"{prefix}{seconds} s";
+    }
+
+    private CardView BuildCard(DeviceAdKind kind)
+    {
+        Text? countdown = null;
+        Image? progress = null;
+        Button? close = null;
         var (product, line, art) = kind switch
         {
             DeviceAdKind.Rewarded => ("Star Harbour", "Sail, trade and build your own port town.", new Color(0.2f, 0.5f, 0.85f, 1f)),
@@ -223,7 +256,7 @@ public sealed class DeviceScreen : Component
             DeviceAdKind.AppOpen => "App-open advert",
             _ => "Advertisement",
         };
-        return Ui("Advert " + kind, Stretch, Image(null, sr_Backdrop),
+        var root = Ui("Advert " + kind, Stretch, Image(null, sr_Backdrop),
             Ui("Badge", Box(new Vector2(0f, 1f), new Vector2(90f, -110f), new Vector2(100f, 64f)), Image(Rounded, sr_AdBadge, ImageType.Sliced),
                 Label("Text", "Ad", 38, sr_Ink, FontStyle.Bold, Stretch)),
             Ui("Kind", Box(new Vector2(0f, 1f), new Vector2(370f, -110f), new Vector2(420f, 64f)),
@@ -232,7 +265,7 @@ public sealed class DeviceScreen : Component
                 Text("", 38, new Color(0.9f, 0.9f, 0.95f, 1f), FontStyle.Normal, t =>
                 {
                     t.Alignment = TextAnchor.MiddleRight;
-                    m_Countdown = t;
+                    countdown = t;
                 })),
             Ui("Panel", Box(new Vector2(0.5f, 0.5f), new Vector2(0f, 40f), new Vector2(900f, 1300f)), Image(Rounded, sr_Paper, ImageType.Sliced),
                 Ui("Art", Box(new Vector2(0.5f, 1f), new Vector2(0f, -330f), new Vector2(820f, 580f)), Image(Rounded, art, ImageType.Sliced),
@@ -250,18 +283,19 @@ public sealed class DeviceScreen : Component
                         i.FillOrigin = (int)Engine.UI.Image.OriginHorizontal.Left;
                         i.FillAmount = 0f;
                         i.RaycastTarget = false;
-                        m_Progress = i;
+                        progress = i;
                     })))),
             Ui("Close", Box(new Vector2(1f, 1f), new Vector2(-130f, -230f), new Vector2(200f, 100f)), Image(Rounded, new Color(1f, 1f, 1f, 0.92f), ImageType.Sliced),
                 With<Button>(b =>
                 {
                     b.OnClick.AddListener(OnClosePressed);
-                    m_Close = b;
+                    close = b;
                 }),
                 Label("Text", "Close", 40, sr_Ink, FontStyle.Bold, Stretch)),
             Ui("Notice", Box(new Vector2(0.5f, 0f), new Vector2(0f, 80f), new Vector2(1000f, 60f)),
                 Text("Simulated advert on this device: no ad network is contacted.", 30, new Color(0.7f, 0.72f, 0.8f, 1f))))
             .Build(Transform);
+        return new CardView(root, countdown, progress, close);
     }
 
     // ---- dialogs ----
@@ -350,6 +384,8 @@ public sealed class DeviceScreen : Component
         public Action? OnWatched;
         public Action<bool>? OnClose;
     }
+
+    private sealed record CardView(GameObject Root, Text? Countdown, Image? Progress, Button? Close);
 
     private sealed record DialogSpec(string Title, string Body, string LeftLabel, Action Left, string RightLabel, Action Right);
 }

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Reflection;
 
 namespace Engine;
@@ -15,6 +16,11 @@ namespace Engine;
 /// </summary>
 public abstract class JavaProxy
 {
+    // Handlers found once per proxy type, name and arity: a callback then costs no reflection search.
+    private static readonly ConcurrentDictionary<(Type Type, string Name, int Count), Handler?> s_Handlers = new();
+
+    private sealed record Handler(MethodInfo Method, ParameterInfo[] Parameters);
+
     protected JavaProxy(string javaInterface) => JavaInterface = javaInterface;
 
     public string JavaInterface { get; }
@@ -22,12 +28,12 @@ public abstract class JavaProxy
     public object? Invoke(string methodName, object?[] args)
     {
         args ??= Array.Empty<object?>();
-        var method = FindMethod(methodName, args.Length)
+        var method = FindHandler(methodName, args.Length)
             ?? throw new JavaException($"No method {methodName} with {args.Length} arguments on proxy {JavaInterface}");
         // The caller keeps its array; handles in the copy become bridge objects.
         var copy = (object?[])args.Clone();
         if (!MainLoop.IsBound || MainLoop.IsMainThread) return Run(method, copy);
-        if (method.ReturnType == typeof(void))
+        if (method.Method.ReturnType == typeof(void))
         {
             MainLoop.Post(() => Run(method, copy));
             return null;
@@ -35,7 +41,7 @@ public abstract class JavaProxy
         return RunOnMainLoopAndWait(method, copy);
     }
 
-    private object? RunOnMainLoopAndWait(MethodInfo method, object?[] args)
+    private object? RunOnMainLoopAndWait(Handler method, object?[] args)
     {
         using var done = new ManualResetEventSlim();
         object? result = null;
@@ -51,6 +57,14 @@ public abstract class JavaProxy
         return result;
     }
 
+    private Handler? FindHandler(string methodName, int argCount)
+    {
+        var key = (GetType(), methodName, argCount);
+        if (s_Handlers.TryGetValue(key, out var known)) return known;
+        var found = FindMethod(methodName, argCount);
+        return s_Handlers.GetOrAdd(key, found is null ? null : new Handler(found, found.GetParameters()));
+    }
+
     private MethodInfo? FindMethod(string methodName, int argCount)
     {
         for (var t = GetType(); t is not null && t != typeof(JavaProxy); t = t.BaseType)
@@ -61,9 +75,9 @@ public abstract class JavaProxy
         return null;
     }
 
-    private object? Run(MethodInfo method, object?[] args)
+    private object? Run(Handler handler, object?[] args)
     {
-        var parameters = method.GetParameters();
+        var (method, parameters) = handler;
         for (int i = 0; i < args.Length; i++)
         {
             // Java objects arrive as runtime handles; a handler takes them as bridge objects.

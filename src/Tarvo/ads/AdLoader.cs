@@ -35,9 +35,13 @@ public abstract class AdLoader<T> where T : AdPlacement
 
     private bool m_IsCheckingWorkingAd;
     private bool m_IsCheckingReserveAds;
+    private readonly Action r_StartCheckWorkingAd;
+    private readonly Action r_StartCheckReserveAds;
 
     protected AdLoader()
     {
+        r_StartCheckWorkingAd = StartCheckWorkingAd;
+        r_StartCheckReserveAds = StartCheckReserveAds;
         Action<T> handler = OnAdUpdated;
         if (!ActionEx.Exists(m_AdUpdated, handler))
             m_AdUpdated += handler;
@@ -137,8 +141,17 @@ public abstract class AdLoader<T> where T : AdPlacement
         if (WorkingAd != null && WorkingAd.IsReady) return;
         m_IsCheckingWorkingAd = true;
         float interval = WorkingAd == null ? c_WorkingAdFirstCheckInterval : c_WorkingAdCheckInterval;
-        if (DelayTimer.Create(interval, StartCheckWorkingAd) == null)
+        if (!CheckLater(interval, r_StartCheckWorkingAd))
             m_IsCheckingWorkingAd = false;
+    }
+
+    // A check waits on the main loop in game time, as a timer would, only when the timer host is there; its
+    // delegate is made once, so a check makes no timer component.
+    private static bool CheckLater(float interval, Action check)
+    {
+        if (BehaviourTimer.Singleton == null) return false;
+        Engine.MainLoop.RunAfter(interval, check);
+        return true;
     }
 
     private void StartCheckWorkingAd()
@@ -210,7 +223,7 @@ public abstract class AdLoader<T> where T : AdPlacement
         if (b_ActualReserveCapcity == 0 || m_ReserveAdsQueue.Count >= b_ActualReserveCapcity) return;
         m_IsCheckingReserveAds = true;
         float interval = m_ReserveAdsQueue.Count == 0 ? c_SearchInterval_0 : c_SearchInterval_1;
-        if (DelayTimer.Create(interval, StartCheckReserveAds) == null)
+        if (!CheckLater(interval, r_StartCheckReserveAds))
             m_IsCheckingReserveAds = false;
     }
 

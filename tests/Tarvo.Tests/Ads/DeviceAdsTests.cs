@@ -85,6 +85,45 @@ public class DeviceAdsTests
         Assert.True(ad.AllOnMainThread);
     }
 
+    private static Text Countdown(DeviceTestHost t)
+        => Assert.Single(t.Screen.GetComponentsInChildren<Text>(), x => x.GameObject.Name == "Countdown");
+
+    [Fact]
+    public void An_interstitial_shown_again_reuses_its_card_from_the_start_and_its_countdown_frames_allocate_nothing()
+    {
+        var t = new DeviceTestHost(new DeviceAdSettings { LoadLatencySeconds = 0.1, InterstitialSeconds = 3 });
+        var ad = LoadedInterstitial(t);
+        DeviceTestHost.MiMo.CallStatic("ShowInterstitial");
+        t.StepUntilHeard(ad, 2);
+        var countdown = Countdown(t);
+        Assert.True(t.Host.StepUntil(() => t.Screen.CardCanClose, 400));
+        Assert.True(DeviceJavaRuntime.TryPressAdvertClose());
+        t.Host.Step(2);
+        Assert.Null(t.Screen.CardKind);
+        DeviceTestHost.MiMo.CallStatic("LoadInterstitial");
+        t.StepUntilHeard(ad, 4);
+        DeviceTestHost.MiMo.CallStatic("ShowInterstitial");
+        t.StepUntilHeard(ad, 5);
+
+        // The same card again, as at its first show: counting from the start, not closable yet.
+        Assert.Equal("OnAdOpening", ad.Heard[^1].Name);
+        Assert.Same(countdown, Countdown(t));
+        Assert.Equal("Close in 3 s", countdown.Value);
+        Assert.False(t.Screen.CardCanClose);
+
+        // Its frames change the text once a whole second and make no garbage, up to the close button's return.
+        var texts = new List<string>(8) { countdown.Value };
+        long start = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 400 && !t.Screen.CardCanClose; i++)
+        {
+            t.Host.Step();
+            if (!ReferenceEquals(texts[^1], countdown.Value)) texts.Add(countdown.Value);
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - start;
+        Assert.Equal(new[] { "Close in 3 s", "Close in 2 s", "Close in 1 s", "" }, texts);
+        Assert.Equal(0, allocated);
+    }
+
     [Fact]
     public void At_failure_rate_one_every_show_fails_to_present_and_nothing_covers_the_window()
     {
