@@ -8,6 +8,13 @@ namespace Engine.RaylibHost;
 /// </summary>
 internal static unsafe class DisplayProbe
 {
+    // The probe's connection stays open until the window has its own (see Release). An X server resets itself when
+    // its last client leaves (Xvfb under xvfb-run does), and a window that connects during that reset cannot reach
+    // the display: closing the probe's connection first made raylib crash in about one start in six under load.
+    private static IntPtr s_Library;
+    private static IntPtr s_Connection;
+    private static delegate* unmanaged<IntPtr, int> s_Close;
+
     public static bool CanOpenWindow(out string reason)
     {
         reason = "";
@@ -23,6 +30,7 @@ internal static unsafe class DisplayProbe
             reason = "the X11 client library (libX11) is not installed";
             return false;
         }
+        bool held = false;
         try
         {
             var open = (delegate* unmanaged<byte*, IntPtr>)NativeLibrary.GetExport(x11, "XOpenDisplay");
@@ -33,12 +41,27 @@ internal static unsafe class DisplayProbe
                 reason = $"the X display '{display}' cannot be reached";
                 return false;
             }
-            close(connection);
+            // A connection held from an earlier probe goes only now, with the new one in place.
+            Release();
+            s_Library = x11;
+            s_Connection = connection;
+            s_Close = close;
+            held = true;
             return true;
         }
         finally
         {
-            NativeLibrary.Free(x11);
+            if (!held) NativeLibrary.Free(x11);
         }
+    }
+
+    /// <summary>Closes the probe's connection; the window host calls it once its window holds a connection of its own.</summary>
+    public static void Release()
+    {
+        if (s_Connection != IntPtr.Zero) s_Close(s_Connection);
+        if (s_Library != IntPtr.Zero) NativeLibrary.Free(s_Library);
+        s_Library = IntPtr.Zero;
+        s_Connection = IntPtr.Zero;
+        s_Close = null;
     }
 }

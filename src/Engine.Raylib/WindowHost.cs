@@ -27,6 +27,8 @@ public static class WindowHost
         RaylibLog.Install();
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(host.ScreenWidth / 4, host.ScreenHeight / 4, window.Title);
+        // The window is connected to the display now (or never will be): the probe's connection can go.
+        DisplayProbe.Release();
         if (!Raylib.IsWindowReady())
             throw new NoWindowException("no window could be opened (is there a display?); run with --headless, or under xvfb-run");
         int frames = 0;
