@@ -57,7 +57,22 @@ public sealed class DeviceScreen : Component
         var screen = Ui("Device Screen", Canvas(c_SortingOrder, sr_Reference, 0f), With<DeviceScreen>()).Build<DeviceScreen>();
         screen.m_Runtime = runtime;
         DontDestroyOnLoad(screen.GameObject);
+        screen.Prewarm();
         return screen;
+    }
+
+    // What an advert shows is built, hidden, while the game opens, so the first banner or card later in play makes
+    // nothing new.
+    private void Prewarm()
+    {
+        m_Banner = BuildBanner(false);
+        m_Banner.SetActive(false);
+        foreach (var kind in Enum.GetValues<DeviceAdKind>())
+        {
+            if (kind == DeviceAdKind.Banner) continue;
+            var view = m_CardViews[(int)kind] ??= BuildCard(kind);
+            view.Root.SetActive(false);
+        }
     }
 
     // ---- what is on screen, for the player's stand-ins and tests ----
