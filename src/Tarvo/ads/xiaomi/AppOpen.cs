@@ -1,5 +1,3 @@
-using Tarvo.Util;
-
 namespace Tarvo.Business.Ads.Internal.XiaoMi;
 
 /// <summary>
@@ -8,6 +6,9 @@ namespace Tarvo.Business.Ads.Internal.XiaoMi;
 /// </summary>
 public sealed class AppOpen : Internal.AppOpen
 {
+    private static readonly FullScreenCalls s_Calls =
+        new("InitAppOpen", "LoadAppOpen", "ShowAppOpen", "DestroyAppOpen");
+
     private bool m_IsReady;
 #pragma warning disable CS0414 // kept for the shape of the placement; nothing reads it
     private bool m_IsShowing;
@@ -22,67 +23,20 @@ public sealed class AppOpen : Internal.AppOpen
 
     public override bool IsReady => m_IsReady;
 
-    public override async Task Load()
-    {
-        if (IsReady)
-        {
-            OnLoadSuccess(this);
-            return;
-        }
-        await Request();
-    }
+    // A fresh set each time is fine: delegates of the same methods on this placement compare equal on removal.
+    private FullScreenHandlers Handlers => new(OnAdLoadSuccess, null, OnAdOpening, OnAdClosed, OnAdFailedToShow);
+
+    public override Task Load() => FullScreenSteps.Load(IsReady, () => OnLoadSuccess(this), Request);
 
     protected override async Task Request()
     {
         await base.Request();
-        if (b_IsRequesting) return;
-        if (mCallbackBridge == null)
-        {
-            mCallbackBridge = new AppOpenCallbackBridge();
-            AddEventListeners();
-            if (Id.IsValid()) AdSDK.CallMiMo("InitAppOpen", Id, mCallbackBridge);
-        }
-        if (AdSDK.MiMoJavaClass != null)
-        {
-            b_IsRequesting = true;
-            AdSDK.CallMiMo("LoadAppOpen");
-            return;
-        }
-        OnLoadFailed(this);
+        if (!FullScreenSteps.Request(ref mCallbackBridge, ref b_IsRequesting, s_Calls, Id, Handlers)) OnLoadFailed(this);
     }
 
-    public override bool Show()
-    {
-        if (!m_IsReady || AdSDK.MiMoJavaClass == null) return false;
-        AdSDK.CallMiMo("ShowAppOpen");
-        return true;
-    }
+    public override bool Show() => FullScreenSteps.Show(m_IsReady, s_Calls);
 
-    public override void Destroy()
-    {
-        if (mCallbackBridge == null) return;
-        RemoveEventListeners();
-        AdSDK.CallMiMo("DestroyAppOpen");
-        mCallbackBridge = null;
-    }
-
-    private void AddEventListeners()
-    {
-        if (mCallbackBridge == null) return;
-        mCallbackBridge.AdLoadSuccess += OnAdLoadSuccess;
-        mCallbackBridge.AdOpening += OnAdOpening;
-        mCallbackBridge.AdClosed += OnAdClosed;
-        mCallbackBridge.AdFailedToShow += OnAdFailedToShow;
-    }
-
-    private void RemoveEventListeners()
-    {
-        if (mCallbackBridge == null) return;
-        mCallbackBridge.AdLoadSuccess -= OnAdLoadSuccess;
-        mCallbackBridge.AdOpening -= OnAdOpening;
-        mCallbackBridge.AdClosed -= OnAdClosed;
-        mCallbackBridge.AdFailedToShow -= OnAdFailedToShow;
-    }
+    public override void Destroy() => FullScreenSteps.Destroy(ref mCallbackBridge, s_Calls, Handlers);
 
     private void OnAdLoadSuccess()
     {

@@ -1,10 +1,11 @@
-using Tarvo.Util;
-
 namespace Tarvo.Business.Ads.Internal.XiaoMi;
 
 /// <summary>The Xiaomi interstitial. A shown advert is used up: after its close it is destroyed and loaded anew.</summary>
 public sealed class Interstitial : Internal.Interstitial
 {
+    private static readonly FullScreenCalls s_Calls =
+        new("InitInterstitial", "LoadInterstitial", "ShowInterstitial", "DestroyInterstitial");
+
     private bool m_IsReady;
     private InterstitialCallbackBridge? mCallbackBridge;
 
@@ -15,71 +16,20 @@ public sealed class Interstitial : Internal.Interstitial
 
     public override bool IsReady => m_IsReady;
 
-    public override async Task Load()
-    {
-        if (IsReady)
-        {
-            OnLoadSuccess(this);
-            return;
-        }
-        await Request();
-    }
+    // A fresh set each time is fine: delegates of the same methods on this placement compare equal on removal.
+    private FullScreenHandlers Handlers => new(OnAdLoadSuccess, OnAdLoadFailed, OnAdOpening, OnAdClosed, OnAdFailedToShow);
+
+    public override Task Load() => FullScreenSteps.Load(IsReady, () => OnLoadSuccess(this), Request);
 
     protected override async Task Request()
     {
         await base.Request();
-        // One request at a time: a second one while the library has not answered would be answered once.
-        if (b_IsRequesting) return;
-        if (mCallbackBridge == null)
-        {
-            mCallbackBridge = new InterstitialCallbackBridge();
-            AddEventListeners();
-            if (Id.IsValid()) AdSDK.CallMiMo("InitInterstitial", Id, mCallbackBridge);
-        }
-        if (AdSDK.MiMoJavaClass != null)
-        {
-            b_IsRequesting = true;
-            AdSDK.CallMiMo("LoadInterstitial");
-            return;
-        }
-        OnLoadFailed(this);
+        if (!FullScreenSteps.Request(ref mCallbackBridge, ref b_IsRequesting, s_Calls, Id, Handlers)) OnLoadFailed(this);
     }
 
-    public override bool Show()
-    {
-        if (!m_IsReady || AdSDK.MiMoJavaClass == null) return false;
-        AdSDK.CallMiMo("ShowInterstitial");
-        return true;
-    }
+    public override bool Show() => FullScreenSteps.Show(m_IsReady, s_Calls);
 
-    /// <summary>Releases the advert; the next request binds a new proxy and initialises again.</summary>
-    public override void Destroy()
-    {
-        if (mCallbackBridge == null) return;
-        RemoveEventListeners();
-        AdSDK.CallMiMo("DestroyInterstitial");
-        mCallbackBridge = null;
-    }
-
-    private void AddEventListeners()
-    {
-        if (mCallbackBridge == null) return;
-        mCallbackBridge.AdLoadSuccess += OnAdLoadSuccess;
-        mCallbackBridge.AdLoadFailed += OnAdLoadFailed;
-        mCallbackBridge.AdOpening += OnAdOpening;
-        mCallbackBridge.AdClosed += OnAdClosed;
-        mCallbackBridge.AdFailedToShow += OnAdFailedToShow;
-    }
-
-    private void RemoveEventListeners()
-    {
-        if (mCallbackBridge == null) return;
-        mCallbackBridge.AdLoadSuccess -= OnAdLoadSuccess;
-        mCallbackBridge.AdLoadFailed -= OnAdLoadFailed;
-        mCallbackBridge.AdOpening -= OnAdOpening;
-        mCallbackBridge.AdClosed -= OnAdClosed;
-        mCallbackBridge.AdFailedToShow -= OnAdFailedToShow;
-    }
+    public override void Destroy() => FullScreenSteps.Destroy(ref mCallbackBridge, s_Calls, Handlers);
 
     private void OnAdLoadSuccess()
     {

@@ -1,10 +1,11 @@
-using Tarvo.Util;
-
 namespace Tarvo.Business.Ads.Internal.XiaoMi;
 
 /// <summary>The Xiaomi rewarded advert. The library's reward is always worth one.</summary>
 public sealed class Reward : Internal.Reward
 {
+    private static readonly FullScreenCalls s_Calls =
+        new("InitReward", "LoadReward", "ShowReward", "DestroyReward");
+
     private bool m_IsReady;
     private RewardCallbackBridge? mCallbackBridge;
 
@@ -15,71 +16,20 @@ public sealed class Reward : Internal.Reward
 
     public override bool IsReady => m_IsReady;
 
-    public override async Task Load()
-    {
-        if (IsReady)
-        {
-            OnLoadSuccess(this);
-            return;
-        }
-        await Request();
-    }
+    // A fresh set each time is fine: delegates of the same methods on this placement compare equal on removal.
+    private FullScreenHandlers Handlers => new(OnAdLoadSuccess, OnAdLoadFailed, OnAdOpening, OnAdClosed, OnAdFailedToShow, OnAdRewarded);
+
+    public override Task Load() => FullScreenSteps.Load(IsReady, () => OnLoadSuccess(this), Request);
 
     protected override async Task Request()
     {
         await base.Request();
-        if (b_IsRequesting) return;
-        if (mCallbackBridge == null)
-        {
-            mCallbackBridge = new RewardCallbackBridge();
-            AddEventListeners();
-            if (Id.IsValid()) AdSDK.CallMiMo("InitReward", Id, mCallbackBridge);
-        }
-        if (AdSDK.MiMoJavaClass != null)
-        {
-            b_IsRequesting = true;
-            AdSDK.CallMiMo("LoadReward");
-            return;
-        }
-        OnLoadFailed(this);
+        if (!FullScreenSteps.Request(ref mCallbackBridge, ref b_IsRequesting, s_Calls, Id, Handlers)) OnLoadFailed(this);
     }
 
-    public override bool Show()
-    {
-        if (!m_IsReady || AdSDK.MiMoJavaClass == null) return false;
-        AdSDK.CallMiMo("ShowReward");
-        return true;
-    }
+    public override bool Show() => FullScreenSteps.Show(m_IsReady, s_Calls);
 
-    public override void Destroy()
-    {
-        if (mCallbackBridge == null) return;
-        RemoveEventListeners();
-        AdSDK.CallMiMo("DestroyReward");
-        mCallbackBridge = null;
-    }
-
-    private void AddEventListeners()
-    {
-        if (mCallbackBridge == null) return;
-        mCallbackBridge.AdLoadSuccess += OnAdLoadSuccess;
-        mCallbackBridge.AdLoadFailed += OnAdLoadFailed;
-        mCallbackBridge.AdOpening += OnAdOpening;
-        mCallbackBridge.Rewarded += OnAdRewarded;
-        mCallbackBridge.AdClosed += OnAdClosed;
-        mCallbackBridge.AdFailedToShow += OnAdFailedToShow;
-    }
-
-    private void RemoveEventListeners()
-    {
-        if (mCallbackBridge == null) return;
-        mCallbackBridge.AdLoadSuccess -= OnAdLoadSuccess;
-        mCallbackBridge.AdLoadFailed -= OnAdLoadFailed;
-        mCallbackBridge.AdOpening -= OnAdOpening;
-        mCallbackBridge.Rewarded -= OnAdRewarded;
-        mCallbackBridge.AdClosed -= OnAdClosed;
-        mCallbackBridge.AdFailedToShow -= OnAdFailedToShow;
-    }
+    public override void Destroy() => FullScreenSteps.Destroy(ref mCallbackBridge, s_Calls, Handlers);
 
     private void OnAdLoadSuccess()
     {
