@@ -54,7 +54,8 @@ public sealed class AutoplayRunTests : IDisposable
         => File.ReadAllLines(Path.Combine(dataDir, "analytics.jsonl"))
             .Select(l => JsonDocument.Parse(l).RootElement)
             .Where(e => e.GetProperty("event").GetString() == "progression")
-            .Select(e => (e.GetProperty("status").GetString()!, e.GetProperty("progression01").GetString()!))
+            // The level's name is the event's second name; the first is the constant progression name.
+            .Select(e => (e.GetProperty("status").GetString()!, e.GetProperty("progression02").GetString()!))
             .ToList();
 
     [Fact]
