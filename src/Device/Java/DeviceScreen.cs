@@ -47,8 +47,8 @@ public sealed class DeviceScreen : Component
     private const int c_CountdownTexts = 121;
     private const int c_CountdownWatched = int.MaxValue;
     private GameObject? m_Dialog;
-    private readonly Queue<DialogSpec> m_Dialogs = new();
-    private DialogSpec? m_Current;
+    private readonly Queue<DialogRequest> m_Dialogs = new();
+    private DialogRequest? m_Current;
     private Button? m_LeftButton, m_RightButton;
 
     /// <summary>Makes the overlay at the root of the active scene, kept across scene loads.</summary>
@@ -318,7 +318,7 @@ public sealed class DeviceScreen : Component
     /// <summary>Shows an SDK dialog with two buttons of the same size and look; one waits while another is shown.</summary>
     internal void ShowDialog(string title, string body, string leftLabel, Action left, string rightLabel, Action right)
     {
-        m_Dialogs.Enqueue(new DialogSpec(title, body, leftLabel, left, rightLabel, right));
+        m_Dialogs.Enqueue(new DialogRequest(title, body, leftLabel, left, rightLabel, right));
         if (DialogTitle is null) NextDialog();
     }
 
@@ -327,14 +327,14 @@ public sealed class DeviceScreen : Component
         if (m_Dialog is not null) Destroy(m_Dialog);
         m_Dialog = null;
         m_Current = null;
-        if (!m_Dialogs.TryDequeue(out var spec)) return;
-        m_Current = spec;
-        m_Dialog = Ui("Dialog " + spec.Title, Stretch, Image(null, sr_Dim),
+        if (!m_Dialogs.TryDequeue(out var request)) return;
+        m_Current = request;
+        m_Dialog = Ui("Dialog " + request.Title, Stretch, Image(null, sr_Dim),
             Ui("Panel", Box(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(940f, 860f)), Image(Rounded, sr_Paper, ImageType.Sliced),
-                Ui("Title", Box(new Vector2(0.5f, 1f), new Vector2(0f, -110f), new Vector2(840f, 100f)), Text(spec.Title, 64, sr_Ink, FontStyle.Bold)),
-                Ui("Body", Box(new Vector2(0.5f, 0.5f), new Vector2(0f, 50f), new Vector2(820f, 400f)), Text(spec.Body, 40, sr_Muted)),
-                DialogButton("Left", -220f, spec.LeftLabel, () => Press(spec, spec.Left), b => m_LeftButton = b),
-                DialogButton("Right", 220f, spec.RightLabel, () => Press(spec, spec.Right), b => m_RightButton = b)))
+                Ui("Title", Box(new Vector2(0.5f, 1f), new Vector2(0f, -110f), new Vector2(840f, 100f)), Text(request.Title, 64, sr_Ink, FontStyle.Bold)),
+                Ui("Body", Box(new Vector2(0.5f, 0.5f), new Vector2(0f, 50f), new Vector2(820f, 400f)), Text(request.Body, 40, sr_Muted)),
+                DialogButton("Left", -220f, request.LeftLabel, () => Press(request, request.Left), b => m_LeftButton = b),
+                DialogButton("Right", 220f, request.RightLabel, () => Press(request, request.Right), b => m_RightButton = b)))
             .Build(Transform);
         m_Dialog.Transform.SetAsLastSibling();
     }
@@ -348,10 +348,10 @@ public sealed class DeviceScreen : Component
             }),
             Label("Text", label, 48, Color.White, FontStyle.Bold, Stretch));
 
-    private void Press(DialogSpec spec, Action answer)
+    private void Press(DialogRequest request, Action answer)
     {
         // One answer per dialog, however fast the presses come.
-        if (!ReferenceEquals(m_Current, spec)) return;
+        if (!ReferenceEquals(m_Current, request)) return;
         NextDialog();
         answer();
     }
@@ -402,5 +402,5 @@ public sealed class DeviceScreen : Component
 
     private sealed record CardView(GameObject Root, Text? Countdown, Image? Progress, Button? Close);
 
-    private sealed record DialogSpec(string Title, string Body, string LeftLabel, Action Left, string RightLabel, Action Right);
+    private sealed record DialogRequest(string Title, string Body, string LeftLabel, Action Left, string RightLabel, Action Right);
 }
