@@ -9,7 +9,7 @@ namespace Tarvo.Tests.Operations;
 public sealed class DownloadTextureTests : IDisposable
 {
     private readonly ServiceTestHost m_Env = new();
-    private readonly DownloadServer m_Server = new();
+    private readonly LoopbackHttpServer m_Server = new();
 
     public void Dispose()
     {
@@ -24,7 +24,7 @@ public sealed class DownloadTextureTests : IDisposable
         byte[] png = Png(3, 2, [255, 0, 0, 255, 0, 255, 0, 255, 0, 0, 255, 255, 255, 255, 255, 255, 0, 0, 0, 255, 128, 128, 128, 128]);
         Texture? loaded = null;
 
-        m_Env.Run(TextureDownloader.Download(m_Server.Body("icon.png", png), t => loaded = t));
+        m_Env.Run(TextureDownloader.Download(m_Server.Route("icon.png", 200, png), t => loaded = t));
 
         Assert.NotNull(loaded);
         Assert.Equal((3, 2), (loaded!.Width, loaded.Height));
@@ -49,7 +49,7 @@ public sealed class DownloadTextureTests : IDisposable
     {
         bool called = false;
 
-        m_Env.Run(TextureDownloader.Download(m_Server.Body("icon.png", body, status: status), _ => called = true));
+        m_Env.Run(TextureDownloader.Download(m_Server.Route("icon.png", status, body), _ => called = true));
         m_Env.Host.Step(60);
 
         Assert.False(called, why);

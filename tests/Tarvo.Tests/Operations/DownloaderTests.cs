@@ -6,7 +6,7 @@ namespace Tarvo.Tests.Operations;
 public sealed class DownloaderTests : IDisposable
 {
     private readonly ServiceTestHost m_Env = new();
-    private readonly DownloadServer m_Server = new();
+    private readonly LoopbackHttpServer m_Server = new();
     private readonly List<string> m_Outcomes = new();
     private readonly List<(float Percentage, string Text)> m_Progress = new();
     private readonly Downloader m_Downloader = new();
@@ -33,7 +33,7 @@ public sealed class DownloaderTests : IDisposable
         byte[] body = Bytes(5000);
         string target = Path.Combine(Folder, "clip.mp4");
 
-        m_Downloader.DownloadAsync(m_Server.Body("clip", body), target);
+        m_Downloader.DownloadAsync(m_Server.Route("clip", 200, body), target);
         Assert.True(m_Downloader.IsBusy);
         WaitForOutcome();
 
@@ -52,7 +52,7 @@ public sealed class DownloaderTests : IDisposable
     {
         string target = Path.Combine(Folder, "clip.mp4");
 
-        m_Downloader.DownloadAsync(m_Server.Body("chunked", Bytes(3000), announceLength: false), target);
+        m_Downloader.DownloadAsync(m_Server.Route("chunked", 200, Bytes(3000), announceLength: false), target);
         WaitForOutcome();
 
         Assert.Equal(["completed"], m_Outcomes);
@@ -84,9 +84,9 @@ public sealed class DownloaderTests : IDisposable
     [MemberData(nameof(Failures))]
     public void AFailedDownloadRaisesErrorAndLeavesTheOldFileAlone(string why, string path)
     {
-        m_Server.Body("big", Bytes(4096));
-        m_Server.Body("big-chunked", Bytes(4096), announceLength: false);
-        m_Server.Body("missing", Bytes(10), status: 404);
+        m_Server.Route("big", 200, Bytes(4096));
+        m_Server.Route("big-chunked", 200, Bytes(4096), announceLength: false);
+        m_Server.Route("missing", 404, Bytes(10));
         m_Downloader.MaxBytes = 4000;
         string target = Path.Combine(Folder, "clip.mp4");
         Directory.CreateDirectory(Folder);
@@ -106,7 +106,7 @@ public sealed class DownloaderTests : IDisposable
         string target = Path.Combine(Folder, "clip.mp4");
         m_Downloader.Deadline = TimeSpan.FromSeconds(0.5);
 
-        m_Downloader.DownloadAsync(m_Server.Trickle("slow"), target);
+        m_Downloader.DownloadAsync(m_Server.RouteTrickle("slow"), target);
         WaitForOutcome();
 
         Assert.Equal(["error"], m_Outcomes);
@@ -118,7 +118,7 @@ public sealed class DownloaderTests : IDisposable
     public void ACancelDuringTheTransferRaisesCancelledOnlyAndLeavesNoFile()
     {
         string target = Path.Combine(Folder, "clip.mp4");
-        m_Downloader.DownloadAsync(m_Server.Trickle("slow"), target);
+        m_Downloader.DownloadAsync(m_Server.RouteTrickle("slow"), target);
         Pump(() => m_Progress.Count > 0);
         Assert.NotEmpty(m_Progress);
 
@@ -138,7 +138,7 @@ public sealed class DownloaderTests : IDisposable
         (Exception? Error, bool Cancelled)? reported = null;
         client.Completed += (error, cancelled) => reported = (error, cancelled);
         Directory.CreateDirectory(Folder);
-        client.Start(new Uri(m_Server.Trickle("slow")), Path.Combine(Folder, "clip.mp4"), 1 << 30, TimeSpan.FromMinutes(1));
+        client.Start(new Uri(m_Server.RouteTrickle("slow")), Path.Combine(Folder, "clip.mp4"), 1 << 30, TimeSpan.FromMinutes(1));
         m_Env.Host.Step(3);
         client.CancelAsync();
         Pump(() => reported != null);
@@ -153,7 +153,7 @@ public sealed class DownloaderTests : IDisposable
     [InlineData("videos/", "folder path")]
     public void APathWithoutExtensionStartsNothing(string relativePath, string why)
     {
-        string url = m_Server.Body("clip", Bytes(10));
+        string url = m_Server.Route("clip", 200, Bytes(10));
 
         m_Downloader.DownloadAsync(url, relativePath.Length == 0 ? relativePath : Path.Combine(Folder, relativePath));
         m_Env.Host.Step(30);
@@ -185,8 +185,8 @@ public sealed class DownloaderTests : IDisposable
     public void ASecondDownloadWhileOneRunsStartsNothing()
     {
         string target = Path.Combine(Folder, "clip.mp4");
-        m_Downloader.DownloadAsync(m_Server.Trickle("slow"), target);
-        m_Downloader.DownloadAsync(m_Server.Body("clip", Bytes(10)), Path.Combine(Folder, "other.mp4"));
+        m_Downloader.DownloadAsync(m_Server.RouteTrickle("slow"), target);
+        m_Downloader.DownloadAsync(m_Server.Route("clip", 200, Bytes(10)), Path.Combine(Folder, "other.mp4"));
         Pump(() => m_Progress.Count > 0);
 
         m_Downloader.Cancle();

@@ -31,7 +31,7 @@ internal sealed class PromotionFixture : IDisposable
         PromotingLinks.Opener = uri => Opened.Add(uri.AbsoluteUri);
     }
 
-    public PromotionHttpServer Server { get; } = new();
+    public LoopbackHttpServer Server { get; } = new();
 
     public HeadlessHost Host => m_Env.Host;
 

@@ -5,16 +5,18 @@ using System.Text;
 namespace Tarvo.Tests.Services;
 
 /// <summary>
-/// A real HTTP server on 127.0.0.1 answering each path with a fixed status and body, or, for a trickling
-/// path, with headers at once and then one byte of body a tenth of a second until it is disposed.
+/// A real HTTP server on 127.0.0.1 answering each path with a fixed status and body (text or bytes, with or without
+/// an announced length), or, for a trickling path, with headers at once and then one byte a tenth of a second until
+/// the client goes away or the server is disposed.
 /// </summary>
 internal sealed class LoopbackHttpServer : IDisposable
 {
     private readonly HttpListener m_Listener = new();
-    private readonly Dictionary<string, (int Status, string Body)> m_Routes = new(StringComparer.Ordinal);
-    private readonly HashSet<string> m_Trickles = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Answer> m_Routes = new(StringComparer.Ordinal);
     private readonly Task m_Serving;
     private int m_Requests;
+    private volatile bool m_TrickleStarted;
+    private volatile bool m_TrickleAbandoned;
 
     public LoopbackHttpServer()
     {
@@ -29,19 +31,20 @@ internal sealed class LoopbackHttpServer : IDisposable
 
     public int Requests => Volatile.Read(ref m_Requests);
 
-    public string Route(string path, int status, string body)
-    {
-        lock (m_Routes)
-            m_Routes[path] = (status, body);
-        return BaseAddress + path;
-    }
+    /// <summary>A trickle has sent its headers and first byte.</summary>
+    public bool TrickleStarted => m_TrickleStarted;
 
-    public string RouteTrickle(string path)
-    {
-        lock (m_Routes)
-            m_Trickles.Add(path);
-        return BaseAddress + path;
-    }
+    /// <summary>The client of a trickle closed its connection.</summary>
+    public bool TrickleAbandoned => m_TrickleAbandoned;
+
+    public string Route(string path, int status, string body)
+        => Add(path, new Answer(status, Encoding.UTF8.GetBytes(body), "application/json", true, false));
+
+    /// <summary>Bytes, written in pieces so a client sees progress; without an announced length they go chunked.</summary>
+    public string Route(string path, int status, byte[] body, bool announceLength = true)
+        => Add(path, new Answer(status, body, "application/octet-stream", announceLength, false));
+
+    public string RouteTrickle(string path) => Add(path, new Answer(200, [], "application/json", true, true));
 
     public void Dispose()
     {
@@ -55,6 +58,12 @@ internal sealed class LoopbackHttpServer : IDisposable
         catch (AggregateException)
         {
         }
+    }
+
+    private string Add(string path, Answer answer)
+    {
+        lock (m_Routes) m_Routes[path] = answer;
+        return BaseAddress + path;
     }
 
     private static int FreePort()
@@ -80,23 +89,31 @@ internal sealed class LoopbackHttpServer : IDisposable
                 return;
             }
             Interlocked.Increment(ref m_Requests);
-            (int Status, string Body) answer;
-            lock (m_Routes)
+            Answer? answer;
+            lock (m_Routes) m_Routes.TryGetValue(context.Request.Url!.AbsolutePath.TrimStart('/'), out answer);
+            answer ??= new Answer(404, [], "application/json", true, false);
+            _ = Task.Run(() => answer.Trickles ? TrickleAsync(context.Response) : AnswerAsync(context.Response, answer));
+        }
+    }
+
+    private static async Task AnswerAsync(HttpListenerResponse response, Answer answer)
+    {
+        try
+        {
+            response.StatusCode = answer.Status;
+            response.ContentType = answer.ContentType;
+            if (answer.AnnounceLength) response.ContentLength64 = answer.Body.Length;
+            else response.SendChunked = true;
+            for (int offset = 0; offset < answer.Body.Length; offset += 1000)
             {
-                if (m_Trickles.Contains(context.Request.Url!.AbsolutePath.TrimStart('/')))
-                {
-                    _ = Task.Run(() => TrickleAsync(context.Response));
-                    continue;
-                }
-                if (!m_Routes.TryGetValue(context.Request.Url!.AbsolutePath.TrimStart('/'), out answer))
-                    answer = (404, "");
+                await response.OutputStream.WriteAsync(answer.Body.AsMemory(offset, Math.Min(1000, answer.Body.Length - offset)));
+                await response.OutputStream.FlushAsync();
             }
-            byte[] body = Encoding.UTF8.GetBytes(answer.Body);
-            context.Response.StatusCode = answer.Status;
-            context.Response.ContentType = "application/json";
-            context.Response.ContentLength64 = body.Length;
-            await context.Response.OutputStream.WriteAsync(body);
-            context.Response.Close();
+            response.Close();
+        }
+        catch (Exception e) when (e is HttpListenerException or ObjectDisposedException or InvalidOperationException or IOException)
+        {
+            // The client went away mid-answer, or the server stopped.
         }
     }
 
@@ -109,6 +126,7 @@ internal sealed class LoopbackHttpServer : IDisposable
             response.ContentLength64 = 1 << 20;
             await response.OutputStream.WriteAsync("{"u8.ToArray());
             await response.OutputStream.FlushAsync();
+            m_TrickleStarted = true;
             while (m_Listener.IsListening)
             {
                 await Task.Delay(100);
@@ -119,6 +137,9 @@ internal sealed class LoopbackHttpServer : IDisposable
         catch (Exception e) when (e is HttpListenerException or ObjectDisposedException or InvalidOperationException or IOException)
         {
             // The client gave up or the server stopped: either ends the trickle.
+            if (m_Listener.IsListening) m_TrickleAbandoned = true;
         }
     }
+
+    private sealed record Answer(int Status, byte[] Body, string ContentType, bool AnnounceLength, bool Trickles);
 }
