@@ -25,6 +25,10 @@ public static class SystemUtility
     /// <summary>True while game time is stopped by <see cref="PauseGame"/>.</summary>
     public static bool IsPaused => s_IsPaused;
 
+    /// <summary>True while the stop in effect holds engine time only (a menu, the tap guide); false when running or
+    /// when a full-screen advert has stopped the tweens as well.</summary>
+    public static bool PausesOnlyEngine => s_IsPaused && s_OnlyPauseEngine;
+
     /// <summary>
     /// Stops game time, and the tweens too unless <paramref name="onlyEngine"/>. A pause while paused keeps the
     /// scales saved by the first one, so the next <see cref="ResumeGame"/> brings back the speed from before it; it

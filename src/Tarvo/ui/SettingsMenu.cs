@@ -21,6 +21,9 @@ public class SettingsMenu : Menu
     public bool PauseGameWhileExpanded;
 
     private Tween m_WheelTween;
+    // Wanted while expanded; held only while the stop in effect is the menu's own. An advert that opens while the
+    // menu is open widens the stop and then owns it, and a menu opened over an advert never takes it over.
+    private bool m_WantsPause;
     private bool m_HoldsPause;
 
     /// <summary>True from <see cref="Expand"/> to <see cref="Collapse"/>.</summary>
@@ -62,7 +65,9 @@ public class SettingsMenu : Menu
     protected override void Update()
     {
         // Another pauser's resume (an advert closing while the menu is open) must not start the game behind it.
-        if (m_HoldsPause && !SystemUtility.IsPaused) SystemUtility.PauseGame(true);
+        if (!m_WantsPause || SystemUtility.IsPaused) return;
+        SystemUtility.PauseGame(true);
+        m_HoldsPause = true;
     }
 
     protected override void OnDisable() => ReleasePause();
@@ -75,7 +80,10 @@ public class SettingsMenu : Menu
 
     private void HoldPause()
     {
-        if (!PauseGameWhileExpanded || m_HoldsPause) return;
+        if (!PauseGameWhileExpanded || m_WantsPause) return;
+        m_WantsPause = true;
+        // Already stopped by someone else (a full-screen advert): theirs to resume, not ours.
+        if (SystemUtility.IsPaused) return;
         // Engine time only: the wheel and the menu's own feedback run on wall time and keep moving.
         SystemUtility.PauseGame(true);
         m_HoldsPause = true;
@@ -83,8 +91,11 @@ public class SettingsMenu : Menu
 
     private void ReleasePause()
     {
+        m_WantsPause = false;
         if (!m_HoldsPause) return;
         m_HoldsPause = false;
+        // An advert that opened meanwhile stopped the tweens too and now owns the stop; it resumes when it closes.
+        if (SystemUtility.IsPaused && !SystemUtility.PausesOnlyEngine) return;
         SystemUtility.ResumeGame();
     }
 }

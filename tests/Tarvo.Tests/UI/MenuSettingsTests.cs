@@ -57,6 +57,32 @@ public sealed class MenuSettingsTests : FrameworkTestBase
         Assert.Equal(0f, MathEx.DeltaAngle(0f, wheel.LocalEulerAngles.Z), 1f);
     }
 
+    // The full-screen advert stops the game as the ad hub does: engine and tween time, resumed when it closes.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Closing_the_menu_while_a_full_screen_advert_is_on_leaves_the_game_stopped_until_the_advert_closes(bool advertFirst)
+    {
+        var (menu, toggle, _) = BuildMenu();
+        if (advertFirst) SystemUtility.PauseGame(false);
+        toggle.IsOn = true;
+        if (!advertFirst) SystemUtility.PauseGame(false);
+        Host.Step(3);
+
+        toggle.IsOn = false;
+        Host.Step(3);
+        Assert.False(menu.IsExpanded);
+        Assert.True(SystemUtility.IsPaused);
+        Assert.Equal(0f, Time.TimeScale);
+        Assert.Equal(0f, TweenEngine.TimeScale);
+
+        SystemUtility.ResumeGame();
+        Host.Step(3);
+        Assert.False(SystemUtility.IsPaused);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.Equal(1f, TweenEngine.TimeScale);
+    }
+
     [Fact]
     public void A_menu_put_away_while_open_gives_the_time_back_and_a_menu_without_pause_leaves_it()
     {
