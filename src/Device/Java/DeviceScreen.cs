@@ -158,12 +158,15 @@ public sealed class DeviceScreen : Component
     private GameObject BuildBanner(bool top)
     {
         float edge = top ? 1f : 0f;
+        // As a phone's ad library does, the strip sits inside the safe area, clear of a notch or the home bar.
+        var safe = Screen.SafeArea;
+        float line = Screen.Height <= 0 ? edge : (top ? safe.YMax : safe.YMin) / Screen.Height;
         return Ui("Banner Advert",
             NodePart.Of(go =>
             {
                 var rt = go.RectTrans!;
-                rt.AnchorMin = new Vector2(0f, edge);
-                rt.AnchorMax = new Vector2(1f, edge);
+                rt.AnchorMin = new Vector2(0f, line);
+                rt.AnchorMax = new Vector2(1f, line);
                 rt.Pivot = new Vector2(0.5f, edge);
                 rt.AnchoredPosition = Vector2.Zero;
                 rt.SizeDelta = new Vector2(0f, c_BannerHeight);

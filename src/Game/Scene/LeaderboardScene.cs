@@ -262,14 +262,5 @@ public sealed class LeaderboardPanel : Component, IObserver<GameStateInfo>
         m_HeldTimeScale = -1f;
     }
 
-    private void FitSafeArea()
-    {
-        var rect = RectTrans;
-        if (rect == null || Screen.Width <= 0 || Screen.Height <= 0) return;
-        var safe = Screen.SafeArea;
-        rect.AnchorMin = new Vector2(safe.XMin / Screen.Width, safe.YMin / Screen.Height);
-        rect.AnchorMax = new Vector2(safe.XMax / Screen.Width, safe.YMax / Screen.Height);
-        rect.SizeDelta = Vector2.Zero;
-        rect.AnchoredPosition = Vector2.Zero;
-    }
+    private void FitSafeArea() => SafeAreaFrame.Fit(RectTrans, vertical: true);
 }

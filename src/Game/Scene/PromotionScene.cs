@@ -168,15 +168,6 @@ public sealed class PromotionShelf : Component
 
     protected override void OnDestroy() => Screen.Resized -= FitSafeArea;
 
-    private void FitSafeArea()
-    {
-        var rect = RectTrans;
-        if (rect == null || Screen.Width <= 0 || Screen.Height <= 0) return;
-        var safe = Screen.SafeArea;
-        // Heights follow the play area and the banner, which the whole screen places.
-        rect.AnchorMin = new Vector2(safe.XMin / Screen.Width, 0f);
-        rect.AnchorMax = new Vector2(safe.XMax / Screen.Width, 1f);
-        rect.SizeDelta = Vector2.Zero;
-        rect.AnchoredPosition = Vector2.Zero;
-    }
+    // Heights follow the play area and the banner, which the whole screen places.
+    private void FitSafeArea() => SafeAreaFrame.Fit(RectTrans, vertical: false);
 }

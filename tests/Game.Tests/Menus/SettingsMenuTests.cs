@@ -126,7 +126,7 @@ public sealed class SettingsMenuTests : IDisposable
         Assert.True(s.StepUntilRead(() => Label("CopyrightPanel/Card/ImageContent").Length > 0 && Label("Veil/Paused").Length > 0));
 
         Assert.Equal(paused, Label("Veil/Paused"));
-        Assert.Equal(sound, Label("Wheel/SoundButton/Label"));
+        Assert.Equal(sound, Label("CornerFrame/Wheel/SoundButton/Label"));
         Assert.Equal(credits, Label("CopyrightPanel/Card/Title"));
         // The credits name the game's own code, from the resource: one line per entry of each section.
         string image = Label("CopyrightPanel/Card/ImageContent");

@@ -67,6 +67,26 @@ public sealed class NotchedSceneTests : IDisposable
         Assert.False(band.RaycastTarget);
     }
 
+    [Theory]
+    [InlineData(1080, 2400, 130, 60)]
+    [InlineData(1440, 3200, 170, 80)]
+    public void The_gear_and_the_banner_advert_stay_inside_the_safe_area(int width, int height, int top, int bottom)
+    {
+        var safe = new Rect(0, bottom, width, height - top - bottom);
+        var host = StartPlaying(width, height, safe);
+        Assert.True(host.StepUntil(() => GameObject.Find("Banner Advert") != null, 60 * 30), "no banner advert came");
+        host.Step();
+
+        // On the overlay canvases world positions are screen pixels.
+        foreach (var name in new[] { "GearToggle", "Banner Advert" })
+        {
+            var corners = new Vector3[4];
+            GameObject.Find(name)!.RectTrans!.GetWorldCorners(corners);
+            Assert.True(corners[0].Y >= safe.YMin - 0.5f && corners[2].Y <= safe.YMax + 0.5f,
+                $"{name} spans {corners[0].Y}..{corners[2].Y}, the safe area {safe.YMin}..{safe.YMax}");
+        }
+    }
+
     [Fact]
     public void The_clouds_scroll_with_the_drift_while_playing_and_rest_and_start_over_outside_it()
     {
