@@ -2,6 +2,8 @@ using System.Text;
 using System.Text.Json;
 using Device.Java;
 using Engine;
+using Tarvo.Framework.State;
+using Process = System.Diagnostics.Process;
 using Stopwatch = System.Diagnostics.Stopwatch;
 
 namespace Game;
@@ -15,6 +17,9 @@ public sealed class RunStats
     public const double WarmUpSeconds = 1.0;
 
     private readonly Stopwatch m_Wall = Stopwatch.StartNew();
+    // The process ran (runtime start, command line) before these figures were made: the start time counts from its launch.
+    private readonly double m_WallAfterLaunch = SecondsSinceLaunch();
+    private double m_StartSeconds = -1;
     private readonly int m_Gen0AtStart = GC.CollectionCount(0);
     private long m_AllocAfterFirstFrame;
     private long m_AllocAtMeasureStart;
@@ -35,6 +40,7 @@ public sealed class RunStats
     public void FrameEnded()
     {
         Frames++;
+        if (m_StartSeconds < 0 && GameRun.State == GameState.Playing) m_StartSeconds = m_WallAfterLaunch + m_Wall.Elapsed.TotalSeconds;
         if (Frames == 1) m_AllocAfterFirstFrame = GC.GetAllocatedBytesForCurrentThread();
         if (m_MeasureStartFrame < 0 && Time.UnscaledTimeAsDouble >= WarmUpSeconds - 1e-9)
         {
@@ -76,6 +82,16 @@ public sealed class RunStats
 
     public double WallSeconds { get { EnsureFinished(); return m_WallAtEnd; } }
 
+    /// <summary>Seconds from the process's launch to the end of the first frame drawn while the game was Playing;
+    /// null when the run never got there.</summary>
+    public double? StartSeconds { get { EnsureFinished(); return m_StartSeconds < 0 ? null : m_StartSeconds; } }
+
+    private static double SecondsSinceLaunch()
+    {
+        using var self = Process.GetCurrentProcess();
+        return Math.Max(0, (DateTime.Now - self.StartTime).TotalSeconds);
+    }
+
     /// <summary>The one-line report that scripts and benchmarks read.</summary>
     public string ToJsonLine()
     {
@@ -101,6 +117,8 @@ public sealed class RunStats
             w.WriteEndObject();
             if (Language is null) w.WriteNull("language");
             else w.WriteString("language", Language);
+            if (StartSeconds is double start) w.WriteNumber("startSeconds", Math.Round(start, 3));
+            else w.WriteNull("startSeconds");
             w.WriteEndObject();
         }
         return Encoding.UTF8.GetString(buffer.ToArray());

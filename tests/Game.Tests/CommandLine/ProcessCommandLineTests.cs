@@ -125,7 +125,7 @@ public sealed class ProcessCommandLineTests
             Assert.True(r.ExitCode == 0, "exit " + r.ExitCode + ": " + r.StdErr);
             using var json = JsonDocument.Parse(r.StdOutLines[^1]);
             var root = json.RootElement;
-            string[] expected = { "state", "levelsWon", "levelsLost", "level", "frames", "gameSeconds", "wallSeconds", "allocatedBytesPerFrame", "gen0Collections", "adsShown", "language" };
+            string[] expected = { "state", "levelsWon", "levelsLost", "level", "frames", "gameSeconds", "wallSeconds", "allocatedBytesPerFrame", "gen0Collections", "adsShown", "language", "startSeconds" };
             Assert.Equal(expected, root.EnumerateObject().Select(p => p.Name).ToArray());
             Assert.Equal("Playing", root.GetProperty("state").GetString());
             Assert.Equal(0, root.GetProperty("levelsWon").GetInt32());
@@ -136,6 +136,37 @@ public sealed class ProcessCommandLineTests
             Assert.True(root.GetProperty("wallSeconds").GetDouble() > 0);
             Assert.True(root.GetProperty("allocatedBytesPerFrame").GetDouble() >= 0);
             Assert.True(root.GetProperty("gen0Collections").GetInt32() >= 0);
+        }
+        finally { Directory.Delete(dataDir, true); }
+    }
+
+    // Headless, the first 15 frames are the 0.25 s of game time from Initialized through Ready to Playing.
+    [Theory]
+    [InlineData(5, false)]
+    [InlineData(150, true)]
+    public void Start_seconds_run_from_the_launch_to_the_first_Playing_frame_and_are_null_before_it(int frames, bool playing)
+    {
+        var dataDir = Directory.CreateTempSubdirectory("gem-cli-").FullName;
+        try
+        {
+            // The process is launched after this clock starts and has ended when it is read: its whole life bounds the figure.
+            var lifetime = System.Diagnostics.Stopwatch.StartNew();
+            var r = GameProcess.Run("--headless", "--frames", frames.ToString(), "--data-dir", dataDir);
+            lifetime.Stop();
+
+            Assert.True(r.ExitCode == 0, "exit " + r.ExitCode + ": " + r.StdErr);
+            using var json = JsonDocument.Parse(r.StdOutLines[^1]);
+            var root = json.RootElement;
+            var start = root.GetProperty("startSeconds");
+            Assert.Equal(playing, root.GetProperty("state").GetString() == "Playing");
+            if (!playing)
+            {
+                Assert.Equal(JsonValueKind.Null, start.ValueKind);
+                return;
+            }
+            double seconds = start.GetDouble();
+            Assert.True(seconds > 0, "startSeconds " + seconds);
+            Assert.True(seconds < lifetime.Elapsed.TotalSeconds, $"startSeconds {seconds} beyond the process's life of {lifetime.Elapsed.TotalSeconds} s");
         }
         finally { Directory.Delete(dataDir, true); }
     }
