@@ -38,6 +38,12 @@ public class Transform : Component
     public Transform GetChild(int index) => m_Children[index];
     public IReadOnlyList<Transform> Children => m_Children;
 
+    /// <summary>Room for <paramref name="capacity"/> children, so a parent that takes pooled copies in play never grows its list then.</summary>
+    public void EnsureChildCapacity(int capacity)
+    {
+        if (m_Children.Capacity < capacity) m_Children.Capacity = capacity;
+    }
+
     public Vector3 LocalPosition
     {
         get => m_LocalPosition;

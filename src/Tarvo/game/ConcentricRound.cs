@@ -130,17 +130,25 @@ public class ConcentricRound : ShowGemRound
     {
         base.Clear();
         b_ShowGems.Clear();
-        // The rings go back to their pool with their tiles; a round being destroyed takes them along instead.
+        // The rings go back to their pool with their tiles; a round being destroyed takes them along instead. Both
+        // wait beside this round, where their pools made them, so no copy's child list gathers what it once held.
+        var home = Transform.Parent;
         for (int i = 0; i < b_ShowGemCohorts.Count; i++)
         {
             var cohort = b_ShowGemCohorts[i];
             if (!cohort.Alive() || b_IsDestroying) continue;
             var pool = cohort.Pool;
-            cohort.Recycle();
+            cohort.Recycle(home);
             if (pool != null)
+            {
+                if (home.Alive())
+                    cohort.Transform.SetParent(home, false);
                 pool.Release(cohort.GameObject);
+            }
             else
+            {
                 Destroy(cohort.GameObject);
+            }
         }
         b_ShowGemCohorts.Clear();
         m_ExitSequence.Kill();

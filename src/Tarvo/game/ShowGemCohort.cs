@@ -46,6 +46,8 @@ public class ShowGemCohort : Component
         // Every ring size at once, when the copy is made: no later round meets a size this ring has not had yet.
         for (int c = 1; c <= c_CachedCountMax; c++)
             m_ShowGemsByCount[c] = new ShowGemC[c];
+        // The largest ring from the start: a copy meeting a bigger ring than before must not grow its child list in play.
+        Transform.EnsureChildCapacity(c_CachedCountMax);
     }
 
     public ShowGemC[] Create(ShowGemCohortParam? param)
@@ -89,9 +91,10 @@ public class ShowGemCohort : Component
 
     /// <summary>
     /// Gives the ring's tiles back to their pool and makes the ring as new (no tiles, no listeners, no tweens), ready
-    /// to be released itself.
+    /// to be released itself. The tiles wait under <paramref name="home"/> (where their pool made them) rather than
+    /// under this ring, which would otherwise gather every tile it ever held.
     /// </summary>
-    internal void Recycle()
+    internal void Recycle(Transform? home = null)
     {
         Transform.KillTweens();
         this.KillTweens();
@@ -103,9 +106,15 @@ public class ShowGemCohort : Component
             if (!showGem.Alive()) continue;
             showGem.NotifyRecycled();
             if (pool != null)
+            {
+                if (home.Alive())
+                    showGem.Transform.SetParent(home, false);
                 pool.Release(showGem.GameObject);
+            }
             else
+            {
                 Destroy(showGem.GameObject);
+            }
         }
         ShowGems = Array.Empty<ShowGemC>();
         Entered = null;

@@ -230,10 +230,10 @@ public sealed class PooledPlayTests : IDisposable
 
     private static int Made(TemplatePool pool) => pool.CountFree + pool.CountInUse;
 
+    public static TheoryData<int> Seeds() => new(Enumerable.Range(1, 20));
+
     [Theory]
-    [InlineData(3)]
-    [InlineData(5)]
-    [InlineData(11)]
+    [MemberData(nameof(Seeds))]
     public void WholeLevelsPlayedWithRealPressesReuseCopiesAndAllocateNothingWhilePlaying(int seed)
     {
         var names = Names();
