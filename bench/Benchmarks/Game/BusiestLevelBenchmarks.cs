@@ -1,255 +1,119 @@
-using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Engine;
 using Engine.Rendering;
-using Tarvo.Framework;
-using Tarvo.Framework.State;
+using Game;
 using Tarvo.Game;
-using Tarvo.UI;
-using static Engine.SceneKit;
 
 namespace Benchmarks.Game;
 
 /// <summary>
-/// One whole headless frame (logic and draw list) of the busiest level: six trays on the lane, a concentric round of
-/// 20 tiles on two rings, and a player pressing real pointer presses every few frames, so the lightning joins a
-/// pair, star bursts play and selections are made and dropped. The art shares one texture sheet (tiles, rings,
-/// gems, trays, hearts), as the game's packed art does. The trays roll slowly enough that the level never ends, so
-/// every measured frame is a frame of play. Batches are counted as the window replays the draw list: consecutive
-/// quad commands of one texture are one batch; a text or a clear ends it.
+/// One whole headless frame (the step with its logic, the draw list build, and the built-in player's look at the
+/// screen) of the game's busiest level, in the executable's own scene: six trays rolling on the lane, the concentric
+/// round at its largest (20 tiles), and the built-in player's real presses making the round's three combines, with
+/// their lightning triangles, star bursts and trays flying to their slots (see <see cref="BusiestLevelRun"/>).
+/// A level is played once: each iteration starts the game afresh on the prepared data folder (not timed), steps it
+/// to the round's entry and then times the <see cref="Frames"/> frames that follow, the same frames every time; the
+/// result is per frame. The global setup and cleanup print what those frames hold and their batches per frame.
 /// </summary>
 [MemoryDiagnoser]
+[InvocationCount(1, 1)]
+[WarmupCount(10)]
+[IterationCount(40)]
 public class BusiestLevelBenchmarks
 {
-    private const int c_Trays = 6;
-    private const int c_Tiles = 20;
-    private const int c_PressEvery = 6;
-    private const int c_Cell = 64;
+    /// <summary>Frames timed per iteration: from the round's entry until its last group has combined and gone.</summary>
+    public const int Frames = 240;
 
-    private HeadlessHost m_Host = null!;
-    private Camera m_Camera = null!;
-    private ShowGemSetC m_Set = null!;
-    private int m_Frame;
-    private int m_Press;
+    private BusiestLevelRun m_Run = null!;
 
     [GlobalSetup]
     public void Setup()
     {
-        m_Host = HeadlessHost.Start(new HostOptions { ScreenWidth = 1080, ScreenHeight = 2400 });
-        ScreenCompatibility.Init();
-        m_Camera = MainCamera().Build().GetComponent<Camera>()!;
-        RuntimeData<Camera>.Singleton.Set(RuntimeKey.MainCamrea, m_Camera, false);
-        new GameObject("Repeater").AddComponent<GameStateRepeaterController>();
-
-        // One sheet: 24 gems, the tile, two rings, the tray, the heart.
-        var sheet = new Texture(8 * c_Cell, 4 * c_Cell, "Sheet");
-        global::Engine.Sprite Cell(int i, string name) => global::Engine.Sprite.Create(sheet, new Rect(i % 8 * c_Cell, i / 8 * c_Cell, c_Cell, c_Cell), null, 80f, default, name);
-        var gems = new SpriteAtlas("Gems");
-        for (int i = 0; i < 24; i++) gems.Add(Cell(i, "Gem" + i));
-        var rings = new SpriteAtlas("Dynamic", new[] { Cell(25, GemCircle.c_DefaultCircleSpriteKey), Cell(26, GemCircle.c_HighlightCircleSpriteKey) });
-        var tileSprite = Cell(24, "Tile");
-        var traySprite = Cell(27, "Tray");
-        var heartSprite = Cell(28, "Heart");
-
-        ShowGemC? tile = null;
-        var tileTemplate = Object("Tile", With<ShowGemC>(t => tile = t),
-            Object("Background", NodePart.Of(go =>
-            {
-                var r = go.AddComponent<SpriteRenderer>();
-                r.Sprite = tileSprite;
-                var b = go.AddComponent<GemBackground>();
-                b.SpriteRenderer = r;
-                go.AddComponent<BoxCollider2D>().Size = new Vector2(0.8f);
-                tile!.GemBackground = b;
-            })),
-            Object("Circle", NodePart.Of(go =>
-            {
-                var c = go.AddComponent<GemCircle>();
-                c.CircleSpriteRenderer = go.AddComponent<SpriteRenderer>();
-                c.CircleSpriteRenderer.Sprite = rings.GetSprite(GemCircle.c_DefaultCircleSpriteKey);
-                c.CircleSpriteRenderer.SortingOrder = 1;
-                tile!.GemCircle = c;
-            })),
-            Object("Gem", NodePart.Of(go =>
-            {
-                var g = go.AddComponent<NotRotateGem>();
-                g.SpriteRenderer = go.AddComponent<SpriteRenderer>();
-                g.SpriteRenderer.SortingOrder = 2;
-                tile!.Gem = g;
-            }))).BuildTemplate().GetComponent<ShowGemC>()!;
-
-        var trayTemplate = Object("Tray", Sprite(traySprite), With<IslandTray>(),
-            Object("TargetGem", With<TargetGem>(),
-                Object("Gem", Sprite(null, 3), With<Gem>()),
-                Object("Heart", Sprite(heartSprite, 2)),
-                Object("Wings", NodePart.Inactive))).BuildTemplate();
-        var tray = trayTemplate.GetComponent<IslandTray>()!;
-        tray.IslandTraySpriteRenderer = trayTemplate.GetComponent<SpriteRenderer>();
-        tray.TargetGem = trayTemplate.GetComponentInChildren<TargetGem>(true);
-        tray.TargetGem!.Gem = tray.TargetGem.GameObject.GetComponentInChildren<Gem>(true);
-        tray.TargetGem.Gem!.SpriteRenderer = tray.TargetGem.Gem.GameObject.GetComponent<SpriteRenderer>();
-        tray.TargetGem.TargetHeartSpriteRenderer = tray.TargetGem.Transform.Find("Heart")!.GameObject.GetComponent<SpriteRenderer>();
-        tray.TargetHeartSpriteRenderer = tray.TargetGem.TargetHeartSpriteRenderer;
-        tray.TargetGem.Wings = tray.TargetGem.Transform.Find("Wings")!.GameObject;
-
-        var bolt = Object("ConnectLighting", With<LightningBolt>(), Object(Lighting.c_StartName), Object(Lighting.c_EndName)).BuildTemplate();
-        var boltRenderer = bolt.GetComponent<LightningBolt>()!;
-        boltRenderer.StartMarker = bolt.Transform.Find(Lighting.c_StartName);
-        boltRenderer.EndMarker = bolt.Transform.Find(Lighting.c_EndName);
-        boltRenderer.SortingOrder = 5;
-
-        var star = Object("Star",
-            With<ParticleSystem>(p => { p.Duration = 0.5f; p.Loop = false; p.StartLifetime = 0.5f; p.RateOverTime = 40f; }),
-            With<VFXAutoDestruct>(a => a.OnlyDeactivate = true),
-            With<ParticlePlayer>()).BuildTemplate().GetComponent<ParticlePlayer>();
-
-        var assets = new GameObject("AssetTree").AddComponent<AssetTree>();
-        assets.GemsAtlas = gems;
-        assets.DynamicAtlas = rings;
-        assets.ShowGemTemplate = tileTemplate;
-        assets.IslandTrayTemplate = tray;
-        assets.ShowGemCohortTemplate = Object("Cohort", With<ShowGemCohort>()).BuildTemplate().GetComponent<ShowGemCohort>();
-        assets.ShowGemRoundTemplates = new ShowGemRound[] { Object("Concentric", With<ConcentricRound>()).BuildTemplate().GetComponent<ShowGemRound>()! };
-        assets.StarParticleTemplate = star;
-        assets.ConnectLightingTemplate = bolt;
-        assets.LevelSetting = new LevelSettingAsset();
-
-        new GameObject("Shared").AddComponent<Shared>();
-        var range = new GameObject("ShowRange");
-        range.SetActive(false);
-        var area = range.AddComponent<SpriteRenderer>();
-        area.Sprite = global::Engine.Sprite.Create(new Texture(480, 480, "ShowArea"), 100f, "ShowArea");
-        range.AddComponent<ShowRange>().RangeBackgroundRenderer = area;
-        range.SetActive(true);
-        var board = new GameObject("Board");
-        board.SetActive(false);
-        var b = board.AddComponent<Board>();
-        b.ArrowsObj = new GameObject("Arrows");
-        b.EnterPortalTrans = new GameObject("EnterPortal");
-        b.ExitPortalTrans = new GameObject("ExitPortal");
-        b.EnterPortalTrans.Transform.Position = new Vector3(-2.5f, 4f, 0f);
-        b.ExitPortalTrans.Transform.Position = new Vector3(2.5f, 4f, 0f);
-        board.SetActive(true);
-        m_Set = new GameObject("ShowGemSet").AddComponent<ShowGemSetC>();
-        var level = new GameObject("Level");
-        level.SetActive(false);
-        var levelC = level.AddComponent<LevelC>();
-        levelC.ShowGemSet = m_Set;
-        levelC.TargetRange = new GameObject("TargetRange").AddComponent<TargetRange>();
-        level.SetActive(true);
-        m_Host.Step();
-
-        // Level 2: every tray rolls at once; a lane crossing slow enough that nobody leaves while measuring.
-        Shared.Level = 2;
-        IslandTray.IslandRollDuration.Remote = 1e6f;
-        IslandTray.Load(c_Trays);
-        GameStateInfo.Singleton.Update(GameState.Playing);
-        // A round of 20 tiles: three groups dealt until the concentric figure draws its largest count.
-        for (int seed = 0; ; seed++)
+        m_Run = BusiestLevelRun.Prepare();
+        // A few levels' worth of these frames first, so that what is timed runs fully compiled.
+        for (int i = 0; i < 20; i++)
         {
-            EngineRandom.InitState(seed);
-            m_Set.ShowFirstRound(3);
-            if (m_Set.GetShowGemsInGroup().Count == 9 && CountTiles() == c_Tiles) break;
-            m_Set.Clear();
-            m_Host.Step();
+            m_Run.Start();
+            PlayRound();
         }
-        m_Host.StepGameSeconds(2.5f); // entered
-        IslandTray.RollAllIslandTray();
-        for (int i = 0; i < 600; i++) Frame(); // warm every pool and buffer
+        Report("setup");
     }
 
-    /// <summary>The tiles of the round on screen.</summary>
-    private int CountTiles()
-    {
-        foreach (var round in m_Set.GetComponentsInChildren<ShowGemRound>(true))
-        {
-            if (round.IsInPlay) return round.ShowGems.Count;
-        }
-        return 0;
-    }
+    [IterationSetup]
+    public void StartLevel() => m_Run.Start();
 
-    /// <summary>Presses a tile every few frames: two of one group (the lightning joins them), then two of the next.</summary>
-    [Benchmark]
-    public void Frame()
+    [Benchmark(OperationsPerInvoke = Frames, Description = "busiest level, whole frame")]
+    public void PlayRound()
     {
-        if (m_Frame++ % c_PressEvery == 0)
-        {
-            var inGroup = m_Set.GetShowGemsInGroup();
-            if (inGroup.Count > 0)
-            {
-                // Group g's tiles are the ones sharing its first tile's picture; press its first or second.
-                int g = m_Press / 2 % 3, which = m_Press % 2;
-                var target = FindTile(inGroup, g, which);
-                if (target != null)
-                {
-                    var screen = m_Camera.WorldToScreenPoint(target.Transform.Position);
-                    m_Host.Tap(new Vector2(screen.X, screen.Y));
-                }
-                m_Press++;
-            }
-        }
-        m_Host.Step();
-    }
-
-    private static ShowGemC? FindTile(IReadOnlyList<ShowGemC> inGroup, int group, int which)
-    {
-        // The distinct pictures in list order; the group-th of them, its which-th tile.
-        int seen = 0;
-        for (int i = 0; i < inGroup.Count; i++)
-        {
-            int picture = inGroup[i].SpriteIndex;
-            bool first = true;
-            for (int j = 0; j < i; j++)
-            {
-                if (inGroup[j].SpriteIndex == picture) { first = false; break; }
-            }
-            if (!first) continue;
-            if (seen++ != group) continue;
-            int k = 0;
-            for (int j = i; j < inGroup.Count; j++)
-            {
-                if (inGroup[j].SpriteIndex == picture && k++ == which) return inGroup[j];
-            }
-        }
-        return null;
+        for (int i = 0; i < Frames; i++) m_Run.Frame();
     }
 
     [GlobalCleanup]
     public void Cleanup()
     {
-        // Batches, commands and quads over a cycle of presses, as the window would replay them.
-        int frames = c_PressEvery * 12, batches = 0, maxBatches = 0, commands = 0, quads = 0;
-        for (int i = 0; i < frames; i++)
-        {
-            Frame();
-            int n = CountBatches(DrawList.Main);
-            batches += n;
-            maxBatches = Math.Max(maxBatches, n);
-            commands += DrawList.Main.CommandCount;
-            quads += DrawList.Main.QuadCount;
-        }
-        Console.WriteLine($"// Busiest level: {IslandTray.IslandTrays.Count} trays, {CountTiles()} tiles; per frame {batches / (float)frames:0.0} batches (at most {maxBatches}), {commands / (float)frames:0.0} draw commands, {quads / (float)frames:0.0} quads");
+        Report("cleanup");
+        m_Run.Dispose();
     }
 
-    /// <summary>Runs of quad commands sharing one texture, uninterrupted by a text or a clear.</summary>
-    public static int CountBatches(DrawList list)
+    // The timed frames once more, counting as the window would draw them.
+    private void Report(string when)
     {
-        int batches = 0;
-        Texture? current = null;
-        bool open = false;
-        for (int i = 0; i < list.CommandCount; i++)
+        m_Run.Start();
+        int batches = 0, maxBatches = 0, commands = 0, quads = 0, texts = 0, maxTiles = 0, minTiles = int.MaxValue;
+        int boltFrames = 0, particleFrames = 0, maxParticles = 0, rollingAtStart = Rolling();
+        long allocated = 0;
+        for (int i = 0; i < Frames; i++)
         {
-            ref readonly var cmd = ref list.Commands[i];
-            if (cmd.Kind != DrawCommandKind.Quads)
-            {
-                open = false;
-                continue;
-            }
-            if (open && ReferenceEquals(cmd.Texture, current)) continue;
-            batches++;
-            current = cmd.Texture;
-            open = true;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            m_Run.Frame();
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            var list = DrawList.Main;
+            int n = BusiestLevelRun.CountBatches(list);
+            batches += n;
+            maxBatches = Math.Max(maxBatches, n);
+            commands += list.CommandCount;
+            quads += list.QuadCount;
+            texts += list.TextCount;
+            int tiles = m_Run.TilesShown();
+            maxTiles = Math.Max(maxTiles, tiles);
+            minTiles = Math.Min(minTiles, tiles);
+            if (AnyBoltShown()) boltFrames++;
+            int particles = Particles();
+            if (particles > 0) particleFrames++;
+            maxParticles = Math.Max(maxParticles, particles);
         }
-        return batches;
+        float f = Frames;
+        Console.WriteLine($"// Busiest level ({when}): level {m_Run.Level}, seed {m_Run.Seed}, {IslandTray.IslandTrays.Count} trays ({rollingAtStart} rolling at the round's entry), "
+            + $"tiles {maxTiles} down to {minTiles}, {m_Run.Player.TileTaps} presses, {Rolling()} trays still rolling after {Frames} frames, "
+            + $"lightning in {boltFrames} frames, particles in {particleFrames} (at most {maxParticles}); state {GameRun.State}");
+        Console.WriteLine($"// per frame: {batches / f:0.0} batches (at most {maxBatches}), {commands / f:0.0} draw commands, {quads / f:0.0} quads, {texts / f:0.0} texts; "
+            + $"{allocated / f:0.0} B allocated on the main thread");
+    }
+
+    private static int Rolling()
+    {
+        int n = 0;
+        foreach (var tray in IslandTray.IslandTrays)
+        {
+            if (tray.IsRolling) n++;
+        }
+        return n;
+    }
+
+    private static bool AnyBoltShown()
+    {
+        foreach (var bolt in GameObject.FindObjectsOfType<LightningBolt>())
+        {
+            if (bolt.IsActiveAndEnabled) return true;
+        }
+        return false;
+    }
+
+    private static int Particles()
+    {
+        int n = 0;
+        foreach (var system in GameObject.FindObjectsOfType<ParticleSystem>())
+            n += system.ParticleCount;
+        return n;
     }
 }

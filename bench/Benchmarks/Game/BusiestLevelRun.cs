@@ -1,0 +1,190 @@
+using Engine;
+using Engine.Rendering;
+using Game;
+using Game.Autoplay;
+using Tarvo.Framework.State;
+using Tarvo.Game;
+
+namespace Benchmarks.Game;
+
+/// <summary>
+/// The executable's own scene (its scenes, art, templates and level list, with the host options a headless run
+/// uses) brought to its busiest level by the game's own means: a data folder in which the built-in player has won
+/// every level before the first one whose target picture has six slots, so the saved level record is that level.
+/// From there each <see cref="Start"/> is a fresh process start on that folder with one seed, played up to the
+/// moment its first round has entered; the seed is chosen so that this round is the concentric figure at its
+/// largest, 20 tiles. The level's six trays are rolling then; the built-in player's real presses make the combines,
+/// lightning and star bursts of the frames that follow. Everything that happens is deterministic: a fixed seed, fixed
+/// 1/60 s frames and a player seeded on its own.
+/// </summary>
+public sealed class BusiestLevelRun : IDisposable
+{
+    public const int Slots = 6;
+    public const int Tiles = 20;
+    private const int c_PlayerSeed = 17;
+    private const string c_SixSlotPrefix = "TargetGemSet_6_";
+    // What a batch binds besides the textures of quads: the blank texture (clears, untextured quads) and fonts.
+    private static readonly object sr_Blank = new();
+    private static readonly object sr_Font = new();
+
+    private readonly string m_DataDir;
+
+    private BusiestLevelRun(string dataDir, int level, int seed)
+    {
+        m_DataDir = dataDir;
+        Level = level;
+        Seed = seed;
+    }
+
+    /// <summary>The level played: the first of the level list with six target gems.</summary>
+    public int Level { get; }
+
+    /// <summary>The seed of the game's random draws that deals the 20-tile concentric round first.</summary>
+    public int Seed { get; }
+
+    public HeadlessHost Host { get; private set; } = null!;
+    public AutoPlayer Player { get; private set; } = null!;
+    public ShowGemSetC ShowGemSet { get; private set; } = null!;
+
+    /// <summary>Frames stepped from the process start to the first round's entry.</summary>
+    public int FramesToEntry { get; private set; }
+
+    /// <summary>
+    /// Makes the data folder (the levels before the busiest one won by the built-in player) and finds the seed,
+    /// trying seeds from <paramref name="firstSeed"/> on.
+    /// </summary>
+    public static BusiestLevelRun Prepare(int firstSeed = 1, int seedsToTry = 200)
+    {
+        int level = Array.FindIndex(new LevelSettingAsset().TargetGemSetNames, n => n.StartsWith(c_SixSlotPrefix, StringComparison.Ordinal)) + 1;
+        if (level < 1) throw new InvalidOperationException("the level list has no target picture of six slots");
+        string dataDir = Directory.CreateTempSubdirectory("gem-bench-busiest").FullName;
+        PlayUpTo(dataDir, level);
+        for (int seed = firstSeed; seed < firstSeed + seedsToTry; seed++)
+        {
+            var run = new BusiestLevelRun(dataDir, level, seed);
+            run.Start();
+            if (run.FirstRoundIsConcentric() && run.TilesShown() == Tiles) return run;
+        }
+        throw new InvalidOperationException($"no seed in {firstSeed}..{firstSeed + seedsToTry - 1} deals a {Tiles}-tile concentric round first at level {level}");
+    }
+
+    private GameOptions Options(int? seed) => new() { Headless = true, DataDirectory = m_DataDir, Seed = seed };
+
+    private static GameOptions PlayOptions(string dataDir) => new() { Headless = true, DataDirectory = dataDir, Seed = 3 };
+
+    // The built-in player wins level after level until the game reaches the busiest level; the quit saves the records.
+    private static void PlayUpTo(string dataDir, int level)
+    {
+        var player = new AutoPlayer(AutoplayMode.Good, c_PlayerSeed);
+        var host = StartHost(PlayOptions(dataDir));
+        const int limit = 60 * 60 * 60; // an hour of game time
+        for (int i = 0; i < limit; i++)
+        {
+            host.Step();
+            player.FrameEnded();
+            if (Shared.Level == level && GameRun.State == GameState.Playing) break;
+        }
+        if (Shared.Level != level || GameRun.SavedLevel() != level)
+            throw new InvalidOperationException($"the player reached level {Shared.Level} (saved {GameRun.SavedLevel()}), not {level}, after {GameRun.LevelsWon} wins and {GameRun.LevelsLost} losses");
+        host.Quit();
+    }
+
+    private static HeadlessHost StartHost(GameOptions options)
+    {
+        GameScenes.Install();
+        return HeadlessHost.Start(GameScenes.HostOptionsFor(options));
+    }
+
+    /// <summary>A fresh start of the game on the prepared folder, stepped until the busiest level's first round has entered.</summary>
+    public void Start()
+    {
+        Host = StartHost(Options(Seed));
+        Player = new AutoPlayer(AutoplayMode.Good, c_PlayerSeed);
+        bool entered = false;
+        ShowGemSetC? set = null;
+        int frames = 0;
+        for (; frames < 60 * 60 && !entered; frames++)
+        {
+            Frame();
+            if (set == null && GameObject.FindObjectOfType<LevelC>()?.ShowGemSet is { } found)
+            {
+                set = found;
+                set.RoundEntered += () => entered = true;
+            }
+        }
+        if (!entered || set == null) throw new InvalidOperationException("the first round never entered");
+        if (Shared.Level != Level) throw new InvalidOperationException($"the game started at level {Shared.Level}, not at the saved {Level}");
+        if (IslandTray.IslandTrays.Count != Slots) throw new InvalidOperationException($"level {Level} has {IslandTray.IslandTrays.Count} trays, not {Slots}");
+        ShowGemSet = set;
+        FramesToEntry = frames;
+    }
+
+    /// <summary>One whole frame of a headless run: the step with its draw list, then the player's look at the screen.</summary>
+    public void Frame()
+    {
+        Host.Step();
+        Player.FrameEnded();
+    }
+
+    public ShowGemRound? RoundInPlay()
+    {
+        foreach (var round in ShowGemSet.GetComponentsInChildren<ShowGemRound>(true))
+        {
+            if (round.IsInPlay) return round;
+        }
+        return null;
+    }
+
+    private bool FirstRoundIsConcentric() => RoundInPlay() is ConcentricRound;
+
+    /// <summary>The round's tiles still shown (active).</summary>
+    public int TilesShown()
+    {
+        var round = RoundInPlay();
+        if (round == null) return 0;
+        int n = 0;
+        foreach (var tile in round.ShowGems)
+        {
+            if (tile.GameObject.ActiveInHierarchy) n++;
+        }
+        return n;
+    }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(m_DataDir, true); } catch (IOException) { }
+    }
+
+    /// <summary>
+    /// Batches as the window replays the draw list: runs of consecutive commands that bind one texture under one
+    /// clip. A clip change ends a run (the scissor flushes); a clear and an untextured quad bind the blank texture; a
+    /// text binds the font atlas of its style and size, so texts of one size in a row share a batch.
+    /// </summary>
+    public static int CountBatches(DrawList list)
+    {
+        int batches = 0;
+        object? bound = null;
+        float fontSize = 0f;
+        FontStyle style = default;
+        Rect clip = default;
+        for (int i = 0; i < list.CommandCount; i++)
+        {
+            ref readonly var cmd = ref list.Commands[i];
+            object binds = cmd.Kind switch
+            {
+                DrawCommandKind.Quads => (object?)cmd.Texture ?? sr_Blank,
+                DrawCommandKind.Text => sr_Font,
+                _ => sr_Blank,
+            };
+            float size = cmd.Kind == DrawCommandKind.Text ? list.Texts[cmd.Start].FontSize : 0f;
+            var textStyle = cmd.Kind == DrawCommandKind.Text ? list.Texts[cmd.Start].Style : default;
+            if (i > 0 && ReferenceEquals(binds, bound) && size == fontSize && textStyle == style && cmd.Clip == clip) continue;
+            batches++;
+            bound = binds;
+            fontSize = size;
+            style = textStyle;
+            clip = cmd.Clip;
+        }
+        return batches;
+    }
+}
