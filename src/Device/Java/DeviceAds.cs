@@ -16,7 +16,8 @@ public enum DeviceAdKind
 /// last Init call, an outstanding load (a second Load while one is outstanding is answered once), and a loaded
 /// advert that a show uses up. Loads are answered after <see cref="DeviceAdSettings.LoadLatencySeconds"/> with an
 /// advert at the fill rate; a shown full-screen advert fails to present at the failure rate, and otherwise covers
-/// the window until the player presses its close button.
+/// the window until the player presses its close button. Each slot makes its delegates once, so loads, shows
+/// and closes schedule their answers without making anything new.
 /// </summary>
 public sealed class DeviceAds
 {
@@ -27,7 +28,7 @@ public sealed class DeviceAds
     private readonly DeviceAdSettings m_Settings;
     private readonly Random m_Random;
     private readonly object m_Gate = new();
-    private readonly Slot[] m_Slots = { new(), new(), new(), new() };
+    private readonly Slot[] m_Slots;
     private readonly int[] m_Shown = new int[4];
     private readonly int[] m_Rewards = new int[4];
     private bool m_InitFailed;
@@ -37,6 +38,8 @@ public sealed class DeviceAds
         m_Runtime = runtime;
         m_Settings = settings;
         m_Random = seed is int s ? new Random(s) : new Random();
+        m_Slots = new Slot[4];
+        for (int i = 0; i < m_Slots.Length; i++) m_Slots[i] = new Slot(this, (DeviceAdKind)i);
     }
 
     public DeviceAdSettings Settings => m_Settings;
@@ -83,18 +86,18 @@ public sealed class DeviceAds
             slot.Loading = false;
             slot.Loaded = false;
         }
+        // The library makes the banner's view for its edge when it is initialised, not when it first appears.
+        if (kind == DeviceAdKind.Banner) m_Runtime.OnMain(Of(kind).r_PrepareBanner);
         if (string.IsNullOrWhiteSpace(unitId)) Debug.LogWarning($"Device ads: {kind} initialised without a unit id; its loads will fail");
     }
 
     internal void Load(DeviceAdKind kind)
     {
         if (!m_Runtime.Privacy.HasConsented) Debug.LogWarning($"Device ads: {kind} load requested before the player consented to the privacy terms");
-        JavaProxy proxy;
-        int generation;
-        bool fail;
+        var slot = Of(kind);
+        int request;
         lock (m_Gate)
         {
-            var slot = Of(kind);
             if (slot.Proxy is null)
             {
                 Debug.LogWarning($"Device ads: Load{Name(kind)} before Init{Name(kind)}; nobody to answer");
@@ -102,23 +105,26 @@ public sealed class DeviceAds
             }
             if (slot.Loading) return;
             slot.Loading = true;
-            proxy = slot.Proxy;
-            generation = slot.Generation;
-            fail = m_InitFailed || string.IsNullOrWhiteSpace(slot.UnitId);
+            bool fail = m_InitFailed || string.IsNullOrWhiteSpace(slot.UnitId);
+            // The answer carries the generation it was asked in and whether it must fail.
+            request = (slot.Generation << 1) | (fail ? 1 : 0);
         }
-        m_Runtime.Later(m_Settings.LoadLatencySeconds, () =>
+        m_Runtime.Later(m_Settings.LoadLatencySeconds, slot.r_AnswerLoad, request);
+    }
+
+    private void AnswerLoad(Slot slot, int request)
+    {
+        JavaProxy? proxy;
+        bool filled;
+        lock (m_Gate)
         {
-            bool filled;
-            lock (m_Gate)
-            {
-                var slot = Of(kind);
-                if (slot.Generation != generation || !slot.Loading) return;
-                slot.Loading = false;
-                filled = !fail && m_Random.NextDouble() < m_Settings.FillRate;
-                slot.Loaded = filled;
-            }
-            m_Runtime.Callback(0, proxy, filled ? "OnAdLoadSuccess" : "OnAdLoadFailed");
-        });
+            if (slot.Generation != request >> 1 || !slot.Loading) return;
+            slot.Loading = false;
+            filled = (request & 1) == 0 && m_Random.NextDouble() < m_Settings.FillRate;
+            slot.Loaded = filled;
+            proxy = slot.Proxy;
+        }
+        if (proxy is not null) m_Runtime.Callback(0, proxy, filled ? "OnAdLoadSuccess" : "OnAdLoadFailed");
     }
 
     internal void Show(DeviceAdKind kind)
@@ -130,10 +136,9 @@ public sealed class DeviceAds
         }
         JavaProxy? proxy;
         bool present;
-        int generation;
+        var slot = Of(kind);
         lock (m_Gate)
         {
-            var slot = Of(kind);
             proxy = slot.Proxy;
             if (proxy is null)
             {
@@ -146,47 +151,61 @@ public sealed class DeviceAds
             // A shown advert, or one that failed to present, is used up.
             if (slot.Loaded && !busy) slot.Loaded = false;
             slot.Showing = present;
-            generation = slot.Generation;
-            if (present) m_Shown[(int)kind]++;
+            if (present)
+            {
+                m_Shown[(int)kind]++;
+                // What the card on screen answers to: this show's generation and proxy.
+                slot.ShownGeneration = slot.Generation;
+                slot.ShownProxy = proxy;
+            }
         }
         if (!present)
         {
             m_Runtime.Callback(c_AnswerSeconds, proxy, "OnAdFailedToShow");
             return;
         }
-        double seconds = kind switch
+        m_Runtime.OnMain(slot.r_ShowCard);
+        m_Runtime.Callback(0, proxy, "OnAdOpening");
+    }
+
+    private void ShowCard(Slot slot)
+    {
+        double seconds = slot.Kind switch
         {
             DeviceAdKind.Rewarded => m_Settings.RewardedSeconds,
             DeviceAdKind.AppOpen => m_Settings.AppOpenSeconds,
             _ => m_Settings.InterstitialSeconds,
         };
-        m_Runtime.OnMain(() => m_Runtime.EnsureScreen().ShowCard(kind, seconds,
-            onWatched: () => Watched(kind, generation, proxy),
-            onClose: watched => Closed(kind, generation, proxy, watched)));
-        m_Runtime.Callback(0, proxy, "OnAdOpening");
+        m_Runtime.EnsureScreen().ShowCard(slot.Kind, seconds, slot.r_Watched, slot.r_Closed);
     }
 
-    private void Watched(DeviceAdKind kind, int generation, JavaProxy proxy)
+    private void Watched(Slot slot)
     {
+        var kind = slot.Kind;
         if (kind != DeviceAdKind.Rewarded || m_Settings.RewardTiming != RewardTiming.AtEnd) return;
+        JavaProxy? proxy;
         lock (m_Gate)
         {
-            if (Of(kind).Generation != generation) return;
+            if (slot.Generation != slot.ShownGeneration) return;
             m_Rewards[(int)kind]++;
+            proxy = slot.ShownProxy;
         }
-        m_Runtime.Callback(0, proxy, "OnRewarded");
+        if (proxy is not null) m_Runtime.Callback(0, proxy, "OnRewarded");
     }
 
-    private void Closed(DeviceAdKind kind, int generation, JavaProxy proxy, bool watched)
+    private void Closed(Slot slot, bool watched)
     {
+        var kind = slot.Kind;
         bool reward = kind == DeviceAdKind.Rewarded && watched && m_Settings.RewardTiming != RewardTiming.AtEnd;
+        JavaProxy? proxy;
         lock (m_Gate)
         {
-            var slot = Of(kind);
-            if (slot.Generation != generation) return;
+            if (slot.Generation != slot.ShownGeneration) return;
             slot.Showing = false;
             if (reward) m_Rewards[(int)kind]++;
+            proxy = slot.ShownProxy;
         }
+        if (proxy is null) return;
         if (reward && m_Settings.RewardTiming == RewardTiming.BeforeClose) m_Runtime.Callback(0, proxy, "OnRewarded");
         m_Runtime.Callback(0, proxy, "OnAdClosed");
         if (reward && m_Settings.RewardTiming == RewardTiming.AfterClose) m_Runtime.Callback(0, proxy, "OnRewarded");
@@ -195,10 +214,10 @@ public sealed class DeviceAds
     private void ShowBanner()
     {
         JavaProxy? proxy;
-        bool show, top, wasVisible;
+        bool show, wasVisible;
+        var slot = Of(DeviceAdKind.Banner);
         lock (m_Gate)
         {
-            var slot = Of(DeviceAdKind.Banner);
             proxy = slot.Proxy;
             if (proxy is null)
             {
@@ -206,7 +225,6 @@ public sealed class DeviceAds
                 return;
             }
             show = slot.Loaded;
-            top = slot.Top;
             wasVisible = slot.Showing;
             if (show) slot.Showing = true;
             if (show && !wasVisible) m_Shown[(int)DeviceAdKind.Banner]++;
@@ -216,22 +234,23 @@ public sealed class DeviceAds
             m_Runtime.Callback(c_AnswerSeconds, proxy, "OnAdFailedToShow");
             return;
         }
-        m_Runtime.OnMain(() => m_Runtime.EnsureScreen().ShowBanner(top));
+        m_Runtime.OnMain(slot.r_ShowBanner);
         if (!wasVisible) m_Runtime.Callback(0, proxy, "OnAdOpening");
     }
 
     internal void HideBanner()
     {
-        lock (m_Gate) Of(DeviceAdKind.Banner).Showing = false;
-        m_Runtime.OnMain(() => m_Runtime.Screen?.HideBanner());
+        var slot = Of(DeviceAdKind.Banner);
+        lock (m_Gate) slot.Showing = false;
+        m_Runtime.OnMain(slot.r_Hide);
     }
 
     internal void Destroy(DeviceAdKind kind)
     {
         bool wasShowing;
+        var slot = Of(kind);
         lock (m_Gate)
         {
-            var slot = Of(kind);
             wasShowing = slot.Showing;
             slot.Generation++;
             slot.Loading = false;
@@ -240,13 +259,13 @@ public sealed class DeviceAds
         }
         if (kind == DeviceAdKind.Banner)
         {
-            m_Runtime.OnMain(() => m_Runtime.Screen?.HideBanner());
+            m_Runtime.OnMain(slot.r_Hide);
         }
         else if (wasShowing)
         {
             // Taken off the screen without a close callback, as the library does for a destroyed advert.
             Debug.LogWarning($"Device ads: Destroy{Name(kind)} while it was on screen");
-            m_Runtime.OnMain(() => m_Runtime.Screen?.HideCard(kind));
+            m_Runtime.OnMain(slot.r_Hide);
         }
     }
 
@@ -254,7 +273,31 @@ public sealed class DeviceAds
 
     private sealed class Slot
     {
+        public readonly DeviceAdKind Kind;
+        public readonly Action<int> r_AnswerLoad;
+        public readonly Action r_ShowCard;
+        public readonly Action r_Watched;
+        public readonly Action<bool> r_Closed;
+        public readonly Action r_PrepareBanner;
+        public readonly Action r_ShowBanner;
+        public readonly Action r_Hide;
+
+        public Slot(DeviceAds ads, DeviceAdKind kind)
+        {
+            Kind = kind;
+            r_AnswerLoad = request => ads.AnswerLoad(this, request);
+            r_ShowCard = () => ads.ShowCard(this);
+            r_Watched = () => ads.Watched(this);
+            r_Closed = watched => ads.Closed(this, watched);
+            var runtime = ads.m_Runtime;
+            r_PrepareBanner = () => runtime.EnsureScreen().PrepareBanner(Top);
+            r_ShowBanner = () => runtime.EnsureScreen().ShowBanner(Top);
+            r_Hide = kind == DeviceAdKind.Banner ? () => runtime.Screen?.HideBanner() : () => runtime.Screen?.HideCard(kind);
+        }
+
         public JavaProxy? Proxy;
+        public int ShownGeneration;
+        public JavaProxy? ShownProxy;
         public string? UnitId;
         public bool Top;
         public int Generation;

@@ -8,7 +8,8 @@ namespace Device.Java;
 /// and the engine's player class with the current activity. Results come back as a phone's SDK sends them: after
 /// a while (unscaled engine time, so a paused game does not stop them) and from a thread of the SDK's own. The
 /// adverts and dialogs are drawn by <see cref="DeviceScreen"/> on a canvas in front of the game's.
-/// Every call the game makes is kept in <see cref="Calls"/>.
+/// The latest calls the game made are kept in <see cref="Calls"/>. Scheduling a callback, handing it to the SDK
+/// thread and recording a call without arguments allocate nothing, so adverts coming and going make no garbage.
 /// </summary>
 public sealed class DeviceJavaRuntime : IJavaRuntime
 {
@@ -22,12 +23,17 @@ public sealed class DeviceJavaRuntime : IJavaRuntime
 
     private static readonly Comparison<Scheduled> sr_DueOrder = static (a, b) => a.Due != b.Due ? a.Due.CompareTo(b.Due) : a.Sequence.CompareTo(b.Sequence);
 
+    /// <summary>How many of the latest calls <see cref="Calls"/> keeps.</summary>
+    public const int c_CallsKept = 4096;
+
     private readonly object m_Gate = new();
     private readonly Dictionary<string, DeviceJavaHandle> m_Classes = new(StringComparer.Ordinal);
-    private readonly List<JavaCall> m_Calls = new();
-    private readonly List<Scheduled> m_Queue = new();
-    private readonly List<Scheduled> m_Due = new();
-    private readonly List<Action> m_WorkerBatch = new();
+    // The call record is a ring made once: a call adds no object of its own.
+    private readonly RecordedCall[] m_Calls = new RecordedCall[c_CallsKept];
+    private long m_CallCount;
+    private readonly List<Scheduled> m_Queue = new(32);
+    private readonly List<Scheduled> m_Due = new(32);
+    private readonly List<SdkCallback> m_WorkerBatch = new(16);
     private long m_NextSequence;
     private DeviceScreen? m_Screen;
 
@@ -57,17 +63,33 @@ public sealed class DeviceJavaRuntime : IJavaRuntime
     /// <summary>Raised for every call the game makes into the Java side, on the thread that made it.</summary>
     public event Action<JavaCall>? Called;
 
-    /// <summary>The calls the game has made so far, oldest first.</summary>
+    /// <summary>The calls the game has made so far (the latest <see cref="c_CallsKept"/>), oldest first.</summary>
     public IReadOnlyList<JavaCall> Calls
     {
-        get { lock (m_Gate) return m_Calls.ToArray(); }
+        get
+        {
+            lock (m_Gate)
+            {
+                int kept = (int)Math.Min(m_CallCount, c_CallsKept);
+                var calls = new JavaCall[kept];
+                for (int i = 0; i < kept; i++)
+                {
+                    ref var c = ref m_Calls[(int)((m_CallCount - kept + i) % c_CallsKept)];
+                    calls[i] = new JavaCall(c.ClassName, c.Method, c.Args, c.OnMainThread, c.Frame);
+                }
+                return calls;
+            }
+        }
     }
 
-    /// <summary>The names of the calls made so far, oldest first ("ShowInterstitial", "miLogin", …).</summary>
-    public IReadOnlyList<string> CallNames
+    /// <summary>How many calls the game has made in all, including those <see cref="Calls"/> no longer keeps.</summary>
+    public long CallCount
     {
-        get { lock (m_Gate) return m_Calls.Select(c => c.Method).ToArray(); }
+        get { lock (m_Gate) return m_CallCount; }
     }
+
+    /// <summary>The names of the calls made so far (the latest <see cref="c_CallsKept"/>), oldest first ("ShowInterstitial", "miLogin", …).</summary>
+    public IReadOnlyList<string> CallNames => Calls.Select(c => c.Method).ToArray();
 
     /// <summary>The overlay the adverts and dialogs are drawn on; made on the first call that needs it.</summary>
     public DeviceScreen? Screen => EngineObject.IsAlive(m_Screen) ? m_Screen : null;
@@ -108,19 +130,32 @@ public sealed class DeviceJavaRuntime : IJavaRuntime
 
     internal void Record(string className, string method, object?[] args)
     {
-        var call = new JavaCall(className, method, (object?[])args.Clone(), MainLoop.IsMainThread, Time.FrameCount);
-        lock (m_Gate) m_Calls.Add(call);
-        Called?.Invoke(call);
+        // The caller may reuse its array; a call without arguments shares the empty one.
+        var kept = args.Length == 0 ? Array.Empty<object?>() : (object?[])args.Clone();
+        bool onMain = MainLoop.IsMainThread;
+        int frame = Time.FrameCount;
+        lock (m_Gate) m_Calls[(int)(m_CallCount++ % c_CallsKept)] = new RecordedCall(className, method, kept, onMain, frame);
+        Called?.Invoke(new JavaCall(className, method, kept, onMain, frame));
     }
 
     internal double Now => Time.UnscaledTimeAsDouble;
 
+    /// <summary>After <paramref name="delay"/> seconds, calls the proxy's method without arguments from the SDK thread.</summary>
+    internal void Callback(double delay, JavaProxy proxy, string method)
+        => Enqueue(delay, new Scheduled { Call = new SdkCallback(proxy, method, Array.Empty<object?>()) });
+
     /// <summary>After <paramref name="delay"/> seconds, calls the proxy's method from the SDK thread.</summary>
     internal void Callback(double delay, JavaProxy proxy, string method, params object?[] args)
-        => Enqueue(delay, () => proxy.Invoke(method, args), onWorker: true);
+        => Enqueue(delay, new Scheduled { Call = new SdkCallback(proxy, method, args) });
 
     /// <summary>After <paramref name="delay"/> seconds, runs device work (drawing, state) on the main thread.</summary>
-    internal void Later(double delay, Action work) => Enqueue(delay, work, onWorker: false);
+    internal void Later(double delay, Action work) => Enqueue(delay, new Scheduled { Work = work });
+
+    /// <summary>
+    /// After <paramref name="delay"/> seconds, runs device work on the main thread with a number it was scheduled
+    /// with: a delegate made once then serves every request (a load's answer).
+    /// </summary>
+    internal void Later(double delay, Action<int> work, int arg) => Enqueue(delay, new Scheduled { WorkWithArg = work, Arg = arg });
 
     /// <summary>Runs device work on the main thread: now when called there, else at the next frame.</summary>
     internal void OnMain(Action work)
@@ -129,12 +164,13 @@ public sealed class DeviceJavaRuntime : IJavaRuntime
         else MainLoop.Post(work);
     }
 
-    private void Enqueue(double delay, Action work, bool onWorker)
+    private void Enqueue(double delay, Scheduled item)
     {
         lock (m_Gate)
         {
-            double due = Now + Math.Max(0.0, double.IsFinite(delay) ? delay : 0.0);
-            m_Queue.Add(new Scheduled(due, m_NextSequence++, work, onWorker));
+            item.Due = Now + Math.Max(0.0, double.IsFinite(delay) ? delay : 0.0);
+            item.Sequence = m_NextSequence++;
+            m_Queue.Add(item);
         }
         OnMain(r_EnsureScreen ??= () => EnsureScreen());
     }
@@ -158,13 +194,17 @@ public sealed class DeviceJavaRuntime : IJavaRuntime
             for (int i = 0; i < m_Due.Count; i++)
             {
                 var item = m_Due[i];
-                if (item.OnWorker)
+                if (item.Call is { } call)
                 {
-                    m_WorkerBatch.Add(item.Work);
+                    m_WorkerBatch.Add(call);
                     continue;
                 }
                 FlushWorker();
-                try { item.Work(); }
+                try
+                {
+                    if (item.WorkWithArg is { } work) work(item.Arg);
+                    else item.Work?.Invoke();
+                }
                 catch (Exception e) { Debug.LogException(e); }
             }
             FlushWorker();
@@ -203,5 +243,16 @@ public sealed class DeviceJavaRuntime : IJavaRuntime
         m_WorkerBatch.Clear();
     }
 
-    private readonly record struct Scheduled(double Due, long Sequence, Action Work, bool OnWorker);
+    /// <summary>Something due: a callback for the SDK thread, or device work for the main thread.</summary>
+    private struct Scheduled
+    {
+        public double Due;
+        public long Sequence;
+        public SdkCallback? Call;
+        public Action? Work;
+        public Action<int>? WorkWithArg;
+        public int Arg;
+    }
+
+    private readonly record struct RecordedCall(string ClassName, string Method, object?[] Args, bool OnMainThread, int Frame);
 }

@@ -75,6 +75,14 @@ public sealed class DeviceScreen : Component
         }
     }
 
+    // A graphic's mesh buffer grows to its size when it is first drawn; drawn here, hidden, it is ready for its
+    // first appearance.
+    private static GameObject WarmMeshes(GameObject root)
+    {
+        foreach (var graphic in root.GetComponentsInChildren<Graphic>(true)) graphic.GetMesh();
+        return root;
+    }
+
     // ---- what is on screen, for the player's stand-ins and tests ----
 
     public bool BannerVisible => m_Banner is { ActiveSelf: true };
@@ -140,15 +148,21 @@ public sealed class DeviceScreen : Component
 
     // ---- banner ----
 
+    /// <summary>Has the banner's view ready, hidden, for the edge it was initialised for.</summary>
+    internal void PrepareBanner(bool top)
+    {
+        if (m_Banner is not null && m_BannerTop == top) return;
+        bool visible = BannerVisible;
+        if (m_Banner is not null) Destroy(m_Banner);
+        m_Banner = BuildBanner(top);
+        m_BannerTop = top;
+        m_Banner.SetActive(visible);
+    }
+
     internal void ShowBanner(bool top)
     {
-        if (m_Banner is null || m_BannerTop != top)
-        {
-            if (m_Banner is not null) Destroy(m_Banner);
-            m_Banner = BuildBanner(top);
-            m_BannerTop = top;
-        }
-        m_Banner.SetActive(true);
+        PrepareBanner(top);
+        m_Banner!.SetActive(true);
         // Dialogs and cards stay in front of the banner.
         m_Banner.Transform.SetSiblingIndex(0);
     }
@@ -161,7 +175,7 @@ public sealed class DeviceScreen : Component
         // As a phone's ad library does, the strip sits inside the safe area, clear of a notch or the home bar.
         var safe = Screen.SafeArea;
         float line = Screen.Height <= 0 ? edge : (top ? safe.YMax : safe.YMin) / Screen.Height;
-        return Ui("Banner Advert",
+        return WarmMeshes(Ui("Banner Advert",
             NodePart.Of(go =>
             {
                 var rt = go.RectTrans!;
@@ -181,7 +195,7 @@ public sealed class DeviceScreen : Component
                 Text("A calm farming game. Free to play.", 30, new Color(0.85f, 0.95f, 0.9f, 1f), FontStyle.Normal, t => t.Alignment = TextAnchor.MiddleLeft)),
             Ui("Open", Box(new Vector2(1f, 0.5f), new Vector2(-130f, 0f), new Vector2(200f, 90f)), Image(Rounded, sr_AdBadge, ImageType.Sliced),
                 Label("Text", "Open", 38, sr_Ink, FontStyle.Bold, Stretch)))
-            .Build(Transform);
+            .Build(Transform));
     }
 
     // ---- full-screen advert ----
@@ -274,7 +288,7 @@ public sealed class DeviceScreen : Component
             DeviceAdKind.AppOpen => "App-open advert",
             _ => "Advertisement",
         };
-        var root = Ui("Advert " + kind, Stretch, Image(null, sr_Backdrop),
+        var root = WarmMeshes(Ui("Advert " + kind, Stretch, Image(null, sr_Backdrop),
             Ui("Badge", Box(new Vector2(0f, 1f), new Vector2(90f, -110f), new Vector2(100f, 64f)), Image(Rounded, sr_AdBadge, ImageType.Sliced),
                 Label("Text", "Ad", 38, sr_Ink, FontStyle.Bold, Stretch)),
             Ui("Kind", Box(new Vector2(0f, 1f), new Vector2(370f, -110f), new Vector2(420f, 64f)),
@@ -312,7 +326,7 @@ public sealed class DeviceScreen : Component
                 Label("Text", "Close", 40, sr_Ink, FontStyle.Bold, Stretch)),
             Ui("Notice", Box(new Vector2(0.5f, 0f), new Vector2(0f, 80f), new Vector2(1000f, 60f)),
                 Text("Simulated advert on this device: no ad network is contacted.", 30, new Color(0.7f, 0.72f, 0.8f, 1f))))
-            .Build(Transform);
+            .Build(Transform));
         return new CardView(root, countdown, progress, close);
     }
 

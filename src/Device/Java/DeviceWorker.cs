@@ -1,55 +1,79 @@
-using System.Collections.Concurrent;
 using Engine;
 
 namespace Device.Java;
 
+/// <summary>One callback of the SDK: the method of a proxy, with its arguments.</summary>
+internal readonly record struct SdkCallback(JavaProxy Proxy, string Method, object?[] Args);
+
 /// <summary>
 /// The SDK's own thread: every callback of the device's Java side is made from here, as a phone's SDK makes them
-/// from its threads. One thread serves the whole process.
+/// from its threads. One thread serves the whole process; its batch and its signals are reused, so handing it a
+/// frame's callbacks allocates nothing.
 /// </summary>
 internal static class DeviceWorker
 {
-    private static readonly BlockingCollection<Action> s_Queue = new();
-    private static readonly Lazy<Thread> s_Thread = new(Start, LazyThreadSafetyMode.ExecutionAndPublication);
+    private static readonly object s_Gate = new();
+    private static Worker? s_Worker;
 
-    public static int ThreadId => s_Thread.Value.ManagedThreadId;
-
-    /// <summary>
-    /// Runs the calls on the SDK thread in order and waits until it has made them. The calls hand themselves to the
-    /// main loop (the bridge's proxies do that), so each arrives at the start of the next frame, which keeps a run
-    /// reproducible. A call that blocks longer than the limit is left to finish on its own.
-    /// </summary>
-    public static void RunAndWait(IReadOnlyList<Action> calls, TimeSpan limit)
+    public static int ThreadId
     {
-        if (calls.Count == 0) return;
-        _ = s_Thread.Value;
-        var done = new CountdownEvent(calls.Count);
-        for (int i = 0; i < calls.Count; i++)
-        {
-            var call = calls[i];
-            s_Queue.Add(() =>
-            {
-                try { call(); }
-                catch (Exception e) { Debug.LogWarning("Device SDK callback failed: " + e.Message); }
-                finally { done.Signal(); }
-            });
-        }
-        // A call still running keeps the counter; it is left to the collector then.
-        if (done.Wait(limit)) done.Dispose();
-        else Debug.LogWarning("Device SDK: a callback is still running after " + limit.TotalSeconds + " s");
+        get { lock (s_Gate) return (s_Worker ??= new Worker()).ThreadId; }
     }
 
-    private static Thread Start()
+    /// <summary>
+    /// Makes the calls on the SDK thread in order and waits until it has made them. The calls hand themselves to the
+    /// main loop (the bridge's proxies do that), so each arrives at the start of the next frame, which keeps a run
+    /// reproducible. A batch that blocks longer than the limit is left to finish on its own, on a thread that is then
+    /// given up; the next batch gets a thread of its own.
+    /// </summary>
+    public static void RunAndWait(List<SdkCallback> calls, TimeSpan limit)
     {
-        var t = new Thread(() =>
+        if (calls.Count == 0) return;
+        Worker worker;
+        lock (s_Gate) worker = s_Worker ??= new Worker();
+        if (worker.RunAndWait(calls, limit)) return;
+        lock (s_Gate) if (ReferenceEquals(s_Worker, worker)) s_Worker = null;
+        Debug.LogWarning("Device SDK: a callback is still running after " + limit.TotalSeconds + " s");
+    }
+
+    private sealed class Worker
+    {
+        private readonly List<SdkCallback> m_Batch = new(16);
+        private readonly AutoResetEvent m_Start = new(false);
+        private readonly ManualResetEventSlim m_Done = new(false);
+        private readonly Thread m_Thread;
+
+        public Worker()
         {
-            foreach (var work in s_Queue.GetConsumingEnumerable()) work();
-        })
+            m_Thread = new Thread(Serve) { IsBackground = true, Name = "Device SDK callbacks" };
+            m_Thread.Start();
+        }
+
+        public int ThreadId => m_Thread.ManagedThreadId;
+
+        /// <summary>False when the batch did not end within the limit: this worker is then no longer used.</summary>
+        public bool RunAndWait(List<SdkCallback> calls, TimeSpan limit)
         {
-            IsBackground = true,
-            Name = "Device SDK callbacks",
-        };
-        t.Start();
-        return t;
+            m_Batch.Clear();
+            m_Batch.AddRange(calls);
+            m_Done.Reset();
+            m_Start.Set();
+            return m_Done.Wait(limit);
+        }
+
+        private void Serve()
+        {
+            while (true)
+            {
+                m_Start.WaitOne();
+                for (int i = 0; i < m_Batch.Count; i++)
+                {
+                    var call = m_Batch[i];
+                    try { call.Proxy.Invoke(call.Method, call.Args); }
+                    catch (Exception e) { Debug.LogWarning("Device SDK callback failed: " + e.Message); }
+                }
+                m_Done.Set();
+            }
+        }
     }
 }

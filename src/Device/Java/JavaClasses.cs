@@ -13,7 +13,7 @@ internal sealed class MiMoClass(DeviceJavaRuntime runtime, DeviceAds ads) : Devi
 
     protected override object? OnCallStatic(string method, object?[] args)
     {
-        string sig = ClassName + "." + method;
+        var sig = new JavaSignature(ClassName, method);
         switch (method)
         {
             case "InitAdSDK":
@@ -44,16 +44,18 @@ internal sealed class MiMoClass(DeviceJavaRuntime runtime, DeviceAds ads) : Devi
         return null;
     }
 
-    private object? Init(DeviceAdKind kind, string sig, object?[] args, string callback)
+    private object? Init(DeviceAdKind kind, JavaSignature sig, object?[] args, string callback)
     {
         JavaArgs.Count(sig, args, 2);
         ads.Init(kind, JavaArgs.Text(sig, args, 0), JavaArgs.Proxy(sig, args, 1, callback), top: false);
         return null;
     }
 
+    private static readonly string[] sr_Verbs = { "Load", "Show", "Hide", "Destroy" };
+
     private static bool TryKind(string method, out string verb, out DeviceAdKind kind)
     {
-        foreach (var v in new[] { "Load", "Show", "Hide", "Destroy" })
+        foreach (var v in sr_Verbs)
         {
             if (!method.StartsWith(v, StringComparison.Ordinal)) continue;
             verb = v;
@@ -78,7 +80,7 @@ internal sealed class PrivacyClass(DeviceJavaRuntime runtime, DevicePrivacy priv
 
     protected override object? OnCallStatic(string method, object?[] args)
     {
-        string sig = ClassName + "." + method;
+        var sig = new JavaSignature(ClassName, method);
         switch (method)
         {
             case "IsUserConsent":
@@ -103,7 +105,7 @@ internal sealed class MiCommplatformClass(DeviceJavaRuntime runtime, DeviceGameC
     protected override object? OnCallStatic(string method, object?[] args)
     {
         if (method != "getInstance") throw NoMethod(method, args);
-        JavaArgs.Count(ClassName + "." + method, args, 0);
+        JavaArgs.Count(new JavaSignature(ClassName, method), args, 0);
         return m_Instance;
     }
 }
@@ -118,7 +120,7 @@ internal sealed class MiCommplatformObject(DeviceJavaRuntime runtime, DeviceGame
 
     protected override object? OnCall(string method, object?[] args)
     {
-        string sig = ClassName + "." + method;
+        var sig = new JavaSignature(ClassName, method);
         switch (method)
         {
             case "onUserAgreed":

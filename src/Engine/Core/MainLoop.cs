@@ -53,6 +53,13 @@ public static class MainLoop
         OnDelay(seconds, false, action);
     }
 
+    /// <summary>As <see cref="RunAfter"/>, in unscaled (real) time, which a paused game does not hold.</summary>
+    public static void RunAfterRealtime(double seconds, Action action)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        OnDelay(seconds, true, action);
+    }
+
     internal static void OnNextFrame(Action cont) => s_NextFrame.Add(cont);
     internal static void OnEndOfFrame(Action cont) => s_EndOfFrame.Add(cont);
     internal static void OnDelay(double seconds, bool realtime, Action cont)

@@ -13,48 +13,75 @@ namespace Engine;
 /// frame, in the order the calls arrived. A method without a result returns to the caller at once; one with a result
 /// keeps the calling thread waiting until the main loop has run it. A handler that fails on the main loop is logged.
 /// </para>
+/// <para>
+/// Callbacks come often (every advert load, show and close), so each proxy binds its handlers without arguments
+/// to delegates when it is made, and the hand-over reuses its records: such a callback allocates nothing on either
+/// thread. Handlers with arguments or a result are reached through reflection (logins and dialogs, once in a while).
+/// </para>
 /// </summary>
 public abstract class JavaProxy
 {
     // Handlers found once per proxy type, name and arity: a callback then costs no reflection search.
     private static readonly ConcurrentDictionary<(Type Type, string Name, int Count), Handler?> s_Handlers = new();
 
-    private sealed record Handler(MethodInfo Method, ParameterInfo[] Parameters);
+    // Per proxy type, its handlers without arguments or result, most derived first.
+    private static readonly ConcurrentDictionary<Type, MethodInfo[]> s_PlainMethods = new();
 
-    protected JavaProxy(string javaInterface) => JavaInterface = javaInterface;
+    // Hand-over records waiting for reuse; taken on the calling thread, given back on the main loop.
+    private static readonly Stack<Invocation> s_Spare = new();
+
+    private static readonly SendOrPostCallback sr_RunPosted = static state => ((Invocation)state!).RunPosted();
+
+    // This proxy's handlers without arguments or result, bound to it.
+    private readonly Dictionary<string, Action> m_Plain = new(StringComparer.Ordinal);
+
+    protected JavaProxy(string javaInterface)
+    {
+        JavaInterface = javaInterface;
+        foreach (var method in s_PlainMethods.GetOrAdd(GetType(), FindPlainMethods))
+            m_Plain.TryAdd(method.Name, method.CreateDelegate<Action>(this));
+    }
 
     public string JavaInterface { get; }
 
     public object? Invoke(string methodName, object?[] args)
     {
         args ??= Array.Empty<object?>();
-        var method = FindHandler(methodName, args.Length)
+        if (args.Length == 0 && m_Plain.TryGetValue(methodName, out var plain))
+        {
+            if (!MainLoop.IsBound || MainLoop.IsMainThread) RunPlain(methodName, plain);
+            else MainLoop.Post(sr_RunPosted, Invocation.Take(this, methodName, plain, null, args));
+            return null;
+        }
+        var handler = FindHandler(methodName, args.Length)
             ?? throw new JavaException($"No method {methodName} with {args.Length} arguments on proxy {JavaInterface}");
         // The caller keeps its array; handles in the copy become bridge objects.
         var copy = (object?[])args.Clone();
-        if (!MainLoop.IsBound || MainLoop.IsMainThread) return Run(method, copy);
-        if (method.Method.ReturnType == typeof(void))
+        if (!MainLoop.IsBound || MainLoop.IsMainThread) return Run(handler, copy);
+        var call = Invocation.Take(this, methodName, null, handler, copy);
+        if (handler.Method.ReturnType == typeof(void))
         {
-            MainLoop.Post(() => Run(method, copy));
+            MainLoop.Post(sr_RunPosted, call);
             return null;
         }
-        return RunOnMainLoopAndWait(method, copy);
+        return call.RunOnMainLoopAndWait();
     }
 
-    private object? RunOnMainLoopAndWait(Handler method, object?[] args)
+    private void RunPlain(string methodName, Action plain)
     {
-        using var done = new ManualResetEventSlim();
-        object? result = null;
-        Exception? failure = null;
-        MainLoop.Post(() =>
+        try { plain(); }
+        catch (Exception e) { throw new JavaException($"{JavaInterface}.{methodName} failed: {e.Message}", e); }
+    }
+
+    private static MethodInfo[] FindPlainMethods(Type type)
+    {
+        var found = new List<MethodInfo>();
+        for (var t = type; t is not null && t != typeof(JavaProxy); t = t.BaseType)
         {
-            try { result = Run(method, args); }
-            catch (Exception e) { failure = e; }
-            finally { done.Set(); }
-        });
-        done.Wait();
-        if (failure is not null) throw failure;
-        return result;
+            foreach (var m in t.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                if (m.ReturnType == typeof(void) && m.GetParameters().Length == 0 && !m.IsGenericMethodDefinition && !m.IsAbstract) found.Add(m);
+        }
+        return found.ToArray();
     }
 
     private Handler? FindHandler(string methodName, int argCount)
@@ -90,5 +117,73 @@ public abstract class JavaProxy
         try { return method.Invoke(this, args); }
         catch (TargetInvocationException e) { throw new JavaException($"{JavaInterface}.{method.Name} failed: {e.InnerException?.Message}", e.InnerException); }
         catch (ArgumentException e) { throw new JavaException($"{JavaInterface}.{method.Name} cannot take these arguments: {e.Message}", e); }
+    }
+
+    private sealed record Handler(MethodInfo Method, ParameterInfo[] Parameters);
+
+    /// <summary>A callback on its way from the caller's thread to the main loop.</summary>
+    private sealed class Invocation
+    {
+        private JavaProxy? m_Proxy;
+        private string m_Method = "";
+        private Action? m_Plain;
+        private Handler? m_Handler;
+        private object?[] m_Args = Array.Empty<object?>();
+        private object? m_Result;
+        private Exception? m_Failure;
+        private ManualResetEventSlim? m_Done;
+
+        public static Invocation Take(JavaProxy proxy, string method, Action? plain, Handler? handler, object?[] args)
+        {
+            Invocation? call;
+            lock (s_Spare) s_Spare.TryPop(out call);
+            call ??= new Invocation();
+            call.m_Proxy = proxy;
+            call.m_Method = method;
+            call.m_Plain = plain;
+            call.m_Handler = handler;
+            call.m_Args = args;
+            return call;
+        }
+
+        private void GiveBack()
+        {
+            m_Proxy = null;
+            m_Method = "";
+            m_Plain = null;
+            m_Handler = null;
+            m_Args = Array.Empty<object?>();
+            m_Result = null;
+            m_Failure = null;
+            lock (s_Spare) s_Spare.Push(this);
+        }
+
+        /// <summary>Runs a call without a result on the main loop; a failure is the frame's to log.</summary>
+        public void RunPosted()
+        {
+            var (proxy, method, plain, handler, args) = (m_Proxy!, m_Method, m_Plain, m_Handler, m_Args);
+            GiveBack();
+            if (plain is not null) proxy.RunPlain(method, plain);
+            else proxy.Run(handler!, args);
+        }
+
+        public object? RunOnMainLoopAndWait()
+        {
+            var done = m_Done ??= new ManualResetEventSlim();
+            done.Reset();
+            MainLoop.Post(static state => ((Invocation)state!).RunAndSignal(), this);
+            done.Wait();
+            var (result, failure) = (m_Result, m_Failure);
+            GiveBack();
+            if (failure is not null) throw failure;
+            return result;
+        }
+
+        private void RunAndSignal()
+        {
+            try { m_Result = m_Proxy!.Run(m_Handler!, m_Args); }
+            catch (Exception e) { m_Failure = e; }
+            finally { m_Done!.Set(); }
+        }
     }
 }

@@ -1,4 +1,3 @@
-using System.Collections;
 using Engine;
 using Tarvo.Business.Ads.Internal;
 using Tarvo.Diagnostics;
@@ -30,7 +29,9 @@ public sealed class AdHub
     private AdNetworkParam[]? m_AdNetworkParams;
     private DelayTimer? m_LoadTimer;
     private AdNetworkLoader? m_AdNetworkLoader;
-    private Routine? m_CloseWatch;
+    private readonly Action r_WatchClose;
+    // Real time at which the watch on an open advert's close runs out; NaN while nothing is watched.
+    private double m_CloseWatchDue = double.NaN;
 
     static AdHub() => EngineRuntime.OnReset(static () =>
     {
@@ -49,6 +50,7 @@ public sealed class AdHub
         m_AdEventParam = InitAdEventParam();
         m_InterstitialShow.Failed = InterstitialEndedWithoutClose;
         m_AppOpenShow.Failed = AppOpenEndedWithoutClose;
+        r_WatchClose = WatchClose;
         InitRule(AdRule.InterstitialRule);
         InitRule(AdRule.AppOpenRule);
     }
@@ -338,9 +340,11 @@ public sealed class AdHub
     {
         SystemUtility.PauseGame(false);
         StopCloseWatch();
-        var host = BehaviourTimer.Singleton;
-        if (host != null)
-            m_CloseWatch = host.StartRoutine(WatchClose());
+        // Only while the timer host is there, as for the game's other timers. The wait is a delegate made once on
+        // the main loop: a stopped watch's wait still comes due, and then finds nothing to do.
+        if (BehaviourTimer.Singleton == null) return;
+        m_CloseWatchDue = Time.UnscaledTimeAsDouble + c_CloseTimeout;
+        MainLoop.RunAfterRealtime(c_CloseTimeout, r_WatchClose);
     }
 
     private void ResumeAfterAd()
@@ -350,20 +354,14 @@ public sealed class AdHub
             StopCloseWatch();
     }
 
-    private void StopCloseWatch()
-    {
-        var watch = m_CloseWatch;
-        m_CloseWatch = null;
-        if (watch == null) return;
-        var host = BehaviourTimer.Singleton;
-        host?.StopRoutine(watch);
-    }
+    private void StopCloseWatch() => m_CloseWatchDue = double.NaN;
 
     /// <summary>Real time: game time stands still during the pause this watch is about.</summary>
-    private IEnumerator WatchClose()
+    private void WatchClose()
     {
-        yield return new WaitForSecondsRealtime(c_CloseTimeout);
-        m_CloseWatch = null;
+        // A wait of a watch stopped or started again since, or one whose host has gone, does nothing.
+        if (double.IsNaN(m_CloseWatchDue) || Time.UnscaledTimeAsDouble < m_CloseWatchDue - 1e-6 || BehaviourTimer.Singleton == null) return;
+        m_CloseWatchDue = double.NaN;
         if (m_InterstitialShow.TimeOut())
         {
             Log.Write("Ads: the interstitial did not report its close within " + c_CloseTimeout + " s; the game goes on");

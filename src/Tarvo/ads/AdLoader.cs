@@ -251,7 +251,7 @@ public abstract class AdLoader<T> where T : AdPlacement
 
     private static void StartLoad(T ad)
     {
-        Task task;
+        ValueTask task;
         try
         {
             task = ad.Load();
@@ -261,11 +261,55 @@ public abstract class AdLoader<T> where T : AdPlacement
             Log.Write(e);
             return;
         }
-        // Nobody waits for a load; a failure inside one is written down rather than lost.
-        if (!task.IsCompleted)
-            task.ContinueWith(static t => Log.Write(t.Exception), CancellationToken.None, TaskContinuationOptions.OnlyOnFaulted, TaskScheduler.Default);
-        else if (task.IsFaulted)
-            Log.Write(task.Exception);
+        // Nobody waits for a load; its end is taken (which lets a placement reuse its request) and a failure
+        // inside one is written down rather than lost.
+        LoadEnd.Take(task);
+    }
+}
+
+/// <summary>Takes the end of loads nobody waits for, with watchers that are made once and reused.</summary>
+internal sealed class LoadEnd
+{
+    private static readonly Stack<LoadEnd> s_Spare = new();
+
+    private readonly Action r_Ended;
+    private ValueTask m_Task;
+
+    private LoadEnd() => r_Ended = Ended;
+
+    public static void Take(ValueTask task)
+    {
+        if (task.IsCompleted)
+        {
+            Observe(task);
+            return;
+        }
+        LoadEnd? end;
+        lock (s_Spare) s_Spare.TryPop(out end);
+        end ??= new LoadEnd();
+        end.m_Task = task;
+        // No scheduling context: the end is taken on the thread that finishes the load, the main loop.
+        task.ConfigureAwait(false).GetAwaiter().UnsafeOnCompleted(end.r_Ended);
+    }
+
+    private void Ended()
+    {
+        var task = m_Task;
+        m_Task = default;
+        lock (s_Spare) s_Spare.Push(this);
+        Observe(task);
+    }
+
+    private static void Observe(ValueTask task)
+    {
+        try
+        {
+            task.GetAwaiter().GetResult();
+        }
+        catch (Exception e)
+        {
+            Log.Write(e);
+        }
     }
 }
 

@@ -22,10 +22,10 @@ public abstract class AdPlacement : Ad
     /// <summary>Releases the network-side advert.</summary>
     public abstract void Destroy();
 
-    public abstract Task Load();
+    public abstract ValueTask Load();
 
     /// <summary>Waits one frame; implementations run it before their own request steps.</summary>
-    protected virtual async Task Request() => await GameTask.NextFrame();
+    protected virtual async ValueTask Request() => await GameTask.NextFrame();
 }
 
 /// <summary>A placement with its load and show events; <typeparamref name="T"/> is the placement kind.</summary>

@@ -28,7 +28,7 @@ internal sealed class TinyInterstitial(InterstitialParam? param, TinySlot slot) 
 {
     public TinySlot Slot { get; } = slot;
     public override bool IsReady => Slot.Ready;
-    public override Task Load() => TinyNet.Load(this, Slot, Request, () => b_IsRequesting = true, OnLoadSuccess, OnLoadFailed);
+    public override ValueTask Load() => TinyNet.Load(this, Slot, Request, () => b_IsRequesting = true, OnLoadSuccess, OnLoadFailed);
     public override bool Show() => TinyNet.Show(Slot);
     public override void Destroy() => TinyNet.Destroy(Slot);
 
@@ -58,7 +58,7 @@ internal sealed class TinyReward(RewardParam? param, TinySlot slot) : Reward(par
 {
     public TinySlot Slot { get; } = slot;
     public override bool IsReady => Slot.Ready;
-    public override Task Load() => TinyNet.Load(this, Slot, Request, () => b_IsRequesting = true, OnLoadSuccess, OnLoadFailed);
+    public override ValueTask Load() => TinyNet.Load(this, Slot, Request, () => b_IsRequesting = true, OnLoadSuccess, OnLoadFailed);
     public override bool Show() => TinyNet.Show(Slot);
     public override void Destroy() => TinyNet.Destroy(Slot);
 
@@ -75,7 +75,7 @@ internal sealed class TinyAppOpen(AppOpenArgs? args, TinySlot slot) : AppOpen(ar
 {
     public TinySlot Slot { get; } = slot;
     public override bool IsReady => Slot.Ready;
-    public override Task Load() => TinyNet.Load(this, Slot, Request, () => b_IsRequesting = true, OnLoadSuccess, OnLoadFailed);
+    public override ValueTask Load() => TinyNet.Load(this, Slot, Request, () => b_IsRequesting = true, OnLoadSuccess, OnLoadFailed);
     public override bool Show() => TinyNet.Show(Slot);
     public override void Destroy() => TinyNet.Destroy(Slot);
 
@@ -98,7 +98,7 @@ internal sealed class TinyBanner : Banner
     public TinySlot Slot { get; }
     public bool Visible => b_IsVisible;
     public override bool IsReady => Slot.Ready;
-    public override Task Load() => TinyNet.Load(this, Slot, Request, () => b_IsRequesting = true, OnLoadSuccess, OnLoadFailed);
+    public override ValueTask Load() => TinyNet.Load(this, Slot, Request, () => b_IsRequesting = true, OnLoadSuccess, OnLoadFailed);
 
     public override bool Show()
     {
@@ -120,7 +120,7 @@ internal sealed class TinyBanner : Banner
 
 internal static class TinyNet
 {
-    public static async Task Load<T>(T ad, TinySlot slot, Func<Task> request, Action markRequesting, Action<T> success, Action<T> failed)
+    public static async ValueTask Load<T>(T ad, TinySlot slot, Func<ValueTask> request, Action markRequesting, Action<T> success, Action<T> failed)
         where T : AdPlacement
     {
         if (slot.Ready)

@@ -38,5 +38,5 @@ public sealed class AppOpen : Internal.AppOpen
     }
 
     // Never ready, so every load is a request that waits a frame and reports nothing.
-    public override async Task Load() => await Request();
+    public override async ValueTask Load() => await Request();
 }

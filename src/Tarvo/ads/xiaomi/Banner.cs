@@ -23,6 +23,7 @@ public sealed class Banner : Internal.Banner
         OnlyOnPortraitPhoneX = 3,
     }
 
+    private readonly NextFrameRequest m_Request;
     private bool m_IsReady;
     private BannerCallbackBridge? mCallbackBridge;
     private bool mIsTop;
@@ -30,6 +31,7 @@ public sealed class Banner : Internal.Banner
     public Banner(BannerParam? param)
         : base(param)
     {
+        m_Request = new NextFrameRequest(RequestSteps);
         InitBannerPos(out b_IsBannerPosInited);
     }
 
@@ -38,19 +40,18 @@ public sealed class Banner : Internal.Banner
     /// <summary>The banner was initialised for the top of the screen.</summary>
     public bool IsTop => mIsTop;
 
-    public override async Task Load()
+    public override ValueTask Load()
     {
-        if (IsReady)
-        {
-            OnLoadSuccess(this);
-            return;
-        }
-        await Request();
+        if (!IsReady) return Request();
+        OnLoadSuccess(this);
+        return default;
     }
 
-    protected override async Task Request()
+    // The request's one-frame wait is the base routine's; the steps after it are the library's.
+    protected override ValueTask Request() => m_Request.Start();
+
+    private void RequestSteps()
     {
-        await base.Request();
         if (b_IsRequesting) return;
         if (mCallbackBridge == null)
         {

@@ -17,14 +17,11 @@ internal readonly record struct FullScreenHandlers(
 /// <summary>The steps the interstitial, rewarded and app-open placements take alike with the library.</summary>
 internal static class FullScreenSteps
 {
-    internal static async Task Load(bool isReady, Action onReady, Func<Task> request)
+    internal static ValueTask Load(FullScreenAd ad, bool isReady, NextFrameRequest request)
     {
-        if (isReady)
-        {
-            onReady();
-            return;
-        }
-        await request();
+        if (!isReady) return request.Start();
+        ad.OnLoadSuccess(ad);
+        return default;
     }
 
     /// <summary>

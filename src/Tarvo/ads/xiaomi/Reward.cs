@@ -6,30 +6,34 @@ public sealed class Reward : Internal.Reward
     private static readonly FullScreenCalls s_Calls =
         new("InitReward", "LoadReward", "ShowReward", "DestroyReward");
 
+    private readonly FullScreenHandlers m_Handlers;
+    private readonly NextFrameRequest m_Request;
     private bool m_IsReady;
     private RewardCallbackBridge? mCallbackBridge;
 
     public Reward(RewardParam? param)
         : base(param)
     {
+        // Made once: a reload subscribes and requests with the same delegates.
+        m_Handlers = new(OnAdLoadSuccess, OnAdLoadFailed, OnAdOpening, OnAdClosed, OnAdFailedToShow, OnAdRewarded);
+        m_Request = new NextFrameRequest(RequestSteps);
     }
 
     public override bool IsReady => m_IsReady;
 
-    // A fresh set each time is fine: delegates of the same methods on this placement compare equal on removal.
-    private FullScreenHandlers Handlers => new(OnAdLoadSuccess, OnAdLoadFailed, OnAdOpening, OnAdClosed, OnAdFailedToShow, OnAdRewarded);
+    public override ValueTask Load() => FullScreenSteps.Load(this, IsReady, m_Request);
 
-    public override Task Load() => FullScreenSteps.Load(IsReady, () => OnLoadSuccess(this), Request);
+    // The request's one-frame wait is the base routine's; the steps after it are the library's.
+    protected override ValueTask Request() => m_Request.Start();
 
-    protected override async Task Request()
+    private void RequestSteps()
     {
-        await base.Request();
-        if (!FullScreenSteps.Request(ref mCallbackBridge, ref b_IsRequesting, s_Calls, Id, Handlers)) OnLoadFailed(this);
+        if (!FullScreenSteps.Request(ref mCallbackBridge, ref b_IsRequesting, s_Calls, Id, m_Handlers)) OnLoadFailed(this);
     }
 
     public override bool Show() => FullScreenSteps.Show(m_IsReady, s_Calls);
 
-    public override void Destroy() => FullScreenSteps.Destroy(ref mCallbackBridge, s_Calls, Handlers);
+    public override void Destroy() => FullScreenSteps.Destroy(ref mCallbackBridge, s_Calls, m_Handlers);
 
     private void OnAdLoadSuccess()
     {
