@@ -46,7 +46,9 @@ public static class TweenEngine
     private static bool s_Stepping;
     private static int s_Cursor;   // the active-list position being stepped, for the exception handler
 
-    internal static SequenceEntry[] s_Entries = new SequenceEntry[64];
+    // As many entries as slots: every child of a sequence is a slot, so warm slots mean warm entries (callbacks and
+    // intervals take entries of their own, which the doubling below still covers).
+    internal static SequenceEntry[] s_Entries = new SequenceEntry[c_InitialCapacity];
     private static int s_EntryFree = -1;
     private static int s_EntryHigh;
 
@@ -76,7 +78,7 @@ public static class TweenEngine
     /// <summary>Slots ready without growing; creating beyond this grows the pool once.</summary>
     public static int Capacity => s_Hot.Length;
 
-    /// <summary>Grows the pool so <paramref name="capacity"/> tweens can live at once without further allocation.</summary>
+    /// <summary>Grows the pool so <paramref name="capacity"/> tweens can live at once, in sequences or not, without further allocation.</summary>
     public static void SetCapacity(int capacity)
     {
         if (capacity > s_Hot.Length) Grow(capacity);
@@ -340,6 +342,7 @@ public static class TweenEngine
         Array.Resize(ref s_Callbacks, capacity);
         if (s_Free.Length < capacity) Array.Resize(ref s_Free, capacity);
         if (s_Active.Length < capacity) Array.Resize(ref s_Active, capacity);
+        if (s_Entries.Length < capacity) Array.Resize(ref s_Entries, capacity);
         sr_TargetHeads.EnsureCapacity(capacity);
         InitSlots(old, capacity);
     }

@@ -12,7 +12,9 @@ internal sealed class TweenShake
 {
     private static readonly Stack<TweenShake> sr_Pool = new();
 
-    private Vector3[] m_Points = new Vector3[16];
+    // Room for vibrato × duration up to 63 (ten a second for over six seconds) from the start: a pooled shake reused
+    // for a longer one than it had before must not grow its points in the middle of play.
+    private Vector3[] m_Points = new Vector3[64];
     private int m_Count;
 
     internal bool IsPunch { get; private set; }

@@ -6,6 +6,7 @@ namespace Engine.Tests.Tweening;
 public class AllocationTests
 {
     private static readonly Vector3[] sr_Path = { new(1f, 2f, 0f), new(3f, -1f, 0f), new(0f, 0f, 1f) };
+    private static readonly Action<Box, float> sr_SetBox = static (b, v) => b.Value = v;
 
     [Fact]
     public void A_thousand_frames_of_running_tweens_and_sequences_allocate_nothing()
@@ -69,5 +70,45 @@ public class AllocationTests
             Clock.Step(0f); // frees the killed slots
             Assert.Equal(0, TweenEngine.TotalCount);
         }
+    }
+    /// <summary>
+    /// Pooled parts that once grew only when a rarer tween came along: a pooled shake's points for a longer shake
+    /// than it had before (the idle hint's 2.6 s at ten a second), and the sequence entries of a sequence holding
+    /// more children than any before while the slots were warm.
+    /// </summary>
+    [Theory]
+    [InlineData("a shake longer than the pooled one had")]
+    [InlineData("a sequence of 200 children in warm slots")]
+    public void A_rarer_tween_than_before_allocates_nothing_once_the_pool_is_warm(string kind)
+    {
+        var host = HeadlessHost.Start();
+        var t = new GameObject("gem").Transform;
+        var boxes = new Box[200];
+        for (int i = 0; i < boxes.Length; i++) boxes[i] = new Box();
+        // Warm-up: the shake pool has one shake, the slots have all been used once.
+        t.TweenShakeScale(0.5f, new Vector3(0.5f), 10, 90f, true);
+        for (int i = 0; i < TweenEngine.Capacity - 1; i++)
+            Tween.Custom(boxes[i % boxes.Length], 0f, 1f, 0.1f, sr_SetBox);
+        host.Step(60);
+        Assert.Equal(0, TweenEngine.TotalCount);
+        int capacity = TweenEngine.Capacity;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        if (kind.StartsWith("a shake"))
+        {
+            t.TweenShakeScale(2.6f, new Vector3(0.5f), 10, 90f, true);
+        }
+        else
+        {
+            var sequence = Sequence.Create();
+            for (int i = 0; i < boxes.Length; i++)
+                sequence.Insert(0.01f * i, Tween.Custom(boxes[i], 0f, 1f, 0.2f, sr_SetBox));
+        }
+        host.Step(30);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(capacity, TweenEngine.Capacity);
+        Assert.True(TweenEngine.TotalCount > 0, "the tween ended before it was measured");
+        Assert.Equal(0, allocated);
     }
 }
