@@ -60,6 +60,7 @@ public class BusiestLevelBenchmarks
     {
         m_Run.Start();
         int batches = 0, maxBatches = 0, commands = 0, quads = 0, texts = 0, maxTiles = 0, minTiles = int.MaxValue;
+        string busiestFrame = "";
         int boltFrames = 0, particleFrames = 0, maxParticles = 0, rollingAtStart = Rolling();
         long allocated = 0;
         for (int i = 0; i < Frames; i++)
@@ -70,6 +71,7 @@ public class BusiestLevelBenchmarks
             var list = DrawList.Main;
             int n = BusiestLevelRun.CountBatches(list);
             batches += n;
+            if (n > maxBatches) busiestFrame = Describe(list);
             maxBatches = Math.Max(maxBatches, n);
             commands += list.CommandCount;
             quads += list.QuadCount;
@@ -88,6 +90,24 @@ public class BusiestLevelBenchmarks
             + $"lightning in {boltFrames} frames, particles in {particleFrames} (at most {maxParticles}); state {GameRun.State}");
         Console.WriteLine($"// per frame: {batches / f:0.0} batches (at most {maxBatches}), {commands / f:0.0} draw commands, {quads / f:0.0} quads, {texts / f:0.0} texts; "
             + $"{allocated / f:0.0} B allocated on the main thread");
+        Console.WriteLine($"// the frame of most batches draws: {busiestFrame}");
+    }
+
+    // The commands in order: a texture's name, or a text with its size.
+    private static string Describe(DrawList list)
+    {
+        var parts = new List<string>(list.CommandCount);
+        for (int i = 0; i < list.CommandCount; i++)
+        {
+            ref readonly var cmd = ref list.Commands[i];
+            parts.Add(cmd.Kind switch
+            {
+                DrawCommandKind.Quads => $"{cmd.Texture?.Name ?? "untextured"} x{cmd.Count}",
+                DrawCommandKind.Text => $"text {list.Texts[cmd.Start].FontSize:0} \"{list.Texts[cmd.Start].Text}\"",
+                _ => "clear",
+            });
+        }
+        return string.Join(", ", parts);
     }
 
     private static int Rolling()
