@@ -44,6 +44,14 @@ public abstract class EngineObject
         return copy;
     }
 
+    /// <summary>Copies a template on a worker thread; attach the copy when the operation is done.</summary>
+    public static InstantiateOperation InstantiateAsync(GameObject original)
+    {
+        var operation = new InstantiateOperation();
+        operation.Start(original);
+        return operation;
+    }
+
     public override string ToString() => $"{Name} ({GetType().Name})";
 }
 

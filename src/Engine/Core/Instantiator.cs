@@ -24,11 +24,29 @@ internal static class Instantiator
             ?? throw new ArgumentException("Only objects and components can be instantiated", nameof(original));
 
         var map = new Dictionary<EngineObject, EngineObject>(ReferenceEqualityComparer.Instance);
+        var copyRoot = CopyDetached(sourceRoot, map);
+        Place(copyRoot, sourceRoot, parent, worldPositionStays, position, rotation);
+        return original is GameObject ? (T)(EngineObject)copyRoot : (T)map[original];
+    }
+
+    /// <summary>
+    /// The copy of a tree with its configured fields, outside every scene and placed nowhere: it touches nothing
+    /// shared, so a worker thread may make it while the source stays unchanged (a template).
+    /// </summary>
+    internal static GameObject CopyDetached(GameObject sourceRoot, Dictionary<EngineObject, EngineObject> map)
+    {
         var copyRoot = CloneTree(sourceRoot, map);
         foreach (var (src, dst) in map)
             if (src is Component sc) CopyFields(sc, (Component)dst, map);
+        foreach (var dst in map.Values)
+            if (dst is ICopyCallbackReceiver receiver) receiver.OnCopied();
+        return copyRoot;
+    }
 
-        // Place the root, then run the moments of the whole tree.
+    /// <summary>Places a detached copy under <paramref name="parent"/> (or at the root of the active scene) and runs
+    /// the moments of its tree. Main thread.</summary>
+    internal static void Place(GameObject copyRoot, GameObject sourceRoot, Transform? parent, bool worldPositionStays, Vector3? position = null, Quaternion? rotation = null)
+    {
         var t = copyRoot.Transform;
         var srcT = sourceRoot.Transform;
         if (parent is not null)
@@ -56,8 +74,6 @@ internal static class Instantiator
         if (t is RectTransform rt) rt.Relayout();
         else t.MarkDirty();
         Lifecycle.RefreshActive(copyRoot);
-
-        return original is GameObject ? (T)(EngineObject)copyRoot : (T)map[original];
     }
 
     private static GameObject CloneTree(GameObject src, Dictionary<EngineObject, EngineObject> map)

@@ -93,7 +93,23 @@ public static class Resources
         req.Complete(req.Pending);
     };
 
-    /// <summary>Loads started by <see cref="LoadAsync{T}"/> whose worker has not yet handed its result to the main loop.</summary>
+    // The engine lifetime a worker's result belongs to (see Reset).
+    internal static int Generation => Volatile.Read(ref s_Generation);
+
+    /// <summary>Counts other worker work that a headless frame waits for as it waits for loads (copies made on a worker).</summary>
+    internal static void BeginWorkerLoad() { lock (s_Lock) s_InFlight++; }
+
+    /// <summary>Call once the worker's result is posted to the main loop.</summary>
+    internal static void EndWorkerLoad()
+    {
+        lock (s_Lock)
+        {
+            s_InFlight--;
+            if (s_InFlight == 0) Monitor.PulseAll(s_Lock);
+        }
+    }
+
+    /// <summary>Loads started by <see cref="LoadAsync{T}"/> (and copies started by <see cref="InstantiateOperation"/>) whose worker has not yet handed its result to the main loop.</summary>
     public static int PendingAsyncLoads { get { lock (s_Lock) return s_InFlight; } }
 
     /// <summary>

@@ -41,7 +41,7 @@ public sealed class TemplatePool
         while (m_Free.TryPop(out var copy))
         {
             m_Released.Remove(copy);
-            if (copy.IsDestroyed || copy.Scene is null)
+            if (copy.IsDestroyed || copy.m_DestroyQueued || copy.Scene is null)
             {
                 m_Owned.Remove(copy);
                 continue;
@@ -89,6 +89,32 @@ public sealed class TemplatePool
         if (!m_Released.Add(copy)) throw new InvalidOperationException($"'{copy.Name}' is already released");
         copy.SetActive(false);
         m_Free.Push(copy);
+    }
+
+    /// <summary>Destroys a copy this pool made, in use or released, and forgets it: a copy that is not wanted again
+    /// (the picture of a level that is over), so copies do not pile up.</summary>
+    public void Discard(GameObject copy)
+    {
+        ArgumentNullException.ThrowIfNull(copy);
+        if (!m_Owned.Remove(copy)) throw new ArgumentException($"'{copy.Name}' was not made by this pool", nameof(copy));
+        // A released one stays in the free stack until a Get passes it over.
+        m_Released.Remove(copy);
+        EngineObject.Destroy(copy);
+    }
+
+    /// <summary>
+    /// Takes the copy an operation made of this pool's template on a worker: attaches it under
+    /// <paramref name="parent"/>, runs its moments and keeps it released for the next <see cref="Get"/>.
+    /// </summary>
+    public GameObject Adopt(InstantiateOperation operation, Transform? parent = null)
+    {
+        ArgumentNullException.ThrowIfNull(operation);
+        if (!ReferenceEquals(operation.Original, Template) || operation.Result is null)
+            throw new ArgumentException($"The operation holds no copy of '{Template.Name}'", nameof(operation));
+        var made = operation.Attach(parent);
+        m_Owned.Add(made);
+        Release(made);
+        return made;
     }
 
     /// <summary>Makes copies ahead of need, so the first round does not instantiate; they wait inactive under <paramref name="parent"/>.</summary>

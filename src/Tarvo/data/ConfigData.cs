@@ -36,6 +36,22 @@ public class ConfigData : DataBase
         Save();
     }
 
+    /// <summary>
+    /// As <see cref="Set(string?, object?)"/> for a whole number: small ones (level numbers, counts) take a box made
+    /// once for the process, so setting one makes nothing.
+    /// </summary>
+    public void SetInt(string? id, int value) => Set(id, (uint)value < (uint)sr_SmallInts.Length ? sr_SmallInts[value] : value);
+
+    private const int c_SmallIntCount = 1024;
+    private static readonly object[] sr_SmallInts = CreateSmallInts();
+
+    private static object[] CreateSmallInts()
+    {
+        var boxes = new object[c_SmallIntCount];
+        for (int i = 0; i < boxes.Length; i++) boxes[i] = i;
+        return boxes;
+    }
+
     /// <summary>The stored value, or none for an invalid or absent key.</summary>
     public object? Get(string? id)
         => !string.IsNullOrWhiteSpace(id) && m_Configs.TryGetValue(id, out object? value) ? value : null;
@@ -58,6 +74,15 @@ public class ConfigData : DataBase
     internal static bool IsStorable(object value)
         => value is string
            || (value is char c ? !char.IsSurrogate(c) : NrbfWriter.PrimitiveOf(value) != NrbfPrimitiveType.None);
+
+    private protected override bool RefreshSnapshot(DataBase snapshot)
+    {
+        // Cleared and filled again: the table keeps its room, so the same keys make nothing.
+        var configs = ((ConfigData)snapshot).m_Configs;
+        configs.Clear();
+        foreach (var (key, value) in m_Configs) configs.Add(key, value);
+        return true;
+    }
 
     private protected override DataBase CreateCopy()
     {

@@ -29,6 +29,14 @@ public sealed class ConfigInfo : ObservableInfo<ConfigInfo>
         UpdateObservable(this);
     }
 
+    /// <summary>As <see cref="SetConfig(string?, object?)"/>; a small whole number is stored without a new box.</summary>
+    public void SetConfigInt(string? id, int value)
+    {
+        if (string.IsNullOrWhiteSpace(id)) return;
+        m_Config.SetInt(id, value);
+        UpdateObservable(this);
+    }
+
     public object? GetConfig(string? id) => string.IsNullOrWhiteSpace(id) ? null : m_Config.Get(id);
 
     /// <summary>Removes a key without notification; the file loses it with the next save.</summary>

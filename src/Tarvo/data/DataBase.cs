@@ -73,10 +73,29 @@ public abstract class DataBase
         return null;
     }
 
-    /// <summary>Writes this record to its file in the background; the main thread only takes a copy.</summary>
+    // Kept beside each record rather than in it (a record holds only what its file holds): the copy the writer
+    // encodes, refreshed in place at each save (it is its own lock), whether the writer still has a save of it
+    // queued (saves made before the writer gets to it write the latest copy once), and the record's path.
+    private sealed class SaveState
+    {
+        public DataBase? Snapshot;
+        public bool Queued;
+        public string? Directory;
+        public string? Path;
+    }
+
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<DataBase, SaveState> sr_SaveStates = new();
+
+    private SaveState State => sr_SaveStates.TryGetValue(this, out var state) ? state : sr_SaveStates.GetValue(this, static _ => new SaveState());
+
+    /// <summary>
+    /// Writes this record to its file in the background; the main thread only brings the record's own copy up to
+    /// date, which makes nothing once the record has been saved before with the same entries.
+    /// </summary>
     public void Save()
     {
-        string? path = GetFullPath(DataFileName);
+        var state = State;
+        string? path = CachedPath(state);
         if (path is null)
         {
             if (DirectoryHub.CreationError is string cause) ReportSaveFailure(cause);
@@ -84,7 +103,50 @@ public abstract class DataBase
         }
         HookQuit();
         // The copy is what gets written, so later changes on the main thread cannot tear the encoded state.
-        _ = SerializeHelper.RunSerializeData(CreateCopy(), path);
+        var snapshot = Volatile.Read(ref state.Snapshot);
+        bool fresh = snapshot is null;
+        snapshot ??= CreateCopy();
+        lock (snapshot)
+        {
+            if (!fresh && !RefreshSnapshot(snapshot))
+            {
+                _ = SerializeHelper.RunSerializeData(CreateCopy(), path);
+                return;
+            }
+            Volatile.Write(ref state.Snapshot, snapshot);
+            if (state.Queued) return;
+            state.Queued = true;
+        }
+        SerializeHelper.QueueSnapshot(this, path);
+    }
+
+    /// <summary>On the writer: the record's copy, locked until <see cref="ReleaseSnapshot"/>; none when there is none.</summary>
+    internal DataBase? TakeSnapshot()
+    {
+        if (!sr_SaveStates.TryGetValue(this, out var state)) return null;
+        var snapshot = Volatile.Read(ref state.Snapshot);
+        if (snapshot is null) return null;
+        Monitor.Enter(snapshot);
+        state.Queued = false;
+        return snapshot;
+    }
+
+    internal static void ReleaseSnapshot(DataBase snapshot) => Monitor.Exit(snapshot);
+
+    /// <summary>
+    /// Brings <paramref name="snapshot"/>, a copy made by <see cref="CreateCopy"/>, up to this record's state in
+    /// place; false when this record cannot, and a fresh copy is made.
+    /// </summary>
+    private protected virtual bool RefreshSnapshot(DataBase snapshot) => false;
+
+    // The path is the same for the whole process (the folder is chosen once); it is made again only if that changes.
+    private string? CachedPath(SaveState state)
+    {
+        string? directory = sr_DataDirectory;
+        if (state.Path is not null && ReferenceEquals(directory, state.Directory)) return state.Path;
+        state.Directory = directory;
+        state.Path = GetFullPath(DataFileName);
+        return state.Path;
     }
 
     /// <summary>

@@ -67,6 +67,14 @@ public class Score
 
     internal Score Copy() => new(m_Key, m_Value, IsNewBest, Best);
 
+    internal void CopyFrom(Score other)
+    {
+        m_Key = other.m_Key;
+        m_Value = other.m_Value;
+        IsNewBest = other.IsNewBest;
+        Best = other.Best;
+    }
+
     // --- record file form ---
 
     internal static readonly string sr_ClassName = NrbfNames.Of(typeof(Score));

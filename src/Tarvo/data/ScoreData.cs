@@ -64,6 +64,18 @@ public class ScoreData : DataBase
         foreach (Score entry in Scores.Values) entry.Reset();
     }
 
+    private protected override bool RefreshSnapshot(DataBase snapshot)
+    {
+        // Each entry is copied into the copy's own entry of that key; only a key new since the last save makes one.
+        var scores = ((ScoreData)snapshot).Scores;
+        foreach (var (key, value) in Scores)
+        {
+            if (scores.TryGetValue(key, out var kept)) kept.CopyFrom(value);
+            else scores.Add(key, value.Copy());
+        }
+        return true;
+    }
+
     private protected override DataBase CreateCopy()
     {
         var copy = (ScoreData)MemberwiseClone();

@@ -21,12 +21,14 @@ public static class SerializeHelper
     // workers were busy with (the art and the target pictures at start-up), so a quit soon after launch could give up
     // on its final save before that save had even begun.
     private static readonly object sr_QueueLock = new();
-    private static readonly Queue<PendingWrite> sr_Queue = new();
+    private static readonly Queue<PendingWrite> sr_Queue = new(16);
     private static Thread? s_Writer;
     private static long s_WritesStarted;
     private static long s_WritesFinished;
 
-    private sealed record PendingWrite(DataBase? Record, string? FilePath, TaskCompletionSource Done, bool CompleteOnMainLoop);
+    // A value in the queue, so a queued save makes nothing. A snapshot write encodes the record's own copy when its
+    // turn comes; the others carry a copy of their own and a task to complete.
+    private readonly record struct PendingWrite(DataBase? Record, string? FilePath, TaskCompletionSource? Done, bool CompleteOnMainLoop, bool Snapshot);
 
     /// <summary>Runs after a write's temporary file is on the disk and before it replaces the record file.</summary>
     internal static Action<string>? s_BeforeReplace;
@@ -59,6 +61,33 @@ public static class SerializeHelper
         }
 
         RecordFile.Replace(path, bytes);
+    }
+
+    /// <summary>Queues a write of the record's own up-to-date copy (see <see cref="DataBase.Save"/>); makes nothing.</summary>
+    internal static void QueueSnapshot(DataBase record, string path)
+    {
+        lock (sr_QueueLock)
+        {
+            sr_Queue.Enqueue(new PendingWrite(record, path, null, false, true));
+            s_WritesStarted++;
+            s_Writer ??= StartWriter();
+            Monitor.PulseAll(sr_QueueLock);
+        }
+    }
+
+    private static void WriteSnapshot(DataBase record, string? path)
+    {
+        var snapshot = record.TakeSnapshot();
+        if (snapshot is null) return;
+        try
+        {
+            // Encoded while the main thread cannot refresh the copy.
+            SerializeData(snapshot, path);
+        }
+        finally
+        {
+            DataBase.ReleaseSnapshot(snapshot);
+        }
     }
 
     /// <summary>
@@ -119,8 +148,8 @@ public static class SerializeHelper
     /// </summary>
     public static Task RunSerializeData(DataBase? record, string? path)
     {
-        var write = new PendingWrite(record, path, new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously),
-            MainLoop.IsMainThread);
+        var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        var write = new PendingWrite(record, path, done, MainLoop.IsMainThread, false);
         lock (sr_QueueLock)
         {
             sr_Queue.Enqueue(write);
@@ -128,7 +157,7 @@ public static class SerializeHelper
             s_Writer ??= StartWriter();
             Monitor.PulseAll(sr_QueueLock);
         }
-        return write.Done.Task;
+        return done.Task;
     }
 
     /// <summary>Waits up to <paramref name="timeout"/> for every write started so far; true when all have finished.</summary>
@@ -168,7 +197,8 @@ public static class SerializeHelper
             }
             try
             {
-                SerializeData(write.Record, write.FilePath);
+                if (write.Snapshot) WriteSnapshot(write.Record!, write.FilePath);
+                else SerializeData(write.Record, write.FilePath);
             }
             catch (Exception e)
             {
@@ -183,8 +213,15 @@ public static class SerializeHelper
                     Monitor.PulseAll(sr_QueueLock);
                 }
                 // Straight to the main loop's queue rather than through whatever context the caller ran under.
-                if (write.CompleteOnMainLoop) MainLoop.Post(static c => ((TaskCompletionSource)c!).TrySetResult(), write.Done);
-                else write.Done.TrySetResult();
+                if (write.Done is null) { }
+                else if (write.CompleteOnMainLoop)
+                {
+                    MainLoop.Post(static c => ((TaskCompletionSource)c!).TrySetResult(), write.Done);
+                }
+                else
+                {
+                    write.Done.TrySetResult();
+                }
             }
         }
     }

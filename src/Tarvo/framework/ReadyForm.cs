@@ -1,3 +1,4 @@
+using Engine;
 using Tarvo.Framework.State;
 
 namespace Tarvo.Framework;
@@ -7,13 +8,16 @@ public class ReadyForm : GameStateForm
 {
     private const float c_PlayDelay = 0.05f;
 
+    // Made once: a wait on the main loop with it, instead of a timer component per level, makes no garbage.
+    private static readonly Action sr_EnterPlaying = EnterPlaying;
+
     protected override void OnEnable()
     {
         base.OnEnable();
-        DelayTimer.Create(c_PlayDelay, EnterPlaying);
+        MainLoop.RunAfter(c_PlayDelay, sr_EnterPlaying);
     }
 
-    private void EnterPlaying()
+    private static void EnterPlaying()
     {
         var info = GameStateInfo.Singleton;
         if (info.State == GameState.Ready)

@@ -26,6 +26,8 @@ public class LevelM : GameStateModel
     private const string c_LevelNamePrefix = "Level";
     // Combined params stay with their tray for the 2 s flight; a ring this long is never caught up within that time.
     private const int c_CombineParamRing = 16;
+    // Room for every set of the default list, so keeping one more never grows a table between levels.
+    private const int c_KnownSetCapacity = 64;
 
     private static AssetJsonRemoteSetting? s_TargetGemSetSetting;
 
@@ -56,14 +58,27 @@ public class LevelM : GameStateModel
     // A level's target set is asked for ahead of its load: the first level's at start-up, the next level's once the
     // current one is on the screen, one build at a time so the worker never competes with start-up for long. Each
     // set is kept with one pool per template, one request per name (a failed one is asked again).
-    private readonly Dictionary<string, ResourceRequest> m_TargetGemSetRequests = new(StringComparer.Ordinal);
-    private readonly Dictionary<TargetGemSet, TemplatePool> m_TargetGemSetPools = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<string, ResourceRequest> m_TargetGemSetRequests = new(c_KnownSetCapacity, StringComparer.Ordinal);
+    private readonly Dictionary<TargetGemSet, TemplatePool> m_TargetGemSetPools = new(c_KnownSetCapacity, ReferenceEqualityComparer.Instance);
     private TemplatePool? m_TargetGemSetPool;
     private ResourceRequest? m_PostedTargetGemSetRequest;
     private readonly SendOrPostCallback r_OnLoadedTargetGemSetDue;
-    private readonly Dictionary<string, string> m_LevelNames = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string> m_LevelNames = new(c_KnownSetCapacity, StringComparer.Ordinal);
     private readonly HashSet<ResourceRequest> m_PreloadRequests = new(ReferenceEqualityComparer.Instance);
-    private ResourceRequest? m_NextTargetGemSetRequest;
+    // The next level's set is loaded and copied on a worker while the current level plays: the main thread only
+    // attaches the copy, hidden in its pool, so the frames between two levels make nothing. The worker gets the name
+    // and, when the set is known, its pool; it hands back the set, a new pool and the level name.
+    private readonly InstantiateOperation m_NextCopy = new();
+    private readonly Func<GameObject?> r_LoadNextTemplate;
+    private readonly Action<InstantiateOperation> r_OnNextCopyMade;
+    private readonly SendOrPostCallback r_OnPreparedTargetGemSetDue;
+    private readonly Dictionary<string, TemplatePool> m_TargetGemSetPoolsByName = new(c_KnownSetCapacity, StringComparer.Ordinal);
+    private string? m_NextCopyName;
+    private TemplatePool? m_NextCopyPool;
+    private string? m_NextCopyLevelName;
+    private bool m_NextPrepared;
+    private bool m_WaitingForNextCopy;
+    private TemplatePool? m_PendingPool;
 
     static LevelM() => EngineRuntime.OnReset(static () => s_TargetGemSetSetting = null);
 
@@ -81,6 +96,10 @@ public class LevelM : GameStateModel
         r_StartOperationGuide = StartOperationGuide;
         r_Guide = Guide;
         r_OnLoadedTargetGemSetDue = OnLoadedTargetGemSetDue;
+        r_LoadNextTemplate = LoadNextTemplate;
+        r_OnNextCopyMade = OnNextCopyMade;
+        r_OnPreparedTargetGemSetDue = OnPreparedTargetGemSetDue;
+        m_NextCopy.Completed += r_OnNextCopyMade;
         Init();
     }
 
@@ -110,6 +129,7 @@ public class LevelM : GameStateModel
         ShowGemC.SelectCallback -= r_OnShowGemSelected;
         ShowGemC.Recycled -= r_OnShowGemRecycled;
         m_OperationGuideTimer.Kill();
+        m_NextCopy.Completed -= r_OnNextCopyMade;
         if (m_ShowGemSet.Alive())
             m_ShowGemSet!.RoundEntered -= r_OnRoundEntered;
     }
@@ -132,7 +152,7 @@ public class LevelM : GameStateModel
     // The level is about to be played: the next one's set is built behind it, unless this one's is still building.
     public override void HandleReadyState()
     {
-        if (m_TargetGemSetRequest == null || m_TargetGemSetRequest.IsDone)
+        if ((m_TargetGemSetRequest == null || m_TargetGemSetRequest.IsDone) && !m_WaitingForNextCopy)
             PreloadNextTargetGemSet();
     }
 
@@ -148,14 +168,15 @@ public class LevelM : GameStateModel
 
     public override void WonStateCompleted() => GameStateInfo.Singleton.LazyUpdate(c_GameStateLazyDuration, GameState.Accomplished);
 
+    // A won level's picture is not played again next: its copy goes, so copies do not pile up level after level.
     public override void HandleUpgradeState()
     {
-        ClearLevel();
+        ClearLevel(false);
         UpdateLevel();
     }
 
     // Replay loads the same level again: what the finished level left on screen goes first, as at Over.
-    public override void HandleReplayState() => ClearLevel();
+    public override void HandleReplayState() => ClearLevel(true);
 
     public override void LoseStateCompleted()
     {
@@ -167,7 +188,7 @@ public class LevelM : GameStateModel
         SendLevelEvent(AnalyticsStatus.LevelFailed, true);
     }
 
-    public override void HandleOverState() => ClearLevel();
+    public override void HandleOverState() => ClearLevel(true);
 
     // ---- level number ----
 
@@ -200,7 +221,7 @@ public class LevelM : GameStateModel
     private static void UpdateLevel()
     {
         Shared.Level += 1;
-        ConfigInfo.Singleton.SetConfig(Shared.c_LevelKey, Shared.Level);
+        ConfigInfo.Singleton.SetConfigInt(Shared.c_LevelKey, Shared.Level);
         LevelText.Singleton?.SetText(Shared.Level);
     }
 
@@ -213,6 +234,21 @@ public class LevelM : GameStateModel
         var name = PickTargetGemSetName(setting.TargetGemSetNames, Shared.Level);
         if (!name.IsValid()) return;
         m_TargetGemSetName = name;
+        // A copy made ahead (the next level's, or the one a lost level left) comes in the next frame, as a set
+        // already loaded does; one still being made comes when it is done.
+        if (m_TargetGemSetPoolsByName.TryGetValue(name!, out var pool) && pool.CountFree > 0)
+        {
+            m_TargetGemSetRequest = null;
+            m_PendingPool = pool;
+            MainLoop.Post(r_OnPreparedTargetGemSetDue, pool);
+            return;
+        }
+        if (m_NextCopy.IsRunning && m_NextCopyName == name)
+        {
+            m_TargetGemSetRequest = null;
+            m_WaitingForNextCopy = true;
+            return;
+        }
         var request = RequestTargetGemSet(name!);
         m_TargetGemSetRequest = request;
         // A set that has arrived already comes in the next frame, as a fresh load of a built resource would.
@@ -232,7 +268,72 @@ public class LevelM : GameStateModel
         return request;
     }
 
-    private void PreloadNextTargetGemSet() => m_NextTargetGemSetRequest = PreloadTargetGemSet(Shared.Level + 1);
+    private void PreloadNextTargetGemSet()
+    {
+        m_NextPrepared = true;
+        var names = TargetGemSetSetting.GetRemote<LevelSettingAsset>()?.TargetGemSetNames;
+        int index = Shared.Level;
+        if (names == null || index < 0 || index >= names.Length || !names[index].IsValid() || m_NextCopy.IsRunning) return;
+        var name = names[index]!;
+        var known = m_TargetGemSetPoolsByName.GetValueOrDefault(name);
+        if (known != null && known.CountFree > 0) return;
+        m_NextCopyName = name;
+        m_NextCopyPool = known;
+        m_NextCopyLevelName = m_LevelNames.GetValueOrDefault(name);
+        m_NextCopy.Start(r_LoadNextTemplate);
+    }
+
+    // On the worker: loads the set (building it on its first load) and makes what the main thread would otherwise
+    // make on its arrival; reads only the fields set before the start.
+    private GameObject? LoadNextTemplate()
+    {
+        var template = Resources.Load(m_NextCopyName!) switch
+        {
+            TargetGemSet set => set,
+            GameObject obj => obj.GetComponent<TargetGemSet>(),
+            _ => null,
+        };
+        if (template == null) return null;
+        m_NextCopyPool ??= new TemplatePool(template.GameObject, 2);
+        m_NextCopyLevelName ??= m_NextCopyName!.Replace(c_SetNamePrefix, c_LevelNamePrefix, StringComparison.Ordinal);
+        return template.GameObject;
+    }
+
+    private void OnNextCopyMade(InstantiateOperation operation)
+    {
+        var name = m_NextCopyName!;
+        var pool = m_NextCopyPool;
+        m_NextCopyPool = null;
+        if (operation.Result == null || pool == null || !ReferenceEquals(operation.Original, pool.Template))
+        {
+            operation.Drop();
+            // Nothing came (broken data): a level waiting for it asks the usual way, and stalls as a failed load does.
+            if (m_WaitingForNextCopy && m_TargetGemSetName == name)
+            {
+                m_WaitingForNextCopy = false;
+                LoadTargetGemSet();
+            }
+            return;
+        }
+        var template = pool.Template.GetComponent<TargetGemSet>()!;
+        m_TargetGemSetPoolsByName.TryAdd(name, pool);
+        m_TargetGemSetPools.TryAdd(template, pool);
+        if (m_NextCopyLevelName != null)
+            m_LevelNames.TryAdd(name, m_NextCopyLevelName);
+        pool.Adopt(operation, m_TargetRange.Alive() ? m_TargetRange!.Transform : null);
+        if (!m_WaitingForNextCopy || m_TargetGemSetName != name) return;
+        m_WaitingForNextCopy = false;
+        ArriveTargetGemSet(template);
+    }
+
+    private void OnPreparedTargetGemSetDue(object? state)
+    {
+        if (!ReferenceEquals(state, m_PendingPool)) return;
+        m_PendingPool = null;
+        var template = ((TemplatePool)state!).Template.GetComponent<TargetGemSet>();
+        if (template != null)
+            ArriveTargetGemSet(template);
+    }
 
     private ResourceRequest RequestTargetGemSet(string name)
     {
@@ -278,9 +379,16 @@ public class LevelM : GameStateModel
             m_TargetGemSetRequest = RequestTargetGemSet(m_TargetGemSetName!);
             return;
         }
-        InstantiateTargetGemSet(request);
+        var template = request.IsDone ? TemplateOf(request) : null;
+        if (template.Alive())
+            ArriveTargetGemSet(template!);
+    }
+
+    private void ArriveTargetGemSet(TargetGemSet template)
+    {
+        InstantiateTargetGemSet(template);
         // The Ready state came while this set was still building: the next one starts now.
-        if (m_NextTargetGemSetRequest == null && GameStateInfo.Singleton.State is GameState.Ready or GameState.Playing)
+        if (!m_NextPrepared && GameStateInfo.Singleton.State is GameState.Ready or GameState.Playing)
             PreloadNextTargetGemSet();
         int count = m_TargetGemSet.Alive() ? m_TargetGemSet!.GetGroupCount() : 0;
         if (count >= 1)
@@ -291,13 +399,10 @@ public class LevelM : GameStateModel
         SendLevelEvent(AnalyticsStatus.LevelStarted, false);
     }
 
-    private void InstantiateTargetGemSet(ResourceRequest request)
+    private void InstantiateTargetGemSet(TargetGemSet template)
     {
-        if (!request.IsDone) return;
-        var template = TemplateOf(request);
-        if (!template.Alive()) return;
         var parent = m_TargetRange.Alive() ? m_TargetRange!.Transform : null;
-        var pool = TargetGemSetPool(template!);
+        var pool = TargetGemSetPool(template);
         var copy = pool.Get<TargetGemSet>(parent);
         copy.Transform.LocalPosition = Vector3.Zero;
         copy.Transform.LocalScale = Vector3.One;
@@ -319,14 +424,9 @@ public class LevelM : GameStateModel
             pool = new TemplatePool(template.GameObject, 2);
             m_TargetGemSetPools.Add(template, pool);
         }
+        if (m_TargetGemSetName.IsValid())
+            m_TargetGemSetPoolsByName.TryAdd(m_TargetGemSetName!, pool);
         return pool;
-    }
-
-    private void PrewarmTargetGemSet(ResourceRequest request)
-    {
-        var template = request.IsDone ? TemplateOf(request) : null;
-        if (!template.Alive() || m_TargetGemSetPools.ContainsKey(template!)) return;
-        TargetGemSetPool(template!).Prewarm(1, m_TargetRange.Alive() ? m_TargetRange!.Transform : null);
     }
 
     private string? GetLevelName()
@@ -587,27 +687,32 @@ public class LevelM : GameStateModel
 
     // ---- clearing ----
 
-    private void ClearLevel()
+    private void ClearLevel(bool keepTargetGemSet)
     {
         if (m_ShowGemSet.Alive())
             m_ShowGemSet!.Clear();
-        ClearTargetGemSet();
+        ClearTargetGemSet(keepTargetGemSet);
         ConnectLighting.Hide();
         // Tiles of the old level are gone; a half-made selection must not carry over.
         m_SelectedShowGems.Clear();
     }
 
-    private void ClearTargetGemSet()
+    private void ClearTargetGemSet(bool keep)
     {
-        // Between two levels: the copy of the next one's set is made now rather than while it loads or plays.
-        if (m_NextTargetGemSetRequest != null)
-            PrewarmTargetGemSet(m_NextTargetGemSetRequest);
-        m_NextTargetGemSetRequest = null;
-        // The copy goes back to its pool, hidden, and starts afresh when a level takes it again.
+        m_NextPrepared = false;
+        // The copy goes back to its pool, hidden, and starts afresh when a level takes it again; one not wanted again
+        // is destroyed.
         if (m_TargetGemSet.Alive() && m_TargetGemSetPool != null)
         {
-            m_TargetGemSet!.ResetForReuse();
-            m_TargetGemSetPool.Release(m_TargetGemSet.GameObject);
+            if (keep)
+            {
+                m_TargetGemSet!.ResetForReuse();
+                m_TargetGemSetPool.Release(m_TargetGemSet.GameObject);
+            }
+            else
+            {
+                m_TargetGemSetPool.Discard(m_TargetGemSet!.GameObject);
+            }
         }
         m_TargetGemSet = null;
         m_TargetGemSetPool = null;

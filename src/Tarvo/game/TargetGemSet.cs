@@ -3,7 +3,7 @@ using Engine;
 namespace Tarvo.Game;
 
 /// <summary>A level's target picture: its slots, in the order trays fill them.</summary>
-public class TargetGemSet : Component
+public class TargetGemSet : Component, ICopyCallbackReceiver
 {
     public TargetGem[]? TargetGems;
 
@@ -11,7 +11,16 @@ public class TargetGemSet : Component
     private Color[]? m_MadeHeartColors;
     private Sprite?[]? m_MadeGemSprites;
 
+    // A copy finds its slots while it is made (on the worker, for a copy made ahead), so its Awake makes nothing.
+    void ICopyCallbackReceiver.OnCopied() => CollectSlots();
+
     protected override void Awake()
+    {
+        if (m_MadeHeartColors == null)
+            CollectSlots();
+    }
+
+    private void CollectSlots()
     {
         TargetGems = CollectTargetGems();
         m_MadeHeartColors = new Color[TargetGems.Length];
