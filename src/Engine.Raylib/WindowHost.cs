@@ -25,12 +25,17 @@ public static class WindowHost
         if (!DisplayProbe.CanOpenWindow(out var why))
             throw new NoWindowException($"no window can be opened: {why}; run with --headless, or under xvfb-run");
         RaylibLog.Install();
+        // Opening the window is the slowest step of a start under Mesa; the scene is built meanwhile.
+        var boot = new BackgroundBoot(host);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(host.ScreenWidth / 4, host.ScreenHeight / 4, window.Title);
         // The window is connected to the display now (or never will be): the probe's connection can go.
         DisplayProbe.Release();
         if (!Raylib.IsWindowReady())
+        {
+            boot.Abandon();
             throw new NoWindowException("no window could be opened (is there a display?); run with --headless, or under xvfb-run");
+        }
         int frames = 0;
         FrameRenderer? renderer = null;
         RaylibAudio? sound = null;
@@ -43,7 +48,7 @@ public static class WindowHost
 
             audio = RaylibAudio.OpenDevice();
 
-            HostBoot.Start(host);
+            boot.Finish();
             // The game's own screenshots are taken at the end of the frame they were asked in.
             var captures = new List<string>();
             ScreenCapture.Handler = path =>
@@ -90,6 +95,7 @@ public static class WindowHost
         }
         finally
         {
+            boot.Abandon();
             renderer?.Unload();
             if (sound is not null)
             {

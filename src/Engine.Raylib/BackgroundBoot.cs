@@ -1,0 +1,50 @@
+using System.Runtime.ExceptionServices;
+
+namespace Engine.RaylibHost;
+
+/// <summary>
+/// Starts the engine and builds the first scene on a worker thread while the window host's thread opens the window.
+/// The scene build touches no GL, and the engine belongs to one thread at a time: the worker until
+/// <see cref="Finish"/> has waited for it, the window's thread from then on, before its first frame.
+/// </summary>
+internal sealed class BackgroundBoot
+{
+    // As much stack as the process's own main thread has: the build walks deep scene trees.
+    private const int StackBytes = 8 << 20;
+
+    private readonly Thread m_Thread;
+    private ExceptionDispatchInfo? m_Failure;
+    private bool m_Joined;
+
+    public BackgroundBoot(HostOptions host)
+    {
+        m_Thread = new Thread(() =>
+        {
+            try { HostBoot.Start(host); }
+            catch (Exception e) { m_Failure = ExceptionDispatchInfo.Capture(e); }
+        }, StackBytes)
+        {
+            Name = "Scene build",
+            IsBackground = true,
+        };
+        m_Thread.Start();
+    }
+
+    /// <summary>Waits for the build, makes the calling thread the engine's main thread, and rethrows what the build threw.</summary>
+    public void Finish()
+    {
+        Join();
+        MainLoop.BindToCurrentThread();
+        m_Failure?.Throw();
+    }
+
+    /// <summary>Waits for the build when the window host gives up, so nothing runs on in the engine behind its back.</summary>
+    public void Abandon() => Join();
+
+    private void Join()
+    {
+        if (m_Joined) return;
+        m_Thread.Join();
+        m_Joined = true;
+    }
+}
