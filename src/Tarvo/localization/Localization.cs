@@ -57,6 +57,21 @@ public sealed class Localization
         return await GetDefault(key);
     }
 
+    /// <summary>
+    /// The text <see cref="GetLocalization"/> gives, without waiting and without a task: false while the texts are
+    /// still loading. A label shown once they have loaded takes its words this way.
+    /// </summary>
+    public bool TryGetLoaded(string? key, out string? text)
+    {
+        text = null;
+        if (!m_InitTask.IsCompleted) return false;
+        if (string.IsNullOrEmpty(key)) return true;
+        text = m_Localization != null && m_Localization.TryGetValue(key, out var value) && value != null
+            ? XmlHelper.TextOf(value)
+            : Lookup(m_Default, key);
+        return true;
+    }
+
     public async Task<string?> GetDefault(string? key)
     {
         await m_InitTask;

@@ -22,9 +22,19 @@ public class LocalizedText : Component
     protected override void Awake()
     {
         Label ??= GetComponent<Text>();
-        if (Key.IsValid()) m_Lookup = Localization.Singleton.GetLocalization(Key);
-        else IsResolved = true;
-        // Texts loaded already answer at once: a panel opened later shows its words in its first frame.
+        if (!Key.IsValid())
+        {
+            IsResolved = true;
+            return;
+        }
+        // Texts loaded already answer at once, without a task: a panel first opened in play shows its words in its
+        // first frame and leaves no garbage.
+        if (Localization.Singleton.TryGetLoaded(Key, out string? text))
+        {
+            Show(text);
+            return;
+        }
+        m_Lookup = Localization.Singleton.GetLocalization(Key);
         Resolve();
     }
 
@@ -33,8 +43,12 @@ public class LocalizedText : Component
     private void Resolve()
     {
         if (IsResolved || m_Lookup is not { IsCompleted: true }) return;
+        Show(m_Lookup.IsCompletedSuccessfully ? m_Lookup.Result : null);
+    }
+
+    private void Show(string? text)
+    {
         IsResolved = true;
-        string? text = m_Lookup.IsCompletedSuccessfully ? m_Lookup.Result : null;
         if (text != null && Label.Alive()) Label!.Value = text;
         Enabled = false;
     }

@@ -1,0 +1,74 @@
+using Engine;
+using Engine.UI;
+using Tarvo.Tests.Services;
+using Tarvo.Texts;
+using Tarvo.UI;
+using static Engine.SceneKit;
+
+namespace Tarvo.Tests.UI;
+
+/// <summary>Labels that take their words from the localised texts, shown before and after the texts have loaded.</summary>
+public sealed class LocalizedTextTests : IDisposable
+{
+    private readonly ServiceTestHost m_Env = new();
+
+    public void Dispose() => m_Env.Dispose();
+
+    private static Text HiddenLabel(string name, string key)
+    {
+        var canvas = Ui("Canvas", With<Canvas>()).Build();
+        return Ui(name, Text("…", 40, Color.White), With<LocalizedText>(l => l.Key = key), NodePart.Inactive)
+            .Build(canvas.Transform).GetComponent<Text>()!;
+    }
+
+    private static void Register()
+    {
+        Application.SystemLanguage = SystemLanguage.ChineseSimplified;
+        Resources.Register(LocalizationResource.c_Name, """
+            <Localization>
+              <English><Play>Play</Play><More>More games</More><Tips>Tips</Tips></English>
+              <Chinese><Play>开始</Play><More>更多游戏</More></Chinese>
+            </Localization>
+            """);
+    }
+
+    [Fact]
+    public void A_label_first_shown_once_the_texts_have_loaded_has_its_words_in_that_frame_and_allocates_nothing()
+    {
+        Register();
+        var warm = HiddenLabel("Warm", "Play");
+        var more = HiddenLabel("More", "More");
+        var tips = HiddenLabel("Tips", "Tips");
+        m_Env.Run(Localization.Singleton.Loaded);
+        warm.GameObject.SetActive(true);
+        m_Env.Host.Step(2);
+
+        // A panel opened in the middle of play, as the more-apps button is after three minutes.
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        more.GameObject.SetActive(true);
+        tips.GameObject.SetActive(true);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(("开始", "更多游戏", "Tips"), (warm.Value, more.Value, tips.Value)); // a key Chinese lacks is English
+        Assert.Equal(0, allocated);
+        Assert.False(more.GetComponent<LocalizedText>()!.Enabled); // nothing left to do each frame
+    }
+
+    [Fact]
+    public void A_label_shown_while_the_texts_load_keeps_its_text_until_they_arrive()
+    {
+        Register();
+        var label = HiddenLabel("More", "More");
+        var missing = HiddenLabel("Missing", "NoSuchKey");
+        label.GameObject.SetActive(true);
+        missing.GameObject.SetActive(true);
+        Assert.False(label.GetComponent<LocalizedText>()!.IsResolved);
+        Assert.Equal("…", label.Value);
+
+        m_Env.Run(Localization.Singleton.Loaded);
+        m_Env.Host.Step(2);
+
+        Assert.Equal(("更多游戏", "…"), (label.Value, missing.Value));
+        Assert.True(missing.GetComponent<LocalizedText>()!.IsResolved);
+    }
+}
