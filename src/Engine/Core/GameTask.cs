@@ -46,8 +46,7 @@ public readonly struct FrameAwaitable : INotifyCompletion
         // From a worker thread the registration itself has to reach the main thread first.
         if (!MainLoop.IsMainThread)
         {
-            var self = this;
-            MainLoop.Post(() => self.OnCompleted(continuation));
+            PostRegistration(continuation);
             return;
         }
         switch (m_Kind)
@@ -57,6 +56,13 @@ public readonly struct FrameAwaitable : INotifyCompletion
             case Kind.Delay: if (m_Seconds <= 0) MainLoop.OnNextFrame(continuation); else MainLoop.OnDelay(m_Seconds, false, continuation); break;
             case Kind.Realtime: if (m_Seconds <= 0) MainLoop.OnNextFrame(continuation); else MainLoop.OnDelay(m_Seconds, true, continuation); break;
         }
+    }
+
+    // A method of its own: a lambda in OnCompleted would make its closure on every call, on the main thread too.
+    private void PostRegistration(Action continuation)
+    {
+        var self = this;
+        MainLoop.Post(() => self.OnCompleted(continuation));
     }
 }
 

@@ -1,0 +1,117 @@
+using Device.Java;
+using Engine;
+using Tarvo.Business.Ads;
+
+namespace Tarvo.Tests.Ads;
+
+/// <summary>
+/// Adverts coming and going through the real hub, loaders, Xiaomi placements and the device's ad library with its
+/// SDK thread: once each kind has been through one cycle, the next cycle allocates nothing on the main thread.
+/// </summary>
+public class AdCycleAllocationTests
+{
+    private static readonly AdNetworkParam[] sr_Config =
+    {
+        new()
+        {
+            AdNetworkName = AdNetworkName.XiaoMi,
+            AdSdkParam = new AdSDKParam { Android = "app-1" },
+            BannerParam = new BannerParam { Android = "unit-b" },
+            InterstitialParam = new InterstitialParam { Android = "unit-i" },
+            RewardParam = new RewardParam { Android = "unit-r" },
+        },
+    };
+
+    /// <summary>One cycle of each kind, driven as a player would; its waits are made once so they add nothing.</summary>
+    private sealed class Cycle
+    {
+        private readonly DeviceTestHost m_Test;
+        private readonly AdHub m_Hub;
+        private readonly Func<bool> m_InterstitialReady;
+        private readonly Func<bool> m_RewardReady;
+        private readonly Func<bool> m_PlayerWouldClose;
+        private readonly Func<bool> m_InterstitialHeardClosed;
+        private readonly Func<bool> m_RewardHeardClosed;
+        private int m_InterstitialsShown, m_RewardsShown;
+        public int InterstitialsClosed, RewardsClosed, Rewards;
+        public bool AllReached = true;
+
+        public Cycle(DeviceTestHost test, AdHub hub)
+        {
+            m_Test = test;
+            m_Hub = hub;
+            m_InterstitialReady = () => hub.IsInterstitialReady;
+            m_RewardReady = () => hub.IsRewardReady;
+            m_PlayerWouldClose = () => test.Device.Screen is { } s && s.TryGetPlayerClose(out _);
+            m_InterstitialHeardClosed = () => InterstitialsClosed == m_InterstitialsShown;
+            m_RewardHeardClosed = () => RewardsClosed == m_RewardsShown;
+            AdHub.Rewarded += _ => Rewards++;
+            AdHub.InterstitilaClosed += () => InterstitialsClosed++;
+            AdHub.RewardClosed += () => RewardsClosed++;
+        }
+
+        private void Step(Func<bool> until) => AllReached &= m_Test.Host.StepUntil(until, 2400);
+
+        /// <summary>The banner shown and hidden, then an interstitial shown, closed and loaded again.</summary>
+        public void Interstitial()
+        {
+            m_Hub.ShowBanner();
+            m_Test.Host.Step(3);
+            m_Hub.HideBanner();
+            AllReached &= m_Hub.ShowInterstitial(true);
+            m_InterstitialsShown++;
+            Step(m_PlayerWouldClose);
+            AllReached &= DeviceJavaRuntime.TryPressAdvertClose();
+            // Closed as the hub hears it, then loaded again on the loader's next check.
+            Step(m_InterstitialHeardClosed);
+            Step(m_InterstitialReady);
+        }
+
+        /// <summary>A rewarded advert shown, watched to its end, closed, rewarded and loaded again.</summary>
+        public void Reward()
+        {
+            AllReached &= m_Hub.ShowReward();
+            m_RewardsShown++;
+            Step(m_PlayerWouldClose);
+            AllReached &= DeviceJavaRuntime.TryPressAdvertClose();
+            Step(m_RewardHeardClosed);
+            Step(m_RewardReady);
+        }
+    }
+
+    [Fact]
+    public void A_second_cycle_of_banner_interstitial_and_rewarded_adverts_allocates_nothing_on_the_main_thread()
+    {
+        var t = new DeviceTestHost(new DeviceAdSettings { LoadLatencySeconds = 0.5, InterstitialSeconds = 1, RewardedSeconds = 2 }, DeviceConsent.Accept);
+        // The player consents first, as in the game (a load before that is warned about, with a stack trace).
+        var privacy = new DeviceListener("cn.tarvo.xiaomi.mimo.IPrivacyCallback");
+        new JavaClass(DeviceJavaRuntime.PrivacyClassName).CallStatic("ShowDialog", privacy);
+        t.StepUntilHeard(privacy, 1);
+        var hub = AdHub.Singleton;
+        hub.Load(false, AdPrivacy.Singleton, sr_Config);
+        Assert.True(t.Host.StepUntil(() => hub.IsInterstitialReady && hub.IsRewardReady, 1200), string.Join(", ", t.Device.CallNames));
+        var cycle = new Cycle(t, hub);
+
+        // The first of each kind warms up: views, handlers, hand-over records.
+        cycle.Interstitial();
+        cycle.Reward();
+        long callsBefore = t.Device.CallCount;
+
+        long start = GC.GetAllocatedBytesForCurrentThread();
+        cycle.Interstitial();
+        long interstitialBytes = GC.GetAllocatedBytesForCurrentThread() - start;
+        start = GC.GetAllocatedBytesForCurrentThread();
+        cycle.Reward();
+        long rewardBytes = GC.GetAllocatedBytesForCurrentThread() - start;
+
+        // The cycle really ran: each advert was shown, closed and loaded again through the library.
+        Assert.True(cycle.AllReached);
+        Assert.Equal((2, 2, 2), (cycle.InterstitialsClosed, cycle.RewardsClosed, cycle.Rewards));
+        Assert.Equal(2, t.Device.Ads.ShownCount(DeviceAdKind.Interstitial));
+        Assert.Equal(2, t.Device.Ads.ShownCount(DeviceAdKind.Rewarded));
+        var calls = t.Device.CallNames;
+        Assert.Equal(new[] { "ShowBanner", "HideBanner", "ShowInterstitial", "DestroyInterstitial", "LoadInterstitial", "ShowReward", "LoadReward" },
+            calls.Skip(calls.Count - (int)(t.Device.CallCount - callsBefore)));
+        Assert.Equal((0L, 0L), (interstitialBytes, rewardBytes));
+    }
+}
