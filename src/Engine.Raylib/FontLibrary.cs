@@ -1,3 +1,4 @@
+using Engine.Rendering;
 using Raylib_cs;
 
 namespace Engine.RaylibHost;
@@ -67,6 +68,80 @@ internal sealed class FontLibrary
             loaded[size] = font;
         }
         return font;
+    }
+
+    /// <summary>
+    /// Loads together every font the <paramref name="texts"/> will need at this window scale that is not loaded yet:
+    /// their glyphs are rasterised on all cores, only the atlas uploads stay on this thread. The first frame's texts
+    /// come in half a dozen sizes, which one by one took a good part of that frame.
+    /// </summary>
+    public unsafe void LoadMissing(ReadOnlySpan<DrawText> texts, float scale)
+    {
+        m_Wanted.Clear();
+        foreach (ref readonly var t in texts)
+        {
+            if (string.IsNullOrEmpty(t.Text) || t.FontSize <= 0f) continue;
+            float pixelSize = t.FontSize * scale;
+            if (pixelSize < 1f) continue;
+            int index = (int)t.Style & 3;
+            if (m_Files[index] is null) continue;
+            int size = Math.Clamp((int)MathF.Round(pixelSize), MinLoadedSize, MaxLoadedSize);
+            if (m_Loaded[index].ContainsKey(size) || m_Wanted.Contains((index, size))) continue;
+            m_Wanted.Add((index, size));
+        }
+        // One font alone loads as it always did, when it is drawn.
+        if (m_Wanted.Count < 2) return;
+
+        var files = new byte[]?[m_Wanted.Count];
+        for (int i = 0; i < files.Length; i++) files[i] = FileBytes(m_Files[m_Wanted[i].Index]!);
+        var made = new (nint Glyphs, nint Recs, Image Atlas)[m_Wanted.Count];
+        Parallel.For(0, m_Wanted.Count, i =>
+        {
+            int size = m_Wanted[i].Size;
+            if (files[i] is not { Length: > 0 }) return;
+            fixed (byte* data = files[i])
+            fixed (int* codepoints = m_Codepoints)
+            {
+                var glyphs = Raylib.LoadFontData(data, files[i]!.Length, size, codepoints, m_Codepoints.Length, FontType.Default);
+                if (glyphs == null) return;
+                Rectangle* recs = null;
+                var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, m_Codepoints.Length, size, GlyphPadding, 0);
+                made[i] = ((nint)glyphs, (nint)recs, atlas);
+            }
+        });
+        for (int i = 0; i < made.Length; i++)
+        {
+            var (glyphs, recs, atlas) = made[i];
+            if (glyphs == 0) continue; // left for Get, which says why when it fails too
+            var font = new Font
+            {
+                BaseSize = m_Wanted[i].Size,
+                GlyphCount = m_Codepoints.Length,
+                GlyphPadding = GlyphPadding,
+                Glyphs = (GlyphInfo*)glyphs,
+                Recs = (Rectangle*)recs,
+                Texture = Raylib.LoadTextureFromImage(atlas),
+            };
+            Raylib.UnloadImage(atlas);
+            Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+            m_Loaded[m_Wanted[i].Index][m_Wanted[i].Size] = font;
+        }
+    }
+
+    // raylib's own padding around each glyph of a font it loads from a file.
+    private const int GlyphPadding = 4;
+
+    private readonly List<(int Index, int Size)> m_Wanted = new();
+    private readonly Dictionary<string, byte[]> m_FileBytes = new(StringComparer.Ordinal);
+
+    // Null for a file that cannot be read: Get tries it again and says so.
+    private byte[]? FileBytes(string file)
+    {
+        if (m_FileBytes.TryGetValue(file, out var bytes)) return bytes;
+        try { bytes = File.ReadAllBytes(file); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+        m_FileBytes[file] = bytes;
+        return bytes;
     }
 
     /// <summary>Index of <paramref name="codepoint"/> in <paramref name="font"/>'s glyphs ('?' for a missing one).</summary>

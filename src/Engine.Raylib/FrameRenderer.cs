@@ -21,10 +21,16 @@ internal sealed class FrameRenderer
     private int m_ScissorX, m_ScissorY, m_ScissorW = -1, m_ScissorH;
     private bool m_Scissoring;
 
-    public FrameRenderer()
+    public FrameRenderer() => m_Text = new TextPainter(m_Fonts);
+
+    /// <summary>From now on the engine lays texts out with the fonts they are drawn in. Set once the engine has
+    /// started: its start puts the approximate measurer back.</summary>
+    public void MeasureTexts() => TextMetrics.Measurer = new FontMeasurer(m_Fonts);
+
+    /// <summary>Uploads these textures now, so the first frame that draws them need not.</summary>
+    public void Upload(IEnumerable<Texture> textures)
     {
-        m_Text = new TextPainter(m_Fonts);
-        TextMetrics.Measurer = new FontMeasurer(m_Fonts);
+        foreach (var texture in textures) m_Textures.Resolve(texture);
     }
 
     /// <summary>Collects what the frame just stepped shows.</summary>
@@ -36,6 +42,7 @@ internal sealed class FrameRenderer
         if (layout.Scale <= 0f) return;
         Rlgl.DisableBackfaceCulling(); // mirrored sprites turn their quads around
         var list = DrawList.Main;
+        m_Fonts.LoadMissing(list.TextSpan, layout.Scale);
         var commands = list.Commands;
         for (int c = 0; c < list.CommandCount; c++)
         {

@@ -74,7 +74,25 @@ internal sealed class TextureCache
         if (m_Scratch.Length < src.Length) m_Scratch = new Color32[src.Length];
         var dst = m_Scratch;
         Array.Copy(src, dst, src.Length);
-        for (int y = 0; y < h; y++)
+        // The art pages are millions of pixels, uploaded while the first frame waits: their rows are shared out to the cores.
+        if ((long)w * h < ParallelBleedPixels)
+        {
+            BleedRows(src, dst, w, h, 0, h);
+        }
+        else
+        {
+            int bands = Math.Min(h, Environment.ProcessorCount * 2);
+            Parallel.For(0, bands, b => BleedRows(src, dst, w, h, h * b / bands, h * (b + 1) / bands));
+        }
+        // Rlgl reads exactly width × height pixels, so a larger scratch buffer can be passed as it is.
+        return dst;
+    }
+
+    private const long ParallelBleedPixels = 256 * 256;
+
+    private static void BleedRows(Color32[] src, Color32[] dst, int w, int h, int fromY, int toY)
+    {
+        for (int y = fromY; y < toY; y++)
         {
             for (int x = 0; x < w; x++)
             {
@@ -97,8 +115,6 @@ internal sealed class TextureCache
                 if (n > 0) dst[i] = new Color32((byte)(r / n), (byte)(g / n), (byte)(b / n), 0);
             }
         }
-        // Rlgl reads exactly width × height pixels, so a larger scratch buffer can be passed as it is.
-        return dst;
     }
 
     /// <summary>Called once per drawn frame; frees the GPU copies of textures that no longer exist.</summary>

@@ -48,7 +48,11 @@ public static class WindowHost
 
             audio = RaylibAudio.OpenDevice();
 
+            // The window's thread would only wait for the build: it uploads the art meanwhile.
+            renderer = new FrameRenderer();
+            if (window.EarlyTextures is not null) renderer.Upload(window.EarlyTextures());
             boot.Finish();
+            renderer.MeasureTexts();
             // The game's own screenshots are taken at the end of the frame they were asked in.
             var captures = new List<string>();
             ScreenCapture.Handler = path =>
@@ -57,7 +61,6 @@ public static class WindowHost
                 return true;
             };
             if (audio) AudioSystem.Backend = sound = new RaylibAudio();
-            renderer = new FrameRenderer();
             var pointer = new PointerFeed();
 
             while (!Raylib.WindowShouldClose() && window.StopRequested?.Invoke() != true)

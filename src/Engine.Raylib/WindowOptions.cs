@@ -15,6 +15,11 @@ public sealed class WindowOptions
     /// <summary>Polled every frame (also while paused); true ends the run, as closing the window does.</summary>
     public Func<bool>? StopRequested { get; set; }
 
+    /// <summary>Textures to upload while the first scene is still being built (the game's art pages), answered
+    /// once the window is open; called on the window's thread while the engine is not yet its to touch, so it must
+    /// only fetch the textures. Null for none.</summary>
+    public Func<IEnumerable<Texture>>? EarlyTextures { get; set; }
+
     /// <summary>Window size; null fits the screen to the monitor.</summary>
     public int? WindowWidth { get; set; }
     public int? WindowHeight { get; set; }

@@ -2,6 +2,7 @@ using System.Runtime.InteropServices;
 using Engine;
 using Engine.RaylibHost;
 using Engine.Rendering;
+using Game.Art;
 using Game.Autoplay;
 using Tarvo.Texts;
 
@@ -93,6 +94,7 @@ public static class Program
                 ScreenshotPath = options.Screenshot,
                 FrameEnded = () => !FrameEnded(options, stats),
                 StopRequested = static () => s_Interrupted,
+                EarlyTextures = () => GameArt.ForScreen(options.ScreenHeight).Pages,
             });
         }
 
