@@ -10,7 +10,7 @@ namespace Engine;
 /// size and colour over its life. Particles are kept in arrays sized by <see cref="MaxParticles"/>, so running
 /// allocates nothing. A system that has finished (stopped and empty) applies its <see cref="StopAction"/>.
 /// </summary>
-public sealed class ParticleSystem : Renderer
+public sealed class ParticleSystem : Renderer, ICopyCallbackReceiver
 {
     private static readonly List<ParticleSystem> s_Scratch = new(8);
     private static Texture? s_DefaultTexture;
@@ -86,7 +86,19 @@ public sealed class ParticleSystem : Renderer
     public Gradient? ColorOverLifetime { get => m_ColorOverLifetime; set => m_ColorOverLifetime = value; }
     public ParticleSimulationSpace SimulationSpace { get => m_SimulationSpace; set => m_SimulationSpace = value; }
     public bool PlayOnAwake { get => m_PlayOnAwake; set => m_PlayOnAwake = value; }
-    public int MaxParticles { get => m_MaxParticles; set => m_MaxParticles = Math.Max(0, value); }
+    /// <summary>The most particles alive at once. The buffer is made when this is set and when the system is copied,
+    /// not when it first plays: an effect first shown in the middle of play (the win) must not allocate then.</summary>
+    public int MaxParticles
+    {
+        get => m_MaxParticles;
+        set
+        {
+            m_MaxParticles = Math.Max(0, value);
+            EnsureCapacity();
+        }
+    }
+
+    void ICopyCallbackReceiver.OnCopied() => EnsureCapacity();
     public ParticleStopAction StopAction { get => m_StopAction; set => m_StopAction = value; }
     /// <summary>The particle picture; a soft white dot when neither this nor <see cref="Sprite"/> is set.</summary>
     public Texture? Texture { get => m_Texture; set => m_Texture = value; }

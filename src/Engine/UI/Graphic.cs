@@ -42,6 +42,9 @@ public abstract class Graphic : Component
     /// <summary>The local rectangle the mesh fills.</summary>
     public Rect GetPixelAdjustedRect() => RectTrans?.Rect ?? default;
 
+    /// <summary>Makes the mesh's room for <paramref name="vertices"/> now rather than at a rebuild in the middle of play.</summary>
+    protected void ReserveMesh(int vertices) => m_Mesh.EnsureCapacity(vertices);
+
     /// <summary>Asks for the mesh to be rebuilt before it is next drawn.</summary>
     public void SetVerticesDirty() => m_MeshDirty = true;
 

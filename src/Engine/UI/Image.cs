@@ -8,7 +8,7 @@ namespace Engine.UI;
 /// <see cref="FillOrigin"/>. Radial fills work in the rectangle's own proportions, so 1/8 of a 360° fill from the
 /// bottom ends at a corner whatever the aspect.
 /// </summary>
-public class Image : Graphic
+public class Image : Graphic, ICopyCallbackReceiver
 {
     public enum OriginHorizontal { Left = 0, Right = 1 }
     public enum OriginVertical { Bottom = 0, Top = 1 }
@@ -26,7 +26,27 @@ public class Image : Graphic
     [SerializeField] private bool m_PreserveAspect;
 
     public Sprite? Sprite { get => m_Sprite; set { if (m_Sprite != value) { m_Sprite = value; SetVerticesDirty(); } } }
-    public ImageType Type { get => m_Type; set { m_Type = value; SetVerticesDirty(); } }
+    public ImageType Type
+    {
+        get => m_Type;
+        set
+        {
+            m_Type = value;
+            // The mesh's room for the kind is made when it is chosen (or copied), not at a first showing in play.
+            ReserveMesh(MostVertices(value));
+            SetVerticesDirty();
+        }
+    }
+
+    // A sliced image is at most nine quads, a radial fill a fan of five, anything else one.
+    private static int MostVertices(ImageType type) => type switch
+    {
+        ImageType.Sliced => 9 * 4,
+        ImageType.Filled => 5 * 4,
+        _ => 4,
+    };
+
+    void ICopyCallbackReceiver.OnCopied() => ReserveMesh(MostVertices(m_Type));
     public FillMethod FillMethod { get => m_FillMethod; set { m_FillMethod = value; SetVerticesDirty(); } }
     /// <summary>Where the fill starts; the value of the origin enumeration that matches the fill method.</summary>
     public int FillOrigin { get => m_FillOrigin; set { m_FillOrigin = value; SetVerticesDirty(); } }

@@ -18,6 +18,12 @@ public sealed class VertexHelper
 
     public void Clear() => m_Count = 0;
 
+    /// <summary>Room for <paramref name="vertices"/> vertices, so a later rebuild of that size allocates nothing.</summary>
+    public void EnsureCapacity(int vertices)
+    {
+        if (m_Verts.Length < vertices) Array.Resize(ref m_Verts, vertices);
+    }
+
     public void AddVert(in UIVertex v)
     {
         if (m_Count == m_Verts.Length) Array.Resize(ref m_Verts, m_Verts.Length * 2);

@@ -17,6 +17,13 @@ public abstract class RewardButtonBase : UIControl
     public Image[] DefaultImages = Array.Empty<Image>();
 
     protected Tween m_CountdownTweener;
+    // Made with the button: its first showing, in the middle of play, must not allocate the callback.
+    private readonly Action r_OnCountdownCompleted;
+
+    protected RewardButtonBase()
+    {
+        r_OnCountdownCompleted = OnCountdownCompleted;
+    }
 
     /// <summary>The emptying ring's tween.</summary>
     public Tween CountdownTweener => m_CountdownTweener;
@@ -30,7 +37,7 @@ public abstract class RewardButtonBase : UIControl
             .SetEase(Ease.Linear)
             .SetAutoKill(false)
             .Pause()
-            .OnComplete(OnCountdownCompleted);
+            .OnComplete(r_OnCountdownCompleted);
     }
 
     protected override void OnEnable()

@@ -13,7 +13,8 @@ public class VFXAutoDestruct : Component
     /// <summary>At the end: hide (true) or destroy (false) the effect.</summary>
     public bool OnlyDeactivate = true;
 
-    private ParticleSystem[] m_Particles = Array.Empty<ParticleSystem>();
+    // Made with the component, filled at its first showing: an effect first shown in play allocates nothing then.
+    private readonly List<ParticleSystem> m_Particles = new(4);
     private float m_Inverval;
     // The pending "Stop" as a countdown, so scheduling it allocates nothing.
     private float m_Remaining;
@@ -28,11 +29,11 @@ public class VFXAutoDestruct : Component
     /// <summary>True while the end is scheduled.</summary>
     public bool IsPending => m_Pending;
 
-    protected override void Awake() => m_Particles = GetComponentsInChildren<ParticleSystem>(true);
+    protected override void Awake() => GameObject.GetComponentsInChildren(true, m_Particles);
 
     protected override void OnEnable()
     {
-        if (m_Particles.Length == 0) return;
+        if (m_Particles.Count == 0) return;
         m_Inverval = m_Particles[0].Duration;
         m_Remaining = m_Inverval;
         m_Pending = true;
@@ -52,7 +53,7 @@ public class VFXAutoDestruct : Component
         // A hidden effect does not end again later; showing it starts a new countdown.
         m_Pending = false;
         if (!OnlyDeactivate) return;
-        for (int i = 0; i < m_Particles.Length; i++)
+        for (int i = 0; i < m_Particles.Count; i++)
         {
             if (m_Particles[i].Alive()) m_Particles[i].Stop(false);
         }

@@ -103,4 +103,63 @@ public class SteadyFrameAllocationTests
         protected override void Awake() => m_Image = GetComponent<Image>();
         protected override void Update() => m_Image!.FillAmount = 0.5f + 0.5f * MathF.Sin(Time.GameTime * 3f);
     }
+
+    /// <summary>
+    /// Parts a scene builds hidden and first shows in the middle of play (the win's particles, a panel's sliced
+    /// frame, a countdown ring): their buffers are made when they are configured or copied, so the frames that show
+    /// them allocate nothing.
+    /// </summary>
+    [Theory]
+    [InlineData("particles")]
+    [InlineData("copied particles")]
+    [InlineData("sliced image")]
+    [InlineData("radial fill")]
+    public void A_part_first_shown_in_play_allocates_nothing(string part)
+    {
+        var host = HeadlessHost.Start();
+        BuildBusyScene(50, 10);
+        var canvas = TestScenes.Canvas("Forms", order: 1);
+        var framed = Engine.Sprite.Create(TestScenes.Tex(64, 64, "frame"), new Rect(0, 0, 64, 64), border: new Vector4(16f));
+        GameObject hidden = part switch
+        {
+            "particles" => Particles(),
+            "copied particles" => EngineObject.Instantiate(Particles().Transform.GameObject),
+            "sliced image" => HiddenImage(canvas, framed, ImageType.Sliced, 1f),
+            _ => HiddenImage(canvas, framed, ImageType.Filled, 0.6f),
+        };
+        hidden.SetActive(false);
+        host.Step(60);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        hidden.SetActive(true);
+        host.Step(30);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        // Drawn as more than one quad: a burst of particles, nine slices, a fan of several.
+        Assert.True(DrawList.Main.QuadSpan.ToArray().Count(q => q.Texture?.Name is "dot" or "frame") >= 3, "the part was not drawn");
+        Assert.Equal(0, allocated);
+    }
+
+    private static GameObject Particles()
+    {
+        var go = Engine.SceneKit.Object("Win", NodePart.Inactive, Engine.SceneKit.With<ParticleSystem>(p =>
+        {
+            p.Texture = TestScenes.Tex(8, 8, "dot");
+            p.Loop = false;
+            p.RateOverTime = 0f;
+            p.Bursts = new[] { new ParticleBurst(0f, 30) };
+            p.StartLifetime = new MinMaxFloat(1f, 1f);
+            p.MaxParticles = 40;
+        })).Build();
+        return go;
+    }
+
+    private static GameObject HiddenImage(Canvas canvas, Sprite sprite, ImageType type, float fill)
+    {
+        var image = TestScenes.ImageUnder(canvas.Transform, "Frame", Vector2.Zero, new Vector2(400, 300));
+        image.Sprite = sprite;
+        image.Type = type;
+        image.FillAmount = fill;
+        return image.GameObject;
+    }
 }

@@ -202,4 +202,33 @@ public class ParticleEffectTests : FrameworkTestBase
         effect.Stop();
         Assert.False(effect.Particle.IsEmitting);
     }
+
+    /// <summary>The win's effect and the hint refill offer are built hidden and first shown in the middle of play.</summary>
+    [Theory]
+    [InlineData("win effect")]
+    [InlineData("reward offer")]
+    public void A_part_built_hidden_allocates_nothing_when_first_shown(string part)
+    {
+        var canvas = Ui("Canvas", With<Engine.UI.Canvas>()).Build();
+        Engine.UI.Image? ring = null;
+        var dot = new Texture(8, 8, "dot");
+        var hidden = part == "win effect"
+            ? Object("Win", NodePart.Inactive,
+                With<ParticleSystem>(p => { p.Texture = dot; p.Duration = c_Duration; p.Loop = false; p.RateOverTime = 40f; p.MaxParticles = 40; }),
+                With<VFXAutoDestruct>(a => a.OnlyDeactivate = true),
+                Object("Stars", With<ParticleSystem>(p => { p.Texture = dot; p.Loop = false; p.RateOverTime = 40f; p.MaxParticles = 20; }))).Build()
+            : Ui("Offer", NodePart.Inactive,
+                Ui("Countdown", Stretch, Image(null, type: Engine.UI.ImageType.Filled, configure: i => ring = i)),
+                With<RewardButton>(r => r.CountdownImage = ring)).Build(canvas.Transform);
+        Host.Step(30);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        hidden.SetActive(true);
+        Host.Step(20);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        if (part == "win effect") Assert.True(hidden.GetComponent<VFXAutoDestruct>()!.IsPending);
+        else Assert.True(hidden.GetComponent<RewardButton>()!.CountdownTweener.IsPlaying);
+        Assert.Equal(0, allocated);
+    }
 }
