@@ -36,31 +36,35 @@ public static class SerializeHelper
     /// <summary>Encodes the record and writes its file; errors go to the log, never to the caller.</summary>
     public static void SerializeData(DataBase? record, string? path)
     {
-        if (record is null) return;
-        if (string.IsNullOrWhiteSpace(path) || !Path.HasExtension(path)) return;
+        byte[]? bytes = Encode(record, path);
+        if (bytes is not null) RecordFile.Replace(path!, bytes);
+    }
+
+    // The bytes of the record for its own file, or none (with the cause in the log).
+    private static byte[]? Encode(DataBase? record, string? path)
+    {
+        if (record is null) return null;
+        if (string.IsNullOrWhiteSpace(path) || !Path.HasExtension(path)) return null;
         string name = Path.GetFileName(path);
         // A record goes to its own file only; anything else would replace another record with it.
         string? ownFile = RecordCodec.OwnFileName(record);
         if (record.FileName != name || (ownFile is not null && ownFile != name))
         {
             DataLog.Write($"{name} is not the file of a {record.GetType().Name} kept as \"{record.FileName}\"; it is not saved there");
-            return;
+            return null;
         }
 
         // Encoded before the disk is touched (and outside the lock): a record that cannot be encoded leaves the old
         // file alone.
-        byte[] bytes;
         try
         {
-            bytes = RecordCodec.Encode(record);
+            return RecordCodec.Encode(record);
         }
         catch (Exception e)
         {
             DataLog.Write($"{name} could not be encoded: {e.GetType().Name}: {e.Message}");
-            return;
+            return null;
         }
-
-        RecordFile.Replace(path, bytes);
     }
 
     /// <summary>Queues a write of the record's own up-to-date copy (see <see cref="DataBase.Save"/>); makes nothing.</summary>
@@ -79,15 +83,18 @@ public static class SerializeHelper
     {
         var snapshot = record.TakeSnapshot();
         if (snapshot is null) return;
+        byte[]? bytes;
         try
         {
-            // Encoded while the main thread cannot refresh the copy.
-            SerializeData(snapshot, path);
+            // Encoded while the main thread cannot refresh the copy; written once it can again, so a save never
+            // waits for the disk.
+            bytes = Encode(snapshot, path);
         }
         finally
         {
             DataBase.ReleaseSnapshot(snapshot);
         }
+        if (bytes is not null) RecordFile.Replace(path!, bytes);
     }
 
     /// <summary>

@@ -168,10 +168,12 @@ public class LevelM : GameStateModel
 
     public override void WonStateCompleted() => GameStateInfo.Singleton.LazyUpdate(c_GameStateLazyDuration, GameState.Accomplished);
 
-    // A won level's picture is not played again next: its copy goes, so copies do not pile up level after level.
+    // A won level's picture is not played again next: when the next level's is known ahead, the old copy goes, so
+    // copies do not pile up level after level. Past the list, where any later level may draw it again, it is kept.
     public override void HandleUpgradeState()
     {
-        ClearLevel(false);
+        var names = TargetGemSetSetting.GetRemote<LevelSettingAsset>()?.TargetGemSetNames;
+        ClearLevel(names == null || Shared.Level >= names.Length);
         UpdateLevel();
     }
 

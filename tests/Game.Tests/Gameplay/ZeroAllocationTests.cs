@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Device.Analytics;
+using Device.Java;
 using Engine;
 using Engine.Services;
 using Game.Autoplay;
@@ -58,6 +59,66 @@ public sealed class ZeroAllocationTests : IDisposable
         // Every measured state was seen, so a zero below is a zero of real frames.
         Assert.Equal(measured.OrderBy(s => s), bytes.Keys.OrderBy(s => s));
         Assert.All(bytes, kv => Assert.True(kv.Value == 0, $"{kv.Key}: {kv.Value} bytes"));
+    }
+
+    // From the end of one level to a second into the next: the win path (Win, Won, Accomplished, Upgrade, Restart,
+    // Ready) or the loss path (Lose, Lost, Over, Restore, Ready), then the next level's first Playing frames, where
+    // its picture arrives. The next level's set is copied while the level before it plays. A change of level in which
+    // an interstitial advert is shown, or the one after it (when the advert loads its next one), is left out: the
+    // adverts' own callbacks are measured elsewhere. So is a level with more slots than any before it, whose first
+    // trays and rounds grow their pools.
+    [Theory]
+    [InlineData(AutoplayMode.Good)]
+    [InlineData(AutoplayMode.Bad)]
+    public void Once_the_pools_are_warm_the_frames_between_two_levels_allocate_nothing(AutoplayMode mode)
+    {
+        var (host, player) = StartGame(mode);
+        Assert.True(host.StepUntil(() => { player.FrameEnded(); return GameRun.LevelsEnded >= 4; }, 60 * 900));
+        var device = (DeviceJavaRuntime)JavaBridge.Runtime!;
+        var model = GameObject.FindObjectOfType<LevelC>()!.Model!;
+        int slotsSeen = model.TargetGemSet!.GetGroupCount();
+
+        var clean = new List<Dictionary<GameState, long>>();
+        Dictionary<GameState, long>? window = null;
+        int shownBefore = -1, shownAtStart = -1, playingFrames = 0, frames = 0;
+        while (GameRun.LevelsEnded < 16 && frames++ < 60 * 3600)
+        {
+            long start = GC.GetAllocatedBytesForCurrentThread();
+            host.Step();
+            player.FrameEnded();
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - start;
+            var state = GameStateInfo.Singleton.State;
+            if (window == null)
+            {
+                if (state is not (GameState.Win or GameState.Lose)) continue;
+                window = new Dictionary<GameState, long>();
+                shownBefore = shownAtStart;
+                shownAtStart = device.Ads.ShownCount(DeviceAdKind.Interstitial);
+                playingFrames = 0;
+            }
+            window[state] = window.GetValueOrDefault(state) + allocated;
+            if (state == GameState.Playing && ++playingFrames == 60)
+            {
+                int slots = model.TargetGemSet!.GetGroupCount();
+                if (device.Ads.ShownCount(DeviceAdKind.Interstitial) == shownBefore && slots <= slotsSeen)
+                    clean.Add(window);
+                slotsSeen = Math.Max(slotsSeen, slots);
+                window = null;
+            }
+        }
+
+        Assert.Equal(16, mode == AutoplayMode.Good ? GameRun.LevelsWon : GameRun.LevelsLost);
+        // Most changes of level show no advert; each measured one went through its whole path.
+        Assert.True(clean.Count >= 4, $"only {clean.Count} changes of level without an advert");
+        var path = mode == AutoplayMode.Good
+            ? new[] { GameState.Win, GameState.Won, GameState.Accomplished, GameState.Upgrade, GameState.Restart, GameState.Ready, GameState.Playing }
+            : new[] { GameState.Lose, GameState.Lost, GameState.Over, GameState.Restore, GameState.Ready, GameState.Playing };
+        Assert.All(clean, w =>
+        {
+            Assert.Equal(path.OrderBy(x => x), w.Keys.OrderBy(x => x));
+            var allocating = w.Where(kv => kv.Value != 0).Select(kv => $"{kv.Key} {kv.Value} B");
+            Assert.True(!allocating.Any(), string.Join(", ", allocating));
+        });
     }
 
     [Fact]

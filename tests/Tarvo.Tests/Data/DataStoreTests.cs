@@ -223,6 +223,34 @@ public sealed class DataStoreTests : IDisposable
     }
 
     [Fact]
+    public void SavesAfterTheFirstAllocateNothingOnTheMainThreadAndTheFilesEndWithTheLastValues()
+    {
+        // As between two levels: the level number set (and saved), the scores saved.
+        ConfigData config = ConfigData.Singleton;
+        ScoreData scores = ScoreData.Singleton;
+        Enum score = ScoreKey.Score; // boxed once: the saves are measured, not the boxing of a key
+        config.SetInt("Level", 1);
+        scores.Update(score, 1, false);
+        scores.Save();
+        m_Env.Flush();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int level = 2; level <= 200; level++)
+        {
+            config.SetInt("Level", level);
+            scores.Update(score, level, false);
+            scores.Save();
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        m_Env.Restart();
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(200, ConfigData.Singleton.Get("Level"));
+        Assert.Equal(200, ScoreData.Singleton.GetBest(ScoreKey.Score));
+        Assert.Empty(m_Env.Errors);
+    }
+
+    [Fact]
     public void ASaveWritesTheRecordAsItStoodAtTheSave()
     {
         ScoreData scores = ScoreData.Singleton;
