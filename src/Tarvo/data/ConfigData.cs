@@ -17,7 +17,7 @@ public class ConfigData : DataBase
 
     internal ConfigData(string fileName) : base(fileName) { }
 
-    public static ConfigData Singleton => s_Singleton ??= LoadRecord<ConfigData>(c_FileName) ?? new ConfigData(c_FileName);
+    public static ConfigData Singleton => s_Singleton ??= WithSaveCopy(LoadRecord<ConfigData>(c_FileName) ?? new ConfigData(c_FileName));
 
     internal static void ForgetSingleton() => s_Singleton = null;
 

@@ -120,6 +120,20 @@ public abstract class DataBase
         SerializeHelper.QueueSnapshot(this, path);
     }
 
+    /// <summary>
+    /// Makes, with the record, what its saves reuse (its path and the copy the writer encodes), so the first save in
+    /// play makes no more than a later one. Returns the record.
+    /// </summary>
+    private protected static T WithSaveCopy<T>(T record) where T : DataBase
+    {
+        var state = record.State;
+        if (record.CachedPath(state) is null) return record;
+        HookQuit();
+        if (state.Snapshot is null)
+            Volatile.Write(ref state.Snapshot, record.CreateCopy());
+        return record;
+    }
+
     /// <summary>On the writer: the record's copy, locked until <see cref="ReleaseSnapshot"/>; none when there is none.</summary>
     internal DataBase? TakeSnapshot()
     {

@@ -18,7 +18,7 @@ public class ScoreData : DataBase
     /// The scores of this process: a stored record has its current values zeroed at once, so every run starts at 0
     /// and keeps the bests.
     /// </summary>
-    public static ScoreData Singleton => s_Singleton ??= Create();
+    public static ScoreData Singleton => s_Singleton ??= WithSaveCopy(Create());
 
     private static ScoreData Create()
     {
