@@ -69,7 +69,7 @@ public class BusiestLevelBenchmarks
             m_Run.Frame();
             allocated += GC.GetAllocatedBytesForCurrentThread() - before;
             var list = DrawList.Main;
-            int n = BusiestLevelRun.CountBatches(list);
+            int n = DrawBatchCounter.Count(list);
             batches += n;
             if (n > maxBatches) busiestFrame = Describe(list);
             maxBatches = Math.Max(maxBatches, n);

@@ -23,9 +23,6 @@ public sealed class BusiestLevelRun : IDisposable
     public const int Tiles = 20;
     private const int c_PlayerSeed = 17;
     private const string c_SixSlotPrefix = "TargetGemSet_6_";
-    // What a batch binds besides the textures of quads: the blank texture (clears, untextured quads) and fonts.
-    private static readonly object sr_Blank = new();
-    private static readonly object sr_Font = new();
 
     private readonly string m_DataDir;
 
@@ -153,38 +150,5 @@ public sealed class BusiestLevelRun : IDisposable
     public void Dispose()
     {
         try { Directory.Delete(m_DataDir, true); } catch (IOException) { }
-    }
-
-    /// <summary>
-    /// Batches as the window replays the draw list: runs of consecutive commands that bind one texture under one
-    /// clip. A clip change ends a run (the scissor flushes); a clear and an untextured quad bind the blank texture; a
-    /// text binds the font atlas of its style and size, so texts of one size in a row share a batch.
-    /// </summary>
-    public static int CountBatches(DrawList list)
-    {
-        int batches = 0;
-        object? bound = null;
-        float fontSize = 0f;
-        FontStyle style = default;
-        Rect clip = default;
-        for (int i = 0; i < list.CommandCount; i++)
-        {
-            ref readonly var cmd = ref list.Commands[i];
-            object binds = cmd.Kind switch
-            {
-                DrawCommandKind.Quads => (object?)cmd.Texture ?? sr_Blank,
-                DrawCommandKind.Text => sr_Font,
-                _ => sr_Blank,
-            };
-            float size = cmd.Kind == DrawCommandKind.Text ? list.Texts[cmd.Start].FontSize : 0f;
-            var textStyle = cmd.Kind == DrawCommandKind.Text ? list.Texts[cmd.Start].Style : default;
-            if (i > 0 && ReferenceEquals(binds, bound) && size == fontSize && textStyle == style && cmd.Clip == clip) continue;
-            batches++;
-            bound = binds;
-            fontSize = size;
-            style = textStyle;
-            clip = cmd.Clip;
-        }
-        return batches;
     }
 }

@@ -29,6 +29,8 @@ public sealed class DeviceScreen : Component
     private static readonly Color sr_AdBadge = new(0.98f, 0.78f, 0.2f, 1f);
     private static Sprite? s_Rounded;
     private static Sprite? s_Circle;
+    private static Sprite? s_Pixel;
+    private static Sprite[]? s_Art;
 
     private DeviceJavaRuntime? m_Runtime;
     private GameObject? m_Banner;
@@ -185,7 +187,7 @@ public sealed class DeviceScreen : Component
                 rt.AnchoredPosition = Vector2.Zero;
                 rt.SizeDelta = new Vector2(0f, c_BannerHeight);
             }),
-            Image(null, new Color(0.12f, 0.36f, 0.3f, 1f)),
+            Image(Pixel, new Color(0.12f, 0.36f, 0.3f, 1f)),
             Ui("Badge", Box(new Vector2(0f, 0.5f), new Vector2(70f, 0f), new Vector2(84f, 56f)), Image(Rounded, sr_AdBadge, ImageType.Sliced),
                 Label("Text", "Ad", 34, sr_Ink, FontStyle.Bold, Stretch)),
             Ui("Logo", Box(new Vector2(0f, 0.5f), new Vector2(180f, 0f), new Vector2(104f, 104f)), Image(Circle, new Color(0.99f, 0.86f, 0.45f, 1f))),
@@ -288,7 +290,7 @@ public sealed class DeviceScreen : Component
             DeviceAdKind.AppOpen => "App-open advert",
             _ => "Advertisement",
         };
-        var root = WarmMeshes(Ui("Advert " + kind, Stretch, Image(null, sr_Backdrop),
+        var root = WarmMeshes(Ui("Advert " + kind, Stretch, Image(Pixel, sr_Backdrop),
             Ui("Badge", Box(new Vector2(0f, 1f), new Vector2(90f, -110f), new Vector2(100f, 64f)), Image(Rounded, sr_AdBadge, ImageType.Sliced),
                 Label("Text", "Ad", 38, sr_Ink, FontStyle.Bold, Stretch)),
             Ui("Kind", Box(new Vector2(0f, 1f), new Vector2(370f, -110f), new Vector2(420f, 64f)),
@@ -308,8 +310,8 @@ public sealed class DeviceScreen : Component
                 Ui("Line", Box(new Vector2(0.5f, 0.5f), new Vector2(0f, -180f), new Vector2(780f, 110f)), Text(line, 40, sr_Muted)),
                 Ui("Install", Box(new Vector2(0.5f, 0f), new Vector2(0f, 180f), new Vector2(560f, 140f)), Image(Rounded, sr_Button, ImageType.Sliced),
                     Label("Text", "Install", 56, Color.White, FontStyle.Bold, Stretch)),
-                Ui("Progress Back", Box(new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(780f, 16f)), Image(null, new Color(0.85f, 0.85f, 0.88f, 1f)),
-                    Ui("Progress", Stretch, Image(null, kind == DeviceAdKind.Rewarded ? sr_AdBadge : sr_Button, ImageType.Filled, i =>
+                Ui("Progress Back", Box(new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(780f, 16f)), Image(Pixel, new Color(0.85f, 0.85f, 0.88f, 1f)),
+                    Ui("Progress", Stretch, Image(Pixel, kind == DeviceAdKind.Rewarded ? sr_AdBadge : sr_Button, ImageType.Filled, i =>
                     {
                         i.FillMethod = FillMethod.Horizontal;
                         i.FillOrigin = (int)Engine.UI.Image.OriginHorizontal.Left;
@@ -346,7 +348,7 @@ public sealed class DeviceScreen : Component
         m_Current = null;
         if (!m_Dialogs.TryDequeue(out var request)) return;
         m_Current = request;
-        m_Dialog = Ui("Dialog " + request.Title, Stretch, Image(null, sr_Dim),
+        m_Dialog = Ui("Dialog " + request.Title, Stretch, Image(Pixel, sr_Dim),
             Ui("Panel", Box(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(940f, 860f)), Image(Rounded, sr_Paper, ImageType.Sliced),
                 Ui("Title", Box(new Vector2(0.5f, 1f), new Vector2(0f, -110f), new Vector2(840f, 100f)), Text(request.Title, 64, sr_Ink, FontStyle.Bold)),
                 Ui("Body", Box(new Vector2(0.5f, 0.5f), new Vector2(0f, 50f), new Vector2(820f, 400f)), Text(request.Body, 40, sr_Muted)),
@@ -386,25 +388,37 @@ public sealed class DeviceScreen : Component
         return Rect.MinMax(minX, minY, maxX, maxY);
     }
 
-    private static Sprite Rounded => s_Rounded ??= MakeRounded();
-    private static Sprite Circle => s_Circle ??= MakeCircle();
+    private static Sprite Rounded => s_Rounded ??= Art()[0];
+    private static Sprite Circle => s_Circle ??= Art()[1];
+    private static Sprite Pixel => s_Pixel ??= Art()[2];
 
-    private static Sprite MakeRounded()
+    // The device's own pictures share one small texture, so a banner or card draws in few batches; its untextured
+    // parts take the white block's middle.
+    private static Sprite[] Art()
     {
-        var tex = new Texture(96, 96, "device rounded panel");
-        tex.Fill(new Color(1f, 1f, 1f, 0f));
-        tex.FillRoundedRect(new Rect(0, 0, 96, 96), 30f, Color.White);
-        tex.Apply();
-        return Engine.Sprite.Create(tex, new Rect(0, 0, 96, 96), border: new Vector4(36, 36, 36, 36), name: "device rounded panel");
-    }
-
-    private static Sprite MakeCircle()
-    {
-        var tex = new Texture(128, 128, "device circle");
-        tex.Fill(new Color(1f, 1f, 1f, 0f));
-        tex.FillCircle(new Vector2(64, 64), 62f, Color.White);
-        tex.Apply();
-        return Engine.Sprite.Create(tex, name: "device circle");
+        if (s_Art is null)
+        {
+            var tex = new Texture(256, 128, "device art");
+            tex.Fill(new Color(1f, 1f, 1f, 0f));
+            tex.FillRoundedRect(new Rect(0, 0, 96, 96), 30f, Color.White);
+            // The panel's right and top edges repeated once, so sampling at them blends nothing in from around it.
+            var px = tex.Pixels;
+            for (int i = 0; i < 96; i++)
+            {
+                px[i * 256 + 96] = px[i * 256 + 95];
+                px[96 * 256 + i] = px[95 * 256 + i];
+            }
+            tex.FillRect(new Rect(100, 100, 8, 8), Color.White);
+            tex.FillCircle(new Vector2(192, 64), 62f, Color.White);
+            tex.Apply();
+            s_Art = new[]
+            {
+                Engine.Sprite.Create(tex, new Rect(0, 0, 96, 96), border: new Vector4(36, 36, 36, 36), name: "device rounded panel"),
+                Engine.Sprite.Create(tex, new Rect(128, 0, 128, 128), name: "device circle"),
+                Engine.Sprite.Create(tex, new Rect(103, 103, 2, 2), name: "device pixel"),
+            };
+        }
+        return s_Art;
     }
 
     private struct Card

@@ -286,9 +286,14 @@ public sealed class DrawList
         QuadCount++;
     }
 
+    /// <summary>Appends a text unless none of its glyphs can show inside the clip and the screen.</summary>
     internal void AddText(in DrawText text, in Rect clip)
     {
         if (string.IsNullOrEmpty(text.Text) || text.FontSize <= 0f) return;
+        var visible = Rect.MinMax(MathF.Max(clip.XMin, 0f), MathF.Max(clip.YMin, 0f), MathF.Min(clip.XMax, ScreenWidth), MathF.Min(clip.YMax, ScreenHeight));
+        if (visible.XMax < visible.XMin || visible.YMax < visible.YMin) return;
+        // Most texts sit inside their box on the screen; only the others are measured.
+        if (!Touches(text.Box, visible) && !Touches(text.InkBounds(), visible)) return;
         if (TextCount == Texts.Length) Array.Resize(ref Texts, Texts.Length * 2);
         Texts[TextCount] = text;
         ref var cmd = ref NextCommand();
@@ -299,6 +304,8 @@ public sealed class DrawList
         cmd.Color = text.Color;
         TextCount++;
     }
+
+    private static bool Touches(in Rect a, in Rect b) => a.XMax >= b.XMin && a.XMin <= b.XMax && a.YMax >= b.YMin && a.YMin <= b.YMax;
 
     private ref DrawCommand NextCommand()
     {

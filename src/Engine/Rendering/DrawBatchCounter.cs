@@ -1,0 +1,40 @@
+namespace Engine.Rendering;
+
+/// <summary>
+/// Counts the batches a window host draws a <see cref="DrawList"/> in: runs of consecutive commands that bind one
+/// texture under one clip. A clip change ends a run (the scissor flushes); clears and untextured quads bind the
+/// blank texture; texts bind the font pages, which hold every size and style a frame draws, so texts in a row share
+/// a batch whatever their sizes.
+/// </summary>
+public static class DrawBatchCounter
+{
+    // What a batch binds besides the textures of quads.
+    private static readonly object sr_Blank = new();
+    private static readonly object sr_Fonts = new();
+
+    public static int Count(DrawList list)
+    {
+        int batches = 0;
+        object? bound = null;
+        Rect clip = default;
+        var commands = list.Commands;
+        for (int i = 0; i < list.CommandCount; i++)
+        {
+            ref readonly var cmd = ref commands[i];
+            object binds = Binds(cmd);
+            if (i > 0 && ReferenceEquals(binds, bound) && cmd.Clip == clip) continue;
+            batches++;
+            bound = binds;
+            clip = cmd.Clip;
+        }
+        return batches;
+    }
+
+    /// <summary>The texture a command binds in the window, as an identity: its quads' texture, the blank one or the font pages.</summary>
+    internal static object Binds(in DrawCommand cmd) => cmd.Kind switch
+    {
+        DrawCommandKind.Quads => (object?)cmd.Texture ?? sr_Blank,
+        DrawCommandKind.Text => sr_Fonts,
+        _ => sr_Blank,
+    };
+}
