@@ -80,7 +80,7 @@ public sealed class ZeroAllocationTests : IDisposable
 
         var clean = new List<Dictionary<GameState, long>>();
         Dictionary<GameState, long>? window = null;
-        int shownBefore = -1, shownAtStart = -1, playingFrames = 0, frames = 0;
+        int shownBefore = -1, shownAtStart = -1, playingFrames = 0, frames = 0, pictures = 0;
         while (GameRun.LevelsEnded < 16 && frames++ < 60 * 3600)
         {
             long start = GC.GetAllocatedBytesForCurrentThread();
@@ -100,6 +100,8 @@ public sealed class ZeroAllocationTests : IDisposable
             if (state == GameState.Playing && ++playingFrames == 60)
             {
                 int slots = model.TargetGemSet!.GetGroupCount();
+                var board = model.TargetGemSet.Transform.Parent!;
+                pictures = Math.Max(pictures, Enumerable.Range(0, board.ChildCount).Count(i => board.GetChild(i).GameObject.GetComponent<TargetGemSet>() != null));
                 if (device.Ads.ShownCount(DeviceAdKind.Interstitial) == shownBefore && slots <= slotsSeen)
                     clean.Add(window);
                 slotsSeen = Math.Max(slotsSeen, slots);
@@ -110,6 +112,8 @@ public sealed class ZeroAllocationTests : IDisposable
         Assert.Equal(16, mode == AutoplayMode.Good ? GameRun.LevelsWon : GameRun.LevelsLost);
         // Most changes of level show no advert; each measured one went through its whole path.
         Assert.True(clean.Count >= 4, $"only {clean.Count} changes of level without an advert");
+        // The board holds the level's picture and the next one's made ahead, never the pictures of levels gone by.
+        Assert.InRange(pictures, 1, 2);
         var path = mode == AutoplayMode.Good
             ? new[] { GameState.Win, GameState.Won, GameState.Accomplished, GameState.Upgrade, GameState.Restart, GameState.Ready, GameState.Playing }
             : new[] { GameState.Lose, GameState.Lost, GameState.Over, GameState.Restore, GameState.Ready, GameState.Playing };
