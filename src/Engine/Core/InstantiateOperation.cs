@@ -10,10 +10,12 @@ namespace Engine;
 /// headless frame waits for it the same way, so runs stay reproducible. One operation can be started again once its
 /// result is taken or dropped, so a caller that keeps it allocates nothing on the main thread to start or attach.
 /// </summary>
-public sealed class InstantiateOperation : ICustomWait, INotifyCompletion, IThreadPoolWorkItem
+public sealed class InstantiateOperation : ICustomWait, INotifyCompletion
 {
     private static readonly SendOrPostCallback s_Complete = static state => ((InstantiateOperation)state!).Complete();
 
+    // The worker's entry, made with the operation so starting it makes nothing; kept apart so only the pool runs it.
+    private readonly WorkItem m_WorkItem;
     private Func<GameObject?>? m_Source;
     private GameObject? m_Original;
     private GameObject? m_Result;
@@ -39,6 +41,8 @@ public sealed class InstantiateOperation : ICustomWait, INotifyCompletion, IThre
 
     /// <summary>Raised on the main thread when the copy is done (or failed).</summary>
     public event Action<InstantiateOperation>? Completed;
+
+    public InstantiateOperation() => m_WorkItem = new WorkItem(this);
 
     bool ICustomWait.KeepWaiting => !IsDone;
 
@@ -72,10 +76,10 @@ public sealed class InstantiateOperation : ICustomWait, INotifyCompletion, IThre
         IsRunning = true;
         m_Generation = Resources.Generation;
         Resources.BeginWorkerLoad();
-        ThreadPool.UnsafeQueueUserWorkItem(this, preferLocal: false);
+        ThreadPool.UnsafeQueueUserWorkItem(m_WorkItem, preferLocal: false);
     }
 
-    void IThreadPoolWorkItem.Execute()
+    private void Execute()
     {
         try
         {
@@ -146,5 +150,10 @@ public sealed class InstantiateOperation : ICustomWait, INotifyCompletion, IThre
     {
         if (IsDone) continuation();
         else m_Continuations += continuation;
+    }
+
+    private sealed class WorkItem(InstantiateOperation operation) : IThreadPoolWorkItem
+    {
+        public void Execute() => operation.Execute();
     }
 }
