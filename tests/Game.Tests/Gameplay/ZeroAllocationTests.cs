@@ -31,7 +31,7 @@ public sealed class ZeroAllocationTests : IDisposable
         return (host, new AutoPlayer(mode, 11));
     }
 
-    [Fact(Skip = "Not met yet: level-to-level copies of the next target picture and the simulated Java callbacks of the adverts still allocate (Restart 5,464 B, Playing 1,776 B per level measured)")]
+    [Fact(Skip = "Not met yet: the change of level that shows the first interstitial advert still allocates (Restart 88 B at level 5 measured; Win, Won and Playing 0)")]
     public void Once_the_first_levels_have_warmed_the_pools_loading_playing_and_winning_a_level_allocate_nothing()
     {
         var (host, player) = StartGame(AutoplayMode.Good);
