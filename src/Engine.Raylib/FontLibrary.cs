@@ -1,11 +1,13 @@
+using System.Runtime.InteropServices;
 using Engine.Rendering;
 using Raylib_cs;
 
 namespace Engine.RaylibHost;
 
 /// <summary>
-/// TrueType fonts from the system's font folders, loaded at each pixel size the frame needs (so text stays crisp
-/// at the window's scale), with raylib's built-in font when no font file is found.
+/// TrueType fonts from the system's font folders, rasterised at each pixel size the frame needs (so text stays crisp
+/// at the window's scale), with raylib's built-in font when no font file is found. The glyphs of every size and
+/// style share texture pages, so texts of any size draw in one batch with each other.
 /// </summary>
 internal sealed class FontLibrary
 {
@@ -57,17 +59,30 @@ internal sealed class FontLibrary
         var loaded = m_Loaded[index];
         if (!loaded.TryGetValue(size, out var font))
         {
-            font = Raylib.LoadFontEx(file, size, m_Codepoints, m_Codepoints.Length);
-            if (font.GlyphCount == 0 || font.Texture.Id == 0)
+            var glyphs = Rasterise(FileBytes(file), size);
+            if (glyphs == 0)
             {
                 Console.Error.WriteLine($"The font '{file}' could not be loaded; texts use the built-in font");
                 m_Files[index] = null;
                 return Get(style, pixelSize, out drawSize, out spacing);
             }
-            Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-            loaded[size] = font;
+            var placed = PlaceOnPage(index, size, glyphs);
+            CopyToPage(placed);
+            UploadPages();
+            font = loaded[size];
         }
         return font;
+    }
+
+    /// <summary>The glyphs of the font file at one pixel size (GlyphInfo*, 0 when it cannot be read); safe on any thread.</summary>
+    private unsafe nint Rasterise(byte[]? file, int size)
+    {
+        if (file is not { Length: > 0 }) return 0;
+        fixed (byte* data = file)
+        fixed (int* codepoints = m_Codepoints)
+        {
+            return (nint)Raylib.LoadFontData(data, file.Length, size, codepoints, m_Codepoints.Length, FontType.Default);
+        }
     }
 
     /// <summary>
@@ -94,42 +109,171 @@ internal sealed class FontLibrary
 
         var files = new byte[]?[m_Wanted.Count];
         for (int i = 0; i < files.Length; i++) files[i] = FileBytes(m_Files[m_Wanted[i].Index]!);
-        var made = new (nint Glyphs, nint Recs, Image Atlas)[m_Wanted.Count];
-        Parallel.For(0, m_Wanted.Count, i =>
-        {
-            int size = m_Wanted[i].Size;
-            if (files[i] is not { Length: > 0 }) return;
-            fixed (byte* data = files[i])
-            fixed (int* codepoints = m_Codepoints)
-            {
-                var glyphs = Raylib.LoadFontData(data, files[i]!.Length, size, codepoints, m_Codepoints.Length, FontType.Default);
-                if (glyphs == null) return;
-                Rectangle* recs = null;
-                var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, m_Codepoints.Length, size, GlyphPadding, 0);
-                made[i] = ((nint)glyphs, (nint)recs, atlas);
-            }
-        });
+        var made = new nint[m_Wanted.Count];
+        Parallel.For(0, m_Wanted.Count, i => made[i] = Rasterise(files[i], m_Wanted[i].Size));
+        var placed = new List<Placed>(made.Length);
         for (int i = 0; i < made.Length; i++)
         {
-            var (glyphs, recs, atlas) = made[i];
-            if (glyphs == 0) continue; // left for Get, which says why when it fails too
-            var font = new Font
+            // One that failed is left for Get, which says why when it fails too.
+            if (made[i] != 0) placed.Add(PlaceOnPage(m_Wanted[i].Index, m_Wanted[i].Size, made[i]));
+        }
+        // Each size's glyphs go to their own cells, so the copies share out to the cores too.
+        Parallel.For(0, placed.Count, i => CopyToPage(placed[i]));
+        UploadPages();
+    }
+
+    // Transparent pixels around each glyph on its page, so a scaled glyph samples nothing of its neighbours.
+    private const int GlyphPadding = 2;
+    private const int PageSize = 2048;
+
+    /// <summary>A texture the glyphs of several sizes and styles share, kept in memory to upload again as it fills.</summary>
+    private sealed class FontPage
+    {
+        public required byte[] Pixels; // grey and alpha per pixel, rows from the top
+        public required int Width, Height;
+        public uint Id;
+        public int DirtyFrom = int.MaxValue, DirtyTo; // rows not uploaded yet
+    }
+
+    private GlyphPagePacker m_Packer = new(PageSize, PageSize);
+    private readonly Task<byte[]> m_FirstPage = Task.Run(PrepareFirstPage);
+    private bool m_FirstPageTaken;
+    private readonly List<FontPage> m_Pages = new();
+    private readonly List<(int Index, int Size, int Page)> m_OnPage = new();
+    private int[] m_CellW = Array.Empty<int>(), m_CellH = Array.Empty<int>();
+
+    /// <summary>The pages the loaded fonts are drawn from.</summary>
+    public int PageCount => m_Pages.Count;
+
+    // White everywhere, as raylib's own atlases are: only the alpha carries the glyphs.
+    private static byte[] BlankPage(int w, int h)
+    {
+        var pixels = new byte[w * h * 2];
+        MemoryMarshal.Cast<byte, ushort>(pixels.AsSpan()).Fill(BitConverter.IsLittleEndian ? (ushort)0x00FF : (ushort)0xFF00);
+        return pixels;
+    }
+
+    /// <summary>
+    /// The first page's memory, made on a worker while the window opens (8 MB took 8 ms of the first frame), with the
+    /// packer run once on a few cells so its code is compiled by then too.
+    /// </summary>
+    private static byte[] PrepareFirstPage()
+    {
+        var warm = new GlyphPagePacker(64, 64);
+        Span<int> sizes = stackalloc int[] { 3, 2, 1 };
+        Span<int> x = stackalloc int[3], y = stackalloc int[3];
+        warm.Place(sizes, sizes, x, y);
+        return BlankPage(PageSize, PageSize);
+    }
+
+    /// <summary>Where one size's glyphs go: their page and the corner of each one's cell on it.</summary>
+    private sealed record Placed(nint Glyphs, FontPage Page, int[] X, int[] Y);
+
+    /// <summary>
+    /// Finds a shared page with room for one size's glyphs (opening one if none has) and makes the font that draws
+    /// from it; <see cref="CopyToPage"/> then puts the glyphs there and <see cref="UploadPages"/> sends them.
+    /// </summary>
+    private unsafe Placed PlaceOnPage(int index, int size, nint glyphData)
+    {
+        var glyphs = (GlyphInfo*)glyphData;
+        int n = m_Codepoints.Length;
+        if (m_CellW.Length < n)
+        {
+            m_CellW = new int[n];
+            m_CellH = new int[n];
+        }
+        var x = new int[n];
+        var y = new int[n];
+        for (int i = 0; i < n; i++)
+        {
+            if (glyphs[i].Image.Data != null && glyphs[i].Image.Format != PixelFormat.UncompressedGrayscale)
+                Raylib.ImageFormat(ref glyphs[i].Image, PixelFormat.UncompressedGrayscale);
+            m_CellW[i] = glyphs[i].Image.Width + 2 * GlyphPadding;
+            m_CellH[i] = glyphs[i].Image.Height + 2 * GlyphPadding;
+        }
+        int p = m_Packer.Place(m_CellW.AsSpan(0, n), m_CellH.AsSpan(0, n), x, y);
+        while (m_Pages.Count <= p)
+        {
+            var (w, h) = m_Packer.PageSize(m_Pages.Count);
+            bool first = !m_FirstPageTaken && w == PageSize && h == PageSize;
+            var pixels = first ? m_FirstPage.Result : BlankPage(w, h);
+            m_FirstPageTaken |= first;
+            m_Pages.Add(new FontPage { Pixels = pixels, Width = w, Height = h });
+        }
+        var page = m_Pages[p];
+        var recs = (Rectangle*)Raylib.MemAlloc((uint)(n * sizeof(Rectangle)));
+        for (int i = 0; i < n; i++)
+        {
+            recs[i] = new Rectangle(x[i] + GlyphPadding, y[i] + GlyphPadding, glyphs[i].Image.Width, glyphs[i].Image.Height);
+            page.DirtyFrom = Math.Min(page.DirtyFrom, y[i]);
+            page.DirtyTo = Math.Max(page.DirtyTo, y[i] + m_CellH[i]);
+        }
+        m_Loaded[index][size] = new Font
+        {
+            BaseSize = size,
+            GlyphCount = n,
+            GlyphPadding = GlyphPadding,
+            Glyphs = glyphs,
+            Recs = recs,
+        };
+        m_OnPage.Add((index, size, p));
+        return new Placed(glyphData, page, x, y);
+    }
+
+    /// <summary>Copies the glyphs' coverage into their cells as alpha and frees their own images; safe on any thread for cells of its own.</summary>
+    private static unsafe void CopyToPage(Placed placed)
+    {
+        var glyphs = (GlyphInfo*)placed.Glyphs;
+        var page = placed.Page;
+        fixed (byte* dst = page.Pixels)
+        {
+            for (int i = 0; i < placed.X.Length; i++)
             {
-                BaseSize = m_Wanted[i].Size,
-                GlyphCount = m_Codepoints.Length,
-                GlyphPadding = GlyphPadding,
-                Glyphs = (GlyphInfo*)glyphs,
-                Recs = (Rectangle*)recs,
-                Texture = Raylib.LoadTextureFromImage(atlas),
-            };
-            Raylib.UnloadImage(atlas);
-            Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-            m_Loaded[m_Wanted[i].Index][m_Wanted[i].Size] = font;
+                ref var image = ref glyphs[i].Image;
+                if (image.Data == null) continue;
+                var src = (byte*)image.Data;
+                int x0 = placed.X[i] + GlyphPadding, y0 = placed.Y[i] + GlyphPadding;
+                for (int r = 0; r < image.Height; r++)
+                {
+                    byte* row = dst + ((long)(y0 + r) * page.Width + x0) * 2 + 1;
+                    byte* from = src + r * image.Width;
+                    for (int c = 0; c < image.Width; c++) row[2 * c] = from[c];
+                }
+                Raylib.UnloadImage(image);
+                image.Data = null;
+            }
         }
     }
 
-    // raylib's own padding around each glyph of a font it loads from a file.
-    private const int GlyphPadding = 4;
+    /// <summary>Sends the rows of the pages that changed, making a page's texture at its first upload, and points the new fonts at their page.</summary>
+    private unsafe void UploadPages()
+    {
+        foreach (var page in m_Pages)
+        {
+            if (page.Id == 0)
+            {
+                // Made empty: only the rows that hold glyphs are ever sent (and sampled).
+                page.Id = Rlgl.LoadTexture(null, page.Width, page.Height, PixelFormat.UncompressedGrayAlpha, 1);
+                Raylib.SetTextureFilter(PageTexture(page), TextureFilter.Bilinear);
+            }
+            if (page.DirtyFrom >= page.DirtyTo) continue;
+            int from = page.DirtyFrom, to = Math.Min(page.DirtyTo, page.Height);
+            fixed (byte* pixels = page.Pixels)
+                Rlgl.UpdateTexture(page.Id, 0, from, page.Width, to - from, PixelFormat.UncompressedGrayAlpha, pixels + (long)from * page.Width * 2);
+            page.DirtyFrom = int.MaxValue;
+            page.DirtyTo = 0;
+        }
+        foreach (var (index, size, p) in m_OnPage)
+        {
+            var font = m_Loaded[index][size];
+            font.Texture = PageTexture(m_Pages[p]);
+            m_Loaded[index][size] = font;
+        }
+        m_OnPage.Clear();
+    }
+
+    private static Texture2D PageTexture(FontPage page)
+        => new() { Id = page.Id, Width = page.Width, Height = page.Height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
 
     private readonly List<(int Index, int Size)> m_Wanted = new();
     private readonly Dictionary<string, byte[]> m_FileBytes = new(StringComparer.Ordinal);
@@ -172,13 +316,23 @@ internal sealed class FontLibrary
         return m_BuiltinIndex.TryGetValue('?', out idx) ? idx : 0;
     }
 
-    public void UnloadAll()
+    public unsafe void UnloadAll()
     {
         foreach (var dict in m_Loaded)
         {
-            foreach (var f in dict.Values) Raylib.UnloadFont(f);
+            foreach (var f in dict.Values)
+            {
+                Raylib.UnloadFontData(f.Glyphs, f.GlyphCount);
+                Raylib.MemFree(f.Recs);
+            }
             dict.Clear();
         }
+        foreach (var page in m_Pages)
+        {
+            if (page.Id != 0) Rlgl.UnloadTexture(page.Id);
+        }
+        m_Pages.Clear();
+        m_Packer = new GlyphPagePacker(PageSize, PageSize);
     }
 
     /// <summary>Latin, Greek and Cyrillic letters, the usual punctuation and a few symbols games use.</summary>
