@@ -9,6 +9,11 @@ public static class EngineLoop
     private static readonly List<EngineObject> s_DestroyQueue = new(32);
     private static readonly List<(EngineObject obj, double due)> s_DelayedDestroys = new(8);
     private static readonly List<Component> s_Broadcast = new(128);
+    // Made with the loop: a lambda's delegate is otherwise made at its first call, and the first destroy or pause of
+    // a run comes in the middle of play.
+    private static readonly Action<Component> sr_RunOnDestroy = static x => x.RunOnDestroy();
+    private static readonly Action<Component> sr_RunOnPause = static c => c.RunOnApplicationPause(true);
+    private static readonly Action<Component> sr_RunOnResume = static c => c.RunOnApplicationPause(false);
 
     internal static bool InFrame { get; private set; }
     internal static bool FirstSceneLoaded { get; set; }
@@ -123,7 +128,7 @@ public static class EngineLoop
         if (!silent)
         {
             Lifecycle.Disable(c);
-            if (c.m_Awoken) Lifecycle.Call(c, static x => x.RunOnDestroy());
+            if (c.m_Awoken) Lifecycle.Call(c, sr_RunOnDestroy);
         }
         else
         {
@@ -142,7 +147,7 @@ public static class EngineLoop
     {
         if (IsPaused == paused) return;
         IsPaused = paused;
-        Broadcast(paused ? static c => c.RunOnApplicationPause(true) : static c => c.RunOnApplicationPause(false));
+        Broadcast(paused ? sr_RunOnPause : sr_RunOnResume);
         Application.RaiseFocusChanged(!paused);
     }
 

@@ -15,6 +15,18 @@ internal static class PointerRouter
 {
     private static readonly List<GameObject> s_NewHover = new(8);
     private static readonly List<Collider2D> s_Hits = new(8);
+    // The calls are made with the router: a lambda's delegate is otherwise made at its first use, in the frame of a
+    // player's first press, release or hover of each kind.
+    private static readonly Action<IPointerDownHandler, PointerEventData> sr_OnPointerDown = static (h, d) => h.OnPointerDown(d);
+    private static readonly Action<IInitializePotentialDragHandler, PointerEventData> sr_OnInitializePotentialDrag = static (h, d) => h.OnInitializePotentialDrag(d);
+    private static readonly Action<IBeginDragHandler, PointerEventData> sr_OnBeginDrag = static (h, d) => h.OnBeginDrag(d);
+    private static readonly Action<IDragHandler, PointerEventData> sr_OnDrag = static (h, d) => h.OnDrag(d);
+    private static readonly Action<IPointerUpHandler, PointerEventData> sr_OnPointerUp = static (h, d) => h.OnPointerUp(d);
+    private static readonly Action<IPointerClickHandler, PointerEventData> sr_OnPointerClick = static (h, d) => h.OnPointerClick(d);
+    private static readonly Action<IDropHandler, PointerEventData> sr_OnDrop = static (h, d) => h.OnDrop(d);
+    private static readonly Action<IEndDragHandler, PointerEventData> sr_OnEndDrag = static (h, d) => h.OnEndDrag(d);
+    private static readonly Action<IPointerExitHandler, PointerEventData> sr_OnPointerExit = static (h, d) => h.OnPointerExit(d);
+    private static readonly Action<IPointerEnterHandler, PointerEventData> sr_OnPointerEnter = static (h, d) => h.OnPointerEnter(d);
 
     internal static void Process()
     {
@@ -64,12 +76,12 @@ internal static class PointerRouter
         data.PointerPressRaycast = hit;
         data.RawPointerPress = hit.GameObject;
         var target = hit.GameObject;
-        var handled = Execute<IPointerDownHandler>(target, data, static (h, d) => h.OnPointerDown(d));
+        var handled = Execute<IPointerDownHandler>(target, data, sr_OnPointerDown);
         data.PointerPress = handled ?? FindHandler<IPointerClickHandler>(target);
         data.ClickTime = Time.UnscaledTime;
         data.PointerDrag = FindHandler<IDragHandler>(target);
         if (data.PointerDrag is not null)
-            Execute<IInitializePotentialDragHandler>(data.PointerDrag, data, static (h, d) => h.OnInitializePotentialDrag(d));
+            Execute<IInitializePotentialDragHandler>(data.PointerDrag, data, sr_OnInitializePotentialDrag);
     }
 
     private static void Move(PointerEventData data)
@@ -79,12 +91,12 @@ internal static class PointerRouter
         {
             float threshold = data.UseDragThreshold ? EventSystem.PixelDragThreshold : 0f;
             if ((data.Position - data.PressPosition).LengthSquared() < threshold * threshold) return;
-            Execute<IBeginDragHandler>(data.PointerDrag, data, static (h, d) => h.OnBeginDrag(d));
+            Execute<IBeginDragHandler>(data.PointerDrag, data, sr_OnBeginDrag);
             data.Dragging = true;
             data.EligibleForClick = false;
         }
         if (data.PointerDrag is not null)
-            Execute<IDragHandler>(data.PointerDrag, data, static (h, d) => h.OnDrag(d));
+            Execute<IDragHandler>(data.PointerDrag, data, sr_OnDrag);
     }
 
     private static void Release(PointerEventData data, in RaycastResult hit)
@@ -92,19 +104,19 @@ internal static class PointerRouter
         if (!data.IsPressed) return;
         data.IsPressed = false;
         var press = data.PointerPress;
-        if (press is not null) Execute<IPointerUpHandler>(press, data, static (h, d) => h.OnPointerUp(d));
+        if (press is not null) Execute<IPointerUpHandler>(press, data, sr_OnPointerUp);
         var clickHandler = FindHandler<IPointerClickHandler>(hit.GameObject);
         if (press is not null && data.EligibleForClick && ReferenceEquals(clickHandler, press))
         {
             data.ClickCount++;
-            Execute<IPointerClickHandler>(press, data, static (h, d) => h.OnPointerClick(d));
+            Execute<IPointerClickHandler>(press, data, sr_OnPointerClick);
         }
         else if (data.Dragging)
         {
-            Execute<IDropHandler>(hit.GameObject, data, static (h, d) => h.OnDrop(d));
+            Execute<IDropHandler>(hit.GameObject, data, sr_OnDrop);
         }
         if (data.Dragging && data.PointerDrag is not null)
-            Execute<IEndDragHandler>(data.PointerDrag, data, static (h, d) => h.OnEndDrag(d));
+            Execute<IEndDragHandler>(data.PointerDrag, data, sr_OnEndDrag);
         data.Dragging = false;
         data.EligibleForClick = false;
         data.PointerPress = null;
@@ -122,13 +134,13 @@ internal static class PointerRouter
         {
             var go = old[i];
             if (s_NewHover.Contains(go) || go.m_Destroyed) continue;
-            ExecuteOn<IPointerExitHandler>(go, data, static (h, d) => h.OnPointerExit(d));
+            ExecuteOn<IPointerExitHandler>(go, data, sr_OnPointerExit);
         }
         for (int i = s_NewHover.Count - 1; i >= 0; i--)
         {
             var go = s_NewHover[i];
             if (old.Contains(go)) continue;
-            ExecuteOn<IPointerEnterHandler>(go, data, static (h, d) => h.OnPointerEnter(d));
+            ExecuteOn<IPointerEnterHandler>(go, data, sr_OnPointerEnter);
         }
         old.Clear();
         old.AddRange(s_NewHover);

@@ -177,7 +177,10 @@ public sealed class ParticleSystem : Renderer, ICopyCallbackReceiver
     private List<ParticleSystem> Children()
     {
         GameObject.GetComponentsInChildren(false, s_Scratch);
-        if (!s_Scratch.Contains(this)) s_Scratch.Insert(0, this);
+        // By reference: List.Contains would make the type's default comparer at a process's first effect played.
+        for (int i = 0; i < s_Scratch.Count; i++)
+            if (ReferenceEquals(s_Scratch[i], this)) return s_Scratch;
+        s_Scratch.Insert(0, this);
         return s_Scratch;
     }
 

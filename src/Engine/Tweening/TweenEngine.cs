@@ -30,6 +30,9 @@ namespace Engine.Tweening;
 public static class TweenEngine
 {
     private const int c_InitialCapacity = 256;
+    // Shakes and punches ready in their pool from the start: the idle hint shakes a group's three tiles at once in
+    // the middle of play, the camera kick takes one more.
+    private const int c_ShakesReady = 8;
 
     internal static TweenHot[] s_Hot = new TweenHot[c_InitialCapacity];
     internal static TweenState[] s_State = NewStates(c_InitialCapacity);
@@ -255,6 +258,7 @@ public static class TweenEngine
         DefaultEase = Ease.OutQuad;
         DefaultAutoKill = true;
         TotalCount = 0;
+        TweenShake.Reserve(c_ShakesReady);
     }
 
     // ---- slots ----

@@ -49,6 +49,12 @@ internal sealed class TweenShake
 
     internal static void Return(TweenShake s) => sr_Pool.Push(s);
 
+    /// <summary>Makes shakes until the pool holds <paramref name="count"/>, so the first shakes of play make none.</summary>
+    internal static void Reserve(int count)
+    {
+        while (sr_Pool.Count < count) sr_Pool.Push(new TweenShake());
+    }
+
     /// <summary>Draws the points for a tween of <paramref name="duration"/> seconds, from the engine's random generator (so a seeded run repeats).</summary>
     internal void Build(float duration)
     {

@@ -8,7 +8,10 @@ namespace Engine.UI;
 /// </summary>
 public static class EventSystem
 {
-    internal static readonly Dictionary<int, PointerEventData> s_Pointers = new();
+    internal static readonly Dictionary<int, PointerEventData> s_Pointers = new(4);
+    // The first pointer's data is made with the system and handed out when that pointer is first seen, which is the
+    // frame of a player's first touch.
+    private static PointerEventData? s_Ready = new();
 
     /// <summary>When false, pointer samples reach no handler.</summary>
     public static bool Enabled { get; set; } = true;
@@ -35,7 +38,9 @@ public static class EventSystem
     {
         if (!s_Pointers.TryGetValue(pointerId, out var d))
         {
-            d = new PointerEventData { PointerId = pointerId };
+            d = s_Ready ?? new PointerEventData();
+            s_Ready = null;
+            d.PointerId = pointerId;
             s_Pointers[pointerId] = d;
         }
         return d;
@@ -44,6 +49,7 @@ public static class EventSystem
     internal static void Reset()
     {
         s_Pointers.Clear();
+        s_Ready = new PointerEventData();
         Enabled = true;
         PixelDragThreshold = 10;
         CurrentSelectedGameObject = null;

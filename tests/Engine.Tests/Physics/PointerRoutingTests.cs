@@ -188,6 +188,48 @@ public class PointerRoutingTests
         Assert.Equal(new[] { "thrower.Down", "thrower.Up", "thrower.Click" }, PointerJournal.Presses());
     }
 
+    /// <summary>
+    /// A player's first touches in a run: the pointer's data and the calls of each kind of event are ready before
+    /// them, so the frames of the first press, drag, release and click allocate nothing.
+    /// </summary>
+    [Fact]
+    public void A_players_first_touches_allocate_nothing()
+    {
+        var host = NewHost();
+        var tile = TestScenes.SpriteAt("tile", Vector3.Zero);
+        tile.GameObject.AddComponent<BoxCollider2D>().Size = Vector2.One;
+        var counter = tile.GameObject.AddComponent<EventCounter>();
+        host.Step(2);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.Tap(ScreenOf(0, 0));
+        host.Step();
+        Input.QueuePointer(new PointerInput(PointerPhase.Down, ScreenOf(0, 0)));
+        Input.QueuePointer(new PointerInput(PointerPhase.Move, ScreenOf(0, 0) + new Vector2(40, 0)));
+        Input.QueuePointer(new PointerInput(PointerPhase.Up, ScreenOf(2f, 0)));
+        host.Step();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        // Two presses, one click, one drag that ended off the tile, and the pointer went in and out.
+        Assert.Equal((2, 2, 1, 1, 1, 1), (counter.Downs, counter.Ups, counter.Clicks, counter.Drags, counter.Enters, counter.Exits));
+        Assert.Equal(0, allocated);
+    }
+
+    private sealed class EventCounter : Component, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler,
+        IPointerEnterHandler, IPointerExitHandler, IInitializePotentialDragHandler, IBeginDragHandler, IDragHandler, IEndDragHandler
+    {
+        public int Downs, Ups, Clicks, Enters, Exits, Drags;
+        public void OnPointerDown(PointerEventData eventData) => Downs++;
+        public void OnPointerUp(PointerEventData eventData) => Ups++;
+        public void OnPointerClick(PointerEventData eventData) => Clicks++;
+        public void OnPointerEnter(PointerEventData eventData) => Enters++;
+        public void OnPointerExit(PointerEventData eventData) => Exits++;
+        public void OnInitializePotentialDrag(PointerEventData eventData) { }
+        public void OnBeginDrag(PointerEventData eventData) { }
+        public void OnDrag(PointerEventData eventData) { }
+        public void OnEndDrag(PointerEventData eventData) => Drags++;
+    }
+
     private sealed class Thrower : Component, IPointerDownHandler
     {
         public void OnPointerDown(PointerEventData eventData) => throw new InvalidOperationException("boom");

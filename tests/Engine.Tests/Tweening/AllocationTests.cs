@@ -72,6 +72,29 @@ public class AllocationTests
         }
     }
     /// <summary>
+    /// The idle hint shakes a group's three tiles at once, each in a looping sequence, seconds into a level: the
+    /// engine starts with shakes in its pool, so the first shakes of a run make none.
+    /// </summary>
+    [Fact]
+    public void The_first_shakes_after_start_allocate_nothing()
+    {
+        var host = HeadlessHost.Start();
+        var tiles = new Transform[3];
+        for (int i = 0; i < tiles.Length; i++) tiles[i] = new GameObject("tile" + i).Transform;
+        _ = EngineRandom.Value; // a game has drawn from the engine's generator long before its first hint
+        host.Step(2);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var tile in tiles)
+            Sequence.Create().Append(tile.TweenShakeScale(2.6f, new Vector3(0.5f), 10, 90f, true)).SetAutoKill(false).SetLoops(-1, LoopType.Restart);
+        host.Step(200);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.All(tiles, t => Assert.True(TweenEngine.IsTweening(t)));
+    }
+
+    /// <summary>
     /// Pooled parts that once grew only when a rarer tween came along: a pooled shake's points for a longer shake
     /// than it had before (the idle hint's 2.6 s at ten a second), and the sequence entries of a sequence holding
     /// more children than any before while the slots were warm.
