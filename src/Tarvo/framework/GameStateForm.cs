@@ -15,7 +15,21 @@ public class GameStateForm : Component
 
     protected UIControl[] m_Contorls = Array.Empty<UIControl>();
 
-    protected override void Awake() => m_Contorls = GetComponentsInChildren<UIControl>(true);
+    private bool m_Created;
+
+    // A form built hidden is made when the canvas finds it at start-up, not in the frame it is first shown.
+    protected override void Awake() => Create();
+
+    /// <summary>Collects the controls and does the form's other one-time work; only the first call does anything.</summary>
+    public void Create()
+    {
+        if (m_Created) return;
+        m_Created = true;
+        OnCreate();
+    }
+
+    /// <summary>The form's one-time work, run once by <see cref="Create"/>.</summary>
+    protected virtual void OnCreate() => m_Contorls = GetComponentsInChildren<UIControl>(true);
 
     protected override void OnEnable() => ShowControls();
 

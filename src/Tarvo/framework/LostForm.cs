@@ -8,9 +8,9 @@ public class LostForm : GameStateForm
 {
     public Button? RestoreButton;
 
-    protected override void Awake()
+    protected override void OnCreate()
     {
-        base.Awake();
+        base.OnCreate();
         RestoreButton?.OnClick.AddListener(OnRestoreButtonClick);
     }
 

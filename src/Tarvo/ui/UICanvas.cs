@@ -20,6 +20,7 @@ public class UICanvas : Component, ISubscriber, IObserver<GameStateInfo>
     {
         foreach (var form in GetComponentsInChildren<GameStateForm>(true))
         {
+            form.Create();
             if (form.GameStates == null) continue;
             foreach (var state in form.GameStates)
             {

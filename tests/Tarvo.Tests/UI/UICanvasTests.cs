@@ -143,6 +143,39 @@ public sealed class UICanvasTests : FrameworkTestBase
         Assert.False(hiddenObject.ActiveSelf);
     }
 
+    /// <summary>
+    /// Forms built hidden are made with the canvas: the frames in which the lost form (with its restore button) and
+    /// the accomplished panel first come up allocate nothing, and the restore button answers a real press.
+    /// </summary>
+    [Fact]
+    public void Forms_first_shown_in_play_allocate_nothing()
+    {
+        var canvas = CanvasObject();
+        var lost = InactiveForm<LostForm>(canvas.Transform, "Lost", GameState.Lost);
+        var buttonObject = GameObject.CreateUI("Restore", lost.Transform);
+        buttonObject.RectTrans!.SizeDelta = new Vector2(300f, 200f);
+        buttonObject.AddComponent<Image>();
+        lost.RestoreButton = buttonObject.AddComponent<Button>();
+        var prompt = GameObject.CreateUI("Prompt", lost.Transform).AddComponent<Prompt>();
+        var won = InactiveForm<Tarvo.Game.AccomplishedPanel>(canvas.Transform, "Won", GameState.Accomplished);
+        canvas.AddComponent<UICanvas>();
+        Info.Update(GameState.Playing);
+        Host.Step(10);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Info.Update(GameState.Accomplished);
+        Host.Step(3);
+        Info.Update(GameState.Lost);
+        Host.Step(3);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.True(lost.GameObject.ActiveSelf && prompt.GameObject.ActiveSelf && !won.GameObject.ActiveSelf);
+        Host.Tap(new Vector2(540f, 1200f));
+        Host.Step();
+        Assert.Equal(GameState.Over, Info.State);
+    }
+
     [Fact]
     public void The_initialized_form_asks_for_Restart_a_tenth_of_a_second_after_it_appears()
     {
