@@ -75,6 +75,10 @@ public sealed class DeviceScreen : Component
             var view = m_CardViews[(int)kind] ??= BuildCard(kind);
             view.Root.SetActive(false);
         }
+        // So are the countdown's texts, for the seconds the adverts are set to last.
+        if (m_Runtime?.AdSettings is not { } ads) return;
+        PrepareCountdownTexts(s_CloseIn, "Close in ", Math.Max(ads.InterstitialSeconds, ads.AppOpenSeconds));
+        PrepareCountdownTexts(s_RewardIn, "Reward in ", ads.RewardedSeconds);
     }
 
     // A graphic's mesh buffer grows to its size when it is first drawn; drawn here, hidden, it is ready for its

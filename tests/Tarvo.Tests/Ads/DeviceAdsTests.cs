@@ -89,6 +89,30 @@ public class DeviceAdsTests
         => Assert.Single(t.Screen.GetComponentsInChildren<Text>(), x => x.GameObject.Name == "Countdown");
 
     [Fact]
+    public void The_first_interstitial_card_shown_finds_its_countdown_texts_made_while_the_game_opened()
+    {
+        // Eight seconds: longer than any other advert of these tests, so no earlier test has made these texts.
+        var t = new DeviceTestHost(new DeviceAdSettings { LoadLatencySeconds = 0.1, InterstitialSeconds = 8 });
+        LoadedInterstitial(t);
+        var screen = t.Screen;
+        Action watched = static () => { };
+        Action<bool> closed = static _ => { };
+        // A card of another kind has been up and down: only the interstitial's own first show is measured.
+        screen.ShowCard(DeviceAdKind.Rewarded, 1, watched, closed);
+        t.Host.Step(2);
+        screen.HideCard(DeviceAdKind.Rewarded);
+        t.Host.Step(2);
+
+        long start = GC.GetAllocatedBytesForCurrentThread();
+        screen.ShowCard(DeviceAdKind.Interstitial, 8, watched, closed);
+        t.Host.Step(130);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - start;
+
+        Assert.Equal("Close in 6 s", Countdown(t).Value);
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void An_interstitial_shown_again_reuses_its_card_from_the_start_and_its_countdown_frames_allocate_nothing()
     {
         var t = new DeviceTestHost(new DeviceAdSettings { LoadLatencySeconds = 0.1, InterstitialSeconds = 3 });
