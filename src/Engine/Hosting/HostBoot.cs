@@ -6,6 +6,7 @@ internal static class HostBoot
     internal static void Start(HostOptions options)
     {
         EngineRuntime.Reset();
+        CastCacheWarmup.Run(options.StartupAssemblies);
         MainLoop.BindToCurrentThread();
         Screen.SetSize(options.ScreenWidth, options.ScreenHeight, options.SafeArea);
         Application.UseDataDirectory(options.DataDirectory);
