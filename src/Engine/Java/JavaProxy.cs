@@ -27,8 +27,9 @@ public abstract class JavaProxy
     // Per proxy type, its handlers without arguments or result, most derived first.
     private static readonly ConcurrentDictionary<Type, MethodInfo[]> s_PlainMethods = new();
 
-    // Hand-over records waiting for reuse; taken on the calling thread, given back on the main loop.
-    private static readonly Stack<Invocation> s_Spare = new();
+    // Hand-over records waiting for reuse; taken on the calling thread, given back on the main loop. Room for a burst
+    // of callbacks from the start: a stack growing as a larger burst than before is given back would allocate there.
+    private static readonly Stack<Invocation> s_Spare = new(64);
 
     private static readonly SendOrPostCallback sr_RunPosted = static state => ((Invocation)state!).RunPosted();
 

@@ -21,6 +21,8 @@ public class JavaProxyDispatchTests
         }
         private void onObject(JavaObject value) => Received = value;
         private void onFail() => throw new InvalidOperationException("handler broke");
+        public int Pings;
+        private void onPing() => Pings++;
 #pragma warning restore IDE1006
     }
 
@@ -72,6 +74,27 @@ public class JavaProxyDispatchTests
         // A call made on the main thread runs at once.
         listener.Invoke("onEvent", new object?[] { "inline" });
         Assert.Equal(("inline", true, frame + 1), listener.Calls[^1]);
+    }
+
+    /// <summary>An advert's show sends several callbacks at once; handing a burst to the main loop makes nothing there.</summary>
+    [Fact]
+    public void A_burst_of_callbacks_from_another_thread_allocates_nothing_on_the_main_thread()
+    {
+        var host = HeadlessHost.Start();
+        var listener = new ThreadCheckingListener();
+        OnWorker(() => listener.Invoke("onPing", Array.Empty<object?>()));
+        host.Step(2);
+
+        OnWorker(() =>
+        {
+            for (int i = 0; i < 40; i++) listener.Invoke("onPing", Array.Empty<object?>());
+        });
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.Step();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(41, listener.Pings);
+        Assert.Equal(0, allocated);
     }
 
     [Fact]
