@@ -27,7 +27,8 @@ public class IslandTray : Component
     public TargetGem? TargetGem;
     public SpriteRenderer? TargetHeartSpriteRenderer;
 
-    private static readonly List<IslandTray> s_IslandTrays = new();
+    // Room for the largest level's trays from the start: the first level with more slots than four grew it (88 B).
+    private static readonly List<IslandTray> s_IslandTrays = new(c_TrayCopies);
     private static bool s_IsFirstRoll = true;
     private static RemoteSetting<float> s_IslandRollDuration = CreateRollDuration();
     private static Action<IslandTray>? s_CombineCompleted;
@@ -131,6 +132,7 @@ public class IslandTray : Component
         var pool = GamePools.For(template!.GameObject);
         // Enough for the largest level and its flying pictures, made once at the first load.
         pool.Prewarm(Math.Max(groupCount, c_TrayCopies));
+        s_IslandTrays.EnsureCapacity(groupCount);
         FlyingGem.Prewarm(Shared.c_GemGroupCondition * Math.Max(groupCount, c_TrayCopies));
         for (int i = 0; i < groupCount; i++)
         {

@@ -14,7 +14,10 @@ public class ShowGemSetM : RoleModel
 {
     private const float c_NextRoundDelay = 0.1f;
 
-    private readonly List<int> m_Rounds = new();
+    // A round holds at least one group: room for as many rounds as the largest level (six) has groups, so the first
+    // level dealt in more rounds than four does not grow the list (56 B).
+    private const int c_RoundsReady = 6;
+    private readonly List<int> m_Rounds = new(c_RoundsReady);
     private readonly int r_GroupMaxInRound = 3;
     private readonly GameObject? m_ControllerTrans;
     private readonly ShowGemRoundParam r_RoundParam;
@@ -122,6 +125,7 @@ public class ShowGemSetM : RoleModel
         m_RoundIndex = 0;
         m_Rounds.Clear();
         if (groupCount <= 0) return;
+        m_Rounds.EnsureCapacity(groupCount);
         if (groupCount <= 2)
         {
             m_Rounds.Add(groupCount);

@@ -48,6 +48,28 @@ public sealed class IslandTrayTests : IDisposable
         return left;
     }
 
+    /// <summary>The first six-slot level after smaller ones: its trays and its rounds find room made ahead.</summary>
+    [Fact]
+    public void AFirstLevelWithMoreSlotsThanBeforeTakesItsTraysAndRoundsWithoutAllocating()
+    {
+        EngineRandom.InitState(9); // deals the six groups in more than four rounds
+        var small = LoadTrays(1, 3);
+        m_Scene.ShowGemSet.ShowFirstRound(3);
+        IslandTray.RollAllIslandTray();
+        Assert.Equal(3, StepUntilGone(small, 120f).Count);
+        m_Scene.ShowGemSet.Clear();
+        m_Scene.Host.Step(10);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        IslandTray.Load(6);
+        m_Scene.ShowGemSet.ShowFirstRound(6);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(6, IslandTray.IslandTrays.Count);
+        Assert.True(m_Scene.ShowGemSet.Rounds.Count > 4, $"dealt in {m_Scene.ShowGemSet.Rounds.Count} rounds");
+        Assert.Equal(0, allocated);
+    }
+
     [Fact]
     public void AtLevelOneASingleTrayCrossesInFifteenSecondsAndBlinksForTheLastThreePointThree()
     {
