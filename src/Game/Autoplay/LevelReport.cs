@@ -17,6 +17,7 @@ public sealed class LevelReport : IObserver<GameStateInfo>, IDisposable
     private readonly TextWriter m_Writer;
     private readonly string m_Seed;
     private readonly Action<ShowGemC, int> r_OnTileSelected;
+    private LevelC? m_Level;
     private bool m_InLevel;
     private double m_StartedAt;
     private int m_Taps;
@@ -43,6 +44,7 @@ public sealed class LevelReport : IObserver<GameStateInfo>, IDisposable
     public void Begin()
     {
         m_InLevel = false;
+        m_Level = null;
         GameStateInfo.Singleton.Subscribe(this);
         ShowGemC.SelectCallback -= r_OnTileSelected;
         ShowGemC.SelectCallback += r_OnTileSelected;
@@ -57,6 +59,8 @@ public sealed class LevelReport : IObserver<GameStateInfo>, IDisposable
                 // Coming back from a pause is the same level.
                 if (m_InLevel) return;
                 m_InLevel = true;
+                // Found once, as the first level starts: the scene is searched no more at each level's end.
+                if (!m_Level.Alive()) m_Level = GameObject.FindObjectOfType<LevelC>();
                 m_StartedAt = Time.GameTimeAsDouble;
                 m_Taps = 0;
                 break;
@@ -73,23 +77,44 @@ public sealed class LevelReport : IObserver<GameStateInfo>, IDisposable
     private void Write(bool won)
     {
         // Read when the level has ended: the picture is still on screen, its filled slots final.
-        var set = GameObject.FindObjectOfType<TargetGemSet>();
-        string name = set.Alive() ? SetName(set!.GameObject.Name) : "";
-        int slots = set.Alive() ? set!.GetGroupCount() : 0;
-        int filled = set.Alive() ? set!.GetReturnedCount() : 0;
+        var set = m_Level.Alive() ? m_Level!.Model?.TargetGemSet : null;
+        bool present = set.Alive();
+        int slots = present ? set!.GetGroupCount() : 0;
+        int filled = present ? set!.GetReturnedCount() : 0;
         double seconds = m_InLevel ? Time.GameTimeAsDouble - m_StartedAt : 0;
-        m_Writer.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{Shared.Level},{name},{slots},{filled},{(won ? "won" : "lost")},{seconds:0.00},{m_Taps},{m_Seed}"));
+        // Written piece by piece from a buffer on the stack: a level's end makes no text of its own.
+        Span<char> number = stackalloc char[32];
+        WriteNumber(Shared.Level, number);
+        m_Writer.Write(',');
+        if (present) WriteSetName(set!.GameObject.Name);
+        m_Writer.Write(',');
+        WriteNumber(slots, number);
+        m_Writer.Write(',');
+        WriteNumber(filled, number);
+        m_Writer.Write(won ? ",won," : ",lost,");
+        if (seconds.TryFormat(number, out int n, "0.00", CultureInfo.InvariantCulture)) m_Writer.Write(number[..n]);
+        m_Writer.Write(',');
+        WriteNumber(m_Taps, number);
+        m_Writer.Write(',');
+        m_Writer.Write(m_Seed);
+        m_Writer.WriteLine();
         m_Writer.Flush();
         Lines++;
     }
 
-    // A copy may carry a suffix; the report names the set as the level list does. A comma would break the line.
-    private static string SetName(string name)
+    private void WriteNumber(int value, Span<char> buffer)
     {
-        int paren = name.IndexOf('(');
-        if (paren > 0) name = name[..paren];
-        return name.Trim().Replace(',', ' ');
+        if (value.TryFormat(buffer, out int n, default, CultureInfo.InvariantCulture)) m_Writer.Write(buffer[..n]);
+    }
+
+    // A copy may carry a suffix; the report names the set as the level list does. A comma would break the line.
+    private void WriteSetName(string name)
+    {
+        var span = name.AsSpan();
+        int paren = span.IndexOf('(');
+        if (paren > 0) span = span[..paren];
+        span = span.Trim();
+        foreach (char c in span) m_Writer.Write(c == ',' ? ' ' : c);
     }
 
     public void OnCompleted() { }
