@@ -30,6 +30,8 @@ public class Startup : GameStateController
     private void Init()
     {
         Screen.SleepTimeout = c_SleepTimeout;
+        // The pause helper's reset hook is made with its class: at start-up, not at the first advert's pause.
+        System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(typeof(SystemUtility).TypeHandle);
 
         var camera = Camera.Main
             ?? GameObject.Find("MainCamera")?.GetComponent<Camera>()
