@@ -201,7 +201,7 @@ public sealed class GameSoundTests : IDisposable
         Assert.All(sounds.Effects!.AudioSources!, s => Assert.True(s!.IsPlaying));
     }
 
-    [Fact(Skip = "Not met yet: 3.2 B per frame measured; the adverts now allocate nothing here, what is left comes once about 4.4 s into the untouched first level (about 2.1 KB over two frames, with the music on or off and with no adverts at all) and 88 B in the first frame after the warm-up second")]
+    [Fact]
     public void A_run_with_the_music_on_allocates_nothing_per_frame()
     {
         SaveSwitch(true);

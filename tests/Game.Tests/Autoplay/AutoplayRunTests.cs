@@ -92,7 +92,7 @@ public sealed class AutoplayRunTests : IDisposable
         Assert.DoesNotContain(events, e => e.status == "Fail");
     }
 
-    [Fact(Skip = "Not met yet: 0.2 B per frame measured; the copies of the next target picture and the record saves between levels allocate nothing now, one-time first-level and first-interstitial allocations remain")]
+    [Fact]
     public void Twenty_levels_of_steady_play_allocate_nothing()
     {
         var (json, _) = Play(m_Dir, "good", 20, seed: 11, Path.Combine(m_Dir, "good.csv"));

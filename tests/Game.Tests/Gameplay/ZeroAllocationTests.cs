@@ -31,7 +31,7 @@ public sealed class ZeroAllocationTests : IDisposable
         return (host, new AutoPlayer(mode, 11));
     }
 
-    [Fact(Skip = "Not met yet: the change of level that shows the first interstitial advert still allocates (Restart 88 B at level 5 measured; Win, Won and Playing 0)")]
+    [Fact]
     public void Once_the_first_levels_have_warmed_the_pools_loading_playing_and_winning_a_level_allocate_nothing()
     {
         var (host, player) = StartGame(AutoplayMode.Good);
