@@ -225,6 +225,9 @@ public sealed class DrawList
     }
 
     /// <summary>Insertion sort while the input is nearly sorted (the usual frame), a full sort once it is not.</summary>
+    // A comparison made once: Array.Sort's default sorter is made at the first full sort, in the middle of play.
+    private static readonly Comparison<WorldItem> sr_Compare = static (a, b) => a.CompareTo(b);
+
     private static void Sort(WorldItem[] items, int n)
     {
         long budget = 8L * n + 64;
@@ -236,7 +239,7 @@ public sealed class DrawList
             {
                 items[j + 1] = items[j];
                 j--;
-                if (--budget < 0) { items[j + 1] = x; Array.Sort(items, 0, n); return; }
+                if (--budget < 0) { items[j + 1] = x; items.AsSpan(0, n).Sort(sr_Compare); return; }
             }
             items[j + 1] = x;
         }
