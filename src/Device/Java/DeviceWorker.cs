@@ -40,7 +40,10 @@ internal static class DeviceWorker
     {
         private readonly List<SdkCallback> m_Batch = new(16);
         private readonly AutoResetEvent m_Start = new(false);
-        private readonly ManualResetEventSlim m_Done = new(false);
+        // The batch's end is waited for on a lock made with the worker: a slim event makes its own lock object at its
+        // first wait that has to block, which came on a random frame of play (whenever the SDK thread was slower).
+        private readonly object m_DoneGate = new();
+        private bool m_IsDone;
         private readonly Thread m_Thread;
 
         public Worker()
@@ -56,9 +59,19 @@ internal static class DeviceWorker
         {
             m_Batch.Clear();
             m_Batch.AddRange(calls);
-            m_Done.Reset();
+            lock (m_DoneGate) m_IsDone = false;
             m_Start.Set();
-            return m_Done.Wait(limit);
+            long end = Environment.TickCount64 + (long)limit.TotalMilliseconds;
+            lock (m_DoneGate)
+            {
+                while (!m_IsDone)
+                {
+                    long left = end - Environment.TickCount64;
+                    if (left <= 0) return false;
+                    Monitor.Wait(m_DoneGate, (int)Math.Min(left, int.MaxValue));
+                }
+                return true;
+            }
         }
 
         private void Serve()
@@ -72,7 +85,11 @@ internal static class DeviceWorker
                     try { call.Proxy.Invoke(call.Method, call.Args); }
                     catch (Exception e) { Debug.LogWarning("Device SDK callback failed: " + e.Message); }
                 }
-                m_Done.Set();
+                lock (m_DoneGate)
+                {
+                    m_IsDone = true;
+                    Monitor.PulseAll(m_DoneGate);
+                }
             }
         }
     }
