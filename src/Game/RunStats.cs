@@ -107,7 +107,8 @@ public sealed class RunStats
             w.WriteNumber("frames", m_FramesAtEnd);
             w.WriteNumber("gameSeconds", Math.Round(Time.GameTimeAsDouble, 3));
             w.WriteNumber("wallSeconds", Math.Round(WallSeconds, 3));
-            w.WriteNumber("allocatedBytesPerFrame", Math.Round(AllocatedBytesPerFrame, 1));
+            // Three decimals: one stray allocation of a few bytes in a long run still shows.
+            w.WriteNumber("allocatedBytesPerFrame", Math.Round(AllocatedBytesPerFrame, 3));
             w.WriteNumber("gen0Collections", Gen0Collections);
             w.WriteStartObject("adsShown");
             w.WriteNumber("interstitial", AdsShown(DeviceAdKind.Interstitial));
