@@ -5,15 +5,12 @@ using Raylib_cs;
 namespace Engine.RaylibHost;
 
 /// <summary>
-/// TrueType fonts from the system's font folders, rasterised at each pixel size the frame needs (so text stays crisp
-/// at the window's scale), with raylib's built-in font when no font file is found. The glyphs of every size and
+/// TrueType fonts from the system's font folders, rasterised at the sizes of GlyphSizes nearest each text's pixel size
+/// (exact where small, so text stays crisp at the window's scale), with raylib's built-in font when no font file is found. The glyphs of every size and
 /// style share texture pages, so texts of any size draw in one batch with each other.
 /// </summary>
 internal sealed class FontLibrary
 {
-    /// <summary>Sizes above this are drawn from the font loaded at this size, scaled (an atlas per huge size costs too much).</summary>
-    private const int MaxLoadedSize = 160;
-    private const int MinLoadedSize = 6;
 
     private static readonly string[] sr_RegularNames = { "DejaVuSans.ttf", "NotoSans-Regular.ttf", "LiberationSans-Regular.ttf", "Arial.ttf", "arial.ttf", "segoeui.ttf" };
     private static readonly string[] sr_BoldNames = { "DejaVuSans-Bold.ttf", "NotoSans-Bold.ttf", "LiberationSans-Bold.ttf", "Arial Bold.ttf", "arialbd.ttf", "segoeuib.ttf" };
@@ -55,7 +52,7 @@ internal sealed class FontLibrary
             return m_Builtin;
         }
         spacing = 0f;
-        int size = Math.Clamp((int)MathF.Round(pixelSize), MinLoadedSize, MaxLoadedSize);
+        int size = GlyphSizes.For(pixelSize);
         var loaded = m_Loaded[index];
         if (!loaded.TryGetValue(size, out var font))
         {
@@ -100,7 +97,7 @@ internal sealed class FontLibrary
             if (pixelSize < 1f) continue;
             int index = (int)t.Style & 3;
             if (m_Files[index] is null) continue;
-            int size = Math.Clamp((int)MathF.Round(pixelSize), MinLoadedSize, MaxLoadedSize);
+            int size = GlyphSizes.For(pixelSize);
             if (m_Loaded[index].ContainsKey(size) || m_Wanted.Contains((index, size))) continue;
             m_Wanted.Add((index, size));
         }
