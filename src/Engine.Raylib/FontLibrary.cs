@@ -103,7 +103,13 @@ internal sealed class FontLibrary
         }
         // One font alone loads as it always did, when it is drawn.
         if (m_Wanted.Count < 2) return;
+        LoadWanted();
+    }
 
+    // Apart from LoadMissing, which runs every frame: the lambdas' captured locals live in an object the compiler
+    // makes on entry to the method that declares them, and it must not be made when nothing is missing.
+    private void LoadWanted()
+    {
         var files = new byte[]?[m_Wanted.Count];
         for (int i = 0; i < files.Length; i++) files[i] = FileBytes(m_Files[m_Wanted[i].Index]!);
         var made = new nint[m_Wanted.Count];

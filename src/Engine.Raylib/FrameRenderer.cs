@@ -17,6 +17,21 @@ internal sealed class FrameRenderer
 
     private readonly TextureCache m_Textures = new();
     private readonly FontLibrary m_Fonts = new();
+    private bool m_SceneFontsLoaded;
+
+    // What the frame draws, and one entry per text of the loaded scenes, shown or not, at its current size.
+    private static DrawText[] WithSceneTexts(ReadOnlySpan<DrawText> drawn)
+    {
+        var texts = new List<DrawText>(drawn.Length + 64);
+        texts.AddRange(drawn);
+        foreach (var text in GameObject.FindObjectsOfType<Engine.UI.Text>(includeInactive: true))
+        {
+            var rect = text.RectTrans;
+            if (rect is null || text.FontSize <= 0) continue;
+            texts.Add(new DrawText { Text = "x", FontSize = text.FontSize * MathF.Abs(rect.LossyScale.Y), Style = text.FontStyle });
+        }
+        return texts.ToArray();
+    }
     private readonly TextPainter m_Text;
     private int m_ScissorX, m_ScissorY, m_ScissorW = -1, m_ScissorH;
     private bool m_Scissoring;
@@ -42,6 +57,13 @@ internal sealed class FrameRenderer
         if (layout.Scale <= 0f) return;
         Rlgl.DisableBackfaceCulling(); // mirrored sprites turn their quads around
         var list = DrawList.Main;
+        if (!m_SceneFontsLoaded)
+        {
+            // The first frame also rasterises the sizes of the texts built hidden (forms, panels, the device's
+            // overlays), all on the cores at once, so none costs a font's worth of work the first time it shows.
+            m_SceneFontsLoaded = true;
+            m_Fonts.LoadMissing(WithSceneTexts(list.TextSpan), layout.Scale);
+        }
         m_Fonts.LoadMissing(list.TextSpan, layout.Scale);
         var commands = list.Commands;
         for (int c = 0; c < list.CommandCount; c++)

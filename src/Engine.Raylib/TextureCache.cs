@@ -81,14 +81,21 @@ internal sealed class TextureCache
         }
         else
         {
-            int bands = Math.Min(h, Environment.ProcessorCount * 2);
-            Parallel.For(0, bands, b => BleedRows(src, dst, w, h, h * b / bands, h * (b + 1) / bands));
+            BleedRowsOnAllCores(src, dst, w, h);
         }
         // Rlgl reads exactly width × height pixels, so a larger scratch buffer can be passed as it is.
         return dst;
     }
 
     private const long ParallelBleedPixels = 256 * 256;
+
+    // Its own method: the lambda's captured locals are an object made on entry to the method declaring them, which
+    // the small textures' path must not pay for.
+    private static void BleedRowsOnAllCores(Color32[] src, Color32[] dst, int w, int h)
+    {
+        int bands = Math.Min(h, Environment.ProcessorCount * 2);
+        Parallel.For(0, bands, b => BleedRows(src, dst, w, h, h * b / bands, h * (b + 1) / bands));
+    }
 
     private static void BleedRows(Color32[] src, Color32[] dst, int w, int h, int fromY, int toY)
     {
