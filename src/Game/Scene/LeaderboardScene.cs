@@ -86,6 +86,7 @@ public static class LeaderboardScene
                             With<Button>(b => { b.TargetGraphic = b.GetComponent<Image>(); close = b; }),
                             Label("Label", "Close", 52, Color.White, FontStyle.Bold, Box(s_Middle, new Vector2(0f, 6f), new Vector2(340f, 110f)))),
                     ])),
+            With<SafeAreaFrame>(),
             With<LeaderboardPanel>(p =>
             {
                 p.Button = button;
@@ -154,8 +155,6 @@ public sealed class LeaderboardPanel : Component, IObserver<GameStateInfo>
         if (m_Services != null) m_Services.ScreenRequested += Show;
         GameRun.LevelEnded += OnLevelEnded;
         GameStateInfo.Singleton.Subscribe(this);
-        Screen.Resized += FitSafeArea;
-        FitSafeArea();
     }
 
     // A player who is signed in when a level is won gets the level on the leaderboard.
@@ -166,7 +165,6 @@ public sealed class LeaderboardPanel : Component, IObserver<GameStateInfo>
         if (m_Services != null) m_Services.ScreenRequested -= Show;
         GameRun.LevelEnded -= OnLevelEnded;
         GameStateInfo.Singleton.Unsubscribe(this);
-        Screen.Resized -= FitSafeArea;
         Release();
     }
 
@@ -261,6 +259,4 @@ public sealed class LeaderboardPanel : Component, IObserver<GameStateInfo>
         if (Time.TimeScale == 0f) Time.TimeScale = m_HeldTimeScale;
         m_HeldTimeScale = -1f;
     }
-
-    private void FitSafeArea() => SafeAreaFrame.Fit(RectTrans, vertical: true);
 }

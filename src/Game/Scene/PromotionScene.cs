@@ -64,6 +64,8 @@ public static class PromotionScene
                     With<LocalizedText>(t => t.Key = "MoreGames")),
                 With<Button>(b => moreAppsButton = b),
                 With<BtnMoreApps>(m => moreApps = m)),
+            // Heights follow the play area and the banner, which the whole screen places: only the sides move in.
+            With<SafeAreaFrame>(f => f.Vertical = false),
             With<PromotionShelf>(s => { s.Promotion = promotion; s.MoreApps = moreApps; }))
             .Build<PromotionShelf>(parts.CanvasObject.Transform);
         promotionButton!.OnClick.AddListener(promotion!.Btn_Click);
@@ -150,12 +152,6 @@ public sealed class PromotionShelf : Component
     public BtnMoreApps? MoreApps;
     private float m_NextCheck;
 
-    protected override void Awake()
-    {
-        Screen.Resized += FitSafeArea;
-        FitSafeArea();
-    }
-
     protected override void OnEnable() => m_NextCheck = 0f;
 
     protected override void Update()
@@ -165,9 +161,4 @@ public sealed class PromotionShelf : Component
         if (Promotion != null && !Promotion.GameObject.ActiveSelf) Promotion.Show();
         MoreApps?.Show();
     }
-
-    protected override void OnDestroy() => Screen.Resized -= FitSafeArea;
-
-    // Heights follow the play area and the banner, which the whole screen places.
-    private void FitSafeArea() => SafeAreaFrame.Fit(RectTrans, vertical: false);
 }

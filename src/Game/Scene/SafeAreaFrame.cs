@@ -22,8 +22,8 @@ public sealed class SafeAreaFrame : Component
 
     private void Fit() => Fit(RectTrans, Vertical);
 
-    /// <summary>Stretches <paramref name="rect"/> over the safe area (or, without <paramref name="vertical"/>, its sides only).</summary>
-    public static void Fit(RectTransform? rect, bool vertical)
+    // Stretches the rect over the safe area (or, without vertical, its sides only).
+    private static void Fit(RectTransform? rect, bool vertical)
     {
         if (rect == null || Screen.Width <= 0 || Screen.Height <= 0) return;
         var safe = Screen.SafeArea;
