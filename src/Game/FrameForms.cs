@@ -1,9 +1,10 @@
 using System.Numerics;
-using Engine;
+using Engine.Core;
+using Engine.Rendering;
 using Engine.UI;
 using Game.Art;
 using Tarvo.Framework;
-using static Engine.SceneKit;
+using static Engine.Core.SceneKit;
 
 namespace Game;
 
@@ -11,7 +12,7 @@ namespace Game;
 /// the game's own panels, so every dialog looks alike).</summary>
 public static class FrameForms
 {
-    private static readonly Vector2 s_Middle = new(0.5f, 0.5f);
+    private static readonly Vector2 _middle = new(0.5f, 0.5f);
 
     public static void Fill(FrameworkSceneParts parts)
     {
@@ -40,5 +41,5 @@ public static class FrameForms
     private static SceneNode Backdrop(Color color) => Ui("Backdrop", Stretch, Image(color: color));
 
     private static SceneNode Card(GameArt art, string name, Vector2 size, params NodePart[] content)
-        => Ui(name, [Box(s_Middle, Vector2.Zero, size), Image(art.UiPanel, type: ImageType.Sliced), .. content]);
+        => Ui(name, [Box(_middle, Vector2.Zero, size), Image(art.UiPanel, type: ImageType.Sliced), .. content]);
 }

@@ -10,7 +10,7 @@ namespace Game;
 /// </summary>
 public static class GameRun
 {
-    private static readonly GameStateWatch s_Watch = new();
+    private static readonly GameStateWatch _watch = new();
 
     /// <summary>The game state last observed; None until the state machine starts.</summary>
     public static GameState State { get; private set; }
@@ -29,7 +29,7 @@ public static class GameRun
     public static void Begin()
     {
         Reset();
-        GameStateInfo.Singleton.Subscribe(s_Watch);
+        GameStateInfo.Singleton.Subscribe(_watch);
     }
 
     /// <summary>The saved level number; 0 until a level has been saved.</summary>

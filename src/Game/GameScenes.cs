@@ -1,5 +1,6 @@
 using System.Reflection;
-using Engine;
+using Engine.Core;
+using Engine.Hosting;
 using Game.Art;
 using Game.Audio;
 using Game.SceneData;
@@ -17,14 +18,14 @@ public static class GameScenes
     /// <summary>The scene a run starts in.</summary>
     public const string First = Main;
 
-    private static bool s_Installed;
+    private static bool _installed;
 
     /// <summary>Registers the scenes now and after each engine reset (hosts reset the engine when they start).</summary>
     public static void Install()
     {
         RegisterAll();
-        if (s_Installed) return;
-        s_Installed = true;
+        if (_installed) return;
+        _installed = true;
         EngineRuntime.OnReset(RegisterAll);
     }
 

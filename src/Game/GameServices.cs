@@ -3,7 +3,7 @@ using Device.GameServices;
 using Device.Haptics;
 using Device.Java;
 using Device.Remote;
-using Engine;
+using Engine.Core;
 using Engine.Services;
 using Tarvo.Data;
 

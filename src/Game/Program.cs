@@ -1,7 +1,7 @@
 using System.Runtime.InteropServices;
-using Engine;
+using Engine.Core;
+using Engine.Hosting;
 using Engine.RaylibHost;
-using Engine.Rendering;
 using Game.Art;
 using Game.Autoplay;
 using Tarvo.Texts;
@@ -15,9 +15,9 @@ public static class Program
     public const int ExitFailed = 1;
     public const int ExitBadArguments = 2;
 
-    private static volatile bool s_Interrupted;
-    private static AutoPlayer? s_Player;
-    private static Localization? s_Texts;
+    private static volatile bool _interrupted;
+    private static AutoPlayer? _player;
+    private static Localization? _texts;
 
     public static int Main(string[] args)
     {
@@ -58,7 +58,7 @@ public static class Program
     {
         GameScenes.Install();
         Debug.EchoToConsole = LogType.Warning;
-        s_Texts = null;
+        _texts = null;
 
         // Ctrl+C, SIGTERM (a service manager, kill) and SIGHUP (the terminal closing) end the run as a quit does:
         // the quit moments run, the records are saved and a measured run reports. A second one kills the process.
@@ -69,7 +69,7 @@ public static class Program
         var stats = new RunStats();
         var hostOptions = GameScenes.HostOptionsFor(options);
         // The built-in player's choices are seeded too, from their own generator.
-        s_Player = options.Autoplay == AutoplayMode.Off ? null : new AutoPlayer(options.Autoplay, options.Seed ?? Environment.TickCount);
+        _player = options.Autoplay == AutoplayMode.Off ? null : new AutoPlayer(options.Autoplay, options.Seed ?? Environment.TickCount);
         using var report = options.Report is null ? null : new LevelReport(options.Report, options.Seed);
         if (report is not null)
         {
@@ -93,7 +93,7 @@ public static class Program
                 Title = Application.ProductName,
                 ScreenshotPath = options.Screenshot,
                 FrameEnded = () => !FrameEnded(options, stats),
-                StopRequested = static () => s_Interrupted,
+                StopRequested = static () => _interrupted,
                 EarlyTextures = () => GameArt.ForScreen(options.ScreenHeight).Pages,
             });
         }
@@ -108,7 +108,7 @@ public static class Program
     private static void RunHeadless(HostOptions hostOptions, GameOptions options, RunStats stats)
     {
         var host = HeadlessHost.Start(hostOptions);
-        while (!s_Interrupted)
+        while (!_interrupted)
         {
             // Each step also collects the frame's drawing, so its cost shows in the figures.
             host.Step();
@@ -120,7 +120,7 @@ public static class Program
     // names the language the player would have read.
     private static string? TextLanguage()
     {
-        var texts = s_Texts;
+        var texts = _texts;
         if (texts is null) return null;
         EngineRuntime.RunPostedWorkUntil(() => texts.Loaded.IsCompleted, TimeSpan.FromSeconds(10));
         return texts.Section;
@@ -128,8 +128,8 @@ public static class Program
 
     private static void Interrupt(PosixSignalContext context)
     {
-        if (s_Interrupted) return;
-        s_Interrupted = true;
+        if (_interrupted) return;
+        _interrupted = true;
         context.Cancel = true;
     }
 
@@ -137,9 +137,9 @@ public static class Program
     private static bool FrameEnded(GameOptions options, RunStats stats)
     {
         stats.FrameEnded();
-        s_Player?.FrameEnded();
+        _player?.FrameEnded();
         // The texts load in the background once the scene is there; the report names the language they came in.
-        if (stats.Frames == 1) s_Texts = Localization.Singleton;
+        if (stats.Frames == 1) _texts = Localization.Singleton;
         return LimitReached(options, stats);
     }
 

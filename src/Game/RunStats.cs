@@ -1,7 +1,8 @@
 using System.Text;
 using System.Text.Json;
 using Device.Java;
-using Engine;
+using Engine.Core;
+using Engine.Java;
 using Tarvo.Framework.State;
 using Process = System.Diagnostics.Process;
 using Stopwatch = System.Diagnostics.Stopwatch;
@@ -16,19 +17,19 @@ public sealed class RunStats
 {
     public const double WarmUpSeconds = 1.0;
 
-    private readonly Stopwatch m_Wall = Stopwatch.StartNew();
+    private readonly Stopwatch _wall = Stopwatch.StartNew();
     // The process ran (runtime start, command line) before these figures were made: the start time counts from its launch.
-    private readonly double m_WallAfterLaunch = SecondsSinceLaunch();
-    private double m_StartSeconds = -1;
-    private readonly int m_Gen0AtStart = GC.CollectionCount(0);
-    private long m_AllocAfterFirstFrame;
-    private long m_AllocAtMeasureStart;
-    private int m_MeasureStartFrame = -1;
-    private long m_AllocAtEnd;
-    private int m_FramesAtEnd = -1;
-    private double m_WallAtEnd;
-    private int m_Gen0AtEnd;
-    private readonly int[] m_AdsShown = new int[4];
+    private readonly double _wallAfterLaunch = SecondsSinceLaunch();
+    private double _startSeconds = -1;
+    private readonly int _gen0AtStart = GC.CollectionCount(0);
+    private long _allocAfterFirstFrame;
+    private long _allocAtMeasureStart;
+    private int _measureStartFrame = -1;
+    private long _allocAtEnd;
+    private int _framesAtEnd = -1;
+    private double _wallAtEnd;
+    private int _gen0AtEnd;
+    private readonly int[] _adsShown = new int[4];
 
     /// <summary>The section of the localised texts the run showed ("English", "Chinese"), or null when there were none.</summary>
     public string? Language { get; set; }
@@ -40,28 +41,28 @@ public sealed class RunStats
     public void FrameEnded()
     {
         Frames++;
-        if (m_StartSeconds < 0 && GameRun.State == GameState.Playing) m_StartSeconds = m_WallAfterLaunch + m_Wall.Elapsed.TotalSeconds;
-        if (Frames == 1) m_AllocAfterFirstFrame = GC.GetAllocatedBytesForCurrentThread();
-        if (m_MeasureStartFrame < 0 && Time.UnscaledTimeAsDouble >= WarmUpSeconds - 1e-9)
+        if (_startSeconds < 0 && GameRun.State == GameState.Playing) _startSeconds = _wallAfterLaunch + _wall.Elapsed.TotalSeconds;
+        if (Frames == 1) _allocAfterFirstFrame = GC.GetAllocatedBytesForCurrentThread();
+        if (_measureStartFrame < 0 && Time.UnscaledTimeAsDouble >= WarmUpSeconds - 1e-9)
         {
-            m_MeasureStartFrame = Frames;
-            m_AllocAtMeasureStart = GC.GetAllocatedBytesForCurrentThread();
+            _measureStartFrame = Frames;
+            _allocAtMeasureStart = GC.GetAllocatedBytesForCurrentThread();
         }
     }
 
     /// <summary>Freezes the figures; call when the last frame has ended, before the quit moments run.</summary>
     public void Finish()
     {
-        m_AllocAtEnd = GC.GetAllocatedBytesForCurrentThread();
-        m_FramesAtEnd = Frames;
-        m_WallAtEnd = m_Wall.Elapsed.TotalSeconds;
-        m_Gen0AtEnd = GC.CollectionCount(0);
+        _allocAtEnd = GC.GetAllocatedBytesForCurrentThread();
+        _framesAtEnd = Frames;
+        _wallAtEnd = _wall.Elapsed.TotalSeconds;
+        _gen0AtEnd = GC.CollectionCount(0);
         CountAdsShown();
         // The state the player left the game in, before the quit moments move it on to Exit.
-        m_StateAtEnd = GameRun.StateName;
+        _stateAtEnd = GameRun.StateName;
     }
 
-    private string m_StateAtEnd = "None";
+    private string _stateAtEnd = "None";
 
     /// <summary>Bytes allocated on the main thread per frame after the warm-up second. A run shorter than that
     /// measures the frames after the first one instead; a run of one frame reports 0.</summary>
@@ -70,21 +71,21 @@ public sealed class RunStats
         get
         {
             EnsureFinished();
-            int measured = m_MeasureStartFrame >= 0 ? m_FramesAtEnd - m_MeasureStartFrame : m_FramesAtEnd - 1;
+            int measured = _measureStartFrame >= 0 ? _framesAtEnd - _measureStartFrame : _framesAtEnd - 1;
             if (measured <= 0) return 0;
-            long from = m_MeasureStartFrame >= 0 ? m_AllocAtMeasureStart : m_AllocAfterFirstFrame;
-            return (double)(m_AllocAtEnd - from) / measured;
+            long from = _measureStartFrame >= 0 ? _allocAtMeasureStart : _allocAfterFirstFrame;
+            return (double)(_allocAtEnd - from) / measured;
         }
     }
 
     /// <summary>Generation-0 collections during the run.</summary>
-    public int Gen0Collections { get { EnsureFinished(); return m_Gen0AtEnd - m_Gen0AtStart; } }
+    public int Gen0Collections { get { EnsureFinished(); return _gen0AtEnd - _gen0AtStart; } }
 
-    public double WallSeconds { get { EnsureFinished(); return m_WallAtEnd; } }
+    public double WallSeconds { get { EnsureFinished(); return _wallAtEnd; } }
 
     /// <summary>Seconds from the process's launch to the end of the first frame drawn while the game was Playing;
     /// null when the run never got there.</summary>
-    public double? StartSeconds { get { EnsureFinished(); return m_StartSeconds < 0 ? null : m_StartSeconds; } }
+    public double? StartSeconds { get { EnsureFinished(); return _startSeconds < 0 ? null : _startSeconds; } }
 
     private static double SecondsSinceLaunch()
     {
@@ -100,11 +101,11 @@ public sealed class RunStats
         using (var w = new Utf8JsonWriter(buffer))
         {
             w.WriteStartObject();
-            w.WriteString("state", m_StateAtEnd);
+            w.WriteString("state", _stateAtEnd);
             w.WriteNumber("levelsWon", GameRun.LevelsWon);
             w.WriteNumber("levelsLost", GameRun.LevelsLost);
             w.WriteNumber("level", SafeLevel());
-            w.WriteNumber("frames", m_FramesAtEnd);
+            w.WriteNumber("frames", _framesAtEnd);
             w.WriteNumber("gameSeconds", Math.Round(Time.GameTimeAsDouble, 3));
             w.WriteNumber("wallSeconds", Math.Round(WallSeconds, 3));
             // Three decimals: one stray allocation of a few bytes in a long run still shows.
@@ -129,20 +130,20 @@ public sealed class RunStats
     public int AdsShown(DeviceAdKind kind)
     {
         EnsureFinished();
-        return m_AdsShown[(int)kind];
+        return _adsShown[(int)kind];
     }
 
     // Read from the device before the quit moments take the adverts down.
     private void CountAdsShown()
     {
-        Array.Clear(m_AdsShown);
+        Array.Clear(_adsShown);
         if (JavaBridge.Runtime is not DeviceJavaRuntime device) return;
-        foreach (var kind in Enum.GetValues<DeviceAdKind>()) m_AdsShown[(int)kind] = device.Ads.ShownCount(kind);
+        foreach (var kind in Enum.GetValues<DeviceAdKind>()) _adsShown[(int)kind] = device.Ads.ShownCount(kind);
     }
 
     private void EnsureFinished()
     {
-        if (m_FramesAtEnd < 0) throw new InvalidOperationException("Finish the run before reading its figures");
+        if (_framesAtEnd < 0) throw new InvalidOperationException("Finish the run before reading its figures");
     }
 
     // The report must come out even when the records cannot be read.

@@ -1,4 +1,5 @@
-using Engine;
+using Engine.Core;
+using Engine.Hosting;
 using Tarvo.Framework.State;
 
 namespace Game.Tests;
@@ -6,19 +7,19 @@ namespace Game.Tests;
 /// <summary>The executable's own first scene, run headless through real frames as a player's run starts.</summary>
 public sealed class GameSceneFlowTests : IDisposable
 {
-    private readonly string m_DataDir = Directory.CreateTempSubdirectory("gem-scene").FullName;
+    private readonly string _dataDir = Directory.CreateTempSubdirectory("gem-scene").FullName;
 
     public void Dispose()
     {
         HeadlessHost.Start();
-        try { Directory.Delete(m_DataDir, true); } catch (IOException) { }
+        try { Directory.Delete(_dataDir, true); } catch (IOException) { }
     }
 
     [Fact]
     public void The_game_scene_flows_from_Initialized_to_Playing_in_a_quarter_second_and_saves_at_quit()
     {
         GameScenes.Install();
-        var host = HeadlessHost.Start(GameScenes.HostOptionsFor(new GameOptions { Headless = true, DataDirectory = m_DataDir }));
+        var host = HeadlessHost.Start(GameScenes.HostOptionsFor(new GameOptions { Headless = true, DataDirectory = _dataDir }));
         var entered = new List<(GameState state, double at)> { (GameStateInfo.Singleton.State, Time.GameTimeAsDouble) };
         for (int i = 0; i < 60; i++)
         {
@@ -32,15 +33,15 @@ public sealed class GameSceneFlowTests : IDisposable
 
         host.Quit();
         // The records saved during the run are on disk once the quit has finished its pending saves.
-        Assert.True(File.Exists(Path.Combine(m_DataDir, "Data", "Local", "Score.dat")));
-        Assert.True(File.Exists(Path.Combine(m_DataDir, "analytics.jsonl")));
+        Assert.True(File.Exists(Path.Combine(_dataDir, "Data", "Local", "Score.dat")));
+        Assert.True(File.Exists(Path.Combine(_dataDir, "analytics.jsonl")));
     }
 
     [Fact]
     public void The_run_counts_won_and_lost_levels_from_the_game_state_and_the_game_restore_button_replays_a_lost_level()
     {
         GameScenes.Install();
-        var options = GameScenes.HostOptionsFor(new GameOptions { Headless = true, DataDirectory = m_DataDir });
+        var options = GameScenes.HostOptionsFor(new GameOptions { Headless = true, DataDirectory = _dataDir });
         var host = HeadlessHost.Start(options);
         Assert.True(host.StepUntil(() => GameRun.State == GameState.Playing, 60));
         var info = GameStateInfo.Singleton;

@@ -1,4 +1,7 @@
-using Engine;
+using Engine.Core;
+using Engine.Hosting;
+using Tarvo.Framework.State;
+using Tarvo.Game;
 
 namespace Game.Tests;
 
@@ -9,12 +12,12 @@ namespace Game.Tests;
 public sealed class MeasuredRunTests
 {
     // Every host start resets the engine; the probes are attached right after that reset, while armed.
-    private static Action? s_AfterReset;
-    private static bool s_HookInstalled;
+    private static Action? _afterReset;
+    private static bool _hookInstalled;
 
-    private static StringWriter? s_CurrentOutput;
-    private static int s_QuitCount;
-    private static int s_OutputLengthAtQuit;
+    private static StringWriter? _currentOutput;
+    private static int _quitCount;
+    private static int _outputLengthAtQuit;
 
     private sealed class LevelEnder : Component
     {
@@ -30,15 +33,15 @@ public sealed class MeasuredRunTests
 
     private static (int exit, string[] stdout) RunMain(Action? afterReset, params string[] args)
     {
-        if (!s_HookInstalled)
+        if (!_hookInstalled)
         {
-            EngineRuntime.OnReset(static () => s_AfterReset?.Invoke());
-            s_HookInstalled = true;
+            EngineRuntime.OnReset(static () => _afterReset?.Invoke());
+            _hookInstalled = true;
         }
         var originalOut = Console.Out;
         var output = new StringWriter();
-        s_AfterReset = afterReset;
-        s_CurrentOutput = output;
+        _afterReset = afterReset;
+        _currentOutput = output;
         try
         {
             Console.SetOut(output);
@@ -48,7 +51,7 @@ public sealed class MeasuredRunTests
         finally
         {
             Console.SetOut(originalOut);
-            s_AfterReset = null;
+            _afterReset = null;
         }
     }
 
@@ -56,18 +59,18 @@ public sealed class MeasuredRunTests
     public void Frames_limit_runs_the_quit_moments_once_then_prints_the_report()
     {
         var dataDir = Directory.CreateTempSubdirectory("gem-run-").FullName;
-        s_QuitCount = 0;
-        s_OutputLengthAtQuit = -1;
+        _quitCount = 0;
+        _outputLengthAtQuit = -1;
 
         var (exit, stdout) = RunMain(() => Application.Quitting += () =>
         {
-            s_QuitCount++;
-            s_OutputLengthAtQuit = s_CurrentOutput!.ToString().Length;
+            _quitCount++;
+            _outputLengthAtQuit = _currentOutput!.ToString().Length;
         }, "--headless", "--frames", "12", "--data-dir", dataDir);
 
         Assert.Equal(0, exit);
-        Assert.Equal(1, s_QuitCount);
-        Assert.Equal(0, s_OutputLengthAtQuit); // nothing printed before the quit moments ran
+        Assert.Equal(1, _quitCount);
+        Assert.Equal(0, _outputLengthAtQuit); // nothing printed before the quit moments ran
         // Twelve frames in, the flow from Initialized has reached Ready (Playing follows three frames later).
         Assert.StartsWith("{\"state\":\"Ready\"", stdout[^1]);
         Assert.Contains("\"frames\":12,", stdout[^1]);

@@ -1,4 +1,7 @@
-using Engine;
+using Engine.Core;
+using Engine.Hosting;
+
+
 
 namespace Game.Tests;
 
@@ -7,21 +10,21 @@ public sealed class RunStatsTests
 {
     private sealed class Allocator : Component
     {
-        public static int s_Bytes;
-        public static int s_UntilFrame = int.MaxValue;
-        public static object? s_Keep;
+        public static int Bytes;
+        public static int UntilFrame = int.MaxValue;
+        public static object? Keep;
 
         protected override void Update()
         {
-            if (Time.FrameCount <= s_UntilFrame) s_Keep = new byte[s_Bytes];
+            if (Time.FrameCount <= UntilFrame) Keep = new byte[Bytes];
         }
     }
 
     private static RunStats RunFrames(int frames, int bytesPerUpdate, int allocateUntilFrame)
     {
         var host = HeadlessHost.Start();
-        Allocator.s_Bytes = bytesPerUpdate;
-        Allocator.s_UntilFrame = allocateUntilFrame;
+        Allocator.Bytes = bytesPerUpdate;
+        Allocator.UntilFrame = allocateUntilFrame;
         new GameObject("allocator").AddComponent<Allocator>();
         var stats = new RunStats();
         for (int i = 0; i < frames; i++)

@@ -1,10 +1,12 @@
 using System.Numerics;
 using System.Reflection;
-using Engine;
+using Engine.Audio;
+using Engine.Core;
+using Engine.Hosting;
 using Engine.Tweening;
 using Engine.UI;
 using Tarvo.UI;
-using static Engine.SceneKit;
+using static Engine.Core.SceneKit;
 
 namespace Game.Tests;
 
@@ -27,7 +29,7 @@ public sealed class TweenSceneDataTests
                 t.Duration = 1f;
                 t.ScaleRatio = 3f;
                 t.ForwardEase = Ease.Linear;
-                t.BakcwardsEase = Ease.Linear;
+                t.BackwardsEase = Ease.Linear;
             })),
             Ui("Slide", At(10f, 20f), With<UIMoveTween>(t =>
             {
@@ -129,7 +131,7 @@ public sealed class TweenSceneDataTests
     // This test assembly may see the framework's internals, so compiling the assignments above does not show that
     // the executable's own scene data can make them; their accessibility does.
     [Theory]
-    [InlineData(typeof(ReusableTween), "Delay,Duration,ForwardEase,BakcwardsEase,IsLoop,LoopCount,LoopType,RestartOnEnable")]
+    [InlineData(typeof(ReusableTween), "Delay,Duration,ForwardEase,BackwardsEase,IsLoop,LoopCount,LoopType,RestartOnEnable")]
     [InlineData(typeof(UIScaleTween), "ScaleRatio")]
     [InlineData(typeof(ScaleTween), "ScaleRatio")]
     [InlineData(typeof(UIFadeTween), "EndValue")]

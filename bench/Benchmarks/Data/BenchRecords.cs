@@ -1,6 +1,6 @@
 #pragma warning disable SYSLIB0011 // the reference serializer is measured beside ours
 using System.Runtime.Serialization.Formatters.Binary;
-using Engine;
+using Engine.Hosting;
 using Tarvo.Data;
 
 namespace Benchmarks.Data;
@@ -11,13 +11,13 @@ namespace Benchmarks.Data;
 /// </summary>
 internal sealed class BenchRecords : IDisposable
 {
-    private readonly string m_Directory;
+    private readonly string _directory;
 
     public BenchRecords()
     {
         AppContext.SetSwitch("System.Runtime.Serialization.EnableUnsafeBinaryFormatterSerialization", true);
-        m_Directory = Directory.CreateTempSubdirectory("gem-bench-data-").FullName;
-        Host = HeadlessHost.Start(new HostOptions { DataDirectory = m_Directory });
+        _directory = Directory.CreateTempSubdirectory("gem-bench-data-").FullName;
+        Host = HeadlessHost.Start(new HostOptions { DataDirectory = _directory });
 
         ScoreData scores = ScoreData.Singleton;
         scores.Update(ScoreKey.Score, 1250, false);
@@ -72,7 +72,7 @@ internal sealed class BenchRecords : IDisposable
     {
         Settle();
         EngineRuntime.Reset();
-        try { Directory.Delete(m_Directory, true); }
+        try { Directory.Delete(_directory, true); }
         catch (IOException) { }
     }
 }

@@ -10,10 +10,10 @@ namespace Benchmarks.Data;
 [SimpleJob(warmupCount: 3, iterationCount: 10)]
 public class RecordCodecBenchmarks
 {
-    private BenchRecords m_Records = null!;
-    private DataBase m_Record = null!;
-    private byte[] m_Bytes = null!;
-    private readonly BinaryFormatter m_Formatter = new();
+    private BenchRecords _records = null!;
+    private DataBase _record = null!;
+    private byte[] _bytes = null!;
+    private readonly BinaryFormatter _formatter = new();
 
     [Params("Score", "Time", "Config", "Reward")]
     public string Record { get; set; } = "Score";
@@ -21,33 +21,33 @@ public class RecordCodecBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        m_Records = new BenchRecords();
-        m_Record = m_Records.Get(Record);
-        m_Bytes = RecordCodec.Encode(m_Record);
-        if (!m_Bytes.AsSpan().SequenceEqual(BenchRecords.ReferenceEncode(m_Formatter, m_Record)))
+        _records = new BenchRecords();
+        _record = _records.Get(Record);
+        _bytes = RecordCodec.Encode(_record);
+        if (!_bytes.AsSpan().SequenceEqual(BenchRecords.ReferenceEncode(_formatter, _record)))
             Console.WriteLine($"// note: {Record} encodes to bytes other than the reference's");
     }
 
     [GlobalCleanup]
-    public void Cleanup() => m_Records.Dispose();
+    public void Cleanup() => _records.Dispose();
 
     [Benchmark(Baseline = true)]
-    public byte[] EncodeOurs() => RecordCodec.Encode(m_Record);
+    public byte[] EncodeOurs() => RecordCodec.Encode(_record);
 
     [Benchmark]
-    public byte[] EncodeReference() => BenchRecords.ReferenceEncode(m_Formatter, m_Record);
+    public byte[] EncodeReference() => BenchRecords.ReferenceEncode(_formatter, _record);
 
     [Benchmark]
     public object DecodeOurs()
     {
-        using var ms = new MemoryStream(m_Bytes, writable: false);
+        using var ms = new MemoryStream(_bytes, writable: false);
         return RecordCodec.Decode(ms);
     }
 
     [Benchmark]
     public object DecodeReference()
     {
-        using var ms = new MemoryStream(m_Bytes, writable: false);
-        return m_Formatter.Deserialize(ms);
+        using var ms = new MemoryStream(_bytes, writable: false);
+        return _formatter.Deserialize(ms);
     }
 }

@@ -20,12 +20,12 @@ namespace Benchmarks.Data;
 [SimpleJob(warmupCount: 3, iterationCount: 10, invocationCount: 256)]
 public class SaveBenchmarks
 {
-    private BenchRecords m_Records = null!;
-    private DataBase m_Record = null!;
-    private string m_Path = null!;
-    private string m_ReferencePath = null!;
-    private string m_Directory = null!;
-    private readonly BinaryFormatter m_Formatter = new();
+    private BenchRecords _records = null!;
+    private DataBase _record = null!;
+    private string _path = null!;
+    private string _referencePath = null!;
+    private string _directory = null!;
+    private readonly BinaryFormatter _formatter = new();
 
     [Params("Score", "Time", "Config", "Reward")]
     public string Record { get; set; } = "Score";
@@ -33,66 +33,66 @@ public class SaveBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        m_Records = new BenchRecords();
-        m_Record = m_Records.Get(Record);
-        m_Path = m_Records.PathOf(m_Record);
-        m_ReferencePath = m_Path + ".reference";
-        m_Directory = Path.GetDirectoryName(m_Path)!;
+        _records = new BenchRecords();
+        _record = _records.Get(Record);
+        _path = _records.PathOf(_record);
+        _referencePath = _path + ".reference";
+        _directory = Path.GetDirectoryName(_path)!;
 
         // The main thread's bytes per save, after the code has warmed up.
         const int saves = 4096;
-        for (int i = 0; i < saves; i++) m_Record.Save();
-        m_Records.Settle();
+        for (int i = 0; i < saves; i++) _record.Save();
+        _records.Settle();
         long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < saves; i++) m_Record.Save();
+        for (int i = 0; i < saves; i++) _record.Save();
         long perSave = (GC.GetAllocatedBytesForCurrentThread() - before) / saves;
-        m_Records.Settle();
+        _records.Settle();
         Console.WriteLine($"// {Record}: Save allocates {perSave} bytes per call on the main thread");
     }
 
     [IterationCleanup]
-    public void Settle() => m_Records.Settle();
+    public void Settle() => _records.Settle();
 
     [GlobalCleanup]
-    public void Cleanup() => m_Records.Dispose();
+    public void Cleanup() => _records.Dispose();
 
     [Benchmark, BenchmarkCategory("Save")]
-    public void Save() => m_Record.Save();
+    public void Save() => _record.Save();
 
     [Benchmark, BenchmarkCategory("Whole")]
     public void SaveUntilOnDisk()
     {
-        m_Record.Save();
+        _record.Save();
         DataBase.FlushPendingSaves(TimeSpan.FromSeconds(30));
     }
 
     [Benchmark(Baseline = true), BenchmarkCategory("Durable")]
     public void ReferenceDurableWrite()
     {
-        string temporary = m_ReferencePath + ".tmp";
+        string temporary = _referencePath + ".tmp";
         using (var file = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
         {
-            m_Formatter.Serialize(file, m_Record);
+            _formatter.Serialize(file, _record);
             file.Flush(flushToDisk: true);
         }
-        File.Move(temporary, m_ReferencePath, overwrite: true);
-        RecordFile.FlushDirectory(m_Directory);
+        File.Move(temporary, _referencePath, overwrite: true);
+        RecordFile.FlushDirectory(_directory);
     }
 
     [Benchmark, BenchmarkCategory("Durable")]
-    public void OurDurableWrite() => SerializeHelper.SerializeData(m_Record, m_Path);
+    public void OurDurableWrite() => SerializeHelper.SerializeData(_record, _path);
 
     [Benchmark(Baseline = true), BenchmarkCategory("Plain")]
     public void ReferencePlainWrite()
     {
-        using var file = new FileStream(m_ReferencePath, FileMode.Create, FileAccess.Write, FileShare.None);
-        m_Formatter.Serialize(file, m_Record);
+        using var file = new FileStream(_referencePath, FileMode.Create, FileAccess.Write, FileShare.None);
+        _formatter.Serialize(file, _record);
     }
 
     [Benchmark, BenchmarkCategory("Plain")]
     public void OurPlainWrite()
     {
-        using var file = new FileStream(m_Path, FileMode.Create, FileAccess.Write, FileShare.None);
-        RecordCodec.Encode(m_Record, file);
+        using var file = new FileStream(_path, FileMode.Create, FileAccess.Write, FileShare.None);
+        RecordCodec.Encode(_record, file);
     }
 }

@@ -4,7 +4,10 @@ using BenchmarkDotNet.Columns;
 using BenchmarkDotNet.Configs;
 using BenchmarkDotNet.Reports;
 using BenchmarkDotNet.Running;
-using Engine;
+using Engine.Core;
+using Engine.Drawing;
+using Engine.Hosting;
+using Engine.Physics;
 using Engine.Rendering;
 using Engine.UI;
 
@@ -22,8 +25,8 @@ namespace Benchmarks.Engine;
 [Config(typeof(PerSpriteConfig))]
 public class DrawListBenchmarks
 {
-    private HeadlessHost m_Host = null!;
-    private SpriteRenderer m_Flipped = null!;
+    private HeadlessHost _host = null!;
+    private SpriteRenderer _flipped = null!;
 
     [Params(500, 5_000, 50_000)]
     public int Sprites { get; set; }
@@ -31,15 +34,15 @@ public class DrawListBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        m_Host = HeadlessHost.Start();
-        m_Flipped = BuildScene(Sprites, uiElements: 50);
-        m_Host.Step(240); // size every buffer before measuring
+        _host = HeadlessHost.Start();
+        _flipped = BuildScene(Sprites, uiElements: 50);
+        _host.Step(240); // size every buffer before measuring
     }
 
     [Benchmark(Description = "headless frame")]
     public int Frame()
     {
-        m_Host.Step();
+        _host.Step();
         return DrawList.Main.QuadCount;
     }
 
@@ -54,7 +57,7 @@ public class DrawListBenchmarks
     public int DrawListBuildAfterKeyChange()
     {
         // Between the back and the front of the orders in use, so the sprite moves across the whole list.
-        m_Flipped.SortingOrder = m_Flipped.SortingOrder == 0 ? 2 : 0;
+        _flipped.SortingOrder = _flipped.SortingOrder == 0 ? 2 : 0;
         DrawList.Main.Build();
         return DrawList.Main.QuadCount;
     }
@@ -130,9 +133,9 @@ public class DrawListBenchmarks
 
     private sealed class FillPulse : Component
     {
-        private Image? m_Image;
-        protected override void Awake() => m_Image = GetComponent<Image>();
-        protected override void Update() => m_Image!.FillAmount = 0.5f + 0.5f * MathF.Sin(Time.GameTime * 3f);
+        private Image? _image;
+        protected override void Awake() => _image = GetComponent<Image>();
+        protected override void Update() => _image!.FillAmount = 0.5f + 0.5f * MathF.Sin(Time.GameTime * 3f);
     }
 
     private sealed class PerSpriteConfig : ManualConfig

@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Attributes;
-using Engine;
+using Engine.Core;
+using Engine.Drawing;
 using Engine.Rendering;
 using Game;
 using Tarvo.Game;
@@ -24,41 +25,41 @@ public class BusiestLevelBenchmarks
     /// <summary>Frames timed per iteration: from the round's entry until its last group has combined and gone.</summary>
     public const int Frames = 240;
 
-    private BusiestLevelRun m_Run = null!;
+    private BusiestLevelRun _run = null!;
 
     [GlobalSetup]
     public void Setup()
     {
-        m_Run = BusiestLevelRun.Prepare();
+        _run = BusiestLevelRun.Prepare();
         // A few levels' worth of these frames first, so that what is timed runs fully compiled.
         for (int i = 0; i < 20; i++)
         {
-            m_Run.Start();
+            _run.Start();
             PlayRound();
         }
         Report("setup");
     }
 
     [IterationSetup]
-    public void StartLevel() => m_Run.Start();
+    public void StartLevel() => _run.Start();
 
     [Benchmark(OperationsPerInvoke = Frames, Description = "busiest level, whole frame")]
     public void PlayRound()
     {
-        for (int i = 0; i < Frames; i++) m_Run.Frame();
+        for (int i = 0; i < Frames; i++) _run.Frame();
     }
 
     [GlobalCleanup]
     public void Cleanup()
     {
         Report("cleanup");
-        m_Run.Dispose();
+        _run.Dispose();
     }
 
     // The timed frames once more, counting as the window would draw them.
     private void Report(string when)
     {
-        m_Run.Start();
+        _run.Start();
         int batches = 0, maxBatches = 0, commands = 0, quads = 0, texts = 0, maxTiles = 0, minTiles = int.MaxValue;
         string busiestFrame = "";
         int boltFrames = 0, particleFrames = 0, maxParticles = 0, rollingAtStart = Rolling();
@@ -66,7 +67,7 @@ public class BusiestLevelBenchmarks
         for (int i = 0; i < Frames; i++)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
-            m_Run.Frame();
+            _run.Frame();
             allocated += GC.GetAllocatedBytesForCurrentThread() - before;
             var list = DrawList.Main;
             int n = DrawBatchCounter.Count(list);
@@ -76,7 +77,7 @@ public class BusiestLevelBenchmarks
             commands += list.CommandCount;
             quads += list.QuadCount;
             texts += list.TextCount;
-            int tiles = m_Run.TilesShown();
+            int tiles = _run.TilesShown();
             maxTiles = Math.Max(maxTiles, tiles);
             minTiles = Math.Min(minTiles, tiles);
             if (AnyBoltShown()) boltFrames++;
@@ -85,8 +86,8 @@ public class BusiestLevelBenchmarks
             maxParticles = Math.Max(maxParticles, particles);
         }
         float f = Frames;
-        Console.WriteLine($"// Busiest level ({when}): level {m_Run.Level}, seed {m_Run.Seed}, {IslandTray.IslandTrays.Count} trays ({rollingAtStart} rolling at the round's entry), "
-            + $"tiles {maxTiles} down to {minTiles}, {m_Run.Player.TileTaps} presses, {Rolling()} trays still rolling after {Frames} frames, "
+        Console.WriteLine($"// Busiest level ({when}): level {_run.Level}, seed {_run.Seed}, {IslandTray.IslandTrays.Count} trays ({rollingAtStart} rolling at the round's entry), "
+            + $"tiles {maxTiles} down to {minTiles}, {_run.Player.TileTaps} presses, {Rolling()} trays still rolling after {Frames} frames, "
             + $"lightning in {boltFrames} frames, particles in {particleFrames} (at most {maxParticles}); state {GameRun.State}");
         Console.WriteLine($"// per frame: {batches / f:0.0} batches (at most {maxBatches}), {commands / f:0.0} draw commands, {quads / f:0.0} quads, {texts / f:0.0} texts; "
             + $"{allocated / f:0.0} B allocated on the main thread");

@@ -1,9 +1,11 @@
-using Engine;
-using Engine.Rendering;
+using Engine.Core;
+using Engine.Hosting;
 using Game;
 using Game.Autoplay;
 using Tarvo.Framework.State;
 using Tarvo.Game;
+
+
 
 namespace Benchmarks.Game;
 
@@ -21,14 +23,14 @@ public sealed class BusiestLevelRun : IDisposable
 {
     public const int Slots = 6;
     public const int Tiles = 20;
-    private const int c_PlayerSeed = 17;
-    private const string c_SixSlotPrefix = "TargetGemSet_6_";
+    private const int PlayerSeed = 17;
+    private const string SixSlotPrefix = "TargetGemSet_6_";
 
-    private readonly string m_DataDir;
+    private readonly string _dataDir;
 
     private BusiestLevelRun(string dataDir, int level, int seed)
     {
-        m_DataDir = dataDir;
+        _dataDir = dataDir;
         Level = level;
         Seed = seed;
     }
@@ -52,7 +54,7 @@ public sealed class BusiestLevelRun : IDisposable
     /// </summary>
     public static BusiestLevelRun Prepare(int firstSeed = 1, int seedsToTry = 200)
     {
-        int level = Array.FindIndex(new LevelSettingAsset().TargetGemSetNames, n => n.StartsWith(c_SixSlotPrefix, StringComparison.Ordinal)) + 1;
+        int level = Array.FindIndex(new LevelSettingAsset().TargetGemSetNames, n => n.StartsWith(SixSlotPrefix, StringComparison.Ordinal)) + 1;
         if (level < 1) throw new InvalidOperationException("the level list has no target picture of six slots");
         string dataDir = Directory.CreateTempSubdirectory("gem-bench-busiest").FullName;
         PlayUpTo(dataDir, level);
@@ -65,14 +67,14 @@ public sealed class BusiestLevelRun : IDisposable
         throw new InvalidOperationException($"no seed in {firstSeed}..{firstSeed + seedsToTry - 1} deals a {Tiles}-tile concentric round first at level {level}");
     }
 
-    private GameOptions Options(int? seed) => new() { Headless = true, DataDirectory = m_DataDir, Seed = seed };
+    private GameOptions Options(int? seed) => new() { Headless = true, DataDirectory = _dataDir, Seed = seed };
 
     private static GameOptions PlayOptions(string dataDir) => new() { Headless = true, DataDirectory = dataDir, Seed = 3 };
 
     // The built-in player wins level after level until the game reaches the busiest level; the quit saves the records.
     private static void PlayUpTo(string dataDir, int level)
     {
-        var player = new AutoPlayer(AutoplayMode.Good, c_PlayerSeed);
+        var player = new AutoPlayer(AutoplayMode.Good, PlayerSeed);
         var host = StartHost(PlayOptions(dataDir));
         const int limit = 60 * 60 * 60; // an hour of game time
         for (int i = 0; i < limit; i++)
@@ -96,7 +98,7 @@ public sealed class BusiestLevelRun : IDisposable
     public void Start()
     {
         Host = StartHost(Options(Seed));
-        Player = new AutoPlayer(AutoplayMode.Good, c_PlayerSeed);
+        Player = new AutoPlayer(AutoplayMode.Good, PlayerSeed);
         bool entered = false;
         ShowGemSetC? set = null;
         int frames = 0;
@@ -149,6 +151,6 @@ public sealed class BusiestLevelRun : IDisposable
 
     public void Dispose()
     {
-        try { Directory.Delete(m_DataDir, true); } catch (IOException) { }
+        try { Directory.Delete(_dataDir, true); } catch (IOException) { }
     }
 }

@@ -21,23 +21,23 @@ public class TweenCreateBenchmarks
 {
     public const int Batch = 4_000;
     public const int Invocations = 16;
-    private const int c_Count = Batch * Invocations;
-    private static readonly Action<FloatBox, float> sr_Setter = static (b, v) => b.Value = v;
-    private FloatBox[] m_Boxes = null!;
-    private StrongBox<float>[] m_Values = null!;
-    private int m_Next;
+    private const int Count = Batch * Invocations;
+    private static readonly Action<FloatBox, float> _setter = static (b, v) => b.Value = v;
+    private FloatBox[] _boxes = null!;
+    private StrongBox<float>[] _values = null!;
+    private int _next;
 
     [GlobalSetup]
     public void Setup()
     {
         TweenEngine.Reset();
-        TweenEngine.SetCapacity(c_Count + c_Count / 3 + 1024);
-        m_Boxes = new FloatBox[c_Count];
-        m_Values = new StrongBox<float>[c_Count];
-        for (int i = 0; i < c_Count; i++)
+        TweenEngine.SetCapacity(Count + Count / 3 + 1024);
+        _boxes = new FloatBox[Count];
+        _values = new StrongBox<float>[Count];
+        for (int i = 0; i < Count; i++)
         {
-            m_Boxes[i] = new FloatBox();
-            m_Values[i] = new StrongBox<float>();
+            _boxes[i] = new FloatBox();
+            _values[i] = new StrongBox<float>();
         }
         int capacity = TweenEngine.Capacity;
         var clock = Stopwatch.StartNew();
@@ -61,7 +61,7 @@ public class TweenCreateBenchmarks
     public void Clear()
     {
         TweenEngine.Reset();
-        m_Next = 0;
+        _next = 0;
     }
 
     [GlobalCleanup]
@@ -70,38 +70,38 @@ public class TweenCreateBenchmarks
     [Benchmark(OperationsPerInvoke = Batch, Description = "create a float tween")]
     public int CreateFloatTweens()
     {
-        var values = m_Values;
-        int start = m_Next, end = start + Batch;
+        var values = _values;
+        int start = _next, end = start + Batch;
         for (int i = start; i < end; i++)
             Tween.To(values[i], 1f, 1f);
-        m_Next = end;
+        _next = end;
         return TweenEngine.TotalCount;
     }
 
     [Benchmark(OperationsPerInvoke = Batch, Description = "create a setter tween")]
     public int CreateSetterTweens()
     {
-        var boxes = m_Boxes;
-        int start = m_Next, end = start + Batch;
+        var boxes = _boxes;
+        int start = _next, end = start + Batch;
         for (int i = start; i < end; i++)
-            Tween.Custom(boxes[i], 0f, 1f, 1f, sr_Setter);
-        m_Next = end;
+            Tween.Custom(boxes[i], 0f, 1f, 1f, _setter);
+        _next = end;
         return TweenEngine.TotalCount;
     }
 
     [Benchmark(OperationsPerInvoke = Batch / 3, Description = "create a sequence of three setter tweens")]
     public int CreateSequencesOfThree()
     {
-        var boxes = m_Boxes;
-        int start = m_Next, end = start + Batch / 3 * 3;
+        var boxes = _boxes;
+        int start = _next, end = start + Batch / 3 * 3;
         for (int i = start; i < end; i += 3)
         {
             Sequence.Create()
-                .Append(Tween.Custom(boxes[i], 0f, 1f, 1f, sr_Setter))
-                .Append(Tween.Custom(boxes[i + 1], 0f, 1f, 1f, sr_Setter))
-                .Join(Tween.Custom(boxes[i + 2], 0f, 1f, 1f, sr_Setter));
+                .Append(Tween.Custom(boxes[i], 0f, 1f, 1f, _setter))
+                .Append(Tween.Custom(boxes[i + 1], 0f, 1f, 1f, _setter))
+                .Join(Tween.Custom(boxes[i + 2], 0f, 1f, 1f, _setter));
         }
-        m_Next = start + Batch;
+        _next = start + Batch;
         return TweenEngine.TotalCount;
     }
 }

@@ -12,53 +12,53 @@ namespace Benchmarks.Tweening;
 public class TweenSetterUpdateBenchmarks
 {
     public const int Count = 64_000;
-    private const float c_Step = 1f / 60f;
-    private static readonly Action<FloatBox, float> sr_Setter = static (b, v) => b.Value = v;
-    private FloatBox[] m_Boxes = null!;
-    private Action<FloatBox, float>[] m_Setters = null!;
-    private float[] m_Start = null!, m_End = null!, m_Time = null!, m_InvDuration = null!;
+    private const float Step = 1f / 60f;
+    private static readonly Action<FloatBox, float> _setter = static (b, v) => b.Value = v;
+    private FloatBox[] _boxes = null!;
+    private Action<FloatBox, float>[] _setters = null!;
+    private float[] _start = null!, _end = null!, _time = null!, _invDuration = null!;
 
     [GlobalSetup]
     public void Setup()
     {
         TweenEngine.Reset();
         TweenEngine.SetCapacity(Count);
-        m_Boxes = new FloatBox[Count];
-        m_Setters = new Action<FloatBox, float>[Count];
-        m_Start = new float[Count];
-        m_End = new float[Count];
-        m_Time = new float[Count];
-        m_InvDuration = new float[Count];
+        _boxes = new FloatBox[Count];
+        _setters = new Action<FloatBox, float>[Count];
+        _start = new float[Count];
+        _end = new float[Count];
+        _time = new float[Count];
+        _invDuration = new float[Count];
         for (int i = 0; i < Count; i++)
         {
-            m_Boxes[i] = new FloatBox();
-            m_Setters[i] = sr_Setter;
-            m_End[i] = 1f;
+            _boxes[i] = new FloatBox();
+            _setters[i] = _setter;
+            _end[i] = 1f;
             float duration = 1_000_000f + i;
-            m_InvDuration[i] = 1f / duration;
-            Tween.Custom(m_Boxes[i], 0f, 1f, duration, sr_Setter).SetEase(Ease.OutQuad);
+            _invDuration[i] = 1f / duration;
+            Tween.Custom(_boxes[i], 0f, 1f, duration, _setter).SetEase(Ease.OutQuad);
         }
-        TweenEngine.Step(c_Step, c_Step);
+        TweenEngine.Step(Step, Step);
     }
 
     [GlobalCleanup]
     public void Cleanup() => TweenEngine.Reset();
 
     [Benchmark(Description = "update 64,000 running setter tweens")]
-    public void UpdateTweens() => TweenEngine.Step(c_Step, c_Step);
+    public void UpdateTweens() => TweenEngine.Step(Step, Step);
 
     [Benchmark(Baseline = true, Description = "plain loop calling the same setter")]
     public void PlainLoopWithSetter()
     {
-        var boxes = m_Boxes;
-        var setters = m_Setters;
-        var start = m_Start;
-        var end = m_End;
-        var time = m_Time;
-        var inv = m_InvDuration;
+        var boxes = _boxes;
+        var setters = _setters;
+        var start = _start;
+        var end = _end;
+        var time = _time;
+        var inv = _invDuration;
         for (int i = 0; i < boxes.Length; i++)
         {
-            float t = time[i] + c_Step;
+            float t = time[i] + Step;
             time[i] = t;
             float p = t * inv[i];
             if (p > 1f) p = 1f;
@@ -70,14 +70,14 @@ public class TweenSetterUpdateBenchmarks
     [Benchmark(Description = "plain loop writing the field")]
     public void PlainLoopDirect()
     {
-        var boxes = m_Boxes;
-        var start = m_Start;
-        var end = m_End;
-        var time = m_Time;
-        var inv = m_InvDuration;
+        var boxes = _boxes;
+        var start = _start;
+        var end = _end;
+        var time = _time;
+        var inv = _invDuration;
         for (int i = 0; i < boxes.Length; i++)
         {
-            float t = time[i] + c_Step;
+            float t = time[i] + Step;
             time[i] = t;
             float p = t * inv[i];
             if (p > 1f) p = 1f;

@@ -13,49 +13,49 @@ namespace Benchmarks.Tweening;
 public class TweenUpdateBenchmarks
 {
     public const int Count = 64_000;
-    private const float c_Step = 1f / 60f;
-    private StrongBox<float>[] m_Boxes = null!;
-    private float[] m_Start = null!, m_End = null!, m_Time = null!, m_InvDuration = null!;
+    private const float Step = 1f / 60f;
+    private StrongBox<float>[] _boxes = null!;
+    private float[] _start = null!, _end = null!, _time = null!, _invDuration = null!;
 
     [GlobalSetup]
     public void Setup()
     {
         TweenEngine.Reset();
         TweenEngine.SetCapacity(Count);
-        m_Boxes = new StrongBox<float>[Count];
-        m_Start = new float[Count];
-        m_End = new float[Count];
-        m_Time = new float[Count];
-        m_InvDuration = new float[Count];
+        _boxes = new StrongBox<float>[Count];
+        _start = new float[Count];
+        _end = new float[Count];
+        _time = new float[Count];
+        _invDuration = new float[Count];
         for (int i = 0; i < Count; i++)
         {
-            m_Boxes[i] = new StrongBox<float>();
-            m_End[i] = 1f;
+            _boxes[i] = new StrongBox<float>();
+            _end[i] = 1f;
             // Long enough never to finish while measured, so every frame updates all of them.
             float duration = 1_000_000f + i;
-            m_InvDuration[i] = 1f / duration;
-            Tween.To(m_Boxes[i], 1f, duration).SetEase(Ease.OutQuad);
+            _invDuration[i] = 1f / duration;
+            Tween.To(_boxes[i], 1f, duration).SetEase(Ease.OutQuad);
         }
-        TweenEngine.Step(c_Step, c_Step); // past the first step, where each tween starts
+        TweenEngine.Step(Step, Step); // past the first step, where each tween starts
     }
 
     [GlobalCleanup]
     public void Cleanup() => TweenEngine.Reset();
 
     [Benchmark(Description = "update 64,000 running float tweens")]
-    public void UpdateTweens() => TweenEngine.Step(c_Step, c_Step);
+    public void UpdateTweens() => TweenEngine.Step(Step, Step);
 
     [Benchmark(Baseline = true, Description = "plain loop over start/end/time arrays")]
     public void PlainLoop()
     {
-        var boxes = m_Boxes;
-        var start = m_Start;
-        var end = m_End;
-        var time = m_Time;
-        var inv = m_InvDuration;
+        var boxes = _boxes;
+        var start = _start;
+        var end = _end;
+        var time = _time;
+        var inv = _invDuration;
         for (int i = 0; i < boxes.Length; i++)
         {
-            float t = time[i] + c_Step;
+            float t = time[i] + Step;
             time[i] = t;
             float p = t * inv[i];
             if (p > 1f) p = 1f;

@@ -13,7 +13,7 @@ public sealed record AnalyticsRecord(
     ErrorSeverity? Severity = null,
     string? Message = null)
 {
-    public const string c_Initialize = "initialize";
-    public const string c_Progression = "progression";
-    public const string c_Error = "error";
+    public const string Initialize = "initialize";
+    public const string Progression = "progression";
+    public const string Error = "error";
 }

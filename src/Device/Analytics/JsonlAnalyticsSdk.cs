@@ -2,7 +2,7 @@ using System.Buffers;
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
-using Engine;
+using Engine.Core;
 using Engine.Services;
 
 namespace Device.Analytics;
@@ -15,15 +15,15 @@ namespace Device.Analytics;
 /// </summary>
 public sealed class JsonlAnalyticsSdk : IAnalyticsSdk
 {
-    public const string c_FileName = "analytics.jsonl";
+    public const string FileName = "analytics.jsonl";
 
-    private readonly object m_Lock = new();
-    private readonly List<Entry> m_Events = new(256);
-    private readonly Func<DateTimeOffset> m_Clock;
-    private readonly ArrayBufferWriter<byte> m_Line = new(512);
-    private Utf8JsonWriter? m_Json;
-    private FileStream? m_File;
-    private bool m_WarnedAboutFile;
+    private readonly object _lock = new();
+    private readonly List<Entry> _events = new(256);
+    private readonly Func<DateTimeOffset> _clock;
+    private readonly ArrayBufferWriter<byte> _line = new(512);
+    private Utf8JsonWriter? _json;
+    private FileStream? _file;
+    private bool _warnedAboutFile;
 
     // An event as received; a record is made of it only when someone asks for the events.
     private readonly record struct Entry(
@@ -37,8 +37,8 @@ public sealed class JsonlAnalyticsSdk : IAnalyticsSdk
 
     public JsonlAnalyticsSdk(string? dataDirectory, Func<DateTimeOffset>? clock = null)
     {
-        FilePath = string.IsNullOrWhiteSpace(dataDirectory) ? null : Path.Combine(dataDirectory, c_FileName);
-        m_Clock = clock ?? (static () => DateTimeOffset.UtcNow);
+        FilePath = string.IsNullOrWhiteSpace(dataDirectory) ? null : Path.Combine(dataDirectory, FileName);
+        _clock = clock ?? (static () => DateTimeOffset.UtcNow);
     }
 
     /// <summary>Where the events are appended; none keeps them in memory only.</summary>
@@ -51,10 +51,10 @@ public sealed class JsonlAnalyticsSdk : IAnalyticsSdk
     {
         get
         {
-            lock (m_Lock)
+            lock (_lock)
             {
-                var records = new AnalyticsRecord[m_Events.Count];
-                for (int i = 0; i < records.Length; i++) records[i] = m_Events[i].ToRecord();
+                var records = new AnalyticsRecord[_events.Count];
+                for (int i = 0; i < records.Length; i++) records[i] = _events[i].ToRecord();
                 return records;
             }
         }
@@ -62,31 +62,31 @@ public sealed class JsonlAnalyticsSdk : IAnalyticsSdk
 
     public void Initialize()
     {
-        lock (m_Lock)
+        lock (_lock)
         {
             // The SDK may be asked more than once (start-up and each tracking answer); it starts once.
             if (IsInitialized) return;
             IsInitialized = true;
-            Record(new Entry(m_Clock(), AnalyticsRecord.c_Initialize, null, null, null, null, null, null));
+            Record(new Entry(_clock(), AnalyticsRecord.Initialize, null, null, null, null, null, null));
         }
     }
 
     public void NewProgressionEvent(ProgressionStatus status, string progression01, string? progression02, int? score)
     {
-        lock (m_Lock)
-            Record(new Entry(m_Clock(), AnalyticsRecord.c_Progression, status, progression01, progression02, score, null, null));
+        lock (_lock)
+            Record(new Entry(_clock(), AnalyticsRecord.Progression, status, progression01, progression02, score, null, null));
     }
 
     public void NewErrorEvent(ErrorSeverity severity, string message)
     {
-        lock (m_Lock)
-            Record(new Entry(m_Clock(), AnalyticsRecord.c_Error, null, null, null, null, severity, message));
+        lock (_lock)
+            Record(new Entry(_clock(), AnalyticsRecord.Error, null, null, null, null, severity, message));
     }
 
     public void Clear()
     {
-        lock (m_Lock)
-            m_Events.Clear();
+        lock (_lock)
+            _events.Clear();
     }
 
     internal static string ToJson(AnalyticsRecord record)
@@ -138,39 +138,39 @@ public sealed class JsonlAnalyticsSdk : IAnalyticsSdk
         _ => severity.ToString(),
     };
 
-    // Called holding m_Lock, so lines of concurrent events never interleave.
+    // Called holding _lock, so lines of concurrent events never interleave.
     private void Record(in Entry entry)
     {
-        m_Events.Add(entry);
+        _events.Add(entry);
         if (FilePath == null) return;
         try
         {
             var file = OpenFile();
             if (file == null) return;
-            m_Line.ResetWrittenCount();
-            if (m_Json == null) m_Json = new Utf8JsonWriter(m_Line);
-            else m_Json.Reset(m_Line);
-            Write(m_Json, entry);
-            m_Json.Flush();
-            m_Line.GetSpan(1)[0] = (byte)'\n';
-            m_Line.Advance(1);
-            file.Write(m_Line.WrittenSpan);
+            _line.ResetWrittenCount();
+            if (_json == null) _json = new Utf8JsonWriter(_line);
+            else _json.Reset(_line);
+            Write(_json, entry);
+            _json.Flush();
+            _line.GetSpan(1)[0] = (byte)'\n';
+            _line.Advance(1);
+            file.Write(_line.WrittenSpan);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // A real SDK queues and retries; the stand-in keeps the event in memory. A warning, so the
             // game's error tracking does not feed this failure back into analytics.
             WarnOnce(FilePath + ": " + e.Message);
-            m_File?.Dispose();
-            m_File = null;
+            _file?.Dispose();
+            _file = null;
         }
     }
 
     // The file is opened on the first event and kept; until then each event looks again.
     private FileStream? OpenFile()
     {
-        if (m_File != null) return m_File;
-        // Appending to a FIFO blocks until a reader comes, and under m_Lock that stops every event: only
+        if (_file != null) return _file;
+        // Appending to a FIFO blocks until a reader comes, and under _lock that stops every event: only
         // a regular file (or none yet) is written.
         var kind = FileKinds.KindOf(FilePath);
         if (kind is not (FileKind.Regular or FileKind.Missing))
@@ -180,14 +180,14 @@ public sealed class JsonlAnalyticsSdk : IAnalyticsSdk
         }
         // The data folder is the host's to create; a folder that is gone is a failure to report, not to mend.
         // Unbuffered: each line reaches the file when its event is sent.
-        m_File = new FileStream(FilePath!, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete, bufferSize: 0);
-        return m_File;
+        _file = new FileStream(FilePath!, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete, bufferSize: 0);
+        return _file;
     }
 
     private void WarnOnce(string cause)
     {
-        if (m_WarnedAboutFile) return;
-        m_WarnedAboutFile = true;
+        if (_warnedAboutFile) return;
+        _warnedAboutFile = true;
         Debug.LogWarning("Analytics events cannot be written to " + cause + "; they are kept in memory.");
     }
 }

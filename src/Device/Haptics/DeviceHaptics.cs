@@ -1,5 +1,5 @@
 using System.Numerics;
-using Engine;
+using Engine.Rendering;
 using Engine.Services;
 using Engine.Tweening;
 
@@ -12,46 +12,46 @@ namespace Device.Haptics;
 /// </summary>
 public sealed class DeviceHaptics : IHapticsDevice
 {
-    public const float c_KickDuration = 0.1f;
-    private const int c_Vibrato = 30;
+    public const float KickDuration = 0.1f;
+    private const int Vibrato = 30;
 
-    private readonly HapticPreset[] m_Log;
-    private readonly int[] m_Counts = new int[Enum.GetValues<HapticPreset>().Length];
-    private int m_Total;
-    private Tween m_Kick;
+    private readonly HapticPreset[] _log;
+    private readonly int[] _counts = new int[Enum.GetValues<HapticPreset>().Length];
+    private int _total;
+    private Tween _kick;
 
-    public DeviceHaptics(int logCapacity = 4096) => m_Log = new HapticPreset[Math.Max(1, logCapacity)];
+    public DeviceHaptics(int logCapacity = 4096) => _log = new HapticPreset[Math.Max(1, logCapacity)];
 
     /// <summary>Nudge the main camera on each preset (on by default).</summary>
     public bool VisualKick { get; set; } = true;
 
     /// <summary>Presets played so far.</summary>
-    public int Total => m_Total;
+    public int Total => _total;
 
     /// <summary>The presets played, oldest first (the latest ones when more than the log holds).</summary>
     public IReadOnlyList<HapticPreset> Played
     {
         get
         {
-            int n = Math.Min(m_Total, m_Log.Length);
+            int n = Math.Min(_total, _log.Length);
             var list = new HapticPreset[n];
-            int first = m_Total - n;
-            for (int i = 0; i < n; i++) list[i] = m_Log[(first + i) % m_Log.Length];
+            int first = _total - n;
+            for (int i = 0; i < n; i++) list[i] = _log[(first + i) % _log.Length];
             return list;
         }
     }
 
     /// <summary>How often <paramref name="preset"/> has been played.</summary>
-    public int Count(HapticPreset preset) => (uint)preset < (uint)m_Counts.Length ? m_Counts[(int)preset] : 0;
+    public int Count(HapticPreset preset) => (uint)preset < (uint)_counts.Length ? _counts[(int)preset] : 0;
 
     /// <summary>True while the camera nudge of the last preset runs.</summary>
-    public bool IsKicking => m_Kick.IsPlaying;
+    public bool IsKicking => _kick.IsPlaying;
 
     public void Play(HapticPreset preset)
     {
-        m_Log[m_Total % m_Log.Length] = preset;
-        m_Total++;
-        if ((uint)preset < (uint)m_Counts.Length) m_Counts[(int)preset]++;
+        _log[_total % _log.Length] = preset;
+        _total++;
+        if ((uint)preset < (uint)_counts.Length) _counts[(int)preset]++;
         if (VisualKick) Kick(preset);
     }
 
@@ -71,7 +71,7 @@ public sealed class DeviceHaptics : IHapticsDevice
         var cam = Camera.Main;
         if (cam == null) return;
         // The previous nudge ends at once, putting the camera back where it rests, so nudges never add up.
-        m_Kick.Kill(true);
-        m_Kick = cam.Transform.TweenPunchPosition(KickOf(preset), c_KickDuration, c_Vibrato, 0.5f).SetUnscaledTime();
+        _kick.Kill(true);
+        _kick = cam.Transform.TweenPunchPosition(KickOf(preset), KickDuration, Vibrato, 0.5f).SetUnscaledTime();
     }
 }

@@ -1,5 +1,5 @@
 using System.Text.Json;
-using Engine;
+using Engine.Core;
 
 namespace Device.Java;
 
@@ -15,7 +15,7 @@ public enum RewardTiming
 }
 
 /// <summary>
-/// How the simulated ad network behaves, read from <see cref="c_FileName"/> in the data folder, for example
+/// How the simulated ad network behaves, read from <see cref="FileName"/> in the data folder, for example
 /// <c>{"loadLatencySeconds": 2, "fillRate": 0.3, "failureRate": 0.1}</c>. The fill rate is the share of load
 /// requests answered with an advert (the others fail with "no fill"); the failure rate is the share of shown
 /// full-screen adverts that fail to present. A missing file keeps the defaults; a file that cannot be read, is not
@@ -23,7 +23,7 @@ public enum RewardTiming
 /// </summary>
 public sealed record DeviceAdSettings
 {
-    public const string c_FileName = "device-ads.json";
+    public const string FileName = "device-ads.json";
 
     public double LoadLatencySeconds { get; init; } = 1.0;
     public double FillRate { get; init; } = 1.0;
@@ -42,7 +42,7 @@ public sealed record DeviceAdSettings
     /// <summary>The settings in the data folder's file; the defaults when it is missing or bad.</summary>
     public static DeviceAdSettings Load(string dataDirectory)
     {
-        string path = Path.Combine(dataDirectory, c_FileName);
+        string path = Path.Combine(dataDirectory, FileName);
         if (!File.Exists(path)) return Defaults;
         try
         {

@@ -1,4 +1,5 @@
-using Engine;
+using Engine.Core;
+using Engine.Java;
 
 namespace Device.Java;
 
@@ -22,44 +23,44 @@ public enum DeviceAdKind
 public sealed class DeviceAds
 {
     /// <summary>How long the SDK takes to answer a show or an init.</summary>
-    public const double c_AnswerSeconds = 0.05;
+    public const double AnswerSeconds = 0.05;
 
-    private readonly DeviceJavaRuntime m_Runtime;
-    private readonly DeviceAdSettings m_Settings;
-    private readonly Random m_Random;
-    private readonly object m_Gate = new();
-    private readonly Slot[] m_Slots;
-    private readonly int[] m_Shown = new int[4];
-    private readonly int[] m_Rewards = new int[4];
-    private bool m_InitFailed;
+    private readonly DeviceJavaRuntime _runtime;
+    private readonly DeviceAdSettings _settings;
+    private readonly Random _random;
+    private readonly object _gate = new();
+    private readonly Slot[] _slots;
+    private readonly int[] _shown = new int[4];
+    private readonly int[] _rewards = new int[4];
+    private bool _initFailed;
 
     internal DeviceAds(DeviceJavaRuntime runtime, DeviceAdSettings settings, int? seed)
     {
-        m_Runtime = runtime;
-        m_Settings = settings;
-        m_Random = seed is int s ? new Random(s) : new Random();
-        m_Slots = new Slot[4];
-        for (int i = 0; i < m_Slots.Length; i++) m_Slots[i] = new Slot(this, (DeviceAdKind)i);
+        _runtime = runtime;
+        _settings = settings;
+        _random = seed is int s ? new Random(s) : new Random();
+        _slots = new Slot[4];
+        for (int i = 0; i < _slots.Length; i++) _slots[i] = new Slot(this, (DeviceAdKind)i);
     }
 
-    public DeviceAdSettings Settings => m_Settings;
+    public DeviceAdSettings Settings => _settings;
 
     /// <summary>A loaded advert of that kind waits to be shown.</summary>
-    public bool IsLoaded(DeviceAdKind kind) { lock (m_Gate) return Of(kind).Loaded; }
+    public bool IsLoaded(DeviceAdKind kind) { lock (_gate) return Of(kind).Loaded; }
 
     /// <summary>A load of that kind is outstanding.</summary>
-    public bool IsLoading(DeviceAdKind kind) { lock (m_Gate) return Of(kind).Loading; }
+    public bool IsLoading(DeviceAdKind kind) { lock (_gate) return Of(kind).Loading; }
 
     /// <summary>How many adverts of that kind have appeared on screen (a banner counts each time it is shown).</summary>
-    public int ShownCount(DeviceAdKind kind) { lock (m_Gate) return m_Shown[(int)kind]; }
+    public int ShownCount(DeviceAdKind kind) { lock (_gate) return _shown[(int)kind]; }
 
     /// <summary>How many rewards the rewarded adverts have granted.</summary>
-    public int RewardCount { get { lock (m_Gate) return m_Rewards[(int)DeviceAdKind.Rewarded]; } }
+    public int RewardCount { get { lock (_gate) return _rewards[(int)DeviceAdKind.Rewarded]; } }
 
     /// <summary>The banner was initialised for the top of the screen.</summary>
-    public bool BannerOnTop { get { lock (m_Gate) return Of(DeviceAdKind.Banner).Top; } }
+    public bool BannerOnTop { get { lock (_gate) return Of(DeviceAdKind.Banner).Top; } }
 
-    private Slot Of(DeviceAdKind kind) => m_Slots[(int)kind];
+    private Slot Of(DeviceAdKind kind) => _slots[(int)kind];
 
     private bool IsFullScreenShowing()
         => Of(DeviceAdKind.Interstitial).Showing || Of(DeviceAdKind.Rewarded).Showing || Of(DeviceAdKind.AppOpen).Showing;
@@ -67,15 +68,15 @@ public sealed class DeviceAds
     internal void InitSdk(string? appId, JavaProxy callback, bool flag)
     {
         _ = flag;
-        bool fails = m_Settings.InitFails || string.IsNullOrWhiteSpace(appId);
-        lock (m_Gate) m_InitFailed = fails;
+        bool fails = _settings.InitFails || string.IsNullOrWhiteSpace(appId);
+        lock (_gate) _initFailed = fails;
         if (string.IsNullOrWhiteSpace(appId)) Debug.LogWarning("Device ads: InitAdSDK without an application id");
-        m_Runtime.Callback(c_AnswerSeconds, callback, fails ? "OnInitFailed" : "OnInitSuccess");
+        _runtime.Callback(AnswerSeconds, callback, fails ? "OnInitFailed" : "OnInitSuccess");
     }
 
     internal void Init(DeviceAdKind kind, string? unitId, JavaProxy callback, bool top)
     {
-        lock (m_Gate)
+        lock (_gate)
         {
             var slot = Of(kind);
             slot.Proxy = callback;
@@ -87,16 +88,16 @@ public sealed class DeviceAds
             slot.Loaded = false;
         }
         // The library makes the banner's view for its edge when it is initialised, not when it first appears.
-        if (kind == DeviceAdKind.Banner) m_Runtime.OnMain(Of(kind).r_PrepareBanner);
+        if (kind == DeviceAdKind.Banner) _runtime.OnMain(Of(kind).PrepareBanner);
         if (string.IsNullOrWhiteSpace(unitId)) Debug.LogWarning($"Device ads: {kind} initialised without a unit id; its loads will fail");
     }
 
     internal void Load(DeviceAdKind kind)
     {
-        if (!m_Runtime.Privacy.HasConsented) Debug.LogWarning($"Device ads: {kind} load requested before the player consented to the privacy terms");
+        if (!_runtime.Privacy.HasConsented) Debug.LogWarning($"Device ads: {kind} load requested before the player consented to the privacy terms");
         var slot = Of(kind);
         int request;
-        lock (m_Gate)
+        lock (_gate)
         {
             if (slot.Proxy is null)
             {
@@ -105,26 +106,26 @@ public sealed class DeviceAds
             }
             if (slot.Loading) return;
             slot.Loading = true;
-            bool fail = m_InitFailed || string.IsNullOrWhiteSpace(slot.UnitId);
+            bool fail = _initFailed || string.IsNullOrWhiteSpace(slot.UnitId);
             // The answer carries the generation it was asked in and whether it must fail.
             request = (slot.Generation << 1) | (fail ? 1 : 0);
         }
-        m_Runtime.Later(m_Settings.LoadLatencySeconds, slot.r_AnswerLoad, request);
+        _runtime.Later(_settings.LoadLatencySeconds, slot.AnswerLoad, request);
     }
 
     private void AnswerLoad(Slot slot, int request)
     {
         JavaProxy? proxy;
         bool filled;
-        lock (m_Gate)
+        lock (_gate)
         {
             if (slot.Generation != request >> 1 || !slot.Loading) return;
             slot.Loading = false;
-            filled = (request & 1) == 0 && m_Random.NextDouble() < m_Settings.FillRate;
+            filled = (request & 1) == 0 && _random.NextDouble() < _settings.FillRate;
             slot.Loaded = filled;
             proxy = slot.Proxy;
         }
-        if (proxy is not null) m_Runtime.Callback(0, proxy, filled ? "OnAdLoadSuccess" : "OnAdLoadFailed");
+        if (proxy is not null) _runtime.Callback(0, proxy, filled ? "OnAdLoadSuccess" : "OnAdLoadFailed");
     }
 
     internal void Show(DeviceAdKind kind)
@@ -137,7 +138,7 @@ public sealed class DeviceAds
         JavaProxy? proxy;
         bool present;
         var slot = Of(kind);
-        lock (m_Gate)
+        lock (_gate)
         {
             proxy = slot.Proxy;
             if (proxy is null)
@@ -147,13 +148,13 @@ public sealed class DeviceAds
             }
             // Another full-screen advert on screen blocks this one; a banner strip does not.
             bool busy = IsFullScreenShowing();
-            present = slot.Loaded && !busy && !(m_Random.NextDouble() < m_Settings.FailureRate);
+            present = slot.Loaded && !busy && !(_random.NextDouble() < _settings.FailureRate);
             // A shown advert, or one that failed to present, is used up.
             if (slot.Loaded && !busy) slot.Loaded = false;
             slot.Showing = present;
             if (present)
             {
-                m_Shown[(int)kind]++;
+                _shown[(int)kind]++;
                 // What the card on screen answers to: this show's generation and proxy.
                 slot.ShownGeneration = slot.Generation;
                 slot.ShownProxy = proxy;
@@ -161,54 +162,54 @@ public sealed class DeviceAds
         }
         if (!present)
         {
-            m_Runtime.Callback(c_AnswerSeconds, proxy, "OnAdFailedToShow");
+            _runtime.Callback(AnswerSeconds, proxy, "OnAdFailedToShow");
             return;
         }
-        m_Runtime.OnMain(slot.r_ShowCard);
-        m_Runtime.Callback(0, proxy, "OnAdOpening");
+        _runtime.OnMain(slot.ShowCard);
+        _runtime.Callback(0, proxy, "OnAdOpening");
     }
 
     private void ShowCard(Slot slot)
     {
         double seconds = slot.Kind switch
         {
-            DeviceAdKind.Rewarded => m_Settings.RewardedSeconds,
-            DeviceAdKind.AppOpen => m_Settings.AppOpenSeconds,
-            _ => m_Settings.InterstitialSeconds,
+            DeviceAdKind.Rewarded => _settings.RewardedSeconds,
+            DeviceAdKind.AppOpen => _settings.AppOpenSeconds,
+            _ => _settings.InterstitialSeconds,
         };
-        m_Runtime.EnsureScreen().ShowCard(slot.Kind, seconds, slot.r_Watched, slot.r_Closed);
+        _runtime.EnsureScreen().ShowCard(slot.Kind, seconds, slot.Watched, slot.Closed);
     }
 
     private void Watched(Slot slot)
     {
         var kind = slot.Kind;
-        if (kind != DeviceAdKind.Rewarded || m_Settings.RewardTiming != RewardTiming.AtEnd) return;
+        if (kind != DeviceAdKind.Rewarded || _settings.RewardTiming != RewardTiming.AtEnd) return;
         JavaProxy? proxy;
-        lock (m_Gate)
+        lock (_gate)
         {
             if (slot.Generation != slot.ShownGeneration) return;
-            m_Rewards[(int)kind]++;
+            _rewards[(int)kind]++;
             proxy = slot.ShownProxy;
         }
-        if (proxy is not null) m_Runtime.Callback(0, proxy, "OnRewarded");
+        if (proxy is not null) _runtime.Callback(0, proxy, "OnRewarded");
     }
 
     private void Closed(Slot slot, bool watched)
     {
         var kind = slot.Kind;
-        bool reward = kind == DeviceAdKind.Rewarded && watched && m_Settings.RewardTiming != RewardTiming.AtEnd;
+        bool reward = kind == DeviceAdKind.Rewarded && watched && _settings.RewardTiming != RewardTiming.AtEnd;
         JavaProxy? proxy;
-        lock (m_Gate)
+        lock (_gate)
         {
             if (slot.Generation != slot.ShownGeneration) return;
             slot.Showing = false;
-            if (reward) m_Rewards[(int)kind]++;
+            if (reward) _rewards[(int)kind]++;
             proxy = slot.ShownProxy;
         }
         if (proxy is null) return;
-        if (reward && m_Settings.RewardTiming == RewardTiming.BeforeClose) m_Runtime.Callback(0, proxy, "OnRewarded");
-        m_Runtime.Callback(0, proxy, "OnAdClosed");
-        if (reward && m_Settings.RewardTiming == RewardTiming.AfterClose) m_Runtime.Callback(0, proxy, "OnRewarded");
+        if (reward && _settings.RewardTiming == RewardTiming.BeforeClose) _runtime.Callback(0, proxy, "OnRewarded");
+        _runtime.Callback(0, proxy, "OnAdClosed");
+        if (reward && _settings.RewardTiming == RewardTiming.AfterClose) _runtime.Callback(0, proxy, "OnRewarded");
     }
 
     private void ShowBanner()
@@ -216,7 +217,7 @@ public sealed class DeviceAds
         JavaProxy? proxy;
         bool show, wasVisible;
         var slot = Of(DeviceAdKind.Banner);
-        lock (m_Gate)
+        lock (_gate)
         {
             proxy = slot.Proxy;
             if (proxy is null)
@@ -227,29 +228,29 @@ public sealed class DeviceAds
             show = slot.Loaded;
             wasVisible = slot.Showing;
             if (show) slot.Showing = true;
-            if (show && !wasVisible) m_Shown[(int)DeviceAdKind.Banner]++;
+            if (show && !wasVisible) _shown[(int)DeviceAdKind.Banner]++;
         }
         if (!show)
         {
-            m_Runtime.Callback(c_AnswerSeconds, proxy, "OnAdFailedToShow");
+            _runtime.Callback(AnswerSeconds, proxy, "OnAdFailedToShow");
             return;
         }
-        m_Runtime.OnMain(slot.r_ShowBanner);
-        if (!wasVisible) m_Runtime.Callback(0, proxy, "OnAdOpening");
+        _runtime.OnMain(slot.ShowBanner);
+        if (!wasVisible) _runtime.Callback(0, proxy, "OnAdOpening");
     }
 
     internal void HideBanner()
     {
         var slot = Of(DeviceAdKind.Banner);
-        lock (m_Gate) slot.Showing = false;
-        m_Runtime.OnMain(slot.r_Hide);
+        lock (_gate) slot.Showing = false;
+        _runtime.OnMain(slot.Hide);
     }
 
     internal void Destroy(DeviceAdKind kind)
     {
         bool wasShowing;
         var slot = Of(kind);
-        lock (m_Gate)
+        lock (_gate)
         {
             wasShowing = slot.Showing;
             slot.Generation++;
@@ -259,13 +260,13 @@ public sealed class DeviceAds
         }
         if (kind == DeviceAdKind.Banner)
         {
-            m_Runtime.OnMain(slot.r_Hide);
+            _runtime.OnMain(slot.Hide);
         }
         else if (wasShowing)
         {
             // Taken off the screen without a close callback, as the library does for a destroyed advert.
             Debug.LogWarning($"Device ads: Destroy{Name(kind)} while it was on screen");
-            m_Runtime.OnMain(slot.r_Hide);
+            _runtime.OnMain(slot.Hide);
         }
     }
 
@@ -274,25 +275,25 @@ public sealed class DeviceAds
     private sealed class Slot
     {
         public readonly DeviceAdKind Kind;
-        public readonly Action<int> r_AnswerLoad;
-        public readonly Action r_ShowCard;
-        public readonly Action r_Watched;
-        public readonly Action<bool> r_Closed;
-        public readonly Action r_PrepareBanner;
-        public readonly Action r_ShowBanner;
-        public readonly Action r_Hide;
+        public readonly Action<int> AnswerLoad;
+        public readonly Action ShowCard;
+        public readonly Action Watched;
+        public readonly Action<bool> Closed;
+        public readonly Action PrepareBanner;
+        public readonly Action ShowBanner;
+        public readonly Action Hide;
 
         public Slot(DeviceAds ads, DeviceAdKind kind)
         {
             Kind = kind;
-            r_AnswerLoad = request => ads.AnswerLoad(this, request);
-            r_ShowCard = () => ads.ShowCard(this);
-            r_Watched = () => ads.Watched(this);
-            r_Closed = watched => ads.Closed(this, watched);
-            var runtime = ads.m_Runtime;
-            r_PrepareBanner = () => runtime.EnsureScreen().PrepareBanner(Top);
-            r_ShowBanner = () => runtime.EnsureScreen().ShowBanner(Top);
-            r_Hide = kind == DeviceAdKind.Banner ? () => runtime.Screen?.HideBanner() : () => runtime.Screen?.HideCard(kind);
+            AnswerLoad = request => ads.AnswerLoad(this, request);
+            ShowCard = () => ads.ShowCard(this);
+            Watched = () => ads.Watched(this);
+            Closed = watched => ads.Closed(this, watched);
+            var runtime = ads._runtime;
+            PrepareBanner = () => runtime.EnsureScreen().PrepareBanner(Top);
+            ShowBanner = () => runtime.EnsureScreen().ShowBanner(Top);
+            Hide = kind == DeviceAdKind.Banner ? () => runtime.Screen?.HideBanner() : () => runtime.Screen?.HideCard(kind);
         }
 
         public JavaProxy? Proxy;

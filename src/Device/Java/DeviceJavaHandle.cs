@@ -1,4 +1,4 @@
-using Engine;
+using Engine.Java;
 
 namespace Device.Java;
 
@@ -8,8 +8,8 @@ namespace Device.Java;
 /// </summary>
 internal abstract class DeviceJavaHandle : IJavaObjectHandle
 {
-    private static int s_NextId;
-    private readonly int m_Id = Interlocked.Increment(ref s_NextId);
+    private static int _nextId;
+    private readonly int _id = Interlocked.Increment(ref _nextId);
 
     protected DeviceJavaHandle(DeviceJavaRuntime runtime, string className)
     {
@@ -47,14 +47,14 @@ internal abstract class DeviceJavaHandle : IJavaObjectHandle
     protected JavaException NoMethod(string method, object?[] args) => new($"NoSuchMethodError: {ClassName}.{method} with {args.Length} arguments");
     protected JavaException NoField(string field) => new($"NoSuchFieldError: {ClassName}.{field}");
 
-    public override string ToString() => $"{ClassName}@{m_Id:x}";
+    public override string ToString() => $"{ClassName}@{_id:x}";
 }
 
 /// <summary>A plain Java object with read-only fields (the activity, an account).</summary>
 internal sealed class DeviceJavaObject(DeviceJavaRuntime runtime, string className, IReadOnlyDictionary<string, object?>? fields = null)
     : DeviceJavaHandle(runtime, className)
 {
-    private readonly IReadOnlyDictionary<string, object?> m_Fields = fields ?? new Dictionary<string, object?>();
+    private readonly IReadOnlyDictionary<string, object?> _fields = fields ?? new Dictionary<string, object?>();
 
-    public override object? Get(string field) => m_Fields.TryGetValue(field, out var v) ? v : throw NoField(field);
+    public override object? Get(string field) => _fields.TryGetValue(field, out var v) ? v : throw NoField(field);
 }

@@ -17,7 +17,7 @@ public sealed class DeviceJavaOptions
     /// <summary>Where the device keeps its files (the consent answer, the advert settings); the engine's data folder when absent.</summary>
     public string? DataDirectory { get; init; }
 
-    /// <summary>The advert behaviour; read from <see cref="DeviceAdSettings.c_FileName"/> in the data folder when absent.</summary>
+    /// <summary>The advert behaviour; read from <see cref="DeviceAdSettings.FileName"/> in the data folder when absent.</summary>
     public DeviceAdSettings? AdSettings { get; init; }
 
     public DeviceConsent Consent { get; init; } = DeviceConsent.Ask;

@@ -1,4 +1,6 @@
-using Engine;
+using Engine.Core;
+using Engine.InputSystem;
+using Engine.Java;
 
 namespace Device.Java;
 
@@ -19,23 +21,23 @@ public sealed class DeviceJavaRuntime : IJavaRuntime
     public const string ActivityClassName = "android.app.Activity";
 
     /// <summary>Longest wait for the SDK thread to hand over one frame's callbacks.</summary>
-    private static readonly TimeSpan sr_CallbackLimit = TimeSpan.FromSeconds(5);
+    private static readonly TimeSpan _callbackLimit = TimeSpan.FromSeconds(5);
 
-    private static readonly Comparison<Scheduled> sr_DueOrder = static (a, b) => a.Due != b.Due ? a.Due.CompareTo(b.Due) : a.Sequence.CompareTo(b.Sequence);
+    private static readonly Comparison<Scheduled> _dueOrder = static (a, b) => a.Due != b.Due ? a.Due.CompareTo(b.Due) : a.Sequence.CompareTo(b.Sequence);
 
     /// <summary>How many of the latest calls <see cref="Calls"/> keeps.</summary>
-    public const int c_CallsKept = 4096;
+    public const int CallsKept = 4096;
 
-    private readonly object m_Gate = new();
-    private readonly Dictionary<string, DeviceJavaHandle> m_Classes = new(StringComparer.Ordinal);
+    private readonly object _gate = new();
+    private readonly Dictionary<string, DeviceJavaHandle> _classes = new(StringComparer.Ordinal);
     // The call record is a ring made once: a call adds no object of its own.
-    private readonly RecordedCall[] m_Calls = new RecordedCall[c_CallsKept];
-    private long m_CallCount;
-    private readonly List<Scheduled> m_Queue = new(32);
-    private readonly List<Scheduled> m_Due = new(32);
-    private readonly List<SdkCallback> m_WorkerBatch = new(16);
-    private long m_NextSequence;
-    private DeviceScreen? m_Screen;
+    private readonly RecordedCall[] _calls = new RecordedCall[CallsKept];
+    private long _callCount;
+    private readonly List<Scheduled> _queue = new(32);
+    private readonly List<Scheduled> _due = new(32);
+    private readonly List<SdkCallback> _workerBatch = new(16);
+    private long _nextSequence;
+    private DeviceScreen? _screen;
 
     public DeviceJavaRuntime(DeviceJavaOptions? options = null)
     {
@@ -63,18 +65,18 @@ public sealed class DeviceJavaRuntime : IJavaRuntime
     /// <summary>Raised for every call the game makes into the Java side, on the thread that made it.</summary>
     public event Action<JavaCall>? Called;
 
-    /// <summary>The calls the game has made so far (the latest <see cref="c_CallsKept"/>), oldest first.</summary>
+    /// <summary>The calls the game has made so far (the latest <see cref="CallsKept"/>), oldest first.</summary>
     public IReadOnlyList<JavaCall> Calls
     {
         get
         {
-            lock (m_Gate)
+            lock (_gate)
             {
-                int kept = (int)Math.Min(m_CallCount, c_CallsKept);
+                int kept = (int)Math.Min(_callCount, CallsKept);
                 var calls = new JavaCall[kept];
                 for (int i = 0; i < kept; i++)
                 {
-                    ref var c = ref m_Calls[(int)((m_CallCount - kept + i) % c_CallsKept)];
+                    ref var c = ref _calls[(int)((_callCount - kept + i) % CallsKept)];
                     calls[i] = new JavaCall(c.ClassName, c.Method, c.Args, c.OnMainThread, c.Frame);
                 }
                 return calls;
@@ -85,14 +87,14 @@ public sealed class DeviceJavaRuntime : IJavaRuntime
     /// <summary>How many calls the game has made in all, including those <see cref="Calls"/> no longer keeps.</summary>
     public long CallCount
     {
-        get { lock (m_Gate) return m_CallCount; }
+        get { lock (_gate) return _callCount; }
     }
 
-    /// <summary>The names of the calls made so far (the latest <see cref="c_CallsKept"/>), oldest first ("ShowInterstitial", "miLogin", …).</summary>
+    /// <summary>The names of the calls made so far (the latest <see cref="CallsKept"/>), oldest first ("ShowInterstitial", "miLogin", …).</summary>
     public IReadOnlyList<string> CallNames => Calls.Select(c => c.Method).ToArray();
 
     /// <summary>The overlay the adverts and dialogs are drawn on; made on the first call that needs it.</summary>
-    public DeviceScreen? Screen => EngineObject.IsAlive(m_Screen) ? m_Screen : null;
+    public DeviceScreen? Screen => EngineObject.IsAlive(_screen) ? _screen : null;
 
     /// <summary>Makes this the bridge's runtime.</summary>
     public static DeviceJavaRuntime Install(DeviceJavaOptions? options = null)
@@ -115,7 +117,7 @@ public sealed class DeviceJavaRuntime : IJavaRuntime
 
     public IJavaObjectHandle FindClass(string className)
     {
-        if (className is not null && m_Classes.TryGetValue(className, out var handle)) return handle;
+        if (className is not null && _classes.TryGetValue(className, out var handle)) return handle;
         throw new JavaException("ClassNotFoundException: " + className);
     }
 
@@ -126,7 +128,7 @@ public sealed class DeviceJavaRuntime : IJavaRuntime
         throw new JavaException($"InstantiationException: {className} has no public constructor with {args?.Length ?? 0} arguments");
     }
 
-    private void Register(DeviceJavaHandle cls) => m_Classes.Add(cls.ClassName, cls);
+    private void Register(DeviceJavaHandle cls) => _classes.Add(cls.ClassName, cls);
 
     internal void Record(string className, string method, object?[] args)
     {
@@ -134,7 +136,7 @@ public sealed class DeviceJavaRuntime : IJavaRuntime
         var kept = args.Length == 0 ? Array.Empty<object?>() : (object?[])args.Clone();
         bool onMain = MainLoop.IsMainThread;
         int frame = Time.FrameCount;
-        lock (m_Gate) m_Calls[(int)(m_CallCount++ % c_CallsKept)] = new RecordedCall(className, method, kept, onMain, frame);
+        lock (_gate) _calls[(int)(_callCount++ % CallsKept)] = new RecordedCall(className, method, kept, onMain, frame);
         Called?.Invoke(new JavaCall(className, method, kept, onMain, frame));
     }
 
@@ -166,23 +168,23 @@ public sealed class DeviceJavaRuntime : IJavaRuntime
 
     private void Enqueue(double delay, Scheduled item)
     {
-        lock (m_Gate)
+        lock (_gate)
         {
             item.Due = Now + Math.Max(0.0, double.IsFinite(delay) ? delay : 0.0);
-            item.Sequence = m_NextSequence++;
-            m_Queue.Add(item);
+            item.Sequence = _nextSequence++;
+            _queue.Add(item);
         }
-        OnMain(r_EnsureScreen ??= () => EnsureScreen());
+        OnMain(_ensureScreen ??= () => EnsureScreen());
     }
 
-    private Action? r_EnsureScreen;
+    private Action? _ensureScreen;
 
     /// <summary>The overlay, made when missing (the engine's reset or a scene change without it took it away).</summary>
     internal DeviceScreen EnsureScreen()
     {
-        if (EngineObject.IsAlive(m_Screen)) return m_Screen!;
-        m_Screen = DeviceScreen.Create(this);
-        return m_Screen;
+        if (EngineObject.IsAlive(_screen)) return _screen!;
+        _screen = DeviceScreen.Create(this);
+        return _screen;
     }
 
     /// <summary>Runs what has come due, in order; called by the overlay once per frame on the main thread.</summary>
@@ -191,12 +193,12 @@ public sealed class DeviceJavaRuntime : IJavaRuntime
         // What a due item schedules for now (a load's answer) runs in the same frame.
         for (int round = 0; round < 16 && TakeDue(); round++)
         {
-            for (int i = 0; i < m_Due.Count; i++)
+            for (int i = 0; i < _due.Count; i++)
             {
-                var item = m_Due[i];
+                var item = _due[i];
                 if (item.Call is { } call)
                 {
-                    m_WorkerBatch.Add(call);
+                    _workerBatch.Add(call);
                     continue;
                 }
                 FlushWorker();
@@ -208,39 +210,39 @@ public sealed class DeviceJavaRuntime : IJavaRuntime
                 catch (Exception e) { Debug.LogException(e); }
             }
             FlushWorker();
-            m_Due.Clear();
+            _due.Clear();
         }
     }
 
     private bool TakeDue()
     {
-        lock (m_Gate)
+        lock (_gate)
         {
             double now = Now;
-            for (int i = 0; i < m_Queue.Count; i++)
+            for (int i = 0; i < _queue.Count; i++)
             {
-                if (m_Queue[i].Due > now + 1e-9) continue;
-                m_Due.Add(m_Queue[i]);
-                m_Queue.RemoveAt(i--);
+                if (_queue[i].Due > now + 1e-9) continue;
+                _due.Add(_queue[i]);
+                _queue.RemoveAt(i--);
             }
         }
-        if (m_Due.Count == 0) return false;
+        if (_due.Count == 0) return false;
         // A cached comparer: a frame with nothing due allocates nothing.
-        if (m_Due.Count > 1) m_Due.Sort(sr_DueOrder);
+        if (_due.Count > 1) _due.Sort(_dueOrder);
         return true;
     }
 
     /// <summary>True while something is still to come (a load, a dialog's answer).</summary>
     public bool HasPendingWork
     {
-        get { lock (m_Gate) return m_Queue.Count > 0; }
+        get { lock (_gate) return _queue.Count > 0; }
     }
 
     private void FlushWorker()
     {
-        if (m_WorkerBatch.Count == 0) return;
-        DeviceWorker.RunAndWait(m_WorkerBatch, sr_CallbackLimit);
-        m_WorkerBatch.Clear();
+        if (_workerBatch.Count == 0) return;
+        DeviceWorker.RunAndWait(_workerBatch, _callbackLimit);
+        _workerBatch.Clear();
     }
 
     /// <summary>Something due: a callback for the SDK thread, or device work for the main thread.</summary>

@@ -1,4 +1,5 @@
-using Engine;
+using Engine.Core;
+using Engine.Java;
 
 namespace Device.Java;
 
@@ -12,12 +13,12 @@ internal readonly record struct SdkCallback(JavaProxy Proxy, string Method, obje
 /// </summary>
 internal static class DeviceWorker
 {
-    private static readonly object s_Gate = new();
-    private static Worker? s_Worker;
+    private static readonly object _gate = new();
+    private static Worker? _worker;
 
     public static int ThreadId
     {
-        get { lock (s_Gate) return (s_Worker ??= new Worker()).ThreadId; }
+        get { lock (_gate) return (_worker ??= new Worker()).ThreadId; }
     }
 
     /// <summary>
@@ -30,45 +31,45 @@ internal static class DeviceWorker
     {
         if (calls.Count == 0) return;
         Worker worker;
-        lock (s_Gate) worker = s_Worker ??= new Worker();
+        lock (_gate) worker = _worker ??= new Worker();
         if (worker.RunAndWait(calls, limit)) return;
-        lock (s_Gate) if (ReferenceEquals(s_Worker, worker)) s_Worker = null;
+        lock (_gate) if (ReferenceEquals(_worker, worker)) _worker = null;
         Debug.LogWarning("Device SDK: a callback is still running after " + limit.TotalSeconds + " s");
     }
 
     private sealed class Worker
     {
-        private readonly List<SdkCallback> m_Batch = new(16);
-        private readonly AutoResetEvent m_Start = new(false);
+        private readonly List<SdkCallback> _batch = new(16);
+        private readonly AutoResetEvent _start = new(false);
         // The batch's end is waited for on a lock made with the worker: a slim event makes its own lock object at its
         // first wait that has to block, which came on a random frame of play (whenever the SDK thread was slower).
-        private readonly object m_DoneGate = new();
-        private bool m_IsDone;
-        private readonly Thread m_Thread;
+        private readonly object _doneGate = new();
+        private bool _isDone;
+        private readonly Thread _thread;
 
         public Worker()
         {
-            m_Thread = new Thread(Serve) { IsBackground = true, Name = "Device SDK callbacks" };
-            m_Thread.Start();
+            _thread = new Thread(Serve) { IsBackground = true, Name = "Device SDK callbacks" };
+            _thread.Start();
         }
 
-        public int ThreadId => m_Thread.ManagedThreadId;
+        public int ThreadId => _thread.ManagedThreadId;
 
         /// <summary>False when the batch did not end within the limit: this worker is then no longer used.</summary>
         public bool RunAndWait(List<SdkCallback> calls, TimeSpan limit)
         {
-            m_Batch.Clear();
-            m_Batch.AddRange(calls);
-            lock (m_DoneGate) m_IsDone = false;
-            m_Start.Set();
+            _batch.Clear();
+            _batch.AddRange(calls);
+            lock (_doneGate) _isDone = false;
+            _start.Set();
             long end = Environment.TickCount64 + (long)limit.TotalMilliseconds;
-            lock (m_DoneGate)
+            lock (_doneGate)
             {
-                while (!m_IsDone)
+                while (!_isDone)
                 {
                     long left = end - Environment.TickCount64;
                     if (left <= 0) return false;
-                    Monitor.Wait(m_DoneGate, (int)Math.Min(left, int.MaxValue));
+                    Monitor.Wait(_doneGate, (int)Math.Min(left, int.MaxValue));
                 }
                 return true;
             }
@@ -78,17 +79,17 @@ internal static class DeviceWorker
         {
             while (true)
             {
-                m_Start.WaitOne();
-                for (int i = 0; i < m_Batch.Count; i++)
+                _start.WaitOne();
+                for (int i = 0; i < _batch.Count; i++)
                 {
-                    var call = m_Batch[i];
+                    var call = _batch[i];
                     try { call.Proxy.Invoke(call.Method, call.Args); }
                     catch (Exception e) { Debug.LogWarning("Device SDK callback failed: " + e.Message); }
                 }
-                lock (m_DoneGate)
+                lock (_doneGate)
                 {
-                    m_IsDone = true;
-                    Monitor.PulseAll(m_DoneGate);
+                    _isDone = true;
+                    Monitor.PulseAll(_doneGate);
                 }
             }
         }

@@ -10,8 +10,8 @@ public sealed record JavaCall(string ClassName, string Method, IReadOnlyList<obj
         null => "null",
         string s => '"' + s + '"',
         bool b => b ? "true" : "false",
-        Engine.JavaProxy p => p.JavaInterface,
-        Engine.IJavaObjectHandle h => h.ClassName,
+        Engine.Java.JavaProxy p => p.JavaInterface,
+        Engine.Java.IJavaObjectHandle h => h.ClassName,
         _ => a.ToString() ?? "",
     };
 }

@@ -1,15 +1,15 @@
-using Engine;
+using Engine.Java;
 
 namespace Device.Java;
 
 /// <summary>"cn.tarvo.xiaomi.mimo.MiMo": every advert request, by static method.</summary>
 internal sealed class MiMoClass(DeviceJavaRuntime runtime, DeviceAds ads) : DeviceJavaHandle(runtime, DeviceJavaRuntime.MiMoClassName)
 {
-    public const string c_AdSdkCallback = "cn.tarvo.xiaomi.mimo.IAdSDKCallback";
-    public const string c_BannerCallback = "cn.tarvo.xiaomi.mimo.IBannerCallback";
-    public const string c_InterstitialCallback = "cn.tarvo.xiaomi.mimo.IInterstitialCallback";
-    public const string c_RewardCallback = "cn.tarvo.xiaomi.mimo.IRewardCallback";
-    public const string c_AppOpenCallback = "cn.tarvo.xiaomi.mimo.IAppOpenCallback";
+    public const string AdSdkCallback = "cn.tarvo.xiaomi.mimo.IAdSDKCallback";
+    public const string BannerCallback = "cn.tarvo.xiaomi.mimo.IBannerCallback";
+    public const string InterstitialCallback = "cn.tarvo.xiaomi.mimo.IInterstitialCallback";
+    public const string RewardCallback = "cn.tarvo.xiaomi.mimo.IRewardCallback";
+    public const string AppOpenCallback = "cn.tarvo.xiaomi.mimo.IAppOpenCallback";
 
     protected override object? OnCallStatic(string method, object?[] args)
     {
@@ -18,18 +18,18 @@ internal sealed class MiMoClass(DeviceJavaRuntime runtime, DeviceAds ads) : Devi
         {
             case "InitAdSDK":
                 JavaArgs.Count(sig, args, 3);
-                ads.InitSdk(JavaArgs.Text(sig, args, 0), JavaArgs.Proxy(sig, args, 1, c_AdSdkCallback), JavaArgs.Bool(sig, args, 2));
+                ads.InitSdk(JavaArgs.Text(sig, args, 0), JavaArgs.Proxy(sig, args, 1, AdSdkCallback), JavaArgs.Bool(sig, args, 2));
                 return null;
             case "InitBanner":
                 JavaArgs.Count(sig, args, 3);
-                ads.Init(DeviceAdKind.Banner, JavaArgs.Text(sig, args, 0), JavaArgs.Proxy(sig, args, 2, c_BannerCallback), JavaArgs.Bool(sig, args, 1));
+                ads.Init(DeviceAdKind.Banner, JavaArgs.Text(sig, args, 0), JavaArgs.Proxy(sig, args, 2, BannerCallback), JavaArgs.Bool(sig, args, 1));
                 return null;
             case "InitInterstitial":
-                return Init(DeviceAdKind.Interstitial, sig, args, c_InterstitialCallback);
+                return Init(DeviceAdKind.Interstitial, sig, args, InterstitialCallback);
             case "InitReward":
-                return Init(DeviceAdKind.Rewarded, sig, args, c_RewardCallback);
+                return Init(DeviceAdKind.Rewarded, sig, args, RewardCallback);
             case "InitAppOpen":
-                return Init(DeviceAdKind.AppOpen, sig, args, c_AppOpenCallback);
+                return Init(DeviceAdKind.AppOpen, sig, args, AppOpenCallback);
         }
         if (!TryKind(method, out var verb, out var kind)) throw NoMethod(method, args);
         JavaArgs.Count(sig, args, 0);
@@ -51,11 +51,11 @@ internal sealed class MiMoClass(DeviceJavaRuntime runtime, DeviceAds ads) : Devi
         return null;
     }
 
-    private static readonly string[] sr_Verbs = { "Load", "Show", "Hide", "Destroy" };
+    private static readonly string[] _verbs = { "Load", "Show", "Hide", "Destroy" };
 
     private static bool TryKind(string method, out string verb, out DeviceAdKind kind)
     {
-        foreach (var v in sr_Verbs)
+        foreach (var v in _verbs)
         {
             if (!method.StartsWith(v, StringComparison.Ordinal)) continue;
             verb = v;
@@ -76,7 +76,7 @@ internal sealed class MiMoClass(DeviceJavaRuntime runtime, DeviceAds ads) : Devi
 /// <summary>"cn.tarvo.xiaomi.mimo.Privacy": whether the player has consented, and the terms dialog.</summary>
 internal sealed class PrivacyClass(DeviceJavaRuntime runtime, DevicePrivacy privacy) : DeviceJavaHandle(runtime, DeviceJavaRuntime.PrivacyClassName)
 {
-    public const string c_PrivacyCallback = "cn.tarvo.xiaomi.mimo.IPrivacyCallback";
+    public const string PrivacyCallback = "cn.tarvo.xiaomi.mimo.IPrivacyCallback";
 
     protected override object? OnCallStatic(string method, object?[] args)
     {
@@ -88,7 +88,7 @@ internal sealed class PrivacyClass(DeviceJavaRuntime runtime, DevicePrivacy priv
                 return privacy.IsUserConsent;
             case "ShowDialog":
                 JavaArgs.Count(sig, args, 1);
-                privacy.ShowDialog(JavaArgs.Proxy(sig, args, 0, c_PrivacyCallback));
+                privacy.ShowDialog(JavaArgs.Proxy(sig, args, 0, PrivacyCallback));
                 return null;
             default:
                 throw NoMethod(method, args);
@@ -100,13 +100,13 @@ internal sealed class PrivacyClass(DeviceJavaRuntime runtime, DevicePrivacy priv
 internal sealed class MiCommplatformClass(DeviceJavaRuntime runtime, DeviceGameCenter gameCenter)
     : DeviceJavaHandle(runtime, DeviceJavaRuntime.MiCommplatformClassName)
 {
-    private readonly MiCommplatformObject m_Instance = new(runtime, gameCenter);
+    private readonly MiCommplatformObject _instance = new(runtime, gameCenter);
 
     protected override object? OnCallStatic(string method, object?[] args)
     {
         if (method != "getInstance") throw NoMethod(method, args);
         JavaArgs.Count(new JavaSignature(ClassName, method), args, 0);
-        return m_Instance;
+        return _instance;
     }
 }
 
@@ -114,9 +114,9 @@ internal sealed class MiCommplatformClass(DeviceJavaRuntime runtime, DeviceGameC
 internal sealed class MiCommplatformObject(DeviceJavaRuntime runtime, DeviceGameCenter gameCenter)
     : DeviceJavaHandle(runtime, DeviceJavaRuntime.MiCommplatformClassName)
 {
-    public const string c_LoginListener = "com.xiaomi.gamecenter.sdk.OnLoginProcessListener";
+    public const string LoginListener = "com.xiaomi.gamecenter.sdk.OnLoginProcessListener";
     // The SDK's own spelling.
-    public const string c_ExitListener = "com.xiaomi.gamecenter.sdk.OnExitListner";
+    public const string ExitListener = "com.xiaomi.gamecenter.sdk.OnExitListner";
 
     protected override object? OnCall(string method, object?[] args)
     {
@@ -131,12 +131,12 @@ internal sealed class MiCommplatformObject(DeviceJavaRuntime runtime, DeviceGame
             case "miLogin":
                 JavaArgs.Count(sig, args, 2);
                 JavaArgs.Activity(sig, args, 0, Runtime.Activity);
-                gameCenter.Login(JavaArgs.Proxy(sig, args, 1, c_LoginListener));
+                gameCenter.Login(JavaArgs.Proxy(sig, args, 1, LoginListener));
                 return null;
             case "miAppExit":
                 JavaArgs.Count(sig, args, 2);
                 JavaArgs.Activity(sig, args, 0, Runtime.Activity);
-                gameCenter.Exit(JavaArgs.Proxy(sig, args, 1, c_ExitListener));
+                gameCenter.Exit(JavaArgs.Proxy(sig, args, 1, ExitListener));
                 return null;
             default:
                 throw NoMethod(method, args);

@@ -1,7 +1,7 @@
 using System.Net;
 using System.Text.Json;
 using System.Text.Unicode;
-using Engine;
+using Engine.Core;
 using Engine.Services;
 
 namespace Device.Remote;
@@ -18,40 +18,40 @@ namespace Device.Remote;
 public sealed class DeviceRemoteSettings : IRemoteSettingsService, IDisposable
 {
     /// <summary>Remote documents are small; anything larger is refused rather than read into memory.</summary>
-    public const int c_MaxDocumentBytes = 1 << 20;
+    public const int MaxDocumentBytes = 1 << 20;
 
-    public const int c_ResponseOk = 200;
-    public const int c_ResponseNotFound = 404;
-    public const int c_NoResponse = 0;
+    public const int ResponseOk = 200;
+    public const int ResponseNotFound = 404;
+    public const int NoResponse = 0;
 
     /// <summary>The whole fetch (connection, headers and body) must finish within this time.</summary>
     public static TimeSpan DefaultDeadline => TimeSpan.FromSeconds(10);
 
-    private const int c_MaxDepth = 32;
+    private const int MaxDepth = 32;
 
-    private static readonly byte[] sr_Utf8Bom = { 0xEF, 0xBB, 0xBF };
-    private static readonly Dictionary<string, JsonElement> sr_Empty = new(StringComparer.Ordinal);
+    private static readonly byte[] _utf8Bom = { 0xEF, 0xBB, 0xBF };
+    private static readonly Dictionary<string, JsonElement> _empty = new(StringComparer.Ordinal);
 
-    private readonly string? m_Source;
-    private readonly Uri? m_Url;
-    private readonly HttpClient? m_Http;
-    private readonly bool m_OwnsHttp;
-    private readonly TimeSpan m_Deadline;
-    private readonly HashSet<string> m_ReportedMismatches = new(StringComparer.Ordinal);
-    private volatile Dictionary<string, JsonElement> m_Values = sr_Empty;
+    private readonly string? _source;
+    private readonly Uri? _url;
+    private readonly HttpClient? _http;
+    private readonly bool _ownsHttp;
+    private readonly TimeSpan _deadline;
+    private readonly HashSet<string> _reportedMismatches = new(StringComparer.Ordinal);
+    private volatile Dictionary<string, JsonElement> _values = _empty;
 
     public DeviceRemoteSettings(string? source, HttpClient? http = null, TimeSpan? deadline = null)
     {
-        m_Deadline = deadline ?? DefaultDeadline;
+        _deadline = deadline ?? DefaultDeadline;
         if (string.IsNullOrWhiteSpace(source)) return;
-        m_Source = source;
+        _source = source;
         // Only http and https count as addresses; anything else is a path on this device.
         if (Uri.TryCreate(source, UriKind.Absolute, out var url) && (url.Scheme == Uri.UriSchemeHttp || url.Scheme == Uri.UriSchemeHttps))
         {
-            m_Url = url;
+            _url = url;
             // The deadline of each fetch covers the body too; the client's own timeout would stop at the headers.
-            m_Http = http ?? new HttpClient { Timeout = Timeout.InfiniteTimeSpan };
-            m_OwnsHttp = http == null;
+            _http = http ?? new HttpClient { Timeout = Timeout.InfiniteTimeSpan };
+            _ownsHttp = http == null;
         }
     }
 
@@ -59,34 +59,34 @@ public sealed class DeviceRemoteSettings : IRemoteSettingsService, IDisposable
     public event Action? Updated;
     public event RemoteSettingsCompletedHandler? Completed;
 
-    public string? Source => m_Source;
+    public string? Source => _source;
 
     /// <summary>The keys held now.</summary>
-    public IReadOnlyCollection<string> Keys => m_Values.Keys;
+    public IReadOnlyCollection<string> Keys => _values.Keys;
 
     public async Task FetchAsync(CancellationToken cancellationToken = default)
     {
-        if (m_Source == null) return;
-        int code = c_NoResponse;
+        if (_source == null) return;
+        int code = NoResponse;
         bool updated = false;
         bool changed = false;
         try
         {
             EachSubscriber(BeforeFetchFromServer, h => ((Action)h)());
             byte[]? document;
-            (code, document) = m_Url != null
-                ? await FetchHttpAsync(m_Url, cancellationToken)
-                : await FetchFileAsync(m_Source, cancellationToken);
+            (code, document) = _url != null
+                ? await FetchHttpAsync(_url, cancellationToken)
+                : await FetchFileAsync(_source, cancellationToken);
 
-            if (code == c_ResponseOk && document != null)
+            if (code == ResponseOk && document != null)
             {
                 var values = Parse(document);
                 if (values != null)
                 {
-                    changed = !SameValues(m_Values, values);
-                    m_Values = values;
-                    lock (m_ReportedMismatches)
-                        m_ReportedMismatches.Clear();
+                    changed = !SameValues(_values, values);
+                    _values = values;
+                    lock (_reportedMismatches)
+                        _reportedMismatches.Clear();
                     updated = true;
                 }
             }
@@ -100,12 +100,12 @@ public sealed class DeviceRemoteSettings : IRemoteSettingsService, IDisposable
         catch (Exception e)
         {
             // Nobody awaits the game's fetch: a failure that left here would be lost, and Completed with it.
-            Debug.LogError("Remote settings from " + m_Source + " failed: " + e.GetType().Name + ": " + e.Message);
+            Debug.LogError("Remote settings from " + _source + " failed: " + e.GetType().Name + ": " + e.Message);
         }
         EachSubscriber(Completed, h => ((RemoteSettingsCompletedHandler)h)(updated, changed, code));
     }
 
-    public bool HasKey(string key) => key != null && m_Values.ContainsKey(key);
+    public bool HasKey(string key) => key != null && _values.ContainsKey(key);
 
     // Every getter answers: a held document has been checked as a whole, and should a value still surprise
     // us the default stands and the cause is logged once for its key.
@@ -160,14 +160,14 @@ public sealed class DeviceRemoteSettings : IRemoteSettingsService, IDisposable
 
     public void Dispose()
     {
-        if (m_OwnsHttp)
-            m_Http?.Dispose();
+        if (_ownsHttp)
+            _http?.Dispose();
     }
 
     private bool TryGet(string key, out JsonElement value)
     {
         value = default;
-        if (key == null || !m_Values.TryGetValue(key, out value)) return false;
+        if (key == null || !_values.TryGetValue(key, out value)) return false;
         // A JSON null counts as not set: the default stands, and it is no error.
         if (value.ValueKind == JsonValueKind.Null)
         {
@@ -209,8 +209,8 @@ public sealed class DeviceRemoteSettings : IRemoteSettingsService, IDisposable
 
     private bool FirstReport(string key, string type)
     {
-        lock (m_ReportedMismatches)
-            return m_ReportedMismatches.Add(key + "\n" + type);
+        lock (_reportedMismatches)
+            return _reportedMismatches.Add(key + "\n" + type);
     }
 
     private static void EachSubscriber(Delegate? subscribers, Action<Delegate> call)
@@ -243,21 +243,21 @@ public sealed class DeviceRemoteSettings : IRemoteSettingsService, IDisposable
         try
         {
             var utf8 = document.AsMemory();
-            if (utf8.Span.StartsWith(sr_Utf8Bom))
-                utf8 = utf8.Slice(sr_Utf8Bom.Length);
-            var options = new JsonDocumentOptions { MaxDepth = c_MaxDepth };
+            if (utf8.Span.StartsWith(_utf8Bom))
+                utf8 = utf8.Slice(_utf8Bom.Length);
+            var options = new JsonDocumentOptions { MaxDepth = MaxDepth };
             // The parser leaves bad bytes and lone surrogates inside strings for the getters to trip over,
             // so the whole text is checked before any of it is taken.
             string? fault = TextFault(utf8.Span, options);
             if (fault != null)
             {
-                Debug.LogError("Remote settings from " + m_Source + " are refused: " + fault + ". The values held before are kept.");
+                Debug.LogError("Remote settings from " + _source + " are refused: " + fault + ". The values held before are kept.");
                 return null;
             }
             using var parsed = JsonDocument.Parse(utf8, options);
             if (parsed.RootElement.ValueKind != JsonValueKind.Object)
             {
-                Debug.LogError("Remote settings from " + m_Source + " are not a JSON object (found " + parsed.RootElement.ValueKind + "); the values held before are kept.");
+                Debug.LogError("Remote settings from " + _source + " are not a JSON object (found " + parsed.RootElement.ValueKind + "); the values held before are kept.");
                 return null;
             }
             var values = new Dictionary<string, JsonElement>(StringComparer.Ordinal);
@@ -267,7 +267,7 @@ public sealed class DeviceRemoteSettings : IRemoteSettingsService, IDisposable
         }
         catch (JsonException e)
         {
-            Debug.LogError("Remote settings from " + m_Source + " are not valid JSON: " + e.Message + " The values held before are kept.");
+            Debug.LogError("Remote settings from " + _source + " are not valid JSON: " + e.Message + " The values held before are kept.");
             return null;
         }
     }
@@ -324,33 +324,33 @@ public sealed class DeviceRemoteSettings : IRemoteSettingsService, IDisposable
     {
         // One deadline for the whole fetch: a server that trickles its body must not hold it open.
         using var deadline = CancellationTokenSource.CreateLinkedTokenSource(cancellationToken);
-        deadline.CancelAfter(m_Deadline);
+        deadline.CancelAfter(_deadline);
         try
         {
-            using var response = await m_Http!.GetAsync(url, HttpCompletionOption.ResponseHeadersRead, deadline.Token);
+            using var response = await _http!.GetAsync(url, HttpCompletionOption.ResponseHeadersRead, deadline.Token);
             int code = (int)response.StatusCode;
             if (response.StatusCode != HttpStatusCode.OK)
             {
                 Debug.LogError("Remote settings from " + url + " answered " + code + "; the values held before are kept.");
                 return (code, null);
             }
-            if (response.Content.Headers.ContentLength > c_MaxDocumentBytes)
+            if (response.Content.Headers.ContentLength > MaxDocumentBytes)
             {
-                Debug.LogError("Remote settings from " + url + " are larger than " + c_MaxDocumentBytes + " bytes; the values held before are kept.");
+                Debug.LogError("Remote settings from " + url + " are larger than " + MaxDocumentBytes + " bytes; the values held before are kept.");
                 return (code, null);
             }
             await using var body = await response.Content.ReadAsStreamAsync(deadline.Token);
             var text = await ReadLimitedAsync(body, deadline.Token);
             if (text == null)
-                Debug.LogError("Remote settings from " + url + " are larger than " + c_MaxDocumentBytes + " bytes; the values held before are kept.");
+                Debug.LogError("Remote settings from " + url + " are larger than " + MaxDocumentBytes + " bytes; the values held before are kept.");
             return (code, text);
         }
         catch (Exception e) when (e is HttpRequestException or OperationCanceledException or IOException)
         {
             if (cancellationToken.IsCancellationRequested) throw;
-            string cause = deadline.IsCancellationRequested ? "no complete answer within " + m_Deadline.TotalSeconds + " s" : e.Message;
+            string cause = deadline.IsCancellationRequested ? "no complete answer within " + _deadline.TotalSeconds + " s" : e.Message;
             Debug.LogError("Remote settings could not be fetched from " + url + ": " + cause);
-            return (c_NoResponse, null);
+            return (NoResponse, null);
         }
     }
 
@@ -362,24 +362,24 @@ public sealed class DeviceRemoteSettings : IRemoteSettingsService, IDisposable
             if (kind == FileKind.Missing)
             {
                 Debug.LogError("Remote settings file " + path + " does not exist; the values held before are kept.");
-                return (c_ResponseNotFound, null);
+                return (ResponseNotFound, null);
             }
             // A FIFO or a device would block the read or never end it: only a regular file is a document.
             if (kind != FileKind.Regular)
             {
                 Debug.LogError("Remote settings file " + path + " is " + FileKinds.Describe(kind) + ", not a regular file; the values held before are kept.");
-                return (c_ResponseNotFound, null);
+                return (ResponseNotFound, null);
             }
             await using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 4096, true);
             var text = await ReadLimitedAsync(file, cancellationToken);
             if (text == null)
-                Debug.LogError("Remote settings file " + path + " is larger than " + c_MaxDocumentBytes + " bytes; the values held before are kept.");
-            return (c_ResponseOk, text);
+                Debug.LogError("Remote settings file " + path + " is larger than " + MaxDocumentBytes + " bytes; the values held before are kept.");
+            return (ResponseOk, text);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Debug.LogError("Remote settings file " + path + " could not be read: " + e.Message);
-            return (c_NoResponse, null);
+            return (NoResponse, null);
         }
     }
 
@@ -390,7 +390,7 @@ public sealed class DeviceRemoteSettings : IRemoteSettingsService, IDisposable
         int read;
         while ((read = await stream.ReadAsync(chunk, cancellationToken)) > 0)
         {
-            if (buffer.Length + read > c_MaxDocumentBytes) return null;
+            if (buffer.Length + read > MaxDocumentBytes) return null;
             buffer.Write(chunk, 0, read);
         }
         return buffer.ToArray();

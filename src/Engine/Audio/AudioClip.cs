@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Audio;
 
 /// <summary>
 /// Sound as float samples in -1..1, interleaved by channel. <see cref="Samples"/> counts frames (samples per channel),
@@ -6,7 +6,7 @@ namespace Engine;
 /// </summary>
 public sealed class AudioClip
 {
-    private readonly float[] m_Data;
+    private readonly float[] _data;
 
     public AudioClip(string name, int lengthSamples, int channels, int frequency)
     {
@@ -17,7 +17,7 @@ public sealed class AudioClip
         Samples = lengthSamples;
         Channels = channels;
         Frequency = frequency;
-        m_Data = new float[lengthSamples * channels];
+        _data = new float[lengthSamples * channels];
     }
 
     /// <summary>A clip holding <paramref name="data"/> (interleaved; its length must be a multiple of the channel count).</summary>
@@ -26,7 +26,7 @@ public sealed class AudioClip
         ArgumentNullException.ThrowIfNull(data);
         if (channels <= 0 || data.Length % channels != 0) throw new ArgumentException("The sample count must be a multiple of the channel count", nameof(data));
         var clip = new AudioClip(name, data.Length / channels, channels, frequency);
-        data.CopyTo(clip.m_Data, 0);
+        data.CopyTo(clip._data, 0);
         return clip;
     }
 
@@ -39,7 +39,7 @@ public sealed class AudioClip
     /// <summary>Length in seconds.</summary>
     public float Length => (float)Samples / Frequency;
     /// <summary>The interleaved samples; call <see cref="Apply"/> after changing them in place.</summary>
-    public float[] Data => m_Data;
+    public float[] Data => _data;
     /// <summary>Bumped when the samples change, so a host re-uploads them.</summary>
     public int Version { get; private set; }
     /// <summary>The audio host's own copy (opaque to the engine).</summary>
@@ -51,8 +51,8 @@ public sealed class AudioClip
     public bool GetData(float[] data, int offsetSamples)
     {
         int start = offsetSamples * Channels;
-        if (data is null || offsetSamples < 0 || start > m_Data.Length) return false;
-        Array.Copy(m_Data, start, data, 0, Math.Min(data.Length, m_Data.Length - start));
+        if (data is null || offsetSamples < 0 || start > _data.Length) return false;
+        Array.Copy(_data, start, data, 0, Math.Min(data.Length, _data.Length - start));
         return true;
     }
 
@@ -60,8 +60,8 @@ public sealed class AudioClip
     public bool SetData(float[] data, int offsetSamples)
     {
         int start = offsetSamples * Channels;
-        if (data is null || offsetSamples < 0 || start > m_Data.Length) return false;
-        Array.Copy(data, 0, m_Data, start, Math.Min(data.Length, m_Data.Length - start));
+        if (data is null || offsetSamples < 0 || start > _data.Length) return false;
+        Array.Copy(data, 0, _data, start, Math.Min(data.Length, _data.Length - start));
         Version++;
         return true;
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Engine.Core;
 
-namespace Engine;
+namespace Engine.Audio;
 
 /// <summary>
 /// Plays a clip. The play position advances with game time while playing (also headless, where nothing is heard);
@@ -10,122 +11,122 @@ namespace Engine;
 /// </summary>
 public sealed class AudioSource : Component
 {
-    [SerializeField] private AudioClip? m_Clip;
-    [SerializeField] private float m_Volume = 1f;
-    [SerializeField] private float m_Pitch = 1f;
-    [SerializeField] private bool m_Loop;
-    [SerializeField] private bool m_PlayOnAwake = true;
-    [SerializeField] private bool m_Mute;
-    [SerializeField] private float m_SpatialBlend;
+    [SerializeField] private AudioClip? _clip;
+    [SerializeField] private float _volume = 1f;
+    [SerializeField] private float _pitch = 1f;
+    [SerializeField] private bool _loop;
+    [SerializeField] private bool _playOnAwake = true;
+    [SerializeField] private bool _mute;
+    [SerializeField] private float _spatialBlend;
 
-    private double m_Position;     // in samples
-    private bool m_Playing, m_Paused;
-    private double m_Delay = -1;   // seconds left before a delayed start
-    private int m_OneShots;        // one-shots still sounding
-    private double m_OneShotEnd;   // game time the longest one-shot ends
+    private double _position;     // in samples
+    private bool _playing, _paused;
+    private double _delay = -1;   // seconds left before a delayed start
+    private int _oneShots;        // one-shots still sounding
+    private double _oneShotEnd;   // game time the longest one-shot ends
 
     public AudioClip? Clip
     {
-        get => m_Clip;
+        get => _clip;
         set
         {
-            if (m_Clip == value) return;
-            if (m_Playing || m_Paused) Stop();
-            m_Clip = value;
-            m_Position = 0;
+            if (_clip == value) return;
+            if (_playing || _paused) Stop();
+            _clip = value;
+            _position = 0;
         }
     }
 
     public float Volume
     {
-        get => m_Volume;
+        get => _volume;
         set
         {
             float v = MathEx.Clamp01(value);
-            if (v == m_Volume) return;
-            m_Volume = v;
-            if (m_Playing) AudioSystem.SetVolume(this, EffectiveVolume);
+            if (v == _volume) return;
+            _volume = v;
+            if (_playing) AudioSystem.SetVolume(this, EffectiveVolume);
         }
     }
 
-    public float Pitch { get => m_Pitch; set => m_Pitch = Math.Clamp(value, -3f, 3f); }
-    public bool Loop { get => m_Loop; set => m_Loop = value; }
-    public bool PlayOnAwake { get => m_PlayOnAwake; set => m_PlayOnAwake = value; }
+    public float Pitch { get => _pitch; set => _pitch = Math.Clamp(value, -3f, 3f); }
+    public bool Loop { get => _loop; set => _loop = value; }
+    public bool PlayOnAwake { get => _playOnAwake; set => _playOnAwake = value; }
     public bool Mute
     {
-        get => m_Mute;
-        set { m_Mute = value; if (m_Playing) AudioSystem.SetVolume(this, EffectiveVolume); }
+        get => _mute;
+        set { _mute = value; if (_playing) AudioSystem.SetVolume(this, EffectiveVolume); }
     }
     /// <summary>0 = flat 2D sound, 1 = placed in the world (kept for configuration; all sound is heard flat).</summary>
-    public float SpatialBlend { get => m_SpatialBlend; set => m_SpatialBlend = MathEx.Clamp01(value); }
+    public float SpatialBlend { get => _spatialBlend; set => _spatialBlend = MathEx.Clamp01(value); }
 
     /// <summary>Playing (or waiting for a delayed start) and not paused.</summary>
-    public bool IsPlaying => (m_Playing || m_Delay >= 0) && !m_Paused;
-    public bool IsPaused => m_Paused;
+    public bool IsPlaying => (_playing || _delay >= 0) && !_paused;
+    public bool IsPaused => _paused;
 
     /// <summary>True while this source would be heard: playing, not muted, with a volume and an enabled listener.</summary>
-    public bool IsAudible => m_Playing && !m_Paused && !m_Mute && m_Volume > 0f && AudioSystem.MasterVolume > 0f;
+    public bool IsAudible => _playing && !_paused && !_mute && _volume > 0f && AudioSystem.MasterVolume > 0f;
 
     /// <summary>Volume passed to the backend (0 when muted).</summary>
-    public float EffectiveVolume => m_Mute ? 0f : m_Volume;
+    public float EffectiveVolume => _mute ? 0f : _volume;
 
     /// <summary>Play position in samples of the clip.</summary>
     public int TimeSamples
     {
-        get => (int)Math.Floor(m_Position);
-        set => m_Position = Math.Clamp(value, 0, m_Clip?.Samples ?? 0);
+        get => (int)Math.Floor(_position);
+        set => _position = Math.Clamp(value, 0, _clip?.Samples ?? 0);
     }
 
     /// <summary>Play position in seconds.</summary>
     public float Time
     {
-        get => m_Clip is null ? 0f : (float)(m_Position / m_Clip.Frequency);
-        set => m_Position = m_Clip is null ? 0 : Math.Clamp(value * (double)m_Clip.Frequency, 0, m_Clip.Samples);
+        get => _clip is null ? 0f : (float)(_position / _clip.Frequency);
+        set => _position = _clip is null ? 0 : Math.Clamp(value * (double)_clip.Frequency, 0, _clip.Samples);
     }
 
     /// <summary>One-shots of this source still sounding.</summary>
-    public int OneShotsPlaying => m_OneShots;
+    public int OneShotsPlaying => _oneShots;
 
     /// <summary>Plays the clip from the start (or from a position set while stopped).</summary>
     public void Play()
     {
-        m_Delay = -1;
-        if (m_Clip is null || !IsActiveAndEnabled) return;
-        if (m_Playing || m_Paused || m_Position >= m_Clip.Samples) m_Position = 0;
-        m_Playing = true;
-        m_Paused = false;
-        AudioSystem.Play(this, m_Clip, TimeSamples, m_Loop, EffectiveVolume, m_Pitch);
+        _delay = -1;
+        if (_clip is null || !IsActiveAndEnabled) return;
+        if (_playing || _paused || _position >= _clip.Samples) _position = 0;
+        _playing = true;
+        _paused = false;
+        AudioSystem.Play(this, _clip, TimeSamples, _loop, EffectiveVolume, _pitch);
     }
 
     /// <summary>Plays after a delay in game seconds.</summary>
     public void PlayDelayed(float delay)
     {
-        if (m_Clip is null || !IsActiveAndEnabled) return;
+        if (_clip is null || !IsActiveAndEnabled) return;
         if (delay <= 0f) { Play(); return; }
-        if (m_Playing) Stop();
-        m_Delay = delay;
+        if (_playing) Stop();
+        _delay = delay;
     }
 
     public void Stop()
     {
-        bool was = m_Playing || m_Paused;
-        m_Playing = m_Paused = false;
-        m_Delay = -1;
-        m_Position = 0;
+        bool was = _playing || _paused;
+        _playing = _paused = false;
+        _delay = -1;
+        _position = 0;
         if (was) AudioSystem.Stop(this);
     }
 
     public void Pause()
     {
-        if (!m_Playing || m_Paused) return;
-        m_Paused = true;
+        if (!_playing || _paused) return;
+        _paused = true;
         AudioSystem.Pause(this);
     }
 
     public void UnPause()
     {
-        if (!m_Paused) return;
-        m_Paused = false;
+        if (!_paused) return;
+        _paused = false;
         AudioSystem.Resume(this);
     }
 
@@ -133,9 +134,9 @@ public sealed class AudioSource : Component
     public void PlayOneShot(AudioClip? clip, float volumeScale = 1f)
     {
         if (clip is null || !IsActiveAndEnabled) return;
-        m_OneShots++;
-        m_OneShotEnd = Math.Max(m_OneShotEnd, global::Engine.Time.GameTimeAsDouble + clip.Length);
-        float v = m_Mute ? 0f : m_Volume * MathEx.Clamp01(volumeScale);
+        _oneShots++;
+        _oneShotEnd = Math.Max(_oneShotEnd, global::Engine.Core.Time.GameTimeAsDouble + clip.Length);
+        float v = _mute ? 0f : _volume * MathEx.Clamp01(volumeScale);
         AudioSystem.PlayOneShot(this, clip, v);
     }
 
@@ -146,7 +147,7 @@ public sealed class AudioSource : Component
         var go = new GameObject("One shot audio");
         go.Transform.Position = position;
         var src = go.AddComponent<AudioSource>();
-        src.m_PlayOnAwake = false;
+        src._playOnAwake = false;
         src.Clip = clip;
         src.SpatialBlend = 1f;
         src.Volume = volume;
@@ -157,52 +158,52 @@ public sealed class AudioSource : Component
 
     protected override void OnEnable()
     {
-        if (!AudioSystem.s_Sources.Contains(this)) AudioSystem.s_Sources.Add(this);
-        if (m_PlayOnAwake && m_Clip is not null) Play();
+        if (!AudioSystem._sources.Contains(this)) AudioSystem._sources.Add(this);
+        if (_playOnAwake && _clip is not null) Play();
     }
 
     protected override void OnDisable()
     {
         Stop();
-        m_OneShots = 0;
-        AudioSystem.s_Sources.Remove(this);
+        _oneShots = 0;
+        AudioSystem._sources.Remove(this);
     }
 
     /// <summary>Tells a newly set backend what this source is playing.</summary>
     internal void ResendTo(IAudioBackend backend)
     {
-        if (!m_Playing || m_Clip is null) return;
+        if (!_playing || _clip is null) return;
         try
         {
-            backend.Play(this, m_Clip, TimeSamples, m_Loop, EffectiveVolume, m_Pitch);
-            if (m_Paused) backend.Pause(this);
+            backend.Play(this, _clip, TimeSamples, _loop, EffectiveVolume, _pitch);
+            if (_paused) backend.Pause(this);
         }
         catch (Exception e) { Debug.LogException(e, this); }
     }
 
     protected override void Update()
     {
-        double dt = global::Engine.Time.DeltaTime;
-        if (m_OneShots > 0 && global::Engine.Time.GameTimeAsDouble >= m_OneShotEnd) m_OneShots = 0;
-        if (m_Delay >= 0)
+        double dt = global::Engine.Core.Time.DeltaTime;
+        if (_oneShots > 0 && global::Engine.Core.Time.GameTimeAsDouble >= _oneShotEnd) _oneShots = 0;
+        if (_delay >= 0)
         {
-            m_Delay -= dt;
-            if (m_Delay < 0) Play();
+            _delay -= dt;
+            if (_delay < 0) Play();
             return;
         }
-        if (!m_Playing || m_Paused || m_Clip is null) return;
-        int total = m_Clip.Samples;
-        m_Position += dt * m_Clip.Frequency * Math.Abs(m_Pitch);
-        if (m_Position < total) return;
-        if (m_Loop && total > 0)
+        if (!_playing || _paused || _clip is null) return;
+        int total = _clip.Samples;
+        _position += dt * _clip.Frequency * Math.Abs(_pitch);
+        if (_position < total) return;
+        if (_loop && total > 0)
         {
-            m_Position %= total;
+            _position %= total;
         }
         else
         {
             // The end of the clip: the backend has finished by itself.
-            m_Position = total;
-            m_Playing = false;
+            _position = total;
+            _playing = false;
         }
     }
 }

@@ -1,24 +1,26 @@
-namespace Engine;
+using Engine.Core;
+
+namespace Engine.Audio;
 
 /// <summary>The audio host in use (none headless) and the master volume that the listener decides.</summary>
 public static class AudioSystem
 {
-    private static IAudioBackend? s_Backend;
-    private static float s_SentMaster = -1f;
-    internal static readonly List<AudioSource> s_Sources = new(16);
+    private static IAudioBackend? _backend;
+    private static float _sentMaster = -1f;
+    internal static readonly List<AudioSource> _sources = new(16);
 
     /// <summary>The host's backend; null plays nothing aloud (positions still advance).</summary>
     public static IAudioBackend? Backend
     {
-        get => s_Backend;
+        get => _backend;
         set
         {
-            s_Backend = value;
-            s_SentMaster = -1f;
+            _backend = value;
+            _sentMaster = -1f;
             RefreshMaster();
             // A backend that arrives late (after the first scene started its sounds) picks up what is playing.
             if (value is not null)
-                foreach (var src in s_Sources.ToArray()) src.ResendTo(value);
+                foreach (var src in _sources.ToArray()) src.ResendTo(value);
         }
     }
 
@@ -28,16 +30,16 @@ public static class AudioSystem
     internal static void RefreshMaster()
     {
         float v = MasterVolume;
-        if (v == s_SentMaster || s_Backend is null) return;
-        s_SentMaster = v;
-        try { s_Backend.SetMasterVolume(v); }
+        if (v == _sentMaster || _backend is null) return;
+        _sentMaster = v;
+        try { _backend.SetMasterVolume(v); }
         catch (Exception e) { Debug.LogException(e); }
     }
 
     /// <summary>Volume changes come every frame under a fade, so they go without a closure.</summary>
     internal static void SetVolume(AudioSource source, float volume)
     {
-        var b = s_Backend;
+        var b = _backend;
         if (b is null) return;
         try { b.SetVolume(source, volume); }
         catch (Exception e) { Debug.LogException(e); }
@@ -47,7 +49,7 @@ public static class AudioSystem
     // through a closure that would allocate on every call.
     internal static void Play(AudioSource source, AudioClip clip, int startSample, bool loop, float volume, float pitch)
     {
-        var b = s_Backend;
+        var b = _backend;
         if (b is null) return;
         try { b.Play(source, clip, startSample, loop, volume, pitch); }
         catch (Exception e) { Debug.LogException(e); }
@@ -55,7 +57,7 @@ public static class AudioSystem
 
     internal static void Stop(AudioSource source)
     {
-        var b = s_Backend;
+        var b = _backend;
         if (b is null) return;
         try { b.Stop(source); }
         catch (Exception e) { Debug.LogException(e); }
@@ -63,7 +65,7 @@ public static class AudioSystem
 
     internal static void Pause(AudioSource source)
     {
-        var b = s_Backend;
+        var b = _backend;
         if (b is null) return;
         try { b.Pause(source); }
         catch (Exception e) { Debug.LogException(e); }
@@ -71,7 +73,7 @@ public static class AudioSystem
 
     internal static void Resume(AudioSource source)
     {
-        var b = s_Backend;
+        var b = _backend;
         if (b is null) return;
         try { b.Resume(source); }
         catch (Exception e) { Debug.LogException(e); }
@@ -79,7 +81,7 @@ public static class AudioSystem
 
     internal static void PlayOneShot(AudioSource source, AudioClip clip, float volume)
     {
-        var b = s_Backend;
+        var b = _backend;
         if (b is null) return;
         try { b.PlayOneShot(source, clip, volume); }
         catch (Exception e) { Debug.LogException(e); }
@@ -87,9 +89,9 @@ public static class AudioSystem
 
     internal static void Reset()
     {
-        s_Backend = null;
-        s_SentMaster = -1f;
-        s_Sources.Clear();
+        _backend = null;
+        _sentMaster = -1f;
+        _sources.Clear();
         AudioListener.ResetStatics();
     }
 }

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Audio;
 
 /// <summary>
 /// What a host implements to make sources heard. The engine keeps each source's play position itself (advanced by

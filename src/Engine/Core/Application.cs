@@ -1,25 +1,25 @@
-namespace Engine;
+namespace Engine.Core;
 
 public delegate void LogCallback(string condition, string stackTrace, LogType type);
 
 /// <summary>The application: paths, identity, language, reachability, quitting and the log notification.</summary>
 public static class Application
 {
-    internal static bool s_QuitMomentsRan;
-    private static string? s_PersistentDataPath;
-    private static string? s_TemporaryCachePath;
+    internal static bool _quitMomentsRan;
+    private static string? _persistentDataPath;
+    private static string? _temporaryCachePath;
 
     /// <summary>
     /// Records, logs and other files the player keeps. The host names and creates it once when it starts
     /// (<see cref="HostOptions.DataDirectory"/>); everything else only reads it. Before a host has started it
     /// names the default folder, which nothing has created.
     /// </summary>
-    public static string PersistentDataPath => s_PersistentDataPath ?? DefaultDataDir();
+    public static string PersistentDataPath => _persistentDataPath ?? DefaultDataDir();
 
     public static string TemporaryCachePath
     {
-        get => s_TemporaryCachePath ??= EnsureDir(Path.Combine(Path.GetTempPath(), "GemIslands"));
-        set => s_TemporaryCachePath = EnsureDir(value);
+        get => _temporaryCachePath ??= EnsureDir(Path.Combine(Path.GetTempPath(), "GemIslands"));
+        set => _temporaryCachePath = EnsureDir(value);
     }
 
     /// <summary>Read-only data shipped with the application.</summary>
@@ -37,7 +37,7 @@ public static class Application
     public static NetworkReachability InternetReachability { get; set; } = NetworkReachability.ReachableViaLocalAreaNetwork;
     public static int TargetFrameRate { get; set; } = 60;
     public static bool IsFocused { get; private set; } = true;
-    public static bool IsQuitting => s_QuitMomentsRan;
+    public static bool IsQuitting => _quitMomentsRan;
 
     /// <summary>Every log entry, on the thread that wrote it.</summary>
     public static event LogCallback? LogMessageReceivedThreaded;
@@ -87,7 +87,7 @@ public static class Application
         {
             Debug.LogWarning("The data folder " + path + " cannot be created: " + e.Message);
         }
-        s_PersistentDataPath = path;
+        _persistentDataPath = path;
     }
 
     private static string DefaultDataDir()
@@ -105,9 +105,9 @@ public static class Application
 
     internal static void Reset()
     {
-        s_QuitMomentsRan = false;
-        s_PersistentDataPath = null;
-        s_TemporaryCachePath = null;
+        _quitMomentsRan = false;
+        _persistentDataPath = null;
+        _temporaryCachePath = null;
         InternetReachability = NetworkReachability.ReachableViaLocalAreaNetwork;
         SystemLanguage = SystemLanguage.English;
         Platform = RuntimePlatform.Android;

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>
 /// Base of every component. Moments, in order: <see cref="Awake"/> (once, when its object is first active),
@@ -9,47 +9,47 @@ namespace Engine;
 /// </summary>
 public abstract class Component : EngineObject
 {
-    internal GameObject m_GameObject = null!;
-    [SerializeField] internal bool m_Enabled = true;
-    internal bool m_Awoken;
-    internal bool m_Started;
-    internal bool m_StartQueued;
-    internal bool m_IsLive;          // OnEnable has run and OnDisable has not
-    internal int m_UpdateSlot = -1;
-    internal int m_LateUpdateSlot = -1;
-    internal List<Routine>? m_Routines;
-    internal readonly ComponentTraits m_Traits;
+    internal GameObject _gameObject = null!;
+    [SerializeField] internal bool _enabled = true;
+    internal bool _awoken;
+    internal bool _started;
+    internal bool _startQueued;
+    internal bool _isLive;          // OnEnable has run and OnDisable has not
+    internal int _updateSlot = -1;
+    internal int _lateUpdateSlot = -1;
+    internal List<Routine>? _routines;
+    internal readonly ComponentTraits _traits;
 
-    protected Component() => m_Traits = ComponentTraits.Of(GetType());
+    protected Component() => _traits = ComponentTraits.Of(GetType());
 
-    public GameObject GameObject => m_GameObject;
-    public Transform Transform => m_GameObject.Transform;
-    public RectTransform? RectTrans => m_GameObject.Transform as RectTransform;
-    public override string Name { get => m_GameObject.Name; set => m_GameObject.Name = value; }
-    public string Tag { get => m_GameObject.Tag; set => m_GameObject.Tag = value; }
+    public GameObject GameObject => _gameObject;
+    public Transform Transform => _gameObject.Transform;
+    public RectTransform? RectTrans => _gameObject.Transform as RectTransform;
+    public override string Name { get => _gameObject.Name; set => _gameObject.Name = value; }
+    public string Tag { get => _gameObject.Tag; set => _gameObject.Tag = value; }
 
     /// <summary>Enabled components receive updates; disabling runs <see cref="OnDisable"/>.</summary>
     public bool Enabled
     {
-        get => m_Enabled;
+        get => _enabled;
         set
         {
-            if (m_Enabled == value || m_Destroyed) return;
-            m_Enabled = value;
+            if (_enabled == value || _destroyed) return;
+            _enabled = value;
             Lifecycle.RefreshEnabled(this);
         }
     }
 
     /// <summary>Enabled and on an active object.</summary>
-    public bool IsActiveAndEnabled => m_Enabled && m_GameObject.m_ActiveInHierarchy && !m_Destroyed;
+    public bool IsActiveAndEnabled => _enabled && _gameObject._activeInHierarchy && !_destroyed;
 
-    public T? GetComponent<T>() where T : class => m_GameObject.GetComponent<T>();
-    public bool TryGetComponent<T>(out T component) where T : class => m_GameObject.TryGetComponent(out component);
-    public T[] GetComponents<T>() where T : class => m_GameObject.GetComponents<T>();
-    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => m_GameObject.GetComponentInChildren<T>(includeInactive);
-    public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class => m_GameObject.GetComponentsInChildren<T>(includeInactive);
-    public T? GetComponentInParent<T>() where T : class => m_GameObject.GetComponentInParent<T>();
-    public bool CompareTag(string tag) => m_GameObject.Tag == tag;
+    public T? GetComponent<T>() where T : class => _gameObject.GetComponent<T>();
+    public bool TryGetComponent<T>(out T component) where T : class => _gameObject.TryGetComponent(out component);
+    public T[] GetComponents<T>() where T : class => _gameObject.GetComponents<T>();
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => _gameObject.GetComponentInChildren<T>(includeInactive);
+    public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class => _gameObject.GetComponentsInChildren<T>(includeInactive);
+    public T? GetComponentInParent<T>() where T : class => _gameObject.GetComponentInParent<T>();
+    public bool CompareTag(string tag) => _gameObject.Tag == tag;
 
     // ---- moments ----
     protected virtual void Awake() { }
@@ -82,9 +82,9 @@ public abstract class Component : EngineObject
     /// Routines stop when their component's object is deactivated or destroyed.</summary>
     public Routine? StartRoutine(System.Collections.IEnumerator? routine)
     {
-        if (routine is null || m_Destroyed || !m_GameObject.m_ActiveInHierarchy) return null;
+        if (routine is null || _destroyed || !_gameObject._activeInHierarchy) return null;
         var r = new Routine(this, routine);
-        (m_Routines ??= new List<Routine>()).Add(r);
+        (_routines ??= new List<Routine>()).Add(r);
         RoutineScheduler.Start(r);
         return r;
     }
@@ -97,9 +97,9 @@ public abstract class Component : EngineObject
 
     public void StopAllRoutines()
     {
-        if (m_Routines is null) return;
-        for (int i = m_Routines.Count - 1; i >= 0; i--) m_Routines[i].Stop();
-        m_Routines.Clear();
+        if (_routines is null) return;
+        for (int i = _routines.Count - 1; i >= 0; i--) _routines[i].Stop();
+        _routines.Clear();
     }
 
     /// <summary>Calls a method of this component after a delay in game seconds, the way components schedule small one-offs.</summary>

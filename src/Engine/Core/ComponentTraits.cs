@@ -1,12 +1,12 @@
 using System.Collections.Concurrent;
 using System.Reflection;
 
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>Which moments a component type overrides, so the loop only calls the ones that do something.</summary>
 internal sealed class ComponentTraits
 {
-    private static readonly ConcurrentDictionary<Type, ComponentTraits> s_Cache = new();
+    private static readonly ConcurrentDictionary<Type, ComponentTraits> _cache = new();
     public readonly bool HasUpdate;
     public readonly bool HasLateUpdate;
 
@@ -16,7 +16,7 @@ internal sealed class ComponentTraits
         HasLateUpdate = Overrides(t, "LateUpdate");
     }
 
-    public static ComponentTraits Of(Type t) => s_Cache.GetOrAdd(t, static x => new ComponentTraits(x));
+    public static ComponentTraits Of(Type t) => _cache.GetOrAdd(t, static x => new ComponentTraits(x));
 
     private static bool Overrides(Type t, string name)
     {

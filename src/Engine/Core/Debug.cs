@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>The engine log. Every entry raises <see cref="Application.LogMessageReceived"/> on the thread that wrote it
 /// (and <see cref="Application.LogMessageReceivedThreaded"/>); hosts may echo entries to the console.</summary>

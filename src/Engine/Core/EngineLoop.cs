@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.InputSystem;
+
+namespace Engine.Core;
 
 /// <summary>
 /// One frame: posted work → input → starts and updates → routines and awaits → tweens → late updates →
@@ -6,14 +8,14 @@ namespace Engine;
 /// </summary>
 public static class EngineLoop
 {
-    private static readonly List<EngineObject> s_DestroyQueue = new(32);
-    private static readonly List<(EngineObject obj, double due)> s_DelayedDestroys = new(8);
-    private static readonly List<Component> s_Broadcast = new(128);
+    private static readonly List<EngineObject> _destroyQueue = new(32);
+    private static readonly List<(EngineObject obj, double due)> _delayedDestroys = new(8);
+    private static readonly List<Component> _broadcast = new(128);
     // Made with the loop: a lambda's delegate is otherwise made at its first call, and the first destroy or pause of
     // a run comes in the middle of play.
-    private static readonly Action<Component> sr_RunOnDestroy = static x => x.RunOnDestroy();
-    private static readonly Action<Component> sr_RunOnPause = static c => c.RunOnApplicationPause(true);
-    private static readonly Action<Component> sr_RunOnResume = static c => c.RunOnApplicationPause(false);
+    private static readonly Action<Component> _runOnDestroy = static x => x.RunOnDestroy();
+    private static readonly Action<Component> _runOnPause = static c => c.RunOnApplicationPause(true);
+    private static readonly Action<Component> _runOnResume = static c => c.RunOnApplicationPause(false);
 
     internal static bool InFrame { get; private set; }
     internal static bool FirstSceneLoaded { get; set; }
@@ -46,8 +48,8 @@ public static class EngineLoop
             RoutineScheduler.Resume(endOfFrame: true);
             MainLoop.ResumeEndOfFrame();
             ProcessDestroys();
-            Lifecycle.s_Updates.Compact(false);
-            Lifecycle.s_LateUpdates.Compact(true);
+            Lifecycle._updates.Compact(false);
+            Lifecycle._lateUpdates.Compact(true);
         }
         finally
         {
@@ -58,32 +60,32 @@ public static class EngineLoop
 
     internal static void QueueDestroy(EngineObject? obj, float delay)
     {
-        if (obj is null || obj.m_Destroyed) return;
+        if (obj is null || obj._destroyed) return;
         if (obj is Transform) { Debug.LogError("A transform cannot be destroyed; destroy its object instead"); return; }
-        if (delay > 0f) { s_DelayedDestroys.Add((obj, Time.GameTimeAsDouble + delay)); return; }
-        if (obj.m_DestroyQueued) return;
-        obj.m_DestroyQueued = true;
-        if (InFrame) s_DestroyQueue.Add(obj);
+        if (delay > 0f) { _delayedDestroys.Add((obj, Time.GameTimeAsDouble + delay)); return; }
+        if (obj._destroyQueued) return;
+        obj._destroyQueued = true;
+        if (InFrame) _destroyQueue.Add(obj);
         else DestroyNow(obj);
     }
 
     private static void ProcessDestroys()
     {
-        for (int i = 0; i < s_DelayedDestroys.Count; i++)
+        for (int i = 0; i < _delayedDestroys.Count; i++)
         {
-            var (obj, due) = s_DelayedDestroys[i];
+            var (obj, due) = _delayedDestroys[i];
             if (Time.GameTimeAsDouble + 1e-6 < due) continue;
-            s_DelayedDestroys.RemoveAt(i--);
-            if (!obj.m_DestroyQueued) { obj.m_DestroyQueued = true; s_DestroyQueue.Add(obj); }
+            _delayedDestroys.RemoveAt(i--);
+            if (!obj._destroyQueued) { obj._destroyQueued = true; _destroyQueue.Add(obj); }
         }
         // Destroy moments may queue more destroys; they are handled in the same pass.
-        for (int i = 0; i < s_DestroyQueue.Count; i++) DestroyNow(s_DestroyQueue[i]);
-        s_DestroyQueue.Clear();
+        for (int i = 0; i < _destroyQueue.Count; i++) DestroyNow(_destroyQueue[i]);
+        _destroyQueue.Clear();
     }
 
     internal static void DestroyNow(EngineObject? obj, bool silent = false)
     {
-        if (obj is null || obj.m_Destroyed) return;
+        if (obj is null || obj._destroyed) return;
         switch (obj)
         {
             case GameObject go: DestroyTree(go, silent, detach: true); break;
@@ -93,23 +95,23 @@ public static class EngineLoop
 
     private static void DestroyTree(GameObject go, bool silent, bool detach)
     {
-        if (go.m_Destroyed) return;
-        if (!silent && go.m_ActiveInHierarchy)
+        if (go._destroyed) return;
+        if (!silent && go._activeInHierarchy)
         {
             // Every component below is disabled before any is destroyed.
-            go.m_ActiveSelf = false;
+            go._activeSelf = false;
             Lifecycle.RefreshActive(go);
         }
-        var children = go.Transform.m_Children;
-        for (int i = children.Count - 1; i >= 0; i--) DestroyTree(children[i].m_GameObject, silent, detach: false);
-        var comps = go.m_Components;
+        var children = go.Transform._children;
+        for (int i = children.Count - 1; i >= 0; i--) DestroyTree(children[i]._gameObject, silent, detach: false);
+        var comps = go._components;
         for (int i = comps.Count - 1; i >= 0; i--) DestroyComponentCore(comps[i], silent);
-        go.m_Destroyed = true;
+        go._destroyed = true;
         if (detach)
         {
             var t = go.Transform;
-            if (t.m_Parent is not null) t.m_Parent.m_Children.Remove(t);
-            else go.m_Scene?.RemoveRoot(go);
+            if (t._parent is not null) t._parent._children.Remove(t);
+            else go._scene?.RemoveRoot(go);
         }
         Tweening.TweenEngine.OnDestroyed(go);
     }
@@ -118,26 +120,26 @@ public static class EngineLoop
     {
         if (c is Transform) return;
         DestroyComponentCore(c, silent);
-        c.m_GameObject.m_Components.Remove(c);
+        c._gameObject._components.Remove(c);
         Tweening.TweenEngine.KillTarget(c);
     }
 
     private static void DestroyComponentCore(Component c, bool silent)
     {
-        if (c.m_Destroyed) return;
+        if (c._destroyed) return;
         if (!silent)
         {
             Lifecycle.Disable(c);
-            if (c.m_Awoken) Lifecycle.Call(c, sr_RunOnDestroy);
+            if (c._awoken) Lifecycle.Call(c, _runOnDestroy);
         }
         else
         {
-            Lifecycle.s_Updates.Remove(ref c.m_UpdateSlot);
-            Lifecycle.s_LateUpdates.Remove(ref c.m_LateUpdateSlot);
-            c.m_IsLive = false;
+            Lifecycle._updates.Remove(ref c._updateSlot);
+            Lifecycle._lateUpdates.Remove(ref c._lateUpdateSlot);
+            c._isLive = false;
         }
         c.StopAllRoutines();
-        c.m_Destroyed = true;
+        c._destroyed = true;
     }
 
     // ---- application moments ----
@@ -147,35 +149,35 @@ public static class EngineLoop
     {
         if (IsPaused == paused) return;
         IsPaused = paused;
-        Broadcast(paused ? sr_RunOnPause : sr_RunOnResume);
+        Broadcast(paused ? _runOnPause : _runOnResume);
         Application.RaiseFocusChanged(!paused);
     }
 
     /// <summary>Runs the quit moments once: every live component's quit moment, then <see cref="Application.Quitting"/>.</summary>
     public static void RunQuit()
     {
-        if (Application.s_QuitMomentsRan) return;
-        Application.s_QuitMomentsRan = true;
+        if (Application._quitMomentsRan) return;
+        Application._quitMomentsRan = true;
         Broadcast(static c => c.RunOnApplicationQuit());
         Application.RaiseQuitting();
     }
 
     private static void Broadcast(Action<Component> moment)
     {
-        s_Broadcast.Clear();
-        SceneManager.ForEachObject(s_Broadcast, static (go, list) =>
+        _broadcast.Clear();
+        SceneManager.ForEachObject(_broadcast, static (go, list) =>
         {
-            if (!go.m_ActiveInHierarchy) return;
-            foreach (var c in go.m_Components) if (c.m_IsLive) list.Add(c);
+            if (!go._activeInHierarchy) return;
+            foreach (var c in go._components) if (c._isLive) list.Add(c);
         });
-        foreach (var c in s_Broadcast) if (!c.m_Destroyed) Lifecycle.Call(c, moment);
-        s_Broadcast.Clear();
+        foreach (var c in _broadcast) if (!c._destroyed) Lifecycle.Call(c, moment);
+        _broadcast.Clear();
     }
 
     internal static void Reset()
     {
-        s_DestroyQueue.Clear();
-        s_DelayedDestroys.Clear();
+        _destroyQueue.Clear();
+        _delayedDestroys.Clear();
         InFrame = false;
         FirstSceneLoaded = false;
         QuitRequested = false;

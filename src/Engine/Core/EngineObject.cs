@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>
 /// Base of everything that lives in a scene. Destruction is deferred to the end of the frame;
@@ -6,16 +6,16 @@ namespace Engine;
 /// </summary>
 public abstract class EngineObject
 {
-    internal bool m_Destroyed;
-    internal bool m_DestroyQueued;
+    internal bool _destroyed;
+    internal bool _destroyQueued;
 
     public abstract string Name { get; set; }
 
     /// <summary>True once the object has really been destroyed (after the frame it was destroyed in).</summary>
-    public bool IsDestroyed => m_Destroyed;
+    public bool IsDestroyed => _destroyed;
 
     /// <summary>True for a present object that has not been destroyed.</summary>
-    public static bool IsAlive(EngineObject? obj) => obj is not null && !obj.m_Destroyed;
+    public static bool IsAlive(EngineObject? obj) => obj is not null && !obj._destroyed;
 
     /// <summary>Destroys a scene object or a component at the end of the current frame.</summary>
     public static void Destroy(EngineObject? obj) => EngineLoop.QueueDestroy(obj, 0f);
@@ -30,7 +30,7 @@ public abstract class EngineObject
     public static void DontDestroyOnLoad(EngineObject? obj)
     {
         var go = obj as GameObject ?? (obj as Component)?.GameObject;
-        if (go is null || go.m_Destroyed) return;
+        if (go is null || go._destroyed) return;
         var root = go.Transform.Root.GameObject;
         SceneManager.MoveToPersistent(root);
     }
@@ -58,5 +58,5 @@ public abstract class EngineObject
 public static class EngineObjectExtensions
 {
     /// <summary>Present and not destroyed.</summary>
-    public static bool Alive(this EngineObject? obj) => obj is not null && !obj.m_Destroyed;
+    public static bool Alive(this EngineObject? obj) => obj is not null && !obj._destroyed;
 }

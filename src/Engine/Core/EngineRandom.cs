@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.Hosting;
+
+namespace Engine.Core;
 
 /// <summary>
 /// The engine's global random generator (main thread). <see cref="InitState"/> seeds it for a reproducible run;
@@ -6,22 +8,22 @@ namespace Engine;
 /// </summary>
 public static class EngineRandom
 {
-    private static System.Random s_Random = new();
+    private static System.Random _random = new();
 
-    static EngineRandom() => EngineRuntime.OnReset(static () => s_Random = new System.Random());
+    static EngineRandom() => EngineRuntime.OnReset(static () => _random = new System.Random());
 
     /// <summary>Seeds the generator; the same seed gives the same draws.</summary>
-    public static void InitState(int seed) => s_Random = new System.Random(seed);
+    public static void InitState(int seed) => _random = new System.Random(seed);
 
     /// <summary>A uniform integer from <paramref name="min"/> inclusive to <paramref name="max"/> exclusive; min itself when max ≤ min.</summary>
-    public static int Range(int min, int max) => max <= min ? min : s_Random.Next(min, max);
+    public static int Range(int min, int max) => max <= min ? min : _random.Next(min, max);
 
     /// <summary>A uniform float from <paramref name="min"/> to <paramref name="max"/>, both ends included.</summary>
     public static float Range(float min, float max)
     {
         if (!(max > min)) return min;
         // Dividing by 2^24 - 1 reaches both ends.
-        float t = s_Random.Next(1 << 24) / (float)((1 << 24) - 1);
+        float t = _random.Next(1 << 24) / (float)((1 << 24) - 1);
         float v = min + (max - min) * t;
         return v > max ? max : v;
     }
@@ -30,5 +32,5 @@ public static class EngineRandom
     public static float Value => Range(0f, 1f);
 
     /// <summary>A new standard generator seeded from this one, so it repeats when the engine generator is seeded.</summary>
-    public static System.Random CreateGenerator() => new(s_Random.Next());
+    public static System.Random CreateGenerator() => new(_random.Next());
 }

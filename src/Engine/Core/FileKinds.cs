@@ -1,7 +1,7 @@
 using System.Runtime.InteropServices;
 using Microsoft.Win32.SafeHandles;
 
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>What a path names on disk (a symbolic link itself only when links are not followed).</summary>
 public enum FileKind
@@ -24,14 +24,14 @@ public enum FileKind
 /// </summary>
 public static class FileKinds
 {
-    private const int c_AtFdCwd = -100;
-    private const int c_AtSymlinkNoFollow = 0x100;
-    private const int c_AtEmptyPath = 0x1000;
-    private const uint c_StatxType = 0x1;
-    private const int c_StatxModeOffset = 28;
-    private const int c_TypeMask = 0xF000;
+    private const int AtFdCwd = -100;
+    private const int AtSymlinkNoFollow = 0x100;
+    private const int AtEmptyPath = 0x1000;
+    private const uint StatxType = 0x1;
+    private const int StatxModeOffset = 28;
+    private const int TypeMask = 0xF000;
 
-    private static bool s_NoStatx;
+    private static bool _noStatx;
 
     public static FileKind KindOf(string? path) => KindOf(path, followLinks: true);
 
@@ -39,16 +39,16 @@ public static class FileKinds
     public static FileKind KindOf(string? path, bool followLinks)
     {
         if (string.IsNullOrEmpty(path)) return FileKind.Missing;
-        if (OperatingSystem.IsLinux() && !s_NoStatx)
+        if (OperatingSystem.IsLinux() && !_noStatx)
         {
             try
             {
-                return KindFromStatx(c_AtFdCwd, path, followLinks ? 0 : c_AtSymlinkNoFollow);
+                return KindFromStatx(AtFdCwd, path, followLinks ? 0 : AtSymlinkNoFollow);
             }
             catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException)
             {
                 // An old C library without statx: the coarse answer below is all there is.
-                s_NoStatx = true;
+                _noStatx = true;
             }
         }
         try
@@ -77,17 +77,17 @@ public static class FileKinds
     public static FileKind KindOf(SafeFileHandle handle)
     {
         ArgumentNullException.ThrowIfNull(handle);
-        if (OperatingSystem.IsLinux() && !s_NoStatx)
+        if (OperatingSystem.IsLinux() && !_noStatx)
         {
             bool referenced = false;
             try
             {
                 handle.DangerousAddRef(ref referenced);
-                return KindFromStatx((int)handle.DangerousGetHandle(), "", c_AtEmptyPath);
+                return KindFromStatx((int)handle.DangerousGetHandle(), "", AtEmptyPath);
             }
             catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException)
             {
-                s_NoStatx = true;
+                _noStatx = true;
             }
             finally
             {
@@ -124,13 +124,13 @@ public static class FileKinds
     {
         // struct statx has one layout on every architecture; only stx_mode is asked for.
         byte* buffer = stackalloc byte[256];
-        if (Statx(directoryFd, path, flags, c_StatxType, buffer) != 0)
+        if (Statx(directoryFd, path, flags, StatxType, buffer) != 0)
         {
             int error = Marshal.GetLastPInvokeError();
             // ENOENT and ENOTDIR: nothing there. Anything else (EACCES, ELOOP, …) exists but cannot be trusted.
             return error is 2 or 20 ? FileKind.Missing : FileKind.Other;
         }
-        int type = *(ushort*)(buffer + c_StatxModeOffset) & c_TypeMask;
+        int type = *(ushort*)(buffer + StatxModeOffset) & TypeMask;
         return type switch
         {
             0x8000 => FileKind.Regular,

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>
 /// A node of the scene: a name, a tag, an own active flag, a transform (always the first component), children and components.
@@ -6,24 +6,24 @@ namespace Engine;
 /// </summary>
 public sealed class GameObject : EngineObject
 {
-    internal readonly List<Component> m_Components = new(4);
-    internal Scene? m_Scene;
-    internal bool m_ActiveSelf = true;
-    internal bool m_ActiveInHierarchy;
-    private string m_Name;
+    internal readonly List<Component> _components = new(4);
+    internal Scene? _scene;
+    internal bool _activeSelf = true;
+    internal bool _activeInHierarchy;
+    private string _name;
 
     /// <summary>Creates an object at the root of the active scene.</summary>
     public GameObject(string name = "GameObject") : this(name, false, SceneManager.ActiveSceneForNewObjects) { }
 
     private GameObject(string name, bool rect, Scene? scene)
     {
-        m_Name = name;
+        _name = name;
         Transform t = rect ? new RectTransform() : new Transform();
-        t.m_GameObject = this;
-        m_Components.Add(t);
+        t._gameObject = this;
+        _components.Add(t);
         Transform = t;
         if (scene is not null) scene.AddRoot(this);
-        m_ActiveInHierarchy = scene is not null && m_ActiveSelf;
+        _activeInHierarchy = scene is not null && _activeSelf;
     }
 
     /// <summary>Creates an object with a rectangle transform (for the UI), under <paramref name="parent"/> or at the root of the active scene.</summary>
@@ -39,23 +39,23 @@ public sealed class GameObject : EngineObject
 
     internal static GameObject CreateDetached(string name, bool rect) => new(name, rect, null);
 
-    public override string Name { get => m_Name; set => m_Name = value ?? ""; }
+    public override string Name { get => _name; set => _name = value ?? ""; }
     public string Tag { get; set; } = "Untagged";
     public int Layer { get; set; }
     public Transform Transform { get; internal set; }
     public RectTransform? RectTrans => Transform as RectTransform;
-    public bool ActiveSelf => m_ActiveSelf;
-    public bool ActiveInHierarchy => m_ActiveInHierarchy;
-    public Scene? Scene => m_Scene;
-    public bool IsTemplate => m_Scene is null;
-    public IReadOnlyList<Component> Components => m_Components;
+    public bool ActiveSelf => _activeSelf;
+    public bool ActiveInHierarchy => _activeInHierarchy;
+    public Scene? Scene => _scene;
+    public bool IsTemplate => _scene is null;
+    public IReadOnlyList<Component> Components => _components;
 
     public bool CompareTag(string tag) => Tag == tag;
 
     public void SetActive(bool value)
     {
-        if (m_Destroyed || m_ActiveSelf == value) return;
-        m_ActiveSelf = value;
+        if (_destroyed || _activeSelf == value) return;
+        _activeSelf = value;
         Lifecycle.RefreshActive(this);
     }
 
@@ -70,38 +70,38 @@ public sealed class GameObject : EngineObject
 
     private Component AddComponent(Type type, Func<Component> create)
     {
-        if (m_Destroyed) throw new InvalidOperationException($"'{m_Name}' has been destroyed");
+        if (_destroyed) throw new InvalidOperationException($"'{_name}' has been destroyed");
         if (typeof(Transform).IsAssignableFrom(type))
         {
             if (type == typeof(RectTransform) && this.Transform is not RectTransform) return this.Transform.ReplaceWithRect();
             return this.Transform;
         }
         var c = create();
-        c.m_GameObject = this;
-        m_Components.Add(c);
-        if (m_ActiveInHierarchy) Lifecycle.Activate(c);
+        c._gameObject = this;
+        _components.Add(c);
+        if (_activeInHierarchy) Lifecycle.Activate(c);
         return c;
     }
 
     /// <summary>Adds a component without running its moments; instantiation runs them once the whole tree is built.</summary>
     internal Component AddComponentSilently(Component c)
     {
-        c.m_GameObject = this;
-        m_Components.Add(c);
+        c._gameObject = this;
+        _components.Add(c);
         return c;
     }
 
     public T? GetComponent<T>() where T : class
     {
-        var list = m_Components;
+        var list = _components;
         for (int i = 0; i < list.Count; i++)
-            if (list[i] is T t && !list[i].m_Destroyed) return t;
+            if (list[i] is T t && !list[i]._destroyed) return t;
         return null;
     }
 
     public Component? GetComponent(Type type)
     {
-        foreach (var c in m_Components) if (type.IsInstanceOfType(c) && !c.m_Destroyed) return c;
+        foreach (var c in _components) if (type.IsInstanceOfType(c) && !c._destroyed) return c;
         return null;
     }
 
@@ -121,18 +121,18 @@ public sealed class GameObject : EngineObject
     public void GetComponents<T>(List<T> results) where T : class
     {
         results.Clear();
-        foreach (var c in m_Components) if (c is T t && !c.m_Destroyed) results.Add(t);
+        foreach (var c in _components) if (c is T t && !c._destroyed) results.Add(t);
     }
 
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
     {
-        if (!includeInactive && !m_ActiveInHierarchy && !IsTemplate) return null;
+        if (!includeInactive && !_activeInHierarchy && !IsTemplate) return null;
         var own = GetComponent<T>();
         if (own is not null) return own;
-        foreach (var child in Transform.m_Children)
+        foreach (var child in Transform._children)
         {
             var go = child.GameObject;
-            if (!includeInactive && !go.m_ActiveSelf) continue;
+            if (!includeInactive && !go._activeSelf) continue;
             var found = go.GetComponentInChildren<T>(includeInactive);
             if (found is not null) return found;
         }
@@ -154,14 +154,14 @@ public sealed class GameObject : EngineObject
 
     private static void CollectInChildren<T>(GameObject go, List<T> list, bool includeInactive) where T : class
     {
-        if (!includeInactive && !go.m_ActiveSelf) return;
-        foreach (var c in go.m_Components) if (c is T t && !c.m_Destroyed) list.Add(t);
-        foreach (var child in go.Transform.m_Children) CollectInChildren(child.GameObject, list, includeInactive);
+        if (!includeInactive && !go._activeSelf) return;
+        foreach (var c in go._components) if (c is T t && !c._destroyed) list.Add(t);
+        foreach (var child in go.Transform._children) CollectInChildren(child.GameObject, list, includeInactive);
     }
 
     public T? GetComponentInParent<T>() where T : class
     {
-        for (var t = Transform; t is not null; t = t.m_Parent)
+        for (var t = Transform; t is not null; t = t._parent)
         {
             var c = t.GameObject.GetComponent<T>();
             if (c is not null) return c;
@@ -175,14 +175,14 @@ public sealed class GameObject : EngineObject
     public static GameObject? Find(string name, bool includeInactive = false)
     {
         foreach (var go in SceneManager.EnumerateAllObjects())
-            if (go.m_Name == name && (includeInactive || go.m_ActiveInHierarchy)) return go;
+            if (go._name == name && (includeInactive || go._activeInHierarchy)) return go;
         return null;
     }
 
     public static GameObject? FindWithTag(string tag, bool includeInactive = false)
     {
         foreach (var go in SceneManager.EnumerateAllObjects())
-            if (go.Tag == tag && (includeInactive || go.m_ActiveInHierarchy)) return go;
+            if (go.Tag == tag && (includeInactive || go._activeInHierarchy)) return go;
         return null;
     }
 
@@ -190,7 +190,7 @@ public sealed class GameObject : EngineObject
     {
         var list = new List<GameObject>();
         foreach (var go in SceneManager.EnumerateAllObjects())
-            if (go.Tag == tag && (includeInactive || go.m_ActiveInHierarchy)) list.Add(go);
+            if (go.Tag == tag && (includeInactive || go._activeInHierarchy)) list.Add(go);
         return list.ToArray();
     }
 
@@ -198,9 +198,9 @@ public sealed class GameObject : EngineObject
     {
         foreach (var go in SceneManager.EnumerateAllObjects())
         {
-            if (!includeInactive && !go.m_ActiveInHierarchy) continue;
-            foreach (var c in go.m_Components)
-                if (c is T t && !c.m_Destroyed && (includeInactive || c.Enabled)) return t;
+            if (!includeInactive && !go._activeInHierarchy) continue;
+            foreach (var c in go._components)
+                if (c is T t && !c._destroyed && (includeInactive || c.Enabled)) return t;
         }
         return null;
     }
@@ -210,9 +210,9 @@ public sealed class GameObject : EngineObject
         var list = new List<T>();
         foreach (var go in SceneManager.EnumerateAllObjects())
         {
-            if (!includeInactive && !go.m_ActiveInHierarchy) continue;
-            foreach (var c in go.m_Components)
-                if (c is T t && !c.m_Destroyed && (includeInactive || c.Enabled)) list.Add(t);
+            if (!includeInactive && !go._activeInHierarchy) continue;
+            foreach (var c in go._components)
+                if (c is T t && !c._destroyed && (includeInactive || c.Enabled)) list.Add(t);
         }
         return list.ToArray();
     }

@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>
 /// Awaitables for async code on the main loop: <c>await GameTask.NextFrame();</c>, <c>await GameTask.Delay(0.5f);</c>,
@@ -33,9 +33,9 @@ public static class GameTask
 public readonly struct FrameAwaitable : INotifyCompletion
 {
     internal enum Kind { NextFrame, EndOfFrame, Delay, Realtime }
-    private readonly Kind m_Kind;
-    private readonly double m_Seconds;
-    internal FrameAwaitable(Kind kind, double seconds) { m_Kind = kind; m_Seconds = seconds; }
+    private readonly Kind _kind;
+    private readonly double _seconds;
+    internal FrameAwaitable(Kind kind, double seconds) { _kind = kind; _seconds = seconds; }
 
     public FrameAwaitable GetAwaiter() => this;
     public bool IsCompleted => false;
@@ -49,12 +49,12 @@ public readonly struct FrameAwaitable : INotifyCompletion
             PostRegistration(continuation);
             return;
         }
-        switch (m_Kind)
+        switch (_kind)
         {
             case Kind.NextFrame: MainLoop.OnNextFrame(continuation); break;
             case Kind.EndOfFrame: MainLoop.OnEndOfFrame(continuation); break;
-            case Kind.Delay: if (m_Seconds <= 0) MainLoop.OnNextFrame(continuation); else MainLoop.OnDelay(m_Seconds, false, continuation); break;
-            case Kind.Realtime: if (m_Seconds <= 0) MainLoop.OnNextFrame(continuation); else MainLoop.OnDelay(m_Seconds, true, continuation); break;
+            case Kind.Delay: if (_seconds <= 0) MainLoop.OnNextFrame(continuation); else MainLoop.OnDelay(_seconds, false, continuation); break;
+            case Kind.Realtime: if (_seconds <= 0) MainLoop.OnNextFrame(continuation); else MainLoop.OnDelay(_seconds, true, continuation); break;
         }
     }
 

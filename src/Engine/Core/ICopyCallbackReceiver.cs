@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>
 /// A component told when instantiation has made it: its configured fields are copied and the references inside the

@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>
 /// An instantiation split in two, for trees too big to copy inside a frame: a worker thread copies the tree detached
@@ -12,18 +12,18 @@ namespace Engine;
 /// </summary>
 public sealed class InstantiateOperation : ICustomWait, INotifyCompletion
 {
-    private static readonly SendOrPostCallback s_Complete = static state => ((InstantiateOperation)state!).Complete();
+    private static readonly SendOrPostCallback _complete = static state => ((InstantiateOperation)state!).Complete();
 
     // The worker's entry, made with the operation so starting it makes nothing; kept apart so only the pool runs it.
-    private readonly WorkItem m_WorkItem;
-    private Func<GameObject?>? m_Source;
-    private GameObject? m_Original;
-    private GameObject? m_Result;
-    private GameObject? m_PendingOriginal;
-    private GameObject? m_PendingResult;
-    private Exception? m_PendingError;
-    private int m_Generation;
-    private Action? m_Continuations;
+    private readonly WorkItem _workItem;
+    private Func<GameObject?>? _source;
+    private GameObject? _original;
+    private GameObject? _result;
+    private GameObject? _pendingOriginal;
+    private GameObject? _pendingResult;
+    private Exception? _pendingError;
+    private int _generation;
+    private Action? _continuations;
 
     /// <summary>Started and not yet completed.</summary>
     public bool IsRunning { get; private set; }
@@ -32,17 +32,17 @@ public sealed class InstantiateOperation : ICustomWait, INotifyCompletion
     public bool IsDone { get; private set; }
 
     /// <summary>The template that was copied (after completion; also when a source gave it).</summary>
-    public GameObject? Original => m_Original;
+    public GameObject? Original => _original;
 
     /// <summary>The detached copy, until it is attached or dropped.</summary>
-    public GameObject? Result => m_Result;
+    public GameObject? Result => _result;
 
     public Exception? Error { get; private set; }
 
     /// <summary>Raised on the main thread when the copy is done (or failed).</summary>
     public event Action<InstantiateOperation>? Completed;
 
-    public InstantiateOperation() => m_WorkItem = new WorkItem(this);
+    public InstantiateOperation() => _workItem = new WorkItem(this);
 
     bool ICustomWait.KeepWaiting => !IsDone;
 
@@ -67,16 +67,16 @@ public sealed class InstantiateOperation : ICustomWait, INotifyCompletion
     private void Begin(Func<GameObject?>? source, GameObject? original)
     {
         if (IsRunning) throw new InvalidOperationException("The copy is still being made");
-        if (m_Result is not null) throw new InvalidOperationException("The last copy has been neither attached nor dropped");
-        m_Source = source;
-        m_PendingOriginal = original;
-        m_Original = null;
+        if (_result is not null) throw new InvalidOperationException("The last copy has been neither attached nor dropped");
+        _source = source;
+        _pendingOriginal = original;
+        _original = null;
         IsDone = false;
         Error = null;
         IsRunning = true;
-        m_Generation = Resources.Generation;
+        _generation = Resources.Generation;
         Resources.BeginWorkerLoad();
-        ThreadPool.UnsafeQueueUserWorkItem(m_WorkItem, preferLocal: false);
+        ThreadPool.UnsafeQueueUserWorkItem(_workItem, preferLocal: false);
     }
 
     private void Execute()
@@ -85,21 +85,21 @@ public sealed class InstantiateOperation : ICustomWait, INotifyCompletion
         {
             try
             {
-                var original = m_PendingOriginal ?? m_Source?.Invoke();
-                m_PendingOriginal = original;
+                var original = _pendingOriginal ?? _source?.Invoke();
+                _pendingOriginal = original;
                 if (original is not null)
                 {
                     if (!original.IsTemplate || original.IsDestroyed)
                         throw new InvalidOperationException($"'{original.Name}' is not a template; only a template can be copied on a worker");
-                    m_PendingResult = Instantiator.CopyDetached(original, new Dictionary<EngineObject, EngineObject>(ReferenceEqualityComparer.Instance));
+                    _pendingResult = Instantiator.CopyDetached(original, new Dictionary<EngineObject, EngineObject>(ReferenceEqualityComparer.Instance));
                 }
             }
             catch (Exception e)
             {
-                m_PendingResult = null;
-                m_PendingError = e;
+                _pendingResult = null;
+                _pendingError = e;
             }
-            MainLoop.Post(s_Complete, this);
+            MainLoop.Post(_complete, this);
         }
         finally
         {
@@ -109,22 +109,22 @@ public sealed class InstantiateOperation : ICustomWait, INotifyCompletion
 
     private void Complete()
     {
-        bool stale = m_Generation != Resources.Generation;
-        m_Original = stale ? null : m_PendingOriginal;
-        m_Result = stale ? null : m_PendingResult;
-        Error = stale ? null : m_PendingError;
-        m_PendingOriginal = null;
-        m_PendingResult = null;
-        m_PendingError = null;
-        m_Source = null;
+        bool stale = _generation != Resources.Generation;
+        _original = stale ? null : _pendingOriginal;
+        _result = stale ? null : _pendingResult;
+        Error = stale ? null : _pendingError;
+        _pendingOriginal = null;
+        _pendingResult = null;
+        _pendingError = null;
+        _source = null;
         IsRunning = false;
         // Started before an engine reset: the world it was for is gone, and so is the copy.
         if (stale) return;
         IsDone = true;
         if (Error is not null) Debug.LogException(Error);
         Completed?.Invoke(this);
-        var c = m_Continuations;
-        m_Continuations = null;
+        var c = _continuations;
+        _continuations = null;
         c?.Invoke();
     }
 
@@ -134,22 +134,22 @@ public sealed class InstantiateOperation : ICustomWait, INotifyCompletion
     /// </summary>
     public GameObject Attach(Transform? parent = null)
     {
-        var copy = m_Result ?? throw new InvalidOperationException(IsDone ? "The copy has been taken already or none was made" : "The copy is not made yet");
-        m_Result = null;
-        Instantiator.Place(copy, m_Original!, parent, false);
+        var copy = _result ?? throw new InvalidOperationException(IsDone ? "The copy has been taken already or none was made" : "The copy is not made yet");
+        _result = null;
+        Instantiator.Place(copy, _original!, parent, false);
         return copy;
     }
 
     /// <summary>Forgets a copy that is no longer wanted (it was never in a scene, so nothing else knows it).</summary>
-    public void Drop() => m_Result = null;
+    public void Drop() => _result = null;
 
     public InstantiateOperation GetAwaiter() => this;
     public bool IsCompleted => IsDone;
-    public GameObject? GetResult() => m_Result;
+    public GameObject? GetResult() => _result;
     public void OnCompleted(Action continuation)
     {
         if (IsDone) continuation();
-        else m_Continuations += continuation;
+        else _continuations += continuation;
     }
 
     private sealed class WorkItem(InstantiateOperation operation) : IThreadPoolWorkItem

@@ -3,7 +3,7 @@ using System.Collections.Concurrent;
 using System.Numerics;
 using System.Reflection;
 
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>
 /// Copies an object tree: every object with its name, tag, layer and own active flag, every component with its
@@ -14,12 +14,12 @@ namespace Engine;
 /// </summary>
 internal static class Instantiator
 {
-    private static readonly ConcurrentDictionary<Type, FieldInfo[]> s_Fields = new();
+    private static readonly ConcurrentDictionary<Type, FieldInfo[]> _fields = new();
 
     internal static T Instantiate<T>(T original, Transform? parent, bool worldPositionStays, Vector3? position = null, Quaternion? rotation = null) where T : EngineObject
     {
         ArgumentNullException.ThrowIfNull(original);
-        if (original.m_Destroyed) throw new ArgumentException("The original has been destroyed", nameof(original));
+        if (original._destroyed) throw new ArgumentException("The original has been destroyed", nameof(original));
         var sourceRoot = original as GameObject ?? (original as Component)?.GameObject
             ?? throw new ArgumentException("Only objects and components can be instantiated", nameof(original));
 
@@ -51,9 +51,9 @@ internal static class Instantiator
         var srcT = sourceRoot.Transform;
         if (parent is not null)
         {
-            t.m_Parent = parent;
-            parent.m_Children.Add(t);
-            SceneManager.SetSceneOfTree(copyRoot, parent.m_GameObject.m_Scene);
+            t._parent = parent;
+            parent._children.Add(t);
+            SceneManager.SetSceneOfTree(copyRoot, parent._gameObject._scene);
         }
         else
         {
@@ -81,23 +81,23 @@ internal static class Instantiator
         var dst = GameObject.CreateDetached(src.Name, src.Transform is RectTransform);
         dst.Tag = src.Tag;
         dst.Layer = src.Layer;
-        dst.m_ActiveSelf = src.m_ActiveSelf;
+        dst._activeSelf = src._activeSelf;
         map[src] = dst;
         map[src.Transform] = dst.Transform;
-        for (int i = 1; i < src.m_Components.Count; i++)
+        for (int i = 1; i < src._components.Count; i++)
         {
-            var sc = src.m_Components[i];
-            if (sc.m_Destroyed) continue;
+            var sc = src._components[i];
+            if (sc._destroyed) continue;
             var dc = (Component)Activator.CreateInstance(sc.GetType(), true)!;
             dst.AddComponentSilently(dc);
             map[sc] = dc;
         }
-        foreach (var child in src.Transform.m_Children)
+        foreach (var child in src.Transform._children)
         {
-            if (child.m_GameObject.m_Destroyed) continue;
-            var dc = CloneTree(child.m_GameObject, map);
-            dc.Transform.m_Parent = dst.Transform;
-            dst.Transform.m_Children.Add(dc.Transform);
+            if (child._gameObject._destroyed) continue;
+            var dc = CloneTree(child._gameObject, map);
+            dc.Transform._parent = dst.Transform;
+            dst.Transform._children.Add(dc.Transform);
         }
         return dst;
     }
@@ -144,7 +144,7 @@ internal static class Instantiator
         return value;
     }
 
-    private static FieldInfo[] FieldsOf(Type type) => s_Fields.GetOrAdd(type, static t =>
+    private static FieldInfo[] FieldsOf(Type type) => _fields.GetOrAdd(type, static t =>
     {
         var list = new List<FieldInfo>();
         for (var cur = t; cur is not null && cur != typeof(EngineObject) && cur != typeof(object); cur = cur.BaseType)

@@ -1,35 +1,35 @@
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>Runs the activation moments and keeps the per-frame registries of live components.</summary>
 internal static class Lifecycle
 {
-    internal static readonly SlotList s_Updates = new();
-    internal static readonly SlotList s_LateUpdates = new();
-    internal static readonly List<Component> s_StartQueue = new(64);
+    internal static readonly SlotList _updates = new();
+    internal static readonly SlotList _lateUpdates = new();
+    internal static readonly List<Component> _startQueue = new(64);
 
     /// <summary>Recomputes active-in-hierarchy below <paramref name="go"/> and runs awake/enable or disable moments.</summary>
     internal static void RefreshActive(GameObject go)
     {
-        bool parentActive = go.Transform.m_Parent is { } p ? p.m_GameObject.m_ActiveInHierarchy : go.m_Scene is not null;
+        bool parentActive = go.Transform._parent is { } p ? p._gameObject._activeInHierarchy : go._scene is not null;
         Propagate(go, parentActive);
     }
 
     private static void Propagate(GameObject go, bool parentActive)
     {
-        bool now = parentActive && go.m_ActiveSelf && go.m_Scene is not null && !go.m_Destroyed;
-        bool was = go.m_ActiveInHierarchy;
+        bool now = parentActive && go._activeSelf && go._scene is not null && !go._destroyed;
+        bool was = go._activeInHierarchy;
         if (now == was)
         {
             // Nothing changes below an unchanged object.
             return;
         }
-        go.m_ActiveInHierarchy = now;
-        var comps = go.m_Components;
+        go._activeInHierarchy = now;
+        var comps = go._components;
         if (now)
         {
             for (int i = 0; i < comps.Count; i++)
             {
-                if (!go.m_ActiveInHierarchy) return; // a moment deactivated the object again
+                if (!go._activeInHierarchy) return; // a moment deactivated the object again
                 Activate(comps[i]);
             }
         }
@@ -37,84 +37,84 @@ internal static class Lifecycle
         {
             for (int i = 0; i < comps.Count; i++) Disable(comps[i]);
         }
-        var children = go.Transform.m_Children;
+        var children = go.Transform._children;
         for (int i = 0; i < children.Count; i++)
         {
-            var child = children[i].m_GameObject;
-            if (now && !go.m_ActiveInHierarchy) return;
-            Propagate(child, go.m_ActiveInHierarchy);
+            var child = children[i]._gameObject;
+            if (now && !go._activeInHierarchy) return;
+            Propagate(child, go._activeInHierarchy);
         }
     }
 
     /// <summary>Awake once, then enable if the component is enabled.</summary>
     internal static void Activate(Component c)
     {
-        if (c.m_Destroyed) return;
-        if (!c.m_Awoken)
+        if (c._destroyed) return;
+        if (!c._awoken)
         {
-            c.m_Awoken = true;
+            c._awoken = true;
             Call(c, static x => x.RunAwake());
-            if (c.m_Destroyed || !c.m_GameObject.m_ActiveInHierarchy) return;
+            if (c._destroyed || !c._gameObject._activeInHierarchy) return;
         }
-        if (c.m_Enabled) Enable(c);
+        if (c._enabled) Enable(c);
     }
 
     internal static void RefreshEnabled(Component c)
     {
-        if (!c.m_GameObject.m_ActiveInHierarchy) return;
-        if (c.m_Enabled) Activate(c);
+        if (!c._gameObject._activeInHierarchy) return;
+        if (c._enabled) Activate(c);
         else Disable(c);
     }
 
     private static void Enable(Component c)
     {
-        if (c.m_IsLive || c.m_Destroyed) return;
-        c.m_IsLive = true;
+        if (c._isLive || c._destroyed) return;
+        c._isLive = true;
         Call(c, static x => x.RunOnEnable());
-        if (!c.m_IsLive) return; // disabled inside OnEnable
-        if (!c.m_Started && !c.m_StartQueued)
+        if (!c._isLive) return; // disabled inside OnEnable
+        if (!c._started && !c._startQueued)
         {
-            c.m_StartQueued = true;
-            s_StartQueue.Add(c);
+            c._startQueued = true;
+            _startQueue.Add(c);
         }
-        if (c.m_Traits.HasUpdate) s_Updates.Add(c, ref c.m_UpdateSlot);
-        if (c.m_Traits.HasLateUpdate) s_LateUpdates.Add(c, ref c.m_LateUpdateSlot);
+        if (c._traits.HasUpdate) _updates.Add(c, ref c._updateSlot);
+        if (c._traits.HasLateUpdate) _lateUpdates.Add(c, ref c._lateUpdateSlot);
     }
 
     internal static void Disable(Component c)
     {
-        if (!c.m_IsLive) return;
-        c.m_IsLive = false;
-        s_Updates.Remove(ref c.m_UpdateSlot);
-        s_LateUpdates.Remove(ref c.m_LateUpdateSlot);
+        if (!c._isLive) return;
+        c._isLive = false;
+        _updates.Remove(ref c._updateSlot);
+        _lateUpdates.Remove(ref c._lateUpdateSlot);
         Call(c, static x => x.RunOnDisable());
-        if (!c.m_GameObject.m_ActiveInHierarchy) c.StopAllRoutines();
+        if (!c._gameObject._activeInHierarchy) c.StopAllRoutines();
     }
 
     /// <summary>Starts every component queued before this point of the frame.</summary>
     internal static void RunStarts()
     {
-        int n = s_StartQueue.Count;
+        int n = _startQueue.Count;
         if (n == 0) return;
         for (int i = 0; i < n; i++)
         {
-            var c = s_StartQueue[i];
-            c.m_StartQueued = false;
-            if (c.m_Started || !c.m_IsLive || c.m_Destroyed) continue;
-            c.m_Started = true;
+            var c = _startQueue[i];
+            c._startQueued = false;
+            if (c._started || !c._isLive || c._destroyed) continue;
+            c._started = true;
             Call(c, static x => x.RunStart());
         }
-        s_StartQueue.RemoveRange(0, n);
+        _startQueue.RemoveRange(0, n);
     }
 
     internal static void RunUpdates()
     {
-        var list = s_Updates;
-        int n = list.Count;
+        var list = _updates;
+        int n = list._count;
         for (int i = 0; i < n; i++)
         {
-            var c = list.Items[i];
-            if (c is null || !c.m_Started) continue;
+            var c = list._items[i];
+            if (c is null || !c._started) continue;
             try { c.RunUpdate(); }
             catch (Exception e) { Debug.LogException(e, c); }
         }
@@ -122,12 +122,12 @@ internal static class Lifecycle
 
     internal static void RunLateUpdates()
     {
-        var list = s_LateUpdates;
-        int n = list.Count;
+        var list = _lateUpdates;
+        int n = list._count;
         for (int i = 0; i < n; i++)
         {
-            var c = list.Items[i];
-            if (c is null || !c.m_Started) continue;
+            var c = list._items[i];
+            if (c is null || !c._started) continue;
             try { c.RunLateUpdate(); }
             catch (Exception e) { Debug.LogException(e, c); }
         }
@@ -141,59 +141,59 @@ internal static class Lifecycle
 
     internal static void Reset()
     {
-        s_Updates.Clear();
-        s_LateUpdates.Clear();
-        s_StartQueue.Clear();
+        _updates.Clear();
+        _lateUpdates.Clear();
+        _startQueue.Clear();
     }
 }
 
 /// <summary>A list whose removals leave holes until the next compaction, so it can change while it is walked.</summary>
 internal sealed class SlotList
 {
-    internal Component?[] Items = new Component?[64];
-    internal int Count;
-    private int m_Holes;
+    internal Component?[] _items = new Component?[64];
+    internal int _count;
+    private int _holes;
 
     internal void Add(Component c, ref int slot)
     {
         if (slot >= 0) return;
-        if (Count == Items.Length) Array.Resize(ref Items, Items.Length * 2);
-        slot = Count;
-        Items[Count++] = c;
+        if (_count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
+        slot = _count;
+        _items[_count++] = c;
     }
 
     internal void Remove(ref int slot)
     {
         if (slot < 0) return;
-        Items[slot] = null;
+        _items[slot] = null;
         slot = -1;
-        m_Holes++;
+        _holes++;
     }
 
     /// <summary>Closes the holes; slots of the moved components are updated through <paramref name="late"/>.</summary>
     internal void Compact(bool late)
     {
-        if (m_Holes == 0) return;
+        if (_holes == 0) return;
         int w = 0;
-        for (int r = 0; r < Count; r++)
+        for (int r = 0; r < _count; r++)
         {
-            var c = Items[r];
+            var c = _items[r];
             if (c is null) continue;
-            Items[w] = c;
-            if (late) c.m_LateUpdateSlot = w; else c.m_UpdateSlot = w;
+            _items[w] = c;
+            if (late) c._lateUpdateSlot = w; else c._updateSlot = w;
             w++;
         }
-        Array.Clear(Items, w, Count - w);
-        Count = w;
-        m_Holes = 0;
+        Array.Clear(_items, w, _count - w);
+        _count = w;
+        _holes = 0;
     }
 
     internal void Clear()
     {
-        for (int i = 0; i < Count; i++)
-            if (Items[i] is { } c) { c.m_UpdateSlot = -1; c.m_LateUpdateSlot = -1; }
-        Array.Clear(Items, 0, Count);
-        Count = 0;
-        m_Holes = 0;
+        for (int i = 0; i < _count; i++)
+            if (_items[i] is { } c) { c._updateSlot = -1; c._lateUpdateSlot = -1; }
+        Array.Clear(_items, 0, _count);
+        _count = 0;
+        _holes = 0;
     }
 }

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>
 /// The main loop's work queues. Anything a worker thread or a device callback wants to do to game state is
@@ -6,25 +6,25 @@ namespace Engine;
 /// </summary>
 public static class MainLoop
 {
-    private static readonly object s_Lock = new();
-    private static List<(SendOrPostCallback cb, object? state)> s_Posted = new(16);
-    private static List<(SendOrPostCallback cb, object? state)> s_Running = new(16);
-    private static readonly List<Action> s_NextFrame = new(16), s_NextFrameRunning = new(16);
-    private static readonly List<Action> s_EndOfFrame = new(16), s_EndOfFrameRunning = new(16);
-    private static readonly List<(double due, bool realtime, Action cont)> s_Delays = new(16);
-    private static int s_MainThreadId = -1;
+    private static readonly object _lock = new();
+    private static List<(SendOrPostCallback cb, object? state)> _posted = new(16);
+    private static List<(SendOrPostCallback cb, object? state)> _running = new(16);
+    private static readonly List<Action> _nextFrame = new(16), _nextFrameRunning = new(16);
+    private static readonly List<Action> _endOfFrame = new(16), _endOfFrameRunning = new(16);
+    private static readonly List<(double due, bool realtime, Action cont)> _delays = new(16);
+    private static int _mainThreadId = -1;
 
-    internal static bool IsBound => s_MainThreadId != -1;
+    internal static bool IsBound => _mainThreadId != -1;
 
     public static SynchronizationContext Context { get; } = new MainLoopSynchronizationContext();
 
     /// <summary>True on the thread that runs the frames.</summary>
-    public static bool IsMainThread => Environment.CurrentManagedThreadId == s_MainThreadId;
+    public static bool IsMainThread => Environment.CurrentManagedThreadId == _mainThreadId;
 
     /// <summary>Makes the calling thread the main thread and installs the main-loop synchronisation context on it.</summary>
     internal static void BindToCurrentThread()
     {
-        s_MainThreadId = Environment.CurrentManagedThreadId;
+        _mainThreadId = Environment.CurrentManagedThreadId;
         SynchronizationContext.SetSynchronizationContext(Context);
     }
 
@@ -37,10 +37,10 @@ public static class MainLoop
 
     public static void Post(SendOrPostCallback callback, object? state)
     {
-        lock (s_Lock) s_Posted.Add((callback, state));
+        lock (_lock) _posted.Add((callback, state));
     }
 
-    internal static int PendingPosts { get { lock (s_Lock) return s_Posted.Count; } }
+    internal static int PendingPosts { get { lock (_lock) return _posted.Count; } }
 
     /// <summary>
     /// Runs <paramref name="action"/> once <paramref name="seconds"/> of game time have passed (stopped by time scale
@@ -60,48 +60,48 @@ public static class MainLoop
         OnDelay(seconds, true, action);
     }
 
-    internal static void OnNextFrame(Action cont) => s_NextFrame.Add(cont);
-    internal static void OnEndOfFrame(Action cont) => s_EndOfFrame.Add(cont);
+    internal static void OnNextFrame(Action cont) => _nextFrame.Add(cont);
+    internal static void OnEndOfFrame(Action cont) => _endOfFrame.Add(cont);
     internal static void OnDelay(double seconds, bool realtime, Action cont)
     {
         double now = realtime ? Time.UnscaledTimeAsDouble : Time.GameTimeAsDouble;
-        s_Delays.Add((now + seconds, realtime, cont));
+        _delays.Add((now + seconds, realtime, cont));
     }
 
     /// <summary>Runs the work posted since the last drain (work posted meanwhile waits for the next frame).</summary>
     internal static void DrainPosted()
     {
-        lock (s_Lock) (s_Posted, s_Running) = (s_Running, s_Posted);
-        for (int i = 0; i < s_Running.Count; i++)
+        lock (_lock) (_posted, _running) = (_running, _posted);
+        for (int i = 0; i < _running.Count; i++)
         {
-            var (cb, st) = s_Running[i];
+            var (cb, st) = _running[i];
             try { cb(st); }
             catch (Exception e) { Debug.LogException(e); }
         }
-        s_Running.Clear();
+        _running.Clear();
     }
 
     /// <summary>Resumes next-frame and delay continuations (routines phase).</summary>
     internal static void ResumeFrameWaits()
     {
-        s_NextFrameRunning.AddRange(s_NextFrame);
-        s_NextFrame.Clear();
-        RunAll(s_NextFrameRunning);
-        for (int i = 0; i < s_Delays.Count; i++)
+        _nextFrameRunning.AddRange(_nextFrame);
+        _nextFrame.Clear();
+        RunAll(_nextFrameRunning);
+        for (int i = 0; i < _delays.Count; i++)
         {
-            var (due, realtime, cont) = s_Delays[i];
+            var (due, realtime, cont) = _delays[i];
             double now = realtime ? Time.UnscaledTimeAsDouble : Time.GameTimeAsDouble;
             if (now < due - 1e-6) continue;
-            s_Delays.RemoveAt(i--);
+            _delays.RemoveAt(i--);
             try { cont(); } catch (Exception e) { Debug.LogException(e); }
         }
     }
 
     internal static void ResumeEndOfFrame()
     {
-        s_EndOfFrameRunning.AddRange(s_EndOfFrame);
-        s_EndOfFrame.Clear();
-        RunAll(s_EndOfFrameRunning);
+        _endOfFrameRunning.AddRange(_endOfFrame);
+        _endOfFrame.Clear();
+        RunAll(_endOfFrameRunning);
     }
 
     private static void RunAll(List<Action> list)
@@ -115,7 +115,7 @@ public static class MainLoop
 
     internal static void Reset()
     {
-        lock (s_Lock) { s_Posted.Clear(); s_Running.Clear(); }
-        s_NextFrame.Clear(); s_EndOfFrame.Clear(); s_Delays.Clear();
+        lock (_lock) { _posted.Clear(); _running.Clear(); }
+        _nextFrame.Clear(); _endOfFrame.Clear(); _delays.Clear();
     }
 }

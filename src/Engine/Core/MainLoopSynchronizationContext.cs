@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>Continuations captured on the main thread come back to the main loop.</summary>
 internal sealed class MainLoopSynchronizationContext : SynchronizationContext

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>Angles, interpolation and the Euler convention of the engine (rotate about z, then x, then y; degrees).</summary>
 public static class MathEx

@@ -1,3 +1,3 @@
-namespace Engine;
+namespace Engine.Core;
 
 public enum NetworkReachability { NotReachable, ReachableViaCarrierDataNetwork, ReachableViaLocalAreaNetwork }

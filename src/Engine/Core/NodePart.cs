@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>
 /// One entry of a <see cref="SceneNode"/>: a step run on the node's object (a component, a setting) or a child node.
@@ -6,15 +6,15 @@ namespace Engine;
 /// </summary>
 public readonly struct NodePart
 {
-    internal readonly Action<GameObject>? Step;
-    internal readonly SceneNode? Child;
-    internal readonly bool StartsInactive;
+    internal readonly Action<GameObject>? _step;
+    internal readonly SceneNode? _child;
+    internal readonly bool _startsInactive;
 
     private NodePart(Action<GameObject>? step, SceneNode? child, bool startsInactive = false)
     {
-        Step = step;
-        Child = child;
-        StartsInactive = startsInactive;
+        _step = step;
+        _child = child;
+        _startsInactive = startsInactive;
     }
 
     /// <summary>The node's object starts inactive (its own active flag off once the tree is placed).</summary>

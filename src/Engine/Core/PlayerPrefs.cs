@@ -1,14 +1,14 @@
 using System.Text.Json;
 
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>Key-value preferences kept in "prefs.json" in the persistent data folder.</summary>
 public static class PlayerPrefs
 {
-    private static readonly object s_Lock = new();
-    private static Dictionary<string, JsonElement>? s_Values;
-    private static string? s_LoadedFrom;
-    private static bool s_Dirty;
+    private static readonly object _lock = new();
+    private static Dictionary<string, JsonElement>? _values;
+    private static string? _loadedFrom;
+    private static bool _dirty;
 
     private static string FilePath => Path.Combine(Application.PersistentDataPath, "prefs.json");
 
@@ -17,42 +17,42 @@ public static class PlayerPrefs
         get
         {
             var path = FilePath;
-            if (s_Values is not null && s_LoadedFrom == path) return s_Values;
-            s_Values = new Dictionary<string, JsonElement>(StringComparer.Ordinal);
-            s_LoadedFrom = path;
+            if (_values is not null && _loadedFrom == path) return _values;
+            _values = new Dictionary<string, JsonElement>(StringComparer.Ordinal);
+            _loadedFrom = path;
             try
             {
                 if (File.Exists(path))
                 {
                     using var doc = JsonDocument.Parse(File.ReadAllText(path));
-                    foreach (var p in doc.RootElement.EnumerateObject()) s_Values[p.Name] = p.Value.Clone();
+                    foreach (var p in doc.RootElement.EnumerateObject()) _values[p.Name] = p.Value.Clone();
                 }
             }
             catch (Exception e) when (e is IOException or JsonException or UnauthorizedAccessException or InvalidOperationException)
             {
                 Debug.LogWarning("Preferences could not be read and start empty: " + e.Message);
             }
-            return s_Values;
+            return _values;
         }
     }
 
-    public static bool HasKey(string key) { lock (s_Lock) return Values.ContainsKey(key); }
-    public static void DeleteKey(string key) { lock (s_Lock) { if (Values.Remove(key)) s_Dirty = true; } }
-    public static void DeleteAll() { lock (s_Lock) { Values.Clear(); s_Dirty = true; } }
+    public static bool HasKey(string key) { lock (_lock) return Values.ContainsKey(key); }
+    public static void DeleteKey(string key) { lock (_lock) { if (Values.Remove(key)) _dirty = true; } }
+    public static void DeleteAll() { lock (_lock) { Values.Clear(); _dirty = true; } }
 
     public static int GetInt(string key, int defaultValue = 0)
     {
-        lock (s_Lock) return Values.TryGetValue(key, out var v) && v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var i) ? i : defaultValue;
+        lock (_lock) return Values.TryGetValue(key, out var v) && v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var i) ? i : defaultValue;
     }
 
     public static float GetFloat(string key, float defaultValue = 0f)
     {
-        lock (s_Lock) return Values.TryGetValue(key, out var v) && v.ValueKind == JsonValueKind.Number ? v.GetSingle() : defaultValue;
+        lock (_lock) return Values.TryGetValue(key, out var v) && v.ValueKind == JsonValueKind.Number ? v.GetSingle() : defaultValue;
     }
 
     public static string GetString(string key, string defaultValue = "")
     {
-        lock (s_Lock) return Values.TryGetValue(key, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString()! : defaultValue;
+        lock (_lock) return Values.TryGetValue(key, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString()! : defaultValue;
     }
 
     public static void SetInt(string key, int value) => Set(key, JsonSerializer.SerializeToElement(value));
@@ -61,25 +61,25 @@ public static class PlayerPrefs
 
     private static void Set(string key, JsonElement value)
     {
-        lock (s_Lock) { Values[key] = value; s_Dirty = true; }
+        lock (_lock) { Values[key] = value; _dirty = true; }
     }
 
     /// <summary>Writes the preferences to disk (also done when the application quits).</summary>
     public static void Save()
     {
-        lock (s_Lock)
+        lock (_lock)
         {
-            if (!s_Dirty) return;
+            if (!_dirty) return;
             var path = FilePath;
             var tmp = path + ".tmp";
             File.WriteAllText(tmp, JsonSerializer.Serialize(Values));
             File.Move(tmp, path, true);
-            s_Dirty = false;
+            _dirty = false;
         }
     }
 
     internal static void Reset()
     {
-        lock (s_Lock) { s_Values = null; s_LoadedFrom = null; s_Dirty = false; }
+        lock (_lock) { _values = null; _loadedFrom = null; _dirty = false; }
     }
 }

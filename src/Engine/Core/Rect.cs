@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>An axis-aligned rectangle; y grows upwards in world and UI space.</summary>
 public struct Rect : IEquatable<Rect>

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>
 /// A UI rectangle laid out in its parent rectangle by anchors (fractions of the parent), a pivot (fraction of itself),
@@ -9,17 +9,17 @@ namespace Engine;
 /// </summary>
 public class RectTransform : Transform
 {
-    [SerializeField] internal Vector2 m_AnchorMin = new(0.5f, 0.5f);
-    [SerializeField] internal Vector2 m_AnchorMax = new(0.5f, 0.5f);
-    [SerializeField] internal Vector2 m_Pivot = new(0.5f, 0.5f);
-    [SerializeField] internal Vector2 m_AnchoredPosition;
-    [SerializeField] internal Vector2 m_SizeDelta = new(100f, 100f);
+    [SerializeField] internal Vector2 _anchorMin = new(0.5f, 0.5f);
+    [SerializeField] internal Vector2 _anchorMax = new(0.5f, 0.5f);
+    [SerializeField] internal Vector2 _pivot = new(0.5f, 0.5f);
+    [SerializeField] internal Vector2 _anchoredPosition;
+    [SerializeField] internal Vector2 _sizeDelta = new(100f, 100f);
 
-    public Vector2 AnchorMin { get => m_AnchorMin; set { m_AnchorMin = value; Relayout(); } }
-    public Vector2 AnchorMax { get => m_AnchorMax; set { m_AnchorMax = value; Relayout(); } }
-    public Vector2 Pivot { get => m_Pivot; set { m_Pivot = value; Relayout(); } }
-    public Vector2 AnchoredPosition { get => m_AnchoredPosition; set { m_AnchoredPosition = value; Relayout(); } }
-    public Vector2 SizeDelta { get => m_SizeDelta; set { m_SizeDelta = value; Relayout(); } }
+    public Vector2 AnchorMin { get => _anchorMin; set { _anchorMin = value; Relayout(); } }
+    public Vector2 AnchorMax { get => _anchorMax; set { _anchorMax = value; Relayout(); } }
+    public Vector2 Pivot { get => _pivot; set { _pivot = value; Relayout(); } }
+    public Vector2 AnchoredPosition { get => _anchoredPosition; set { _anchoredPosition = value; Relayout(); } }
+    public Vector2 SizeDelta { get => _sizeDelta; set { _sizeDelta = value; Relayout(); } }
 
     /// <summary>The rectangle in local space (relative to the pivot).</summary>
     public Rect Rect
@@ -27,7 +27,7 @@ public class RectTransform : Transform
         get
         {
             var size = Size;
-            return new Rect(-m_Pivot.X * size.X, -m_Pivot.Y * size.Y, size.X, size.Y);
+            return new Rect(-_pivot.X * size.X, -_pivot.Y * size.Y, size.X, size.Y);
         }
     }
 
@@ -35,29 +35,29 @@ public class RectTransform : Transform
     {
         get
         {
-            if (m_Parent is not RectTransform p) return m_SizeDelta;
+            if (_parent is not RectTransform p) return _sizeDelta;
             var ps = p.Size;
-            return new Vector2((m_AnchorMax.X - m_AnchorMin.X) * ps.X + m_SizeDelta.X, (m_AnchorMax.Y - m_AnchorMin.Y) * ps.Y + m_SizeDelta.Y);
+            return new Vector2((_anchorMax.X - _anchorMin.X) * ps.X + _sizeDelta.X, (_anchorMax.Y - _anchorMin.Y) * ps.Y + _sizeDelta.Y);
         }
     }
 
     /// <summary>Sets the size along one axis keeping the anchors (0 = horizontal, 1 = vertical).</summary>
     public void SetSizeWithCurrentAnchors(int axis, float size)
     {
-        var ps = m_Parent is RectTransform p ? p.Size : Vector2.Zero;
-        var d = m_SizeDelta;
-        if (axis == 0) d.X = size - (m_AnchorMax.X - m_AnchorMin.X) * ps.X;
-        else d.Y = size - (m_AnchorMax.Y - m_AnchorMin.Y) * ps.Y;
+        var ps = _parent is RectTransform p ? p.Size : Vector2.Zero;
+        var d = _sizeDelta;
+        if (axis == 0) d.X = size - (_anchorMax.X - _anchorMin.X) * ps.X;
+        else d.Y = size - (_anchorMax.Y - _anchorMin.Y) * ps.Y;
         SizeDelta = d;
     }
 
     /// <summary>Stretches over the whole parent.</summary>
     public void Stretch()
     {
-        m_AnchorMin = Vector2.Zero;
-        m_AnchorMax = Vector2.One;
-        m_SizeDelta = Vector2.Zero;
-        m_AnchoredPosition = Vector2.Zero;
+        _anchorMin = Vector2.Zero;
+        _anchorMax = Vector2.One;
+        _sizeDelta = Vector2.Zero;
+        _anchoredPosition = Vector2.Zero;
         Relayout();
     }
 
@@ -81,27 +81,27 @@ public class RectTransform : Transform
 
     private Vector2 AnchorReference()
     {
-        if (m_Parent is not RectTransform p) return Vector2.Zero;
+        if (_parent is not RectTransform p) return Vector2.Zero;
         var pr = p.Rect;
-        var min = new Vector2(pr.X + m_AnchorMin.X * pr.Width, pr.Y + m_AnchorMin.Y * pr.Height);
-        var max = new Vector2(pr.X + m_AnchorMax.X * pr.Width, pr.Y + m_AnchorMax.Y * pr.Height);
-        return min + (max - min) * m_Pivot;
+        var min = new Vector2(pr.X + _anchorMin.X * pr.Width, pr.Y + _anchorMin.Y * pr.Height);
+        var max = new Vector2(pr.X + _anchorMax.X * pr.Width, pr.Y + _anchorMax.Y * pr.Height);
+        return min + (max - min) * _pivot;
     }
 
     /// <summary>Places the pivot from the anchored position and re-lays out the children.</summary>
     internal void Relayout()
     {
         var refp = AnchorReference();
-        m_LocalPosition = new Vector3(refp.X + m_AnchoredPosition.X, refp.Y + m_AnchoredPosition.Y, m_LocalPosition.Z);
+        _localPosition = new Vector3(refp.X + _anchoredPosition.X, refp.Y + _anchoredPosition.Y, _localPosition.Z);
         MarkDirty();
-        for (int i = 0; i < m_Children.Count; i++)
-            if (m_Children[i] is RectTransform child) child.Relayout();
+        for (int i = 0; i < _children.Count; i++)
+            if (_children[i] is RectTransform child) child.Relayout();
     }
 
     protected override void OnLocalPositionAssigned()
     {
         var refp = AnchorReference();
-        m_AnchoredPosition = new Vector2(m_LocalPosition.X - refp.X, m_LocalPosition.Y - refp.Y);
+        _anchoredPosition = new Vector2(_localPosition.X - refp.X, _localPosition.Y - refp.Y);
     }
 
     protected override void OnParentChanged(bool worldPositionStays)

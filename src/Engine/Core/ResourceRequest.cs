@@ -1,17 +1,17 @@
 using System.Runtime.CompilerServices;
 
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>An asynchronous load; await it, poll <see cref="IsDone"/> or yield it from a routine.</summary>
 public sealed class ResourceRequest : ICustomWait, INotifyCompletion
 {
-    private Action? m_Continuations;
+    private Action? _continuations;
 
     // The worker's result, handed to the main loop with the request itself.
-    internal object? Pending;
-    internal Exception? Error;
+    internal object? _pending;
+    internal Exception? _error;
     // The engine lifetime the load was started in (see Resources.Reset).
-    internal int Generation;
+    internal int _generation;
 
     public bool IsDone { get; private set; }
     public object? Asset { get; private set; }
@@ -21,12 +21,12 @@ public sealed class ResourceRequest : ICustomWait, INotifyCompletion
     internal void Complete(object? asset)
     {
         Asset = asset;
-        Pending = null;
-        Error = null;
+        _pending = null;
+        _error = null;
         IsDone = true;
         Completed?.Invoke(this);
-        var c = m_Continuations;
-        m_Continuations = null;
+        var c = _continuations;
+        _continuations = null;
         c?.Invoke();
     }
 
@@ -36,6 +36,6 @@ public sealed class ResourceRequest : ICustomWait, INotifyCompletion
     public void OnCompleted(Action continuation)
     {
         if (IsDone) continuation();
-        else m_Continuations += continuation;
+        else _continuations += continuation;
     }
 }

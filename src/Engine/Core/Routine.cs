@@ -1,20 +1,20 @@
 using System.Collections;
 
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>A running routine of a component; yield it from another routine to wait for its end.</summary>
 public sealed class Routine
 {
-    private readonly Stack<IEnumerator> m_Stack = new(2);
-    internal object? m_Wait;
-    internal double m_WaitStart;
-    internal int m_YieldFrame;
-    internal bool m_AtEndOfFrame;
+    private readonly Stack<IEnumerator> _stack = new(2);
+    internal object? _wait;
+    internal double _waitStart;
+    internal int _yieldFrame;
+    internal bool _atEndOfFrame;
 
     internal Routine(Component owner, IEnumerator body)
     {
         Owner = owner;
-        m_Stack.Push(body);
+        _stack.Push(body);
     }
 
     public Component Owner { get; }
@@ -25,13 +25,13 @@ public sealed class Routine
     /// <summary>Is the current wait over?</summary>
     internal bool Ready()
     {
-        if (m_YieldFrame >= Time.FrameCount) return false;
-        switch (m_Wait)
+        if (_yieldFrame >= Time.FrameCount) return false;
+        switch (_wait)
         {
             case null: return true;
-            case WaitForSeconds w: return Time.GameTimeAsDouble - m_WaitStart >= w.Seconds - 1e-6;
-            case WaitForSecondsRealtime w: return Time.UnscaledTimeAsDouble - m_WaitStart >= w.Seconds - 1e-6;
-            case WaitUntil or WaitWhile or Routine: return ConditionMet(m_Wait);
+            case WaitForSeconds w: return Time.GameTimeAsDouble - _waitStart >= w.Seconds - 1e-6;
+            case WaitForSecondsRealtime w: return Time.UnscaledTimeAsDouble - _waitStart >= w.Seconds - 1e-6;
+            case WaitUntil or WaitWhile or Routine: return ConditionMet(_wait);
             case WaitForEndOfFrame: return false;
             case ICustomWait c: return !c.KeepWaiting;
             default: return true;
@@ -43,8 +43,8 @@ public sealed class Routine
     {
         while (!IsDone)
         {
-            if (m_Stack.Count == 0) { IsDone = true; break; }
-            var top = m_Stack.Peek();
+            if (_stack.Count == 0) { IsDone = true; break; }
+            var top = _stack.Peek();
             bool more;
             try { more = top.MoveNext(); }
             catch (Exception e)
@@ -53,13 +53,13 @@ public sealed class Routine
                 IsDone = true;
                 break;
             }
-            if (!more) { m_Stack.Pop(); continue; }
+            if (!more) { _stack.Pop(); continue; }
             var y = top.Current;
-            if (y is IEnumerator nested) { m_Stack.Push(nested); continue; }
-            m_Wait = y;
-            m_YieldFrame = Time.FrameCount;
-            m_AtEndOfFrame = y is WaitForEndOfFrame;
-            m_WaitStart = y is WaitForSecondsRealtime ? Time.UnscaledTimeAsDouble : Time.GameTimeAsDouble;
+            if (y is IEnumerator nested) { _stack.Push(nested); continue; }
+            _wait = y;
+            _yieldFrame = Time.FrameCount;
+            _atEndOfFrame = y is WaitForEndOfFrame;
+            _waitStart = y is WaitForSecondsRealtime ? Time.UnscaledTimeAsDouble : Time.GameTimeAsDouble;
             if (y is WaitUntil or WaitWhile or Routine && ConditionMet(y)) continue;
             return true;
         }

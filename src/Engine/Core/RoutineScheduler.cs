@@ -1,43 +1,43 @@
-namespace Engine;
+namespace Engine.Core;
 
 internal static class RoutineScheduler
 {
-    private static readonly List<Routine> s_Routines = new(64);
+    private static readonly List<Routine> _routines = new(64);
 
     internal static void Start(Routine r)
     {
-        if (r.MoveNext()) s_Routines.Add(r);
+        if (r.MoveNext()) _routines.Add(r);
         else r.Stop();
     }
 
     /// <summary>Resumes every routine whose wait is over (not those that yielded during this frame).</summary>
     internal static void Resume(bool endOfFrame)
     {
-        int n = s_Routines.Count;
+        int n = _routines.Count;
         for (int i = 0; i < n; i++)
         {
-            var r = s_Routines[i];
+            var r = _routines[i];
             if (r.IsDone || !Alive(r)) { r.Stop(); continue; }
             if (endOfFrame)
             {
-                if (!r.m_AtEndOfFrame) continue;
-                r.m_AtEndOfFrame = false;
+                if (!r._atEndOfFrame) continue;
+                r._atEndOfFrame = false;
                 if (!r.MoveNext()) r.Stop();
                 continue;
             }
-            if (r.m_AtEndOfFrame || !r.Ready()) continue;
+            if (r._atEndOfFrame || !r.Ready()) continue;
             if (!r.MoveNext()) r.Stop();
         }
-        if (endOfFrame) s_Routines.RemoveAll(static r => r.IsDone);
+        if (endOfFrame) _routines.RemoveAll(static r => r.IsDone);
     }
 
     private static bool Alive(Routine r)
     {
         var c = r.Owner;
-        return !c.m_Destroyed && c.m_GameObject.m_ActiveInHierarchy;
+        return !c._destroyed && c._gameObject._activeInHierarchy;
     }
 
-    internal static int Count => s_Routines.Count;
+    internal static int Count => _routines.Count;
 
-    internal static void Reset() => s_Routines.Clear();
+    internal static void Reset() => _routines.Clear();
 }

@@ -1,3 +1,3 @@
-namespace Engine;
+namespace Engine.Core;
 
 public enum RuntimePlatform { Android, IPhonePlayer, WindowsPlayer, LinuxPlayer, OSXPlayer, Editor }

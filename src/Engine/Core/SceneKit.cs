@@ -1,7 +1,8 @@
 using System.Numerics;
+using Engine.Rendering;
 using Engine.UI;
 
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>
 /// Declares object trees where they are built, so the code reads as the tree it makes:
@@ -10,7 +11,7 @@ namespace Engine;
 ///     SceneKit.Label("Text", "Ready!", 96, ink, FontStyle.Bold)).Build(form.Transform);
 /// </code>
 /// Under <c>using static Engine.SceneKit</c> the parts Sprite, Image, Text and Canvas hide the types of those names
-/// for member access: write <c>Engine.Sprite.Create(...)</c> there. Nodes hold parts (components, settings, children) in order; see <see cref="SceneNode"/> for when moments run.
+/// for member access: write <c>Engine.Rendering.Sprite.Create(...)</c> there. Nodes hold parts (components, settings, children) in order; see <see cref="SceneNode"/> for when moments run.
 /// </summary>
 public static class SceneKit
 {

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>
 /// Scenes are built by code: a registered builder fills a fresh scene with objects.
@@ -6,15 +6,15 @@ namespace Engine;
 /// </summary>
 public static class SceneManager
 {
-    private static readonly Dictionary<string, Action<Scene>> s_Builders = new(StringComparer.Ordinal);
-    private static Scene s_Active = new("Untitled");
-    private static readonly Scene s_Persistent = new("DontDestroyOnLoad");
-    private static string? s_PendingLoad;
-    private static readonly List<GameObject> s_Scratch = new();
+    private static readonly Dictionary<string, Action<Scene>> _builders = new(StringComparer.Ordinal);
+    private static Scene _active = new("Untitled");
+    private static readonly Scene _persistent = new("DontDestroyOnLoad");
+    private static string? _pendingLoad;
+    private static readonly List<GameObject> _scratch = new();
 
-    public static Scene ActiveScene => s_Active;
-    internal static Scene PersistentScene => s_Persistent;
-    internal static Scene ActiveSceneForNewObjects => s_Active;
+    public static Scene ActiveScene => _active;
+    internal static Scene PersistentScene => _persistent;
+    internal static Scene ActiveSceneForNewObjects => _active;
 
     /// <summary>Raised after a scene has been built and its objects have been created.</summary>
     public static event Action<Scene>? SceneLoaded;
@@ -22,39 +22,39 @@ public static class SceneManager
     public static void Register(string name, Action<Scene> build)
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
-        s_Builders[name] = build ?? throw new ArgumentNullException(nameof(build));
+        _builders[name] = build ?? throw new ArgumentNullException(nameof(build));
     }
 
-    public static bool IsRegistered(string name) => s_Builders.ContainsKey(name);
+    public static bool IsRegistered(string name) => _builders.ContainsKey(name);
 
     /// <summary>Loads a scene at the end of the current frame (at once when no frame is running).</summary>
     public static void LoadScene(string name)
     {
-        if (!s_Builders.ContainsKey(name)) throw new ArgumentException($"No scene named '{name}' is registered", nameof(name));
-        if (EngineLoop.InFrame) s_PendingLoad = name;
+        if (!_builders.ContainsKey(name)) throw new ArgumentException($"No scene named '{name}' is registered", nameof(name));
+        if (EngineLoop.InFrame) _pendingLoad = name;
         else LoadNow(name);
     }
 
     internal static void ProcessPendingLoad()
     {
-        if (s_PendingLoad is null) return;
-        var name = s_PendingLoad;
-        s_PendingLoad = null;
+        if (_pendingLoad is null) return;
+        var name = _pendingLoad;
+        _pendingLoad = null;
         LoadNow(name);
     }
 
     internal static void LoadNow(string name)
     {
-        var old = s_Active;
-        s_Scratch.Clear();
-        s_Scratch.AddRange(old.m_Roots);
-        foreach (var go in s_Scratch) EngineLoop.DestroyNow(go);
+        var old = _active;
+        _scratch.Clear();
+        _scratch.AddRange(old._roots);
+        foreach (var go in _scratch) EngineLoop.DestroyNow(go);
         old.IsLoaded = false;
         var scene = new Scene(name);
-        s_Active = scene;
+        _active = scene;
         bool first = !EngineLoop.FirstSceneLoaded;
         if (first) StartupRoutines.Run(RuntimeInitializeLoadType.BeforeSceneLoad);
-        s_Builders[name](scene);
+        _builders[name](scene);
         SceneLoaded?.Invoke(scene);
         if (first)
         {
@@ -65,33 +65,33 @@ public static class SceneManager
 
     internal static void MoveToPersistent(GameObject root)
     {
-        if (root.m_Scene == s_Persistent || root.m_Scene is null) return;
-        root.m_Scene.RemoveRoot(root);
-        SetSceneOfTree(root, s_Persistent);
-        s_Persistent.AddRoot(root);
+        if (root._scene == _persistent || root._scene is null) return;
+        root._scene.RemoveRoot(root);
+        SetSceneOfTree(root, _persistent);
+        _persistent.AddRoot(root);
     }
 
     internal static void SetSceneOfTree(GameObject go, Scene? scene)
     {
-        go.m_Scene = scene;
-        foreach (var c in go.Transform.m_Children) SetSceneOfTree(c.GameObject, scene);
+        go._scene = scene;
+        foreach (var c in go.Transform._children) SetSceneOfTree(c.GameObject, scene);
     }
 
     /// <summary>Every object of the loaded scenes (active scene, then the kept-alive ones), depth first.</summary>
     internal static IEnumerable<GameObject> EnumerateAllObjects()
     {
-        foreach (var scene in new[] { s_Active, s_Persistent })
+        foreach (var scene in new[] { _active, _persistent })
         {
-            for (int i = 0; i < scene.m_Roots.Count; i++)
-                foreach (var go in Walk(scene.m_Roots[i])) yield return go;
+            for (int i = 0; i < scene._roots.Count; i++)
+                foreach (var go in Walk(scene._roots[i])) yield return go;
         }
     }
 
     private static IEnumerable<GameObject> Walk(GameObject go)
     {
-        if (go.m_Destroyed) yield break;
+        if (go._destroyed) yield break;
         yield return go;
-        var children = go.Transform.m_Children;
+        var children = go.Transform._children;
         for (int i = 0; i < children.Count; i++)
             foreach (var c in Walk(children[i].GameObject)) yield return c;
     }
@@ -99,36 +99,36 @@ public static class SceneManager
     /// <summary>Calls <paramref name="visit"/> for every live object of the loaded scenes without allocating.</summary>
     internal static void ForEachObject<TState>(TState state, Action<GameObject, TState> visit)
     {
-        Visit(s_Active, state, visit);
-        Visit(s_Persistent, state, visit);
+        Visit(_active, state, visit);
+        Visit(_persistent, state, visit);
     }
 
     private static void Visit<TState>(Scene scene, TState state, Action<GameObject, TState> visit)
     {
-        var roots = scene.m_Roots;
+        var roots = scene._roots;
         for (int i = 0; i < roots.Count; i++) VisitTree(roots[i], state, visit);
     }
 
     private static void VisitTree<TState>(GameObject go, TState state, Action<GameObject, TState> visit)
     {
-        if (go.m_Destroyed) return;
+        if (go._destroyed) return;
         visit(go, state);
-        var children = go.Transform.m_Children;
-        for (int i = 0; i < children.Count; i++) VisitTree(children[i].m_GameObject, state, visit);
+        var children = go.Transform._children;
+        for (int i = 0; i < children.Count; i++) VisitTree(children[i]._gameObject, state, visit);
     }
 
     internal static void Reset()
     {
-        foreach (var scene in new[] { s_Active, s_Persistent })
+        foreach (var scene in new[] { _active, _persistent })
         {
-            s_Scratch.Clear();
-            s_Scratch.AddRange(scene.m_Roots);
-            foreach (var go in s_Scratch) EngineLoop.DestroyNow(go, silent: true);
-            scene.m_Roots.Clear();
+            _scratch.Clear();
+            _scratch.AddRange(scene._roots);
+            foreach (var go in _scratch) EngineLoop.DestroyNow(go, silent: true);
+            scene._roots.Clear();
         }
-        s_Active = new Scene("Untitled");
-        s_PendingLoad = null;
-        s_Builders.Clear();
+        _active = new Scene("Untitled");
+        _pendingLoad = null;
+        _builders.Clear();
         SceneLoaded = null;
     }
 }

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>
 /// The description of an object tree: a name, whether it has a rectangle transform, and its parts in order. Building
@@ -7,13 +7,13 @@ namespace Engine;
 /// </summary>
 public sealed class SceneNode
 {
-    private readonly NodePart[] m_Parts;
+    private readonly NodePart[] _parts;
 
     internal SceneNode(string name, bool rect, NodePart[] parts)
     {
         Name = name ?? throw new ArgumentNullException(nameof(name));
         IsUi = rect;
-        m_Parts = parts ?? Array.Empty<NodePart>();
+        _parts = parts ?? Array.Empty<NodePart>();
     }
 
     public string Name { get; }
@@ -48,7 +48,7 @@ public sealed class SceneNode
     public GameObject BuildTemplate()
     {
         var root = Make(out bool active);
-        root.m_ActiveSelf = active;
+        root._activeSelf = active;
         return root;
     }
 
@@ -56,23 +56,23 @@ public sealed class SceneNode
     private GameObject Make(out bool active)
     {
         var go = GameObject.CreateDetached(Name, IsUi);
-        go.m_ActiveSelf = false;
+        go._activeSelf = false;
         active = true;
-        foreach (var part in m_Parts)
+        foreach (var part in _parts)
         {
-            if (part.Child is { } child)
+            if (part._child is { } child)
             {
                 var c = child.Make(out bool childActive);
-                c.m_ActiveSelf = childActive;
+                c._activeSelf = childActive;
                 c.Transform.SetParent(go.Transform, false);
             }
-            else if (part.StartsInactive)
+            else if (part._startsInactive)
             {
                 active = false;
             }
             else
             {
-                part.Step?.Invoke(go);
+                part._step?.Invoke(go);
             }
         }
         return go;

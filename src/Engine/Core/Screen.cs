@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>The simulated phone screen, in pixels; y of the safe area grows upwards from the bottom edge.</summary>
 public static class Screen

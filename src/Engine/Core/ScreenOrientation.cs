@@ -1,3 +1,3 @@
-namespace Engine;
+namespace Engine.Core;
 
 public enum ScreenOrientation { Portrait, PortraitUpsideDown, LandscapeLeft, LandscapeRight, AutoRotation }

@@ -1,11 +1,11 @@
 using System.Reflection;
 
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>Finds and runs the static methods marked with <see cref="RuntimeInitializeOnLoadMethodAttribute"/>.</summary>
 internal static class StartupRoutines
 {
-    internal static readonly List<Assembly> s_Assemblies = new();
+    internal static readonly List<Assembly> _assemblies = new();
 
     internal static void Run(RuntimeInitializeLoadType when)
     {
@@ -19,7 +19,7 @@ internal static class StartupRoutines
 
     private static IEnumerable<MethodInfo> Find(RuntimeInitializeLoadType when)
     {
-        var asms = s_Assemblies.Count > 0 ? s_Assemblies.ToArray() : AppDomain.CurrentDomain.GetAssemblies();
+        var asms = _assemblies.Count > 0 ? _assemblies.ToArray() : AppDomain.CurrentDomain.GetAssemblies();
         var engine = typeof(StartupRoutines).Assembly.GetName().Name;
         var found = new List<MethodInfo>();
         foreach (var asm in asms)

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Engine;
+namespace Engine.Core;
 
 public enum SystemLanguage { English, Chinese, ChineseSimplified, ChineseTraditional, French, German, Japanese, Korean, Russian, Spanish, Unknown }
 
@@ -12,7 +12,7 @@ public static class SystemLanguages
 {
     // The order POSIX gives them for texts: LANGUAGE is a list of preferences, LC_ALL overrides every
     // category, LC_MESSAGES is the category of messages, LANG the default.
-    private static readonly string[] sr_LocaleVariables = { "LANGUAGE", "LC_ALL", "LC_MESSAGES", "LANG" };
+    private static readonly string[] _localeVariables = { "LANGUAGE", "LC_ALL", "LC_MESSAGES", "LANG" };
 
     /// <summary>The language of this process: its UI culture, else the first locale variable naming a language.</summary>
     public static SystemLanguage Detect() => Detect(CultureInfo.CurrentUICulture, Environment.GetEnvironmentVariable);
@@ -24,7 +24,7 @@ public static class SystemLanguages
         ArgumentNullException.ThrowIfNull(environment);
         if (uiCulture is not null && !string.IsNullOrEmpty(uiCulture.Name))
             return FromTag(uiCulture.Name) ?? SystemLanguage.Unknown;
-        foreach (var variable in sr_LocaleVariables)
+        foreach (var variable in _localeVariables)
         {
             var value = environment(variable);
             if (string.IsNullOrWhiteSpace(value)) continue;

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>
 /// Reuses copies of one template instead of instantiating and destroying them again and again (tiles of every
@@ -13,37 +13,37 @@ namespace Engine;
 /// </summary>
 public sealed class TemplatePool
 {
-    private readonly Stack<GameObject> m_Free;
-    private readonly HashSet<GameObject> m_Owned;
-    private readonly HashSet<GameObject> m_Released;
+    private readonly Stack<GameObject> _free;
+    private readonly HashSet<GameObject> _owned;
+    private readonly HashSet<GameObject> _released;
 
     public TemplatePool(GameObject template, int capacity = 16)
     {
         ArgumentNullException.ThrowIfNull(template);
         Template = template;
-        m_Free = new Stack<GameObject>(capacity);
-        m_Owned = new HashSet<GameObject>(capacity, ReferenceEqualityComparer.Instance);
-        m_Released = new HashSet<GameObject>(capacity, ReferenceEqualityComparer.Instance);
+        _free = new Stack<GameObject>(capacity);
+        _owned = new HashSet<GameObject>(capacity, ReferenceEqualityComparer.Instance);
+        _released = new HashSet<GameObject>(capacity, ReferenceEqualityComparer.Instance);
     }
 
     /// <summary>The object tree every copy is made from.</summary>
     public GameObject Template { get; }
 
     /// <summary>Released copies waiting for reuse.</summary>
-    public int CountFree => m_Free.Count;
+    public int CountFree => _free.Count;
 
     /// <summary>Copies handed out and not yet released.</summary>
-    public int CountInUse => m_Owned.Count - m_Released.Count;
+    public int CountInUse => _owned.Count - _released.Count;
 
     /// <summary>A copy of the template under <paramref name="parent"/> (or at the root of the active scene), active.</summary>
     public GameObject Get(Transform? parent = null)
     {
-        while (m_Free.TryPop(out var copy))
+        while (_free.TryPop(out var copy))
         {
-            m_Released.Remove(copy);
-            if (copy.IsDestroyed || copy.m_DestroyQueued || copy.Scene is null)
+            _released.Remove(copy);
+            if (copy.IsDestroyed || copy._destroyQueued || copy.Scene is null)
             {
-                m_Owned.Remove(copy);
+                _owned.Remove(copy);
                 continue;
             }
             var t = copy.Transform;
@@ -56,7 +56,7 @@ public sealed class TemplatePool
             return copy;
         }
         var made = EngineObject.Instantiate(Template, parent, false);
-        m_Owned.Add(made);
+        _owned.Add(made);
         return made;
     }
 
@@ -80,15 +80,15 @@ public sealed class TemplatePool
     public void Release(GameObject copy)
     {
         ArgumentNullException.ThrowIfNull(copy);
-        if (!m_Owned.Contains(copy)) throw new ArgumentException($"'{copy.Name}' was not made by this pool", nameof(copy));
+        if (!_owned.Contains(copy)) throw new ArgumentException($"'{copy.Name}' was not made by this pool", nameof(copy));
         if (copy.IsDestroyed)
         {
-            m_Owned.Remove(copy);
+            _owned.Remove(copy);
             return;
         }
-        if (!m_Released.Add(copy)) throw new InvalidOperationException($"'{copy.Name}' is already released");
+        if (!_released.Add(copy)) throw new InvalidOperationException($"'{copy.Name}' is already released");
         copy.SetActive(false);
-        m_Free.Push(copy);
+        _free.Push(copy);
     }
 
     /// <summary>Destroys a copy this pool made, in use or released, and forgets it: a copy that is not wanted again
@@ -96,9 +96,9 @@ public sealed class TemplatePool
     public void Discard(GameObject copy)
     {
         ArgumentNullException.ThrowIfNull(copy);
-        if (!m_Owned.Remove(copy)) throw new ArgumentException($"'{copy.Name}' was not made by this pool", nameof(copy));
+        if (!_owned.Remove(copy)) throw new ArgumentException($"'{copy.Name}' was not made by this pool", nameof(copy));
         // A released one stays in the free stack until a Get passes it over.
-        m_Released.Remove(copy);
+        _released.Remove(copy);
         EngineObject.Destroy(copy);
     }
 
@@ -112,7 +112,7 @@ public sealed class TemplatePool
         if (!ReferenceEquals(operation.Original, Template) || operation.Result is null)
             throw new ArgumentException($"The operation holds no copy of '{Template.Name}'", nameof(operation));
         var made = operation.Attach(parent);
-        m_Owned.Add(made);
+        _owned.Add(made);
         Release(made);
         return made;
     }
@@ -120,10 +120,10 @@ public sealed class TemplatePool
     /// <summary>Makes copies ahead of need, so the first round does not instantiate; they wait inactive under <paramref name="parent"/>.</summary>
     public void Prewarm(int count, Transform? parent = null)
     {
-        while (m_Free.Count < count)
+        while (_free.Count < count)
         {
             var made = EngineObject.Instantiate(Template, parent, false);
-            m_Owned.Add(made);
+            _owned.Add(made);
             Release(made);
         }
     }

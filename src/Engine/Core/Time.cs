@@ -1,9 +1,9 @@
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>Game time (scaled by <see cref="TimeScale"/>; 0 stops it) and unscaled time (wall time in a window, the fixed step headless).</summary>
 public static class Time
 {
-    private static float s_TimeScale = 1f;
+    private static float _timeScale = 1f;
 
     /// <summary>Game seconds since the previous frame (unscaled step × time scale).</summary>
     public static float DeltaTime { get; private set; }
@@ -23,8 +23,8 @@ public static class Time
     /// <summary>Global time scale; 0 stops game time, negative values count as 0.</summary>
     public static float TimeScale
     {
-        get => s_TimeScale;
-        set => s_TimeScale = value > 0f && !float.IsNaN(value) ? value : 0f;
+        get => _timeScale;
+        set => _timeScale = value > 0f && !float.IsNaN(value) ? value : 0f;
     }
 
     internal static void Advance(float unscaledDelta)
@@ -34,13 +34,13 @@ public static class Time
         FrameCount++;
         UnscaledDeltaTime = unscaledDelta;
         UnscaledTimeAsDouble += unscaledDelta;
-        DeltaTime = unscaledDelta * s_TimeScale;
+        DeltaTime = unscaledDelta * _timeScale;
         GameTimeAsDouble += DeltaTime;
     }
 
     internal static void Reset()
     {
-        s_TimeScale = 1f;
+        _timeScale = 1f;
         DeltaTime = UnscaledDeltaTime = 0f;
         GameTimeAsDouble = UnscaledTimeAsDouble = 0;
         FrameCount = 0;

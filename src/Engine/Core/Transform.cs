@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>
 /// Position, rotation and scale relative to the parent, with world values computed on demand.
@@ -8,19 +8,19 @@ namespace Engine;
 /// </summary>
 public class Transform : Component
 {
-    [SerializeField] internal Vector3 m_LocalPosition;
-    [SerializeField] internal Quaternion m_LocalRotation = Quaternion.Identity;
-    [SerializeField] internal Vector3 m_LocalScale = Vector3.One;
-    internal Transform? m_Parent;
-    internal readonly List<Transform> m_Children = new(0);
-    private Matrix4x4 m_World = Matrix4x4.Identity;
-    private bool m_WorldDirty = true;
+    [SerializeField] internal Vector3 _localPosition;
+    [SerializeField] internal Quaternion _localRotation = Quaternion.Identity;
+    [SerializeField] internal Vector3 _localScale = Vector3.One;
+    internal Transform? _parent;
+    internal readonly List<Transform> _children = new(0);
+    private Matrix4x4 _world = Matrix4x4.Identity;
+    private bool _worldDirty = true;
     /// <summary>Bumped on every change of this transform or an ancestor; renderers cache against it.</summary>
-    internal int m_Version;
+    internal int _version;
 
     public Transform? Parent
     {
-        get => m_Parent;
+        get => _parent;
         set => SetParent(value, true);
     }
 
@@ -29,25 +29,25 @@ public class Transform : Component
         get
         {
             var t = this;
-            while (t.m_Parent is not null) t = t.m_Parent;
+            while (t._parent is not null) t = t._parent;
             return t;
         }
     }
 
-    public int ChildCount => m_Children.Count;
-    public Transform GetChild(int index) => m_Children[index];
-    public IReadOnlyList<Transform> Children => m_Children;
+    public int ChildCount => _children.Count;
+    public Transform GetChild(int index) => _children[index];
+    public IReadOnlyList<Transform> Children => _children;
 
     /// <summary>Room for <paramref name="capacity"/> children, so a parent that takes pooled copies in play never grows its list then.</summary>
     public void EnsureChildCapacity(int capacity)
     {
-        if (m_Children.Capacity < capacity) m_Children.Capacity = capacity;
+        if (_children.Capacity < capacity) _children.Capacity = capacity;
     }
 
     public Vector3 LocalPosition
     {
-        get => m_LocalPosition;
-        set { m_LocalPosition = value; OnLocalPositionAssigned(); MarkDirty(); }
+        get => _localPosition;
+        set { _localPosition = value; OnLocalPositionAssigned(); MarkDirty(); }
     }
 
     /// <summary>Called after the local position was assigned (rectangle transforms keep their anchored position in step).</summary>
@@ -55,20 +55,20 @@ public class Transform : Component
 
     public Quaternion LocalRotation
     {
-        get => m_LocalRotation;
-        set { m_LocalRotation = Quaternion.Normalize(value); MarkDirty(); }
+        get => _localRotation;
+        set { _localRotation = Quaternion.Normalize(value); MarkDirty(); }
     }
 
     public Vector3 LocalScale
     {
-        get => m_LocalScale;
-        set { m_LocalScale = value; MarkDirty(); }
+        get => _localScale;
+        set { _localScale = value; MarkDirty(); }
     }
 
     /// <summary>Local rotation as Euler angles in degrees (z, then x, then y).</summary>
     public Vector3 LocalEulerAngles
     {
-        get => MathEx.ToEuler(m_LocalRotation);
+        get => MathEx.ToEuler(_localRotation);
         set => LocalRotation = MathEx.Euler(value);
     }
 
@@ -82,13 +82,13 @@ public class Transform : Component
     {
         get
         {
-            if (m_WorldDirty)
+            if (_worldDirty)
             {
-                var local = Matrix4x4.CreateScale(m_LocalScale) * Matrix4x4.CreateFromQuaternion(m_LocalRotation) * Matrix4x4.CreateTranslation(m_LocalPosition);
-                m_World = m_Parent is null ? local : local * m_Parent.LocalToWorldMatrix;
-                m_WorldDirty = false;
+                var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+                _world = _parent is null ? local : local * _parent.LocalToWorldMatrix;
+                _worldDirty = false;
             }
-            return m_World;
+            return _world;
         }
     }
 
@@ -99,19 +99,19 @@ public class Transform : Component
         get => LocalToWorldMatrix.Translation;
         set
         {
-            if (m_Parent is null) LocalPosition = value;
-            else LocalPosition = m_Parent.InverseTransformPoint(value);
+            if (_parent is null) LocalPosition = value;
+            else LocalPosition = _parent.InverseTransformPoint(value);
         }
     }
 
     public Quaternion Rotation
     {
-        get => m_Parent is null ? m_LocalRotation : m_Parent.Rotation * m_LocalRotation;
-        set => LocalRotation = m_Parent is null ? value : Quaternion.Inverse(m_Parent.Rotation) * value;
+        get => _parent is null ? _localRotation : _parent.Rotation * _localRotation;
+        set => LocalRotation = _parent is null ? value : Quaternion.Inverse(_parent.Rotation) * value;
     }
 
     /// <summary>The world scale, ignoring skew from rotated parents.</summary>
-    public Vector3 LossyScale => m_Parent is null ? m_LocalScale : m_Parent.LossyScale * m_LocalScale;
+    public Vector3 LossyScale => _parent is null ? _localScale : _parent.LossyScale * _localScale;
 
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
     public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
@@ -131,38 +131,38 @@ public class Transform : Component
     public void Translate(Vector3 delta) => Position += delta;
 
     /// <summary>Rotates about the local axes by Euler degrees.</summary>
-    public void Rotate(Vector3 eulerDegrees) => LocalRotation = m_LocalRotation * MathEx.Euler(eulerDegrees);
+    public void Rotate(Vector3 eulerDegrees) => LocalRotation = _localRotation * MathEx.Euler(eulerDegrees);
 
     /// <summary>Re-parents; with <paramref name="worldPositionStays"/> the world position, rotation and scale are kept.</summary>
     public void SetParent(Transform? parent, bool worldPositionStays = true)
     {
-        if (parent == m_Parent || m_Destroyed) return;
-        for (var p = parent; p is not null; p = p.m_Parent)
+        if (parent == _parent || _destroyed) return;
+        for (var p = parent; p is not null; p = p._parent)
             if (p == this) throw new InvalidOperationException("A transform cannot become its own descendant");
         Vector3 pos = default, scale = default; Quaternion rot = default;
         if (worldPositionStays) { pos = Position; rot = Rotation; scale = LossyScale; }
 
-        var go = m_GameObject;
-        if (m_Parent is not null) m_Parent.m_Children.Remove(this);
-        else go.m_Scene?.RemoveRoot(go);
-        m_Parent = parent;
+        var go = _gameObject;
+        if (_parent is not null) _parent._children.Remove(this);
+        else go._scene?.RemoveRoot(go);
+        _parent = parent;
         if (parent is not null)
         {
-            parent.m_Children.Add(this);
-            SceneManager.SetSceneOfTree(go, parent.m_GameObject.m_Scene);
+            parent._children.Add(this);
+            SceneManager.SetSceneOfTree(go, parent._gameObject._scene);
         }
         else
         {
-            var scene = go.m_Scene ?? (go.m_Destroyed ? null : SceneManager.ActiveSceneForNewObjects);
+            var scene = go._scene ?? (go._destroyed ? null : SceneManager.ActiveSceneForNewObjects);
             SceneManager.SetSceneOfTree(go, scene);
             scene?.AddRoot(go);
         }
         if (worldPositionStays)
         {
-            m_Parent = parent;
+            _parent = parent;
             Rotation = rot;
             var ps = parent?.LossyScale ?? Vector3.One;
-            m_LocalScale = new Vector3(Div(scale.X, ps.X), Div(scale.Y, ps.Y), Div(scale.Z, ps.Z));
+            _localScale = new Vector3(Div(scale.X, ps.X), Div(scale.Y, ps.Y), Div(scale.Z, ps.Z));
             Position = pos;
         }
         MarkDirty();
@@ -177,13 +177,13 @@ public class Transform : Component
 
     public int GetSiblingIndex()
     {
-        if (m_Parent is not null) return m_Parent.m_Children.IndexOf(this);
-        return m_GameObject.m_Scene?.m_Roots.IndexOf(m_GameObject) ?? 0;
+        if (_parent is not null) return _parent._children.IndexOf(this);
+        return _gameObject._scene?._roots.IndexOf(_gameObject) ?? 0;
     }
 
     public void SetSiblingIndex(int index)
     {
-        var list = m_Parent?.m_Children;
+        var list = _parent?._children;
         if (list is null) return;
         list.Remove(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
@@ -200,7 +200,7 @@ public class Transform : Component
         foreach (var part in path.Split('/'))
         {
             Transform? next = null;
-            foreach (var c in t.m_Children) if (c.m_GameObject.Name == part) { next = c; break; }
+            foreach (var c in t._children) if (c._gameObject.Name == part) { next = c; break; }
             if (next is null) return null;
             t = next;
         }
@@ -209,15 +209,15 @@ public class Transform : Component
 
     public bool IsChildOf(Transform other)
     {
-        for (var t = this; t is not null; t = t.m_Parent) if (t == other) return true;
+        for (var t = this; t is not null; t = t._parent) if (t == other) return true;
         return false;
     }
 
     internal void MarkDirty()
     {
-        m_Version++;
-        m_WorldDirty = true;
-        var children = m_Children;
+        _version++;
+        _worldDirty = true;
+        var children = _children;
         for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
         OnTransformChanged();
     }
@@ -228,18 +228,18 @@ public class Transform : Component
     internal Transform ReplaceWithRect()
     {
         var rect = new RectTransform();
-        rect.m_GameObject = m_GameObject;
-        rect.m_LocalPosition = m_LocalPosition;
-        rect.m_LocalRotation = m_LocalRotation;
-        rect.m_LocalScale = m_LocalScale;
-        rect.m_Parent = m_Parent;
-        rect.m_Children.AddRange(m_Children);
-        foreach (var c in m_Children) c.m_Parent = rect;
-        if (m_Parent is not null) m_Parent.m_Children[m_Parent.m_Children.IndexOf(this)] = rect;
-        m_GameObject.m_Components[0] = rect;
-        m_GameObject.Transform = rect;
-        m_Destroyed = true;
-        rect.m_Awoken = m_Awoken;
+        rect._gameObject = _gameObject;
+        rect._localPosition = _localPosition;
+        rect._localRotation = _localRotation;
+        rect._localScale = _localScale;
+        rect._parent = _parent;
+        rect._children.AddRange(_children);
+        foreach (var c in _children) c._parent = rect;
+        if (_parent is not null) _parent._children[_parent._children.IndexOf(this)] = rect;
+        _gameObject._components[0] = rect;
+        _gameObject.Transform = rect;
+        _destroyed = true;
+        rect._awoken = _awoken;
         rect.MarkDirty();
         return rect;
     }

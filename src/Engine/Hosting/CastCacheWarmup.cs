@@ -1,6 +1,6 @@
 using System.Reflection;
 
-namespace Engine;
+namespace Engine.Hosting;
 
 /// <summary>
 /// The runtime remembers the type checks it has answered (is this object a T?) in one table for the whole process,
@@ -12,13 +12,13 @@ namespace Engine;
 internal static class CastCacheWarmup
 {
     // More questions than the table's largest size, as some of them are answered without it.
-    private const int c_Questions = 12_000;
-    private static bool s_Done;
+    private const int Questions = 12_000;
+    private static bool _done;
 
     internal static void Run(IReadOnlyList<Assembly>? assemblies)
     {
-        if (s_Done) return;
-        s_Done = true;
+        if (_done) return;
+        _done = true;
         var sources = new List<Type>(1024);
         var targets = new List<Type>(512);
         Collect(typeof(CastCacheWarmup).Assembly, sources, targets);
@@ -30,9 +30,9 @@ internal static class CastCacheWarmup
 
         if (sources.Count == 0 || targets.Count == 0) return;
         int asked = 0;
-        for (int t = 0; t < targets.Count && asked < c_Questions; t++)
+        for (int t = 0; t < targets.Count && asked < Questions; t++)
         {
-            for (int s = 0; s < sources.Count && asked < c_Questions; s++, asked++)
+            for (int s = 0; s < sources.Count && asked < Questions; s++, asked++)
                 _ = targets[t].IsAssignableFrom(sources[s]);
         }
     }

@@ -1,14 +1,18 @@
-namespace Engine;
+using Engine.Core;
+using Engine.InputSystem;
+using Engine.Java;
+
+namespace Engine.Hosting;
 
 /// <summary>Process-wide engine state: reset between test runs, and hooks for other layers' own statics.</summary>
 public static class EngineRuntime
 {
-    private static readonly List<Action> s_ResetHooks = new();
+    private static readonly List<Action> _resetHooks = new();
 
     /// <summary>Registers a reset of some other layer's statics, run by every <see cref="Reset"/> (after the engine's own).</summary>
     public static void OnReset(Action reset)
     {
-        lock (s_ResetHooks) if (!s_ResetHooks.Contains(reset)) s_ResetHooks.Add(reset);
+        lock (_resetHooks) if (!_resetHooks.Contains(reset)) _resetHooks.Add(reset);
     }
 
     /// <summary>
@@ -40,7 +44,7 @@ public static class EngineRuntime
         MainLoop.Reset();
         Tweening.TweenEngine.Reset();
         PointerRouter.Reset();
-        Rendering.PresentationRuntime.Reset();
+        Drawing.PresentationRuntime.Reset();
         Input.Reset();
         Time.Reset();
         Screen.Reset();
@@ -48,7 +52,7 @@ public static class EngineRuntime
         Resources.Reset();
         Application.Reset();
         JavaBridge.Runtime = null;
-        foreach (var h in s_ResetHooks.ToArray())
+        foreach (var h in _resetHooks.ToArray())
         {
             try { h(); } catch (Exception e) { Console.Error.WriteLine("reset hook failed: " + e); }
         }

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Engine.Core;
+using Engine.InputSystem;
 
-namespace Engine;
+namespace Engine.Hosting;
 
 /// <summary>
 /// Runs the engine without a window or GPU: each <see cref="Step"/> is one fixed 1/60 s frame of game and wall time.
@@ -35,7 +37,7 @@ public sealed class HeadlessHost
         if (!Resources.WaitForAsyncLoads(AsyncLoadLimit))
             Debug.LogWarning($"HeadlessHost: resources still loading after {AsyncLoadLimit.TotalSeconds:0} s; the frame runs without them");
         EngineLoop.Step(FixedStep);
-        Rendering.DrawList.Main.Build();
+        Drawing.DrawList.Main.Build();
         Frames++;
     }
 

@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.Core;
+
+namespace Engine.Hosting;
 
 /// <summary>The start shared by every host: a clean engine bound to this thread, then the first scene.</summary>
 internal static class HostBoot
@@ -11,8 +13,8 @@ internal static class HostBoot
         Screen.SetSize(options.ScreenWidth, options.ScreenHeight, options.SafeArea);
         Application.UseDataDirectory(options.DataDirectory);
         Application.SystemLanguage = options.Language ?? SystemLanguages.Detect();
-        StartupRoutines.s_Assemblies.Clear();
-        if (options.StartupAssemblies is not null) StartupRoutines.s_Assemblies.AddRange(options.StartupAssemblies);
+        StartupRoutines._assemblies.Clear();
+        if (options.StartupAssemblies is not null) StartupRoutines._assemblies.AddRange(options.StartupAssemblies);
         options.BeforeFirstScene?.Invoke();
         if (options.FirstScene is not null) SceneManager.LoadScene(options.FirstScene);
     }

@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.Core;
+
+namespace Engine.Hosting;
 
 /// <summary>What a host starts with.</summary>
 public sealed class HostOptions

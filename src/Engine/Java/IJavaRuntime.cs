@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Java;
 
 /// <summary>
 /// What serves the Java bridge: on a phone the Android runtime, here the device layer's stand-ins.

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Java;
 
 /// <summary>The runtime the Java bridge talks to; none on a machine without one (every call then throws <see cref="JavaException"/>).</summary>
 public static class JavaBridge

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Java;
 
 /// <summary>A handle on a Java class, for static calls and fields.</summary>
 public sealed class JavaClass : JavaObject

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Java;
 
 /// <summary>A handle on a Java object.</summary>
 public class JavaObject : IDisposable

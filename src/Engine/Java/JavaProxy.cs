@@ -1,7 +1,8 @@
 using System.Collections.Concurrent;
 using System.Reflection;
+using Engine.Core;
 
-namespace Engine;
+namespace Engine.Java;
 
 /// <summary>
 /// Implements a Java interface in C#: the Java side calls <see cref="Invoke"/>, which finds the public or non-public
@@ -22,25 +23,25 @@ namespace Engine;
 public abstract class JavaProxy
 {
     // Handlers found once per proxy type, name and arity: a callback then costs no reflection search.
-    private static readonly ConcurrentDictionary<(Type Type, string Name, int Count), Handler?> s_Handlers = new();
+    private static readonly ConcurrentDictionary<(Type Type, string Name, int Count), Handler?> _handlers = new();
 
     // Per proxy type, its handlers without arguments or result, most derived first.
-    private static readonly ConcurrentDictionary<Type, MethodInfo[]> s_PlainMethods = new();
+    private static readonly ConcurrentDictionary<Type, MethodInfo[]> _plainMethods = new();
 
     // Hand-over records waiting for reuse; taken on the calling thread, given back on the main loop. Room for a burst
     // of callbacks from the start: a stack growing as a larger burst than before is given back would allocate there.
-    private static readonly Stack<Invocation> s_Spare = new(64);
+    private static readonly Stack<Invocation> _spare = new(64);
 
-    private static readonly SendOrPostCallback sr_RunPosted = static state => ((Invocation)state!).RunPosted();
+    private static readonly SendOrPostCallback _runPosted = static state => ((Invocation)state!).RunPosted();
 
     // This proxy's handlers without arguments or result, bound to it.
-    private readonly Dictionary<string, Action> m_Plain = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Action> _plain = new(StringComparer.Ordinal);
 
     protected JavaProxy(string javaInterface)
     {
         JavaInterface = javaInterface;
-        foreach (var method in s_PlainMethods.GetOrAdd(GetType(), FindPlainMethods))
-            m_Plain.TryAdd(method.Name, method.CreateDelegate<Action>(this));
+        foreach (var method in _plainMethods.GetOrAdd(GetType(), FindPlainMethods))
+            _plain.TryAdd(method.Name, method.CreateDelegate<Action>(this));
     }
 
     public string JavaInterface { get; }
@@ -48,10 +49,10 @@ public abstract class JavaProxy
     public object? Invoke(string methodName, object?[] args)
     {
         args ??= Array.Empty<object?>();
-        if (args.Length == 0 && m_Plain.TryGetValue(methodName, out var plain))
+        if (args.Length == 0 && _plain.TryGetValue(methodName, out var plain))
         {
             if (!MainLoop.IsBound || MainLoop.IsMainThread) RunPlain(methodName, plain);
-            else MainLoop.Post(sr_RunPosted, Invocation.Take(this, methodName, plain, null, args));
+            else MainLoop.Post(_runPosted, Invocation.Take(this, methodName, plain, null, args));
             return null;
         }
         var handler = FindHandler(methodName, args.Length)
@@ -62,7 +63,7 @@ public abstract class JavaProxy
         var call = Invocation.Take(this, methodName, null, handler, copy);
         if (handler.Method.ReturnType == typeof(void))
         {
-            MainLoop.Post(sr_RunPosted, call);
+            MainLoop.Post(_runPosted, call);
             return null;
         }
         return call.RunOnMainLoopAndWait();
@@ -88,9 +89,9 @@ public abstract class JavaProxy
     private Handler? FindHandler(string methodName, int argCount)
     {
         var key = (GetType(), methodName, argCount);
-        if (s_Handlers.TryGetValue(key, out var known)) return known;
+        if (_handlers.TryGetValue(key, out var known)) return known;
         var found = FindMethod(methodName, argCount);
-        return s_Handlers.GetOrAdd(key, found is null ? null : new Handler(found, found.GetParameters()));
+        return _handlers.GetOrAdd(key, found is null ? null : new Handler(found, found.GetParameters()));
     }
 
     private MethodInfo? FindMethod(string methodName, int argCount)
@@ -125,44 +126,44 @@ public abstract class JavaProxy
     /// <summary>A callback on its way from the caller's thread to the main loop.</summary>
     private sealed class Invocation
     {
-        private JavaProxy? m_Proxy;
-        private string m_Method = "";
-        private Action? m_Plain;
-        private Handler? m_Handler;
-        private object?[] m_Args = Array.Empty<object?>();
-        private object? m_Result;
-        private Exception? m_Failure;
-        private ManualResetEventSlim? m_Done;
+        private JavaProxy? _proxy;
+        private string _method = "";
+        private Action? _plain;
+        private Handler? _handler;
+        private object?[] _args = Array.Empty<object?>();
+        private object? _result;
+        private Exception? _failure;
+        private ManualResetEventSlim? _done;
 
         public static Invocation Take(JavaProxy proxy, string method, Action? plain, Handler? handler, object?[] args)
         {
             Invocation? call;
-            lock (s_Spare) s_Spare.TryPop(out call);
+            lock (_spare) _spare.TryPop(out call);
             call ??= new Invocation();
-            call.m_Proxy = proxy;
-            call.m_Method = method;
-            call.m_Plain = plain;
-            call.m_Handler = handler;
-            call.m_Args = args;
+            call._proxy = proxy;
+            call._method = method;
+            call._plain = plain;
+            call._handler = handler;
+            call._args = args;
             return call;
         }
 
         private void GiveBack()
         {
-            m_Proxy = null;
-            m_Method = "";
-            m_Plain = null;
-            m_Handler = null;
-            m_Args = Array.Empty<object?>();
-            m_Result = null;
-            m_Failure = null;
-            lock (s_Spare) s_Spare.Push(this);
+            _proxy = null;
+            _method = "";
+            _plain = null;
+            _handler = null;
+            _args = Array.Empty<object?>();
+            _result = null;
+            _failure = null;
+            lock (_spare) _spare.Push(this);
         }
 
         /// <summary>Runs a call without a result on the main loop; a failure is the frame's to log.</summary>
         public void RunPosted()
         {
-            var (proxy, method, plain, handler, args) = (m_Proxy!, m_Method, m_Plain, m_Handler, m_Args);
+            var (proxy, method, plain, handler, args) = (_proxy!, _method, _plain, _handler, _args);
             GiveBack();
             if (plain is not null) proxy.RunPlain(method, plain);
             else proxy.Run(handler!, args);
@@ -170,11 +171,11 @@ public abstract class JavaProxy
 
         public object? RunOnMainLoopAndWait()
         {
-            var done = m_Done ??= new ManualResetEventSlim();
+            var done = _done ??= new ManualResetEventSlim();
             done.Reset();
             MainLoop.Post(static state => ((Invocation)state!).RunAndSignal(), this);
             done.Wait();
-            var (result, failure) = (m_Result, m_Failure);
+            var (result, failure) = (_result, _failure);
             GiveBack();
             if (failure is not null) throw failure;
             return result;
@@ -182,9 +183,9 @@ public abstract class JavaProxy
 
         private void RunAndSignal()
         {
-            try { m_Result = m_Proxy!.Run(m_Handler!, m_Args); }
-            catch (Exception e) { m_Failure = e; }
-            finally { m_Done!.Set(); }
+            try { _result = _proxy!.Run(_handler!, _args); }
+            catch (Exception e) { _failure = e; }
+            finally { _done!.Set(); }
         }
     }
 }

@@ -1,13 +1,15 @@
 using System.Numerics;
+using Engine.Core;
+using Engine.Rendering;
 
-namespace Engine;
+namespace Engine.Physics;
 
 /// <summary>A disc of <see cref="Radius"/> local units around <see cref="Collider2D.Offset"/>; the radius grows with the larger of the object's x and y scales.</summary>
 public sealed class CircleCollider2D : Collider2D
 {
-    [SerializeField] private float m_Radius = 0.5f;
+    [SerializeField] private float _radius = 0.5f;
 
-    public float Radius { get => m_Radius; set => m_Radius = value; }
+    public float Radius { get => _radius; set => _radius = value; }
 
     public Vector2 WorldCenter
     {
@@ -23,7 +25,7 @@ public sealed class CircleCollider2D : Collider2D
         get
         {
             var s = Transform.LossyScale;
-            return MathF.Abs(m_Radius) * MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Y));
+            return MathF.Abs(_radius) * MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Y));
         }
     }
 

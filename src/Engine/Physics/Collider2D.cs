@@ -1,6 +1,8 @@
 using System.Numerics;
+using Engine.Core;
+using Engine.Rendering;
 
-namespace Engine;
+namespace Engine.Physics;
 
 /// <summary>
 /// A 2D shape in its object's xy plane that takes pointer presses. Enabled colliders on active objects are kept in
@@ -9,18 +11,18 @@ namespace Engine;
 /// </summary>
 public abstract class Collider2D : Component
 {
-    internal static Collider2D?[] s_All = new Collider2D?[64];
-    internal static int s_Count;
-    private static int s_NextId;
+    internal static Collider2D?[] _all = new Collider2D?[64];
+    internal static int _count;
+    private static int _nextId;
 
-    [SerializeField] private Vector2 m_Offset;
-    [SerializeField] private bool m_IsTrigger;
-    internal int m_Slot = -1;
-    internal readonly int m_Id = Interlocked.Increment(ref s_NextId);
+    [SerializeField] private Vector2 _offset;
+    [SerializeField] private bool _isTrigger;
+    internal int _slot = -1;
+    internal readonly int _id = Interlocked.Increment(ref _nextId);
 
     /// <summary>The shape's centre relative to the object, in local units.</summary>
-    public Vector2 Offset { get => m_Offset; set => m_Offset = value; }
-    public bool IsTrigger { get => m_IsTrigger; set => m_IsTrigger = value; }
+    public Vector2 Offset { get => _offset; set => _offset = value; }
+    public bool IsTrigger { get => _isTrigger; set => _isTrigger = value; }
 
     /// <summary>Is a world point (x, y; z ignored) inside the shape?</summary>
     public abstract bool OverlapPoint(Vector2 worldPoint);
@@ -30,27 +32,27 @@ public abstract class Collider2D : Component
 
     protected override void OnEnable()
     {
-        if (m_Slot >= 0) return;
-        if (s_Count == s_All.Length) Array.Resize(ref s_All, s_Count * 2);
-        m_Slot = s_Count;
-        s_All[s_Count++] = this;
+        if (_slot >= 0) return;
+        if (_count == _all.Length) Array.Resize(ref _all, _count * 2);
+        _slot = _count;
+        _all[_count++] = this;
     }
 
     protected override void OnDisable()
     {
-        int slot = m_Slot;
+        int slot = _slot;
         if (slot < 0) return;
-        var moved = s_All[--s_Count]!;
-        s_All[slot] = moved;
-        moved.m_Slot = slot;
-        s_All[s_Count] = null;
-        m_Slot = -1;
+        var moved = _all[--_count]!;
+        _all[slot] = moved;
+        moved._slot = slot;
+        _all[_count] = null;
+        _slot = -1;
     }
 
     internal static void ResetRegistry()
     {
-        for (int i = 0; i < s_Count; i++) s_All[i]!.m_Slot = -1;
-        Array.Clear(s_All);
-        s_Count = 0;
+        for (int i = 0; i < _count; i++) _all[i]!._slot = -1;
+        Array.Clear(_all);
+        _count = 0;
     }
 }

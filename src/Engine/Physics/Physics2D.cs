@@ -1,6 +1,8 @@
 using System.Numerics;
+using Engine.Core;
+using Engine.Rendering;
 
-namespace Engine;
+namespace Engine.Physics;
 
 /// <summary>Point queries against the enabled 2D colliders.</summary>
 public static class Physics2D
@@ -10,9 +12,9 @@ public static class Physics2D
     {
         Collider2D? best = null;
         var cam = Camera.Main;
-        for (int i = 0; i < Collider2D.s_Count; i++)
+        for (int i = 0; i < Collider2D._count; i++)
         {
-            var c = Collider2D.s_All[i]!;
+            var c = Collider2D._all[i]!;
             if (!c.IsActiveAndEnabled || !c.OverlapPoint(point)) continue;
             if (best is null || IsInFront(c, best, cam)) best = c;
         }
@@ -23,9 +25,9 @@ public static class Physics2D
     public static int OverlapPointAll(Vector2 point, List<Collider2D> results)
     {
         results.Clear();
-        for (int i = 0; i < Collider2D.s_Count; i++)
+        for (int i = 0; i < Collider2D._count; i++)
         {
-            var c = Collider2D.s_All[i]!;
+            var c = Collider2D._all[i]!;
             if (c.IsActiveAndEnabled && c.OverlapPoint(point)) results.Add(c);
         }
         var cam = Camera.Main;
@@ -49,7 +51,7 @@ public static class Physics2D
         if (oa != ob) return oa > ob;
         float da = Depth(a, cam), db = Depth(b, cam);
         if (da != db) return da < db;
-        return a.m_Id > b.m_Id;
+        return a._id > b._id;
     }
 
     private static float Depth(Collider2D c, Camera? cam)
@@ -60,12 +62,12 @@ public static class Physics2D
 
     private static void SortKey(Collider2D c, out int layer, out int order)
     {
-        for (var t = c.Transform; t is not null; t = t.m_Parent)
+        for (var t = c.Transform; t is not null; t = t._parent)
         {
-            var comps = t.m_GameObject.m_Components;
+            var comps = t._gameObject._components;
             for (int i = 0; i < comps.Count; i++)
             {
-                if (comps[i] is Renderer r && !r.m_Destroyed)
+                if (comps[i] is Renderer r && !r._destroyed)
                 {
                     layer = r.SortingLayerValue;
                     order = r.SortingOrder;

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Rendering;
 
 /// <summary>Values keyed over time, interpolated linearly between the keys (clamped outside).</summary>
 [Serializable]

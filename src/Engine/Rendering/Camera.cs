@@ -1,7 +1,8 @@
 using System.Numerics;
-using Engine.Rendering;
+using Engine.Core;
+using Engine.Drawing;
 
-namespace Engine;
+namespace Engine.Rendering;
 
 /// <summary>
 /// A view of the world. It looks along its transform's forward axis (+z unrotated), so a smaller z is nearer.
@@ -12,16 +13,16 @@ public sealed class Camera : Component
 {
     public const string MainCameraTag = "MainCamera";
 
-    [SerializeField] private bool m_Orthographic = true;
-    [SerializeField] private float m_OrthographicSize = 5f;
-    [SerializeField] private float m_FieldOfView = 60f;
-    [SerializeField] private float m_NearClipPlane = 0.3f;
-    [SerializeField] private float m_FarClipPlane = 1000f;
-    [SerializeField] private Color m_BackgroundColor = new(0.19f, 0.3f, 0.47f, 1f);
-    [SerializeField] private float m_Depth;
-    [SerializeField] private Rect m_Rect = new(0, 0, 1, 1);
-    [SerializeField] private float m_AspectOverride = float.NaN;
-    [SerializeField] private CameraClearFlags m_ClearFlags = CameraClearFlags.SolidColor;
+    [SerializeField] private bool _orthographic = true;
+    [SerializeField] private float _orthographicSize = 5f;
+    [SerializeField] private float _fieldOfView = 60f;
+    [SerializeField] private float _nearClipPlane = 0.3f;
+    [SerializeField] private float _farClipPlane = 1000f;
+    [SerializeField] private Color _backgroundColor = new(0.19f, 0.3f, 0.47f, 1f);
+    [SerializeField] private float _depth;
+    [SerializeField] private Rect _rect = new(0, 0, 1, 1);
+    [SerializeField] private float _aspectOverride = float.NaN;
+    [SerializeField] private CameraClearFlags _clearFlags = CameraClearFlags.SolidColor;
 
     /// <summary>The first enabled camera tagged "MainCamera", else null: an untagged camera is never the main one,
     /// so callers that want another camera look for it themselves.</summary>
@@ -29,48 +30,48 @@ public sealed class Camera : Component
     {
         get
         {
-            var list = RenderRegistry.s_Cameras;
+            var list = RenderRegistry._cameras;
             for (int i = 0; i < list.Count; i++) if (list[i].CompareTag(MainCameraTag)) return list[i];
             return null;
         }
     }
 
     /// <summary>Enabled cameras on active objects, in the order they were enabled.</summary>
-    public static IReadOnlyList<Camera> AllCameras => RenderRegistry.s_Cameras;
+    public static IReadOnlyList<Camera> AllCameras => RenderRegistry._cameras;
 
-    public bool Orthographic { get => m_Orthographic; set => m_Orthographic = value; }
+    public bool Orthographic { get => _orthographic; set => _orthographic = value; }
     /// <summary>Half the visible height in world units.</summary>
-    public float OrthographicSize { get => m_OrthographicSize; set => m_OrthographicSize = value; }
+    public float OrthographicSize { get => _orthographicSize; set => _orthographicSize = value; }
     /// <summary>Vertical field of view in degrees (perspective only).</summary>
-    public float FieldOfView { get => m_FieldOfView; set => m_FieldOfView = Math.Clamp(value, 1e-3f, 179f); }
-    public float NearClipPlane { get => m_NearClipPlane; set => m_NearClipPlane = value; }
-    public float FarClipPlane { get => m_FarClipPlane; set => m_FarClipPlane = value; }
-    public Color BackgroundColor { get => m_BackgroundColor; set => m_BackgroundColor = value; }
-    public CameraClearFlags ClearFlags { get => m_ClearFlags; set => m_ClearFlags = value; }
+    public float FieldOfView { get => _fieldOfView; set => _fieldOfView = Math.Clamp(value, 1e-3f, 179f); }
+    public float NearClipPlane { get => _nearClipPlane; set => _nearClipPlane = value; }
+    public float FarClipPlane { get => _farClipPlane; set => _farClipPlane = value; }
+    public Color BackgroundColor { get => _backgroundColor; set => _backgroundColor = value; }
+    public CameraClearFlags ClearFlags { get => _clearFlags; set => _clearFlags = value; }
     /// <summary>Cameras draw in increasing depth.</summary>
-    public float Depth { get => m_Depth; set => m_Depth = value; }
+    public float Depth { get => _depth; set => _depth = value; }
 
     /// <summary>The viewport as fractions of the screen (0,0,1,1 = whole screen).</summary>
-    public Rect Rect { get => m_Rect; set => m_Rect = value; }
+    public Rect Rect { get => _rect; set => _rect = value; }
 
     /// <summary>The viewport in screen pixels.</summary>
-    public Rect PixelRect => new(m_Rect.X * Screen.Width, m_Rect.Y * Screen.Height, m_Rect.Width * Screen.Width, m_Rect.Height * Screen.Height);
-    public int PixelWidth => (int)MathF.Round(m_Rect.Width * Screen.Width);
-    public int PixelHeight => (int)MathF.Round(m_Rect.Height * Screen.Height);
+    public Rect PixelRect => new(_rect.X * Screen.Width, _rect.Y * Screen.Height, _rect.Width * Screen.Width, _rect.Height * Screen.Height);
+    public int PixelWidth => (int)MathF.Round(_rect.Width * Screen.Width);
+    public int PixelHeight => (int)MathF.Round(_rect.Height * Screen.Height);
 
     /// <summary>Width over height: of the pixel rectangle unless set explicitly (see <see cref="ResetAspect"/>).</summary>
     public float Aspect
     {
         get
         {
-            if (!float.IsNaN(m_AspectOverride)) return m_AspectOverride;
+            if (!float.IsNaN(_aspectOverride)) return _aspectOverride;
             var r = PixelRect;
             return r.Height > 0 ? r.Width / r.Height : 1f;
         }
-        set => m_AspectOverride = value > 0 ? value : float.NaN;
+        set => _aspectOverride = value > 0 ? value : float.NaN;
     }
 
-    public void ResetAspect() => m_AspectOverride = float.NaN;
+    public void ResetAspect() => _aspectOverride = float.NaN;
 
     /// <summary>Raised each frame just before this camera's view is drawn into the list, so a listener can add to the
     /// list first (a clear of the bars outside a narrowed viewport).</summary>
@@ -80,10 +81,10 @@ public sealed class Camera : Component
 
     protected override void OnEnable()
     {
-        if (!RenderRegistry.s_Cameras.Contains(this)) RenderRegistry.s_Cameras.Add(this);
+        if (!RenderRegistry._cameras.Contains(this)) RenderRegistry._cameras.Add(this);
     }
 
-    protected override void OnDisable() => RenderRegistry.s_Cameras.Remove(this);
+    protected override void OnDisable() => RenderRegistry._cameras.Remove(this);
 
     internal CameraView View => new(this);
 

@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.Core;
+
+namespace Engine.Rendering;
 
 /// <summary>Colour keys over 0..1, blended linearly between them (clamped outside).</summary>
 [Serializable]

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Engine.Core;
 
-namespace Engine;
+namespace Engine.Rendering;
 
 /// <summary>How a mesh renderer paints its quad: a texture (or none), a tint, and the texture's offset and scale.</summary>
 public sealed class Material

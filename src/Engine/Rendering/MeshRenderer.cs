@@ -1,7 +1,8 @@
 using System.Numerics;
-using Engine.Rendering;
+using Engine.Core;
+using Engine.Drawing;
 
-namespace Engine;
+namespace Engine.Rendering;
 
 /// <summary>
 /// Draws a unit quad (1 × 1 local units, centred on its object, facing the camera when unrotated) with a
@@ -9,13 +10,13 @@ namespace Engine;
 /// </summary>
 public sealed class MeshRenderer : Renderer
 {
-    [SerializeField] private Material? m_Material;
+    [SerializeField] private Material? _material;
 
     /// <summary>The material drawn; null draws nothing.</summary>
-    public Material? Material { get => m_Material; set => m_Material = value; }
+    public Material? Material { get => _material; set => _material = value; }
 
     /// <summary>Same as <see cref="Material"/>; shared by every renderer given the same one.</summary>
-    public Material? SharedMaterial { get => m_Material; set => m_Material = value; }
+    public Material? SharedMaterial { get => _material; set => _material = value; }
 
     public override Bounds Bounds
     {
@@ -32,7 +33,7 @@ public sealed class MeshRenderer : Renderer
 
     internal override void Emit(DrawList list, in CameraView view)
     {
-        var mat = m_Material;
+        var mat = _material;
         if (mat is null || mat.Color.A <= 0f) return;
         var m = Transform.LocalToWorldMatrix;
         var o = mat.MainTextureOffset;

@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.Core;
+
+namespace Engine.Rendering;
 
 /// <summary>A colour picked at random between two colours for each particle.</summary>
 [Serializable]

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Rendering;
 
 /// <summary>A value picked at random between two bounds for each particle (a single value when they are equal).</summary>
 [Serializable]

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Rendering;
 
 /// <summary>
 /// Where particles start and which way they fly, in the system's xy plane: Point (from the centre in any direction),

@@ -1,7 +1,8 @@
 using System.Numerics;
-using Engine.Rendering;
+using Engine.Core;
+using Engine.Drawing;
 
-namespace Engine;
+namespace Engine.Rendering;
 
 /// <summary>
 /// A simple particle system. Playing, it emits for <see cref="Duration"/> seconds of game time (again and again when
@@ -12,43 +13,43 @@ namespace Engine;
 /// </summary>
 public sealed class ParticleSystem : Renderer, ICopyCallbackReceiver
 {
-    private static readonly List<ParticleSystem> s_Scratch = new(8);
-    private static Texture? s_DefaultTexture;
-    private static int s_Seed = 1;
+    private static readonly List<ParticleSystem> _scratch = new(8);
+    private static Texture? _defaultTexture;
+    private static int _seed = 1;
 
     public const float Gravity = -9.81f;
 
-    [SerializeField] private float m_Duration = 5f;
-    [SerializeField] private bool m_Loop = true;
-    [SerializeField] private MinMaxFloat m_StartLifetime = 5f;
-    [SerializeField] private MinMaxFloat m_StartSpeed = 5f;
-    [SerializeField] private MinMaxFloat m_StartSize = 1f;
-    [SerializeField] private MinMaxFloat m_StartRotation = 0f;
-    [SerializeField] private MinMaxFloat m_AngularVelocity = 0f;
-    [SerializeField] private MinMaxColor m_StartColor = Color.White;
-    [SerializeField] private float m_GravityModifier;
-    [SerializeField] private float m_RateOverTime = 10f;
-    [SerializeField] private ParticleBurst[] m_Bursts = Array.Empty<ParticleBurst>();
-    [SerializeField] private ParticleShape m_Shape = ParticleShape.Cone;
-    [SerializeField] private float m_ShapeRadius = 0f;
-    [SerializeField] private float m_ShapeAngle = 25f;
-    [SerializeField] private AnimationCurve? m_SizeOverLifetime;
-    [SerializeField] private Gradient? m_ColorOverLifetime;
-    [SerializeField] private ParticleSimulationSpace m_SimulationSpace = ParticleSimulationSpace.Local;
-    [SerializeField] private bool m_PlayOnAwake = true;
-    [SerializeField] private int m_MaxParticles = 1000;
-    [SerializeField] private ParticleStopAction m_StopAction;
-    [SerializeField] private Texture? m_Texture;
-    [SerializeField] private Sprite? m_Sprite;
-    [SerializeField] private bool m_UseUnscaledTime;
+    [SerializeField] private float _duration = 5f;
+    [SerializeField] private bool _loop = true;
+    [SerializeField] private MinMaxFloat _startLifetime = 5f;
+    [SerializeField] private MinMaxFloat _startSpeed = 5f;
+    [SerializeField] private MinMaxFloat _startSize = 1f;
+    [SerializeField] private MinMaxFloat _startRotation = 0f;
+    [SerializeField] private MinMaxFloat _angularVelocity = 0f;
+    [SerializeField] private MinMaxColor _startColor = Color.White;
+    [SerializeField] private float _gravityModifier;
+    [SerializeField] private float _rateOverTime = 10f;
+    [SerializeField] private ParticleBurst[] _bursts = Array.Empty<ParticleBurst>();
+    [SerializeField] private ParticleShape _shape = ParticleShape.Cone;
+    [SerializeField] private float _shapeRadius = 0f;
+    [SerializeField] private float _shapeAngle = 25f;
+    [SerializeField] private AnimationCurve? _sizeOverLifetime;
+    [SerializeField] private Gradient? _colorOverLifetime;
+    [SerializeField] private ParticleSimulationSpace _simulationSpace = ParticleSimulationSpace.Local;
+    [SerializeField] private bool _playOnAwake = true;
+    [SerializeField] private int _maxParticles = 1000;
+    [SerializeField] private ParticleStopAction _stopAction;
+    [SerializeField] private Texture? _texture;
+    [SerializeField] private Sprite? _sprite;
+    [SerializeField] private bool _useUnscaledTime;
 
-    private Particle[] m_Particles = Array.Empty<Particle>();
-    private int m_Count;
-    private float m_Time;            // seconds into the current cycle
-    private float m_EmitDebt;        // fractional particles owed by the rate
-    private bool m_Playing, m_Emitting, m_Paused;
-    private bool m_Finishing;        // played since the stop action last ran
-    private Random m_Random = new(Interlocked.Increment(ref s_Seed));
+    private Particle[] _particles = Array.Empty<Particle>();
+    private int _count;
+    private float _time;            // seconds into the current cycle
+    private float _emitDebt;        // fractional particles owed by the rate
+    private bool _playing, _emitting, _paused;
+    private bool _finishing;        // played since the stop action last ran
+    private Random _random = new(Interlocked.Increment(ref _seed));
 
     private struct Particle
     {
@@ -61,78 +62,78 @@ public sealed class ParticleSystem : Renderer, ICopyCallbackReceiver
     // ---- configuration ----
 
     /// <summary>Length of one emission cycle in seconds.</summary>
-    public float Duration { get => m_Duration; set => m_Duration = MathF.Max(0.05f, value); }
-    public bool Loop { get => m_Loop; set => m_Loop = value; }
-    public MinMaxFloat StartLifetime { get => m_StartLifetime; set => m_StartLifetime = value; }
-    public MinMaxFloat StartSpeed { get => m_StartSpeed; set => m_StartSpeed = value; }
+    public float Duration { get => _duration; set => _duration = MathF.Max(0.05f, value); }
+    public bool Loop { get => _loop; set => _loop = value; }
+    public MinMaxFloat StartLifetime { get => _startLifetime; set => _startLifetime = value; }
+    public MinMaxFloat StartSpeed { get => _startSpeed; set => _startSpeed = value; }
     /// <summary>Size in world units.</summary>
-    public MinMaxFloat StartSize { get => m_StartSize; set => m_StartSize = value; }
+    public MinMaxFloat StartSize { get => _startSize; set => _startSize = value; }
     /// <summary>Rotation in degrees.</summary>
-    public MinMaxFloat StartRotation { get => m_StartRotation; set => m_StartRotation = value; }
+    public MinMaxFloat StartRotation { get => _startRotation; set => _startRotation = value; }
     /// <summary>Spin in degrees per second.</summary>
-    public MinMaxFloat AngularVelocity { get => m_AngularVelocity; set => m_AngularVelocity = value; }
-    public MinMaxColor StartColor { get => m_StartColor; set => m_StartColor = value; }
+    public MinMaxFloat AngularVelocity { get => _angularVelocity; set => _angularVelocity = value; }
+    public MinMaxColor StartColor { get => _startColor; set => _startColor = value; }
     /// <summary>Multiplier of the downward gravity (9.81 units/s²).</summary>
-    public float GravityModifier { get => m_GravityModifier; set => m_GravityModifier = value; }
-    public float RateOverTime { get => m_RateOverTime; set => m_RateOverTime = MathF.Max(0f, value); }
-    public ParticleBurst[] Bursts { get => m_Bursts; set => m_Bursts = value ?? Array.Empty<ParticleBurst>(); }
-    public ParticleShape Shape { get => m_Shape; set => m_Shape = value; }
-    public float ShapeRadius { get => m_ShapeRadius; set => m_ShapeRadius = MathF.Max(0f, value); }
+    public float GravityModifier { get => _gravityModifier; set => _gravityModifier = value; }
+    public float RateOverTime { get => _rateOverTime; set => _rateOverTime = MathF.Max(0f, value); }
+    public ParticleBurst[] Bursts { get => _bursts; set => _bursts = value ?? Array.Empty<ParticleBurst>(); }
+    public ParticleShape Shape { get => _shape; set => _shape = value; }
+    public float ShapeRadius { get => _shapeRadius; set => _shapeRadius = MathF.Max(0f, value); }
     /// <summary>Half-angle of the cone's spread in degrees.</summary>
-    public float ShapeAngle { get => m_ShapeAngle; set => m_ShapeAngle = Math.Clamp(value, 0f, 180f); }
+    public float ShapeAngle { get => _shapeAngle; set => _shapeAngle = Math.Clamp(value, 0f, 180f); }
     /// <summary>Size multiplier over the particle's life (0..1); null keeps the start size.</summary>
-    public AnimationCurve? SizeOverLifetime { get => m_SizeOverLifetime; set => m_SizeOverLifetime = value; }
+    public AnimationCurve? SizeOverLifetime { get => _sizeOverLifetime; set => _sizeOverLifetime = value; }
     /// <summary>Colour multiplier over the particle's life (0..1); null keeps the start colour.</summary>
-    public Gradient? ColorOverLifetime { get => m_ColorOverLifetime; set => m_ColorOverLifetime = value; }
-    public ParticleSimulationSpace SimulationSpace { get => m_SimulationSpace; set => m_SimulationSpace = value; }
-    public bool PlayOnAwake { get => m_PlayOnAwake; set => m_PlayOnAwake = value; }
+    public Gradient? ColorOverLifetime { get => _colorOverLifetime; set => _colorOverLifetime = value; }
+    public ParticleSimulationSpace SimulationSpace { get => _simulationSpace; set => _simulationSpace = value; }
+    public bool PlayOnAwake { get => _playOnAwake; set => _playOnAwake = value; }
     /// <summary>The most particles alive at once. The buffer is made when this is set and when the system is copied,
     /// not when it first plays: an effect first shown in the middle of play (the win) must not allocate then.</summary>
     public int MaxParticles
     {
-        get => m_MaxParticles;
+        get => _maxParticles;
         set
         {
-            m_MaxParticles = Math.Max(0, value);
+            _maxParticles = Math.Max(0, value);
             EnsureCapacity();
         }
     }
 
     void ICopyCallbackReceiver.OnCopied() => EnsureCapacity();
-    public ParticleStopAction StopAction { get => m_StopAction; set => m_StopAction = value; }
+    public ParticleStopAction StopAction { get => _stopAction; set => _stopAction = value; }
     /// <summary>The particle picture; a soft white dot when neither this nor <see cref="Sprite"/> is set.</summary>
-    public Texture? Texture { get => m_Texture; set => m_Texture = value; }
-    public Sprite? Sprite { get => m_Sprite; set => m_Sprite = value; }
-    public bool UseUnscaledTime { get => m_UseUnscaledTime; set => m_UseUnscaledTime = value; }
+    public Texture? Texture { get => _texture; set => _texture = value; }
+    public Sprite? Sprite { get => _sprite; set => _sprite = value; }
+    public bool UseUnscaledTime { get => _useUnscaledTime; set => _useUnscaledTime = value; }
 
     /// <summary>Seeds the system's own random numbers (for a reproducible run).</summary>
-    public void SetRandomSeed(int seed) => m_Random = new Random(seed);
+    public void SetRandomSeed(int seed) => _random = new Random(seed);
 
     // ---- state ----
 
     /// <summary>From <see cref="Play"/> until it is stopped or has finished.</summary>
-    public bool IsPlaying => m_Playing && !m_Paused;
-    public bool IsEmitting => m_Emitting && !m_Paused;
-    public bool IsPaused => m_Paused;
-    public bool IsStopped => !m_Playing && !m_Paused && m_Count == 0;
-    public int ParticleCount => m_Count;
+    public bool IsPlaying => _playing && !_paused;
+    public bool IsEmitting => _emitting && !_paused;
+    public bool IsPaused => _paused;
+    public bool IsStopped => !_playing && !_paused && _count == 0;
+    public int ParticleCount => _count;
     /// <summary>Seconds into the current cycle.</summary>
-    public float Time => m_Time;
+    public float Time => _time;
 
     /// <summary>Emitting or still showing particles (with its child systems when asked).</summary>
     public bool IsAlive(bool withChildren = true)
     {
-        if ((m_Emitting || m_Count > 0) && !m_Destroyed) return true;
+        if ((_emitting || _count > 0) && !_destroyed) return true;
         if (!withChildren) return false;
         bool alive = false;
-        foreach (var ps in Children()) if (ps != this && (ps.m_Emitting || ps.m_Count > 0)) { alive = true; break; }
-        s_Scratch.Clear();
+        foreach (var ps in Children()) if (ps != this && (ps._emitting || ps._count > 0)) { alive = true; break; }
+        _scratch.Clear();
         return alive;
     }
 
     public void Play(bool withChildren = true)
     {
-        if (withChildren) { foreach (var ps in Children()) ps.PlaySelf(); s_Scratch.Clear(); }
+        if (withChildren) { foreach (var ps in Children()) ps.PlaySelf(); _scratch.Clear(); }
         else
         {
             PlaySelf();
@@ -142,7 +143,7 @@ public sealed class ParticleSystem : Renderer, ICopyCallbackReceiver
     /// <summary>Stops emitting; with <paramref name="clear"/> the living particles go too.</summary>
     public void Stop(bool withChildren = true, bool clear = false)
     {
-        if (withChildren) { foreach (var ps in Children()) ps.StopSelf(clear); s_Scratch.Clear(); }
+        if (withChildren) { foreach (var ps in Children()) ps.StopSelf(clear); _scratch.Clear(); }
         else
         {
             StopSelf(clear);
@@ -151,19 +152,19 @@ public sealed class ParticleSystem : Renderer, ICopyCallbackReceiver
 
     public void Pause(bool withChildren = true)
     {
-        if (withChildren) { foreach (var ps in Children()) ps.m_Paused = ps.m_Playing || ps.m_Count > 0; s_Scratch.Clear(); }
+        if (withChildren) { foreach (var ps in Children()) ps._paused = ps._playing || ps._count > 0; _scratch.Clear(); }
         else
         {
-            m_Paused = m_Playing || m_Count > 0;
+            _paused = _playing || _count > 0;
         }
     }
 
     public void Clear(bool withChildren = true)
     {
-        if (withChildren) { foreach (var ps in Children()) ps.m_Count = 0; s_Scratch.Clear(); }
+        if (withChildren) { foreach (var ps in Children()) ps._count = 0; _scratch.Clear(); }
         else
         {
-            m_Count = 0;
+            _count = 0;
         }
     }
 
@@ -176,93 +177,93 @@ public sealed class ParticleSystem : Renderer, ICopyCallbackReceiver
 
     private List<ParticleSystem> Children()
     {
-        GameObject.GetComponentsInChildren(false, s_Scratch);
+        GameObject.GetComponentsInChildren(false, _scratch);
         // By reference: List.Contains would make the type's default comparer at a process's first effect played.
-        for (int i = 0; i < s_Scratch.Count; i++)
-            if (ReferenceEquals(s_Scratch[i], this)) return s_Scratch;
-        s_Scratch.Insert(0, this);
-        return s_Scratch;
+        for (int i = 0; i < _scratch.Count; i++)
+            if (ReferenceEquals(_scratch[i], this)) return _scratch;
+        _scratch.Insert(0, this);
+        return _scratch;
     }
 
     private void PlaySelf()
     {
-        if (m_Paused) { m_Paused = false; return; }
-        if (m_Playing && m_Emitting) return;
+        if (_paused) { _paused = false; return; }
+        if (_playing && _emitting) return;
         EnsureCapacity();
-        m_Playing = m_Emitting = m_Finishing = true;
-        m_Time = 0f;
-        m_EmitDebt = 0f;
+        _playing = _emitting = _finishing = true;
+        _time = 0f;
+        _emitDebt = 0f;
         EmitBursts(-1f, 0f);
     }
 
     private void StopSelf(bool clear)
     {
-        m_Emitting = false;
-        m_Playing = false;
-        m_Paused = false;
-        if (clear) m_Count = 0;
+        _emitting = false;
+        _playing = false;
+        _paused = false;
+        if (clear) _count = 0;
     }
 
     private void EnsureCapacity()
     {
-        if (m_Particles.Length != m_MaxParticles) Array.Resize(ref m_Particles, m_MaxParticles);
-        if (m_Count > m_MaxParticles) m_Count = m_MaxParticles;
+        if (_particles.Length != _maxParticles) Array.Resize(ref _particles, _maxParticles);
+        if (_count > _maxParticles) _count = _maxParticles;
     }
 
     protected override void OnRendererEnable()
     {
-        if (m_PlayOnAwake) PlaySelf();
+        if (_playOnAwake) PlaySelf();
     }
 
     protected override void OnRendererDisable()
     {
-        m_Playing = m_Emitting = m_Paused = m_Finishing = false;
-        m_Count = 0;
+        _playing = _emitting = _paused = _finishing = false;
+        _count = 0;
     }
 
     // ---- simulation ----
 
     protected override void Update()
     {
-        if (m_Paused) return;
-        float dt = m_UseUnscaledTime ? global::Engine.Time.UnscaledDeltaTime : global::Engine.Time.DeltaTime;
-        if (dt <= 0f && !m_Finishing) return;
-        if (m_Emitting) StepEmission(dt);
+        if (_paused) return;
+        float dt = _useUnscaledTime ? global::Engine.Core.Time.UnscaledDeltaTime : global::Engine.Core.Time.DeltaTime;
+        if (dt <= 0f && !_finishing) return;
+        if (_emitting) StepEmission(dt);
         StepParticles(dt);
-        if (m_Playing && !m_Emitting && m_Count == 0) m_Playing = false;
-        if (m_Finishing && !m_Playing && !m_Emitting && m_Count == 0)
+        if (_playing && !_emitting && _count == 0) _playing = false;
+        if (_finishing && !_playing && !_emitting && _count == 0)
         {
-            m_Finishing = false;
+            _finishing = false;
             Finished();
         }
     }
 
     private void StepEmission(float dt)
     {
-        float prev = m_Time;
-        m_Time += dt;
-        m_EmitDebt += m_RateOverTime * dt;
-        int n = (int)m_EmitDebt;
-        m_EmitDebt -= n;
+        float prev = _time;
+        _time += dt;
+        _emitDebt += _rateOverTime * dt;
+        int n = (int)_emitDebt;
+        _emitDebt -= n;
         for (int i = 0; i < n; i++) EmitOne();
-        EmitBursts(prev, MathF.Min(m_Time, m_Duration));
-        if (m_Time < m_Duration) return;
-        if (m_Loop)
+        EmitBursts(prev, MathF.Min(_time, _duration));
+        if (_time < _duration) return;
+        if (_loop)
         {
-            m_Time -= m_Duration;
-            EmitBursts(-1f, m_Time);
+            _time -= _duration;
+            EmitBursts(-1f, _time);
         }
         else
         {
-            m_Time = m_Duration;
-            m_Emitting = false;
+            _time = _duration;
+            _emitting = false;
         }
     }
 
     /// <summary>Bursts whose time lies in (from, to].</summary>
     private void EmitBursts(float from, float to)
     {
-        var bursts = m_Bursts;
+        var bursts = _bursts;
         for (int b = 0; b < bursts.Length; b++)
         {
             if (bursts[b].Time > from && bursts[b].Time <= to)
@@ -272,23 +273,23 @@ public sealed class ParticleSystem : Renderer, ICopyCallbackReceiver
 
     private void EmitOne()
     {
-        if (m_Count >= m_Particles.Length) return;
-        var r = m_Random;
+        if (_count >= _particles.Length) return;
+        var r = _random;
         Vector2 origin, dir;
-        switch (m_Shape)
+        switch (_shape)
         {
             case ParticleShape.Circle:
                 {
                     float a = (float)(r.NextDouble() * Math.PI * 2);
                     dir = new Vector2(MathF.Cos(a), MathF.Sin(a));
-                    origin = dir * m_ShapeRadius * MathF.Sqrt((float)r.NextDouble());
+                    origin = dir * _shapeRadius * MathF.Sqrt((float)r.NextDouble());
                     break;
                 }
             case ParticleShape.Cone:
                 {
-                    float a = (90f + ((float)r.NextDouble() * 2f - 1f) * m_ShapeAngle) * MathEx.Deg2Rad;
+                    float a = (90f + ((float)r.NextDouble() * 2f - 1f) * _shapeAngle) * MathEx.Deg2Rad;
                     dir = new Vector2(MathF.Cos(a), MathF.Sin(a));
-                    origin = new Vector2(((float)r.NextDouble() * 2f - 1f) * m_ShapeRadius, 0f);
+                    origin = new Vector2(((float)r.NextDouble() * 2f - 1f) * _shapeRadius, 0f);
                     break;
                 }
             default:
@@ -299,10 +300,10 @@ public sealed class ParticleSystem : Renderer, ICopyCallbackReceiver
                     break;
                 }
         }
-        ref var p = ref m_Particles[m_Count++];
+        ref var p = ref _particles[_count++];
         var pos = new Vector3(origin, 0f);
-        var vel = new Vector3(dir * m_StartSpeed.Pick(r), 0f);
-        if (m_SimulationSpace == ParticleSimulationSpace.World)
+        var vel = new Vector3(dir * _startSpeed.Pick(r), 0f);
+        if (_simulationSpace == ParticleSimulationSpace.World)
         {
             var t = Transform;
             pos = t.TransformPoint(pos);
@@ -311,27 +312,27 @@ public sealed class ParticleSystem : Renderer, ICopyCallbackReceiver
         p.Position = pos;
         p.Velocity = vel;
         p.Age = 0f;
-        p.Lifetime = MathF.Max(1e-3f, m_StartLifetime.Pick(r));
-        p.Size = m_StartSize.Pick(r);
-        p.Rotation = m_StartRotation.Pick(r);
-        p.AngularVelocity = m_AngularVelocity.Pick(r);
-        p.Color = m_StartColor.Pick(r);
+        p.Lifetime = MathF.Max(1e-3f, _startLifetime.Pick(r));
+        p.Size = _startSize.Pick(r);
+        p.Rotation = _startRotation.Pick(r);
+        p.AngularVelocity = _angularVelocity.Pick(r);
+        p.Color = _startColor.Pick(r);
     }
 
     private void StepParticles(float dt)
     {
-        var g = new Vector3(0f, Gravity * m_GravityModifier * dt, 0f);
-        if (m_SimulationSpace == ParticleSimulationSpace.Local && m_GravityModifier != 0f)
+        var g = new Vector3(0f, Gravity * _gravityModifier * dt, 0f);
+        if (_simulationSpace == ParticleSimulationSpace.Local && _gravityModifier != 0f)
             g = Transform.InverseTransformDirection(g);
-        var arr = m_Particles;
-        for (int i = 0; i < m_Count; i++)
+        var arr = _particles;
+        for (int i = 0; i < _count; i++)
         {
             ref var p = ref arr[i];
             p.Age += dt;
             if (p.Age >= p.Lifetime)
             {
                 // Swap the last one in and look at this slot again.
-                arr[i] = arr[--m_Count];
+                arr[i] = arr[--_count];
                 i--;
                 continue;
             }
@@ -343,7 +344,7 @@ public sealed class ParticleSystem : Renderer, ICopyCallbackReceiver
 
     private void Finished()
     {
-        switch (m_StopAction)
+        switch (_stopAction)
         {
             case ParticleStopAction.Disable: GameObject.SetActive(false); break;
             case ParticleStopAction.Destroy: Destroy(GameObject); break;
@@ -358,26 +359,26 @@ public sealed class ParticleSystem : Renderer, ICopyCallbackReceiver
         {
             var b = new Bounds(Transform.Position, Vector3.Zero);
             var m = Transform.LocalToWorldMatrix;
-            for (int i = 0; i < m_Count; i++)
-                b.Encapsulate(m_SimulationSpace == ParticleSimulationSpace.World ? m_Particles[i].Position : Vector3.Transform(m_Particles[i].Position, m));
+            for (int i = 0; i < _count; i++)
+                b.Encapsulate(_simulationSpace == ParticleSimulationSpace.World ? _particles[i].Position : Vector3.Transform(_particles[i].Position, m));
             return b;
         }
     }
 
     internal override void Emit(DrawList list, in CameraView view)
     {
-        if (m_Count == 0) return;
+        if (_count == 0) return;
         Texture tex;
         Rect uv;
-        if (m_Sprite is not null) { tex = m_Sprite.Texture; uv = m_Sprite.UVRect; }
-        else { tex = m_Texture ?? (s_DefaultTexture ??= Texture.CreateSoftDot(32)); uv = new Rect(0, 0, 1, 1); }
+        if (_sprite is not null) { tex = _sprite.Texture; uv = _sprite.UVRect; }
+        else { tex = _texture ?? (_defaultTexture ??= Texture.CreateSoftDot(32)); uv = new Rect(0, 0, 1, 1); }
         var m = Transform.LocalToWorldMatrix;
-        bool local = m_SimulationSpace == ParticleSimulationSpace.Local;
+        bool local = _simulationSpace == ParticleSimulationSpace.Local;
         float localScale = local ? MathF.Abs(Transform.LossyScale.X) : 1f;
-        var sizeCurve = m_SizeOverLifetime;
-        var colorGrad = m_ColorOverLifetime;
-        var arr = m_Particles;
-        for (int i = 0; i < m_Count; i++)
+        var sizeCurve = _sizeOverLifetime;
+        var colorGrad = _colorOverLifetime;
+        var arr = _particles;
+        for (int i = 0; i < _count; i++)
         {
             ref var p = ref arr[i];
             float life = p.Age / p.Lifetime;

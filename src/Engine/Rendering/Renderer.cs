@@ -1,6 +1,7 @@
-using Engine.Rendering;
+using Engine.Core;
+using Engine.Drawing;
 
-namespace Engine;
+namespace Engine.Rendering;
 
 /// <summary>
 /// Base of everything drawn in the world. Enabled renderers on active objects are kept in a registry, so drawing
@@ -8,46 +9,46 @@ namespace Engine;
 /// </summary>
 public abstract class Renderer : Component
 {
-    private static int s_NextId;
+    private static int _nextId;
 
-    [SerializeField] private int m_SortingLayerValue;
-    [SerializeField] private int m_SortingOrder;
-    internal int m_RegistrySlot = -1;
+    [SerializeField] private int _sortingLayerValue;
+    [SerializeField] private int _sortingOrder;
+    internal int _registrySlot = -1;
     /// <summary>The draw list's mark while it gathers its members, so each renderer is taken once.</summary>
-    internal int m_DrawStamp;
+    internal int _drawStamp;
     /// <summary>Creation order; breaks ties so that equal keys draw in a stable order.</summary>
-    internal readonly int m_Id = Interlocked.Increment(ref s_NextId);
+    internal readonly int _id = Interlocked.Increment(ref _nextId);
 
     /// <summary>The sorting layer's drawing value (0 = "Default"; see <see cref="SortingLayer"/>).</summary>
     public int SortingLayerValue
     {
-        get => m_SortingLayerValue;
+        get => _sortingLayerValue;
         set
         {
-            if (m_SortingLayerValue != value && m_RegistrySlot >= 0) RenderRegistry.s_KeyVersion++;
-            m_SortingLayerValue = value;
+            if (_sortingLayerValue != value && _registrySlot >= 0) RenderRegistry._keyVersion++;
+            _sortingLayerValue = value;
         }
     }
 
     /// <summary>The sorting layer by name; unknown names count as "Default".</summary>
     public string SortingLayerName
     {
-        get => SortingLayer.GetLayerNameFromValue(m_SortingLayerValue);
+        get => SortingLayer.GetLayerNameFromValue(_sortingLayerValue);
         set => SortingLayerValue = SortingLayer.GetLayerValueFromName(value);
     }
 
     public int SortingOrder
     {
-        get => m_SortingOrder;
+        get => _sortingOrder;
         set
         {
-            if (m_SortingOrder != value && m_RegistrySlot >= 0) RenderRegistry.s_KeyVersion++;
-            m_SortingOrder = value;
+            if (_sortingOrder != value && _registrySlot >= 0) RenderRegistry._keyVersion++;
+            _sortingOrder = value;
         }
     }
 
     /// <summary>True while the renderer is registered for drawing (enabled on an active object).</summary>
-    public bool IsRegistered => m_RegistrySlot >= 0;
+    public bool IsRegistered => _registrySlot >= 0;
 
     /// <summary>The world box of what this renderer draws.</summary>
     public abstract Bounds Bounds { get; }

@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.Core;
+
+namespace Engine.Rendering;
 
 /// <summary>
 /// Saves what the screen shows as a PNG. The window host serves requests (after the frame is drawn); headless there is

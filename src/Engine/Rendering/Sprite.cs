@@ -1,6 +1,7 @@
 using System.Numerics;
+using Engine.Core;
 
-namespace Engine;
+namespace Engine.Rendering;
 
 /// <summary>
 /// A picture: a rectangle of a texture in pixels (origin bottom-left), a pivot as a fraction of the rectangle,

@@ -1,44 +1,45 @@
 using System.Numerics;
-using Engine.Rendering;
+using Engine.Core;
+using Engine.Drawing;
 
-namespace Engine;
+namespace Engine.Rendering;
 
 /// <summary>Draws a sprite at its object's transform, tinted by <see cref="Color"/>, optionally flipped or nine-sliced.</summary>
 public sealed class SpriteRenderer : Renderer
 {
-    [SerializeField] private Sprite? m_Sprite;
-    [SerializeField] private Color m_Color = Color.White;
-    [SerializeField] private bool m_FlipX, m_FlipY;
-    [SerializeField] private SpriteDrawMode m_DrawMode;
-    [SerializeField] private Vector2 m_Size = Vector2.One;
+    [SerializeField] private Sprite? _sprite;
+    [SerializeField] private Color _color = Color.White;
+    [SerializeField] private bool _flipX, _flipY;
+    [SerializeField] private SpriteDrawMode _drawMode;
+    [SerializeField] private Vector2 _size = Vector2.One;
 
     public Sprite? Sprite
     {
-        get => m_Sprite;
+        get => _sprite;
         set
         {
-            m_Sprite = value;
+            _sprite = value;
             // A simple renderer's size follows its sprite, as the sliced size starts from it.
-            if (value is not null && m_DrawMode == SpriteDrawMode.Simple) m_Size = value.Rect.Size / value.PixelsPerUnit;
+            if (value is not null && _drawMode == SpriteDrawMode.Simple) _size = value.Rect.Size / value.PixelsPerUnit;
         }
     }
 
-    public Color Color { get => m_Color; set => m_Color = value; }
-    public bool FlipX { get => m_FlipX; set => m_FlipX = value; }
-    public bool FlipY { get => m_FlipY; set => m_FlipY = value; }
-    public SpriteDrawMode DrawMode { get => m_DrawMode; set => m_DrawMode = value; }
+    public Color Color { get => _color; set => _color = value; }
+    public bool FlipX { get => _flipX; set => _flipX = value; }
+    public bool FlipY { get => _flipY; set => _flipY = value; }
+    public SpriteDrawMode DrawMode { get => _drawMode; set => _drawMode = value; }
 
     /// <summary>The drawn size in local units for <see cref="SpriteDrawMode.Sliced"/>; the sprite's size when simple.</summary>
-    public Vector2 Size { get => m_Size; set => m_Size = value; }
+    public Vector2 Size { get => _size; set => _size = value; }
 
     /// <summary>The local box drawn, relative to the object's origin.</summary>
     public Rect LocalRect
     {
         get
         {
-            if (m_Sprite is null) return default;
-            var size = m_DrawMode == SpriteDrawMode.Sliced ? m_Size : m_Sprite.Rect.Size / m_Sprite.PixelsPerUnit;
-            var pivot = m_Sprite.Pivot;
+            if (_sprite is null) return default;
+            var size = _drawMode == SpriteDrawMode.Sliced ? _size : _sprite.Rect.Size / _sprite.PixelsPerUnit;
+            var pivot = _sprite.Pivot;
             return new Rect(-pivot.X * size.X, -pivot.Y * size.Y, size.X, size.Y);
         }
     }
@@ -59,13 +60,13 @@ public sealed class SpriteRenderer : Renderer
 
     internal override void Emit(DrawList list, in CameraView view)
     {
-        var sprite = m_Sprite;
-        if (sprite is null || m_Color.A <= 0f) return;
+        var sprite = _sprite;
+        if (sprite is null || _color.A <= 0f) return;
         var r = LocalRect;
         var m = Transform.LocalToWorldMatrix;
         var uv = sprite.UVRect;
         var border = sprite.Border;
-        if (m_DrawMode == SpriteDrawMode.Sliced && border != Vector4.Zero)
+        if (_drawMode == SpriteDrawMode.Sliced && border != Vector4.Zero)
         {
             // Borders keep their world size (pixels / pixels per unit); the middle stretches.
             float ppu = sprite.PixelsPerUnit;
@@ -96,9 +97,9 @@ public sealed class SpriteRenderer : Renderer
         // Flipping mirrors the picture about the pivot (the object's origin).
         float x0 = piece.XMin, x1 = piece.XMax, y0 = piece.YMin, y1 = piece.YMax;
         float u0 = uv.XMin, u1 = uv.XMax, v0 = uv.YMin, v1 = uv.YMax;
-        if (m_FlipX) { (x0, x1) = (-x1, -x0); (u0, u1) = (u1, u0); }
-        if (m_FlipY) { (y0, y1) = (-y1, -y0); (v0, v1) = (v1, v0); }
+        if (_flipX) { (x0, x1) = (-x1, -x0); (u0, u1) = (u1, u0); }
+        if (_flipY) { (y0, y1) = (-y1, -y0); (v0, v1) = (v1, v0); }
         list.AddLocalQuad(view, tex, m, new Vector2(x0, y0), new Vector2(x0, y1), new Vector2(x1, y1), new Vector2(x1, y0),
-            new Vector2(u0, v0), new Vector2(u0, v1), new Vector2(u1, v1), new Vector2(u1, v0), m_Color);
+            new Vector2(u0, v0), new Vector2(u0, v1), new Vector2(u1, v1), new Vector2(u1, v0), _color);
     }
 }

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Rendering;
 
 /// <summary>Where text sits in its box.</summary>
 public enum TextAnchor

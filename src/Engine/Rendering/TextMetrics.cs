@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Rendering;
 
 /// <summary>
 /// The text measurer in use: the host's when it set one, else an approximation (average glyph width 0.55 of the
@@ -8,14 +8,14 @@ namespace Engine;
 /// </summary>
 public static class TextMetrics
 {
-    private static readonly ApproximateMeasurer sr_Approximate = new();
+    private static readonly ApproximateMeasurer _approximate = new();
 
-    public static ITextMeasurer Measurer { get; set; } = sr_Approximate;
+    public static ITextMeasurer Measurer { get; set; } = _approximate;
 
     public static Vector2 Measure(ReadOnlySpan<char> text, float fontSize, FontStyle style = FontStyle.Normal, float lineSpacing = 1f)
         => Measurer.Measure(text, fontSize, style, lineSpacing);
 
-    internal static void Reset() => Measurer = sr_Approximate;
+    internal static void Reset() => Measurer = _approximate;
 
     private sealed class ApproximateMeasurer : ITextMeasurer
     {

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Engine.Core;
 
-namespace Engine;
+namespace Engine.Rendering;
 
 /// <summary>
 /// Pixels on the CPU, bottom row first (y grows upwards, like the rest of the engine); texture coordinate v = 0 is row 0.
@@ -10,8 +11,8 @@ namespace Engine;
 /// </summary>
 public sealed class Texture
 {
-    private static Texture? s_White;
-    private readonly Color32[] m_Pixels;
+    private static Texture? _white;
+    private readonly Color32[] _pixels;
 
     public Texture(int width, int height, string name = "")
     {
@@ -19,7 +20,7 @@ public sealed class Texture
         Width = width;
         Height = height;
         Name = name;
-        m_Pixels = new Color32[width * height];
+        _pixels = new Color32[width * height];
     }
 
     /// <summary>A shared 1×1 white texture.</summary>
@@ -27,13 +28,13 @@ public sealed class Texture
     {
         get
         {
-            if (s_White is null)
+            if (_white is null)
             {
                 var t = new Texture(1, 1, "White");
-                t.m_Pixels[0] = new Color32(255, 255, 255, 255);
-                s_White = t;
+                t._pixels[0] = new Color32(255, 255, 255, 255);
+                _white = t;
             }
-            return s_White;
+            return _white;
         }
     }
 
@@ -53,7 +54,7 @@ public sealed class Texture
     public int NativeVersion { get; set; } = -1;
 
     /// <summary>The pixels, bottom row first. After writing to the array directly, call <see cref="Apply"/>.</summary>
-    public Color32[] Pixels => m_Pixels;
+    public Color32[] Pixels => _pixels;
 
     public Vector2 Size => new(Width, Height);
 
@@ -64,27 +65,27 @@ public sealed class Texture
     {
         x = Math.Clamp(x, 0, Width - 1);
         y = Math.Clamp(y, 0, Height - 1);
-        return m_Pixels[y * Width + x];
+        return _pixels[y * Width + x];
     }
 
     public void SetPixel(int x, int y, Color color)
     {
         if ((uint)x >= (uint)Width || (uint)y >= (uint)Height) return;
-        m_Pixels[y * Width + x] = color.ToColor32();
+        _pixels[y * Width + x] = color.ToColor32();
         Version++;
     }
 
     public void SetPixels(ReadOnlySpan<Color32> pixels)
     {
-        if (pixels.Length != m_Pixels.Length) throw new ArgumentException("The pixel count does not match the texture size", nameof(pixels));
-        pixels.CopyTo(m_Pixels);
+        if (pixels.Length != _pixels.Length) throw new ArgumentException("The pixel count does not match the texture size", nameof(pixels));
+        pixels.CopyTo(_pixels);
         Version++;
     }
 
     /// <summary>Sets every pixel (no blending).</summary>
     public void Fill(Color color)
     {
-        Array.Fill(m_Pixels, color.ToColor32());
+        Array.Fill(_pixels, color.ToColor32());
         Version++;
     }
 
@@ -142,7 +143,7 @@ public sealed class Texture
         {
             for (int x = 0; x < Width; x++)
             {
-                ref var p = ref m_Pixels[y * Width + x];
+                ref var p = ref _pixels[y * Width + x];
                 float a = p.A / 255f * MathEx.Clamp01(alphaAt((x + 0.5f) / Width, (y + 0.5f) / Height));
                 p.A = (byte)MathF.Round(a * 255f);
             }
@@ -185,7 +186,7 @@ public sealed class Texture
                 float coverage = MathEx.Clamp01(0.5f - sdf(center, px, py, info));
                 if (coverage <= 0f) continue;
                 var c = paint.At(px, py);
-                Blend(ref m_Pixels[y * Width + x], c, coverage);
+                Blend(ref _pixels[y * Width + x], c, coverage);
             }
         }
         Version++;

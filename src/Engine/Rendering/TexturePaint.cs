@@ -1,20 +1,21 @@
 using System.Numerics;
+using Engine.Core;
 
-namespace Engine;
+namespace Engine.Rendering;
 
 /// <summary>How a texture drawing helper colours the pixels it covers: one colour, a linear or a radial gradient.</summary>
 public readonly struct TexturePaint
 {
     internal enum Kind : byte { Solid, Linear, Radial }
 
-    internal readonly Kind m_Kind;
-    internal readonly Color m_A, m_B;
-    internal readonly Vector2 m_P0, m_P1;
-    internal readonly float m_Radius;
+    internal readonly Kind _kind;
+    internal readonly Color _a, _b;
+    internal readonly Vector2 _p0, _p1;
+    internal readonly float _radius;
 
     private TexturePaint(Kind kind, Color a, Color b, Vector2 p0, Vector2 p1, float radius)
     {
-        m_Kind = kind; m_A = a; m_B = b; m_P0 = p0; m_P1 = p1; m_Radius = radius;
+        _kind = kind; _a = a; _b = b; _p0 = p0; _p1 = p1; _radius = radius;
     }
 
     public static TexturePaint Solid(Color c) => new(Kind.Solid, c, c, default, default, 0f);
@@ -29,19 +30,19 @@ public readonly struct TexturePaint
 
     internal Color At(float x, float y)
     {
-        switch (m_Kind)
+        switch (_kind)
         {
             case Kind.Linear:
                 {
-                    var d = m_P1 - m_P0;
+                    var d = _p1 - _p0;
                     float len2 = d.LengthSquared();
-                    float t = len2 <= 1e-9f ? 0f : Vector2.Dot(new Vector2(x, y) - m_P0, d) / len2;
-                    return Color.Lerp(m_A, m_B, t);
+                    float t = len2 <= 1e-9f ? 0f : Vector2.Dot(new Vector2(x, y) - _p0, d) / len2;
+                    return Color.Lerp(_a, _b, t);
                 }
             case Kind.Radial:
-                return Color.Lerp(m_A, m_B, Vector2.Distance(new Vector2(x, y), m_P0) / m_Radius);
+                return Color.Lerp(_a, _b, Vector2.Distance(new Vector2(x, y), _p0) / _radius);
             default:
-                return m_A;
+                return _a;
         }
     }
 }

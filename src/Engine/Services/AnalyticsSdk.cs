@@ -1,3 +1,5 @@
+using Engine.Hosting;
+
 namespace Engine.Services;
 
 /// <summary>
@@ -5,7 +7,7 @@ namespace Engine.Services;
 /// </summary>
 public static class AnalyticsSdk
 {
-    private static volatile IAnalyticsSdk? s_Sdk;
+    private static volatile IAnalyticsSdk? _sdk;
 
     static AnalyticsSdk()
     {
@@ -14,18 +16,18 @@ public static class AnalyticsSdk
 
     public static IAnalyticsSdk? Sdk
     {
-        get => s_Sdk;
-        set => s_Sdk = value;
+        get => _sdk;
+        set => _sdk = value;
     }
 
-    public static void Initialize() => s_Sdk?.Initialize();
+    public static void Initialize() => _sdk?.Initialize();
 
     public static void NewProgressionEvent(ProgressionStatus status, string progression01, string? progression02 = null, int? score = null)
-        => s_Sdk?.NewProgressionEvent(status, progression01, progression02, score);
+        => _sdk?.NewProgressionEvent(status, progression01, progression02, score);
 
     public static void NewErrorEvent(ErrorSeverity severity, string message)
-        => s_Sdk?.NewErrorEvent(severity, message);
+        => _sdk?.NewErrorEvent(severity, message);
 
     /// <summary>Drops the installed SDK (used when the engine is reset between runs).</summary>
-    public static void Reset() => s_Sdk = null;
+    public static void Reset() => _sdk = null;
 }

@@ -1,9 +1,11 @@
+using Engine.Hosting;
+
 namespace Engine.Services;
 
 /// <summary>Where the game finds the platform's crash reports; this desktop platform keeps none.</summary>
 public static class CrashReports
 {
-    private static volatile ICrashReportSource? s_Source;
+    private static volatile ICrashReportSource? _source;
 
     static CrashReports()
     {
@@ -12,11 +14,11 @@ public static class CrashReports
 
     public static ICrashReportSource? Source
     {
-        get => s_Source;
-        set => s_Source = value;
+        get => _source;
+        set => _source = value;
     }
 
-    public static IReadOnlyList<string> TakeReports() => s_Source?.TakeReports() ?? Array.Empty<string>();
+    public static IReadOnlyList<string> TakeReports() => _source?.TakeReports() ?? Array.Empty<string>();
 
-    public static void Reset() => s_Source = null;
+    public static void Reset() => _source = null;
 }

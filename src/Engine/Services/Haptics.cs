@@ -1,3 +1,5 @@
+using Engine.Hosting;
+
 namespace Engine.Services;
 
 /// <summary>
@@ -5,7 +7,7 @@ namespace Engine.Services;
 /// </summary>
 public static class Haptics
 {
-    private static IHapticsDevice? s_Device;
+    private static IHapticsDevice? _device;
 
     static Haptics()
     {
@@ -14,12 +16,12 @@ public static class Haptics
 
     public static IHapticsDevice? Device
     {
-        get => s_Device;
-        set => s_Device = value;
+        get => _device;
+        set => _device = value;
     }
 
-    public static void Play(HapticPreset preset) => s_Device?.Play(preset);
+    public static void Play(HapticPreset preset) => _device?.Play(preset);
 
     /// <summary>Drops the installed device (used when the engine is reset between runs).</summary>
-    public static void Reset() => s_Device = null;
+    public static void Reset() => _device = null;
 }

@@ -1,3 +1,6 @@
+using Engine.Core;
+using Engine.Hosting;
+
 namespace Engine.Services;
 
 /// <summary>
@@ -7,8 +10,8 @@ namespace Engine.Services;
 /// </summary>
 public static class RemoteSettings
 {
-    private static readonly object s_Lock = new();
-    private static IRemoteSettingsService? s_Service;
+    private static readonly object _lock = new();
+    private static IRemoteSettingsService? _service;
 
     static RemoteSettings()
     {
@@ -21,19 +24,19 @@ public static class RemoteSettings
 
     public static IRemoteSettingsService? Service
     {
-        get => s_Service;
+        get => _service;
         set
         {
-            lock (s_Lock)
+            lock (_lock)
             {
-                if (ReferenceEquals(s_Service, value)) return;
-                if (s_Service != null)
+                if (ReferenceEquals(_service, value)) return;
+                if (_service != null)
                 {
-                    s_Service.BeforeFetchFromServer -= RaiseBeforeFetchFromServer;
-                    s_Service.Updated -= RaiseUpdated;
-                    s_Service.Completed -= RaiseCompleted;
+                    _service.BeforeFetchFromServer -= RaiseBeforeFetchFromServer;
+                    _service.Updated -= RaiseUpdated;
+                    _service.Completed -= RaiseCompleted;
                 }
-                s_Service = value;
+                _service = value;
                 if (value != null)
                 {
                     value.BeforeFetchFromServer += RaiseBeforeFetchFromServer;
@@ -45,21 +48,21 @@ public static class RemoteSettings
     }
 
     public static Task FetchAsync(CancellationToken cancellationToken = default)
-        => s_Service?.FetchAsync(cancellationToken) ?? Task.CompletedTask;
+        => _service?.FetchAsync(cancellationToken) ?? Task.CompletedTask;
 
-    public static bool HasKey(string key) => s_Service?.HasKey(key) ?? false;
+    public static bool HasKey(string key) => _service?.HasKey(key) ?? false;
 
-    public static int GetInt(string key, int defaultValue = 0) => s_Service is { } s ? s.GetInt(key, defaultValue) : defaultValue;
+    public static int GetInt(string key, int defaultValue = 0) => _service is { } s ? s.GetInt(key, defaultValue) : defaultValue;
 
-    public static long GetLong(string key, long defaultValue = 0) => s_Service is { } s ? s.GetLong(key, defaultValue) : defaultValue;
+    public static long GetLong(string key, long defaultValue = 0) => _service is { } s ? s.GetLong(key, defaultValue) : defaultValue;
 
-    public static float GetFloat(string key, float defaultValue = 0f) => s_Service is { } s ? s.GetFloat(key, defaultValue) : defaultValue;
+    public static float GetFloat(string key, float defaultValue = 0f) => _service is { } s ? s.GetFloat(key, defaultValue) : defaultValue;
 
-    public static bool GetBool(string key, bool defaultValue = false) => s_Service is { } s ? s.GetBool(key, defaultValue) : defaultValue;
+    public static bool GetBool(string key, bool defaultValue = false) => _service is { } s ? s.GetBool(key, defaultValue) : defaultValue;
 
-    public static string? GetString(string key, string? defaultValue = "") => s_Service is { } s ? s.GetString(key, defaultValue) : defaultValue;
+    public static string? GetString(string key, string? defaultValue = "") => _service is { } s ? s.GetString(key, defaultValue) : defaultValue;
 
-    public static string? GetJson(string key, string? defaultValue = null) => s_Service is { } s ? s.GetJson(key, defaultValue) : defaultValue;
+    public static string? GetJson(string key, string? defaultValue = null) => _service is { } s ? s.GetJson(key, defaultValue) : defaultValue;
 
     /// <summary>Drops the service and every subscriber (used when the engine is reset between runs).</summary>
     public static void Reset()

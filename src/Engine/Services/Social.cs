@@ -1,3 +1,5 @@
+using Engine.Hosting;
+
 namespace Engine.Services;
 
 /// <summary>
@@ -6,7 +8,7 @@ namespace Engine.Services;
 /// </summary>
 public static class Social
 {
-    private static volatile ISocialPlatform? s_Platform;
+    private static volatile ISocialPlatform? _platform;
 
     static Social()
     {
@@ -15,10 +17,10 @@ public static class Social
 
     public static ISocialPlatform? Platform
     {
-        get => s_Platform;
-        set => s_Platform = value;
+        get => _platform;
+        set => _platform = value;
     }
 
     /// <summary>Drops the installed platform (used when the engine is reset between runs).</summary>
-    public static void Reset() => s_Platform = null;
+    public static void Reset() => _platform = null;
 }

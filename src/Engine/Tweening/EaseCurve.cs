@@ -10,19 +10,19 @@ public sealed class EaseCurve
     /// <summary>One key of the curve.</summary>
     public readonly record struct Key(float Time, float Value, float InSlope = 0f, float OutSlope = 0f);
 
-    private readonly Key[] r_Keys;
+    private readonly Key[] _keys;
 
     /// <summary>The curve as a plain function, made once so tweens can hold it without allocating.</summary>
     public Func<float, float> Evaluator { get; }
 
     public EaseCurve(params Key[] keys)
     {
-        r_Keys = keys is null || keys.Length == 0 ? [new Key(0f, 0f, 1f, 1f), new Key(1f, 1f, 1f, 1f)] : (Key[])keys.Clone();
-        Array.Sort(r_Keys, static (a, b) => a.Time.CompareTo(b.Time));
+        _keys = keys is null || keys.Length == 0 ? [new Key(0f, 0f, 1f, 1f), new Key(1f, 1f, 1f, 1f)] : (Key[])keys.Clone();
+        Array.Sort(_keys, static (a, b) => a.Time.CompareTo(b.Time));
         Evaluator = Evaluate;
     }
 
-    public IReadOnlyList<Key> Keys => r_Keys;
+    public IReadOnlyList<Key> Keys => _keys;
 
     /// <summary>A straight line from (0, 0) to (1, 1).</summary>
     public static EaseCurve Linear() => new(new Key(0f, 0f, 1f, 1f), new Key(1f, 1f, 1f, 1f));
@@ -32,7 +32,7 @@ public sealed class EaseCurve
 
     public float Evaluate(float time)
     {
-        var keys = r_Keys;
+        var keys = _keys;
         if (time <= keys[0].Time) return keys[0].Value;
         int last = keys.Length - 1;
         if (time >= keys[last].Time) return keys[last].Value;

@@ -5,11 +5,11 @@ namespace Engine.Tweening;
 /// <summary>The standard easing equations (Robert Penner's), on a normalised time t in [0, 1].</summary>
 public static class EaseFunctions
 {
-    private const float c_Back = 1.70158f;
-    private const float c_BackInOut = c_Back * 1.525f;
-    private const float c_Elastic = 2f * MathF.PI / 3f;
-    private const float c_ElasticInOut = 2f * MathF.PI / 4.5f;
-    private const float c_HalfPi = MathF.PI / 2f;
+    private const float Back = 1.70158f;
+    private const float BackInOut = Back * 1.525f;
+    private const float Elastic = 2f * MathF.PI / 3f;
+    private const float ElasticInOut = 2f * MathF.PI / 4.5f;
+    private const float HalfPi = MathF.PI / 2f;
 
     /// <summary>The eased value at <paramref name="t"/>. <see cref="Ease.Custom"/> has no equation of its own and answers t.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -25,8 +25,8 @@ public static class EaseFunctions
     {
         switch (ease)
         {
-            case Ease.InSine: return 1f - MathF.Cos(t * c_HalfPi);
-            case Ease.OutSine: return MathF.Sin(t * c_HalfPi);
+            case Ease.InSine: return 1f - MathF.Cos(t * HalfPi);
+            case Ease.OutSine: return MathF.Sin(t * HalfPi);
             case Ease.InOutSine: return -(MathF.Cos(MathF.PI * t) - 1f) * 0.5f;
             case Ease.InQuad: return t * t;
             case Ease.InOutQuad: return t < 0.5f ? 2f * t * t : 1f - Sq(-2f * t + 2f) * 0.5f;
@@ -54,23 +54,23 @@ public static class EaseFunctions
             case Ease.InElastic:
                 if (t <= 0f) return 0f;
                 if (t >= 1f) return 1f;
-                return -MathF.Pow(2f, 10f * t - 10f) * MathF.Sin((t * 10f - 10.75f) * c_Elastic);
+                return -MathF.Pow(2f, 10f * t - 10f) * MathF.Sin((t * 10f - 10.75f) * Elastic);
             case Ease.OutElastic:
                 if (t <= 0f) return 0f;
                 if (t >= 1f) return 1f;
-                return MathF.Pow(2f, -10f * t) * MathF.Sin((t * 10f - 0.75f) * c_Elastic) + 1f;
+                return MathF.Pow(2f, -10f * t) * MathF.Sin((t * 10f - 0.75f) * Elastic) + 1f;
             case Ease.InOutElastic:
                 if (t <= 0f) return 0f;
                 if (t >= 1f) return 1f;
                 return t < 0.5f
-                    ? -(MathF.Pow(2f, 20f * t - 10f) * MathF.Sin((20f * t - 11.125f) * c_ElasticInOut)) * 0.5f
-                    : MathF.Pow(2f, -20f * t + 10f) * MathF.Sin((20f * t - 11.125f) * c_ElasticInOut) * 0.5f + 1f;
-            case Ease.InBack: return (c_Back + 1f) * t * t * t - c_Back * t * t;
-            case Ease.OutBack: { float u = t - 1f; return 1f + (c_Back + 1f) * u * u * u + c_Back * u * u; }
+                    ? -(MathF.Pow(2f, 20f * t - 10f) * MathF.Sin((20f * t - 11.125f) * ElasticInOut)) * 0.5f
+                    : MathF.Pow(2f, -20f * t + 10f) * MathF.Sin((20f * t - 11.125f) * ElasticInOut) * 0.5f + 1f;
+            case Ease.InBack: return (Back + 1f) * t * t * t - Back * t * t;
+            case Ease.OutBack: { float u = t - 1f; return 1f + (Back + 1f) * u * u * u + Back * u * u; }
             case Ease.InOutBack:
                 return t < 0.5f
-                    ? Sq(2f * t) * ((c_BackInOut + 1f) * 2f * t - c_BackInOut) * 0.5f
-                    : (Sq(2f * t - 2f) * ((c_BackInOut + 1f) * (t * 2f - 2f) + c_BackInOut) + 2f) * 0.5f;
+                    ? Sq(2f * t) * ((BackInOut + 1f) * 2f * t - BackInOut) * 0.5f
+                    : (Sq(2f * t - 2f) * ((BackInOut + 1f) * (t * 2f - 2f) + BackInOut) + 2f) * 0.5f;
             case Ease.InBounce: return 1f - OutBounce(1f - t);
             case Ease.OutBounce: return OutBounce(t);
             case Ease.InOutBounce: return t < 0.5f ? (1f - OutBounce(1f - 2f * t)) * 0.5f : (1f + OutBounce(2f * t - 1f)) * 0.5f;

@@ -17,36 +17,36 @@ namespace Engine.Tweening;
 /// </summary>
 public readonly struct Sequence : IEquatable<Sequence>
 {
-    private readonly Tween r_Tween;
+    private readonly Tween _tween;
 
-    private Sequence(Tween tween) => r_Tween = tween;
+    private Sequence(Tween tween) => _tween = tween;
 
     /// <summary>A new, empty, playing sequence with a linear ease.</summary>
     public static Sequence Create()
     {
         int i = TweenEngine.Allocate(TweenKind.Sequence, null, 0f);
-        ref TweenHot h = ref TweenEngine.s_Hot[i];
+        ref TweenHot h = ref TweenEngine._hot[i];
         h.Flags |= IsSequence | NoFast;
         h.Ease = Ease.Linear;
-        TweenEngine.s_Sequences[i] = new SequenceState { FirstEntry = -1, LastEntry = -1, Timeline = float.NegativeInfinity };
+        TweenEngine._sequences[i] = new SequenceState { FirstEntry = -1, LastEntry = -1, Timeline = float.NegativeInfinity };
         return new Sequence(Tween.Of(i));
     }
 
-    public static implicit operator Tween(Sequence sequence) => sequence.r_Tween;
+    public static implicit operator Tween(Sequence sequence) => sequence._tween;
 
     /// <summary>The sequence as a plain tween handle.</summary>
-    public Tween AsTween => r_Tween;
+    public Tween AsTween => _tween;
 
-    private int Slot => r_Tween.m_Slot;
+    private int Slot => _tween._slot;
 
-    private bool Buildable => r_Tween.Live() && (TweenEngine.s_Hot[Slot].Flags & (Captured | Nested | Started)) == 0;
+    private bool Buildable => _tween.Live() && (TweenEngine._hot[Slot].Flags & (Captured | Nested | Started)) == 0;
 
     // ---- building ----
 
     /// <summary>Adds <paramref name="tween"/> at the end of the timeline.</summary>
     public Sequence Append(Tween tween)
     {
-        if (Buildable) Add(TweenEngine.s_Hot[Slot].Duration, tween, true);
+        if (Buildable) Add(TweenEngine._hot[Slot].Duration, tween, true);
         return this;
     }
 
@@ -54,7 +54,7 @@ public readonly struct Sequence : IEquatable<Sequence>
     public Sequence Prepend(Tween tween)
     {
         if (!Buildable || !CanNest(tween)) return this;
-        Shift(Length(tween.m_Slot));
+        Shift(Length(tween._slot));
         Add(0f, tween, true);
         return this;
     }
@@ -62,7 +62,7 @@ public readonly struct Sequence : IEquatable<Sequence>
     /// <summary>Adds <paramref name="tween"/> at the same time as the element appended or inserted last.</summary>
     public Sequence Join(Tween tween)
     {
-        if (Buildable) Add(TweenEngine.s_Sequences[Slot].LastInsert, tween, false);
+        if (Buildable) Add(TweenEngine._sequences[Slot].LastInsert, tween, false);
         return this;
     }
 
@@ -76,7 +76,7 @@ public readonly struct Sequence : IEquatable<Sequence>
     /// <summary>Adds empty time at the end.</summary>
     public Sequence AppendInterval(float interval)
     {
-        if (Buildable && interval > 0f) SetDuration(TweenEngine.s_Hot[Slot].Duration + interval);
+        if (Buildable && interval > 0f) SetDuration(TweenEngine._hot[Slot].Duration + interval);
         return this;
     }
 
@@ -92,14 +92,14 @@ public readonly struct Sequence : IEquatable<Sequence>
     {
         if (!Buildable || !(interval > 0f)) return this;
         float end = (atPosition > 0f ? atPosition : 0f) + interval;
-        if (end > TweenEngine.s_Hot[Slot].Duration) SetDuration(end);
+        if (end > TweenEngine._hot[Slot].Duration) SetDuration(end);
         return this;
     }
 
     /// <summary>Calls <paramref name="callback"/> when the timeline reaches its current end.</summary>
     public Sequence AppendCallback(Action callback)
     {
-        if (Buildable && callback is not null) AddCallback(TweenEngine.s_Hot[Slot].Duration, callback);
+        if (Buildable && callback is not null) AddCallback(TweenEngine._hot[Slot].Duration, callback);
         return this;
     }
 
@@ -118,12 +118,12 @@ public readonly struct Sequence : IEquatable<Sequence>
     }
 
     private bool CanNest(Tween tween)
-        => tween.Live() && tween.m_Slot != Slot && (TweenEngine.s_Hot[tween.m_Slot].Flags & Nested) == 0;
+        => tween.Live() && tween._slot != Slot && (TweenEngine._hot[tween._slot].Flags & Nested) == 0;
 
     private static float Length(int child)
     {
-        ref TweenState cs = ref TweenEngine.s_State[child];
-        float d = TweenEngine.s_Hot[child].Duration;
+        ref TweenState cs = ref TweenEngine._state[child];
+        float d = TweenEngine._hot[child].Duration;
         int loops = d > 0f ? Math.Max(1, cs.Loops) : 1;
         return cs.Delay + d * loops;
     }
@@ -131,10 +131,10 @@ public readonly struct Sequence : IEquatable<Sequence>
     private void Add(float at, Tween tween, bool setInsert)
     {
         if (!CanNest(tween)) return;
-        int seq = Slot, child = tween.m_Slot;
-        if (setInsert) TweenEngine.s_Sequences[seq].LastInsert = at;
-        ref TweenState cs = ref TweenEngine.s_State[child];
-        ref TweenHot ch = ref TweenEngine.s_Hot[child];
+        int seq = Slot, child = tween._slot;
+        if (setInsert) TweenEngine._sequences[seq].LastInsert = at;
+        ref TweenState cs = ref TweenEngine._state[child];
+        ref TweenHot ch = ref TweenEngine._hot[child];
         float start = at + cs.Delay;
         float end = at + Length(child);
         if (cs.Loops < 0) cs.Loops = 1;
@@ -144,30 +144,30 @@ public readonly struct Sequence : IEquatable<Sequence>
         TweenEngine.MarkForCompaction();
 
         int e = TweenEngine.AllocateEntry();
-        ref SequenceEntry en = ref TweenEngine.s_Entries[e];
+        ref SequenceEntry en = ref TweenEngine._entries[e];
         en.Slot = child;
         en.Version = cs.Version;
         en.Start = start;
         en.End = end;
         Link(e);
-        if (end > TweenEngine.s_Hot[seq].Duration) SetDuration(end);
+        if (end > TweenEngine._hot[seq].Duration) SetDuration(end);
     }
 
     private void AddCallback(float at, Action callback)
     {
         int e = TweenEngine.AllocateEntry();
-        ref SequenceEntry en = ref TweenEngine.s_Entries[e];
+        ref SequenceEntry en = ref TweenEngine._entries[e];
         en.Callback = callback;
         en.Start = en.End = at;
         Link(e);
-        if (at > TweenEngine.s_Hot[Slot].Duration) SetDuration(at);
+        if (at > TweenEngine._hot[Slot].Duration) SetDuration(at);
     }
 
     /// <summary>Links an entry in start order, after the entries that start at the same time.</summary>
     private void Link(int e)
     {
-        ref SequenceState ss = ref TweenEngine.s_Sequences[Slot];
-        var entries = TweenEngine.s_Entries;
+        ref SequenceState ss = ref TweenEngine._sequences[Slot];
+        var entries = TweenEngine._entries;
         float start = entries[e].Start;
         int after = ss.LastEntry;
         while (after >= 0 && entries[after].Start > start) after = entries[after].Prev;
@@ -180,77 +180,77 @@ public readonly struct Sequence : IEquatable<Sequence>
 
     private void Shift(float by)
     {
-        var entries = TweenEngine.s_Entries;
-        for (int e = TweenEngine.s_Sequences[Slot].FirstEntry; e >= 0; e = entries[e].Next)
+        var entries = TweenEngine._entries;
+        for (int e = TweenEngine._sequences[Slot].FirstEntry; e >= 0; e = entries[e].Next)
         {
             entries[e].Start += by;
             entries[e].End += by;
         }
-        TweenEngine.s_Sequences[Slot].LastInsert += by;
-        SetDuration(TweenEngine.s_Hot[Slot].Duration + by);
+        TweenEngine._sequences[Slot].LastInsert += by;
+        SetDuration(TweenEngine._hot[Slot].Duration + by);
     }
 
     private void SetDuration(float d)
     {
-        ref TweenHot h = ref TweenEngine.s_Hot[Slot];
+        ref TweenHot h = ref TweenEngine._hot[Slot];
         h.Duration = d;
     }
 
     // ---- the tween side ----
 
-    public bool IsActive => r_Tween.IsActive;
-    public bool IsPlaying => r_Tween.IsPlaying;
-    public bool IsBackwards => r_Tween.IsBackwards;
-    public bool IsComplete => r_Tween.IsComplete;
-    public float Elapsed(bool includeLoops = true) => r_Tween.Elapsed(includeLoops);
-    public float Duration(bool includeLoops = true) => r_Tween.Duration(includeLoops);
-    public int CompletedLoops => r_Tween.CompletedLoops;
-    public int Loops => r_Tween.Loops;
+    public bool IsActive => _tween.IsActive;
+    public bool IsPlaying => _tween.IsPlaying;
+    public bool IsBackwards => _tween.IsBackwards;
+    public bool IsComplete => _tween.IsComplete;
+    public float Elapsed(bool includeLoops = true) => _tween.Elapsed(includeLoops);
+    public float Duration(bool includeLoops = true) => _tween.Duration(includeLoops);
+    public int CompletedLoops => _tween.CompletedLoops;
+    public int Loops => _tween.Loops;
 
     public float TimeScale
     {
-        get => r_Tween.TimeScale;
-        set => r_Tween.TimeScale = value;
+        get => _tween.TimeScale;
+        set => _tween.TimeScale = value;
     }
 
     /// <summary>Eases the whole timeline (children keep their own eases).</summary>
-    public Sequence SetEase(Ease ease) { r_Tween.SetEase(ease); return this; }
-    public Sequence SetEase(EaseCurve? curve) { r_Tween.SetEase(curve); return this; }
-    public Sequence SetEase(Func<float, float>? curve) { r_Tween.SetEase(curve); return this; }
+    public Sequence SetEase(Ease ease) { _tween.SetEase(ease); return this; }
+    public Sequence SetEase(EaseCurve? curve) { _tween.SetEase(curve); return this; }
+    public Sequence SetEase(Func<float, float>? curve) { _tween.SetEase(curve); return this; }
     /// <summary>Loops the whole sequence; incremental loops behave as restarts.</summary>
     public Sequence SetLoops(int loops, LoopType loopType = LoopType.Restart)
     {
-        r_Tween.SetLoops(loops, loopType == LoopType.Incremental ? LoopType.Restart : loopType);
+        _tween.SetLoops(loops, loopType == LoopType.Incremental ? LoopType.Restart : loopType);
         return this;
     }
-    public Sequence SetDelay(float delay) { r_Tween.SetDelay(delay); return this; }
-    public Sequence SetAutoKill(bool autoKill = true) { r_Tween.SetAutoKill(autoKill); return this; }
-    public Sequence SetTimeScale(float timeScale) { r_Tween.SetTimeScale(timeScale); return this; }
-    public Sequence SetUnscaledTime(bool unscaled = true) { r_Tween.SetUnscaledTime(unscaled); return this; }
-    public Sequence SetTarget(object? target) { r_Tween.SetTarget(target); return this; }
-    public Sequence OnStart(Action? callback) { r_Tween.OnStart(callback); return this; }
-    public Sequence OnPlay(Action? callback) { r_Tween.OnPlay(callback); return this; }
-    public Sequence OnUpdate(Action? callback) { r_Tween.OnUpdate(callback); return this; }
-    public Sequence OnStepComplete(Action? callback) { r_Tween.OnStepComplete(callback); return this; }
-    public Sequence OnComplete(Action? callback) { r_Tween.OnComplete(callback); return this; }
-    public Sequence OnRewind(Action? callback) { r_Tween.OnRewind(callback); return this; }
-    public Sequence OnKill(Action? callback) { r_Tween.OnKill(callback); return this; }
+    public Sequence SetDelay(float delay) { _tween.SetDelay(delay); return this; }
+    public Sequence SetAutoKill(bool autoKill = true) { _tween.SetAutoKill(autoKill); return this; }
+    public Sequence SetTimeScale(float timeScale) { _tween.SetTimeScale(timeScale); return this; }
+    public Sequence SetUnscaledTime(bool unscaled = true) { _tween.SetUnscaledTime(unscaled); return this; }
+    public Sequence SetTarget(object? target) { _tween.SetTarget(target); return this; }
+    public Sequence OnStart(Action? callback) { _tween.OnStart(callback); return this; }
+    public Sequence OnPlay(Action? callback) { _tween.OnPlay(callback); return this; }
+    public Sequence OnUpdate(Action? callback) { _tween.OnUpdate(callback); return this; }
+    public Sequence OnStepComplete(Action? callback) { _tween.OnStepComplete(callback); return this; }
+    public Sequence OnComplete(Action? callback) { _tween.OnComplete(callback); return this; }
+    public Sequence OnRewind(Action? callback) { _tween.OnRewind(callback); return this; }
+    public Sequence OnKill(Action? callback) { _tween.OnKill(callback); return this; }
 
-    public Sequence Play() { r_Tween.Play(); return this; }
-    public Sequence Pause() { r_Tween.Pause(); return this; }
-    public void TogglePause() => r_Tween.TogglePause();
-    public void PlayForward() => r_Tween.PlayForward();
-    public void PlayBackwards() => r_Tween.PlayBackwards();
-    public void Restart(bool includeDelay = true) => r_Tween.Restart(includeDelay);
-    public void Rewind(bool includeDelay = true) => r_Tween.Rewind(includeDelay);
-    public void Complete(bool withCallbacks = true) => r_Tween.Complete(withCallbacks);
-    public void Kill(bool complete = false) => r_Tween.Kill(complete);
-    public void Goto(float time, bool andPlay = false) => r_Tween.Goto(time, andPlay);
+    public Sequence Play() { _tween.Play(); return this; }
+    public Sequence Pause() { _tween.Pause(); return this; }
+    public void TogglePause() => _tween.TogglePause();
+    public void PlayForward() => _tween.PlayForward();
+    public void PlayBackwards() => _tween.PlayBackwards();
+    public void Restart(bool includeDelay = true) => _tween.Restart(includeDelay);
+    public void Rewind(bool includeDelay = true) => _tween.Rewind(includeDelay);
+    public void Complete(bool withCallbacks = true) => _tween.Complete(withCallbacks);
+    public void Kill(bool complete = false) => _tween.Kill(complete);
+    public void Goto(float time, bool andPlay = false) => _tween.Goto(time, andPlay);
 
-    public bool Equals(Sequence other) => r_Tween.Equals(other.r_Tween);
+    public bool Equals(Sequence other) => _tween.Equals(other._tween);
     public override bool Equals(object? obj) => obj is Sequence s && Equals(s);
-    public override int GetHashCode() => r_Tween.GetHashCode();
+    public override int GetHashCode() => _tween.GetHashCode();
     public static bool operator ==(Sequence a, Sequence b) => a.Equals(b);
     public static bool operator !=(Sequence a, Sequence b) => !a.Equals(b);
-    public override string ToString() => r_Tween.ToString();
+    public override string ToString() => _tween.ToString();
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Core;
 
 namespace Engine.Tweening;
 
@@ -10,50 +11,50 @@ namespace Engine.Tweening;
 /// </summary>
 public static class TransformTweenExtensions
 {
-    private const byte c_X = 1, c_Y = 2, c_Z = 4, c_All = 7;
+    private const byte X = 1, Y = 2, Z = 4, All = 7;
 
     /// <summary>Moves the world position to <paramref name="endValue"/>.</summary>
     public static Tween TweenMove(this Transform transform, Vector3 endValue, float duration)
-        => Make(TweenKind.Position, transform, endValue, duration, c_All);
+        => Make(TweenKind.Position, transform, endValue, duration, All);
 
     public static Tween TweenMoveX(this Transform transform, float endValue, float duration)
-        => Make(TweenKind.Position, transform, new Vector3(endValue, 0f, 0f), duration, c_X);
+        => Make(TweenKind.Position, transform, new Vector3(endValue, 0f, 0f), duration, X);
 
     public static Tween TweenMoveY(this Transform transform, float endValue, float duration)
-        => Make(TweenKind.Position, transform, new Vector3(0f, endValue, 0f), duration, c_Y);
+        => Make(TweenKind.Position, transform, new Vector3(0f, endValue, 0f), duration, Y);
 
     public static Tween TweenMoveZ(this Transform transform, float endValue, float duration)
-        => Make(TweenKind.Position, transform, new Vector3(0f, 0f, endValue), duration, c_Z);
+        => Make(TweenKind.Position, transform, new Vector3(0f, 0f, endValue), duration, Z);
 
     /// <summary>Moves the local position to <paramref name="endValue"/>.</summary>
     public static Tween TweenLocalMove(this Transform transform, Vector3 endValue, float duration)
-        => Make(TweenKind.LocalPosition, transform, endValue, duration, c_All);
+        => Make(TweenKind.LocalPosition, transform, endValue, duration, All);
 
     public static Tween TweenLocalMoveX(this Transform transform, float endValue, float duration)
-        => Make(TweenKind.LocalPosition, transform, new Vector3(endValue, 0f, 0f), duration, c_X);
+        => Make(TweenKind.LocalPosition, transform, new Vector3(endValue, 0f, 0f), duration, X);
 
     public static Tween TweenLocalMoveY(this Transform transform, float endValue, float duration)
-        => Make(TweenKind.LocalPosition, transform, new Vector3(0f, endValue, 0f), duration, c_Y);
+        => Make(TweenKind.LocalPosition, transform, new Vector3(0f, endValue, 0f), duration, Y);
 
     public static Tween TweenLocalMoveZ(this Transform transform, float endValue, float duration)
-        => Make(TweenKind.LocalPosition, transform, new Vector3(0f, 0f, endValue), duration, c_Z);
+        => Make(TweenKind.LocalPosition, transform, new Vector3(0f, 0f, endValue), duration, Z);
 
     /// <summary>Scales the local scale to <paramref name="endValue"/>.</summary>
     public static Tween TweenScale(this Transform transform, Vector3 endValue, float duration)
-        => Make(TweenKind.Scale, transform, endValue, duration, c_All);
+        => Make(TweenKind.Scale, transform, endValue, duration, All);
 
     /// <summary>Scales the local scale to <paramref name="endValue"/> on all three axes.</summary>
     public static Tween TweenScale(this Transform transform, float endValue, float duration)
-        => Make(TweenKind.Scale, transform, new Vector3(endValue), duration, c_All);
+        => Make(TweenKind.Scale, transform, new Vector3(endValue), duration, All);
 
     public static Tween TweenScaleX(this Transform transform, float endValue, float duration)
-        => Make(TweenKind.Scale, transform, new Vector3(endValue, 0f, 0f), duration, c_X);
+        => Make(TweenKind.Scale, transform, new Vector3(endValue, 0f, 0f), duration, X);
 
     public static Tween TweenScaleY(this Transform transform, float endValue, float duration)
-        => Make(TweenKind.Scale, transform, new Vector3(0f, endValue, 0f), duration, c_Y);
+        => Make(TweenKind.Scale, transform, new Vector3(0f, endValue, 0f), duration, Y);
 
     public static Tween TweenScaleZ(this Transform transform, float endValue, float duration)
-        => Make(TweenKind.Scale, transform, new Vector3(0f, 0f, endValue), duration, c_Z);
+        => Make(TweenKind.Scale, transform, new Vector3(0f, 0f, endValue), duration, Z);
 
     /// <summary>
     /// Turns the world rotation: to the Euler angles <paramref name="endValue"/> (degrees) the short way round
@@ -76,17 +77,17 @@ public static class TransformTweenExtensions
     {
         if (mode == RotateMode.LocalAxisAdd)
         {
-            var t = Make(TweenKind.LocalRotationAdd, transform, endValue, duration, c_All);
+            var t = Make(TweenKind.LocalRotationAdd, transform, endValue, duration, All);
             if (t.Live())
             {
-                ref TweenVectors v = ref TweenEngine.s_Vectors[t.m_Slot];
+                ref TweenVectors v = ref TweenEngine._vectors[t._slot];
                 v.VChange = new Vector4(endValue, 0f);
                 v.Mode = (byte)RotateMode.LocalAxisAdd;
             }
             return t;
         }
-        var tween = Make(kind, transform, endValue, duration, c_All);
-        if (tween.Live()) TweenEngine.s_Vectors[tween.m_Slot].Mode = (byte)mode;
+        var tween = Make(kind, transform, endValue, duration, All);
+        if (tween.Live()) TweenEngine._vectors[tween._slot].Mode = (byte)mode;
         return tween;
     }
 
@@ -105,7 +106,7 @@ public static class TransformTweenExtensions
     {
         if (!transform.Alive() || waypoints.Length == 0) return default;
         int i = TweenEngine.Allocate(kind, transform, duration);
-        TweenEngine.s_Extras[i].Data = Engine.Tweening.TweenPath.Rent(waypoints, pathType, resolution);
+        TweenEngine._extras[i].Data = Engine.Tweening.TweenPath.Rent(waypoints, pathType, resolution);
         return Tween.Of(i);
     }
 
@@ -153,8 +154,8 @@ public static class TransformTweenExtensions
     {
         if (!transform.Alive()) return default;
         int i = TweenEngine.Allocate(kind, transform, duration);
-        TweenEngine.s_Vectors[i].VTo = new Vector4(endValue, 0f);
-        TweenEngine.s_Hot[i].Axes = axes;
+        TweenEngine._vectors[i].VTo = new Vector4(endValue, 0f);
+        TweenEngine._hot[i].Axes = axes;
         return Tween.Of(i);
     }
 
@@ -166,7 +167,7 @@ public static class TransformTweenExtensions
             return default;
         }
         int i = TweenEngine.Allocate(kind, transform, duration);
-        TweenEngine.s_Extras[i].Data = shake;
+        TweenEngine._extras[i].Data = shake;
         return Tween.Of(i);
     }
 }

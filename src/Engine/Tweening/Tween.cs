@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using Engine.Core;
 using static Engine.Tweening.TweenFlags;
 
 namespace Engine.Tweening;
@@ -35,23 +36,23 @@ namespace Engine.Tweening;
 /// </summary>
 public readonly struct Tween : IEquatable<Tween>
 {
-    internal readonly int m_Slot;
-    internal readonly int m_Version;
+    internal readonly int _slot;
+    internal readonly int _version;
 
     internal Tween(int slot, int version)
     {
-        m_Slot = slot;
-        m_Version = version;
+        _slot = slot;
+        _version = version;
     }
 
-    internal static Tween Of(int slot) => new(slot, TweenEngine.s_State[slot].Version);
+    internal static Tween Of(int slot) => new(slot, TweenEngine._state[slot].Version);
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    internal bool Live() => TweenEngine.IsLive(m_Slot, m_Version);
+    internal bool Live() => TweenEngine.IsLive(_slot, _version);
 
-    private ref TweenHot Hot => ref TweenEngine.s_Hot[m_Slot];
-    private ref TweenState State => ref TweenEngine.s_State[m_Slot];
-    private ref TweenCallbacks Callbacks => ref TweenEngine.s_Callbacks[m_Slot];
+    private ref TweenHot Hot => ref TweenEngine._hot[_slot];
+    private ref TweenState State => ref TweenEngine._state[_slot];
+    private ref TweenCallbacks Callbacks => ref TweenEngine._callbacks[_slot];
 
     // ---- state ----
 
@@ -82,7 +83,7 @@ public readonly struct Tween : IEquatable<Tween>
     {
         if (!Live()) return 0f;
         if (!includeLoops) return Hot.Duration;
-        int loops = TweenMotion.EffectiveLoops(m_Slot);
+        int loops = TweenMotion.EffectiveLoops(_slot);
         return loops < 0 ? float.PositiveInfinity : Hot.Duration * loops;
     }
 
@@ -104,12 +105,12 @@ public readonly struct Tween : IEquatable<Tween>
     /// <summary>The tween's own time scale, multiplied with the global ones; negative values count as 0.</summary>
     public float TimeScale
     {
-        get => !Live() ? 0f : (Hot.Flags & Rescaled) != 0 ? TweenEngine.s_Vectors[m_Slot].TimeScale : 1f;
+        get => !Live() ? 0f : (Hot.Flags & Rescaled) != 0 ? TweenEngine._vectors[_slot].TimeScale : 1f;
         set
         {
             if (!Live()) return;
             float scale = value > 0f ? value : 0f;
-            TweenEngine.s_Vectors[m_Slot].TimeScale = scale;
+            TweenEngine._vectors[_slot].TimeScale = scale;
             Hot.Flags = scale != 1f ? Hot.Flags | Rescaled : Hot.Flags & ~Rescaled;
         }
     }
@@ -120,9 +121,9 @@ public readonly struct Tween : IEquatable<Tween>
     {
         if (Live())
         {
-            if (ease == Ease.Custom && TweenEngine.s_Extras[m_Slot].Curve is null) ease = Ease.Linear;
+            if (ease == Ease.Custom && TweenEngine._extras[_slot].Curve is null) ease = Ease.Linear;
             Hot.Ease = ease;
-            TweenMotion.RefreshFast(m_Slot);
+            TweenMotion.RefreshFast(_slot);
         }
         return this;
     }
@@ -135,9 +136,9 @@ public readonly struct Tween : IEquatable<Tween>
     {
         if (Live() && curve is not null)
         {
-            TweenEngine.s_Extras[m_Slot].Curve = curve;
+            TweenEngine._extras[_slot].Curve = curve;
             Hot.Ease = Ease.Custom;
-            TweenMotion.RefreshFast(m_Slot);
+            TweenMotion.RefreshFast(_slot);
         }
         return this;
     }
@@ -149,7 +150,7 @@ public readonly struct Tween : IEquatable<Tween>
         {
             State.Loops = loops < 0 ? -1 : Math.Max(1, loops);
             Hot.LoopType = loopType;
-            TweenMotion.RefreshFast(m_Slot);
+            TweenMotion.RefreshFast(_slot);
         }
         return this;
     }
@@ -189,7 +190,7 @@ public readonly struct Tween : IEquatable<Tween>
     /// <summary>Indexes the tween under another target (or none) for <see cref="TweenEngine.KillTarget"/>.</summary>
     public Tween SetTarget(object? target)
     {
-        if (Live()) TweenEngine.Retarget(m_Slot, target);
+        if (Live()) TweenEngine.Retarget(_slot, target);
         return this;
     }
 
@@ -199,7 +200,7 @@ public readonly struct Tween : IEquatable<Tween>
     /// </summary>
     public Tween From()
     {
-        if (Live() && (Hot.Flags & Started) == 0 && State.Loop == 0 && Hot.Position == 0f) TweenValues.MakeFrom(m_Slot);
+        if (Live() && (Hot.Flags & Started) == 0 && State.Loop == 0 && Hot.Position == 0f) TweenValues.MakeFrom(_slot);
         return this;
     }
 
@@ -217,7 +218,7 @@ public readonly struct Tween : IEquatable<Tween>
         if (Live())
         {
             Callbacks.OnUpdate = callback;
-            TweenMotion.RefreshFast(m_Slot);
+            TweenMotion.RefreshFast(_slot);
         }
         return this;
     }
@@ -239,63 +240,63 @@ public readonly struct Tween : IEquatable<Tween>
     /// <summary>Resumes in the current direction; nothing when already at the end it runs to.</summary>
     public Tween Play()
     {
-        if (Live()) TweenMotion.Play(m_Slot);
+        if (Live()) TweenMotion.Play(_slot);
         return this;
     }
 
     public Tween Pause()
     {
-        if (Live()) TweenMotion.Pause(m_Slot);
+        if (Live()) TweenMotion.Pause(_slot);
         return this;
     }
 
     public void TogglePause()
     {
         if (!Live()) return;
-        if ((Hot.Flags & Playing) != 0) TweenMotion.Pause(m_Slot);
-        else TweenMotion.Play(m_Slot);
+        if ((Hot.Flags & Playing) != 0) TweenMotion.Pause(_slot);
+        else TweenMotion.Play(_slot);
     }
 
     /// <summary>Plays forwards from where it is (nothing at the end).</summary>
     public void PlayForward()
     {
-        if (Live()) TweenMotion.PlayDirection(m_Slot, false);
+        if (Live()) TweenMotion.PlayDirection(_slot, false);
     }
 
     /// <summary>Plays backwards from where it is (nothing at the start); reaching the start raises OnRewind and pauses.</summary>
     public void PlayBackwards()
     {
-        if (Live()) TweenMotion.PlayDirection(m_Slot, true);
+        if (Live()) TweenMotion.PlayDirection(_slot, true);
     }
 
     /// <summary>Back to the start (raising OnRewind if it moved) and plays forwards; with <paramref name="includeDelay"/> its delay runs first.</summary>
     public void Restart(bool includeDelay = true)
     {
-        if (Live()) TweenMotion.Restart(m_Slot, includeDelay);
+        if (Live()) TweenMotion.Restart(_slot, includeDelay);
     }
 
     /// <summary>Back to the start, paused, writing the start values; raises OnRewind when it was not at the start.</summary>
     public void Rewind(bool includeDelay = true)
     {
-        if (Live()) TweenMotion.Rewind(m_Slot, includeDelay);
+        if (Live()) TweenMotion.Rewind(_slot, includeDelay);
     }
 
     /// <summary>Straight to the end of the last loop; see the type's notes. Then it kills itself if auto-kill is on.</summary>
     public void Complete(bool withCallbacks = true)
     {
-        if (Live()) TweenMotion.Complete(m_Slot, withCallbacks);
+        if (Live()) TweenMotion.Complete(_slot, withCallbacks);
     }
 
     /// <summary>Kills the tween (a sequence with its children); with <paramref name="complete"/> it first completes with its callbacks.</summary>
     public void Kill(bool complete = false)
     {
-        if (Live()) TweenMotion.Kill(m_Slot, complete);
+        if (Live()) TweenMotion.Kill(_slot, complete);
     }
 
     /// <summary>Jumps silently to <paramref name="time"/> seconds (loops included, delay skipped) and pauses or plays there.</summary>
     public void Goto(float time, bool andPlay = false)
     {
-        if (Live()) TweenMotion.Goto(m_Slot, time, andPlay);
+        if (Live()) TweenMotion.Goto(_slot, time, andPlay);
     }
 
     // ---- factories ----
@@ -305,9 +306,9 @@ public readonly struct Tween : IEquatable<Tween>
     {
         if (getter is null || setter is null) return default;
         int i = TweenEngine.Allocate(TweenKind.FloatAction, null, duration);
-        TweenEngine.s_Refs[i].Setter = setter;
-        TweenEngine.s_Extras[i].Getter = getter;
-        TweenEngine.s_Hot[i].Change = endValue; // the end until the start is read
+        TweenEngine._refs[i].Setter = setter;
+        TweenEngine._extras[i].Getter = getter;
+        TweenEngine._hot[i].Change = endValue; // the end until the start is read
         return Of(i);
     }
 
@@ -320,7 +321,7 @@ public readonly struct Tween : IEquatable<Tween>
     {
         if (value is null) return default;
         int i = TweenEngine.Allocate(TweenKind.FloatBox, value, duration);
-        TweenEngine.s_Hot[i].Change = endValue; // the end until the start is read
+        TweenEngine._hot[i].Change = endValue; // the end until the start is read
         return Of(i);
     }
 
@@ -338,7 +339,7 @@ public readonly struct Tween : IEquatable<Tween>
     {
         if (onValueChange is null) return default;
         int i = TweenEngine.Allocate(TweenKind.FloatAction, null, duration);
-        TweenEngine.s_Refs[i].Setter = onValueChange;
+        TweenEngine._refs[i].Setter = onValueChange;
         SetScalar(i, startValue, endValue);
         return Of(i);
     }
@@ -351,7 +352,7 @@ public readonly struct Tween : IEquatable<Tween>
     {
         if (target is null || onValueChange is null) return default;
         int i = TweenEngine.Allocate(TweenKind.FloatTarget, target, duration);
-        TweenEngine.s_Refs[i].Setter = onValueChange;
+        TweenEngine._refs[i].Setter = onValueChange;
         SetScalar(i, startValue, endValue);
         return Of(i);
     }
@@ -370,14 +371,14 @@ public readonly struct Tween : IEquatable<Tween>
     {
         if (callback is null) return default;
         int i = TweenEngine.Allocate(TweenKind.None, null, delay);
-        TweenEngine.s_Hot[i].Flags |= Captured | (unscaledTime ? Unscaled : 0u);
-        TweenEngine.s_Callbacks[i].OnComplete = callback;
+        TweenEngine._hot[i].Flags |= Captured | (unscaledTime ? Unscaled : 0u);
+        TweenEngine._callbacks[i].OnComplete = callback;
         return Of(i);
     }
 
     private static void SetScalar(int i, float start, float end)
     {
-        ref TweenHot h = ref TweenEngine.s_Hot[i];
+        ref TweenHot h = ref TweenEngine._hot[i];
         h.From = start;
         h.Change = end - start;
         h.Flags |= Captured;
@@ -386,30 +387,30 @@ public readonly struct Tween : IEquatable<Tween>
     private static Tween VectorTween(TweenKind kind, Delegate getter, Delegate setter, Vector4 end, float duration)
     {
         int i = TweenEngine.Allocate(kind, null, duration);
-        TweenEngine.s_Refs[i].Setter = setter;
-        TweenEngine.s_Extras[i].Getter = getter;
-        TweenEngine.s_Vectors[i].VTo = end;
+        TweenEngine._refs[i].Setter = setter;
+        TweenEngine._extras[i].Getter = getter;
+        TweenEngine._vectors[i].VTo = end;
         return Of(i);
     }
 
     private static Tween VectorTween(TweenKind kind, Vector4 start, Vector4 end, Delegate setter, float duration)
     {
         int i = TweenEngine.Allocate(kind, null, duration);
-        TweenEngine.s_Refs[i].Setter = setter;
-        ref TweenVectors s = ref TweenEngine.s_Vectors[i];
+        TweenEngine._refs[i].Setter = setter;
+        ref TweenVectors s = ref TweenEngine._vectors[i];
         s.VFrom = start;
         s.VTo = end;
         s.VChange = end - start;
-        TweenEngine.s_Hot[i].Flags |= Captured;
+        TweenEngine._hot[i].Flags |= Captured;
         return Of(i);
     }
 
     // ---- equality ----
 
-    public bool Equals(Tween other) => m_Slot == other.m_Slot && m_Version == other.m_Version;
+    public bool Equals(Tween other) => _slot == other._slot && _version == other._version;
     public override bool Equals(object? obj) => obj is Tween t && Equals(t);
-    public override int GetHashCode() => HashCode.Combine(m_Slot, m_Version);
+    public override int GetHashCode() => HashCode.Combine(_slot, _version);
     public static bool operator ==(Tween a, Tween b) => a.Equals(b);
     public static bool operator !=(Tween a, Tween b) => !a.Equals(b);
-    public override string ToString() => Live() ? $"Tween({Hot.Kind} #{m_Slot})" : "Tween(dead)";
+    public override string ToString() => Live() ? $"Tween({Hot.Kind} #{_slot})" : "Tween(dead)";
 }

@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using Engine.Core;
 using static Engine.Tweening.TweenFlags;
 
 namespace Engine.Tweening;
@@ -29,44 +30,44 @@ namespace Engine.Tweening;
 /// </summary>
 public static class TweenEngine
 {
-    private const int c_InitialCapacity = 256;
+    private const int InitialCapacity = 256;
     // Shakes and punches ready in their pool from the start: the idle hint shakes a group's three tiles at once in
     // the middle of play, the camera kick takes one more.
-    private const int c_ShakesReady = 8;
+    private const int ShakesReady = 8;
 
-    internal static TweenHot[] s_Hot = new TweenHot[c_InitialCapacity];
-    internal static TweenState[] s_State = NewStates(c_InitialCapacity);
-    internal static TweenRefs[] s_Refs = new TweenRefs[c_InitialCapacity];
-    internal static TweenExtras[] s_Extras = new TweenExtras[c_InitialCapacity];
-    internal static TweenVectors[] s_Vectors = new TweenVectors[c_InitialCapacity];
-    internal static SequenceState[] s_Sequences = new SequenceState[c_InitialCapacity];
-    internal static TweenCallbacks[] s_Callbacks = new TweenCallbacks[c_InitialCapacity];
-    private static int[] s_Free = NewFreeList(c_InitialCapacity);
-    private static int s_FreeCount = c_InitialCapacity;
-    private static int[] s_Active = new int[c_InitialCapacity];
-    private static int s_ActiveCount;
-    private static bool s_NeedsCompact;
-    private static bool s_Stepping;
-    private static int s_Cursor;   // the active-list position being stepped, for the exception handler
+    internal static TweenHot[] _hot = new TweenHot[InitialCapacity];
+    internal static TweenState[] _state = NewStates(InitialCapacity);
+    internal static TweenRefs[] _refs = new TweenRefs[InitialCapacity];
+    internal static TweenExtras[] _extras = new TweenExtras[InitialCapacity];
+    internal static TweenVectors[] _vectors = new TweenVectors[InitialCapacity];
+    internal static SequenceState[] _sequences = new SequenceState[InitialCapacity];
+    internal static TweenCallbacks[] _callbacks = new TweenCallbacks[InitialCapacity];
+    private static int[] _free = NewFreeList(InitialCapacity);
+    private static int _freeCount = InitialCapacity;
+    private static int[] _active = new int[InitialCapacity];
+    private static int _activeCount;
+    private static bool _needsCompact;
+    private static bool _stepping;
+    private static int _cursor;   // the active-list position being stepped, for the exception handler
 
     // As many entries as slots: every child of a sequence is a slot, so warm slots mean warm entries (callbacks and
     // intervals take entries of their own, which the doubling below still covers).
-    internal static SequenceEntry[] s_Entries = new SequenceEntry[c_InitialCapacity];
-    private static int s_EntryFree = -1;
-    private static int s_EntryHigh;
+    internal static SequenceEntry[] _entries = new SequenceEntry[InitialCapacity];
+    private static int _entryFree = -1;
+    private static int _entryHigh;
 
-    private static readonly TweenTargetIndex sr_TargetHeads = new(c_InitialCapacity);
-    private static int[] s_Scratch = new int[32];
-    private static int s_ScratchTop;
+    private static readonly TweenTargetIndex _targetHeads = new(InitialCapacity);
+    private static int[] _scratch = new int[32];
+    private static int _scratchTop;
 
-    private static float s_TimeScale = 1f;
+    private static float _timeScale = 1f;
 
 
     /// <summary>The library's global time scale, multiplied with the engine's time scale for game-time tweens and applied alone to unscaled tweens. 0 stops every tween; negative values count as 0.</summary>
     public static float TimeScale
     {
-        get => s_TimeScale;
-        set => s_TimeScale = value > 0f ? value : 0f;
+        get => _timeScale;
+        set => _timeScale = value > 0f ? value : 0f;
     }
 
     /// <summary>The ease of new tweens (sequences start with <see cref="Ease.Linear"/>).</summary>
@@ -79,55 +80,55 @@ public static class TweenEngine
     public static int TotalCount { get; private set; }
 
     /// <summary>Slots ready without growing; creating beyond this grows the pool once.</summary>
-    public static int Capacity => s_Hot.Length;
+    public static int Capacity => _hot.Length;
 
     /// <summary>Grows the pool so <paramref name="capacity"/> tweens can live at once, in sequences or not, without further allocation.</summary>
     public static void SetCapacity(int capacity)
     {
-        if (capacity > s_Hot.Length) Grow(capacity);
+        if (capacity > _hot.Length) Grow(capacity);
     }
 
     /// <summary>Kills every tween whose target is <paramref name="target"/>; with <paramref name="complete"/> each first jumps to its end with its callbacks. Tweens inside a sequence are only killed, never completed on their own.</summary>
     public static void KillTarget(object? target, bool complete = false)
     {
         if (target is null) return;
-        int head = sr_TargetHeads.HeadOf(target);
+        int head = _targetHeads.HeadOf(target);
         if (head < 0) return;
-        int start = s_ScratchTop;
-        for (int i = head; i >= 0; i = s_State[i].TargetNext) PushScratch(i, s_State[i].Version);
-        int end = s_ScratchTop;
+        int start = _scratchTop;
+        for (int i = head; i >= 0; i = _state[i].TargetNext) PushScratch(i, _state[i].Version);
+        int end = _scratchTop;
         try
         {
             for (int k = start; k < end; k += 2)
             {
-                int slot = s_Scratch[k];
-                if (IsLive(slot, s_Scratch[k + 1])) TweenMotion.Kill(slot, complete);
+                int slot = _scratch[k];
+                if (IsLive(slot, _scratch[k + 1])) TweenMotion.Kill(slot, complete);
             }
         }
-        finally { s_ScratchTop = start; }
+        finally { _scratchTop = start; }
     }
 
     /// <summary>Number of live tweens whose target is <paramref name="target"/>.</summary>
     public static int CountTarget(object? target)
     {
         if (target is null) return 0;
-        int head = sr_TargetHeads.HeadOf(target);
+        int head = _targetHeads.HeadOf(target);
         int n = 0;
-        for (int i = head; i >= 0; i = s_State[i].TargetNext) n++;
+        for (int i = head; i >= 0; i = _state[i].TargetNext) n++;
         return n;
     }
 
     /// <summary>True when <paramref name="target"/> has a live tween (playing or not).</summary>
-    public static bool IsTweening(object? target) => target is not null && sr_TargetHeads.Contains(target);
+    public static bool IsTweening(object? target) => target is not null && _targetHeads.Contains(target);
 
     /// <summary>Kills every tween, without completing.</summary>
     public static void KillAll()
     {
-        int n = s_ActiveCount; // tweens made by OnKill callbacks live on
+        int n = _activeCount; // tweens made by OnKill callbacks live on
         for (int k = 0; k < n; k++)
         {
-            int i = s_Active[k];
-            if ((s_Hot[i].Flags & (Alive | Nested)) == Alive) TweenMotion.Kill(i, false);
+            int i = _active[k];
+            if ((_hot[i].Flags & (Alive | Nested)) == Alive) TweenMotion.Kill(i, false);
         }
     }
 
@@ -136,20 +137,20 @@ public static class TweenEngine
     /// <summary>Steps every running top-level tween once; called by the frame loop between the routines and the late updates.</summary>
     internal static void Step(float deltaTime, float unscaledDeltaTime)
     {
-        if (s_Stepping) return;
-        s_Stepping = true;
+        if (_stepping) return;
+        _stepping = true;
         try
         {
-            if (s_NeedsCompact) Compact();
-            float g = s_TimeScale;
+            if (_needsCompact) Compact();
+            float g = _timeScale;
             float dt = deltaTime > 0f ? deltaTime * g : 0f;
             float udt = unscaledDeltaTime > 0f ? unscaledDeltaTime * g : 0f;
-            StepAll(s_ActiveCount, dt, udt); // tweens made during the step start next frame
+            StepAll(_activeCount, dt, udt); // tweens made during the step start next frame
         }
         finally
         {
-            s_Stepping = false;
-            if (s_NeedsCompact) Compact();
+            _stepping = false;
+            if (_needsCompact) Compact();
         }
     }
 
@@ -166,10 +167,10 @@ public static class TweenEngine
             catch (Exception e)
             {
                 // A caller's setter or getter threw: that tween dies, the others go on.
-                k = s_Cursor;
-                int slot = s_Active[k];
-                Debug.LogException(e, s_Hot[slot].Target as EngineObject);
-                if ((s_Hot[slot].Flags & Alive) != 0) TweenMotion.Kill(slot, false);
+                k = _cursor;
+                int slot = _active[k];
+                Debug.LogException(e, _hot[slot].Target as EngineObject);
+                if ((_hot[slot].Flags & Alive) != 0) TweenMotion.Kill(slot, false);
                 k++;
             }
         }
@@ -180,8 +181,8 @@ public static class TweenEngine
         for (; k < n; k++)
         {
             // The active list only holds slots of the pool and n never exceeds its count, so the reads skip bounds checks.
-            int i = Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(s_Active), k);
-            ref TweenHot h = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(s_Hot), i);
+            int i = Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(_active), k);
+            ref TweenHot h = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(_hot), i);
             uint f = h.Flags;
             if ((f & FastMask) == FastValue)
             {
@@ -200,7 +201,7 @@ public static class TweenEngine
                         Unsafe.As<StrongBox<float>>(h.Target!).Value = h.From + h.Change * e;
                         continue;
                     }
-                    s_Cursor = k; // what follows runs code that may throw
+                    _cursor = k; // what follows runs code that may throw
                     if (kind == TweenKind.FloatTarget) InvokeFloatTarget(i, h.From + h.Change * e);
                     else TweenValues.Apply(i, e, 0);
                     continue;
@@ -208,7 +209,7 @@ public static class TweenEngine
             }
             if ((f & (Alive | Playing | Nested)) == (Alive | Playing))
             {
-                s_Cursor = k;
+                _cursor = k;
                 TweenMotion.StepSlow(i, dt, udt);
             }
         }
@@ -221,63 +222,63 @@ public static class TweenEngine
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal static void InvokeFloatTarget(int i, float value)
     {
-        Unsafe.As<Action<object, float>>(s_Refs[i].Setter!)(s_Hot[i].Target!, value);
+        Unsafe.As<Action<object, float>>(_refs[i].Setter!)(_hot[i].Target!, value);
     }
 
     /// <summary>Kills the tweens of a destroyed scene object: those aimed at the object itself, its transform or any of its components.</summary>
     internal static void OnDestroyed(GameObject go)
     {
-        if (go is null || sr_TargetHeads.Count == 0) return;
+        if (go is null || _targetHeads.Count == 0) return;
         KillTarget(go);
-        var comps = go.m_Components; // the transform is the first of them
+        var comps = go._components; // the transform is the first of them
         for (int i = 0; i < comps.Count; i++) KillTarget(comps[i]);
     }
 
     /// <summary>Drops every tween without callbacks and restores the defaults; the headless host calls it between tests. The pool keeps its capacity.</summary>
     internal static void Reset()
     {
-        int cap = s_Hot.Length;
+        int cap = _hot.Length;
         for (int i = 0; i < cap; i++)
         {
-            if ((s_Hot[i].Flags & Alive) != 0) s_State[i].Version++;
-            s_Hot[i] = default;
+            if ((_hot[i].Flags & Alive) != 0) _state[i].Version++;
+            _hot[i] = default;
             ReleaseData(i);
         }
-        Array.Clear(s_Callbacks);
-        s_FreeCount = 0;
-        for (int i = cap - 1; i >= 0; i--) s_Free[s_FreeCount++] = i;
-        s_ActiveCount = 0;
-        s_NeedsCompact = false;
-        s_Stepping = false;
-        Array.Clear(s_Entries);
-        s_EntryFree = -1;
-        s_EntryHigh = 0;
-        sr_TargetHeads.Clear();
-        s_ScratchTop = 0;
-        s_TimeScale = 1f;
+        Array.Clear(_callbacks);
+        _freeCount = 0;
+        for (int i = cap - 1; i >= 0; i--) _free[_freeCount++] = i;
+        _activeCount = 0;
+        _needsCompact = false;
+        _stepping = false;
+        Array.Clear(_entries);
+        _entryFree = -1;
+        _entryHigh = 0;
+        _targetHeads.Clear();
+        _scratchTop = 0;
+        _timeScale = 1f;
         DefaultEase = Ease.OutQuad;
         DefaultAutoKill = true;
         TotalCount = 0;
-        TweenShake.Reserve(c_ShakesReady);
+        TweenShake.Reserve(ShakesReady);
     }
 
     // ---- slots ----
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal static bool IsLive(int slot, int version)
-        => (uint)slot < (uint)s_State.Length && s_State[slot].Version == version && (s_Hot[slot].Flags & Alive) != 0;
+        => (uint)slot < (uint)_state.Length && _state[slot].Version == version && (_hot[slot].Flags & Alive) != 0;
 
     /// <summary>Takes a free slot and sets it up as a playing tween of <paramref name="kind"/>.</summary>
     internal static int Allocate(TweenKind kind, object? target, float duration)
     {
-        if (s_FreeCount == 0)
+        if (_freeCount == 0)
         {
-            if (s_NeedsCompact && !s_Stepping) Compact();
-            if (s_FreeCount == 0) Grow(s_Hot.Length * 2);
+            if (_needsCompact && !_stepping) Compact();
+            if (_freeCount == 0) Grow(_hot.Length * 2);
         }
-        int i = s_Free[--s_FreeCount];
+        int i = _free[--_freeCount];
         if (!(duration > 0f)) duration = 0f;
-        ref TweenHot h = ref s_Hot[i];
+        ref TweenHot h = ref _hot[i];
         h.Position = 0f;
         h.Duration = duration;
         h.Target = target;
@@ -291,7 +292,7 @@ public static class TweenEngine
         if (h.Ease == Ease.Custom) h.Ease = Ease.Linear;
 
         // Only the hot record and the 32-byte state are set here; the kinds that use vectors or a timeline set those.
-        ref TweenState s = ref s_State[i];
+        ref TweenState s = ref _state[i];
         s.Stamp = 0;
         s.Loops = 1;
         s.Loop = 0;
@@ -300,8 +301,8 @@ public static class TweenEngine
         s.TargetPrev = -1;
         s.TargetNext = -1;
 
-        if (s_ActiveCount == s_Active.Length) Array.Resize(ref s_Active, s_Active.Length * 2);
-        s_Active[s_ActiveCount++] = i;
+        if (_activeCount == _active.Length) Array.Resize(ref _active, _active.Length * 2);
+        _active[_activeCount++] = i;
         if (target is not null) LinkTarget(i, target);
         TotalCount++;
         return i;
@@ -310,44 +311,44 @@ public static class TweenEngine
     /// <summary>Returns a dead slot to the pool; callers have cleared its references.</summary>
     internal static void Free(int i)
     {
-        s_Hot[i].Flags = 0;
-        s_Free[s_FreeCount++] = i;
+        _hot[i].Flags = 0;
+        _free[_freeCount++] = i;
     }
 
-    internal static void MarkForCompaction() => s_NeedsCompact = true;
+    internal static void MarkForCompaction() => _needsCompact = true;
 
     internal static void OnKilled() => TotalCount--;
 
     private static void Compact()
     {
-        int w = 0, n = s_ActiveCount;
-        var active = s_Active;
+        int w = 0, n = _activeCount;
+        var active = _active;
         for (int r = 0; r < n; r++)
         {
             int i = active[r];
-            uint f = s_Hot[i].Flags;
+            uint f = _hot[i].Flags;
             if ((f & (Alive | Nested)) == Alive) { active[w++] = i; continue; }
-            s_Hot[i].Flags = f & ~InActiveList;
+            _hot[i].Flags = f & ~InActiveList;
             if ((f & Alive) == 0) Free(i);
         }
-        s_ActiveCount = w;
-        s_NeedsCompact = false;
+        _activeCount = w;
+        _needsCompact = false;
     }
 
     private static void Grow(int capacity)
     {
-        int old = s_Hot.Length;
-        Array.Resize(ref s_Hot, capacity);
-        Array.Resize(ref s_State, capacity);
-        Array.Resize(ref s_Refs, capacity);
-        Array.Resize(ref s_Extras, capacity);
-        Array.Resize(ref s_Vectors, capacity);
-        Array.Resize(ref s_Sequences, capacity);
-        Array.Resize(ref s_Callbacks, capacity);
-        if (s_Free.Length < capacity) Array.Resize(ref s_Free, capacity);
-        if (s_Active.Length < capacity) Array.Resize(ref s_Active, capacity);
-        if (s_Entries.Length < capacity) Array.Resize(ref s_Entries, capacity);
-        sr_TargetHeads.EnsureCapacity(capacity);
+        int old = _hot.Length;
+        Array.Resize(ref _hot, capacity);
+        Array.Resize(ref _state, capacity);
+        Array.Resize(ref _refs, capacity);
+        Array.Resize(ref _extras, capacity);
+        Array.Resize(ref _vectors, capacity);
+        Array.Resize(ref _sequences, capacity);
+        Array.Resize(ref _callbacks, capacity);
+        if (_free.Length < capacity) Array.Resize(ref _free, capacity);
+        if (_active.Length < capacity) Array.Resize(ref _active, capacity);
+        if (_entries.Length < capacity) Array.Resize(ref _entries, capacity);
+        _targetHeads.EnsureCapacity(capacity);
         InitSlots(old, capacity);
     }
 
@@ -371,22 +372,22 @@ public static class TweenEngine
         // Lower slots are handed out first so a burst of new tweens sits together in memory.
         for (int i = to - 1; i >= from; i--)
         {
-            s_State[i].Version = 1;
-            s_Free[s_FreeCount++] = i;
+            _state[i].Version = 1;
+            _free[_freeCount++] = i;
         }
     }
 
     internal static void ReleaseData(int i)
     {
-        ref TweenExtras x = ref s_Extras[i];
+        ref TweenExtras x = ref _extras[i];
         switch (x.Data)
         {
             case TweenPath p: TweenPath.Return(p); break;
             case TweenShake sh: TweenShake.Return(sh); break;
         }
         x = default;
-        s_Refs[i] = default;
-        s_Hot[i].Target = null;
+        _refs[i] = default;
+        _hot[i].Target = null;
     }
 
     // ---- targets ----
@@ -394,23 +395,23 @@ public static class TweenEngine
     private static void LinkTarget(int i, object target)
     {
         // The slot's target is already set: the index compares keys through it.
-        int old = sr_TargetHeads.SetHeadOrAdd(target, i);
-        ref TweenState s = ref s_State[i];
+        int old = _targetHeads.SetHeadOrAdd(target, i);
+        ref TweenState s = ref _state[i];
         s.TargetPrev = -1;
         s.TargetNext = old;
-        if (old >= 0) s_State[old].TargetPrev = i;
+        if (old >= 0) _state[old].TargetPrev = i;
     }
 
     internal static void UnlinkTarget(int i)
     {
-        object? target = s_Hot[i].Target;
+        object? target = _hot[i].Target;
         if (target is null) return;
-        ref TweenState s = ref s_State[i];
+        ref TweenState s = ref _state[i];
         int prev = s.TargetPrev, next = s.TargetNext;
-        if (next >= 0) s_State[next].TargetPrev = prev;
-        if (prev >= 0) s_State[prev].TargetNext = next;
-        else if (next >= 0) sr_TargetHeads.SetHead(target, next);
-        else sr_TargetHeads.Remove(target);
+        if (next >= 0) _state[next].TargetPrev = prev;
+        if (prev >= 0) _state[prev].TargetNext = next;
+        else if (next >= 0) _targetHeads.SetHead(target, next);
+        else _targetHeads.Remove(target);
         s.TargetPrev = s.TargetNext = -1;
     }
 
@@ -418,15 +419,15 @@ public static class TweenEngine
     internal static void Retarget(int i, object? target)
     {
         UnlinkTarget(i);
-        s_Hot[i].Target = target;
+        _hot[i].Target = target;
         if (target is not null) LinkTarget(i, target);
     }
 
     private static void PushScratch(int slot, int version)
     {
-        if (s_ScratchTop + 2 > s_Scratch.Length) Array.Resize(ref s_Scratch, s_Scratch.Length * 2);
-        s_Scratch[s_ScratchTop++] = slot;
-        s_Scratch[s_ScratchTop++] = version;
+        if (_scratchTop + 2 > _scratch.Length) Array.Resize(ref _scratch, _scratch.Length * 2);
+        _scratch[_scratchTop++] = slot;
+        _scratch[_scratchTop++] = version;
     }
 
     // ---- sequence entries ----
@@ -434,23 +435,23 @@ public static class TweenEngine
     internal static int AllocateEntry()
     {
         int e;
-        if (s_EntryFree >= 0)
+        if (_entryFree >= 0)
         {
-            e = s_EntryFree;
-            s_EntryFree = s_Entries[e].Next;
+            e = _entryFree;
+            _entryFree = _entries[e].Next;
         }
         else
         {
-            if (s_EntryHigh == s_Entries.Length) Array.Resize(ref s_Entries, s_Entries.Length * 2);
-            e = s_EntryHigh++;
+            if (_entryHigh == _entries.Length) Array.Resize(ref _entries, _entries.Length * 2);
+            e = _entryHigh++;
         }
-        s_Entries[e] = new SequenceEntry { Slot = -1, Prev = -1, Next = -1 };
+        _entries[e] = new SequenceEntry { Slot = -1, Prev = -1, Next = -1 };
         return e;
     }
 
     internal static void FreeEntry(int e)
     {
-        s_Entries[e] = new SequenceEntry { Slot = -1, Prev = -1, Next = s_EntryFree };
-        s_EntryFree = e;
+        _entries[e] = new SequenceEntry { Slot = -1, Prev = -1, Next = _entryFree };
+        _entryFree = e;
     }
 }

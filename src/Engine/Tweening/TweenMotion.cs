@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using Engine.Core;
 using static Engine.Tweening.TweenFlags;
 
 namespace Engine.Tweening;
@@ -11,16 +12,16 @@ namespace Engine.Tweening;
 internal static class TweenMotion
 {
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static ref TweenHot H(int i) => ref TweenEngine.s_Hot[i];
+    private static ref TweenHot H(int i) => ref TweenEngine._hot[i];
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static ref TweenState S(int i) => ref TweenEngine.s_State[i];
+    private static ref TweenState S(int i) => ref TweenEngine._state[i];
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static ref TweenCallbacks C(int i) => ref TweenEngine.s_Callbacks[i];
+    private static ref TweenCallbacks C(int i) => ref TweenEngine._callbacks[i];
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static ref SequenceState Q(int i) => ref TweenEngine.s_Sequences[i];
+    private static ref SequenceState Q(int i) => ref TweenEngine._sequences[i];
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static bool Same(int i, int version, int stamp)
@@ -74,7 +75,7 @@ internal static class TweenMotion
     internal static void StepSlow(int i, float dt, float udt)
     {
         ref TweenHot h = ref H(i);
-        float delta = ((h.Flags & Unscaled) != 0 ? udt : dt) * ((h.Flags & Rescaled) != 0 ? TweenEngine.s_Vectors[i].TimeScale : 1f);
+        float delta = ((h.Flags & Unscaled) != 0 ? udt : dt) * ((h.Flags & Rescaled) != 0 ? TweenEngine._vectors[i].TimeScale : 1f);
         if (!(delta > 0f)) return;
         ref TweenState s = ref S(i);
         float d = h.Duration;
@@ -286,7 +287,7 @@ internal static class TweenMotion
 
     private static float EvaluateCustom(int i, float t)
     {
-        var curve = TweenEngine.s_Extras[i].Curve;
+        var curve = TweenEngine._extras[i].Curve;
         return curve is null ? t : curve(t);
     }
 
@@ -318,7 +319,7 @@ internal static class TweenMotion
     /// <summary>The nearest element start or end strictly beyond <paramref name="cur"/> towards <paramref name="to"/> (or <paramref name="to"/>).</summary>
     private static float NextEvent(int seq, float cur, float to, bool forward)
     {
-        var entries = TweenEngine.s_Entries;
+        var entries = TweenEngine._entries;
         float next = to;
         if (forward)
         {
@@ -348,7 +349,7 @@ internal static class TweenMotion
         {
             for (int e = Q(seq).FirstEntry; e >= 0;)
             {
-                ref SequenceEntry en = ref TweenEngine.s_Entries[e];
+                ref SequenceEntry en = ref TweenEngine._entries[e];
                 if (en.Start > to) break;
                 int next = en.Next;
                 if (from < en.End)
@@ -371,7 +372,7 @@ internal static class TweenMotion
         {
             for (int e = Q(seq).LastEntry; e >= 0;)
             {
-                ref SequenceEntry en = ref TweenEngine.s_Entries[e];
+                ref SequenceEntry en = ref TweenEngine._entries[e];
                 int prev = en.Prev;
                 if (from > en.Start && to <= en.End)
                 {
@@ -578,7 +579,7 @@ internal static class TweenMotion
         {
             for (int e = Q(i).FirstEntry; e >= 0;)
             {
-                ref SequenceEntry en = ref TweenEngine.s_Entries[e];
+                ref SequenceEntry en = ref TweenEngine._entries[e];
                 int next = en.Next, child = en.Slot, childVersion = en.Version;
                 TweenEngine.FreeEntry(e);
                 if (child >= 0 && TweenEngine.IsLive(child, childVersion)) KillCore(child);

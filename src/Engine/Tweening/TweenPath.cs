@@ -9,84 +9,84 @@ namespace Engine.Tweening;
 /// </summary>
 internal sealed class TweenPath
 {
-    private static readonly Stack<TweenPath> sr_Pool = new();
+    private static readonly Stack<TweenPath> _pool = new();
 
-    private Vector3[] m_Points = new Vector3[8];
-    private int m_Count;              // points, the start included
-    private float[] m_Lengths = new float[64];
-    private int m_Samples;            // entries of m_Lengths minus one
-    private int m_Resolution;
-    private float m_Total;
+    private Vector3[] _points = new Vector3[8];
+    private int _count;              // points, the start included
+    private float[] _lengths = new float[64];
+    private int _samples;            // entries of _lengths minus one
+    private int _resolution;
+    private float _total;
 
     internal PathType Type { get; private set; }
 
     internal static TweenPath Rent(ReadOnlySpan<Vector3> waypoints, PathType type, int resolution)
     {
-        var p = sr_Pool.Count > 0 ? sr_Pool.Pop() : new TweenPath();
+        var p = _pool.Count > 0 ? _pool.Pop() : new TweenPath();
         p.Type = type;
-        p.m_Resolution = type == PathType.Linear ? 1 : Math.Clamp(resolution, 1, 100);
-        p.m_Count = waypoints.Length + 1;
-        if (p.m_Points.Length < p.m_Count) p.m_Points = new Vector3[Math.Max(p.m_Count, p.m_Points.Length * 2)];
-        waypoints.CopyTo(p.m_Points.AsSpan(1));
-        p.m_Total = 0f;
+        p._resolution = type == PathType.Linear ? 1 : Math.Clamp(resolution, 1, 100);
+        p._count = waypoints.Length + 1;
+        if (p._points.Length < p._count) p._points = new Vector3[Math.Max(p._count, p._points.Length * 2)];
+        waypoints.CopyTo(p._points.AsSpan(1));
+        p._total = 0f;
         return p;
     }
 
-    internal static void Return(TweenPath p) => sr_Pool.Push(p);
+    internal static void Return(TweenPath p) => _pool.Push(p);
 
-    internal Vector3 First => m_Points[0];
-    internal Vector3 Last => m_Points[m_Count - 1];
+    internal Vector3 First => _points[0];
+    internal Vector3 Last => _points[_count - 1];
 
     /// <summary>Sets the start point and measures the path.</summary>
     internal void Build(Vector3 start)
     {
-        m_Points[0] = start;
-        int segments = m_Count - 1;
-        m_Samples = segments * m_Resolution;
-        if (m_Lengths.Length < m_Samples + 1) m_Lengths = new float[Math.Max(m_Samples + 1, m_Lengths.Length * 2)];
-        m_Lengths[0] = 0f;
+        _points[0] = start;
+        int segments = _count - 1;
+        _samples = segments * _resolution;
+        if (_lengths.Length < _samples + 1) _lengths = new float[Math.Max(_samples + 1, _lengths.Length * 2)];
+        _lengths[0] = 0f;
         var prev = start;
         float total = 0f;
-        for (int k = 1; k <= m_Samples; k++)
+        for (int k = 1; k <= _samples; k++)
         {
-            var pt = PointAt(k / (float)m_Resolution);
+            var pt = PointAt(k / (float)_resolution);
             total += Vector3.Distance(prev, pt);
-            m_Lengths[k] = total;
+            _lengths[k] = total;
             prev = pt;
         }
-        m_Total = total;
+        _total = total;
     }
 
     /// <summary>The point at a share of the path's length (clamped to 0..1).</summary>
     internal Vector3 Evaluate(float share)
     {
-        if (m_Count < 2) return m_Points[0];
-        if (share <= 0f) return m_Points[0];
-        if (share >= 1f || m_Total <= 0f) return m_Points[m_Count - 1];
-        float target = share * m_Total;
-        int lo = 0, hi = m_Samples;
+        if (_count < 2) return _points[0];
+        if (share <= 0f) return _points[0];
+        if (share >= 1f || _total <= 0f) return _points[_count - 1];
+        float target = share * _total;
+        int lo = 0, hi = _samples;
         while (hi - lo > 1)
         {
             int mid = (lo + hi) >> 1;
-            if (m_Lengths[mid] <= target) lo = mid; else hi = mid;
+            if (_lengths[mid] <= target) lo = mid; else hi = mid;
         }
-        float a = m_Lengths[lo], b = m_Lengths[hi];
+        float a = _lengths[lo], b = _lengths[hi];
         float f = b > a ? (target - a) / (b - a) : 0f;
-        return PointAt((lo + f) / m_Resolution);
+        return PointAt((lo + f) / _resolution);
     }
 
     /// <summary>The point at a curve parameter: the integer part is the segment, the fraction the place in it.</summary>
     private Vector3 PointAt(float u)
     {
-        int segments = m_Count - 1;
+        int segments = _count - 1;
         int s = Math.Min((int)u, segments - 1);
         float t = u - s;
-        var p1 = m_Points[s];
-        var p2 = m_Points[s + 1];
+        var p1 = _points[s];
+        var p2 = _points[s + 1];
         if (Type == PathType.Linear) return Vector3.Lerp(p1, p2, t);
         // The ends borrow a mirrored neighbour, so the curve leaves the first point and reaches the last one naturally.
-        var p0 = s > 0 ? m_Points[s - 1] : 2f * p1 - p2;
-        var p3 = s + 2 < m_Count ? m_Points[s + 2] : 2f * p2 - p1;
+        var p0 = s > 0 ? _points[s - 1] : 2f * p1 - p2;
+        var p3 = s + 2 < _count ? _points[s + 2] : 2f * p2 - p1;
         float t2 = t * t, t3 = t2 * t;
         return 0.5f * (2f * p1 + (p2 - p0) * t + (2f * p0 - 5f * p1 + 4f * p2 - p3) * t2 + (3f * p1 - p0 - 3f * p2 + p3) * t3);
     }

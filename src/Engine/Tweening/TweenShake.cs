@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Core;
 
 namespace Engine.Tweening;
 
@@ -10,12 +11,12 @@ namespace Engine.Tweening;
 /// </summary>
 internal sealed class TweenShake
 {
-    private static readonly Stack<TweenShake> sr_Pool = new();
+    private static readonly Stack<TweenShake> _pool = new();
 
     // Room for vibrato × duration up to 63 (ten a second for over six seconds) from the start: a pooled shake reused
     // for a longer one than it had before must not grow its points in the middle of play.
-    private Vector3[] m_Points = new Vector3[64];
-    private int m_Count;
+    private Vector3[] _points = new Vector3[64];
+    private int _count;
 
     internal bool IsPunch { get; private set; }
     internal Vector3 Strength { get; private set; }
@@ -45,31 +46,31 @@ internal sealed class TweenShake
         return s;
     }
 
-    private static TweenShake Rent() => sr_Pool.Count > 0 ? sr_Pool.Pop() : new TweenShake();
+    private static TweenShake Rent() => _pool.Count > 0 ? _pool.Pop() : new TweenShake();
 
-    internal static void Return(TweenShake s) => sr_Pool.Push(s);
+    internal static void Return(TweenShake s) => _pool.Push(s);
 
     /// <summary>Makes shakes until the pool holds <paramref name="count"/>, so the first shakes of play make none.</summary>
     internal static void Reserve(int count)
     {
-        while (sr_Pool.Count < count) sr_Pool.Push(new TweenShake());
+        while (_pool.Count < count) _pool.Push(new TweenShake());
     }
 
     /// <summary>Draws the points for a tween of <paramref name="duration"/> seconds, from the engine's random generator (so a seeded run repeats).</summary>
     internal void Build(float duration)
     {
         int steps = Math.Max(2, (int)(Vibrato * duration));
-        m_Count = steps + 1;
-        if (m_Points.Length < m_Count) m_Points = new Vector3[Math.Max(m_Count, m_Points.Length * 2)];
-        m_Points[0] = Vector3.Zero;
-        m_Points[steps] = Vector3.Zero;
+        _count = steps + 1;
+        if (_points.Length < _count) _points = new Vector3[Math.Max(_count, _points.Length * 2)];
+        _points[0] = Vector3.Zero;
+        _points[steps] = Vector3.Zero;
         if (IsPunch)
         {
             for (int k = 1; k < steps; k++)
             {
                 float amplitude = (steps - k) / (float)(steps - 1);
                 float sign = (k & 1) == 1 ? 1f : -Elasticity;
-                m_Points[k] = Strength * (amplitude * sign);
+                _points[k] = Strength * (amplitude * sign);
             }
             return;
         }
@@ -79,19 +80,19 @@ internal sealed class TweenShake
         {
             if (k > 1) dir = Turn(-dir, planar);
             float amplitude = FadeOut ? (steps - k) / (float)(steps - 1) : 1f;
-            m_Points[k] = dir * Strength * amplitude;
+            _points[k] = dir * Strength * amplitude;
         }
     }
 
     /// <summary>The offset at a share of the tween (clamped to 0..1).</summary>
     internal Vector3 Evaluate(float share)
     {
-        if (share <= 0f || m_Count < 2) return Vector3.Zero;
-        int steps = m_Count - 1;
-        if (share >= 1f) return m_Points[steps];
+        if (share <= 0f || _count < 2) return Vector3.Zero;
+        int steps = _count - 1;
+        if (share >= 1f) return _points[steps];
         float u = share * steps;
         int s = Math.Min((int)u, steps - 1);
-        return Vector3.Lerp(m_Points[s], m_Points[s + 1], u - s);
+        return Vector3.Lerp(_points[s], _points[s + 1], u - s);
     }
 
     private static Vector3 RandomDirection(bool planar)

@@ -17,13 +17,13 @@ internal sealed class TweenTargetIndex
         public uint Hash;
     }
 
-    private Entry[] m_Entries;
-    private int m_Mask;
-    private int m_Shift;
+    private Entry[] _entries;
+    private int _mask;
+    private int _shift;
 
     internal TweenTargetIndex(int capacity)
     {
-        m_Entries = [];
+        _entries = [];
         Resize(SizeFor(capacity));
     }
 
@@ -36,18 +36,18 @@ internal sealed class TweenTargetIndex
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static bool IsKey(in Entry e, uint hash, object key)
-        => e.Hash == hash && ReferenceEquals(TweenEngine.s_Hot[e.Head - 1].Target, key);
+        => e.Hash == hash && ReferenceEquals(TweenEngine._hot[e.Head - 1].Target, key);
 
     /// <summary>Makes room for <paramref name="count"/> targets without growing.</summary>
     internal void EnsureCapacity(int count)
     {
         int size = SizeFor(count);
-        if (size > m_Entries.Length) Resize(size);
+        if (size > _entries.Length) Resize(size);
     }
 
     internal void Clear()
     {
-        Array.Clear(m_Entries);
+        Array.Clear(_entries);
         Count = 0;
     }
 
@@ -55,16 +55,16 @@ internal sealed class TweenTargetIndex
     internal int HeadOf(object key)
     {
         int i = Find(key, HashOf(key));
-        return i >= 0 ? m_Entries[i].Head - 1 : -1;
+        return i >= 0 ? _entries[i].Head - 1 : -1;
     }
 
     /// <summary>Makes <paramref name="slot"/> (whose target is <paramref name="key"/>) the head of the key's list; answers the previous head, or -1.</summary>
     internal int SetHeadOrAdd(object key, int slot)
     {
-        if ((Count + 1) * 4 > m_Entries.Length * 3) Resize(m_Entries.Length * 2);
+        if ((Count + 1) * 4 > _entries.Length * 3) Resize(_entries.Length * 2);
         uint hash = HashOf(key);
-        var entries = m_Entries;
-        int i = (int)(hash >> m_Shift);
+        var entries = _entries;
+        int i = (int)(hash >> _shift);
         while (true)
         {
             ref Entry e = ref entries[i];
@@ -81,7 +81,7 @@ internal sealed class TweenTargetIndex
                 e.Head = slot + 1;
                 return old;
             }
-            i = (i + 1) & m_Mask;
+            i = (i + 1) & _mask;
         }
     }
 
@@ -89,7 +89,7 @@ internal sealed class TweenTargetIndex
     internal void SetHead(object key, int slot)
     {
         int i = Find(key, HashOf(key));
-        if (i >= 0) m_Entries[i].Head = slot + 1;
+        if (i >= 0) _entries[i].Head = slot + 1;
     }
 
     internal bool Contains(object key) => Find(key, HashOf(key)) >= 0;
@@ -99,15 +99,15 @@ internal sealed class TweenTargetIndex
     {
         int i = Find(key, HashOf(key));
         if (i < 0) return;
-        var entries = m_Entries;
+        var entries = _entries;
         Count--;
         // Pull the later members of the cluster into the hole, unless their home lies between the hole and them.
         int j = i;
         while (true)
         {
-            j = (j + 1) & m_Mask;
+            j = (j + 1) & _mask;
             if (entries[j].Head == 0) break;
-            int home = (int)(entries[j].Hash >> m_Shift);
+            int home = (int)(entries[j].Hash >> _shift);
             bool stays = i <= j ? i < home && home <= j : i < home || home <= j;
             if (stays) continue;
             entries[i] = entries[j];
@@ -118,29 +118,29 @@ internal sealed class TweenTargetIndex
 
     private int Find(object key, uint hash)
     {
-        var entries = m_Entries;
-        int i = (int)(hash >> m_Shift);
+        var entries = _entries;
+        int i = (int)(hash >> _shift);
         while (true)
         {
             ref Entry e = ref entries[i];
             if (e.Head == 0) return -1;
             if (IsKey(e, hash, key)) return i;
-            i = (i + 1) & m_Mask;
+            i = (i + 1) & _mask;
         }
     }
 
     private void Resize(int size)
     {
-        var old = m_Entries;
-        m_Entries = new Entry[size];
-        m_Mask = size - 1;
-        m_Shift = 32 - BitOperations.Log2((uint)size);
+        var old = _entries;
+        _entries = new Entry[size];
+        _mask = size - 1;
+        _shift = 32 - BitOperations.Log2((uint)size);
         for (int k = 0; k < old.Length; k++)
         {
             if (old[k].Head == 0) continue;
-            int i = (int)(old[k].Hash >> m_Shift);
-            while (m_Entries[i].Head != 0) i = (i + 1) & m_Mask;
-            m_Entries[i] = old[k];
+            int i = (int)(old[k].Hash >> _shift);
+            while (_entries[i].Head != 0) i = (i + 1) & _mask;
+            _entries[i] = old[k];
         }
     }
 }

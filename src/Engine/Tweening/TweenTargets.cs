@@ -1,5 +1,8 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using Engine.Audio;
+using Engine.Core;
+using Engine.Rendering;
 using Engine.UI;
 using static Engine.Tweening.TweenFlags;
 
@@ -48,8 +51,8 @@ internal static class TweenTargets
 
     internal static void Apply(int i, ref TweenHot h, float v)
     {
-        var target = Unsafe.As<Component>(TweenEngine.s_Hot[i].Target!);
-        if (target.m_Destroyed)
+        var target = Unsafe.As<Component>(TweenEngine._hot[i].Target!);
+        if (target._destroyed)
         {
             TweenMotion.Kill(i, false);
             return;
@@ -90,7 +93,7 @@ internal static class TweenTargets
 
     private static Color ColorAt(int i, float v)
     {
-        ref TweenVectors s = ref TweenEngine.s_Vectors[i];
+        ref TweenVectors s = ref TweenEngine._vectors[i];
         Vector4 c = s.VFrom + s.VChange * v;
         return new Color(c.X, c.Y, c.Z, c.W);
     }
@@ -100,8 +103,8 @@ internal static class TweenTargets
     {
         if (!target.Alive()) return default;
         int i = TweenEngine.Allocate(kind, target, duration);
-        if (kind is TweenKind.SpriteColor or TweenKind.GraphicColor) TweenEngine.s_Vectors[i].VTo = end;
-        else TweenEngine.s_Hot[i].Change = end.X; // a scalar's end waits in its change until the start is read
+        if (kind is TweenKind.SpriteColor or TweenKind.GraphicColor) TweenEngine._vectors[i].VTo = end;
+        else TweenEngine._hot[i].Change = end.X; // a scalar's end waits in its change until the start is read
         return Tween.Of(i);
     }
 }

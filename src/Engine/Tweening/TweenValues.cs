@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using Engine.Core;
 using static Engine.Tweening.TweenFlags;
 
 namespace Engine.Tweening;
@@ -8,16 +9,16 @@ namespace Engine.Tweening;
 internal static class TweenValues
 {
     /// <summary>Mode bit of a rotation slot: a "from" additive rotation runs its angles backwards.</summary>
-    internal const byte c_ReversedAdd = 0x80;
+    internal const byte ReversedAdd = 0x80;
 
     /// <summary>Reads the start value from the target (the first time the tween moves, after its delay).</summary>
     internal static void Capture(int i)
     {
-        ref TweenHot h = ref TweenEngine.s_Hot[i];
+        ref TweenHot h = ref TweenEngine._hot[i];
         if ((h.Flags & Captured) != 0) return;
         h.Flags |= Captured;
-        ref TweenVectors s = ref TweenEngine.s_Vectors[i];
-        ref TweenExtras x = ref TweenEngine.s_Extras[i];
+        ref TweenVectors s = ref TweenEngine._vectors[i];
+        ref TweenExtras x = ref TweenEngine._extras[i];
         switch (h.Kind)
         {
             case TweenKind.FloatBox:
@@ -32,7 +33,7 @@ internal static class TweenValues
                     float end = h.Change;
                     float from = x.Getter is Func<float> gf ? gf() : h.From;
                     // The caller's getter may have made tweens and grown the pool: write through fresh references.
-                    ref TweenHot fresh = ref TweenEngine.s_Hot[i];
+                    ref TweenHot fresh = ref TweenEngine._hot[i];
                     fresh.From = from;
                     fresh.Change = end - from;
                     break;
@@ -48,7 +49,7 @@ internal static class TweenValues
                         case Func<Vector3> g3: from = new Vector4(g3(), 0f); break;
                         case Func<Color> gc: from = gc().ToVector4(); break;
                     }
-                    ref TweenVectors fresh = ref TweenEngine.s_Vectors[i];
+                    ref TweenVectors fresh = ref TweenEngine._vectors[i];
                     fresh.VFrom = from;
                     fresh.VChange = fresh.VTo - from;
                     break;
@@ -139,7 +140,7 @@ internal static class TweenValues
     /// </summary>
     internal static void MakeFrom(int i)
     {
-        ref TweenHot h = ref TweenEngine.s_Hot[i];
+        ref TweenHot h = ref TweenEngine._hot[i];
         switch (h.Kind)
         {
             case TweenKind.None:
@@ -155,11 +156,11 @@ internal static class TweenValues
                 return;
         }
         Capture(i);
-        h = ref TweenEngine.s_Hot[i]; // a getter read by the capture may have grown the pool
-        ref TweenVectors s = ref TweenEngine.s_Vectors[i];
+        h = ref TweenEngine._hot[i]; // a getter read by the capture may have grown the pool
+        ref TweenVectors s = ref TweenEngine._vectors[i];
         if (h.Kind == TweenKind.LocalRotationAdd)
         {
-            s.Mode |= c_ReversedAdd;
+            s.Mode |= ReversedAdd;
         }
         else
         {
@@ -174,7 +175,7 @@ internal static class TweenValues
     /// <summary>Writes the value at eased progress <paramref name="e"/> of loop offset <paramref name="k"/> (non-zero only for incremental loops).</summary>
     internal static void Apply(int i, float e, int k)
     {
-        ref TweenHot h = ref TweenEngine.s_Hot[i];
+        ref TweenHot h = ref TweenEngine._hot[i];
         float v = k == 0 ? e : k + e;
         switch (h.Kind)
         {
@@ -185,28 +186,28 @@ internal static class TweenValues
                 TweenEngine.InvokeFloatTarget(i, h.From + h.Change * v);
                 return;
             case TweenKind.FloatBox:
-                Unsafe.As<StrongBox<float>>(TweenEngine.s_Hot[i].Target!).Value = h.From + h.Change * v;
+                Unsafe.As<StrongBox<float>>(TweenEngine._hot[i].Target!).Value = h.From + h.Change * v;
                 return;
             case TweenKind.FloatAction:
-                Unsafe.As<Action<float>>(TweenEngine.s_Refs[i].Setter!)(h.From + h.Change * v);
+                Unsafe.As<Action<float>>(TweenEngine._refs[i].Setter!)(h.From + h.Change * v);
                 return;
             case TweenKind.Vector2Action:
                 {
-                    ref TweenVectors s = ref TweenEngine.s_Vectors[i];
-                    Unsafe.As<Action<Vector2>>(TweenEngine.s_Refs[i].Setter!)(new Vector2(s.VFrom.X + s.VChange.X * v, s.VFrom.Y + s.VChange.Y * v));
+                    ref TweenVectors s = ref TweenEngine._vectors[i];
+                    Unsafe.As<Action<Vector2>>(TweenEngine._refs[i].Setter!)(new Vector2(s.VFrom.X + s.VChange.X * v, s.VFrom.Y + s.VChange.Y * v));
                     return;
                 }
             case TweenKind.Vector3Action:
                 {
-                    ref TweenVectors s = ref TweenEngine.s_Vectors[i];
-                    Unsafe.As<Action<Vector3>>(TweenEngine.s_Refs[i].Setter!)(Xyz(s.VFrom + s.VChange * v));
+                    ref TweenVectors s = ref TweenEngine._vectors[i];
+                    Unsafe.As<Action<Vector3>>(TweenEngine._refs[i].Setter!)(Xyz(s.VFrom + s.VChange * v));
                     return;
                 }
             case TweenKind.ColorAction:
                 {
-                    ref TweenVectors s = ref TweenEngine.s_Vectors[i];
+                    ref TweenVectors s = ref TweenEngine._vectors[i];
                     var c = s.VFrom + s.VChange * v;
-                    Unsafe.As<Action<Color>>(TweenEngine.s_Refs[i].Setter!)(new Color(c.X, c.Y, c.Z, c.W));
+                    Unsafe.As<Action<Color>>(TweenEngine._refs[i].Setter!)(new Color(c.X, c.Y, c.Z, c.W));
                     return;
                 }
         }
@@ -216,24 +217,24 @@ internal static class TweenValues
 
     private static void ApplyTransform(int i, ref TweenHot h, float e, float v, int k)
     {
-        var t = Unsafe.As<Transform>(TweenEngine.s_Hot[i].Target!);
-        if (t.m_Destroyed)
+        var t = Unsafe.As<Transform>(TweenEngine._hot[i].Target!);
+        if (t._destroyed)
         {
             // Never write to a destroyed object, whatever path led here.
             TweenMotion.Kill(i, false);
             return;
         }
-        ref TweenVectors s = ref TweenEngine.s_Vectors[i];
+        ref TweenVectors s = ref TweenEngine._vectors[i];
         switch (h.Kind)
         {
             case TweenKind.Position:
                 t.Position = Masked(h.Axes, Xyz(s.VFrom + s.VChange * v), t.Position);
                 return;
             case TweenKind.LocalPosition:
-                t.LocalPosition = Masked(h.Axes, Xyz(s.VFrom + s.VChange * v), t.m_LocalPosition);
+                t.LocalPosition = Masked(h.Axes, Xyz(s.VFrom + s.VChange * v), t._localPosition);
                 return;
             case TweenKind.Scale:
-                t.LocalScale = Masked(h.Axes, Xyz(s.VFrom + s.VChange * v), t.m_LocalScale);
+                t.LocalScale = Masked(h.Axes, Xyz(s.VFrom + s.VChange * v), t._localScale);
                 return;
             case TweenKind.Rotation:
                 t.Rotation = MathEx.Euler(Xyz(s.VFrom + s.VChange * v));
@@ -243,14 +244,14 @@ internal static class TweenValues
                 return;
             case TweenKind.LocalRotationAdd:
                 {
-                    float f = (s.Mode & c_ReversedAdd) != 0 ? 1f - v : v;
+                    float f = (s.Mode & ReversedAdd) != 0 ? 1f - v : v;
                     t.LocalRotation = Quat(s.VFrom) * MathEx.Euler(Xyz(s.VChange) * f);
                     return;
                 }
             case TweenKind.Path:
             case TweenKind.LocalPath:
                 {
-                    var p = ((TweenPath)TweenEngine.s_Extras[i].Data!).Evaluate(e);
+                    var p = ((TweenPath)TweenEngine._extras[i].Data!).Evaluate(e);
                     if (k != 0) p += Xyz(s.VChange) * k;
                     if (h.Kind == TweenKind.Path) t.Position = p;
                     else t.LocalPosition = p;
@@ -258,15 +259,15 @@ internal static class TweenValues
                 }
             case TweenKind.PunchPosition:
             case TweenKind.ShakePosition:
-                t.LocalPosition = Xyz(s.VFrom) + ((TweenShake)TweenEngine.s_Extras[i].Data!).Evaluate(e);
+                t.LocalPosition = Xyz(s.VFrom) + ((TweenShake)TweenEngine._extras[i].Data!).Evaluate(e);
                 return;
             case TweenKind.PunchScale:
             case TweenKind.ShakeScale:
-                t.LocalScale = Xyz(s.VFrom) + ((TweenShake)TweenEngine.s_Extras[i].Data!).Evaluate(e);
+                t.LocalScale = Xyz(s.VFrom) + ((TweenShake)TweenEngine._extras[i].Data!).Evaluate(e);
                 return;
             case TweenKind.PunchRotation:
             case TweenKind.ShakeRotation:
-                t.LocalRotation = Quat(s.VFrom) * MathEx.Euler(((TweenShake)TweenEngine.s_Extras[i].Data!).Evaluate(e));
+                t.LocalRotation = Quat(s.VFrom) * MathEx.Euler(((TweenShake)TweenEngine._extras[i].Data!).Evaluate(e));
                 return;
         }
     }

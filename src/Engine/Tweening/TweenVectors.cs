@@ -9,5 +9,5 @@ internal struct TweenVectors
     public Vector4 VChange;
     public Vector4 VTo;        // the given end value until the start is captured
     public float TimeScale;    // read only while TweenFlags.Rescaled is set
-    public byte Mode;          // rotation kinds: the RotateMode, with TweenValues.c_ReversedAdd for a "from" additive rotation
+    public byte Mode;          // rotation kinds: the RotateMode, with TweenValues.ReversedAdd for a "from" additive rotation
 }

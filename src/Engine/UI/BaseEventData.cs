@@ -1,3 +1,5 @@
+using Engine.Core;
+
 namespace Engine.UI;
 
 /// <summary>Data of an event delivered by the event system; a handler may mark it used.</summary>

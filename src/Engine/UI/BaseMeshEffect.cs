@@ -1,12 +1,14 @@
+using Engine.Core;
+
 namespace Engine.UI;
 
 /// <summary>Base of mesh effects (gradients, shadows): a component on a graphic's object whose <see cref="ModifyMesh"/> runs at each rebuild while enabled.</summary>
 public abstract class BaseMeshEffect : Component, IMeshModifier
 {
-    private Graphic? m_Graphic;
+    private Graphic? _graphic;
 
     /// <summary>The graphic on the same object, or null.</summary>
-    protected Graphic? Graphic => m_Graphic ??= GetComponent<Graphic>();
+    protected Graphic? Graphic => _graphic ??= GetComponent<Graphic>();
 
     protected override void OnEnable() => Graphic?.SetVerticesDirty();
     protected override void OnDisable() => Graphic?.SetVerticesDirty();

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Engine.Rendering;
+using Engine.Core;
+using Engine.Drawing;
 
 namespace Engine.UI;
 
@@ -11,18 +12,18 @@ namespace Engine.UI;
 /// </summary>
 public sealed class Canvas : Component
 {
-    internal static readonly List<Canvas> s_Canvases = new(8);
-    private static Canvas[] s_Roots = new Canvas[8];
-    private static int s_RootCount;
-    private static int s_NextId;
+    internal static readonly List<Canvas> _canvases = new(8);
+    private static Canvas[] _roots = new Canvas[8];
+    private static int _rootCount;
+    private static int _nextId;
 
-    [SerializeField] private RenderMode m_RenderMode = RenderMode.ScreenSpaceOverlay;
-    [SerializeField] private int m_SortingOrder;
-    [SerializeField] private float m_ScaleFactor = 1f;
-    private readonly int m_Id = Interlocked.Increment(ref s_NextId);
+    [SerializeField] private RenderMode _renderMode = RenderMode.ScreenSpaceOverlay;
+    [SerializeField] private int _sortingOrder;
+    [SerializeField] private float _scaleFactor = 1f;
+    private readonly int _id = Interlocked.Increment(ref _nextId);
 
-    public RenderMode RenderMode { get => m_RenderMode; set => m_RenderMode = value; }
-    public int SortingOrder { get => m_SortingOrder; set => m_SortingOrder = value; }
+    public RenderMode RenderMode { get => _renderMode; set => _renderMode = value; }
+    public int SortingOrder { get => _sortingOrder; set => _sortingOrder = value; }
 
     /// <summary>The scale factor in use: the scaler's when one is enabled on the object, else the one set here.</summary>
     public float ScaleFactor
@@ -30,9 +31,9 @@ public sealed class Canvas : Component
         get
         {
             var scaler = ActiveScaler;
-            return scaler is not null ? scaler.ComputeScaleFactor(Screen.Width, Screen.Height) : m_ScaleFactor;
+            return scaler is not null ? scaler.ComputeScaleFactor(Screen.Width, Screen.Height) : _scaleFactor;
         }
-        set { m_ScaleFactor = MathF.Max(0.01f, value); RefreshLayout(); }
+        set { _scaleFactor = MathF.Max(0.01f, value); RefreshLayout(); }
     }
 
     /// <summary>True when no canvas lies above this one.</summary>
@@ -40,8 +41,8 @@ public sealed class Canvas : Component
     {
         get
         {
-            for (var t = Transform.m_Parent; t is not null; t = t.m_Parent)
-                if (t.m_GameObject.GetComponent<Canvas>() is { } c && !c.m_Destroyed) return false;
+            for (var t = Transform._parent; t is not null; t = t._parent)
+                if (t._gameObject.GetComponent<Canvas>() is { } c && !c._destroyed) return false;
             return true;
         }
     }
@@ -51,22 +52,22 @@ public sealed class Canvas : Component
         get
         {
             var root = this;
-            for (var t = Transform.m_Parent; t is not null; t = t.m_Parent)
-                if (t.m_GameObject.GetComponent<Canvas>() is { } c) root = c;
+            for (var t = Transform._parent; t is not null; t = t._parent)
+                if (t._gameObject.GetComponent<Canvas>() is { } c) root = c;
             return root;
         }
     }
 
     /// <summary>Enabled canvases on active objects.</summary>
-    public static IReadOnlyList<Canvas> AllCanvases => s_Canvases;
+    public static IReadOnlyList<Canvas> AllCanvases => _canvases;
 
     private CanvasScaler? ActiveScaler
     {
         get
         {
-            var comps = GameObject.m_Components;
+            var comps = GameObject._components;
             for (int i = 0; i < comps.Count; i++)
-                if (comps[i] is CanvasScaler s && s.m_IsLive) return s;
+                if (comps[i] is CanvasScaler s && s._isLive) return s;
             return null;
         }
     }
@@ -79,24 +80,24 @@ public sealed class Canvas : Component
 
     protected override void OnEnable()
     {
-        if (!s_Canvases.Contains(this)) s_Canvases.Add(this);
+        if (!_canvases.Contains(this)) _canvases.Add(this);
         RefreshLayout();
     }
 
-    protected override void OnDisable() => s_Canvases.Remove(this);
+    protected override void OnDisable() => _canvases.Remove(this);
 
     /// <summary>Puts a root canvas's rectangle over the screen at the current scale; nothing changes when it already is.</summary>
     internal void RefreshLayout()
     {
-        if (m_Destroyed || !IsRootCanvas || Transform is not RectTransform rt) return;
+        if (_destroyed || !IsRootCanvas || Transform is not RectTransform rt) return;
         float scale = ScaleFactor;
         if (!(scale > 0f) || float.IsInfinity(scale)) scale = 1f;
         var size = new Vector2(Screen.Width / scale, Screen.Height / scale);
         var center = new Vector3(Screen.Width * 0.5f, Screen.Height * 0.5f, 0f);
-        if (rt.m_Pivot != new Vector2(0.5f, 0.5f)) rt.Pivot = new Vector2(0.5f, 0.5f);
-        if (rt.m_LocalRotation != Quaternion.Identity) rt.LocalRotation = Quaternion.Identity;
-        if (rt.m_LocalScale != new Vector3(scale, scale, 1f)) rt.LocalScale = new Vector3(scale, scale, 1f);
-        if (rt.m_SizeDelta != size) rt.SizeDelta = size;
+        if (rt._pivot != new Vector2(0.5f, 0.5f)) rt.Pivot = new Vector2(0.5f, 0.5f);
+        if (rt._localRotation != Quaternion.Identity) rt.LocalRotation = Quaternion.Identity;
+        if (rt._localScale != new Vector3(scale, scale, 1f)) rt.LocalScale = new Vector3(scale, scale, 1f);
+        if (rt._sizeDelta != size) rt.SizeDelta = size;
         if (!Near(rt.Position, center)) rt.Position = center;
     }
 
@@ -105,22 +106,22 @@ public sealed class Canvas : Component
     /// <summary>Lays out every root canvas and orders them back to front.</summary>
     internal static void PrepareRoots()
     {
-        Array.Clear(s_Roots, 0, s_RootCount);
-        s_RootCount = 0;
-        var list = s_Canvases;
+        Array.Clear(_roots, 0, _rootCount);
+        _rootCount = 0;
+        var list = _canvases;
         for (int i = 0; i < list.Count; i++)
         {
             var c = list[i];
             if (!c.IsActiveAndEnabled || !c.IsRootCanvas) continue;
             c.RefreshLayout();
-            if (s_RootCount == s_Roots.Length) Array.Resize(ref s_Roots, s_RootCount * 2);
-            int j = s_RootCount++;
-            while (j > 0 && Before(c, s_Roots[j - 1])) { s_Roots[j] = s_Roots[j - 1]; j--; }
-            s_Roots[j] = c;
+            if (_rootCount == _roots.Length) Array.Resize(ref _roots, _rootCount * 2);
+            int j = _rootCount++;
+            while (j > 0 && Before(c, _roots[j - 1])) { _roots[j] = _roots[j - 1]; j--; }
+            _roots[j] = c;
         }
     }
 
-    private static bool Before(Canvas a, Canvas b) => a.m_SortingOrder != b.m_SortingOrder ? a.m_SortingOrder < b.m_SortingOrder : a.m_Id < b.m_Id;
+    private static bool Before(Canvas a, Canvas b) => a._sortingOrder != b._sortingOrder ? a._sortingOrder < b._sortingOrder : a._id < b._id;
 
     // ---- drawing ----
 
@@ -128,20 +129,20 @@ public sealed class Canvas : Component
     {
         PrepareRoots();
         var clip = list.ScreenRect;
-        for (int i = 0; i < s_RootCount; i++) EmitTree(s_Roots[i].GameObject, list, 1f, clip);
+        for (int i = 0; i < _rootCount; i++) EmitTree(_roots[i].GameObject, list, 1f, clip);
     }
 
     private static void EmitTree(GameObject go, DrawList list, float alpha, in Rect clip)
     {
-        if (!go.m_ActiveInHierarchy) return;
-        var comps = go.m_Components;
+        if (!go._activeInHierarchy) return;
+        var comps = go._components;
         for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is CanvasGroup g && g.m_IsLive) alpha *= g.Alpha;
+            if (comps[i] is CanvasGroup g && g._isLive) alpha *= g.Alpha;
         if (alpha <= 0f) return;
         for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is Graphic gr && gr.m_IsLive) gr.EmitUI(list, alpha, clip);
-        var children = go.Transform.m_Children;
-        for (int i = 0; i < children.Count; i++) EmitTree(children[i].m_GameObject, list, alpha, clip);
+            if (comps[i] is Graphic gr && gr._isLive) gr.EmitUI(list, alpha, clip);
+        var children = go.Transform._children;
+        for (int i = 0; i < children.Count; i++) EmitTree(children[i]._gameObject, list, alpha, clip);
     }
 
     // ---- pointer hits ----
@@ -150,10 +151,10 @@ public sealed class Canvas : Component
     internal static bool RaycastTopmost(Vector2 screen, out RaycastResult hit)
     {
         PrepareRoots();
-        for (int i = s_RootCount - 1; i >= 0; i--)
+        for (int i = _rootCount - 1; i >= 0; i--)
         {
             Graphic? best = null;
-            HitTree(s_Roots[i].GameObject, screen, ref best);
+            HitTree(_roots[i].GameObject, screen, ref best);
             if (best is not null)
             {
                 hit = new RaycastResult
@@ -162,7 +163,7 @@ public sealed class Canvas : Component
                     Graphic = best,
                     ScreenPosition = screen,
                     WorldPosition = new Vector3(screen, 0f),
-                    SortingOrder = s_Roots[i].m_SortingOrder,
+                    SortingOrder = _roots[i]._sortingOrder,
                 };
                 return true;
             }
@@ -174,20 +175,20 @@ public sealed class Canvas : Component
     /// <summary>Walks in drawing order, so the last graphic hit is the one in front.</summary>
     private static void HitTree(GameObject go, Vector2 screen, ref Graphic? best)
     {
-        if (!go.m_ActiveInHierarchy) return;
-        var comps = go.m_Components;
+        if (!go._activeInHierarchy) return;
+        var comps = go._components;
         for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is CanvasGroup g && g.m_IsLive && !g.BlocksRaycasts) return;
+            if (comps[i] is CanvasGroup g && g._isLive && !g.BlocksRaycasts) return;
         for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is Graphic gr && gr.m_IsLive && gr.RaycastTarget && gr.IsRaycastLocationValid(screen)) best = gr;
-        var children = go.Transform.m_Children;
-        for (int i = 0; i < children.Count; i++) HitTree(children[i].m_GameObject, screen, ref best);
+            if (comps[i] is Graphic gr && gr._isLive && gr.RaycastTarget && gr.IsRaycastLocationValid(screen)) best = gr;
+        var children = go.Transform._children;
+        for (int i = 0; i < children.Count; i++) HitTree(children[i]._gameObject, screen, ref best);
     }
 
     internal static void Reset()
     {
-        s_Canvases.Clear();
-        Array.Clear(s_Roots);
-        s_RootCount = 0;
+        _canvases.Clear();
+        Array.Clear(_roots);
+        _rootCount = 0;
     }
 }

@@ -1,14 +1,16 @@
+using Engine.Core;
+
 namespace Engine.UI;
 
 /// <summary>Fades, disables or lets clicks through everything below its object.</summary>
 public sealed class CanvasGroup : Component
 {
-    [SerializeField] private float m_Alpha = 1f;
-    [SerializeField] private bool m_Interactable = true;
-    [SerializeField] private bool m_BlocksRaycasts = true;
+    [SerializeField] private float _alpha = 1f;
+    [SerializeField] private bool _interactable = true;
+    [SerializeField] private bool _blocksRaycasts = true;
 
-    public float Alpha { get => m_Alpha; set => m_Alpha = MathEx.Clamp01(value); }
-    public bool Interactable { get => m_Interactable; set => m_Interactable = value; }
+    public float Alpha { get => _alpha; set => _alpha = MathEx.Clamp01(value); }
+    public bool Interactable { get => _interactable; set => _interactable = value; }
     /// <summary>When false, the graphics below are not hit by the pointer (it passes to what lies behind).</summary>
-    public bool BlocksRaycasts { get => m_BlocksRaycasts; set => m_BlocksRaycasts = value; }
+    public bool BlocksRaycasts { get => _blocksRaycasts; set => _blocksRaycasts = value; }
 }

@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.Core;
+
+namespace Engine.UI;
 
 /// <summary>
 /// A list of callbacks a component raises (a button's click, a toggle's change). Listeners added at run time are not
@@ -8,32 +10,32 @@ namespace Engine;
 [Serializable]
 public class EngineEvent
 {
-    [NonSerialized] private Action[] m_Listeners = Array.Empty<Action>();
+    [NonSerialized] private Action[] _listeners = Array.Empty<Action>();
 
-    public int ListenerCount => m_Listeners.Length;
+    public int ListenerCount => _listeners.Length;
 
     public void AddListener(Action listener)
     {
         if (listener is null) return;
-        var old = m_Listeners;
+        var old = _listeners;
         var next = new Action[old.Length + 1];
         old.CopyTo(next, 0);
         next[^1] = listener;
-        m_Listeners = next;
+        _listeners = next;
     }
 
     /// <summary>Removes every registration of the listener.</summary>
     public void RemoveListener(Action listener)
     {
-        if (listener is null || m_Listeners.Length == 0) return;
-        m_Listeners = Array.FindAll(m_Listeners, l => !l.Equals(listener));
+        if (listener is null || _listeners.Length == 0) return;
+        _listeners = Array.FindAll(_listeners, l => !l.Equals(listener));
     }
 
-    public void RemoveAllListeners() => m_Listeners = Array.Empty<Action>();
+    public void RemoveAllListeners() => _listeners = Array.Empty<Action>();
 
     public void Invoke()
     {
-        var list = m_Listeners;
+        var list = _listeners;
         for (int i = 0; i < list.Length; i++)
         {
             try { list[i](); }
@@ -46,31 +48,31 @@ public class EngineEvent
 [Serializable]
 public class EngineEvent<T>
 {
-    [NonSerialized] private Action<T>[] m_Listeners = Array.Empty<Action<T>>();
+    [NonSerialized] private Action<T>[] _listeners = Array.Empty<Action<T>>();
 
-    public int ListenerCount => m_Listeners.Length;
+    public int ListenerCount => _listeners.Length;
 
     public void AddListener(Action<T> listener)
     {
         if (listener is null) return;
-        var old = m_Listeners;
+        var old = _listeners;
         var next = new Action<T>[old.Length + 1];
         old.CopyTo(next, 0);
         next[^1] = listener;
-        m_Listeners = next;
+        _listeners = next;
     }
 
     public void RemoveListener(Action<T> listener)
     {
-        if (listener is null || m_Listeners.Length == 0) return;
-        m_Listeners = Array.FindAll(m_Listeners, l => !l.Equals(listener));
+        if (listener is null || _listeners.Length == 0) return;
+        _listeners = Array.FindAll(_listeners, l => !l.Equals(listener));
     }
 
-    public void RemoveAllListeners() => m_Listeners = Array.Empty<Action<T>>();
+    public void RemoveAllListeners() => _listeners = Array.Empty<Action<T>>();
 
     public void Invoke(T arg)
     {
-        var list = m_Listeners;
+        var list = _listeners;
         for (int i = 0; i < list.Length; i++)
         {
             try { list[i](arg); }

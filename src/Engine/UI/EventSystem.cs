@@ -1,4 +1,6 @@
 using System.Numerics;
+using Engine.Core;
+using Engine.InputSystem;
 
 namespace Engine.UI;
 
@@ -8,10 +10,10 @@ namespace Engine.UI;
 /// </summary>
 public static class EventSystem
 {
-    internal static readonly Dictionary<int, PointerEventData> s_Pointers = new(4);
+    internal static readonly Dictionary<int, PointerEventData> _pointers = new(4);
     // The first pointer's data is made with the system and handed out when that pointer is first seen, which is the
     // frame of a player's first touch.
-    private static PointerEventData? s_Ready = new();
+    private static PointerEventData? _ready = new();
 
     /// <summary>When false, pointer samples reach no handler.</summary>
     public static bool Enabled { get; set; } = true;
@@ -26,30 +28,30 @@ public static class EventSystem
 
     /// <summary>Is the pointer over a UI graphic (as of its last sample)?</summary>
     public static bool IsPointerOverGameObject(int pointerId = 0)
-        => s_Pointers.TryGetValue(pointerId, out var d) && d.PointerCurrentRaycast.Graphic is not null;
+        => _pointers.TryGetValue(pointerId, out var d) && d.PointerCurrentRaycast.Graphic is not null;
 
     /// <summary>The event data of a pointer that has been seen, or null.</summary>
-    public static PointerEventData? GetPointerEventData(int pointerId = 0) => s_Pointers.TryGetValue(pointerId, out var d) ? d : null;
+    public static PointerEventData? GetPointerEventData(int pointerId = 0) => _pointers.TryGetValue(pointerId, out var d) ? d : null;
 
     /// <summary>What the pointer would hit at a screen point: the topmost UI graphic, else the topmost world collider.</summary>
     public static bool Raycast(Vector2 screenPosition, out RaycastResult result) => PointerRouter.Raycast(screenPosition, out result);
 
     internal static PointerEventData GetOrCreate(int pointerId)
     {
-        if (!s_Pointers.TryGetValue(pointerId, out var d))
+        if (!_pointers.TryGetValue(pointerId, out var d))
         {
-            d = s_Ready ?? new PointerEventData();
-            s_Ready = null;
+            d = _ready ?? new PointerEventData();
+            _ready = null;
             d.PointerId = pointerId;
-            s_Pointers[pointerId] = d;
+            _pointers[pointerId] = d;
         }
         return d;
     }
 
     internal static void Reset()
     {
-        s_Pointers.Clear();
-        s_Ready = new PointerEventData();
+        _pointers.Clear();
+        _ready = new PointerEventData();
         Enabled = true;
         PixelDragThreshold = 10;
         CurrentSelectedGameObject = null;

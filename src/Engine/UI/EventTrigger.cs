@@ -1,3 +1,5 @@
+using Engine.Core;
+
 namespace Engine.UI;
 
 /// <summary>
@@ -23,14 +25,14 @@ public class EventTrigger : Component,
         public Entry(EventTriggerType id) => EventID = id;
     }
 
-    [SerializeField] private List<Entry> m_Delegates = new();
+    [SerializeField] private List<Entry> _delegates = new();
 
     /// <summary>The entries, in the order they are called.</summary>
-    public List<Entry> Triggers { get => m_Delegates; set => m_Delegates = value ?? new List<Entry>(); }
+    public List<Entry> Triggers { get => _delegates; set => _delegates = value ?? new List<Entry>(); }
 
     private void Execute(EventTriggerType id, BaseEventData data)
     {
-        var list = m_Delegates;
+        var list = _delegates;
         for (int i = 0; i < list.Count; i++)
         {
             var e = list[i];

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Engine.Core;
+using Engine.Drawing;
 using Engine.Rendering;
 
 namespace Engine.UI;
@@ -11,24 +13,24 @@ namespace Engine.UI;
 /// </summary>
 public abstract class Graphic : Component
 {
-    [SerializeField] private Color m_Color = Color.White;
-    [SerializeField] private bool m_RaycastTarget = true;
+    [SerializeField] private Color _color = Color.White;
+    [SerializeField] private bool _raycastTarget = true;
 
-    private readonly VertexHelper m_Mesh = new();
-    private bool m_MeshDirty = true;
-    private Rect m_MeshRect;
-    private bool m_HasModifiers;
+    private readonly VertexHelper _mesh = new();
+    private bool _meshDirty = true;
+    private Rect _meshRect;
+    private bool _hasModifiers;
     /// <summary>Transition tint of a selectable (pressed, disabled) and the on/off alpha of a toggle's mark.</summary>
-    internal Color m_TintColor = Color.White;
-    internal float m_ShowAlpha = 1f;
+    internal Color _tintColor = Color.White;
+    internal float _showAlpha = 1f;
 
     public virtual Color Color
     {
-        get => m_Color;
-        set { if (m_Color != value) { m_Color = value; SetVerticesDirty(); } }
+        get => _color;
+        set { if (_color != value) { _color = value; SetVerticesDirty(); } }
     }
 
-    public bool RaycastTarget { get => m_RaycastTarget; set => m_RaycastTarget = value; }
+    public bool RaycastTarget { get => _raycastTarget; set => _raycastTarget = value; }
 
     /// <summary>The rectangle transform of the graphic (null only when the object has none).</summary>
     public RectTransform? RectTransform => RectTrans;
@@ -43,22 +45,22 @@ public abstract class Graphic : Component
     public Rect GetPixelAdjustedRect() => RectTrans?.Rect ?? default;
 
     /// <summary>Makes the mesh's room for <paramref name="vertices"/> now rather than at a rebuild in the middle of play.</summary>
-    protected void ReserveMesh(int vertices) => m_Mesh.EnsureCapacity(vertices);
+    protected void ReserveMesh(int vertices) => _mesh.EnsureCapacity(vertices);
 
     /// <summary>Asks for the mesh to be rebuilt before it is next drawn.</summary>
-    public void SetVerticesDirty() => m_MeshDirty = true;
+    public void SetVerticesDirty() => _meshDirty = true;
 
     public virtual void SetAllDirty() => SetVerticesDirty();
 
     /// <summary>Sets the colour at once (no fading here) and the alpha of the current colour.</summary>
     public void CrossFadeColor(Color target) => Color = target;
-    public void CrossFadeAlpha(float alpha) => Color = m_Color.WithAlpha(alpha);
+    public void CrossFadeAlpha(float alpha) => Color = _color.WithAlpha(alpha);
 
     /// <summary>Fills the mesh; the default is one quad over the rectangle in <see cref="Color"/>.</summary>
     protected virtual void OnPopulateMesh(VertexHelper vh)
     {
         vh.Clear();
-        vh.AddRect(GetPixelAdjustedRect(), new Rect(0, 0, 1, 1), m_Color);
+        vh.AddRect(GetPixelAdjustedRect(), new Rect(0, 0, 1, 1), _color);
     }
 
     /// <summary>Is the screen point on this graphic? (The canvas has already checked the object is drawn.)</summary>
@@ -72,38 +74,38 @@ public abstract class Graphic : Component
     public VertexHelper GetMesh()
     {
         RebuildIfNeeded();
-        return m_Mesh;
+        return _mesh;
     }
 
     private void RebuildIfNeeded()
     {
         var rect = GetPixelAdjustedRect();
-        if (!m_MeshDirty && !m_HasModifiers && rect == m_MeshRect) return;
-        m_MeshRect = rect;
-        m_MeshDirty = false;
-        OnPopulateMesh(m_Mesh);
+        if (!_meshDirty && !_hasModifiers && rect == _meshRect) return;
+        _meshRect = rect;
+        _meshDirty = false;
+        OnPopulateMesh(_mesh);
         bool any = false;
-        var comps = GameObject.m_Components;
+        var comps = GameObject._components;
         for (int i = 0; i < comps.Count; i++)
         {
             if (comps[i] is not IMeshModifier mod) continue;
             any = true;
             if (!comps[i].IsActiveAndEnabled) continue;
-            try { mod.ModifyMesh(m_Mesh); }
+            try { mod.ModifyMesh(_mesh); }
             catch (Exception e) { Debug.LogException(e, comps[i]); }
         }
-        m_HasModifiers = any;
+        _hasModifiers = any;
     }
 
     /// <summary>Appends the graphic to the draw list at the canvas's screen pixels.</summary>
     internal virtual void EmitUI(DrawList list, float groupAlpha, in Rect clip)
     {
         RebuildIfNeeded();
-        var verts = m_Mesh.Vertices;
+        var verts = _mesh.Vertices;
         if (verts.Length < 4) return;
         var m = Transform.LocalToWorldMatrix;
-        var tint = m_TintColor;
-        tint.A *= groupAlpha * m_ShowAlpha;
+        var tint = _tintColor;
+        tint.A *= groupAlpha * _showAlpha;
         if (tint.A <= 0f) return;
         var tex = MainTexture;
         for (int i = 0; i + 3 < verts.Length; i += 4)

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Engine.Core;
+using Engine.Rendering;
 
 namespace Engine.UI;
 
@@ -16,22 +18,22 @@ public class Image : Graphic, ICopyCallbackReceiver
     public enum Origin180 { Bottom = 0, Left = 1, Top = 2, Right = 3 }
     public enum Origin360 { Bottom = 0, Right = 1, Top = 2, Left = 3 }
 
-    [SerializeField] private Sprite? m_Sprite;
-    [SerializeField] private ImageType m_Type;
-    [SerializeField] private FillMethod m_FillMethod = FillMethod.Radial360;
-    [SerializeField] private int m_FillOrigin;
-    [SerializeField] private float m_FillAmount = 1f;
-    [SerializeField] private bool m_FillClockwise = true;
-    [SerializeField] private bool m_FillCenter = true;
-    [SerializeField] private bool m_PreserveAspect;
+    [SerializeField] private Sprite? _sprite;
+    [SerializeField] private ImageType _type;
+    [SerializeField] private FillMethod _fillMethod = FillMethod.Radial360;
+    [SerializeField] private int _fillOrigin;
+    [SerializeField] private float _fillAmount = 1f;
+    [SerializeField] private bool _fillClockwise = true;
+    [SerializeField] private bool _fillCenter = true;
+    [SerializeField] private bool _preserveAspect;
 
-    public Sprite? Sprite { get => m_Sprite; set { if (m_Sprite != value) { m_Sprite = value; SetVerticesDirty(); } } }
+    public Sprite? Sprite { get => _sprite; set { if (_sprite != value) { _sprite = value; SetVerticesDirty(); } } }
     public ImageType Type
     {
-        get => m_Type;
+        get => _type;
         set
         {
-            m_Type = value;
+            _type = value;
             // The mesh's room for the kind is made when it is chosen (or copied), not at a first showing in play.
             ReserveMesh(MostVertices(value));
             SetVerticesDirty();
@@ -46,29 +48,29 @@ public class Image : Graphic, ICopyCallbackReceiver
         _ => 4,
     };
 
-    void ICopyCallbackReceiver.OnCopied() => ReserveMesh(MostVertices(m_Type));
-    public FillMethod FillMethod { get => m_FillMethod; set { m_FillMethod = value; SetVerticesDirty(); } }
+    void ICopyCallbackReceiver.OnCopied() => ReserveMesh(MostVertices(_type));
+    public FillMethod FillMethod { get => _fillMethod; set { _fillMethod = value; SetVerticesDirty(); } }
     /// <summary>Where the fill starts; the value of the origin enumeration that matches the fill method.</summary>
-    public int FillOrigin { get => m_FillOrigin; set { m_FillOrigin = value; SetVerticesDirty(); } }
+    public int FillOrigin { get => _fillOrigin; set { _fillOrigin = value; SetVerticesDirty(); } }
     public float FillAmount
     {
-        get => m_FillAmount;
-        set { float v = MathEx.Clamp01(value); if (v != m_FillAmount) { m_FillAmount = v; SetVerticesDirty(); } }
+        get => _fillAmount;
+        set { float v = MathEx.Clamp01(value); if (v != _fillAmount) { _fillAmount = v; SetVerticesDirty(); } }
     }
-    public bool FillClockwise { get => m_FillClockwise; set { m_FillClockwise = value; SetVerticesDirty(); } }
+    public bool FillClockwise { get => _fillClockwise; set { _fillClockwise = value; SetVerticesDirty(); } }
     /// <summary>Sliced images: draw the middle piece.</summary>
-    public bool FillCenter { get => m_FillCenter; set { m_FillCenter = value; SetVerticesDirty(); } }
-    public bool PreserveAspect { get => m_PreserveAspect; set { m_PreserveAspect = value; SetVerticesDirty(); } }
+    public bool FillCenter { get => _fillCenter; set { _fillCenter = value; SetVerticesDirty(); } }
+    public bool PreserveAspect { get => _preserveAspect; set { _preserveAspect = value; SetVerticesDirty(); } }
 
-    public override Texture? MainTexture => m_Sprite?.Texture;
+    public override Texture? MainTexture => _sprite?.Texture;
 
     /// <summary>Sizes the rectangle to the sprite's pixels.</summary>
     public void SetNativeSize()
     {
         var rt = RectTrans;
-        if (m_Sprite is null || rt is null) return;
+        if (_sprite is null || rt is null) return;
         rt.AnchorMax = rt.AnchorMin;
-        rt.SizeDelta = m_Sprite.Rect.Size;
+        rt.SizeDelta = _sprite.Rect.Size;
     }
 
     /// <summary>The rectangle actually drawn (shrunk to the sprite's aspect when preserving it).</summary>
@@ -77,8 +79,8 @@ public class Image : Graphic, ICopyCallbackReceiver
         get
         {
             var r = GetPixelAdjustedRect();
-            if (!m_PreserveAspect || m_Sprite is null || m_Type is ImageType.Sliced || r.Width <= 0 || r.Height <= 0) return r;
-            float spriteRatio = m_Sprite.Rect.Width / m_Sprite.Rect.Height, rectRatio = r.Width / r.Height;
+            if (!_preserveAspect || _sprite is null || _type is ImageType.Sliced || r.Width <= 0 || r.Height <= 0) return r;
+            float spriteRatio = _sprite.Rect.Width / _sprite.Rect.Height, rectRatio = r.Width / r.Height;
             var pivot = RectTrans?.Pivot ?? new Vector2(0.5f);
             if (rectRatio > spriteRatio)
             {
@@ -100,12 +102,12 @@ public class Image : Graphic, ICopyCallbackReceiver
     {
         vh.Clear();
         var rect = DrawingRect;
-        var uv = m_Sprite?.UVRect ?? new Rect(0, 0, 1, 1);
+        var uv = _sprite?.UVRect ?? new Rect(0, 0, 1, 1);
         var color = Color;
-        switch (m_Type)
+        switch (_type)
         {
-            case ImageType.Sliced when m_Sprite is not null && m_Sprite.Border != Vector4.Zero:
-                AddSliced(vh, rect, m_Sprite, color);
+            case ImageType.Sliced when _sprite is not null && _sprite.Border != Vector4.Zero:
+                AddSliced(vh, rect, _sprite, color);
                 break;
             case ImageType.Filled:
                 AddFilled(vh, rect, uv, color);
@@ -131,7 +133,7 @@ public class Image : Graphic, ICopyCallbackReceiver
         {
             for (int x = 0; x < 3; x++)
             {
-                if (x == 1 && y == 1 && !m_FillCenter) continue;
+                if (x == 1 && y == 1 && !_fillCenter) continue;
                 var piece = Rect.MinMax(xs[x], ys[y], xs[x + 1], ys[y + 1]);
                 if (piece.Width <= 0 || piece.Height <= 0) continue;
                 vh.AddRect(piece, Rect.MinMax(us[x], vs[y], us[x + 1], vs[y + 1]), color);
@@ -141,20 +143,20 @@ public class Image : Graphic, ICopyCallbackReceiver
 
     private void AddFilled(VertexHelper vh, Rect rect, Rect uv, Color color)
     {
-        float f = m_FillAmount;
+        float f = _fillAmount;
         if (f <= 0f) return;
         if (f >= 1f) { vh.AddRect(rect, uv, color); return; }
-        switch (m_FillMethod)
+        switch (_fillMethod)
         {
             case FillMethod.Horizontal:
                 {
-                    var n = m_FillOrigin == (int)OriginHorizontal.Right ? Rect.MinMax(1f - f, 0f, 1f, 1f) : Rect.MinMax(0f, 0f, f, 1f);
+                    var n = _fillOrigin == (int)OriginHorizontal.Right ? Rect.MinMax(1f - f, 0f, 1f, 1f) : Rect.MinMax(0f, 0f, f, 1f);
                     vh.AddRect(Sub(rect, n), Sub(uv, n), color);
                     return;
                 }
             case FillMethod.Vertical:
                 {
-                    var n = m_FillOrigin == (int)OriginVertical.Top ? Rect.MinMax(0f, 1f - f, 1f, 1f) : Rect.MinMax(0f, 0f, 1f, f);
+                    var n = _fillOrigin == (int)OriginVertical.Top ? Rect.MinMax(0f, 1f - f, 1f, 1f) : Rect.MinMax(0f, 0f, 1f, f);
                     vh.AddRect(Sub(rect, n), Sub(uv, n), color);
                     return;
                 }
@@ -163,9 +165,9 @@ public class Image : Graphic, ICopyCallbackReceiver
         // Radial fills: a fan from the centre over the part of the unit square the swept angle covers.
         Vector2 centre;
         float start, sweep;
-        float dir = m_FillClockwise ? -1f : 1f;
-        int origin = m_FillOrigin & 3;
-        switch (m_FillMethod)
+        float dir = _fillClockwise ? -1f : 1f;
+        int origin = _fillOrigin & 3;
+        switch (_fillMethod)
         {
             case FillMethod.Radial90:
                 {

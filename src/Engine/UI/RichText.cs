@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Core;
 using Engine.Rendering;
 
 namespace Engine.UI;
@@ -12,28 +13,28 @@ namespace Engine.UI;
 /// </summary>
 public class RichText : Graphic
 {
-    private const string c_TagStart = "<sprite";
-    private const string c_IndexKey = "index=";
+    private const string TagStart = "<sprite";
+    private const string IndexKey = "index=";
 
-    [SerializeField] private string m_Text = "";
-    [SerializeField] private SpriteAtlas? m_SpriteAsset;
-    [SerializeField] private float m_SpriteSize = 64f;
-    [SerializeField] private float m_Spacing;
+    [SerializeField] private string _text = "";
+    [SerializeField] private SpriteAtlas? _spriteAsset;
+    [SerializeField] private float _spriteSize = 64f;
+    [SerializeField] private float _spacing;
 
     // The sheet found for the last name a tag asked for, so reading the same tags again makes no string.
-    private string? m_LookedUpName;
-    private SpriteAtlas? m_LookedUpAsset;
-    private Texture? m_Texture;
+    private string? _lookedUpName;
+    private SpriteAtlas? _lookedUpAsset;
+    private Texture? _texture;
 
     /// <summary>The tagged text; null becomes empty.</summary>
     public string Value
     {
-        get => m_Text;
+        get => _text;
         set
         {
             value ??= "";
-            if (string.Equals(m_Text, value, StringComparison.Ordinal)) return;
-            m_Text = value;
+            if (string.Equals(_text, value, StringComparison.Ordinal)) return;
+            _text = value;
             SetVerticesDirty();
         }
     }
@@ -41,27 +42,27 @@ public class RichText : Graphic
     /// <summary>The sheet of the tags that name none.</summary>
     public SpriteAtlas? SpriteAsset
     {
-        get => m_SpriteAsset;
+        get => _spriteAsset;
         set
         {
-            if (ReferenceEquals(m_SpriteAsset, value)) return;
-            m_SpriteAsset = value;
+            if (ReferenceEquals(_spriteAsset, value)) return;
+            _spriteAsset = value;
             SetVerticesDirty();
         }
     }
 
     /// <summary>Height of every sprite, in canvas units.</summary>
-    public float SpriteSize { get => m_SpriteSize; set { m_SpriteSize = MathF.Max(0f, value); SetVerticesDirty(); } }
+    public float SpriteSize { get => _spriteSize; set { _spriteSize = MathF.Max(0f, value); SetVerticesDirty(); } }
 
     /// <summary>Room between two sprites, in canvas units.</summary>
-    public float Spacing { get => m_Spacing; set { m_Spacing = value; SetVerticesDirty(); } }
+    public float Spacing { get => _spacing; set { _spacing = value; SetVerticesDirty(); } }
 
     public override Texture? MainTexture
     {
         get
         {
             GetMesh();
-            return m_Texture;
+            return _texture;
         }
     }
 
@@ -80,42 +81,42 @@ public class RichText : Graphic
     protected override void OnPopulateMesh(VertexHelper vh)
     {
         vh.Clear();
-        m_Texture = null;
+        _texture = null;
         float width = 0f;
         int count = 0;
         int pos = 0;
         while (NextSprite(ref pos, out var sprite))
         {
             if (sprite == null) continue;
-            m_Texture ??= sprite.Texture;
-            if (!ReferenceEquals(sprite.Texture, m_Texture)) continue;
+            _texture ??= sprite.Texture;
+            if (!ReferenceEquals(sprite.Texture, _texture)) continue;
             width += Width(sprite);
             count++;
         }
         if (count == 0) return;
-        width += m_Spacing * (count - 1);
+        width += _spacing * (count - 1);
         var rect = GetPixelAdjustedRect();
         float x = rect.X + (rect.Width - width) / 2f;
-        float y = rect.Y + (rect.Height - m_SpriteSize) / 2f;
+        float y = rect.Y + (rect.Height - _spriteSize) / 2f;
         var color = Color;
         pos = 0;
         while (NextSprite(ref pos, out var sprite))
         {
-            if (sprite == null || !ReferenceEquals(sprite.Texture, m_Texture)) continue;
+            if (sprite == null || !ReferenceEquals(sprite.Texture, _texture)) continue;
             float w = Width(sprite);
-            vh.AddRect(new Rect(x, y, w, m_SpriteSize), sprite.UVRect, color);
-            x += w + m_Spacing;
+            vh.AddRect(new Rect(x, y, w, _spriteSize), sprite.UVRect, color);
+            x += w + _spacing;
         }
     }
 
-    private float Width(Sprite sprite) => sprite.Rect.Height > 0 ? m_SpriteSize * sprite.Rect.Width / sprite.Rect.Height : 0f;
+    private float Width(Sprite sprite) => sprite.Rect.Height > 0 ? _spriteSize * sprite.Rect.Width / sprite.Rect.Height : 0f;
 
     // Reads the next sprite tag from pos; false at the end of the text. A tag that names nothing drawable gives null.
     private bool NextSprite(ref int pos, out Sprite? sprite)
     {
         sprite = null;
-        var text = m_Text;
-        int start = text.IndexOf(c_TagStart, pos, StringComparison.Ordinal);
+        var text = _text;
+        int start = text.IndexOf(TagStart, pos, StringComparison.Ordinal);
         if (start < 0)
         {
             pos = text.Length;
@@ -128,8 +129,8 @@ public class RichText : Graphic
             return false;
         }
         pos = end + 1;
-        var tag = text.AsSpan(start + c_TagStart.Length, end - start - c_TagStart.Length);
-        var asset = m_SpriteAsset;
+        var tag = text.AsSpan(start + TagStart.Length, end - start - TagStart.Length);
+        var asset = _spriteAsset;
         if (tag.Length > 0 && tag[0] == '=')
         {
             if (tag.Length < 2 || tag[1] != '"') return true;
@@ -140,8 +141,8 @@ public class RichText : Graphic
             tag = rest[(quote + 1)..];
         }
         tag = tag.Trim();
-        if (!tag.StartsWith(c_IndexKey, StringComparison.Ordinal)) return true;
-        if (!int.TryParse(tag[c_IndexKey.Length..].Trim(), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int index)) return true;
+        if (!tag.StartsWith(IndexKey, StringComparison.Ordinal)) return true;
+        if (!int.TryParse(tag[IndexKey.Length..].Trim(), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int index)) return true;
         if (asset != null && index < asset.Count)
             sprite = asset[index];
         return true;
@@ -149,13 +150,13 @@ public class RichText : Graphic
 
     private SpriteAtlas? FindAsset(ReadOnlySpan<char> name)
     {
-        if (m_LookedUpName == null || !name.SequenceEqual(m_LookedUpName))
+        if (_lookedUpName == null || !name.SequenceEqual(_lookedUpName))
         {
-            m_LookedUpName = name.ToString();
-            m_LookedUpAsset = m_SpriteAsset != null && string.Equals(m_SpriteAsset.Name, m_LookedUpName, StringComparison.Ordinal)
-                ? m_SpriteAsset
-                : Resources.Load<SpriteAtlas>(m_LookedUpName);
+            _lookedUpName = name.ToString();
+            _lookedUpAsset = _spriteAsset != null && string.Equals(_spriteAsset.Name, _lookedUpName, StringComparison.Ordinal)
+                ? _spriteAsset
+                : Resources.Load<SpriteAtlas>(_lookedUpName);
         }
-        return m_LookedUpAsset;
+        return _lookedUpAsset;
     }
 }

@@ -1,3 +1,5 @@
+using Engine.Core;
+
 namespace Engine.UI;
 
 /// <summary>
@@ -6,85 +8,85 @@ namespace Engine.UI;
 /// </summary>
 public class Selectable : Component, IPointerDownHandler, IPointerUpHandler, IPointerEnterHandler, IPointerExitHandler
 {
-    [SerializeField] private bool m_Interactable = true;
-    [SerializeField] private Graphic? m_TargetGraphic;
-    [SerializeField] private SelectableTransition m_Transition = SelectableTransition.ColorTint;
-    [SerializeField] private ColorBlock m_Colors = ColorBlock.Default;
-    private bool m_PointerInside, m_PointerDown;
+    [SerializeField] private bool _interactable = true;
+    [SerializeField] private Graphic? _targetGraphic;
+    [SerializeField] private SelectableTransition _transition = SelectableTransition.ColorTint;
+    [SerializeField] private ColorBlock _colors = ColorBlock.Default;
+    private bool _pointerInside, _pointerDown;
 
-    public bool Interactable { get => m_Interactable; set { m_Interactable = value; ApplyState(); } }
-    public Graphic? TargetGraphic { get => m_TargetGraphic; set { ClearTint(); m_TargetGraphic = value; ApplyState(); } }
-    public SelectableTransition Transition { get => m_Transition; set { m_Transition = value; ApplyState(); } }
-    public ColorBlock Colors { get => m_Colors; set { m_Colors = value; ApplyState(); } }
-    public Image? Image => m_TargetGraphic as Image;
+    public bool Interactable { get => _interactable; set { _interactable = value; ApplyState(); } }
+    public Graphic? TargetGraphic { get => _targetGraphic; set { ClearTint(); _targetGraphic = value; ApplyState(); } }
+    public SelectableTransition Transition { get => _transition; set { _transition = value; ApplyState(); } }
+    public ColorBlock Colors { get => _colors; set { _colors = value; ApplyState(); } }
+    public Image? Image => _targetGraphic as Image;
 
-    protected bool IsPointerInside => m_PointerInside;
-    protected bool IsPointerDown => m_PointerDown;
+    protected bool IsPointerInside => _pointerInside;
+    protected bool IsPointerDown => _pointerDown;
 
     /// <summary>Interactable, and no canvas group above turns interaction off.</summary>
     public bool IsInteractable()
     {
-        if (!m_Interactable) return false;
-        for (var t = Transform; t is not null; t = t.m_Parent)
+        if (!_interactable) return false;
+        for (var t = Transform; t is not null; t = t._parent)
         {
-            var comps = t.m_GameObject.m_Components;
+            var comps = t._gameObject._components;
             for (int i = 0; i < comps.Count; i++)
-                if (comps[i] is CanvasGroup g && g.m_IsLive && !g.Interactable) return false;
+                if (comps[i] is CanvasGroup g && g._isLive && !g.Interactable) return false;
         }
         return true;
     }
 
     protected override void Awake()
     {
-        m_TargetGraphic ??= GetComponent<Graphic>();
+        _targetGraphic ??= GetComponent<Graphic>();
     }
 
     protected override void OnEnable() => ApplyState();
 
     protected override void OnDisable()
     {
-        m_PointerDown = m_PointerInside = false;
+        _pointerDown = _pointerInside = false;
         ClearTint();
     }
 
     public virtual void OnPointerDown(PointerEventData eventData)
     {
         if (!IsInteractable()) return;
-        m_PointerDown = true;
+        _pointerDown = true;
         EventSystem.CurrentSelectedGameObject = GameObject;
         ApplyState();
     }
 
     public virtual void OnPointerUp(PointerEventData eventData)
     {
-        m_PointerDown = false;
+        _pointerDown = false;
         ApplyState();
     }
 
     public virtual void OnPointerEnter(PointerEventData eventData)
     {
-        m_PointerInside = true;
+        _pointerInside = true;
         ApplyState();
     }
 
     public virtual void OnPointerExit(PointerEventData eventData)
     {
-        m_PointerInside = false;
+        _pointerInside = false;
         ApplyState();
     }
 
     private void ApplyState()
     {
-        if (m_TargetGraphic is null || m_GameObject is null) return;
-        if (m_Transition != SelectableTransition.ColorTint || !m_IsLive) { ClearTint(); return; }
-        m_TargetGraphic.m_TintColor = !IsInteractable() ? m_Colors.DisabledColor
-            : m_PointerDown ? m_Colors.PressedColor
-            : m_PointerInside ? m_Colors.HighlightedColor
-            : m_Colors.NormalColor;
+        if (_targetGraphic is null || _gameObject is null) return;
+        if (_transition != SelectableTransition.ColorTint || !_isLive) { ClearTint(); return; }
+        _targetGraphic._tintColor = !IsInteractable() ? _colors.DisabledColor
+            : _pointerDown ? _colors.PressedColor
+            : _pointerInside ? _colors.HighlightedColor
+            : _colors.NormalColor;
     }
 
     private void ClearTint()
     {
-        if (m_TargetGraphic is not null) m_TargetGraphic.m_TintColor = Color.White;
+        if (_targetGraphic is not null) _targetGraphic._tintColor = Color.White;
     }
 }

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Engine.Core;
+using Engine.Drawing;
 using Engine.Rendering;
 
 namespace Engine.UI;
@@ -11,37 +13,37 @@ namespace Engine.UI;
 /// </summary>
 public class Text : Graphic
 {
-    [SerializeField] private string m_Text = "";
-    [SerializeField] private int m_FontSize = 14;
-    [SerializeField] private TextAnchor m_Alignment = TextAnchor.UpperLeft;
-    [SerializeField] private FontStyle m_FontStyle;
-    [SerializeField] private float m_LineSpacing = 1f;
-    [SerializeField] private bool m_Wrap = true;
+    [SerializeField] private string _text = "";
+    [SerializeField] private int _fontSize = 14;
+    [SerializeField] private TextAnchor _alignment = TextAnchor.UpperLeft;
+    [SerializeField] private FontStyle _fontStyle;
+    [SerializeField] private float _lineSpacing = 1f;
+    [SerializeField] private bool _wrap = true;
 
     /// <summary>The string shown; null becomes empty.</summary>
-    public string Value { get => m_Text; set => m_Text = value ?? ""; }
+    public string Value { get => _text; set => _text = value ?? ""; }
 
     /// <summary>Same as setting <see cref="Value"/>.</summary>
-    public void SetText(string? text) => m_Text = text ?? "";
+    public void SetText(string? text) => _text = text ?? "";
 
-    public int FontSize { get => m_FontSize; set => m_FontSize = Math.Max(0, value); }
-    public TextAnchor Alignment { get => m_Alignment; set => m_Alignment = value; }
-    public FontStyle FontStyle { get => m_FontStyle; set => m_FontStyle = value; }
-    public float LineSpacing { get => m_LineSpacing; set => m_LineSpacing = value; }
+    public int FontSize { get => _fontSize; set => _fontSize = Math.Max(0, value); }
+    public TextAnchor Alignment { get => _alignment; set => _alignment = value; }
+    public FontStyle FontStyle { get => _fontStyle; set => _fontStyle = value; }
+    public float LineSpacing { get => _lineSpacing; set => _lineSpacing = value; }
     /// <summary>Wrap lines at the rectangle's width (else they overflow).</summary>
-    public bool Wrap { get => m_Wrap; set => m_Wrap = value; }
+    public bool Wrap { get => _wrap; set => _wrap = value; }
 
-    public float PreferredWidth => TextMetrics.Measure(m_Text, m_FontSize, m_FontStyle, m_LineSpacing).X;
-    public float PreferredHeight => TextMetrics.Measure(m_Text, m_FontSize, m_FontStyle, m_LineSpacing).Y;
+    public float PreferredWidth => TextMetrics.Measure(_text, _fontSize, _fontStyle, _lineSpacing).X;
+    public float PreferredHeight => TextMetrics.Measure(_text, _fontSize, _fontStyle, _lineSpacing).Y;
 
     protected override void OnPopulateMesh(VertexHelper vh) => vh.Clear();
 
     internal override void EmitUI(DrawList list, float groupAlpha, in Rect clip)
     {
         var rt = RectTrans;
-        if (rt is null || m_Text.Length == 0 || m_FontSize <= 0) return;
-        var color = Color * m_TintColor;
-        color.A *= groupAlpha * m_ShowAlpha;
+        if (rt is null || _text.Length == 0 || _fontSize <= 0) return;
+        var color = Color * _tintColor;
+        color.A *= groupAlpha * _showAlpha;
         if (color.A <= 0f) return;
         Span<Vector3> corners = stackalloc Vector3[4];
         rt.GetWorldCorners(corners);
@@ -52,14 +54,14 @@ public class Text : Graphic
         float scale = MathF.Abs(rt.LossyScale.Y);
         list.AddText(new DrawText
         {
-            Text = m_Text,
+            Text = _text,
             Box = Rect.MinMax(minX, minY, maxX, maxY),
-            FontSize = m_FontSize * scale,
+            FontSize = _fontSize * scale,
             Color = color,
-            Alignment = m_Alignment,
-            Style = m_FontStyle,
-            Wrap = m_Wrap,
-            LineSpacing = m_LineSpacing,
+            Alignment = _alignment,
+            Style = _fontStyle,
+            Wrap = _wrap,
+            LineSpacing = _lineSpacing,
         }, clip);
     }
 }

@@ -1,3 +1,5 @@
+using Engine.Core;
+
 namespace Engine.UI;
 
 /// <summary>
@@ -6,36 +8,36 @@ namespace Engine.UI;
 /// </summary>
 public class Toggle : Selectable, IPointerClickHandler
 {
-    [SerializeField] private bool m_IsOn = true;
-    [SerializeField] private Graphic? m_Graphic;
-    [SerializeField] private ToggleGroup? m_Group;
-    [SerializeField] private EngineEvent<bool> m_OnValueChanged = new();
+    [SerializeField] private bool _isOn = true;
+    [SerializeField] private Graphic? _graphic;
+    [SerializeField] private ToggleGroup? _group;
+    [SerializeField] private EngineEvent<bool> _onValueChanged = new();
 
-    public EngineEvent<bool> OnValueChanged { get => m_OnValueChanged; set => m_OnValueChanged = value ?? new EngineEvent<bool>(); }
+    public EngineEvent<bool> OnValueChanged { get => _onValueChanged; set => _onValueChanged = value ?? new EngineEvent<bool>(); }
 
     /// <summary>The mark shown while on.</summary>
     public Graphic? Graphic
     {
-        get => m_Graphic;
-        set { if (m_Graphic is not null) m_Graphic.m_ShowAlpha = 1f; m_Graphic = value; ShowMark(); }
+        get => _graphic;
+        set { if (_graphic is not null) _graphic._showAlpha = 1f; _graphic = value; ShowMark(); }
     }
 
     public ToggleGroup? Group
     {
-        get => m_Group;
+        get => _group;
         set
         {
-            m_Group?.UnregisterToggle(this);
-            m_Group = value;
-            if (value is not null && m_IsLive)
+            _group?.UnregisterToggle(this);
+            _group = value;
+            if (value is not null && _isLive)
             {
                 value.RegisterToggle(this);
-                if (m_IsOn) value.NotifyToggleOn(this);
+                if (_isOn) value.NotifyToggleOn(this);
             }
         }
     }
 
-    public bool IsOn { get => m_IsOn; set => Set(value, true); }
+    public bool IsOn { get => _isOn; set => Set(value, true); }
 
     /// <summary>Changes the state without raising <see cref="OnValueChanged"/>.</summary>
     public void SetIsOnWithoutNotify(bool value) => Set(value, false);
@@ -43,38 +45,38 @@ public class Toggle : Selectable, IPointerClickHandler
     protected override void OnEnable()
     {
         base.OnEnable();
-        if (m_Group is not null)
+        if (_group is not null)
         {
-            m_Group.RegisterToggle(this);
-            if (m_IsOn) m_Group.NotifyToggleOn(this, sendCallback: false);
+            _group.RegisterToggle(this);
+            if (_isOn) _group.NotifyToggleOn(this, sendCallback: false);
         }
         ShowMark();
     }
 
     protected override void OnDisable()
     {
-        m_Group?.UnregisterToggle(this);
+        _group?.UnregisterToggle(this);
         base.OnDisable();
     }
 
     private void Set(bool value, bool notify)
     {
-        if (m_IsOn == value) return;
-        if (!value && m_Group is not null && m_Group.m_Toggles.Contains(this) && !m_Group.AllowSwitchOff && !m_Group.AnyOtherOn(this)) return;
-        m_IsOn = value;
-        if (value && m_Group is not null && m_IsLive) m_Group.NotifyToggleOn(this, notify);
+        if (_isOn == value) return;
+        if (!value && _group is not null && _group._toggles.Contains(this) && !_group.AllowSwitchOff && !_group.AnyOtherOn(this)) return;
+        _isOn = value;
+        if (value && _group is not null && _isLive) _group.NotifyToggleOn(this, notify);
         ShowMark();
-        if (notify) m_OnValueChanged.Invoke(m_IsOn);
+        if (notify) _onValueChanged.Invoke(_isOn);
     }
 
     private void ShowMark()
     {
-        if (m_Graphic is not null) m_Graphic.m_ShowAlpha = m_IsOn ? 1f : 0f;
+        if (_graphic is not null) _graphic._showAlpha = _isOn ? 1f : 0f;
     }
 
     public virtual void OnPointerClick(PointerEventData eventData)
     {
         if (!IsActiveAndEnabled || !IsInteractable()) return;
-        IsOn = !m_IsOn;
+        IsOn = !_isOn;
     }
 }

@@ -1,26 +1,28 @@
+using Engine.Core;
+
 namespace Engine.UI;
 
 /// <summary>Keeps at most one of its toggles on; with <see cref="AllowSwitchOff"/> false, the on one cannot be turned off by itself.</summary>
 public class ToggleGroup : Component
 {
-    [SerializeField] private bool m_AllowSwitchOff;
-    internal readonly List<Toggle> m_Toggles = new();
+    [SerializeField] private bool _allowSwitchOff;
+    internal readonly List<Toggle> _toggles = new();
 
-    public bool AllowSwitchOff { get => m_AllowSwitchOff; set => m_AllowSwitchOff = value; }
+    public bool AllowSwitchOff { get => _allowSwitchOff; set => _allowSwitchOff = value; }
 
     internal void RegisterToggle(Toggle t)
     {
-        if (!m_Toggles.Contains(t)) m_Toggles.Add(t);
+        if (!_toggles.Contains(t)) _toggles.Add(t);
     }
 
-    internal void UnregisterToggle(Toggle t) => m_Toggles.Remove(t);
+    internal void UnregisterToggle(Toggle t) => _toggles.Remove(t);
 
     /// <summary>Turns every other toggle of the group off.</summary>
     public void NotifyToggleOn(Toggle toggle, bool sendCallback = true)
     {
-        for (int i = 0; i < m_Toggles.Count; i++)
+        for (int i = 0; i < _toggles.Count; i++)
         {
-            var t = m_Toggles[i];
+            var t = _toggles[i];
             if (t == toggle || !t.IsOn) continue;
             if (sendCallback) t.IsOn = false; else t.SetIsOnWithoutNotify(false);
         }
@@ -28,21 +30,21 @@ public class ToggleGroup : Component
 
     internal bool AnyOtherOn(Toggle except)
     {
-        foreach (var t in m_Toggles) if (t != except && t.IsOn) return true;
+        foreach (var t in _toggles) if (t != except && t.IsOn) return true;
         return false;
     }
 
     public bool AnyTogglesOn()
     {
-        foreach (var t in m_Toggles) if (t.IsOn) return true;
+        foreach (var t in _toggles) if (t.IsOn) return true;
         return false;
     }
 
     public void SetAllTogglesOff(bool sendCallback = true)
     {
-        bool old = m_AllowSwitchOff;
-        m_AllowSwitchOff = true;
-        foreach (var t in m_Toggles.ToArray()) if (sendCallback) t.IsOn = false; else t.SetIsOnWithoutNotify(false);
-        m_AllowSwitchOff = old;
+        bool old = _allowSwitchOff;
+        _allowSwitchOff = true;
+        foreach (var t in _toggles.ToArray()) if (sendCallback) t.IsOn = false; else t.SetIsOnWithoutNotify(false);
+        _allowSwitchOff = old;
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Core;
 
 namespace Engine.UI;
 
@@ -10,24 +11,24 @@ namespace Engine.UI;
 /// </summary>
 public sealed class VertexHelper
 {
-    private UIVertex[] m_Verts = new UIVertex[8];
-    private int m_Count;
+    private UIVertex[] _verts = new UIVertex[8];
+    private int _count;
 
-    public int CurrentVertCount => m_Count;
-    public int CurrentQuadCount => m_Count / 4;
+    public int CurrentVertCount => _count;
+    public int CurrentQuadCount => _count / 4;
 
-    public void Clear() => m_Count = 0;
+    public void Clear() => _count = 0;
 
     /// <summary>Room for <paramref name="vertices"/> vertices, so a later rebuild of that size allocates nothing.</summary>
     public void EnsureCapacity(int vertices)
     {
-        if (m_Verts.Length < vertices) Array.Resize(ref m_Verts, vertices);
+        if (_verts.Length < vertices) Array.Resize(ref _verts, vertices);
     }
 
     public void AddVert(in UIVertex v)
     {
-        if (m_Count == m_Verts.Length) Array.Resize(ref m_Verts, m_Verts.Length * 2);
-        m_Verts[m_Count++] = v;
+        if (_count == _verts.Length) Array.Resize(ref _verts, _verts.Length * 2);
+        _verts[_count++] = v;
     }
 
     public void AddVert(Vector3 position, Color color, Vector2 uv) => AddVert(new UIVertex(position, color, uv));
@@ -48,16 +49,16 @@ public sealed class VertexHelper
 
     public void PopulateUIVertex(ref UIVertex vertex, int index)
     {
-        if ((uint)index >= (uint)m_Count) throw new ArgumentOutOfRangeException(nameof(index));
-        vertex = m_Verts[index];
+        if ((uint)index >= (uint)_count) throw new ArgumentOutOfRangeException(nameof(index));
+        vertex = _verts[index];
     }
 
     public void SetUIVertex(UIVertex vertex, int index)
     {
-        if ((uint)index >= (uint)m_Count) throw new ArgumentOutOfRangeException(nameof(index));
-        m_Verts[index] = vertex;
+        if ((uint)index >= (uint)_count) throw new ArgumentOutOfRangeException(nameof(index));
+        _verts[index] = vertex;
     }
 
     /// <summary>Direct access to the vertices (valid until the next change of the count).</summary>
-    public Span<UIVertex> Vertices => m_Verts.AsSpan(0, m_Count);
+    public Span<UIVertex> Vertices => _verts.AsSpan(0, _count);
 }

@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
 using System.Runtime.InteropServices;
+using Engine.Core;
 
 namespace Engine.UI;
 
@@ -17,24 +18,24 @@ public sealed class VideoFrameSequence : IDisposable
     public const int MaxFrameRate = 60;
 
     /// <summary>Header: "GIVF", version, width, height, frames per second, frame count (little-endian 16-bit each).</summary>
-    internal const int c_HeaderSize = 13;
-    private const byte c_Version = 1;
+    internal const int HeaderSize = 13;
+    private const byte Version = 1;
     private static ReadOnlySpan<byte> Magic => "GIVF"u8;
 
-    private readonly FileStream m_File;
-    private readonly byte[] m_FrameBytes;
-    private DeflateStream m_Pixels;
-    private int m_NextFrame;
+    private readonly FileStream _file;
+    private readonly byte[] _frameBytes;
+    private DeflateStream _pixels;
+    private int _nextFrame;
 
     private VideoFrameSequence(FileStream file, int width, int height, int frameRate, int frameCount)
     {
-        m_File = file;
+        _file = file;
         Width = width;
         Height = height;
         FrameRate = frameRate;
         FrameCount = frameCount;
-        m_FrameBytes = new byte[width * height * 4];
-        m_Pixels = OpenPixels();
+        _frameBytes = new byte[width * height * 4];
+        _pixels = OpenPixels();
     }
 
     public int Width { get; }
@@ -43,7 +44,7 @@ public sealed class VideoFrameSequence : IDisposable
     public int FrameCount { get; }
 
     /// <summary>The index of the frame the next <see cref="ReadFrame"/> gives.</summary>
-    public int NextFrame => m_NextFrame;
+    public int NextFrame => _nextFrame;
 
     /// <summary>
     /// Opens a video file for reading; the file is only ever read as data. Throws <see cref="InvalidDataException"/>
@@ -54,10 +55,10 @@ public sealed class VideoFrameSequence : IDisposable
         var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 64 * 1024);
         try
         {
-            Span<byte> header = stackalloc byte[c_HeaderSize];
+            Span<byte> header = stackalloc byte[HeaderSize];
             file.ReadExactly(header);
             if (!header[..4].SequenceEqual(Magic)) throw new InvalidDataException(path + " is not a video this player knows");
-            if (header[4] != c_Version) throw new InvalidDataException(path + " is a video of version " + header[4] + ", not " + c_Version);
+            if (header[4] != Version) throw new InvalidDataException(path + " is a video of version " + header[4] + ", not " + Version);
             int width = BinaryPrimitives.ReadUInt16LittleEndian(header[5..]);
             int height = BinaryPrimitives.ReadUInt16LittleEndian(header[7..]);
             int rate = BinaryPrimitives.ReadUInt16LittleEndian(header[9..]);
@@ -87,9 +88,9 @@ public sealed class VideoFrameSequence : IDisposable
         if (frameRate is < 1 or > MaxFrameRate) throw new ArgumentOutOfRangeException(nameof(frameRate));
         if (frames.Count is < 1 or > MaxFrames) throw new ArgumentOutOfRangeException(nameof(frames));
         using var file = new FileStream(path, FileMode.Create, FileAccess.Write);
-        Span<byte> header = stackalloc byte[c_HeaderSize];
+        Span<byte> header = stackalloc byte[HeaderSize];
         Magic.CopyTo(header);
-        header[4] = c_Version;
+        header[4] = Version;
         BinaryPrimitives.WriteUInt16LittleEndian(header[5..], (ushort)width);
         BinaryPrimitives.WriteUInt16LittleEndian(header[7..], (ushort)height);
         BinaryPrimitives.WriteUInt16LittleEndian(header[9..], (ushort)frameRate);
@@ -106,36 +107,36 @@ public sealed class VideoFrameSequence : IDisposable
     /// <summary>Decodes the next frame into <paramref name="target"/> (Width × Height pixels).</summary>
     public void ReadFrame(Span<Color32> target)
     {
-        if (m_NextFrame >= FrameCount) throw new InvalidOperationException("the video has no more frames");
+        if (_nextFrame >= FrameCount) throw new InvalidOperationException("the video has no more frames");
         try
         {
-            m_Pixels.ReadExactly(m_FrameBytes);
+            _pixels.ReadExactly(_frameBytes);
         }
         catch (EndOfStreamException e)
         {
-            throw new InvalidDataException("the video ends inside frame " + m_NextFrame, e);
+            throw new InvalidDataException("the video ends inside frame " + _nextFrame, e);
         }
-        MemoryMarshal.Cast<byte, Color32>(m_FrameBytes).CopyTo(target);
-        m_NextFrame++;
+        MemoryMarshal.Cast<byte, Color32>(_frameBytes).CopyTo(target);
+        _nextFrame++;
     }
 
     /// <summary>Goes back to the first frame.</summary>
     public void Rewind()
     {
-        m_Pixels.Dispose();
-        m_Pixels = OpenPixels();
-        m_NextFrame = 0;
+        _pixels.Dispose();
+        _pixels = OpenPixels();
+        _nextFrame = 0;
     }
 
     public void Dispose()
     {
-        m_Pixels.Dispose();
-        m_File.Dispose();
+        _pixels.Dispose();
+        _file.Dispose();
     }
 
     private DeflateStream OpenPixels()
     {
-        m_File.Position = c_HeaderSize;
-        return new DeflateStream(m_File, CompressionMode.Decompress, leaveOpen: true);
+        _file.Position = HeaderSize;
+        return new DeflateStream(_file, CompressionMode.Decompress, leaveOpen: true);
     }
 }

@@ -1,3 +1,6 @@
+using Engine.Core;
+using Engine.Rendering;
+
 namespace Engine.UI;
 
 /// <summary>
@@ -9,11 +12,11 @@ namespace Engine.UI;
 /// </summary>
 public class VideoPlayer : Component
 {
-    private string? m_Url;
-    private VideoFrameSequence? m_Video;
-    private Texture? m_Texture;
-    private double m_PlayedSeconds;
-    private int m_ShownFrame = -1;
+    private string? _url;
+    private VideoFrameSequence? _video;
+    private Texture? _texture;
+    private double _playedSeconds;
+    private int _shownFrame = -1;
 
     /// <summary>The video reached its last frame's end.</summary>
     public event Action<VideoPlayer>? LoopPointReached;
@@ -24,35 +27,35 @@ public class VideoPlayer : Component
     /// <summary>The path of the video file. Setting another one closes the current video.</summary>
     public string? Url
     {
-        get => m_Url;
+        get => _url;
         set
         {
-            if (string.Equals(m_Url, value, StringComparison.Ordinal)) return;
+            if (string.Equals(_url, value, StringComparison.Ordinal)) return;
             Close();
-            m_Url = value;
+            _url = value;
         }
     }
 
     public bool IsPlaying { get; private set; }
 
     /// <summary>Whether the file is open and its first frame decoded.</summary>
-    public bool IsPrepared => m_Video != null && m_Texture != null;
+    public bool IsPrepared => _video != null && _texture != null;
 
     /// <summary>The picture: the frame shown now (kept, and updated in place, while the same video stays).</summary>
-    public Texture? Texture => m_Texture;
+    public Texture? Texture => _texture;
 
     /// <summary>The index of the frame shown, -1 before the first.</summary>
-    public int Frame => m_ShownFrame;
+    public int Frame => _shownFrame;
 
-    public int FrameCount => m_Video?.FrameCount ?? 0;
+    public int FrameCount => _video?.FrameCount ?? 0;
 
     /// <summary>Seconds played since the start.</summary>
-    public double Time => m_PlayedSeconds;
+    public double Time => _playedSeconds;
 
     public void Play()
     {
         if (!Prepare()) return;
-        if (m_Video!.NextFrame >= m_Video.FrameCount && m_PlayedSeconds >= Length)
+        if (_video!.NextFrame >= _video.FrameCount && _playedSeconds >= Length)
             Restart();
         IsPlaying = true;
     }
@@ -63,40 +66,40 @@ public class VideoPlayer : Component
     public void Stop()
     {
         IsPlaying = false;
-        if (m_Video != null) Restart();
+        if (_video != null) Restart();
     }
 
-    private double Length => m_Video == null ? 0 : (double)m_Video.FrameCount / m_Video.FrameRate;
+    private double Length => _video == null ? 0 : (double)_video.FrameCount / _video.FrameRate;
 
     protected override void Update()
     {
-        if (!IsPlaying || m_Video == null) return;
-        m_PlayedSeconds += Engine.Time.DeltaTime;
-        if (m_PlayedSeconds >= Length)
+        if (!IsPlaying || _video == null) return;
+        _playedSeconds += Engine.Core.Time.DeltaTime;
+        if (_playedSeconds >= Length)
         {
-            ShowFrame(m_Video.FrameCount - 1);
+            ShowFrame(_video.FrameCount - 1);
             IsPlaying = false;
             LoopPointReached?.Invoke(this);
             return;
         }
-        ShowFrame((int)(m_PlayedSeconds * m_Video.FrameRate));
+        ShowFrame((int)(_playedSeconds * _video.FrameRate));
     }
 
     protected override void OnDestroy() => Close();
 
     private bool Prepare()
     {
-        if (m_Video != null) return true;
-        if (string.IsNullOrEmpty(m_Url)) return false;
+        if (_video != null) return true;
+        if (string.IsNullOrEmpty(_url)) return false;
         try
         {
-            m_Video = VideoFrameSequence.Open(m_Url);
-            if (m_Texture == null || m_Texture.Width != m_Video.Width || m_Texture.Height != m_Video.Height)
-                m_Texture = new Texture(m_Video.Width, m_Video.Height, "Video " + Path.GetFileName(m_Url));
-            m_PlayedSeconds = 0;
-            m_ShownFrame = -1;
+            _video = VideoFrameSequence.Open(_url);
+            if (_texture == null || _texture.Width != _video.Width || _texture.Height != _video.Height)
+                _texture = new Texture(_video.Width, _video.Height, "Video " + Path.GetFileName(_url));
+            _playedSeconds = 0;
+            _shownFrame = -1;
             ShowFrame(0);
-            return m_Video != null;
+            return _video != null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentException or NotSupportedException)
         {
@@ -107,25 +110,25 @@ public class VideoPlayer : Component
 
     private void Restart()
     {
-        m_Video!.Rewind();
-        m_PlayedSeconds = 0;
-        m_ShownFrame = -1;
+        _video!.Rewind();
+        _playedSeconds = 0;
+        _shownFrame = -1;
         ShowFrame(0);
     }
 
     // Decodes up to the wanted frame; frames skipped by a long step are read and dropped.
     private void ShowFrame(int frame)
     {
-        var video = m_Video!;
-        if (frame <= m_ShownFrame) return;
+        var video = _video!;
+        if (frame <= _shownFrame) return;
         try
         {
-            while (m_ShownFrame < frame)
+            while (_shownFrame < frame)
             {
-                video.ReadFrame(m_Texture!.Pixels);
-                m_ShownFrame++;
+                video.ReadFrame(_texture!.Pixels);
+                _shownFrame++;
             }
-            m_Texture!.Apply();
+            _texture!.Apply();
         }
         catch (Exception e) when (e is IOException or InvalidDataException)
         {
@@ -136,16 +139,16 @@ public class VideoPlayer : Component
     private void Fail(string cause)
     {
         Close();
-        Debug.LogWarning("The video " + m_Url + " cannot be played: " + cause);
+        Debug.LogWarning("The video " + _url + " cannot be played: " + cause);
         ErrorReceived?.Invoke(this, cause);
     }
 
     private void Close()
     {
         IsPlaying = false;
-        m_Video?.Dispose();
-        m_Video = null;
-        m_PlayedSeconds = 0;
-        m_ShownFrame = -1;
+        _video?.Dispose();
+        _video = null;
+        _playedSeconds = 0;
+        _shownFrame = -1;
     }
 }

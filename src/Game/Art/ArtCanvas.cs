@@ -1,6 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
-using Engine;
+using Engine.Core;
 
 namespace Game.Art;
 
@@ -12,7 +12,7 @@ namespace Game.Art;
 public sealed class ArtCanvas
 {
     private const int ParallelPixels = 96 * 1024;
-    private readonly Vector4[] m_Pixels;
+    private readonly Vector4[] _pixels;
 
     /// <summary>A canvas of <paramref name="widthUnits"/> × <paramref name="heightUnits"/> world units, centred on the origin.</summary>
     public ArtCanvas(float widthUnits, float heightUnits, float pixelsPerUnit)
@@ -21,7 +21,7 @@ public sealed class ArtCanvas
         Width = Math.Max(1, (int)MathF.Ceiling(widthUnits * pixelsPerUnit));
         Height = Math.Max(1, (int)MathF.Ceiling(heightUnits * pixelsPerUnit));
         Min = new Vector2(-Width * 0.5f / pixelsPerUnit, -Height * 0.5f / pixelsPerUnit);
-        m_Pixels = new Vector4[Width * Height];
+        _pixels = new Vector4[Width * Height];
     }
 
     public int Width { get; }
@@ -181,7 +181,7 @@ public sealed class ArtCanvas
                 if (d > maxDistance || d < minDistance) continue;
                 var c = shader(PointAt(x, y), d);
                 if (c.A <= 0f) continue;
-                Blend(ref m_Pixels[row + x], c, additive);
+                Blend(ref _pixels[row + x], c, additive);
             }
         });
     }
@@ -204,7 +204,7 @@ public sealed class ArtCanvas
                 float cov = Coverage(shape.Distance(p), soft);
                 if (cov <= 0f) continue;
                 var c = paint.At(p);
-                Blend(ref m_Pixels[y * Width + x], c.WithAlpha(c.A * cov), false);
+                Blend(ref _pixels[y * Width + x], c.WithAlpha(c.A * cov), false);
             }
         }
     }
@@ -290,7 +290,7 @@ public sealed class ArtCanvas
             if (cov <= 0f) continue;
             var c = solid ? solidColor : paint.At(new Vector2(Min.X + (x + 0.5f) / PixelsPerUnit, py));
             c.A *= cov;
-            Blend(ref m_Pixels[row + x], c, additive);
+            Blend(ref _pixels[row + x], c, additive);
         }
     }
 
@@ -321,7 +321,7 @@ public sealed class ArtCanvas
                 float lit = Vector2.Dot(n, light);
                 float cov = Coverage(d) * Math.Clamp((d + width) / (Pixel * 1.5f), 0f, 1f);
                 var c = lit >= 0f ? bright.WithAlpha(bright.A * lit * strength * cov) : dark.WithAlpha(dark.A * -lit * strength * cov);
-                if (c.A > 0f) Blend(ref m_Pixels[row + x], c, false);
+                if (c.A > 0f) Blend(ref _pixels[row + x], c, false);
             }
         });
     }
@@ -350,8 +350,8 @@ public sealed class ArtCanvas
             {
                 int tx = x + ox;
                 if ((uint)tx >= (uint)Width) continue;
-                var s = other.m_Pixels[y * other.Width + x];
-                ref var dst = ref m_Pixels[ty * Width + tx];
+                var s = other._pixels[y * other.Width + x];
+                ref var dst = ref _pixels[ty * Width + tx];
                 dst = s + dst * (1f - s.W);
             }
         }
@@ -366,7 +366,7 @@ public sealed class ArtCanvas
             int src = y * Width, dst = (py + y) * targetWidth + px;
             for (int x = 0; x < Width; x++)
             {
-                var v = m_Pixels[src + x];
+                var v = _pixels[src + x];
                 float a = Math.Clamp(v.W, 0f, 1f);
                 if (a <= 1f / 512f) { target[dst + x] = default; continue; }
                 target[dst + x] = new Color32(ToByte(v.X / a), ToByte(v.Y / a), ToByte(v.Z / a), ToByte(a));
@@ -377,7 +377,7 @@ public sealed class ArtCanvas
     /// <summary>The straight-alpha colour of a pixel (tests and inspection).</summary>
     public Color GetPixel(int x, int y)
     {
-        var v = m_Pixels[y * Width + x];
+        var v = _pixels[y * Width + x];
         return v.W <= 1e-6f ? Color.Clear : new Color(v.X / v.W, v.Y / v.W, v.Z / v.W, v.W);
     }
 

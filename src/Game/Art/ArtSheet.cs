@@ -1,5 +1,6 @@
 using System.Numerics;
-using Engine;
+using Engine.Core;
+using Engine.Rendering;
 
 namespace Game.Art;
 
@@ -9,7 +10,7 @@ namespace Game.Art;
 /// </summary>
 public sealed class ArtSheet
 {
-    private readonly List<Entry> m_Entries = new();
+    private readonly List<Entry> _entries = new();
 
     private sealed record Entry(string Name, float Width, float Height, float DensityScale, Vector2 Pivot, Vector4 BorderUnits, Action<ArtCanvas> Draw);
 
@@ -30,15 +31,15 @@ public sealed class ArtSheet
     /// <paramref name="borderUnits"/> (left, bottom, right, top) makes it nine-sliced.
     /// </summary>
     public void Add(string name, float width, float height, Action<ArtCanvas> draw, float densityScale = 1f, Vector4 borderUnits = default, Vector2? pivot = null)
-        => m_Entries.Add(new Entry(name, width, height, densityScale, pivot ?? new Vector2(0.5f), borderUnits, draw));
+        => _entries.Add(new Entry(name, width, height, densityScale, pivot ?? new Vector2(0.5f), borderUnits, draw));
 
     /// <summary>Draws, packs and cuts; answers the sprites by name, all on one texture.</summary>
     public IReadOnlyDictionary<string, Sprite> Build(out Texture page)
     {
-        var canvases = new ArtCanvas[m_Entries.Count];
-        Parallel.For(0, m_Entries.Count, i =>
+        var canvases = new ArtCanvas[_entries.Count];
+        Parallel.For(0, _entries.Count, i =>
         {
-            var e = m_Entries[i];
+            var e = _entries[i];
             var canvas = new ArtCanvas(e.Width, e.Height, PixelsPerUnit * e.DensityScale);
             e.Draw(canvas);
             canvases[i] = canvas;
@@ -59,7 +60,7 @@ public sealed class ArtSheet
         var sprites = new Dictionary<string, Sprite>(StringComparer.Ordinal);
         for (int i = 0; i < canvases.Length; i++)
         {
-            var e = m_Entries[i];
+            var e = _entries[i];
             var c = canvases[i];
             var border = e.BorderUnits * c.PixelsPerUnit;
             sprites.Add(e.Name, new Sprite(page, new Rect(places[i].X, places[i].Y, c.Width, c.Height), e.Pivot, c.PixelsPerUnit, border, e.Name));

@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Numerics;
-using Engine;
+using Engine.Rendering;
 
 namespace Game.Art;
 
@@ -35,8 +35,8 @@ public sealed class GameArt
     /// <summary>The density of the UI pieces: canvas units per world unit of their drawing.</summary>
     public const float UiPixelsPerUnit = 240f;
 
-    private static readonly ConcurrentDictionary<int, Lazy<GameArt>> s_ByDensity = new();
-    private readonly IReadOnlyDictionary<string, Sprite> m_Sprites;
+    private static readonly ConcurrentDictionary<int, Lazy<GameArt>> _byDensity = new();
+    private readonly IReadOnlyDictionary<string, Sprite> _sprites;
 
     private GameArt(float pixelsPerUnit)
     {
@@ -84,7 +84,7 @@ public sealed class GameArt
         Parallel.Invoke(
             () => { foreach (var kv in pieces.Build(out piecesPage)) lock (sprites) sprites.Add(kv.Key, kv.Value); },
             () => { foreach (var kv in panels.Build(out panelsPage)) lock (sprites) sprites.Add(kv.Key, kv.Value); });
-        m_Sprites = sprites;
+        _sprites = sprites;
         Pages = new[] { piecesPage, panelsPage };
 
         var gems = new Sprite[GemStyle.All.Count];
@@ -99,7 +99,7 @@ public sealed class GameArt
     public static GameArt Get(float pixelsPerUnit)
     {
         int key = Math.Max(16, (int)MathF.Round(pixelsPerUnit));
-        return s_ByDensity.GetOrAdd(key, k => new Lazy<GameArt>(() => new GameArt(k))).Value;
+        return _byDensity.GetOrAdd(key, k => new Lazy<GameArt>(() => new GameArt(k))).Value;
     }
 
     /// <summary>The art at the density of a screen <paramref name="screenHeight"/> pixels tall (the view is 10 units tall).</summary>
@@ -131,10 +131,10 @@ public sealed class GameArt
     /// <summary>Sprites looked up by name: the two selection rings.</summary>
     public SpriteAtlas DynamicAtlas { get; }
 
-    public IReadOnlyDictionary<string, Sprite> Sprites => m_Sprites;
+    public IReadOnlyDictionary<string, Sprite> Sprites => _sprites;
 
     /// <summary>A picture by name; throws for a name that was never drawn.</summary>
-    public Sprite this[string name] => m_Sprites.TryGetValue(name, out var s) ? s : throw new KeyNotFoundException($"No picture named {name}");
+    public Sprite this[string name] => _sprites.TryGetValue(name, out var s) ? s : throw new KeyNotFoundException($"No picture named {name}");
 
     public Sprite TileBackground => this["TileBackground"];
     public Sprite YellowCircle => this[YellowCircleName];

@@ -1,6 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
-using Engine;
+using Engine.Core;
 
 namespace Game.Art;
 
@@ -9,45 +9,45 @@ public sealed class Paint
 {
     private enum Kind : byte { Solid, Linear, Linear3, Radial, Function }
 
-    private readonly Kind m_Kind;
-    private readonly Color m_A, m_Mid, m_B;
-    private readonly Vector2 m_From, m_Direction;
-    private readonly float m_Scale;
-    private readonly Func<Vector2, Color>? m_Function;
+    private readonly Kind _kind;
+    private readonly Color _a, _mid, _b;
+    private readonly Vector2 _from, _direction;
+    private readonly float _scale;
+    private readonly Func<Vector2, Color>? _function;
 
     private Paint(Kind kind, Color a, Color mid, Color b, Vector2 from = default, Vector2 direction = default, float scale = 0f, Func<Vector2, Color>? function = null)
     {
-        m_Kind = kind;
-        m_A = a;
-        m_Mid = mid;
-        m_B = b;
-        m_From = from;
-        m_Direction = direction;
-        m_Scale = scale;
-        m_Function = function;
+        _kind = kind;
+        _a = a;
+        _mid = mid;
+        _b = b;
+        _from = from;
+        _direction = direction;
+        _scale = scale;
+        _function = function;
     }
 
     /// <summary>True when the colour is the same everywhere.</summary>
-    public bool IsSolid => m_Kind == Kind.Solid;
+    public bool IsSolid => _kind == Kind.Solid;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public Color At(Vector2 p)
     {
-        switch (m_Kind)
+        switch (_kind)
         {
             case Kind.Solid:
-                return m_A;
+                return _a;
             case Kind.Linear:
-                return Color.Lerp(m_A, m_B, Vector2.Dot(p - m_From, m_Direction) * m_Scale);
+                return Color.Lerp(_a, _b, Vector2.Dot(p - _from, _direction) * _scale);
             case Kind.Linear3:
                 {
-                    float t = Math.Clamp(Vector2.Dot(p - m_From, m_Direction) * m_Scale, 0f, 1f);
-                    return t < 0.5f ? Color.LerpUnclamped(m_A, m_Mid, t * 2f) : Color.LerpUnclamped(m_Mid, m_B, t * 2f - 1f);
+                    float t = Math.Clamp(Vector2.Dot(p - _from, _direction) * _scale, 0f, 1f);
+                    return t < 0.5f ? Color.LerpUnclamped(_a, _mid, t * 2f) : Color.LerpUnclamped(_mid, _b, t * 2f - 1f);
                 }
             case Kind.Radial:
-                return Color.Lerp(m_A, m_B, Vector2.Distance(p, m_From) * m_Scale);
+                return Color.Lerp(_a, _b, Vector2.Distance(p, _from) * _scale);
             default:
-                return m_Function!(p);
+                return _function!(p);
         }
     }
 

@@ -1,12 +1,12 @@
 using System.Numerics;
-using Engine;
+using Engine.Core;
 
 namespace Game.Art;
 
 /// <summary>The scene's pictures other than gems: tiles, rings, trays, hearts, wings, portals, effects, panels, sky.</summary>
 public static class ScenePainter
 {
-    private static readonly Vector2 s_Light = new(-0.55f, 0.85f);
+    private static readonly Vector2 _light = new(-0.55f, 0.85f);
 
     public static Color Hex(int rgb, float a = 1f) => Color.FromBytes((byte)(rgb >> 16), (byte)(rgb >> 8), (byte)rgb).WithAlpha(a);
 
@@ -19,7 +19,7 @@ public static class ScenePainter
         var f = c.Field(hex);
         c.Fill(f, Hex(0x8A7CCF));
         c.Fill(f, Paint.Vertical(-r, Hex(0xD9D2FA), r, Hex(0xFFFFFF)), grow: -0.018f);
-        c.Bevel(f, 0.05f, s_Light, Color.White.WithAlpha(0.8f), Hex(0x6C5DB8, 0.35f));
+        c.Bevel(f, 0.05f, _light, Color.White.WithAlpha(0.8f), Hex(0x6C5DB8, 0.35f));
         // A shallow dish where the gem sits.
         c.Layer(f, (p, d) =>
         {
@@ -81,7 +81,7 @@ public static class ScenePainter
         c.Fill(af, Hex(0x4A2F6B), grow: 0.012f);
         var rf = c.Field(rock, exact: true);
         c.Fill(rf, Paint.Vertical(-0.27f, Hex(0x5B3C86), 0.07f, Hex(0xA77B5A)));
-        c.Bevel(rf, 0.05f, s_Light, Color.White.WithAlpha(0.35f), Hex(0x2A1848, 0.4f), 7);
+        c.Bevel(rf, 0.05f, _light, Color.White.WithAlpha(0.35f), Hex(0x2A1848, 0.4f), 7);
         // Crystal glints in the rock.
         foreach (var (x, y, s) in new[] { (-0.16f, -0.08f, 0.035f), (0.12f, -0.13f, 0.03f), (0.24f, -0.04f, 0.025f) })
         {
@@ -114,7 +114,7 @@ public static class ScenePainter
         var f = c.Field(heart, exact: true);
         c.Glow(f, 0.03f, Hex(0xFF7EB8, 0.35f));
         c.Fill(f, Paint.Vertical(-size * 0.5f, Hex(0xFF5C9E, 0.85f), size * 0.4f, Hex(0xFFB3D4, 0.85f)));
-        c.Bevel(f, 0.05f, s_Light, Color.White.WithAlpha(0.55f), Hex(0xA0205A, 0.3f));
+        c.Bevel(f, 0.05f, _light, Color.White.WithAlpha(0.55f), Hex(0xA0205A, 0.3f));
         c.Stroke(f, 0.016f, Color.White.WithAlpha(0.9f), inset: 0.008f);
         var spot = c.Field(Shape.Ellipse(new Vector2(-size * 0.2f, size * 0.17f), size * 0.09f, size * 0.06f).Rotate(30f, new Vector2(-size * 0.2f, size * 0.17f)));
         c.Fill(spot, Color.White.WithAlpha(0.75f), soft: 0.01f);
@@ -139,7 +139,7 @@ public static class ScenePainter
         var f = c.Field(wing, exact: true);
         c.Fill(f, Hex(0x5A8FD8), grow: 0.012f);
         c.Fill(f, Paint.Linear(new Vector2(s * h.X, 0), Hex(0xBFE4FF), new Vector2(-s * h.X, h.Y), Hex(0xFFFFFF)));
-        c.Bevel(f, 0.035f, s_Light, Color.White.WithAlpha(0.7f), Hex(0x3060A0, 0.35f));
+        c.Bevel(f, 0.035f, _light, Color.White.WithAlpha(0.7f), Hex(0x3060A0, 0.35f));
     }
 
     /// <summary>A portal: a glowing vortex seen edge-on.</summary>
@@ -192,7 +192,7 @@ public static class ScenePainter
         var f = c.Field(Shape.Star(Vector2.Zero, r, r * 0.45f, 5).Grow(0.01f));
         c.Glow(f, c.HalfSize.X * 0.3f, Hex(0xFFE066, 0.6f));
         c.Fill(f, Paint.Vertical(-r, Hex(0xFFB000), r, Hex(0xFFF6B0)));
-        c.Bevel(f, r * 0.35f, s_Light, Color.White.WithAlpha(0.6f), Hex(0xB05A00, 0.4f));
+        c.Bevel(f, r * 0.35f, _light, Color.White.WithAlpha(0.6f), Hex(0xB05A00, 0.4f));
     }
 
     /// <summary>The win particle: a white four-point sparkle.</summary>

@@ -1,6 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
-using Engine;
+using Engine.Core;
 
 namespace Game.Art;
 
@@ -11,7 +11,7 @@ namespace Game.Art;
 /// </summary>
 public abstract class Shape
 {
-    private const MethodImplOptions c_Hot = MethodImplOptions.AggressiveOptimization;
+    private const MethodImplOptions Hot = MethodImplOptions.AggressiveOptimization;
 
     public abstract float Distance(Vector2 p);
 
@@ -119,20 +119,20 @@ public abstract class Shape
 
     private sealed class CircleShape(Vector2 center, float radius) : Shape
     {
-        [MethodImpl(c_Hot)]
+        [MethodImpl(Hot)]
         public override float Distance(Vector2 p) => Vector2.Distance(p, center) - radius;
     }
 
     private sealed class EllipseShape(Vector2 center, Vector2 r) : Shape
     {
-        private readonly float m_Min = MathF.Min(r.X, r.Y);
+        private readonly float _min = MathF.Min(r.X, r.Y);
 
-        [MethodImpl(c_Hot)]
+        [MethodImpl(Hot)]
         public override float Distance(Vector2 p)
         {
             var q = (p - center) / r;
             float len = q.Length();
-            if (len < 1e-6f) return -m_Min;
+            if (len < 1e-6f) return -_min;
             // First-order correction by the gradient keeps the edge width even on long thin ellipses.
             var grad = q / (r * len);
             return (len - 1f) / grad.Length();
@@ -141,7 +141,7 @@ public abstract class Shape
 
     private sealed class BoxShape(Vector2 center, Vector2 inner, float radius) : Shape
     {
-        [MethodImpl(c_Hot)]
+        [MethodImpl(Hot)]
         public override float Distance(Vector2 p)
         {
             var q = Vector2.Abs(p - center) - inner;
@@ -151,13 +151,13 @@ public abstract class Shape
 
     private sealed class CapsuleShape(Vector2 a, Vector2 b, float radius) : Shape
     {
-        [MethodImpl(c_Hot)]
+        [MethodImpl(Hot)]
         public override float Distance(Vector2 p) => SegmentDistance(p, a, b) - radius;
     }
 
     private sealed class PolygonShape(Vector2[] pts) : Shape
     {
-        [MethodImpl(c_Hot)]
+        [MethodImpl(Hot)]
         public override float Distance(Vector2 p)
         {
             float d2 = float.MaxValue;
@@ -180,7 +180,7 @@ public abstract class Shape
 
     private sealed class UnionShape(Shape[] shapes) : Shape
     {
-        [MethodImpl(c_Hot)]
+        [MethodImpl(Hot)]
         public override float Distance(Vector2 p)
         {
             float d = float.MaxValue;
@@ -191,7 +191,7 @@ public abstract class Shape
 
     private sealed class SmoothUnionShape(Shape a, Shape b, float k) : Shape
     {
-        [MethodImpl(c_Hot)]
+        [MethodImpl(Hot)]
         public override float Distance(Vector2 p)
         {
             float da = a.Distance(p), db = b.Distance(p);
@@ -202,7 +202,7 @@ public abstract class Shape
 
     private sealed class CombineShape(Shape a, Shape b, bool subtract) : Shape
     {
-        [MethodImpl(c_Hot)]
+        [MethodImpl(Hot)]
         public override float Distance(Vector2 p)
         {
             float db = b.Distance(p);
@@ -212,7 +212,7 @@ public abstract class Shape
 
     private sealed class OffsetShape(Shape shape, float amount, bool band) : Shape
     {
-        [MethodImpl(c_Hot)]
+        [MethodImpl(Hot)]
         public override float Distance(Vector2 p)
         {
             float d = shape.Distance(p);
@@ -223,31 +223,31 @@ public abstract class Shape
     /// <summary>Moves, scales about a pivot, turns about it or mirrors it: the point is mapped back into the shape's own space.</summary>
     private sealed class TransformShape : Shape
     {
-        private readonly Shape m_Shape;
-        private readonly Vector2 m_Offset, m_Pivot;
-        private readonly float m_Scale, m_Cos, m_Sin;
-        private readonly bool m_Mirror;
+        private readonly Shape _shape;
+        private readonly Vector2 _offset, _pivot;
+        private readonly float _scale, _cos, _sin;
+        private readonly bool _mirror;
 
         public TransformShape(Shape shape, Vector2 offset, float scale, float degrees, bool mirror, Vector2 pivot = default)
         {
-            m_Shape = shape;
+            _shape = shape;
             // A plain move has its offset as the pivot shift; a scale, turn or mirror keeps the pivot in place.
-            m_Offset = pivot == default && scale == 1f && degrees == 0f && !mirror ? offset : Vector2.Zero;
-            m_Pivot = pivot;
-            m_Scale = scale;
+            _offset = pivot == default && scale == 1f && degrees == 0f && !mirror ? offset : Vector2.Zero;
+            _pivot = pivot;
+            _scale = scale;
             float a = -degrees * MathF.PI / 180f;
-            m_Cos = MathF.Cos(a);
-            m_Sin = MathF.Sin(a);
-            m_Mirror = mirror;
+            _cos = MathF.Cos(a);
+            _sin = MathF.Sin(a);
+            _mirror = mirror;
         }
 
-        [MethodImpl(c_Hot)]
+        [MethodImpl(Hot)]
         public override float Distance(Vector2 p)
         {
-            var q = p - m_Offset - m_Pivot;
-            if (m_Mirror) q.X = -q.X;
-            q = new Vector2(q.X * m_Cos - q.Y * m_Sin, q.X * m_Sin + q.Y * m_Cos) / m_Scale;
-            return m_Shape.Distance(m_Pivot + q) * m_Scale;
+            var q = p - _offset - _pivot;
+            if (_mirror) q.X = -q.X;
+            q = new Vector2(q.X * _cos - q.Y * _sin, q.X * _sin + q.Y * _cos) / _scale;
+            return _shape.Distance(_pivot + q) * _scale;
         }
     }
 }

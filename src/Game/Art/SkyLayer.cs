@@ -1,6 +1,6 @@
 using System.Collections.Concurrent;
 using System.Numerics;
-using Engine;
+using Engine.Rendering;
 
 namespace Game.Art;
 
@@ -16,13 +16,13 @@ public static class SkyLayer
     // Soft clouds need few pixels once filtered.
     private const float DensityScale = 0.25f;
 
-    private static readonly ConcurrentDictionary<int, Lazy<Texture>> s_ByDensity = new();
+    private static readonly ConcurrentDictionary<int, Lazy<Texture>> _byDensity = new();
 
     /// <summary>The texture at the density of a screen <paramref name="screenHeight"/> pixels tall.</summary>
     public static Texture ForScreen(int screenHeight)
     {
         int key = Math.Max(16, (int)MathF.Round(screenHeight / 10f));
-        return s_ByDensity.GetOrAdd(key, k => new Lazy<Texture>(() => Paint(k))).Value;
+        return _byDensity.GetOrAdd(key, k => new Lazy<Texture>(() => Paint(k))).Value;
     }
 
     private static Texture Paint(float pixelsPerUnit)

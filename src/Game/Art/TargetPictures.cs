@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Numerics;
-using Engine;
+using Engine.Core;
+using Engine.Rendering;
 
 namespace Game.Art;
 
@@ -20,8 +21,8 @@ public static class TargetPictures
     /// <summary>The radius of the socket drawn under each slot.</summary>
     public const float SocketRadius = 0.27f;
 
-    private static readonly Dictionary<string, TargetPicture> s_Pictures = Build();
-    private static readonly ConcurrentDictionary<(string, int), Lazy<Sprite>> s_Outlines = new();
+    private static readonly Dictionary<string, TargetPicture> _pictures = Build();
+    private static readonly ConcurrentDictionary<(string, int), Lazy<Sprite>> _outlines = new();
 
     /// <summary>The names in level order (the default level list).</summary>
     public static IReadOnlyList<string> Names { get; } = new[]
@@ -38,7 +39,7 @@ public static class TargetPictures
     };
 
     /// <summary>The layout of a picture, or null for a name that is not one of ours.</summary>
-    public static TargetPicture? Get(string name) => name is not null && s_Pictures.TryGetValue(name, out var p) ? p : null;
+    public static TargetPicture? Get(string name) => name is not null && _pictures.TryGetValue(name, out var p) ? p : null;
 
     /// <summary>The outline picture behind the slots at a pixel density, drawn on first use and kept.</summary>
     public static Sprite? Outline(string name, float pixelsPerUnit)
@@ -46,12 +47,12 @@ public static class TargetPictures
         var picture = Get(name);
         if (picture is null) return null;
         int density = Math.Max(16, (int)MathF.Round(pixelsPerUnit));
-        return s_Outlines.GetOrAdd((name, density), key => new Lazy<Sprite>(() => DrawOutline(picture, key.Item2))).Value;
+        return _outlines.GetOrAdd((name, density), key => new Lazy<Sprite>(() => DrawOutline(picture, key.Item2))).Value;
     }
 
     /// <summary>Whether the outline is already drawn at that density (nothing is drawn by asking).</summary>
     public static bool IsOutlineDrawn(string name, float pixelsPerUnit)
-        => s_Outlines.TryGetValue((name, Math.Max(16, (int)MathF.Round(pixelsPerUnit))), out var lazy) && lazy.IsValueCreated;
+        => _outlines.TryGetValue((name, Math.Max(16, (int)MathF.Round(pixelsPerUnit))), out var lazy) && lazy.IsValueCreated;
 
     private static Sprite DrawOutline(TargetPicture picture, int density)
     {

@@ -1,10 +1,10 @@
-using Engine;
+using Engine.Core;
 using Engine.Tweening;
 using Engine.UI;
 using Tarvo.Framework.State;
 using Tarvo.Game;
 using Tarvo.UI;
-using static Engine.SceneKit;
+using static Engine.Core.SceneKit;
 
 namespace Game.Audio;
 
@@ -16,33 +16,33 @@ namespace Game.Audio;
 /// </summary>
 public sealed class GameSounds : GameStateController
 {
-    public const float c_MusicFadeSeconds = 2f;
+    public const float MusicFadeSeconds = 2f;
 
     public AudioPlayer? Effects;
     public AudioPlayer? Music;
     public float MusicVolume = 1f;
 
     // Tiles tapped this frame; whether a tap combined them is known once the level has handled it.
-    private int m_TappedCount;
-    private readonly List<IslandTray> m_Trays = new(16);
+    private int _tappedCount;
+    private readonly List<IslandTray> _trays = new(16);
     // Trays that three pictures are flying to or that carry them: they left the roll without leaving the lane.
-    private readonly List<IslandTray> m_Loading = new(16);
-    private bool m_CombinedNow;
-    private readonly Action<ShowGemC, int> r_OnTapped;
-    private readonly Action<IslandTray> r_OnLoaded;
+    private readonly List<IslandTray> _loading = new(16);
+    private bool _combinedNow;
+    private readonly Action<ShowGemC, int> _onTapped;
+    private readonly Action<IslandTray> _onLoaded;
 
     public GameSounds()
     {
-        r_OnTapped = OnTapped;
-        r_OnLoaded = OnLoaded;
+        _onTapped = OnTapped;
+        _onLoaded = OnLoaded;
     }
 
     protected override void Awake()
     {
         base.Awake();
         Subscribe();
-        ShowGemC.SelectCallback += r_OnTapped;
-        IslandTray.CombineCompleted += r_OnLoaded;
+        ShowGemC.SelectCallback += _onTapped;
+        IslandTray.CombineCompleted += _onLoaded;
     }
 
     protected override void Start()
@@ -61,8 +61,8 @@ public sealed class GameSounds : GameStateController
     protected override void OnDestroy()
     {
         Unsubscribe();
-        ShowGemC.SelectCallback -= r_OnTapped;
-        IslandTray.CombineCompleted -= r_OnLoaded;
+        ShowGemC.SelectCallback -= _onTapped;
+        IslandTray.CombineCompleted -= _onLoaded;
         base.OnDestroy();
     }
 
@@ -75,7 +75,7 @@ public sealed class GameSounds : GameStateController
 
     private void OnTapped(ShowGemC tile, int spriteIndex)
     {
-        m_TappedCount++;
+        _tappedCount++;
     }
 
     private void OnLoaded(IslandTray tray) => Play(GameSound.TrayLoaded);
@@ -92,10 +92,10 @@ public sealed class GameSounds : GameStateController
     // (also one on a board cleared because no tray is left).
     private void HearTaps()
     {
-        bool combined = m_CombinedNow;
-        m_CombinedNow = false;
-        if (m_TappedCount == 0) return;
-        m_TappedCount = 0;
+        bool combined = _combinedNow;
+        _combinedNow = false;
+        if (_tappedCount == 0) return;
+        _tappedCount = 0;
         Play(combined ? GameSound.Combine : GameSound.Select);
     }
 
@@ -104,21 +104,21 @@ public sealed class GameSounds : GameStateController
     private void HearTrays()
     {
         var live = IslandTray.IslandTrays;
-        for (int i = m_Trays.Count - 1; i >= 0; i--)
+        for (int i = _trays.Count - 1; i >= 0; i--)
         {
-            var tray = m_Trays[i];
+            var tray = _trays[i];
             if (Contains(live, tray)) continue;
-            m_Trays.RemoveAt(i);
-            bool loaded = m_Loading.Remove(tray);
+            _trays.RemoveAt(i);
+            bool loaded = _loading.Remove(tray);
             Play(loaded ? GameSound.TargetFilled : GameSound.TrayLost);
         }
         for (int i = 0; i < live.Count; i++)
         {
             var tray = live[i];
-            if (!m_Trays.Contains(tray)) m_Trays.Add(tray);
-            if (!tray.IsRollCompleted || m_Loading.Contains(tray)) continue;
-            m_Loading.Add(tray);
-            m_CombinedNow = true;
+            if (!_trays.Contains(tray)) _trays.Add(tray);
+            if (!tray.IsRollCompleted || _loading.Contains(tray)) continue;
+            _loading.Add(tray);
+            _combinedNow = true;
         }
     }
 
@@ -140,7 +140,7 @@ public sealed class GameSounds : GameStateController
         {
             source.Volume = MusicVolume;
             Music!.Play(0);
-            AudioSuorceEx.FadeIn(source, 0f, c_MusicFadeSeconds);
+            AudioSourceEx.FadeIn(source, 0f, MusicFadeSeconds);
         }
         else if (!on && source.IsPlaying)
         {

@@ -1,4 +1,6 @@
-using Engine;
+using Engine.Audio;
+
+
 
 namespace Game.Audio;
 
@@ -9,38 +11,38 @@ namespace Game.Audio;
 /// </summary>
 public static class SoundBank
 {
-    public const string c_MusicName = "Music";
+    public const string MusicName = "Music";
 
     // Shares of full scale; they add up to 0.99, so the sum of everything sounding at once never clips.
-    private const float c_MusicPeak = 0.18f;
-    private static readonly float[] sr_EffectPeaks = { 0.08f, 0.09f, 0.11f, 0.09f, 0.10f, 0.10f, 0.12f, 0.12f };
+    private const float MusicPeakLevel = 0.18f;
+    private static readonly float[] _effectPeaks = { 0.08f, 0.09f, 0.11f, 0.09f, 0.10f, 0.10f, 0.12f, 0.12f };
 
-    private static readonly Lazy<AudioClip[]> sr_Effects = new(MakeEffects);
-    private static readonly Lazy<AudioClip> sr_Music = new(MakeMusic);
+    private static readonly Lazy<AudioClip[]> _effects = new(MakeEffects);
+    private static readonly Lazy<AudioClip> _music = new(MakeMusic);
 
     /// <summary>The effect clip of <paramref name="sound"/> (named after it).</summary>
-    public static AudioClip Effect(GameSound sound) => sr_Effects.Value[(int)sound];
+    public static AudioClip Effect(GameSound sound) => _effects.Value[(int)sound];
 
     /// <summary>The effect clips in the order of <see cref="GameSound"/>.</summary>
-    public static IReadOnlyList<AudioClip> Effects => sr_Effects.Value;
+    public static IReadOnlyList<AudioClip> Effects => _effects.Value;
 
     /// <summary>The music loop, seamless at its ends.</summary>
-    public static AudioClip Music => sr_Music.Value;
+    public static AudioClip Music => _music.Value;
 
     /// <summary>
     /// Starts synthesising the sounds on a worker thread (they take a noticeable part of a second), so the scene
     /// finds them made; asking earlier simply waits for them.
     /// </summary>
-    public static void Prewarm() => _ = Task.Run(static () => (sr_Effects.Value, sr_Music.Value));
+    public static void Prewarm() => _ = Task.Run(static () => (_effects.Value, _music.Value));
 
     /// <summary>The level an effect is made at.</summary>
-    public static float PeakOf(GameSound sound) => sr_EffectPeaks[(int)sound];
+    public static float PeakOf(GameSound sound) => _effectPeaks[(int)sound];
 
-    public static float MusicPeak => c_MusicPeak;
+    public static float MusicPeak => MusicPeakLevel;
 
     private static AudioClip[] MakeEffects()
     {
-        var clips = new AudioClip[sr_EffectPeaks.Length];
+        var clips = new AudioClip[_effectPeaks.Length];
         foreach (var sound in Enum.GetValues<GameSound>())
         {
             var samples = sound switch
@@ -175,7 +177,7 @@ public static class SoundBank
                 Synth.Note(b, at + i * 0.5f, 1.2f, Synth.Hz(n), Synth.Hz(n), Wave.Bell, 0.16f, 0.005f, 1f, wrap: true);
             }
         }
-        Synth.Level(b, c_MusicPeak);
-        return AudioClip.Create(c_MusicName, b, 1, Synth.SampleRate);
+        Synth.Level(b, MusicPeakLevel);
+        return AudioClip.Create(MusicName, b, 1, Synth.SampleRate);
     }
 }

@@ -21,7 +21,7 @@ public static class Synth
     public const int SampleRate = 22050;
 
     // Long enough that a note's start and end never click.
-    private const float c_EdgeSeconds = 0.004f;
+    private const float EdgeSeconds = 0.004f;
 
     public static float[] Buffer(float seconds) => new float[(int)MathF.Ceiling(seconds * SampleRate)];
 
@@ -35,7 +35,7 @@ public static class Synth
     {
         int first = (int)(start * SampleRate);
         int count = (int)(length * SampleRate);
-        int edge = Math.Max(1, (int)(c_EdgeSeconds * SampleRate));
+        int edge = Math.Max(1, (int)(EdgeSeconds * SampleRate));
         int attackSamples = Math.Max(edge, (int)(attack * SampleRate));
         double phase = 0, bellPhase = 0;
         double ratio = Math.Log(toHz / fromHz);

@@ -1,6 +1,9 @@
 using System.Numerics;
 using Device.Java;
-using Engine;
+using Engine.Core;
+using Engine.InputSystem;
+using Engine.Java;
+using Engine.Rendering;
 using Engine.UI;
 using Tarvo.Framework;
 using Tarvo.Framework.State;
@@ -16,54 +19,54 @@ namespace Game.Autoplay;
 public sealed class AutoPlayer
 {
     /// <summary>Game seconds between two presses: drawn uniformly from this range after each press.</summary>
-    public const float c_MinTapInterval = 0.2f;
-    public const float c_MaxTapInterval = 0.4f;
+    public const float MinTapInterval = 0.2f;
+    public const float MaxTapInterval = 0.4f;
 
     /// <summary>A form's button is pressed once it has been up this long (its panel has settled).</summary>
-    public const float c_FormButtonDelay = 0.5f;
+    public const float FormButtonDelay = 0.5f;
 
     /// <summary>Real seconds between two presses on an advert's close button: the game stands still under the advert.</summary>
-    public const float c_AdvertCloseDelay = 0.5f;
+    public const float AdvertCloseDelay = 0.5f;
 
     // Frames in a row in which no shown tile moved or grew: the round has finished entering.
-    private const int c_StillFrames = 3;
-    private const float c_HiddenScale = 0.01f;
-    private const int c_MaxTiles = 64;
-    private const int c_MaxPictures = 256;
+    private const int StillFrames = 3;
+    private const float HiddenScale = 0.01f;
+    private const int MaxTiles = 64;
+    private const int MaxPictures = 256;
 
-    private readonly AutoplayMode m_Mode;
-    private readonly System.Random m_Random;
+    private readonly AutoplayMode _mode;
+    private readonly System.Random _random;
 
-    private readonly List<ShowGemC> m_Scan = new(c_MaxTiles);
-    private readonly List<ShowGemC> m_Tiles = new(c_MaxTiles);
-    private readonly List<Vector3> m_Positions = new(c_MaxTiles);
-    private readonly List<Vector3> m_Scales = new(c_MaxTiles);
-    private readonly List<ShowGemC> m_PreviousTiles = new(c_MaxTiles);
-    private readonly List<Vector3> m_PreviousPositions = new(c_MaxTiles);
-    private readonly List<Vector3> m_PreviousScales = new(c_MaxTiles);
-    private readonly List<ShowGemC> m_Candidates = new(c_MaxTiles);
-    private readonly List<Button> m_Buttons = new(8);
-    private readonly int[] m_PictureCounts = new int[c_MaxPictures];
-    private int m_StillFrames;
+    private readonly List<ShowGemC> _scan = new(MaxTiles);
+    private readonly List<ShowGemC> _tiles = new(MaxTiles);
+    private readonly List<Vector3> _positions = new(MaxTiles);
+    private readonly List<Vector3> _scales = new(MaxTiles);
+    private readonly List<ShowGemC> _previousTiles = new(MaxTiles);
+    private readonly List<Vector3> _previousPositions = new(MaxTiles);
+    private readonly List<Vector3> _previousScales = new(MaxTiles);
+    private readonly List<ShowGemC> _candidates = new(MaxTiles);
+    private readonly List<Button> _buttons = new(8);
+    private readonly int[] _pictureCounts = new int[MaxPictures];
+    private int _stillFrames;
 
-    private ShowGemSetC? m_ShowGemSet;
-    private AccomplishedPanel? m_AccomplishedPanel;
-    private LostForm? m_LostForm;
-    private Engine.Scene? m_Scene;
-    private double m_SearchAgainAt;
+    private ShowGemSetC? _showGemSet;
+    private AccomplishedPanel? _accomplishedPanel;
+    private LostForm? _lostForm;
+    private Engine.Core.Scene? _scene;
+    private double _searchAgainAt;
 
-    private double m_NextTapAt;
-    private double m_NextAdvertCloseAt;
-    private double m_FormSeenAt = -1;
+    private double _nextTapAt;
+    private double _nextAdvertCloseAt;
+    private double _formSeenAt = -1;
 
     public AutoPlayer(AutoplayMode mode, int seed)
     {
-        m_Mode = mode;
+        _mode = mode;
         // Its own generator: the player's choices must not shift the game's own random draws.
-        m_Random = new System.Random(seed);
+        _random = new System.Random(seed);
     }
 
-    public AutoplayMode Mode => m_Mode;
+    public AutoplayMode Mode => _mode;
 
     /// <summary>Presses queued so far (tiles and buttons).</summary>
     public int Taps { get; private set; }
@@ -77,15 +80,15 @@ public sealed class AutoPlayer
     /// <summary>Looks at the frame that has just ended and may queue one press for the next. Allocates nothing.</summary>
     public void FrameEnded()
     {
-        if (m_Mode == AutoplayMode.Off) return;
+        if (_mode == AutoplayMode.Off) return;
         if (HandleAdvert()) return;
         FindSceneParts();
         ScanTiles();
         double now = Time.GameTimeAsDouble;
         if (PressFormButton(now)) return;
-        if (GameRun.State != GameState.Playing || now < m_NextTapAt) return;
+        if (GameRun.State != GameState.Playing || now < _nextTapAt) return;
 
-        var tile = m_Mode switch
+        var tile = _mode switch
         {
             AutoplayMode.Good => PickGood(),
             AutoplayMode.Bad => PickBad(),
@@ -94,7 +97,7 @@ public sealed class AutoPlayer
         if (tile is null) return;
         if (!Press(tile.GemBackground!.Transform.Position)) return;
         TileTaps++;
-        m_NextTapAt = now + c_MinTapInterval + m_Random.NextDouble() * (c_MaxTapInterval - c_MinTapInterval);
+        _nextTapAt = now + MinTapInterval + _random.NextDouble() * (MaxTapInterval - MinTapInterval);
     }
 
     // ---- adverts ----
@@ -105,10 +108,10 @@ public sealed class AutoPlayer
     {
         if (JavaBridge.Runtime is not DeviceJavaRuntime { Screen: { CardKind: not null } }) return false;
         double now = Time.UnscaledTimeAsDouble;
-        if (now < m_NextAdvertCloseAt || !DeviceJavaRuntime.TryPressAdvertClose()) return true;
+        if (now < _nextAdvertCloseAt || !DeviceJavaRuntime.TryPressAdvertClose()) return true;
         Taps++;
         AdvertCloses++;
-        m_NextAdvertCloseAt = now + c_AdvertCloseDelay;
+        _nextAdvertCloseAt = now + AdvertCloseDelay;
         return true;
     }
 
@@ -117,68 +120,68 @@ public sealed class AutoPlayer
     private void FindSceneParts()
     {
         var scene = SceneManager.ActiveScene;
-        if (ReferenceEquals(scene, m_Scene) && (m_ShowGemSet.Alive() || Time.UnscaledTimeAsDouble < m_SearchAgainAt)) return;
+        if (ReferenceEquals(scene, _scene) && (_showGemSet.Alive() || Time.UnscaledTimeAsDouble < _searchAgainAt)) return;
         // Once per scene (or when the parts went away, at most once a second): the play area and the forms stay put.
-        m_Scene = scene;
-        m_SearchAgainAt = Time.UnscaledTimeAsDouble + 1.0;
-        m_ShowGemSet = GameObject.FindObjectOfType<ShowGemSetC>(true);
-        m_AccomplishedPanel = GameObject.FindObjectOfType<AccomplishedPanel>(true);
-        m_LostForm = GameObject.FindObjectOfType<LostForm>(true);
+        _scene = scene;
+        _searchAgainAt = Time.UnscaledTimeAsDouble + 1.0;
+        _showGemSet = GameObject.FindObjectOfType<ShowGemSetC>(true);
+        _accomplishedPanel = GameObject.FindObjectOfType<AccomplishedPanel>(true);
+        _lostForm = GameObject.FindObjectOfType<LostForm>(true);
     }
 
     // The tiles a player can see: active, grown past a speck, with a picture and a hit area, on the screen.
     private void ScanTiles()
     {
         Swap();
-        m_Tiles.Clear();
-        m_Positions.Clear();
-        m_Scales.Clear();
-        if (m_ShowGemSet.Alive() && m_ShowGemSet!.GameObject.ActiveInHierarchy)
-            m_ShowGemSet.GameObject.GetComponentsInChildren(false, m_Scan);
+        _tiles.Clear();
+        _positions.Clear();
+        _scales.Clear();
+        if (_showGemSet.Alive() && _showGemSet!.GameObject.ActiveInHierarchy)
+            _showGemSet.GameObject.GetComponentsInChildren(false, _scan);
         else
-            m_Scan.Clear();
+            _scan.Clear();
         var camera = Camera.Main;
-        for (int i = 0; i < m_Scan.Count; i++)
+        for (int i = 0; i < _scan.Count; i++)
         {
-            var tile = m_Scan[i];
+            var tile = _scan[i];
             if (!tile.GemBackground.Alive() || !tile.GemBackground!.GameObject.ActiveInHierarchy || tile.SpriteIndex < 0) continue;
             var scale = tile.Transform.LossyScale;
-            if (MathF.Abs(scale.X) < c_HiddenScale || MathF.Abs(scale.Y) < c_HiddenScale) continue;
+            if (MathF.Abs(scale.X) < HiddenScale || MathF.Abs(scale.Y) < HiddenScale) continue;
             var position = tile.GemBackground.Transform.Position;
             if (camera is null || !IsOnScreen(camera.WorldToScreenPoint(position))) continue;
-            m_Tiles.Add(tile);
-            m_Positions.Add(position);
+            _tiles.Add(tile);
+            _positions.Add(position);
             // A selected tile swells by its highlight; that is not the round moving.
-            m_Scales.Add(IsSelected(tile) ? Vector3.Zero : scale);
+            _scales.Add(IsSelected(tile) ? Vector3.Zero : scale);
         }
-        m_StillFrames = m_Tiles.Count > 0 && SameAsBefore() ? m_StillFrames + 1 : 0;
+        _stillFrames = _tiles.Count > 0 && SameAsBefore() ? _stillFrames + 1 : 0;
     }
 
     private void Swap()
     {
-        m_PreviousTiles.Clear();
-        m_PreviousPositions.Clear();
-        m_PreviousScales.Clear();
-        for (int i = 0; i < m_Tiles.Count; i++)
+        _previousTiles.Clear();
+        _previousPositions.Clear();
+        _previousScales.Clear();
+        for (int i = 0; i < _tiles.Count; i++)
         {
-            m_PreviousTiles.Add(m_Tiles[i]);
-            m_PreviousPositions.Add(m_Positions[i]);
-            m_PreviousScales.Add(m_Scales[i]);
+            _previousTiles.Add(_tiles[i]);
+            _previousPositions.Add(_positions[i]);
+            _previousScales.Add(_scales[i]);
         }
     }
 
     private bool SameAsBefore()
     {
-        if (m_Tiles.Count != m_PreviousTiles.Count) return false;
-        for (int i = 0; i < m_Tiles.Count; i++)
+        if (_tiles.Count != _previousTiles.Count) return false;
+        for (int i = 0; i < _tiles.Count; i++)
         {
-            if (!ReferenceEquals(m_Tiles[i], m_PreviousTiles[i])) return false;
-            if (m_Positions[i] != m_PreviousPositions[i] || m_Scales[i] != m_PreviousScales[i]) return false;
+            if (!ReferenceEquals(_tiles[i], _previousTiles[i])) return false;
+            if (_positions[i] != _previousPositions[i] || _scales[i] != _previousScales[i]) return false;
         }
         return true;
     }
 
-    private bool RoundHasEntered => m_StillFrames >= c_StillFrames;
+    private bool RoundHasEntered => _stillFrames >= StillFrames;
 
     // The ring a player sees: purple while the tile is selected.
     private static bool IsSelected(ShowGemC tile)
@@ -186,23 +189,23 @@ public sealed class AutoPlayer
         var ring = tile.GemCircle;
         if (!ring.Alive() || !ring!.CircleSpriteRenderer.Alive()) return false;
         var sprite = ring.CircleSpriteRenderer!.Sprite;
-        return sprite != null && sprite.Name == GemCircle.c_HighlightCircleSpriteKey;
+        return sprite != null && sprite.Name == GemCircle.HighlightCircleSpriteKey;
     }
 
     private void CountPictures()
     {
-        Array.Clear(m_PictureCounts);
-        for (int i = 0; i < m_Tiles.Count; i++)
+        Array.Clear(_pictureCounts);
+        for (int i = 0; i < _tiles.Count; i++)
         {
-            int picture = m_Tiles[i].SpriteIndex;
-            if ((uint)picture < (uint)m_PictureCounts.Length) m_PictureCounts[picture]++;
+            int picture = _tiles[i].SpriteIndex;
+            if ((uint)picture < (uint)_pictureCounts.Length) _pictureCounts[picture]++;
         }
     }
 
     private int CountOf(ShowGemC tile)
     {
         int picture = tile.SpriteIndex;
-        return (uint)picture < (uint)m_PictureCounts.Length ? m_PictureCounts[picture] : 0;
+        return (uint)picture < (uint)_pictureCounts.Length ? _pictureCounts[picture] : 0;
     }
 
     // ---- choosing a tile ----
@@ -213,15 +216,15 @@ public sealed class AutoPlayer
         if (!RoundHasEntered) return null;
         CountPictures();
         int begun = -1;
-        for (int i = 0; i < m_Tiles.Count; i++)
+        for (int i = 0; i < _tiles.Count; i++)
         {
-            var tile = m_Tiles[i];
-            if (IsSelected(tile) && CountOf(tile) == Shared.c_GemGroupCondition) { begun = tile.SpriteIndex; break; }
+            var tile = _tiles[i];
+            if (IsSelected(tile) && CountOf(tile) == Shared.GemGroupCondition) { begun = tile.SpriteIndex; break; }
         }
-        for (int i = 0; i < m_Tiles.Count; i++)
+        for (int i = 0; i < _tiles.Count; i++)
         {
-            var tile = m_Tiles[i];
-            if (IsSelected(tile) || CountOf(tile) != Shared.c_GemGroupCondition) continue;
+            var tile = _tiles[i];
+            if (IsSelected(tile) || CountOf(tile) != Shared.GemGroupCondition) continue;
             if (begun < 0 || tile.SpriteIndex == begun) return tile;
         }
         return null;
@@ -232,19 +235,19 @@ public sealed class AutoPlayer
     {
         if (!RoundHasEntered) return null;
         CountPictures();
-        m_Candidates.Clear();
-        for (int i = 0; i < m_Tiles.Count; i++)
+        _candidates.Clear();
+        for (int i = 0; i < _tiles.Count; i++)
         {
-            var tile = m_Tiles[i];
-            if (!IsSelected(tile) && CountOf(tile) < Shared.c_GemGroupCondition) m_Candidates.Add(tile);
+            var tile = _tiles[i];
+            if (!IsSelected(tile) && CountOf(tile) < Shared.GemGroupCondition) _candidates.Add(tile);
         }
-        return Draw(m_Candidates);
+        return Draw(_candidates);
     }
 
     // Random: any tile shown, moving or not, selected or not.
-    private ShowGemC? PickRandom() => Draw(m_Tiles);
+    private ShowGemC? PickRandom() => Draw(_tiles);
 
-    private ShowGemC? Draw(List<ShowGemC> tiles) => tiles.Count == 0 ? null : tiles[m_Random.Next(tiles.Count)];
+    private ShowGemC? Draw(List<ShowGemC> tiles) => tiles.Count == 0 ? null : tiles[_random.Next(tiles.Count)];
 
     // ---- forms ----
 
@@ -252,20 +255,20 @@ public sealed class AutoPlayer
     private bool PressFormButton(double now)
     {
         Button? button = null;
-        if (IsUp(m_AccomplishedPanel))
-            button = FindButton(m_AccomplishedPanel!, "Next", "Upgrade");
-        else if (IsUp(m_LostForm) && m_LostForm!.RestoreButton.Alive())
-            button = m_LostForm.RestoreButton;
+        if (IsUp(_accomplishedPanel))
+            button = FindButton(_accomplishedPanel!, "Next", "Upgrade");
+        else if (IsUp(_lostForm) && _lostForm!.RestoreButton.Alive())
+            button = _lostForm.RestoreButton;
         if (button is null || !button.GameObject.ActiveInHierarchy || button.RectTrans is null)
         {
-            m_FormSeenAt = -1;
+            _formSeenAt = -1;
             return false;
         }
-        if (m_FormSeenAt < 0) m_FormSeenAt = now;
-        if (now - m_FormSeenAt < c_FormButtonDelay || now < m_NextTapAt) return true;
+        if (_formSeenAt < 0) _formSeenAt = now;
+        if (now - _formSeenAt < FormButtonDelay || now < _nextTapAt) return true;
         if (!Press(Centre(button.RectTrans))) return true;
-        m_FormSeenAt = -1;
-        m_NextTapAt = now + c_FormButtonDelay;
+        _formSeenAt = -1;
+        _nextTapAt = now + FormButtonDelay;
         return true;
     }
 
@@ -273,12 +276,12 @@ public sealed class AutoPlayer
 
     private Button? FindButton(Component form, string name, string alias)
     {
-        form.GameObject.GetComponentsInChildren(false, m_Buttons);
-        for (int i = 0; i < m_Buttons.Count; i++)
+        form.GameObject.GetComponentsInChildren(false, _buttons);
+        for (int i = 0; i < _buttons.Count; i++)
         {
-            var n = m_Buttons[i].GameObject.Name;
+            var n = _buttons[i].GameObject.Name;
             if (n.Contains(name, StringComparison.OrdinalIgnoreCase) || n.Contains(alias, StringComparison.OrdinalIgnoreCase))
-                return m_Buttons[i];
+                return _buttons[i];
         }
         return null;
     }

@@ -1,5 +1,5 @@
 using System.Globalization;
-using Engine;
+using Engine.Core;
 using Tarvo.Framework.State;
 using Tarvo.Game;
 
@@ -14,13 +14,13 @@ public sealed class LevelReport : IObserver<GameStateInfo>, IDisposable
 {
     public const string Header = "level,targetSet,slots,filled,result,gameSeconds,taps,seed";
 
-    private readonly TextWriter m_Writer;
-    private readonly string m_Seed;
-    private readonly Action<ShowGemC, int> r_OnTileSelected;
-    private LevelC? m_Level;
-    private bool m_InLevel;
-    private double m_StartedAt;
-    private int m_Taps;
+    private readonly TextWriter _writer;
+    private readonly string _seed;
+    private readonly Action<ShowGemC, int> _onTileSelected;
+    private LevelC? _level;
+    private bool _inLevel;
+    private double _startedAt;
+    private int _taps;
 
     /// <summary>Creates (or overwrites) the file and writes the header.</summary>
     public LevelReport(string path, int? seed)
@@ -30,11 +30,11 @@ public sealed class LevelReport : IObserver<GameStateInfo>, IDisposable
 
     public LevelReport(TextWriter writer, int? seed)
     {
-        m_Writer = writer;
-        m_Seed = seed?.ToString(CultureInfo.InvariantCulture) ?? "";
-        r_OnTileSelected = OnTileSelected;
-        m_Writer.WriteLine(Header);
-        m_Writer.Flush();
+        _writer = writer;
+        _seed = seed?.ToString(CultureInfo.InvariantCulture) ?? "";
+        _onTileSelected = OnTileSelected;
+        _writer.WriteLine(Header);
+        _writer.Flush();
     }
 
     /// <summary>Levels written so far.</summary>
@@ -43,11 +43,11 @@ public sealed class LevelReport : IObserver<GameStateInfo>, IDisposable
     /// <summary>Starts watching the engine just started (each engine reset makes a new state machine and tiles' event).</summary>
     public void Begin()
     {
-        m_InLevel = false;
-        m_Level = null;
+        _inLevel = false;
+        _level = null;
         GameStateInfo.Singleton.Subscribe(this);
-        ShowGemC.SelectCallback -= r_OnTileSelected;
-        ShowGemC.SelectCallback += r_OnTileSelected;
+        ShowGemC.SelectCallback -= _onTileSelected;
+        ShowGemC.SelectCallback += _onTileSelected;
     }
 
     public void OnNext(GameStateInfo? info)
@@ -57,54 +57,54 @@ public sealed class LevelReport : IObserver<GameStateInfo>, IDisposable
         {
             case GameState.Playing:
                 // Coming back from a pause is the same level.
-                if (m_InLevel) return;
-                m_InLevel = true;
+                if (_inLevel) return;
+                _inLevel = true;
                 // Found once, as the first level starts: the scene is searched no more at each level's end.
-                if (!m_Level.Alive()) m_Level = GameObject.FindObjectOfType<LevelC>();
-                m_StartedAt = Time.GameTimeAsDouble;
-                m_Taps = 0;
+                if (!_level.Alive()) _level = GameObject.FindObjectOfType<LevelC>();
+                _startedAt = Time.GameTimeAsDouble;
+                _taps = 0;
                 break;
             case GameState.Win:
             case GameState.Lose:
                 Write(info.State == GameState.Win);
-                m_InLevel = false;
+                _inLevel = false;
                 break;
         }
     }
 
-    private void OnTileSelected(ShowGemC tile, int picture) => m_Taps++;
+    private void OnTileSelected(ShowGemC tile, int picture) => _taps++;
 
     private void Write(bool won)
     {
         // Read when the level has ended: the picture is still on screen, its filled slots final.
-        var set = m_Level.Alive() ? m_Level!.Model?.TargetGemSet : null;
+        var set = _level.Alive() ? _level!.Model?.TargetGemSet : null;
         bool present = set.Alive();
         int slots = present ? set!.GetGroupCount() : 0;
         int filled = present ? set!.GetReturnedCount() : 0;
-        double seconds = m_InLevel ? Time.GameTimeAsDouble - m_StartedAt : 0;
+        double seconds = _inLevel ? Time.GameTimeAsDouble - _startedAt : 0;
         // Written piece by piece from a buffer on the stack: a level's end makes no text of its own.
         Span<char> number = stackalloc char[32];
         WriteNumber(Shared.Level, number);
-        m_Writer.Write(',');
+        _writer.Write(',');
         if (present) WriteSetName(set!.GameObject.Name);
-        m_Writer.Write(',');
+        _writer.Write(',');
         WriteNumber(slots, number);
-        m_Writer.Write(',');
+        _writer.Write(',');
         WriteNumber(filled, number);
-        m_Writer.Write(won ? ",won," : ",lost,");
-        if (seconds.TryFormat(number, out int n, "0.00", CultureInfo.InvariantCulture)) m_Writer.Write(number[..n]);
-        m_Writer.Write(',');
-        WriteNumber(m_Taps, number);
-        m_Writer.Write(',');
-        m_Writer.Write(m_Seed);
-        m_Writer.WriteLine();
-        m_Writer.Flush();
+        _writer.Write(won ? ",won," : ",lost,");
+        if (seconds.TryFormat(number, out int n, "0.00", CultureInfo.InvariantCulture)) _writer.Write(number[..n]);
+        _writer.Write(',');
+        WriteNumber(_taps, number);
+        _writer.Write(',');
+        _writer.Write(_seed);
+        _writer.WriteLine();
+        _writer.Flush();
         Lines++;
     }
 
     private void WriteNumber(int value, Span<char> buffer)
     {
-        if (value.TryFormat(buffer, out int n, default, CultureInfo.InvariantCulture)) m_Writer.Write(buffer[..n]);
+        if (value.TryFormat(buffer, out int n, default, CultureInfo.InvariantCulture)) _writer.Write(buffer[..n]);
     }
 
     // A copy may carry a suffix; the report names the set as the level list does. A comma would break the line.
@@ -114,12 +114,12 @@ public sealed class LevelReport : IObserver<GameStateInfo>, IDisposable
         int paren = span.IndexOf('(');
         if (paren > 0) span = span[..paren];
         span = span.Trim();
-        foreach (char c in span) m_Writer.Write(c == ',' ? ' ' : c);
+        foreach (char c in span) _writer.Write(c == ',' ? ' ' : c);
     }
 
     public void OnCompleted() { }
 
     public void OnError(Exception error) { }
 
-    public void Dispose() => m_Writer.Dispose();
+    public void Dispose() => _writer.Dispose();
 }

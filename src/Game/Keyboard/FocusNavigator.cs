@@ -6,7 +6,7 @@ namespace Game.Keyboard;
 public static class FocusNavigator
 {
     // Points closer to the line than this count as level with the focus, not ahead of it.
-    private const float c_MinAhead = 1f;
+    private const float MinAhead = 1f;
 
     /// <summary>
     /// The index of the nearest point ahead of <paramref name="from"/> in <paramref name="direction"/> (a unit
@@ -22,7 +22,7 @@ public static class FocusNavigator
             if (i == exclude) continue;
             var delta = points[i] - from;
             float ahead = Vector2.Dot(delta, direction);
-            if (ahead < c_MinAhead) continue;
+            if (ahead < MinAhead) continue;
             float across = MathF.Abs(delta.X * direction.Y - delta.Y * direction.X);
             float distance = delta.LengthSquared();
             if (across <= ahead && distance < inConeDistance)

@@ -1,6 +1,8 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
-using Engine;
+using Engine.Core;
+using Engine.InputSystem;
+using Engine.Rendering;
 using Engine.UI;
 using Tarvo.Game;
 using Tarvo.UI;
@@ -16,20 +18,20 @@ namespace Game.Keyboard;
 /// </summary>
 public sealed class KeyboardPlay : Component
 {
-    private const float c_HiddenScale = 0.01f;
-    private const int c_MaxTiles = 64;
+    private const float HiddenScale = 0.01f;
+    private const int MaxTiles = 64;
     // Around a focused tile, beyond its picture; around a button, beyond its face (canvas units).
-    private const float c_TileRingScale = 1.28f;
-    private const float c_FrameMargin = 26f;
-    private const float c_PulseSpeed = 6f;
-    private const float c_PulseAmount = 0.05f;
+    private const float TileRingScale = 1.28f;
+    private const float FrameMargin = 26f;
+    private const float PulseSpeed = 6f;
+    private const float PulseAmount = 0.05f;
     // A selectable this large is a backdrop that closes its pop-up, not a button to move to.
-    private const float c_BackdropShare = 0.9f;
+    private const float BackdropShare = 0.9f;
 
-    private static readonly Vector2 s_Up = new(0f, 1f);
-    private static readonly Vector2 s_Down = new(0f, -1f);
-    private static readonly Vector2 s_Left = new(-1f, 0f);
-    private static readonly Vector2 s_Right = new(1f, 0f);
+    private static readonly Vector2 _up = new(0f, 1f);
+    private static readonly Vector2 _down = new(0f, -1f);
+    private static readonly Vector2 _left = new(-1f, 0f);
+    private static readonly Vector2 _right = new(1f, 0f);
 
     public SettingsMenu? Menu;
     public CopyrightForm? Copyright;
@@ -38,47 +40,47 @@ public sealed class KeyboardPlay : Component
     public RectTransform? TileRing;
     public RectTransform? ButtonFrame;
 
-    private readonly List<ShowGemC> m_Scan = new(c_MaxTiles);
-    private readonly List<ShowGemC> m_Tiles = new(c_MaxTiles);
-    private readonly List<Vector2> m_TilePoints = new(c_MaxTiles);
-    private readonly List<Selectable> m_ScanButtons = new(32);
-    private readonly List<Selectable> m_Buttons = new(32);
-    private readonly List<Vector2> m_ButtonPoints = new(32);
-    private readonly Action m_OnKeys;
-    private readonly Comparison<int> m_ByPlace;
-    private readonly List<int> m_Order = new(32);
+    private readonly List<ShowGemC> _scan = new(MaxTiles);
+    private readonly List<ShowGemC> _tiles = new(MaxTiles);
+    private readonly List<Vector2> _tilePoints = new(MaxTiles);
+    private readonly List<Selectable> _scanButtons = new(32);
+    private readonly List<Selectable> _buttons = new(32);
+    private readonly List<Vector2> _buttonPoints = new(32);
+    private readonly Action _onKeys;
+    private readonly Comparison<int> _byPlace;
+    private readonly List<int> _order = new(32);
 
-    private ShowGemSetC? m_ShowGemSet;
-    private ShowGemC? m_FocusedTile;
-    private Selectable? m_FocusedButton;
-    private bool m_TileMode;
-    private Vector2 m_LastTilePoint;
+    private ShowGemSetC? _showGemSet;
+    private ShowGemC? _focusedTile;
+    private Selectable? _focusedButton;
+    private bool _tileMode;
+    private Vector2 _lastTilePoint;
 
     public KeyboardPlay()
     {
-        m_OnKeys = OnKeys;
-        m_ByPlace = CompareByPlace;
+        _onKeys = OnKeys;
+        _byPlace = CompareByPlace;
     }
 
     /// <summary>The tile the arrows have put the focus on, while it is shown.</summary>
-    public ShowGemC? FocusedTile => m_TileMode ? m_FocusedTile : null;
+    public ShowGemC? FocusedTile => _tileMode ? _focusedTile : null;
 
     /// <summary>The button Tab has put the focus on.</summary>
-    public Selectable? FocusedButton => m_TileMode ? null : m_FocusedButton;
+    public Selectable? FocusedButton => _tileMode ? null : _focusedButton;
 
-    protected override void OnEnable() => Input.KeysArrived += m_OnKeys;
+    protected override void OnEnable() => Input.KeysArrived += _onKeys;
 
-    protected override void OnDisable() => Input.KeysArrived -= m_OnKeys;
+    protected override void OnDisable() => Input.KeysArrived -= _onKeys;
 
     // Runs as the frame's keys arrive, before the pointer router and every update.
     private void OnKeys()
     {
         if (Input.GetKeyDown(KeyCode.Escape) && CloseTopmost()) Input.UseKeyDown(KeyCode.Escape);
         if (Input.UseKeyDown(KeyCode.Tab)) NextButton();
-        if (Input.UseKeyDown(KeyCode.UpArrow)) MoveTileFocus(s_Up);
-        if (Input.UseKeyDown(KeyCode.DownArrow)) MoveTileFocus(s_Down);
-        if (Input.UseKeyDown(KeyCode.LeftArrow)) MoveTileFocus(s_Left);
-        if (Input.UseKeyDown(KeyCode.RightArrow)) MoveTileFocus(s_Right);
+        if (Input.UseKeyDown(KeyCode.UpArrow)) MoveTileFocus(_up);
+        if (Input.UseKeyDown(KeyCode.DownArrow)) MoveTileFocus(_down);
+        if (Input.UseKeyDown(KeyCode.LeftArrow)) MoveTileFocus(_left);
+        if (Input.UseKeyDown(KeyCode.RightArrow)) MoveTileFocus(_right);
         bool space = Input.UseKeyDown(KeyCode.Space);
         bool enter = Input.UseKeyDown(KeyCode.Return);
         if (space || enter) PressFocused();
@@ -105,42 +107,42 @@ public sealed class KeyboardPlay : Component
     private void NextButton()
     {
         CollectButtons();
-        m_TileMode = false;
-        if (m_Buttons.Count == 0)
+        _tileMode = false;
+        if (_buttons.Count == 0)
         {
-            m_FocusedButton = null;
+            _focusedButton = null;
             return;
         }
-        m_Order.Clear();
-        for (int i = 0; i < m_Buttons.Count; i++) m_Order.Add(i);
-        m_Order.Sort(m_ByPlace);
+        _order.Clear();
+        for (int i = 0; i < _buttons.Count; i++) _order.Add(i);
+        _order.Sort(_byPlace);
         int at = -1;
-        for (int i = 0; i < m_Order.Count; i++)
-            if (ReferenceEquals(m_Buttons[m_Order[i]], m_FocusedButton)) at = i;
-        m_FocusedButton = m_Buttons[m_Order[(at + 1) % m_Order.Count]];
+        for (int i = 0; i < _order.Count; i++)
+            if (ReferenceEquals(_buttons[_order[i]], _focusedButton)) at = i;
+        _focusedButton = _buttons[_order[(at + 1) % _order.Count]];
     }
 
     // Top to bottom, then left to right; a few pixels either way count as one row.
     private int CompareByPlace(int a, int b)
     {
-        Vector2 pa = m_ButtonPoints[a], pb = m_ButtonPoints[b];
+        Vector2 pa = _buttonPoints[a], pb = _buttonPoints[b];
         if (MathF.Abs(pa.Y - pb.Y) > 4f) return pb.Y.CompareTo(pa.Y);
         return pa.X.CompareTo(pb.X);
     }
 
     private void CollectButtons()
     {
-        m_Buttons.Clear();
-        m_ButtonPoints.Clear();
+        _buttons.Clear();
+        _buttonPoints.Clear();
         if (!CanvasRect.Alive()) return;
-        CanvasRect!.GameObject.GetComponentsInChildren(false, m_ScanButtons);
-        for (int i = 0; i < m_ScanButtons.Count; i++)
+        CanvasRect!.GameObject.GetComponentsInChildren(false, _scanButtons);
+        for (int i = 0; i < _scanButtons.Count; i++)
         {
-            var button = m_ScanButtons[i];
+            var button = _scanButtons[i];
             if (!IsPressable(button, out var centre, out var size)) continue;
-            if (size.X >= Screen.Width * c_BackdropShare && size.Y >= Screen.Height * c_BackdropShare) continue;
-            m_Buttons.Add(button);
-            m_ButtonPoints.Add(centre);
+            if (size.X >= Screen.Width * BackdropShare && size.Y >= Screen.Height * BackdropShare) continue;
+            _buttons.Add(button);
+            _buttonPoints.Add(centre);
         }
     }
 
@@ -164,12 +166,12 @@ public sealed class KeyboardPlay : Component
     private void MoveTileFocus(Vector2 direction)
     {
         CollectTiles();
-        bool wasTileMode = m_TileMode;
-        m_TileMode = true;
-        m_FocusedButton = null;
-        if (m_Tiles.Count == 0) return;
-        var points = CollectionsMarshal.AsSpan(m_TilePoints);
-        int current = m_FocusedTile is null ? -1 : m_Tiles.IndexOf(m_FocusedTile);
+        bool wasTileMode = _tileMode;
+        _tileMode = true;
+        _focusedButton = null;
+        if (_tiles.Count == 0) return;
+        var points = CollectionsMarshal.AsSpan(_tilePoints);
+        int current = _focusedTile is null ? -1 : _tiles.IndexOf(_focusedTile);
         int next;
         if (current < 0 || !wasTileMode)
         {
@@ -181,17 +183,17 @@ public sealed class KeyboardPlay : Component
             next = FocusNavigator.Nearest(points, points[current], direction, current);
             if (next < 0) next = current;
         }
-        m_FocusedTile = m_Tiles[next];
-        m_LastTilePoint = points[next];
+        _focusedTile = _tiles[next];
+        _lastTilePoint = points[next];
     }
 
     private Vector2 StartPoint()
     {
-        if (m_FocusedTile is not null || m_LastTilePoint != Vector2.Zero) return m_LastTilePoint;
+        if (_focusedTile is not null || _lastTilePoint != Vector2.Zero) return _lastTilePoint;
         var camera = Camera.Main;
-        if (m_ShowGemSet.Alive() && camera is not null)
+        if (_showGemSet.Alive() && camera is not null)
         {
-            var s = camera.WorldToScreenPoint(m_ShowGemSet!.Transform.Position);
+            var s = camera.WorldToScreenPoint(_showGemSet!.Transform.Position);
             return new Vector2(s.X, s.Y);
         }
         return new Vector2(Screen.Width / 2f, Screen.Height / 2f);
@@ -200,17 +202,17 @@ public sealed class KeyboardPlay : Component
     // The tiles a player can see and press now, with their places on the screen.
     private void CollectTiles()
     {
-        m_Tiles.Clear();
-        m_TilePoints.Clear();
-        if (!m_ShowGemSet.Alive()) m_ShowGemSet = GameObject.FindObjectOfType<ShowGemSetC>(true);
-        if (!m_ShowGemSet.Alive() || !m_ShowGemSet!.GameObject.ActiveInHierarchy) return;
-        m_ShowGemSet.GameObject.GetComponentsInChildren(false, m_Scan);
-        for (int i = 0; i < m_Scan.Count; i++)
+        _tiles.Clear();
+        _tilePoints.Clear();
+        if (!_showGemSet.Alive()) _showGemSet = GameObject.FindObjectOfType<ShowGemSetC>(true);
+        if (!_showGemSet.Alive() || !_showGemSet!.GameObject.ActiveInHierarchy) return;
+        _showGemSet.GameObject.GetComponentsInChildren(false, _scan);
+        for (int i = 0; i < _scan.Count; i++)
         {
-            var tile = m_Scan[i];
+            var tile = _scan[i];
             if (!TryTilePoint(tile, out var point) || !Reaches(point, tile.Transform)) continue;
-            m_Tiles.Add(tile);
-            m_TilePoints.Add(point);
+            _tiles.Add(tile);
+            _tilePoints.Add(point);
         }
     }
 
@@ -221,7 +223,7 @@ public sealed class KeyboardPlay : Component
         if (!tile.Alive() || !tile!.GameObject.ActiveInHierarchy || tile.SpriteIndex < 0) return false;
         if (!tile.GemBackground.Alive() || !tile.GemBackground!.GameObject.ActiveInHierarchy) return false;
         var scale = tile.Transform.LossyScale;
-        if (MathF.Abs(scale.X) < c_HiddenScale || MathF.Abs(scale.Y) < c_HiddenScale) return false;
+        if (MathF.Abs(scale.X) < HiddenScale || MathF.Abs(scale.Y) < HiddenScale) return false;
         var camera = Camera.Main;
         if (camera is null) return false;
         var s = camera.WorldToScreenPoint(tile.GemBackground.Transform.Position);
@@ -233,12 +235,12 @@ public sealed class KeyboardPlay : Component
 
     private void PressFocused()
     {
-        if (!m_TileMode)
+        if (!_tileMode)
         {
-            if (IsPressable(m_FocusedButton, out var centre, out _)) Input.QueueTap(centre);
+            if (IsPressable(_focusedButton, out var centre, out _)) Input.QueueTap(centre);
             return;
         }
-        if (TryTilePoint(m_FocusedTile, out var point) && Reaches(point, m_FocusedTile!.Transform)) Input.QueueTap(point);
+        if (TryTilePoint(_focusedTile, out var point) && Reaches(point, _focusedTile!.Transform)) Input.QueueTap(point);
     }
 
     // A press at the point reaches this object (or one of its parts) first: nothing covers it there.
@@ -256,7 +258,7 @@ public sealed class KeyboardPlay : Component
 
     protected override void LateUpdate()
     {
-        float pulse = 1f + c_PulseAmount * MathF.Sin((float)Time.UnscaledTimeAsDouble * c_PulseSpeed);
+        float pulse = 1f + PulseAmount * MathF.Sin((float)Time.UnscaledTimeAsDouble * PulseSpeed);
         PlaceTileRing(pulse);
         PlaceButtonFrame(pulse);
     }
@@ -264,14 +266,14 @@ public sealed class KeyboardPlay : Component
     private void PlaceTileRing(float pulse)
     {
         bool shown = false;
-        if (m_TileMode)
+        if (_tileMode)
         {
             // A tile that combined or left with its round hands the focus to the tile shown nearest to it.
-            if (!TryTilePoint(m_FocusedTile, out _)) Refocus();
-            if (TryTilePoint(m_FocusedTile, out var point) && Reaches(point, m_FocusedTile!.Transform))
+            if (!TryTilePoint(_focusedTile, out _)) Refocus();
+            if (TryTilePoint(_focusedTile, out var point) && Reaches(point, _focusedTile!.Transform))
             {
-                m_LastTilePoint = point;
-                shown = Place(TileRing, point, TileDiameter(m_FocusedTile) * c_TileRingScale * pulse * Vector2.One, 0f);
+                _lastTilePoint = point;
+                shown = Place(TileRing, point, TileDiameter(_focusedTile) * TileRingScale * pulse * Vector2.One, 0f);
             }
         }
         Show(TileRing, shown);
@@ -279,17 +281,17 @@ public sealed class KeyboardPlay : Component
 
     private void Refocus()
     {
-        m_FocusedTile = null;
+        _focusedTile = null;
         CollectTiles();
-        if (m_Tiles.Count == 0) return;
-        int next = FocusNavigator.Closest(CollectionsMarshal.AsSpan(m_TilePoints), m_LastTilePoint);
-        m_FocusedTile = m_Tiles[next];
+        if (_tiles.Count == 0) return;
+        int next = FocusNavigator.Closest(CollectionsMarshal.AsSpan(_tilePoints), _lastTilePoint);
+        _focusedTile = _tiles[next];
     }
 
     private void PlaceButtonFrame(float pulse)
     {
-        bool shown = !m_TileMode && IsPressable(m_FocusedButton, out var centre, out var size)
-            && Place(ButtonFrame, centre, size, c_FrameMargin * pulse);
+        bool shown = !_tileMode && IsPressable(_focusedButton, out var centre, out var size)
+            && Place(ButtonFrame, centre, size, FrameMargin * pulse);
         Show(ButtonFrame, shown);
     }
 

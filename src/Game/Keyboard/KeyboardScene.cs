@@ -1,10 +1,10 @@
 using System.Numerics;
-using Engine;
+using Engine.Core;
 using Engine.UI;
 using Game.SceneData;
 using Tarvo.Framework;
 using Tarvo.UI;
-using static Engine.SceneKit;
+using static Engine.Core.SceneKit;
 
 namespace Game.Keyboard;
 

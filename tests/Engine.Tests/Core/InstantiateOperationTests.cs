@@ -1,4 +1,7 @@
-using static Engine.SceneKit;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Rendering;
+using static Engine.Core.SceneKit;
 
 namespace Engine.Tests.Core;
 
@@ -22,7 +25,7 @@ public sealed class CopyWitness : Component, ICopyCallbackReceiver
 
 public class InstantiateOperationTests
 {
-    private static readonly Engine.Sprite s_Sprite = Engine.Sprite.Create(new Texture(4, 4, "slot"), 100f, "slot");
+    private static readonly Engine.Rendering.Sprite _sprite = Engine.Rendering.Sprite.Create(new Texture(4, 4, "slot"), 100f, "slot");
 
     // A picture as the game makes them: a root that points into its own tree and out of it, and a child with art.
     private static (GameObject template, GameObject outside) Picture()
@@ -30,7 +33,7 @@ public class InstantiateOperationTests
         var outside = new GameObject("outside");
         Linker? root = null, child = null;
         var template = Object("Picture", With<Linker>(l => root = l), With<CopyWitness>(),
-            Object("Slot", Sprite(s_Sprite), With<Linker>(l => child = l))).BuildTemplate();
+            Object("Slot", Sprite(_sprite), With<Linker>(l => child = l))).BuildTemplate();
         root!.Target = child!.GameObject;
         root.Peer = child;
         root.Points = new[] { child.Transform, outside.Transform };

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Engine;
+using Engine.Core;
+using Engine.Hosting;
 
 namespace Engine.Tests.Core;
 
@@ -9,10 +10,10 @@ public class Linker : Component
     public Linker? Peer;
     public Transform[] Points = Array.Empty<Transform>();
     public List<int> Numbers = new();
-    [SerializeField] private int m_Configured;
-    private int m_RuntimeOnly;
-    public int Configured { get => m_Configured; set => m_Configured = value; }
-    public int RuntimeOnly { get => m_RuntimeOnly; set => m_RuntimeOnly = value; }
+    [SerializeField] private int _configured;
+    private int _runtimeOnly;
+    public int Configured { get => _configured; set => _configured = value; }
+    public int RuntimeOnly { get => _runtimeOnly; set => _runtimeOnly = value; }
     public int AwakeCount;
     protected override void Awake() => AwakeCount++;
 }

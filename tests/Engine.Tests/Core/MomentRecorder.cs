@@ -1,4 +1,4 @@
-using Engine;
+using Engine.Core;
 
 namespace Engine.Tests.Core;
 

@@ -1,6 +1,9 @@
 using System.Numerics;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Rendering;
 using Engine.UI;
-using static Engine.SceneKit;
+using static Engine.Core.SceneKit;
 
 namespace Engine.Tests.Core;
 
@@ -25,7 +28,7 @@ public class SceneKitTests
     {
         HeadlessHost.Start();
         AwakeProbe.Seen.Clear();
-        var sprite = Engine.Sprite.Create(new Texture(8, 8, "gem"), 100f, "gem");
+        var sprite = Engine.Rendering.Sprite.Create(new Texture(8, 8, "gem"), 100f, "gem");
         Button? kept = null;
 
         var canvas = Ui("Canvas", Canvas(order: 3, reference: new Vector2(1080, 1920)),

@@ -1,5 +1,8 @@
 using System.Numerics;
-using static Engine.SceneKit;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Rendering;
+using static Engine.Core.SceneKit;
 
 namespace Engine.Tests.Core;
 
@@ -18,7 +21,7 @@ public class TemplatePoolTests
     // A tile as the gameplay makes them: a root with its picture and a child with a highlight.
     private static GameObject TileTemplate()
     {
-        var sprite = Engine.Sprite.Create(new Texture(8, 8, "tile"), 100f, "tile");
+        var sprite = Engine.Rendering.Sprite.Create(new Texture(8, 8, "tile"), 100f, "tile");
         return Object("Tile", At(0, 0, 1), Sprite(sprite), With<ReuseCounter>(),
             Object("Highlight", At(0, 0, -0.1f), Sprite(sprite, order: 1), With<ReuseCounter>())).BuildTemplate();
     }

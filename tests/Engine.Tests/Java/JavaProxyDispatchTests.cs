@@ -1,4 +1,6 @@
-using Engine;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Java;
 
 namespace Engine.Tests.Java;
 

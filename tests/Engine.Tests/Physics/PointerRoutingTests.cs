@@ -1,4 +1,9 @@
 using System.Numerics;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.InputSystem;
+using Engine.Physics;
+using Engine.Rendering;
 using Engine.Tests.Rendering;
 using Engine.UI;
 

@@ -1,7 +1,10 @@
 using System.Numerics;
+using Engine.Core;
+using Engine.Drawing;
+using Engine.Hosting;
 using Engine.Rendering;
 using Engine.UI;
-using static Engine.SceneKit;
+using static Engine.Core.SceneKit;
 
 namespace Engine.Tests.Rendering;
 

@@ -1,5 +1,8 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using Engine.Core;
+using Engine.Drawing;
+using Engine.Hosting;
 using Engine.Rendering;
 using Engine.UI;
 

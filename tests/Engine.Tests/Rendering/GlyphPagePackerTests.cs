@@ -1,4 +1,5 @@
-using Engine.Rendering;
+using Engine.Core;
+using Engine.Drawing;
 
 namespace Engine.Tests.Rendering;
 

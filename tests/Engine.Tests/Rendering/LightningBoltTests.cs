@@ -1,6 +1,9 @@
 using System.Numerics;
+using Engine.Core;
+using Engine.Drawing;
+using Engine.Hosting;
 using Engine.Rendering;
-using static Engine.SceneKit;
+using static Engine.Core.SceneKit;
 
 namespace Engine.Tests.Rendering;
 
@@ -131,7 +134,7 @@ public class LightningBoltTests
         var host = HeadlessHost.Start();
         TestScenes.MainCamera();
         var atlasTex = TestScenes.Tex(64, 64, "atlas");
-        var sprite = Sprite.Create(atlasTex, new Rect(32, 0, 32, 16));
+        var sprite = Engine.Rendering.Sprite.Create(atlasTex, new Rect(32, 0, 32, 16));
         var bolt = MakeBolt(new Vector3(-1f, 0f, 0f), new Vector3(1f, 0f, 0f), sprite);
         host.Step();
 

@@ -1,3 +1,4 @@
+using Engine.Core;
 using Engine.UI;
 
 namespace Engine.Tests.Rendering;

@@ -1,4 +1,8 @@
 using System.Numerics;
+using Engine.Core;
+using Engine.Drawing;
+using Engine.Hosting;
+using Engine.Physics;
 using Engine.Rendering;
 using Engine.UI;
 
@@ -99,9 +103,9 @@ public class SteadyFrameAllocationTests
 
     private sealed class FillPulse : Component
     {
-        private Image? m_Image;
-        protected override void Awake() => m_Image = GetComponent<Image>();
-        protected override void Update() => m_Image!.FillAmount = 0.5f + 0.5f * MathF.Sin(Time.GameTime * 3f);
+        private Image? _image;
+        protected override void Awake() => _image = GetComponent<Image>();
+        protected override void Update() => _image!.FillAmount = 0.5f + 0.5f * MathF.Sin(Time.GameTime * 3f);
     }
 
     /// <summary>
@@ -119,7 +123,7 @@ public class SteadyFrameAllocationTests
         var host = HeadlessHost.Start();
         BuildBusyScene(50, 10);
         var canvas = TestScenes.Canvas("Forms", order: 1);
-        var framed = Engine.Sprite.Create(TestScenes.Tex(64, 64, "frame"), new Rect(0, 0, 64, 64), border: new Vector4(16f));
+        var framed = Engine.Rendering.Sprite.Create(TestScenes.Tex(64, 64, "frame"), new Rect(0, 0, 64, 64), border: new Vector4(16f));
         GameObject hidden = part switch
         {
             "particles" => Particles(),
@@ -142,7 +146,7 @@ public class SteadyFrameAllocationTests
 
     private static GameObject Particles()
     {
-        var go = Engine.SceneKit.Object("Win", NodePart.Inactive, Engine.SceneKit.With<ParticleSystem>(p =>
+        var go = Engine.Core.SceneKit.Object("Win", NodePart.Inactive, Engine.Core.SceneKit.With<ParticleSystem>(p =>
         {
             p.Texture = TestScenes.Tex(8, 8, "dot");
             p.Loop = false;

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Engine.Core;
+using Engine.Rendering;
 using Engine.UI;
-using static Engine.SceneKit;
+using static Engine.Core.SceneKit;
 
 namespace Engine.Tests.Rendering;
 
@@ -14,13 +16,13 @@ internal static class TestScenes
         return t;
     }
 
-    public static Sprite SpriteOf(int w = 100, int h = 100, string name = "sprite") => Engine.Sprite.Create(Tex(w, h, name), 100f, name);
+    public static Sprite SpriteOf(int w = 100, int h = 100, string name = "sprite") => Engine.Rendering.Sprite.Create(Tex(w, h, name), 100f, name);
 
     /// <summary>An orthographic main camera of size 5 at z = -10, looking along +z.</summary>
     public static Camera MainCamera(float z = -10f) => SceneKit.MainCamera(null, At(0, 0, z)).Build<Camera>();
 
     public static SpriteRenderer SpriteAt(string name, Vector3 pos, int order = 0, int layer = 0, Sprite? sprite = null)
-        => Engine.SceneKit.Object(name, At(pos), Sprite(sprite ?? SpriteOf(), order, layer)).Build<SpriteRenderer>();
+        => Engine.Core.SceneKit.Object(name, At(pos), Sprite(sprite ?? SpriteOf(), order, layer)).Build<SpriteRenderer>();
 
     public static Canvas Canvas(string name = "Canvas", int order = 0, Vector2? reference = null, float match = 0f)
         => Ui(name, SceneKit.Canvas(order, reference, match)).Build<Canvas>();

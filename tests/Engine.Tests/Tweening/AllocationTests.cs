@@ -1,12 +1,14 @@
 using System.Numerics;
+using Engine.Core;
+using Engine.Hosting;
 using Engine.Tweening;
 
 namespace Engine.Tests.Tweening;
 
 public class AllocationTests
 {
-    private static readonly Vector3[] sr_Path = { new(1f, 2f, 0f), new(3f, -1f, 0f), new(0f, 0f, 1f) };
-    private static readonly Action<Box, float> sr_SetBox = static (b, v) => b.Value = v;
+    private static readonly Vector3[] _path = { new(1f, 2f, 0f), new(3f, -1f, 0f), new(0f, 0f, 1f) };
+    private static readonly Action<Box, float> _setBox = static (b, v) => b.Value = v;
 
     [Fact]
     public void A_thousand_frames_of_running_tweens_and_sequences_allocate_nothing()
@@ -25,7 +27,7 @@ public class AllocationTests
             var t = new GameObject("t" + i).Transform;
             t.TweenMove(new Vector3(i, 1f, 0f), 0.5f).SetLoops(-1, LoopType.Yoyo).SetEase(Ease.OutBack);
             t.TweenLocalRotate(new Vector3(0f, 0f, 360f), 2f, RotateMode.LocalAxisAdd).SetLoops(-1).SetEase(Ease.Linear);
-            if (i % 10 == 0) t.TweenPath(sr_Path, 1f, PathType.CatmullRom).SetLoops(-1, LoopType.Incremental);
+            if (i % 10 == 0) t.TweenPath(_path, 1f, PathType.CatmullRom).SetLoops(-1, LoopType.Incremental);
         }
         for (int i = 0; i < 20; i++)
         {
@@ -63,7 +65,7 @@ public class AllocationTests
                 Tween.Custom(boxes[i], 0f, 1f, 1f, static (b, v) => b.Value = v).SetEase(Ease.InOutCubic).SetDelay(0.1f).OnComplete(done);
             for (int i = 0; i < 300; i++)
                 Sequence.Create().Append(go.TweenMove(Vector3.One, 1f)).Join(go.TweenScale(2f, 1f)).Append(go.TweenPunchRotation(new Vector3(0f, 0f, 30f), 0.5f)).OnComplete(done);
-            go.TweenPath(sr_Path, 1f, PathType.CatmullRom);
+            go.TweenPath(_path, 1f, PathType.CatmullRom);
             long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
             if (round > 0) Assert.Equal(0, allocated); // the first round grows the pool
             TweenEngine.KillAll();
@@ -111,7 +113,7 @@ public class AllocationTests
         // Warm-up: the shake pool has one shake, the slots have all been used once.
         t.TweenShakeScale(0.5f, new Vector3(0.5f), 10, 90f, true);
         for (int i = 0; i < TweenEngine.Capacity - 1; i++)
-            Tween.Custom(boxes[i % boxes.Length], 0f, 1f, 0.1f, sr_SetBox);
+            Tween.Custom(boxes[i % boxes.Length], 0f, 1f, 0.1f, _setBox);
         host.Step(60);
         Assert.Equal(0, TweenEngine.TotalCount);
         int capacity = TweenEngine.Capacity;
@@ -125,7 +127,7 @@ public class AllocationTests
         {
             var sequence = Sequence.Create();
             for (int i = 0; i < boxes.Length; i++)
-                sequence.Insert(0.01f * i, Tween.Custom(boxes[i], 0f, 1f, 0.2f, sr_SetBox));
+                sequence.Insert(0.01f * i, Tween.Custom(boxes[i], 0f, 1f, 0.2f, _setBox));
         }
         host.Step(30);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;

@@ -1,3 +1,7 @@
+using Engine.Audio;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Rendering;
 using Engine.Tweening;
 using Engine.UI;
 

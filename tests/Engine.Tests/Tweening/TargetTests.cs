@@ -1,4 +1,6 @@
 using System.Numerics;
+using Engine.Core;
+using Engine.Hosting;
 using Engine.Tweening;
 
 namespace Engine.Tests.Tweening;
@@ -67,12 +69,12 @@ public class TargetTests
         Assert.True(go.IsDestroyed);
         Assert.False(move.IsActive);
         Assert.False(level.IsActive);
-        var pos = go.Transform.m_LocalPosition;
-        var scale = child.Transform.m_LocalScale;
+        var pos = go.Transform._localPosition;
+        var scale = child.Transform._localScale;
         float lvl = holder.Level;
         host.Step(30);
-        Assert.Equal(pos, go.Transform.m_LocalPosition);
-        Assert.Equal(scale, child.Transform.m_LocalScale);
+        Assert.Equal(pos, go.Transform._localPosition);
+        Assert.Equal(scale, child.Transform._localScale);
         Assert.Equal(lvl, holder.Level);
         Assert.True(seq.IsActive);
         Assert.Equal(5f * 45f / 60f, bystander.Transform.LocalPosition.Y, 3);

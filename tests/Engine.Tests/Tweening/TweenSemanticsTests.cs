@@ -1,3 +1,5 @@
+using Engine.Core;
+using Engine.Hosting;
 using Engine.Tweening;
 
 namespace Engine.Tests.Tweening;

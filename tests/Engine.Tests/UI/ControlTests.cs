@@ -1,4 +1,7 @@
 using System.Numerics;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.InputSystem;
 using Engine.Tests.Rendering;
 using Engine.UI;
 
@@ -6,7 +9,7 @@ namespace Engine.Tests.UI;
 
 public class ControlTests
 {
-    private static readonly Vector2 Centre = new(540, 1200);
+    private static readonly Vector2 _centre = new(540, 1200);
 
     private static (HeadlessHost, Canvas) NewUI()
     {
@@ -26,26 +29,26 @@ public class ControlTests
         int clicks = 0;
         button.OnClick.AddListener(() => clicks++);
 
-        host.Tap(Centre);                                  // on the label: the button above it takes it
+        host.Tap(_centre);                                  // on the label: the button above it takes it
         host.Step();
         Assert.Equal(1, clicks);
         Assert.Same(button.GameObject, EventSystem.CurrentSelectedGameObject);
 
-        host.Tap(Centre + new Vector2(200, 0));            // beside it
+        host.Tap(_centre + new Vector2(200, 0));            // beside it
         host.Step();
         Assert.Equal(1, clicks);
 
         button.Interactable = false;
-        host.Tap(Centre);
+        host.Tap(_centre);
         host.Step();
         Assert.Equal(1, clicks);
-        Assert.Equal(ColorBlock.Default.DisabledColor.A, Engine.Rendering.DrawList.Main.Quads[0].C0.A, 3);
+        Assert.Equal(ColorBlock.Default.DisabledColor.A, Engine.Drawing.DrawList.Main.Quads[0].C0.A, 3);
 
         button.Interactable = true;
-        Input.QueuePointer(new PointerInput(PointerPhase.Down, Centre));
+        Input.QueuePointer(new PointerInput(PointerPhase.Down, _centre));
         host.Step();
-        Assert.Equal(ColorBlock.Default.PressedColor.R, Engine.Rendering.DrawList.Main.Quads[0].C0.R, 3);
-        Input.QueuePointer(new PointerInput(PointerPhase.Up, Centre));
+        Assert.Equal(ColorBlock.Default.PressedColor.R, Engine.Drawing.DrawList.Main.Quads[0].C0.R, 3);
+        Input.QueuePointer(new PointerInput(PointerPhase.Up, _centre));
         host.Step();
         Assert.Equal(2, clicks);
     }
@@ -71,9 +74,9 @@ public class ControlTests
         a.OnValueChanged.AddListener(v => seen.Add("a=" + v));
         b.OnValueChanged.AddListener(v => seen.Add("b=" + v));
 
-        host.Tap(Centre + new Vector2(-200, 0));           // scale 1: canvas units are pixels
+        host.Tap(_centre + new Vector2(-200, 0));           // scale 1: canvas units are pixels
         host.Step();
-        host.Tap(Centre + new Vector2(200, 0));
+        host.Tap(_centre + new Vector2(200, 0));
         host.Step();
         // The group turns the old one off before the new one reports.
         Assert.Equal(new[] { "a=True", "a=False", "b=True" }, seen);
@@ -81,18 +84,18 @@ public class ControlTests
         Assert.True(b.IsOn);
 
         // The one that is on cannot be clicked off while the group allows no switch-off.
-        host.Tap(Centre + new Vector2(200, 0));
+        host.Tap(_centre + new Vector2(200, 0));
         host.Step();
         Assert.True(b.IsOn);
         group.AllowSwitchOff = true;
-        host.Tap(Centre + new Vector2(200, 0));
+        host.Tap(_centre + new Vector2(200, 0));
         host.Step();
         Assert.False(b.IsOn);
 
         // The mark shows only while on.
         b.SetIsOnWithoutNotify(true);
         host.Step();
-        var marks = Engine.Rendering.DrawList.Main.QuadSpan.ToArray();
+        var marks = Engine.Drawing.DrawList.Main.QuadSpan.ToArray();
         Assert.Equal(3, marks.Length);                      // two backgrounds and b's mark
         Assert.Equal(new[] { "a=True", "a=False", "b=True", "b=False" }, seen);
     }
@@ -117,7 +120,7 @@ public class ControlTests
         Assert.Equal(5, copyTrigger.Triggers.Count);
         Assert.NotSame(trigger.Triggers[0], copyTrigger.Triggers[0]);
         Assert.All(copyTrigger.Triggers, e => Assert.Equal(0, e.Callback.ListenerCount));
-        host.Tap(Centre);
+        host.Tap(_centre);
         host.Step();
         Assert.Empty(calls);
 
@@ -131,15 +134,15 @@ public class ControlTests
             e.Callback.AddListener(_ => calls.Add(id.ToString()));
             live.GetComponent<EventTrigger>()!.Triggers.Add(e);
         }
-        host.Tap(Centre);
+        host.Tap(_centre);
         host.Step();
         Assert.Equal(new[] { "PointerDown", "PointerUp", "PointerClick" }, calls);
         live.SetActive(false);                              // the copy below now takes the pointer
         host.Step();
-        Input.QueuePointer(new PointerInput(PointerPhase.Move, Centre + new Vector2(1, 0)));
+        Input.QueuePointer(new PointerInput(PointerPhase.Move, _centre + new Vector2(1, 0)));
         host.Step();
         Assert.Equal(new[] { "PointerDown", "PointerUp", "PointerClick" }, calls);
-        host.Tap(Centre);
+        host.Tap(_centre);
         host.Step();
         Assert.Equal("copy-down", calls[^1]);
     }

@@ -1,12 +1,16 @@
 using System.Globalization;
 using System.Text.Json;
 using Device.Java;
-using Engine;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Java;
+using Engine.Rendering;
 using Game.Autoplay;
 using Game.Tests.CommandLine;
-using Tarvo.Business.Ads;
+using Tarvo.Ads;
 using Tarvo.Framework;
 using Tarvo.Framework.State;
+using Tarvo.Game;
 
 namespace Game.Tests.Ads;
 
@@ -16,17 +20,17 @@ namespace Game.Tests.Ads;
 /// </summary>
 public sealed class AdsAutoplayRunTests : IDisposable
 {
-    private const int c_Levels = 10;
-    private readonly string m_Dir = Directory.CreateTempSubdirectory("gem-ads-run-").FullName;
+    private const int Levels = 10;
+    private readonly string _dir = Directory.CreateTempSubdirectory("gem-ads-run-").FullName;
 
     public void Dispose()
     {
         HeadlessHost.Start();
-        try { Directory.Delete(m_Dir, true); } catch (IOException) { }
+        try { Directory.Delete(_dir, true); } catch (IOException) { }
     }
 
     private void WriteAdSettings(double fillRate)
-        => File.WriteAllText(Path.Combine(m_Dir, DeviceAdSettings.c_FileName),
+        => File.WriteAllText(Path.Combine(_dir, DeviceAdSettings.FileName),
             "{\"fillRate\": " + fillRate.ToString(CultureInfo.InvariantCulture) + ", \"loadLatencySeconds\": 1}");
 
     [Theory]
@@ -36,30 +40,30 @@ public sealed class AdsAutoplayRunTests : IDisposable
     {
         WriteAdSettings(fillRate);
         var run = GameProcess.Run(TimeSpan.FromSeconds(240), "--headless", "--autoplay", "good", "--levels", "10",
-            "--frames", (c_Levels * 60 * 900).ToString(CultureInfo.InvariantCulture), "--seed", seed.ToString(CultureInfo.InvariantCulture),
-            "--data-dir", m_Dir);
+            "--frames", (Levels * 60 * 900).ToString(CultureInfo.InvariantCulture), "--seed", seed.ToString(CultureInfo.InvariantCulture),
+            "--data-dir", _dir);
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.StdErr}");
         var json = JsonDocument.Parse(run.StdOutLines[^1]).RootElement;
 
         // Every level ended: a game left paused would have stopped the clock and never reached the tenth.
-        Assert.Equal(c_Levels, json.GetProperty("levelsWon").GetInt32() + json.GetProperty("levelsLost").GetInt32());
-        var ends = File.ReadAllLines(Path.Combine(m_Dir, "analytics.jsonl"))
+        Assert.Equal(Levels, json.GetProperty("levelsWon").GetInt32() + json.GetProperty("levelsLost").GetInt32());
+        var ends = File.ReadAllLines(Path.Combine(_dir, "analytics.jsonl"))
             .Select(l => JsonDocument.Parse(l).RootElement)
             .Count(e => e.GetProperty("event").GetString() == "progression" && e.GetProperty("status").GetString() is "Complete" or "Fail");
-        Assert.Equal(c_Levels, ends);
+        Assert.Equal(Levels, ends);
 
         var shown = json.GetProperty("adsShown");
         int interstitials = shown.GetProperty("interstitial").GetInt32();
         double gameSeconds = json.GetProperty("gameSeconds").GetDouble();
         // Each interstitial needs more than 60 s of running game time after the one before (or the start).
         Assert.True(interstitials < gameSeconds / 60.0, $"{interstitials} interstitials in {gameSeconds} s");
-        Assert.InRange(interstitials, fillRate == 1.0 ? 1 : 0, c_Levels);
+        Assert.InRange(interstitials, fillRate == 1.0 ? 1 : 0, Levels);
         Assert.Equal(1, shown.GetProperty("banner").GetInt32());
         // Portrait: the Xiaomi library has no app-open adverts, and nothing in the game offers a rewarded one.
         Assert.Equal(0, shown.GetProperty("appOpen").GetInt32());
         Assert.Equal(0, shown.GetProperty("rewarded").GetInt32());
 
-        var log = Path.Combine(m_Dir, "game.log");
+        var log = Path.Combine(_dir, "game.log");
         if (File.Exists(log)) Assert.DoesNotContain("did not report its close", File.ReadAllText(log));
         Assert.DoesNotContain("before the player consented", run.StdErr);
     }
@@ -72,7 +76,7 @@ public sealed class AdsAutoplayRunTests : IDisposable
     {
         WriteAdSettings(fillRate);
         GameScenes.Install();
-        var host = HeadlessHost.Start(GameScenes.HostOptionsFor(new GameOptions { Headless = true, DataDirectory = m_Dir, Seed = seed }));
+        var host = HeadlessHost.Start(GameScenes.HostOptionsFor(new GameOptions { Headless = true, DataDirectory = _dir, Seed = seed }));
         var player = new AutoPlayer(AutoplayMode.Good, seed);
         var opened = new List<(double At, GameState State, double SinceReset)>();
         var closed = new List<double>();
@@ -83,7 +87,7 @@ public sealed class AdsAutoplayRunTests : IDisposable
         AdHub.AppOpenClosed += () => lastReset = Time.GameTimeAsDouble;
         int pausedFrames = 0, longestPause = 0;
 
-        for (int frame = 0; frame < c_Levels * 60 * 900 && GameRun.LevelsEnded < c_Levels; frame++)
+        for (int frame = 0; frame < Levels * 60 * 900 && GameRun.LevelsEnded < Levels; frame++)
         {
             host.Step();
             player.FrameEnded();
@@ -91,7 +95,7 @@ public sealed class AdsAutoplayRunTests : IDisposable
             longestPause = Math.Max(longestPause, pausedFrames);
         }
 
-        Assert.Equal(c_Levels, GameRun.LevelsEnded);
+        Assert.Equal(Levels, GameRun.LevelsEnded);
         Assert.All(opened, o =>
         {
             Assert.True(o.State is GameState.Restart or GameState.Restore, $"opened in {o.State}");
@@ -110,7 +114,7 @@ public sealed class AdsAutoplayRunTests : IDisposable
     public void On_a_tall_screen_the_banner_lies_below_the_stop_line_at_the_play_areas_lower_edge()
     {
         GameScenes.Install();
-        var host = HeadlessHost.Start(GameScenes.HostOptionsFor(new GameOptions { Headless = true, DataDirectory = m_Dir, ScreenWidth = 1080, ScreenHeight = 2400 }));
+        var host = HeadlessHost.Start(GameScenes.HostOptionsFor(new GameOptions { Headless = true, DataDirectory = _dir, ScreenWidth = 1080, ScreenHeight = 2400 }));
         var device = (DeviceJavaRuntime)JavaBridge.Runtime!;
         Assert.True(host.StepUntil(() => device.Screen is { BannerVisible: true }, 60 * 30));
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Engine;
 using Game.Art;
 
 namespace Game.Tests.Art;

@@ -1,4 +1,4 @@
-using Engine;
+using Engine.Rendering;
 using Game.Art;
 
 namespace Game.Tests.Art;
@@ -7,17 +7,17 @@ namespace Game.Tests.Art;
 public sealed class GemAtlasTests
 {
     // A small density keeps the test quick; the outlines are resolution independent.
-    private static readonly GameArt s_Art = GameArt.Get(60f);
+    private static readonly GameArt _art = GameArt.Get(60f);
 
     [Fact]
     public void The_atlas_holds_every_style_in_index_order_and_enough_for_the_largest_round()
     {
-        Assert.True(s_Art.GemsAtlas.Count >= 24);
-        Assert.Equal(GemStyle.All.Count, s_Art.GemsAtlas.Count);
+        Assert.True(_art.GemsAtlas.Count >= 24);
+        Assert.Equal(GemStyle.All.Count, _art.GemsAtlas.Count);
         for (int i = 0; i < GemStyle.All.Count; i++)
         {
             Assert.Equal(i, GemStyle.All[i].Index);
-            Assert.Equal(GameArt.GemName(i), s_Art.GemsAtlas[i].Name);
+            Assert.Equal(GameArt.GemName(i), _art.GemsAtlas[i].Name);
         }
     }
 
@@ -43,8 +43,8 @@ public sealed class GemAtlasTests
     [Fact]
     public void Every_pair_of_drawn_pictures_has_a_visibly_different_silhouette()
     {
-        var masks = new bool[s_Art.GemsAtlas.Count][];
-        for (int i = 0; i < masks.Length; i++) masks[i] = Mask(s_Art.GemsAtlas[i]);
+        var masks = new bool[_art.GemsAtlas.Count][];
+        for (int i = 0; i < masks.Length; i++) masks[i] = Mask(_art.GemsAtlas[i]);
         for (int a = 0; a < masks.Length; a++)
         {
             Assert.Contains(true, masks[a]);

@@ -1,9 +1,12 @@
 using System.Text.Json;
-using Engine;
+using Engine.Audio;
+using Engine.Core;
+using Engine.Hosting;
 using Game.Audio;
 using Game.Autoplay;
 using Game.Tests.CommandLine;
 using Tarvo.Data;
+using Tarvo.Framework.State;
 using Tarvo.UI;
 
 namespace Game.Tests.Audio;
@@ -14,26 +17,26 @@ namespace Game.Tests.Audio;
 /// </summary>
 public sealed class GameSoundTests : IDisposable
 {
-    private readonly string m_Dir = Directory.CreateTempSubdirectory("gem-sound-").FullName;
+    private readonly string _dir = Directory.CreateTempSubdirectory("gem-sound-").FullName;
 
     public void Dispose()
     {
         DataBase.FlushPendingSaves(TimeSpan.FromSeconds(10));
-        try { Directory.Delete(m_Dir, true); } catch (IOException) { }
+        try { Directory.Delete(_dir, true); } catch (IOException) { }
     }
 
     /// <summary>Stores the switch in the data folder before the game starts, as an earlier run would have.</summary>
     private void SaveSwitch(bool on)
     {
-        HeadlessHost.Start(new HostOptions { DataDirectory = m_Dir });
-        ConfigInfo.Singleton.SetConfig(AudioPlayer.c_CanPlayKey, on);
+        HeadlessHost.Start(new HostOptions { DataDirectory = _dir });
+        ConfigInfo.Singleton.SetConfig(AudioPlayer.CanPlayKey, on);
         Assert.True(DataBase.FlushPendingSaves(TimeSpan.FromSeconds(10)));
     }
 
     private HeadlessHost StartGame()
     {
         GameScenes.Install();
-        var options = new GameOptions { Headless = true, DataDirectory = m_Dir, Consent = ConsentAnswer.Accept, Seed = 7 };
+        var options = new GameOptions { Headless = true, DataDirectory = _dir, Consent = ConsentAnswer.Accept, Seed = 7 };
         var host = HeadlessHost.Start(GameScenes.HostOptionsFor(options));
         // Started: the click source (which is the tap's) exists once the scene's first frame has run.
         Assert.True(host.StepUntil(() => AudioSelectableMap.Carrier != null, 600));
@@ -43,27 +46,27 @@ public sealed class GameSoundTests : IDisposable
     /// <summary>Counts each start of every effect (a restart shows as its position going back).</summary>
     private sealed class Ears
     {
-        private readonly AudioSource[] m_Sources;
-        private readonly bool[] m_Was;
-        private readonly int[] m_At;
+        private readonly AudioSource[] _sources;
+        private readonly bool[] _was;
+        private readonly int[] _at;
         public readonly int[] Starts = new int[Enum.GetValues<GameSound>().Length];
 
         public Ears(GameSounds sounds)
         {
-            m_Sources = sounds.Effects!.AudioSources!.Select(s => s!).ToArray();
-            m_Was = new bool[m_Sources.Length];
-            m_At = new int[m_Sources.Length];
+            _sources = sounds.Effects!.AudioSources!.Select(s => s!).ToArray();
+            _was = new bool[_sources.Length];
+            _at = new int[_sources.Length];
         }
 
         public void Listen()
         {
-            for (int i = 0; i < m_Sources.Length; i++)
+            for (int i = 0; i < _sources.Length; i++)
             {
-                bool playing = m_Sources[i].IsPlaying;
-                int at = m_Sources[i].TimeSamples;
-                if (playing && (!m_Was[i] || at < m_At[i])) Starts[i]++;
-                m_Was[i] = playing;
-                m_At[i] = at;
+                bool playing = _sources[i].IsPlaying;
+                int at = _sources[i].TimeSamples;
+                if (playing && (!_was[i] || at < _at[i])) Starts[i]++;
+                _was[i] = playing;
+                _at[i] = at;
             }
         }
 
@@ -120,7 +123,7 @@ public sealed class GameSoundTests : IDisposable
         Assert.True(ears.Of(GameSound.TrayLoaded) >= ears.Of(GameSound.TargetFilled));
 
         // Turning the switch off mid-game stops the music, and no effect starts any more.
-        ConfigInfo.Singleton.SetConfig(AudioPlayer.c_CanPlayKey, false);
+        ConfigInfo.Singleton.SetConfig(AudioPlayer.CanPlayKey, false);
         host.Step();
         Assert.False(music.IsPlaying);
         var before = (int[])ears.Starts.Clone();
@@ -206,7 +209,7 @@ public sealed class GameSoundTests : IDisposable
     {
         SaveSwitch(true);
         // Fifteen seconds: the music fades in, plays on and wraps round its loop.
-        var run = GameProcess.Run(TimeSpan.FromSeconds(120), "--headless", "--frames", "900", "--data-dir", m_Dir);
+        var run = GameProcess.Run(TimeSpan.FromSeconds(120), "--headless", "--frames", "900", "--data-dir", _dir);
         Assert.True(run.ExitCode == 0, run.StdErr);
         var json = JsonDocument.Parse(run.StdOutLines[^1]).RootElement;
         Assert.Equal("Playing", json.GetProperty("state").GetString());

@@ -1,11 +1,13 @@
 using System.Numerics;
-using Engine;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Physics;
 using Engine.Rendering;
 using Engine.Tweening;
 using Game.Autoplay;
 using Tarvo.Framework.State;
 using Tarvo.Game;
-using static Engine.SceneKit;
+using static Engine.Core.SceneKit;
 
 namespace Game.Tests.Autoplay;
 
@@ -16,7 +18,7 @@ namespace Game.Tests.Autoplay;
 public sealed class AutoPlayerTests
 {
     // Pictures 0 (a group of three), 1 (a pair), 2 and 3 (singles).
-    private static readonly int[] sr_Board = { 1, 0, 2, 0, 1, 3, 0 };
+    private static readonly int[] _board = { 1, 0, 2, 0, 1, 3, 0 };
 
     private sealed class Board
     {
@@ -32,15 +34,15 @@ public sealed class AutoPlayerTests
             MainCamera().Build();
             var assets = new GameObject("AssetTree").AddComponent<AssetTree>();
             assets.GemsAtlas = new SpriteAtlas("Gems", Enumerable.Range(0, 8).Select(i => MakeSprite(40, "Gem" + i)));
-            assets.DynamicAtlas = new SpriteAtlas("Dynamic", new[] { MakeSprite(90, GemCircle.c_DefaultCircleSpriteKey), MakeSprite(90, GemCircle.c_HighlightCircleSpriteKey) });
+            assets.DynamicAtlas = new SpriteAtlas("Dynamic", new[] { MakeSprite(90, GemCircle.DefaultCircleSpriteKey), MakeSprite(90, GemCircle.HighlightCircleSpriteKey) });
             Set = new GameObject("ShowGemSet").AddComponent<ShowGemSetC>();
-            for (int i = 0; i < sr_Board.Length; i++)
+            for (int i = 0; i < _board.Length; i++)
             {
                 var place = new Vector3(-2.25f + 0.75f * i, 0f, 0f);
                 var tile = TileNode().Build(Set.Transform).GetComponent<ShowGemC>()!;
                 tile.Transform.Position = moving ? new Vector3(place.X, -3f, 0f) : place;
-                tile.SetGemSprite(i, sr_Board[i]);
-                tile.InGroup = sr_Board[i] == 0;
+                tile.SetGemSprite(i, _board[i]);
+                tile.InGroup = _board[i] == 0;
                 // The round flies in for a second, as a figure does when it enters.
                 if (moving) tile.Transform.TweenMove(place, 1f);
                 Tiles.Add(tile);
@@ -70,7 +72,7 @@ public sealed class AutoPlayerTests
             Object("Background", Sprite(MakeSprite(80, "Tile")),
                 With<GemBackground>(b => b.SpriteRenderer = b.GetComponent<SpriteRenderer>()),
                 With<BoxCollider2D>(c => c.Size = new Vector2(0.8f))),
-            Object("Circle", Sprite(MakeSprite(90, GemCircle.c_DefaultCircleSpriteKey), 1),
+            Object("Circle", Sprite(MakeSprite(90, GemCircle.DefaultCircleSpriteKey), 1),
                 With<GemCircle>(c => c.CircleSpriteRenderer = c.GetComponent<SpriteRenderer>())),
             Object("Gem", Sprite(null, 2), With<Gem>(g => g.SpriteRenderer = g.GetComponent<SpriteRenderer>())),
             // Wired once the parts exist and before the tile wakes, as the scene data does.
@@ -82,7 +84,7 @@ public sealed class AutoPlayerTests
                 t.Gem = go.GetComponentInChildren<Gem>(true);
             }));
 
-        private static Engine.Sprite MakeSprite(int pixels, string name) => Engine.Sprite.Create(new Texture(pixels, pixels, name), 100f, name);
+        private static Engine.Rendering.Sprite MakeSprite(int pixels, string name) => Engine.Rendering.Sprite.Create(new Texture(pixels, pixels, name), 100f, name);
     }
 
     [Fact]
@@ -137,7 +139,7 @@ public sealed class AutoPlayerTests
         var gaps = first.Presses.Zip(first.Presses.Skip(1), (a, b) => b - a).ToArray();
 
         Assert.True(gaps.Length >= 12, $"{first.Presses.Count} presses in 6 s");
-        Assert.All(gaps, g => Assert.InRange(g, AutoPlayer.c_MinTapInterval - 1e-6, AutoPlayer.c_MaxTapInterval + HeadlessHost.FixedStep + 1e-6));
+        Assert.All(gaps, g => Assert.InRange(g, AutoPlayer.MinTapInterval - 1e-6, AutoPlayer.MaxTapInterval + HeadlessHost.FixedStep + 1e-6));
         Assert.True(gaps.Max() - gaps.Min() > 0.05, "the pace should vary, not tick");
 
         var again = new Board(moving: false);

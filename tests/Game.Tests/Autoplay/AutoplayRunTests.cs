@@ -11,13 +11,13 @@ namespace Game.Tests.Autoplay;
 public sealed class AutoplayRunTests : IDisposable
 {
     // Fifteen minutes of game time per level, far beyond any level's length: a run that reaches it has stalled.
-    private const int c_FramesPerLevelCap = 60 * 900;
+    private const int FramesPerLevelCap = 60 * 900;
 
-    private readonly string m_Dir = Directory.CreateTempSubdirectory("gem-autoplay-").FullName;
+    private readonly string _dir = Directory.CreateTempSubdirectory("gem-autoplay-").FullName;
 
     public void Dispose()
     {
-        try { Directory.Delete(m_Dir, true); } catch (IOException) { }
+        try { Directory.Delete(_dir, true); } catch (IOException) { }
     }
 
     private sealed record Row(int Level, string TargetSet, int Slots, int Filled, string Result, double Seconds, int Taps, string Seed);
@@ -27,7 +27,7 @@ public sealed class AutoplayRunTests : IDisposable
         var args = new List<string>
         {
             "--headless", "--autoplay", mode, "--levels", levels.ToString(CultureInfo.InvariantCulture),
-            "--frames", (levels * c_FramesPerLevelCap).ToString(CultureInfo.InvariantCulture),
+            "--frames", (levels * FramesPerLevelCap).ToString(CultureInfo.InvariantCulture),
             "--seed", seed.ToString(CultureInfo.InvariantCulture), "--data-dir", dataDir,
         };
         if (report is not null) args.AddRange(new[] { "--report", report });
@@ -61,8 +61,8 @@ public sealed class AutoplayRunTests : IDisposable
     [Fact]
     public void Good_player_wins_twenty_levels_in_a_row()
     {
-        var report = Path.Combine(m_Dir, "good.csv");
-        var (json, _) = Play(m_Dir, "good", 20, seed: 11, report);
+        var report = Path.Combine(_dir, "good.csv");
+        var (json, _) = Play(_dir, "good", 20, seed: 11, report);
 
         Assert.Equal(20, json.GetProperty("levelsWon").GetInt32());
         Assert.Equal(0, json.GetProperty("levelsLost").GetInt32());
@@ -85,7 +85,7 @@ public sealed class AutoplayRunTests : IDisposable
         });
 
         // The analytics file has a start and a completion for every level, under the level's own name.
-        var events = Progressions(m_Dir);
+        var events = Progressions(_dir);
         Assert.Equal(rows.Select(r => r.TargetSet.Replace("TargetGemSet", "Level", StringComparison.Ordinal)),
             events.Where(e => e.status == "Complete").Select(e => e.level));
         Assert.Equal(20, events.Count(e => e.status == "Start"));
@@ -95,7 +95,7 @@ public sealed class AutoplayRunTests : IDisposable
     [Fact]
     public void Twenty_levels_of_steady_play_allocate_nothing()
     {
-        var (json, _) = Play(m_Dir, "good", 20, seed: 11, Path.Combine(m_Dir, "good.csv"));
+        var (json, _) = Play(_dir, "good", 20, seed: 11, Path.Combine(_dir, "good.csv"));
         Assert.Equal(20, json.GetProperty("levelsWon").GetInt32());
         Assert.Equal(0.0, json.GetProperty("allocatedBytesPerFrame").GetDouble());
     }
@@ -104,11 +104,11 @@ public sealed class AutoplayRunTests : IDisposable
     public void Bad_player_loses_three_times_at_the_level_a_previous_run_saved()
     {
         // A first process wins two levels and has saved level 2 (its last win stops the run); the next starts there.
-        var (first, _) = Play(m_Dir, "good", 2, seed: 5);
+        var (first, _) = Play(_dir, "good", 2, seed: 5);
         Assert.Equal(2, first.GetProperty("level").GetInt32());
 
-        var report = Path.Combine(m_Dir, "bad.csv");
-        var (json, _) = Play(m_Dir, "bad", 3, seed: 6, report);
+        var report = Path.Combine(_dir, "bad.csv");
+        var (json, _) = Play(_dir, "bad", 3, seed: 6, report);
 
         Assert.Equal(0, json.GetProperty("levelsWon").GetInt32());
         Assert.Equal(3, json.GetProperty("levelsLost").GetInt32());
@@ -120,7 +120,7 @@ public sealed class AutoplayRunTests : IDisposable
             Assert.True(r.Taps > 0, "the bad player pressed nothing");
         });
         Assert.Equal(3, rows.Length);
-        Assert.Equal(3, Progressions(m_Dir).Count(e => e.status == "Fail"));
+        Assert.Equal(3, Progressions(_dir).Count(e => e.status == "Fail"));
     }
 
     [Fact]
@@ -130,7 +130,7 @@ public sealed class AutoplayRunTests : IDisposable
         var results = new (int seed, int won, int lost, string state)[seeds.Length];
         Parallel.For(0, seeds.Length, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(2, Environment.ProcessorCount / 2) }, i =>
         {
-            var dir = Path.Combine(m_Dir, "seed" + seeds[i]);
+            var dir = Path.Combine(_dir, "seed" + seeds[i]);
             Directory.CreateDirectory(dir);
             var (json, _) = Play(dir, "random", 50, seeds[i], timeoutSeconds: 600);
             results[i] = (seeds[i], json.GetProperty("levelsWon").GetInt32(), json.GetProperty("levelsLost").GetInt32(), json.GetProperty("state").GetString()!);

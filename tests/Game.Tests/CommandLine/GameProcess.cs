@@ -47,36 +47,36 @@ internal static class GameProcess
 
     public sealed class Running : IDisposable
     {
-        private readonly Process m_Process;
-        private readonly string[] m_Args;
-        private readonly Task<string> m_StdOut, m_StdErr;
+        private readonly Process _process;
+        private readonly string[] _args;
+        private readonly Task<string> _stdOut, _stdErr;
 
         internal Running(Process process, string[] args)
         {
-            m_Process = process;
-            m_Args = args;
-            m_StdOut = process.StandardOutput.ReadToEndAsync();
-            m_StdErr = process.StandardError.ReadToEndAsync();
+            _process = process;
+            _args = args;
+            _stdOut = process.StandardOutput.ReadToEndAsync();
+            _stdErr = process.StandardError.ReadToEndAsync();
         }
 
-        public int Id => m_Process.Id;
-        public bool HasExited => m_Process.HasExited;
+        public int Id => _process.Id;
+        public bool HasExited => _process.HasExited;
 
         public Result End(TimeSpan timeout)
         {
-            if (!m_Process.WaitForExit(timeout))
+            if (!_process.WaitForExit(timeout))
             {
-                m_Process.Kill(entireProcessTree: true);
-                Assert.Fail($"GemIslands {string.Join(' ', m_Args)} did not end within {timeout.TotalSeconds} s");
+                _process.Kill(entireProcessTree: true);
+                Assert.Fail($"GemIslands {string.Join(' ', _args)} did not end within {timeout.TotalSeconds} s");
             }
-            m_Process.WaitForExit();
-            return new Result(m_Process.ExitCode, m_StdOut.Result, m_StdErr.Result);
+            _process.WaitForExit();
+            return new Result(_process.ExitCode, _stdOut.Result, _stdErr.Result);
         }
 
         public void Dispose()
         {
-            if (!m_Process.HasExited) m_Process.Kill(entireProcessTree: true);
-            m_Process.Dispose();
+            if (!_process.HasExited) _process.Kill(entireProcessTree: true);
+            _process.Dispose();
         }
     }
 

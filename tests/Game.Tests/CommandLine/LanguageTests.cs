@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
-using Engine;
+using Engine.Core;
 
 namespace Game.Tests.CommandLine;
 

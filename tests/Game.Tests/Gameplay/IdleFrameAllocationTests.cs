@@ -1,5 +1,4 @@
-using Engine;
-using Engine.Rendering;
+using Engine.Drawing;
 using Tarvo.Framework.State;
 
 namespace Game.Tests.Gameplay;

@@ -1,4 +1,4 @@
-using Engine;
+using Engine.Core;
 using Tarvo.Framework.State;
 using Tarvo.Game;
 
@@ -8,9 +8,9 @@ namespace Game.Tests.Gameplay;
 /// and which figures they take, and the scene data every level stands on.</summary>
 public sealed class LevelPlayTests : IDisposable
 {
-    private RealGame? m_Game;
+    private RealGame? _game;
 
-    public void Dispose() => m_Game?.Dispose();
+    public void Dispose() => _game?.Dispose();
 
     // Level 4 holds 4 target gems (TargetGemSet_4_15), level 2 holds 2: strictly more than half must be filled.
     [Theory]
@@ -20,14 +20,14 @@ public sealed class LevelPlayTests : IDisposable
     [InlineData(2, 2, GameState.Win, 1f)]
     public void A_level_is_won_only_with_more_than_half_its_target_gems_filled(int level, int filled, GameState result, float score)
     {
-        m_Game = RealGame.Start(level, seed: 11 + filled);
-        m_Game.CombineGroups(filled);
+        _game = RealGame.Start(level, seed: 11 + filled);
+        _game.CombineGroups(filled);
 
-        Assert.Equal(result, m_Game.WaitForEnd());
+        Assert.Equal(result, _game.WaitForEnd());
         Assert.Equal(score, Shared.Singleton!.Score);
         Assert.Equal(filled, RealGame.FilledSlots());
         // Levels 1 and 2 play the first figure only; later levels never take the same figure twice in a row.
-        var figures = m_Game.Entered.Select(e => e.round.GetType()).ToList();
+        var figures = _game.Entered.Select(e => e.round.GetType()).ToList();
         if (level <= 2)
             Assert.All(figures, f => Assert.Equal(typeof(ConcentricRound), f));
         for (int i = 1; i < figures.Count; i++) Assert.NotEqual(figures[i - 1], figures[i]);
@@ -40,19 +40,19 @@ public sealed class LevelPlayTests : IDisposable
         var seen = new Dictionary<Type, int>();
         for (int seed = 1; seed <= 12; seed++)
         {
-            m_Game?.Dispose();
-            m_Game = RealGame.Start(level, seed);
+            _game?.Dispose();
+            _game = RealGame.Start(level, seed);
             var groups = new List<int>();
-            m_Game.CombineGroups(6, round =>
+            _game.CombineGroups(6, round =>
             {
                 CheckDealing(round, seed);
                 groups.Add(round.GroupCountInRound);
                 seen[round.GetType()] = seen.GetValueOrDefault(round.GetType()) + 1;
             });
-            Assert.Equal(GameState.Win, m_Game.WaitForEnd());
+            Assert.Equal(GameState.Win, _game.WaitForEnd());
             Assert.Equal(6, groups.Sum());
             Assert.All(groups, g => Assert.InRange(g, 1, 3));
-            var figures = m_Game.Entered.Select(e => e.round.GetType()).ToList();
+            var figures = _game.Entered.Select(e => e.round.GetType()).ToList();
             for (int i = 1; i < figures.Count; i++)
                 Assert.True(figures[i - 1] != figures[i], $"seed {seed}: round {i} repeats the {figures[i].Name}");
         }
@@ -70,7 +70,7 @@ public sealed class LevelPlayTests : IDisposable
         Assert.True(g == counts.Values.Count(c => c == 3), $"{where}: {counts.Values.Count(c => c == 3)} pictures shown three times");
         Assert.All(tiles, t => Assert.True(t.InGroup == (counts[t.SpriteIndex] == 3), $"{where}: InGroup {t.InGroup} on a picture shown {counts[t.SpriteIndex]} times"));
         // Once entered, every dealt tile is up on the screen.
-        Assert.Equal(tiles.Count, m_Game!.VisibleTiles().Count);
+        Assert.Equal(tiles.Count, _game!.VisibleTiles().Count);
         if (round is not ConcentricRound) return;
         int n = tiles.Count;
         Assert.InRange(n, 6 * g, Math.Min(20, 12 * g));
@@ -94,7 +94,7 @@ public sealed class LevelPlayTests : IDisposable
     [Fact]
     public void Every_level_picture_and_every_figure_holds_what_a_level_needs()
     {
-        m_Game = RealGame.Start(level: 1, seed: 1);
+        _game = RealGame.Start(level: 1, seed: 1);
         var assets = AssetTree.Singleton!;
         var names = assets.LevelSetting!.TargetGemSetNames!;
         Assert.Equal(52, names.Length);
@@ -102,7 +102,7 @@ public sealed class LevelPlayTests : IDisposable
         {
             // Loaded by name as a level loads it, and laid out as the level would show it.
             var set = EngineObject.Instantiate(Resources.Load<TargetGemSet>(name)!);
-            m_Game.Host.Step();
+            _game.Host.Step();
             int slots = int.Parse(name.Split('_')[1], System.Globalization.CultureInfo.InvariantCulture);
             Assert.InRange(slots, 1, 6);
             Assert.True(set.GetGroupCount() == slots, $"{name} has {set.GetGroupCount()} target gems");

@@ -1,5 +1,7 @@
 using System.Numerics;
-using Engine;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Rendering;
 using Tarvo.Data;
 using Tarvo.Framework.State;
 using Tarvo.Game;
@@ -13,7 +15,7 @@ namespace Game.Tests.Gameplay;
 /// </summary>
 internal sealed class RealGame : IDisposable
 {
-    private const float c_HiddenScale = 0.01f;
+    private const float HiddenScale = 0.01f;
 
     public readonly string DataDir = Directory.CreateTempSubdirectory("gem-play").FullName;
     public HeadlessHost Host { get; private set; } = null!;
@@ -48,7 +50,7 @@ internal sealed class RealGame : IDisposable
         {
             var first = HeadlessHost.Start(options);
             Assert.True(first.StepUntil(() => State != GameState.Initialized, 600));
-            ConfigInfo.Singleton.SetConfig(Shared.c_LevelKey, level);
+            ConfigInfo.Singleton.SetConfig(Shared.LevelKey, level);
             first.Quit();
         }
         game.Host = HeadlessHost.Start(options);
@@ -108,9 +110,9 @@ internal sealed class RealGame : IDisposable
         {
             if (!tile.GemBackground.Alive() || !tile.GemBackground!.GameObject.ActiveInHierarchy || tile.SpriteIndex < 0) continue;
             var scale = tile.Transform.LossyScale;
-            if (MathF.Abs(scale.X) < c_HiddenScale || MathF.Abs(scale.Y) < c_HiddenScale) continue;
+            if (MathF.Abs(scale.X) < HiddenScale || MathF.Abs(scale.Y) < HiddenScale) continue;
             var s = camera.WorldToScreenPoint(tile.GemBackground.Transform.Position);
-            if (s.X < 0 || s.Y < 0 || s.X >= Engine.Screen.Width || s.Y >= Engine.Screen.Height) continue;
+            if (s.X < 0 || s.Y < 0 || s.X >= Engine.Core.Screen.Width || s.Y >= Engine.Core.Screen.Height) continue;
             list.Add(tile);
         }
         return list;
@@ -166,7 +168,7 @@ internal sealed class RealGame : IDisposable
 
     /// <summary>The ring a player sees: purple while the tile is selected.</summary>
     public static bool IsSelected(ShowGemC tile)
-        => tile.GemCircle?.CircleSpriteRenderer?.Sprite?.Name == GemCircle.c_HighlightCircleSpriteKey;
+        => tile.GemCircle?.CircleSpriteRenderer?.Sprite?.Name == GemCircle.HighlightCircleSpriteKey;
 
     /// <summary>The trays on the lane, in the order they were made for the level.</summary>
     public static List<IslandTray> Trays() => IslandTray.IslandTrays.ToList();

@@ -1,4 +1,7 @@
-using Engine;
+using Engine.Core;
+using Engine.Hosting;
+
+
 
 namespace Game.Tests.Gameplay;
 

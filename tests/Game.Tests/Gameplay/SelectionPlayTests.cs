@@ -6,9 +6,9 @@ namespace Game.Tests.Gameplay;
 /// <summary>The selection rule in the real game scene at level 1, through real presses on the round's tiles.</summary>
 public sealed class SelectionPlayTests : IDisposable
 {
-    private RealGame? m_Game;
+    private RealGame? _game;
 
-    public void Dispose() => m_Game?.Dispose();
+    public void Dispose() => _game?.Dispose();
 
     // The tiles to press, picked from what the round shows: g = the group of three, p = a pair, o = a tile of a
     // picture not yet pressed. Then which of the pressed tiles stay selected and which vanish.
@@ -34,7 +34,7 @@ public sealed class SelectionPlayTests : IDisposable
                 'p' => groups.pair![pick[1] - '0'],
                 _ => tiles.First(t => pressed.All(p => p.SpriteIndex != t.SpriteIndex)),
             };
-            m_Game!.Press(tile);
+            _game!.Press(tile);
             pressed.Add(tile);
             // Two tiles of one picture are joined by a bolt.
             if (pressed.Count == 2 && pressed[0].SpriteIndex == pressed[1].SpriteIndex)
@@ -62,9 +62,9 @@ public sealed class SelectionPlayTests : IDisposable
         var bolts = ConnectLighting.Lightings!;
         Assert.All(bolts, b => Assert.True(b.IsShown && b.IsFading));
         double third = RealGame.Now;
-        m_Game!.StepUntilTime(third + Lighting.c_FadeDuration - 0.05);
+        _game!.StepUntilTime(third + Lighting.FadeDuration - 0.05);
         Assert.All(bolts, b => Assert.True(b.IsShown));
-        m_Game.StepUntilTime(third + Lighting.c_FadeDuration + 2 * Engine.HeadlessHost.FixedStep);
+        _game.StepUntilTime(third + Lighting.FadeDuration + 2 * Engine.Hosting.HeadlessHost.FixedStep);
         Assert.All(bolts, b => Assert.False(b.IsShown));
     }
 
@@ -74,14 +74,14 @@ public sealed class SelectionPlayTests : IDisposable
     {
         for (int seed = 1; seed <= 12; seed++)
         {
-            m_Game?.Dispose();
-            m_Game = RealGame.Start(level: 1, seed);
-            var round = m_Game.WaitForRound();
+            _game?.Dispose();
+            _game = RealGame.Start(level: 1, seed);
+            var round = _game.WaitForRound();
             Assert.IsType<ConcentricRound>(round);
             Assert.Equal(GameState.Playing, RealGame.State);
-            var tiles = m_Game.VisibleTiles();
-            var threes = m_Game.PicturesShown(3);
-            var pairs = m_Game.PicturesShown(2);
+            var tiles = _game.VisibleTiles();
+            var threes = _game.PicturesShown(3);
+            var pairs = _game.PicturesShown(2);
             Assert.Single(threes);
             if (needPair && pairs.Count == 0) continue;
             groups = (threes[0], pairs.FirstOrDefault());

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Engine;
+using Engine.Core;
+using Engine.Hosting;
 using Tarvo.Framework.State;
 using Tarvo.Game;
 
@@ -10,27 +11,27 @@ namespace Game.Tests.Gameplay;
 public sealed class TrayPlayTests : IDisposable
 {
     // A frame either way: a tween started inside a frame first moves in the next one.
-    private const double c_Frame = HeadlessHost.FixedStep;
-    private const double c_Tolerance = 2 * c_Frame + 1e-6;
+    private const double Frame = HeadlessHost.FixedStep;
+    private const double Tolerance = 2 * Frame + 1e-6;
 
-    private RealGame? m_Game;
+    private RealGame? _game;
 
-    public void Dispose() => m_Game?.Dispose();
+    public void Dispose() => _game?.Dispose();
 
     [Fact]
     public void At_level_one_the_single_tray_crosses_the_lane_in_15_s_blinking_from_11_7_s_and_the_level_is_lost()
     {
-        m_Game = RealGame.Start(level: 1, seed: 5);
-        m_Game.WaitForRound();
+        _game = RealGame.Start(level: 1, seed: 5);
+        _game.WaitForRound();
         var tray = RealGame.Trays().Single();
         var enter = Board.Singleton!.IslandTrayEnterPos;
         var exit = Board.Singleton.IslandTrayExitPos;
-        double start = m_Game.RollStart;
+        double start = _game.RollStart;
         double blinkAt = -1, arrivedAt = -1;
         float midX = float.NaN;
         var heart = tray.TargetHeartSpriteRenderer!;
 
-        m_Game.StepUntil(() => arrivedAt >= 0, 20f, () =>
+        _game.StepUntil(() => arrivedAt >= 0, 20f, () =>
         {
             double t = RealGame.Now - start;
             if (blinkAt < 0 && heart.Color.A < 0.999f) blinkAt = t;
@@ -39,12 +40,12 @@ public sealed class TrayPlayTests : IDisposable
             Assert.Equal(enter.Y, tray.Transform.Position.Y, 1e-4f);
         });
 
-        Assert.InRange(arrivedAt, 15.0 - c_Tolerance, 15.0 + c_Tolerance);
-        Assert.InRange(blinkAt, 15.0 - IslandTray.c_WarningDuration - c_Tolerance, 15.0 - IslandTray.c_WarningDuration + c_Tolerance);
+        Assert.InRange(arrivedAt, 15.0 - Tolerance, 15.0 + Tolerance);
+        Assert.InRange(blinkAt, 15.0 - IslandTray.WarningDuration - Tolerance, 15.0 - IslandTray.WarningDuration + Tolerance);
         // Linear: halfway along the lane at half time.
-        Assert.Equal((enter.X + exit.X) / 2f, midX, (exit.X - enter.X) * (float)(c_Tolerance / 15.0));
+        Assert.Equal((enter.X + exit.X) / 2f, midX, (exit.X - enter.X) * (float)(Tolerance / 15.0));
 
-        var end = m_Game.WaitForEnd();
+        var end = _game.WaitForEnd();
         Assert.Equal(GameState.Lose, end);
         Assert.Equal(0f, Shared.Singleton!.Score);
         Assert.Equal(0, RealGame.FilledSlots());
@@ -53,24 +54,24 @@ public sealed class TrayPlayTests : IDisposable
     [Fact]
     public void At_level_three_loading_the_front_tray_at_5_s_re_times_the_others_to_arrive_at_20_s_and_35_s()
     {
-        m_Game = RealGame.Start(level: 3, seed: 7);
-        m_Game.WaitForRound();
+        _game = RealGame.Start(level: 3, seed: 7);
+        _game.WaitForRound();
         var trays = RealGame.Trays();
         Assert.Equal(3, trays.Count);
         var exit = Board.Singleton!.IslandTrayExitPos;
-        double start = m_Game.RollStart;
+        double start = _game.RollStart;
 
         // The third press of a group lands in the frame at 5 s after the start of the roll.
-        var group = m_Game.PicturesShown(3)[0];
-        m_Game.PressAll(group.Take(2));
-        m_Game.StepUntilTime(start + 5.0 - 2 * c_Frame);
-        m_Game.Press(group[2]);
+        var group = _game.PicturesShown(3)[0];
+        _game.PressAll(group.Take(2));
+        _game.StepUntilTime(start + 5.0 - 2 * Frame);
+        _game.Press(group[2]);
         Assert.True(trays[0].IsRollCompleted, "the front tray did not take the group");
         double loadedAt = RealGame.Now - start;
-        Assert.InRange(loadedAt, 5.0 - c_Tolerance, 5.0 + c_Tolerance);
+        Assert.InRange(loadedAt, 5.0 - Tolerance, 5.0 + Tolerance);
 
         var arrived = new double[3] { -1, -1, -1 };
-        m_Game.StepUntil(() => arrived[2] >= 0, 40f, () =>
+        _game.StepUntil(() => arrived[2] >= 0, 40f, () =>
         {
             for (int i = 1; i < 3; i++)
             {
@@ -79,33 +80,33 @@ public sealed class TrayPlayTests : IDisposable
         });
 
         // Unloaded they would have arrived at 30 s and 45 s; each now has at most 15 s per rank left.
-        Assert.InRange(arrived[1], loadedAt + 15.0 - c_Tolerance, loadedAt + 15.0 + c_Tolerance);
-        Assert.InRange(arrived[2], loadedAt + 30.0 - c_Tolerance, loadedAt + 30.0 + c_Tolerance);
-        Assert.Equal(GameState.Lose, m_Game.WaitForEnd());
+        Assert.InRange(arrived[1], loadedAt + 15.0 - Tolerance, loadedAt + 15.0 + Tolerance);
+        Assert.InRange(arrived[2], loadedAt + 30.0 - Tolerance, loadedAt + 30.0 + Tolerance);
+        Assert.Equal(GameState.Lose, _game.WaitForEnd());
         Assert.Equal(1, RealGame.FilledSlots());
     }
 
     [Fact]
     public void A_group_completed_just_after_the_last_tray_left_the_lane_vanishes_and_loads_nothing()
     {
-        m_Game = RealGame.Start(level: 1, seed: 9);
-        m_Game.WaitForRound();
-        var group = m_Game.PicturesShown(3)[0];
-        m_Game.PressAll(group.Take(2));
+        _game = RealGame.Start(level: 1, seed: 9);
+        _game.WaitForRound();
+        var group = _game.PicturesShown(3)[0];
+        _game.PressAll(group.Take(2));
 
         // The tray rolls off; in the tenth of a second before the level is lost, the player's third press lands.
-        m_Game.StepUntil(() => RealGame.Trays().Count == 0, 20f);
+        _game.StepUntil(() => RealGame.Trays().Count == 0, 20f);
         Assert.Equal(GameState.Playing, RealGame.State);
-        m_Game.Press(group[2]);
+        _game.Press(group[2]);
 
         Assert.All(group, t => Assert.False(t.GameObject.ActiveInHierarchy));
         Assert.Empty(RealGame.Trays());
         Assert.DoesNotContain(GameObject.FindObjectsOfType<IslandTray>(), t => t.GameObject.ActiveInHierarchy);
-        Assert.Equal(GameState.Lose, m_Game.WaitForEnd());
+        Assert.Equal(GameState.Lose, _game.WaitForEnd());
         Assert.Equal(0, RealGame.FilledSlots());
         // Nothing flies (a flying picture is a gem at the scene root) and nothing arrives later.
         Assert.DoesNotContain(GameObject.FindObjectsOfType<Gem>(), g => g.Transform.Parent == null && g.GameObject.ActiveInHierarchy);
-        m_Game.Host.Step((int)Math.Ceiling((Shared.c_CombineDuration + IslandTray.c_ReturnDuration) / HeadlessHost.FixedStep));
+        _game.Host.Step((int)Math.Ceiling((Shared.CombineDuration + IslandTray.ReturnDuration) / HeadlessHost.FixedStep));
         Assert.Equal(0, RealGame.FilledSlots());
     }
 }

@@ -1,7 +1,9 @@
 using System.Text.Json;
 using Device.Analytics;
 using Device.Java;
-using Engine;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Java;
 using Engine.Services;
 using Game.Autoplay;
 using Tarvo.Framework.State;
@@ -15,18 +17,18 @@ namespace Game.Tests.Gameplay;
 /// </summary>
 public sealed class ZeroAllocationTests : IDisposable
 {
-    private readonly string m_DataDir = Directory.CreateTempSubdirectory("gem-zero").FullName;
+    private readonly string _dataDir = Directory.CreateTempSubdirectory("gem-zero").FullName;
 
     public void Dispose()
     {
         HeadlessHost.Start();
-        try { Directory.Delete(m_DataDir, true); } catch (IOException) { }
+        try { Directory.Delete(_dataDir, true); } catch (IOException) { }
     }
 
     private (HeadlessHost host, AutoPlayer player) StartGame(AutoplayMode mode)
     {
         GameScenes.Install();
-        var options = new GameOptions { Headless = true, DataDirectory = m_DataDir, Seed = 11, Autoplay = mode };
+        var options = new GameOptions { Headless = true, DataDirectory = _dataDir, Seed = 11, Autoplay = mode };
         var host = HeadlessHost.Start(GameScenes.HostOptionsFor(options));
         return (host, new AutoPlayer(mode, 11));
     }
@@ -128,7 +130,7 @@ public sealed class ZeroAllocationTests : IDisposable
     [Fact]
     public void Analytics_events_after_the_first_allocate_nothing_and_each_is_one_line_of_the_file()
     {
-        var sdk = new JsonlAnalyticsSdk(m_DataDir);
+        var sdk = new JsonlAnalyticsSdk(_dataDir);
         sdk.Initialize();
         sdk.NewProgressionEvent(ProgressionStatus.Start, "Progression0", "Level_4_1", null);
 
@@ -140,7 +142,7 @@ public sealed class ZeroAllocationTests : IDisposable
         }
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - start);
 
-        var lines = File.ReadAllLines(Path.Combine(m_DataDir, JsonlAnalyticsSdk.c_FileName));
+        var lines = File.ReadAllLines(Path.Combine(_dataDir, JsonlAnalyticsSdk.FileName));
         Assert.Equal(202, lines.Length);
         var last = JsonDocument.Parse(lines[^1]).RootElement;
         Assert.Equal("progression", last.GetProperty("event").GetString());

@@ -1,9 +1,12 @@
 using System.Numerics;
 using Device.Java;
-using Engine;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Java;
+using Engine.Rendering;
 using Engine.UI;
 using Game.SceneData;
-using Tarvo.Business.Ads;
+using Tarvo.Ads;
 using Tarvo.Data;
 using Tarvo.Framework.State;
 using Tarvo.Game;
@@ -17,19 +20,19 @@ namespace Game.Tests.Hints;
 /// </summary>
 public sealed class HintPlayTests : IDisposable
 {
-    private const int c_Frames = 60 * 120;
+    private const int Frames = 60 * 120;
 
-    private readonly string m_DataDir = Directory.CreateTempSubdirectory("gem-hints").FullName;
-    private HeadlessHost m_Host = null!;
-    private bool m_RoundEntered;
-    private double m_RoundEnteredAt;
-    private bool m_RewardButtonShownWithHintsLeft;
-    private readonly List<uint> m_Rewards = new();
+    private readonly string _dataDir = Directory.CreateTempSubdirectory("gem-hints").FullName;
+    private HeadlessHost _host = null!;
+    private bool _roundEntered;
+    private double _roundEnteredAt;
+    private bool _rewardButtonShownWithHintsLeft;
+    private readonly List<uint> _rewards = new();
 
     public void Dispose()
     {
         HeadlessHost.Start();
-        try { Directory.Delete(m_DataDir, true); } catch (IOException) { }
+        try { Directory.Delete(_dataDir, true); } catch (IOException) { }
     }
 
     private static GameState State => GameStateInfo.Singleton.State;
@@ -80,7 +83,7 @@ public sealed class HintPlayTests : IDisposable
         // A rewarded advert watched while hints are left changes nothing.
         Assert.True(StepUntil(() => AdHub.Singleton.IsRewardReady), "no rewarded advert loaded");
         Assert.True(AdHub.Singleton.ShowReward());
-        Assert.True(StepUntil(() => m_Rewards.Count == 1), "the advert never rewarded");
+        Assert.True(StepUntil(() => _rewards.Count == 1), "the advert never rewarded");
         Assert.True(StepUntil(() => JavaDevice?.Screen?.CardKind is null), "the advert stayed on screen");
         Assert.Equal((7, "7"), (Budget.OperationGuideCount, CountLabel));
 
@@ -93,7 +96,7 @@ public sealed class HintPlayTests : IDisposable
         PressNext(4);
         FollowHints();
         Assert.Equal((0, "0"), (Budget.OperationGuideCount, CountLabel));
-        Assert.False(m_RewardButtonShownWithHintsLeft);
+        Assert.False(_rewardButtonShownWithHintsLeft);
 
         // Level 5: the budget is spent, so no hint comes however long the player waits; the offer shows for 4 s.
         PressNext(5);
@@ -112,12 +115,12 @@ public sealed class HintPlayTests : IDisposable
         PressNext(6);
         Assert.True(RewardButtonObject.ActiveSelf);
         Assert.True(StepUntil(() => AdHub.Singleton.IsRewardReady));
-        m_Host.Tap(Centre(RewardButtonObject.RectTrans!));
-        m_Host.Step();
+        _host.Tap(Centre(RewardButtonObject.RectTrans!));
+        _host.Step();
         Assert.False(RewardButtonObject.ActiveSelf);
         Assert.True(StepUntil(() => JavaDevice?.Screen?.CardKind == DeviceAdKind.Rewarded));
         Assert.Equal(0, Budget.OperationGuideCount);
-        Assert.True(StepUntil(() => m_Rewards.Count == 2), "the advert never rewarded");
+        Assert.True(StepUntil(() => _rewards.Count == 2), "the advert never rewarded");
         Assert.Equal((9, "9"), (Budget.OperationGuideCount, CountLabel));
     }
 
@@ -127,21 +130,21 @@ public sealed class HintPlayTests : IDisposable
     {
         GameScenes.Install();
         // Short adverts, loaded at once: the test waits through them frame by frame.
-        File.WriteAllText(Path.Combine(m_DataDir, DeviceAdSettings.c_FileName), "{\"loadLatencySeconds\": 0.2, \"rewardedSeconds\": 2}");
-        var options = GameScenes.HostOptionsFor(new GameOptions { Headless = true, DataDirectory = m_DataDir });
-        m_Host = HeadlessHost.Start(options);
-        Assert.True(m_Host.StepUntil(() => State == GameState.Playing, 600));
-        ConfigInfo.Singleton.SetConfig(Shared.c_LevelKey, level);
-        m_Host.Quit();
+        File.WriteAllText(Path.Combine(_dataDir, DeviceAdSettings.FileName), "{\"loadLatencySeconds\": 0.2, \"rewardedSeconds\": 2}");
+        var options = GameScenes.HostOptionsFor(new GameOptions { Headless = true, DataDirectory = _dataDir });
+        _host = HeadlessHost.Start(options);
+        Assert.True(_host.StepUntil(() => State == GameState.Playing, 600));
+        ConfigInfo.Singleton.SetConfig(Shared.LevelKey, level);
+        _host.Quit();
 
-        m_Host = HeadlessHost.Start(options);
+        _host = HeadlessHost.Start(options);
         // Trays that take their time: a player waiting for every hint must not lose the level to the lane.
         IslandTray.IslandRollDuration.Remote = 90f;
-        AdHub.Rewarded += m_Rewards.Add;
+        AdHub.Rewarded += _rewards.Add;
         ShowGemSet.RoundEntered += () =>
         {
-            m_RoundEntered = true;
-            m_RoundEnteredAt = Time.GameTimeAsDouble;
+            _roundEntered = true;
+            _roundEnteredAt = Time.GameTimeAsDouble;
         };
         Assert.True(StepUntil(() => State == GameState.Playing, 600));
         Assert.Equal(level, Shared.Level);
@@ -154,12 +157,12 @@ public sealed class HintPlayTests : IDisposable
     {
         if (JavaDevice?.Screen?.CardKind is DeviceAdKind.Interstitial or DeviceAdKind.AppOpen or DeviceAdKind.Rewarded)
             DeviceJavaRuntime.TryPressAdvertClose();
-        m_Host.Step();
+        _host.Step();
         if (RewardButtonObject.ActiveSelf && Budget.OperationGuideCount > 0)
-            m_RewardButtonShownWithHintsLeft = true;
+            _rewardButtonShownWithHintsLeft = true;
     }
 
-    private bool StepUntil(Func<bool> condition, int maxFrames = c_Frames)
+    private bool StepUntil(Func<bool> condition, int maxFrames = Frames)
     {
         for (int i = 0; i < maxFrames; i++)
         {
@@ -171,8 +174,8 @@ public sealed class HintPlayTests : IDisposable
 
     private double WaitForRound()
     {
-        Assert.True(StepUntil(() => m_RoundEntered), "no round entered");
-        return m_RoundEnteredAt;
+        Assert.True(StepUntil(() => _roundEntered), "no round entered");
+        return _roundEnteredAt;
     }
 
     /// <summary>Taps each hinted group as it shakes until the level is won.</summary>
@@ -194,7 +197,7 @@ public sealed class HintPlayTests : IDisposable
         while (true)
         {
             // A round still flying in is pressed only once it stands.
-            Assert.True(StepUntil(() => m_RoundEntered && ShowGemSet.GetShowGemsInGroup().Count >= 3 || State is GameState.Accomplished or GameState.Lost));
+            Assert.True(StepUntil(() => _roundEntered && ShowGemSet.GetShowGemsInGroup().Count >= 3 || State is GameState.Accomplished or GameState.Lost));
             if (State is GameState.Accomplished or GameState.Lost) return;
             var inGroup = ShowGemSet.GetShowGemsInGroup();
             int picture = inGroup[0].SpriteIndex;
@@ -202,7 +205,7 @@ public sealed class HintPlayTests : IDisposable
             foreach (var tile in group)
                 Tap(tile);
             if (ShowGemSet.GetShowGemsInGroup().Count == 0)
-                m_RoundEntered = false;
+                _roundEntered = false;
         }
     }
 
@@ -210,8 +213,8 @@ public sealed class HintPlayTests : IDisposable
     {
         Assert.True(StepUntil(() => State == GameState.Accomplished));
         Assert.True(StepUntil(() => NextButton().IsActiveAndEnabled));
-        m_RoundEntered = false;
-        m_Host.Tap(Centre(NextButton().RectTrans!));
+        _roundEntered = false;
+        _host.Tap(Centre(NextButton().RectTrans!));
         Assert.True(StepUntil(() => State == GameState.Playing));
         Assert.Equal(nextLevel, Shared.Level);
     }
@@ -221,7 +224,7 @@ public sealed class HintPlayTests : IDisposable
     private void Tap(ShowGemC tile)
     {
         var screen = Camera.Main!.WorldToScreenPoint(tile.Transform.Position);
-        m_Host.Tap(new Vector2(screen.X, screen.Y));
+        _host.Tap(new Vector2(screen.X, screen.Y));
         Step();
     }
 

@@ -6,7 +6,7 @@ namespace Game.Tests.Keyboard;
 public sealed class FocusNavigatorTests
 {
     // A small board: the focus at the origin (index 0).
-    private static readonly Vector2[] s_Points =
+    private static readonly Vector2[] _points =
     {
         new(0, 0),      // 0 the focus
         new(100, 10),   // 1 right, nearly level
@@ -30,7 +30,7 @@ public sealed class FocusNavigatorTests
     [Theory]
     [MemberData(nameof(Cases))]
     public void An_arrow_picks_the_nearest_point_within_45_degrees_of_its_direction(float dx, float dy, int expected)
-        => Assert.Equal(expected, FocusNavigator.Nearest(s_Points, s_Points[0], new Vector2(dx, dy), exclude: 0));
+        => Assert.Equal(expected, FocusNavigator.Nearest(_points, _points[0], new Vector2(dx, dy), exclude: 0));
 
     [Fact]
     public void Without_a_point_in_the_cone_the_nearest_point_ahead_is_taken()

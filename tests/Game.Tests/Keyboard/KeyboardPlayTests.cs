@@ -1,6 +1,7 @@
 using System.Numerics;
-using Engine;
-using Engine.UI;
+using Engine.Core;
+using Engine.InputSystem;
+using Engine.Rendering;
 using Game.Keyboard;
 using Game.Tests.Menus;
 using Tarvo.Framework.State;
@@ -11,16 +12,16 @@ namespace Game.Tests.Keyboard;
 /// <summary>Playing with the keys alone, in the real scene: the test presses keys only and reads the screen as a player would.</summary>
 public sealed class KeyboardPlayTests : IDisposable
 {
-    private GameScene? m_Scene;
+    private GameScene? _scene;
 
-    public void Dispose() => m_Scene?.Dispose();
+    public void Dispose() => _scene?.Dispose();
 
     private static KeyboardPlay Keys => GameObject.FindObjectOfType<KeyboardPlay>()!;
 
     [Fact]
     public void A_level_is_won_with_arrow_keys_and_Space_and_the_next_level_reached_with_Tab_and_Return()
     {
-        var s = m_Scene = new GameScene();
+        var s = _scene = new GameScene();
         s.StepUntilPlaying();
         int taps = 0;
         for (int group = 0; group < 20 && GameRun.LevelsWon == 0; group++)
@@ -59,7 +60,7 @@ public sealed class KeyboardPlayTests : IDisposable
     [Fact]
     public void The_ring_shows_on_the_focused_tile_and_Space_there_selects_it_as_a_mouse_press_would()
     {
-        var s = m_Scene = new GameScene();
+        var s = _scene = new GameScene();
         s.StepUntilPlaying();
         WaitForStillRound(s);
         Assert.Null(Keys.FocusedTile);

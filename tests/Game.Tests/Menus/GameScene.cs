@@ -1,6 +1,7 @@
 using System.Numerics;
-using Engine;
-using Engine.UI;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.InputSystem;
 using Tarvo.Framework.State;
 
 namespace Game.Tests.Menus;
@@ -8,12 +9,12 @@ namespace Game.Tests.Menus;
 /// <summary>The game's own scene, headless, in a temporary data folder; with the helpers a player's presses need.</summary>
 internal sealed class GameScene : IDisposable
 {
-    private readonly string m_DataDir = Directory.CreateTempSubdirectory("gem-menus").FullName;
+    private readonly string _dataDir = Directory.CreateTempSubdirectory("gem-menus").FullName;
 
     public GameScene(SystemLanguage language = SystemLanguage.English)
     {
         GameScenes.Install();
-        var options = new GameOptions { Headless = true, DataDirectory = m_DataDir, Seed = 5, Language = language };
+        var options = new GameOptions { Headless = true, DataDirectory = _dataDir, Seed = 5, Language = language };
         Host = HeadlessHost.Start(GameScenes.HostOptionsFor(options));
     }
 
@@ -22,7 +23,7 @@ internal sealed class GameScene : IDisposable
     public void Dispose()
     {
         HeadlessHost.Start();
-        try { Directory.Delete(m_DataDir, true); } catch (IOException) { }
+        try { Directory.Delete(_dataDir, true); } catch (IOException) { }
     }
 
     public void StepUntilPlaying() => Assert.True(Host.StepUntil(() => GameRun.State == GameState.Playing, 600), "the level never started");

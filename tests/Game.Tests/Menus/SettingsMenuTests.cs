@@ -1,6 +1,10 @@
 using System.Numerics;
 using Device.Java;
-using Engine;
+using Engine.Audio;
+using Engine.Core;
+using Engine.InputSystem;
+using Engine.Java;
+using Engine.Rendering;
 using Engine.UI;
 using Tarvo.Data;
 using Tarvo.Framework;
@@ -13,15 +17,15 @@ namespace Game.Tests.Menus;
 /// <summary>The settings wheel in the real scene, opened and used with real presses and keys.</summary>
 public sealed class SettingsMenuTests : IDisposable
 {
-    private GameScene? m_Scene;
+    private GameScene? _scene;
 
-    public void Dispose() => m_Scene?.Dispose();
+    public void Dispose() => _scene?.Dispose();
 
     private GameScene Start(SystemLanguage language = SystemLanguage.English)
     {
-        m_Scene = new GameScene(language);
-        m_Scene.StepUntilPlaying();
-        return m_Scene;
+        _scene = new GameScene(language);
+        _scene.StepUntilPlaying();
+        return _scene;
     }
 
     private static SettingsMenu Menu => GameObject.FindObjectOfType<SettingsMenu>(true)!;
@@ -95,16 +99,16 @@ public sealed class SettingsMenuTests : IDisposable
         s.Press("GearToggle");
         s.Host.Step(60);
         // A fresh data folder holds no switch: the first sound button stores on, and the listener stays on.
-        Assert.Equal(true, ConfigData.Singleton.Get(ToggleAudio.c_CanPlayKey));
+        Assert.Equal(true, ConfigData.Singleton.Get(ToggleAudio.CanPlayKey));
         Assert.True(listener.Enabled);
 
         s.Press("SoundButton");
-        Assert.Equal(false, ConfigData.Singleton.Get(ToggleAudio.c_CanPlayKey));
+        Assert.Equal(false, ConfigData.Singleton.Get(ToggleAudio.CanPlayKey));
         Assert.False(listener.Enabled);
         Assert.True(GameObject.Find("Mute")!.ActiveInHierarchy);
 
         s.Press("SoundButton");
-        Assert.Equal(true, ConfigData.Singleton.Get(ToggleAudio.c_CanPlayKey));
+        Assert.Equal(true, ConfigData.Singleton.Get(ToggleAudio.CanPlayKey));
         Assert.True(listener.Enabled);
         Assert.Null(GameObject.Find("Mute"));
     }

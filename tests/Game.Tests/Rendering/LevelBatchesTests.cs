@@ -1,6 +1,6 @@
 using Device.Java;
-using Engine;
-using Engine.Rendering;
+using Engine.Core;
+using Engine.Drawing;
 using Game.Tests.Gameplay;
 using Tarvo.Framework.State;
 using Tarvo.Game;

@@ -1,5 +1,7 @@
 using System.Numerics;
-using Engine;
+using Engine.Core;
+using Engine.Drawing;
+using Engine.Hosting;
 using Engine.Rendering;
 using Game.Art;
 using Tarvo.Framework.State;
@@ -10,18 +12,18 @@ namespace Game.Tests.Scene;
 /// <summary>The executable's game scene played headless: filled asset tree, layout on screen, batches, real presses.</summary>
 public sealed class GameSceneLayoutTests : IDisposable
 {
-    private readonly string m_DataDir = Directory.CreateTempSubdirectory("gem-layout").FullName;
+    private readonly string _dataDir = Directory.CreateTempSubdirectory("gem-layout").FullName;
 
     public void Dispose()
     {
         HeadlessHost.Start();
-        try { Directory.Delete(m_DataDir, true); } catch (IOException) { }
+        try { Directory.Delete(_dataDir, true); } catch (IOException) { }
     }
 
     private HeadlessHost StartPlaying(int width, int height)
     {
         GameScenes.Install();
-        var host = HeadlessHost.Start(GameScenes.HostOptionsFor(new GameOptions { Headless = true, DataDirectory = m_DataDir, ScreenWidth = width, ScreenHeight = height }));
+        var host = HeadlessHost.Start(GameScenes.HostOptionsFor(new GameOptions { Headless = true, DataDirectory = _dataDir, ScreenWidth = width, ScreenHeight = height }));
         Assert.True(host.StepUntil(() => GameStateInfo.Singleton.State == GameState.Playing, 600));
         return host;
     }
@@ -47,13 +49,13 @@ public sealed class GameSceneLayoutTests : IDisposable
         StartPlaying(1080, 2400);
         var assets = AssetTree.Singleton!;
         Assert.True(assets.GemsAtlas!.Count >= 24);
-        Assert.NotNull(assets.DynamicAtlas!.GetSprite(GemCircle.c_DefaultCircleSpriteKey));
-        Assert.NotNull(assets.DynamicAtlas.GetSprite(GemCircle.c_HighlightCircleSpriteKey));
+        Assert.NotNull(assets.DynamicAtlas!.GetSprite(GemCircle.DefaultCircleSpriteKey));
+        Assert.NotNull(assets.DynamicAtlas.GetSprite(GemCircle.HighlightCircleSpriteKey));
         Assert.NotNull(assets.ShowGemTemplate);
         Assert.NotNull(assets.IslandTrayTemplate!.TargetGem);
         Assert.NotNull(assets.ShowGemCohortTemplate);
         Assert.NotNull(assets.StarParticleTemplate);
-        Assert.NotNull(assets.ConnectLightingTemplate!.Transform.Find(Lighting.c_StartName));
+        Assert.NotNull(assets.ConnectLightingTemplate!.Transform.Find(Lighting.StartName));
         Assert.Equal(4, assets.ShowGemRoundTemplates!.Length);
         Assert.Equal(TargetPictures.Names, assets.LevelSetting!.TargetGemSetNames);
         Assert.All(TargetPictures.Names, name => Assert.True(Resources.Exists(name), name));

@@ -1,5 +1,8 @@
 using System.Numerics;
-using Engine;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Physics;
+using Engine.Rendering;
 using Game.Art;
 using Game.SceneData;
 using Tarvo.Game;
@@ -10,7 +13,7 @@ namespace Game.Tests.Scene;
 public sealed class SceneTemplatesTests
 {
     // A low density keeps drawing 52 outlines quick; layouts are in world units either way.
-    private static readonly GameArt s_Art = GameArt.Get(40f);
+    private static readonly GameArt _art = GameArt.Get(40f);
 
     [Fact]
     public void Every_target_set_loads_with_its_slots_in_order_each_wired_and_hidden_until_filled()
@@ -18,8 +21,8 @@ public sealed class SceneTemplatesTests
         var host = HeadlessHost.Start();
         foreach (var name in TargetPictures.Names)
         {
-            var template = TargetSets.Build(s_Art, name);
-            Assert.Equal(TargetGem.c_TargetGemSetTag, template.GameObject.Tag);
+            var template = TargetSets.Build(_art, name);
+            Assert.Equal(TargetGem.TargetGemSetTag, template.GameObject.Tag);
             var set = EngineObject.Instantiate(template);
             host.Step();
 
@@ -45,7 +48,7 @@ public sealed class SceneTemplatesTests
     [Fact]
     public void The_round_templates_are_the_concentric_cross_diamond_and_sandglass_in_that_order()
     {
-        var templates = RoundFigures.Templates(s_Art);
+        var templates = RoundFigures.Templates(_art);
         Assert.Equal(new[] { typeof(ConcentricRound), typeof(CrossRound), typeof(DiamondRound), typeof(SandglassRound) }, templates.Select(t => t.GetType()));
         Assert.Empty(templates[0].GetComponentsInChildren<ShowGemC>(true));
     }
@@ -56,7 +59,7 @@ public sealed class SceneTemplatesTests
     [MemberData(nameof(Figures))]
     public void A_figure_lists_every_tile_once_holds_enough_for_three_groups_and_fits_the_play_area(string figure)
     {
-        var round = RoundFigures.Templates(s_Art).Single(t => t.GetType().Name == figure + "Round");
+        var round = RoundFigures.Templates(_art).Single(t => t.GetType().Name == figure + "Round");
         var listed = Listed(round);
         var tiles = round.GetComponentsInChildren<ShowGemC>(true);
         Assert.True(tiles.Length >= 10, $"{figure} has {tiles.Length} tiles");
@@ -86,13 +89,13 @@ public sealed class SceneTemplatesTests
     [Fact]
     public void The_fixed_counts_of_the_diamond_and_the_sandglass_hold()
     {
-        var diamond = RoundFigures.Diamond(s_Art);
+        var diamond = RoundFigures.Diamond(_art);
         Assert.Equal((3, 4, 4), (diamond.Cohort3!.Length, diamond.InnerCohort!.Length, diamond.CornerCohort!.Length));
         // The inner chain starts from the last tile of cohort 3: they must be neighbours.
         float step = Vector3.Distance(diamond.Cohort3[2].Transform.LocalPosition, diamond.InnerCohort[0].Transform.LocalPosition);
         Assert.InRange(step, 0.7f, RoundFigures.Step + 0.01f);
 
-        var sandglass = RoundFigures.Sandglass(s_Art);
+        var sandglass = RoundFigures.Sandglass(_art);
         Assert.Equal(3, sandglass.ShowGemRow3!.Length);
         // The waist's middle tile grows in place; tile 1 comes from the right, tile 2 from the left.
         Assert.Equal(0f, sandglass.ShowGemRow3[0].Transform.LocalPosition.X);

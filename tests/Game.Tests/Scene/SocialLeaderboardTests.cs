@@ -1,30 +1,30 @@
 using Device.GameServices;
-using Engine;
+using Engine.Core;
 using Engine.Services;
-using Engine.UI;
 using Game.SceneData;
+using Game.Tests.CommandLine;
 using Game.Tests.Menus;
 
 namespace Game.Tests.Scene;
 
 public sealed class SocialLeaderboardTests : IDisposable
 {
-    private readonly GameScene m_Scene = new();
+    private readonly GameScene _scene = new();
 
-    public void Dispose() => m_Scene.Dispose();
+    public void Dispose() => _scene.Dispose();
 
     [Fact]
     public void TheTrophyOpensTheLeaderboardWithTheKeptScoresAndHoldsTheGameUntilClosed()
     {
         var services = (DeviceGameServices)Social.Platform!;
-        m_Scene.StepUntilPlaying();
+        _scene.StepUntilPlaying();
         // Signed in at the scene's start, so a score can be reported as a won level would.
         Assert.True(services.LocalUser!.Authenticated);
         services.ReportScore(7, LeaderboardScene.LevelsBoard, _ => { });
         services.ReportScore(12, LeaderboardScene.LevelsBoard, _ => { });
 
-        m_Scene.Press(LeaderboardScene.ButtonName);
-        m_Scene.Host.Step(2);
+        _scene.Press(LeaderboardScene.ButtonName);
+        _scene.Host.Step(2);
 
         var panel = GameObject.FindObjectOfType<LeaderboardPanel>()!;
         Assert.Equal(GameServicesScreen.Leaderboard, panel.Showing);
@@ -33,8 +33,8 @@ public sealed class SocialLeaderboardTests : IDisposable
         Assert.Equal(0f, Time.TimeScale);
         float gameTime = Time.GameTime;
 
-        m_Scene.Press("CloseButton");
-        m_Scene.Host.Step(2);
+        _scene.Press("CloseButton");
+        _scene.Host.Step(2);
 
         Assert.Null(panel.Showing);
         Assert.False(GameObject.Find(LeaderboardScene.PanelName, includeInactive: true)!.ActiveSelf);

@@ -1,5 +1,7 @@
 using System.Numerics;
-using Engine;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Rendering;
 using Engine.UI;
 using Game.SceneData;
 using Tarvo.Framework.State;
@@ -10,18 +12,18 @@ namespace Game.Tests.Screen;
 /// <summary>The game scene on a phone with a notch, and its clouds following their drift while a level is played.</summary>
 public sealed class NotchedSceneTests : IDisposable
 {
-    private readonly string m_DataDir = Directory.CreateTempSubdirectory("gem-notch").FullName;
+    private readonly string _dataDir = Directory.CreateTempSubdirectory("gem-notch").FullName;
 
     public void Dispose()
     {
         HeadlessHost.Start();
-        try { Directory.Delete(m_DataDir, true); } catch (IOException) { }
+        try { Directory.Delete(_dataDir, true); } catch (IOException) { }
     }
 
     private HeadlessHost StartPlaying(int width, int height, Rect? safeArea)
     {
         GameScenes.Install();
-        var options = new GameOptions { Headless = true, DataDirectory = m_DataDir, ScreenWidth = width, ScreenHeight = height, SafeArea = safeArea };
+        var options = new GameOptions { Headless = true, DataDirectory = _dataDir, ScreenWidth = width, ScreenHeight = height, SafeArea = safeArea };
         var host = HeadlessHost.Start(GameScenes.HostOptionsFor(options));
         Assert.True(host.StepUntil(() => GameStateInfo.Singleton.State == GameState.Playing, 600));
         host.Step();

@@ -1,6 +1,8 @@
 using Device.Java;
-using Engine;
-using Tarvo.Business.Ads;
+using Engine.Java;
+using Tarvo.Ads;
+
+
 
 namespace Tarvo.Tests.Ads;
 
@@ -10,7 +12,7 @@ namespace Tarvo.Tests.Ads;
 /// </summary>
 public class AdCycleAllocationTests
 {
-    private static readonly AdNetworkParam[] sr_Config =
+    private static readonly AdNetworkParam[] _config =
     {
         new()
         {
@@ -25,57 +27,57 @@ public class AdCycleAllocationTests
     /// <summary>One cycle of each kind, driven as a player would; its waits are made once so they add nothing.</summary>
     private sealed class Cycle
     {
-        private readonly DeviceTestHost m_Test;
-        private readonly AdHub m_Hub;
-        private readonly Func<bool> m_InterstitialReady;
-        private readonly Func<bool> m_RewardReady;
-        private readonly Func<bool> m_PlayerWouldClose;
-        private readonly Func<bool> m_InterstitialHeardClosed;
-        private readonly Func<bool> m_RewardHeardClosed;
-        private int m_InterstitialsShown, m_RewardsShown;
+        private readonly DeviceTestHost _test;
+        private readonly AdHub _hub;
+        private readonly Func<bool> _interstitialReady;
+        private readonly Func<bool> _rewardReady;
+        private readonly Func<bool> _playerWouldClose;
+        private readonly Func<bool> _interstitialHeardClosed;
+        private readonly Func<bool> _rewardHeardClosed;
+        private int _interstitialsShown, _rewardsShown;
         public int InterstitialsClosed, RewardsClosed, Rewards;
         public bool AllReached = true;
 
         public Cycle(DeviceTestHost test, AdHub hub)
         {
-            m_Test = test;
-            m_Hub = hub;
-            m_InterstitialReady = () => hub.IsInterstitialReady;
-            m_RewardReady = () => hub.IsRewardReady;
-            m_PlayerWouldClose = () => test.Device.Screen is { } s && s.TryGetPlayerClose(out _);
-            m_InterstitialHeardClosed = () => InterstitialsClosed == m_InterstitialsShown;
-            m_RewardHeardClosed = () => RewardsClosed == m_RewardsShown;
+            _test = test;
+            _hub = hub;
+            _interstitialReady = () => hub.IsInterstitialReady;
+            _rewardReady = () => hub.IsRewardReady;
+            _playerWouldClose = () => test.Device.Screen is { } s && s.TryGetPlayerClose(out _);
+            _interstitialHeardClosed = () => InterstitialsClosed == _interstitialsShown;
+            _rewardHeardClosed = () => RewardsClosed == _rewardsShown;
             AdHub.Rewarded += _ => Rewards++;
             AdHub.InterstitilaClosed += () => InterstitialsClosed++;
             AdHub.RewardClosed += () => RewardsClosed++;
         }
 
-        private void Step(Func<bool> until) => AllReached &= m_Test.Host.StepUntil(until, 2400);
+        private void Step(Func<bool> until) => AllReached &= _test.Host.StepUntil(until, 2400);
 
         /// <summary>The banner shown and hidden, then an interstitial shown, closed and loaded again.</summary>
         public void Interstitial()
         {
-            m_Hub.ShowBanner();
-            m_Test.Host.Step(3);
-            m_Hub.HideBanner();
-            AllReached &= m_Hub.ShowInterstitial(true);
-            m_InterstitialsShown++;
-            Step(m_PlayerWouldClose);
+            _hub.ShowBanner();
+            _test.Host.Step(3);
+            _hub.HideBanner();
+            AllReached &= _hub.ShowInterstitial(true);
+            _interstitialsShown++;
+            Step(_playerWouldClose);
             AllReached &= DeviceJavaRuntime.TryPressAdvertClose();
             // Closed as the hub hears it, then loaded again on the loader's next check.
-            Step(m_InterstitialHeardClosed);
-            Step(m_InterstitialReady);
+            Step(_interstitialHeardClosed);
+            Step(_interstitialReady);
         }
 
         /// <summary>A rewarded advert shown, watched to its end, closed, rewarded and loaded again.</summary>
         public void Reward()
         {
-            AllReached &= m_Hub.ShowReward();
-            m_RewardsShown++;
-            Step(m_PlayerWouldClose);
+            AllReached &= _hub.ShowReward();
+            _rewardsShown++;
+            Step(_playerWouldClose);
             AllReached &= DeviceJavaRuntime.TryPressAdvertClose();
-            Step(m_RewardHeardClosed);
-            Step(m_RewardReady);
+            Step(_rewardHeardClosed);
+            Step(_rewardReady);
         }
     }
 
@@ -88,7 +90,7 @@ public class AdCycleAllocationTests
         new JavaClass(DeviceJavaRuntime.PrivacyClassName).CallStatic("ShowDialog", privacy);
         t.StepUntilHeard(privacy, 1);
         var hub = AdHub.Singleton;
-        hub.Load(false, AdPrivacy.Singleton, sr_Config);
+        hub.Load(false, AdPrivacy.Singleton, _config);
         Assert.True(t.Host.StepUntil(() => hub.IsInterstitialReady && hub.IsRewardReady, 1200), string.Join(", ", t.Device.CallNames));
         var cycle = new Cycle(t, hub);
 

@@ -1,9 +1,11 @@
 using Device.Java;
-using Engine;
+using Engine.Core;
+using Engine.Hosting;
 using Engine.Tweening;
-using Tarvo.Business.Ads;
-using Tarvo.Business.Ads.Internal;
+using Tarvo.Ads;
 using Tarvo.Framework;
+
+
 
 namespace Tarvo.Tests.Ads;
 
@@ -13,7 +15,7 @@ namespace Tarvo.Tests.Ads;
 /// </summary>
 public class AdHubTests
 {
-    private const float c_Step = 1f / 16f;
+    private const float Step = 1f / 16f;
 
     /// <summary>Hears the hub's seven events, with whether the game was paused when each was raised.</summary>
     private sealed class HubEvents
@@ -63,16 +65,16 @@ public class AdHubTests
     /// <summary>Steps in sixteenths of a second, which add up exactly on the game clock.</summary>
     private static void Run(double seconds)
     {
-        for (int i = 0, n = (int)Math.Round(seconds / c_Step); i < n; i++)
-            EngineLoop.Step(c_Step);
+        for (int i = 0, n = (int)Math.Round(seconds / Step); i < n; i++)
+            EngineLoop.Step(Step);
     }
 
     private static bool RunUntil(Func<bool> condition, double maxSeconds = 30)
     {
-        for (double t = 0; t < maxSeconds; t += c_Step)
+        for (double t = 0; t < maxSeconds; t += Step)
         {
             if (condition()) return true;
-            EngineLoop.Step(c_Step);
+            EngineLoop.Step(Step);
         }
         return condition();
     }
@@ -276,7 +278,7 @@ public class AdHubTests
 
         // Nobody presses the close button.
         Assert.True(RunUntil(() => !SystemUtility.IsPaused, 70));
-        Assert.InRange(Time.UnscaledTimeAsDouble - opened, AdHub.c_CloseTimeout - 0.1, AdHub.c_CloseTimeout + 0.2);
+        Assert.InRange(Time.UnscaledTimeAsDouble - opened, AdHub.CloseTimeout - 0.1, AdHub.CloseTimeout + 0.2);
         Assert.Equal(new[] { "InterstitialOpening", "InterstitialClosed" }, events.Names);
         Assert.Equal(1f, Time.TimeScale);
 

@@ -1,6 +1,8 @@
-using Engine;
-using Tarvo.Business.Ads;
-using Tarvo.Business.Ads.Internal;
+using Engine.Core;
+using Engine.Hosting;
+using Tarvo.Ads;
+
+
 
 namespace Tarvo.Tests.Ads;
 

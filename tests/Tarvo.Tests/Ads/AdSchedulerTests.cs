@@ -1,7 +1,9 @@
 using Device.Java;
-using Engine;
-using Tarvo.Business.Ads;
-using Tarvo.Business.Ads.Internal;
+using Engine.Core;
+using Engine.Hosting;
+using Tarvo.Ads;
+
+
 
 namespace Tarvo.Tests.Ads;
 

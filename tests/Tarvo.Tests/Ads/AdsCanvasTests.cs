@@ -1,15 +1,15 @@
 using System.Numerics;
 using Device.Java;
-using Engine;
+using Engine.Core;
+using Engine.Hosting;
 using Engine.Rendering;
-using Tarvo.Business.Ads;
-using Tarvo.Business.Ads.Internal;
+using Tarvo.Ads;
 using Tarvo.Framework;
 using Tarvo.Framework.State;
 using Tarvo.Game;
 using Tarvo.Platform;
 using Tarvo.UI;
-using static Engine.SceneKit;
+using static Engine.Core.SceneKit;
 
 namespace Tarvo.Tests.Ads;
 
@@ -20,7 +20,7 @@ namespace Tarvo.Tests.Ads;
 /// </summary>
 public class AdsCanvasTests
 {
-    private static readonly DeviceAdSettings sr_Settings = new() { LoadLatencySeconds = 1, InterstitialSeconds = 2, AppOpenSeconds = 1, RewardedSeconds = 3 };
+    private static readonly DeviceAdSettings _settings = new() { LoadLatencySeconds = 1, InterstitialSeconds = 2, AppOpenSeconds = 1, RewardedSeconds = 3 };
 
     private static AdNetworkParam XiaoMi() => new()
     {
@@ -35,7 +35,7 @@ public class AdsCanvasTests
     /// <summary>A first-time player who accepts the terms and signs in (the device answers both).</summary>
     private static DeviceTestHost Start(DeviceAdSettings? settings = null, int width = 1080, int height = 2400, bool landscape = false)
     {
-        var t = new DeviceTestHost(settings ?? sr_Settings, DeviceConsent.Accept);
+        var t = new DeviceTestHost(settings ?? _settings, DeviceConsent.Accept);
         Screen.SetSize(width, height);
         if (landscape) Screen.Orientation = ScreenOrientation.LandscapeLeft;
         // The start-up routine after the first scene: the Xiaomi login listens for the consent.
@@ -127,7 +127,7 @@ public class AdsCanvasTests
     [InlineData(6.0, 30, 0)]
     public void The_cold_start_app_open_advert_shows_only_when_it_loads_before_play_begins(double latency, int playingAtFrame, int shown)
     {
-        var t = Start(sr_Settings with { LoadLatencySeconds = latency }, landscape: true);
+        var t = Start(_settings with { LoadLatencySeconds = latency }, landscape: true);
         BuildCanvas();
         t.Host.Step(playingAtFrame);
         GameStateInfo.Singleton.Update(GameState.Playing);
@@ -209,16 +209,16 @@ public class AdsCanvasTests
         UIBannerStop? stop = null;
         Ui("AdsCanvas", Canvas(10, new Vector2(1000f, 1000f), 1f), Ui("UIBannerStop", With<UIBannerStop>(s => stop = s))).Build();
         var texture = new Texture(300, 200, "area");
-        var sprite = Engine.Sprite.Create(texture);
-        var start = new Vector3(0f, ShowRange.c_WorldPosY, 0f);
+        var sprite = Engine.Rendering.Sprite.Create(texture);
+        var start = new Vector3(0f, ShowRange.WorldPosY, 0f);
         var range = Object("ShowRange", At(start.X, start.Y, start.Z), Sprite(sprite, 0),
             With<ShowRange>(r => r.RangeBackgroundRenderer = r.GameObject.GetComponent<SpriteRenderer>())).Build<ShowRange>();
 
         float ratio = ScreenCompatibility.ScalingRatio;
-        Assert.Equal(ShowRange.c_WorldPosY + rise, range.Transform.Position.Y, 4);
-        float bottom = range.Transform.Position.Y - 1f * (ratio < 1f ? ratio : 1f) + ShowRange.c_BannerStopOffset;
+        Assert.Equal(ShowRange.WorldPosY + rise, range.Transform.Position.Y, 4);
+        float bottom = range.Transform.Position.Y - 1f * (ratio < 1f ? ratio : 1f) + ShowRange.BannerStopOffset;
         Assert.Equal(bottom, range.BannerStopWorldY, 4);
-        Assert.True(stop!.IsPosSeted);
+        Assert.True(stop!.IsPosSet);
         Assert.Equal(camera.WorldToScreenPoint(new Vector3(0f, bottom, 0f)).Y, stop.GetScreenY(), 2);
         Assert.InRange(stop.GetScreenY(), 0f, height / 2f);
     }

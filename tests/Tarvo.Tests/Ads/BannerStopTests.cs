@@ -1,8 +1,9 @@
 using System.Collections.Concurrent;
 using System.Numerics;
-using Engine;
+using Engine.Core;
+using Engine.Hosting;
 using Engine.UI;
-using Tarvo.Business.Ads;
+using Tarvo.Ads;
 
 namespace Tarvo.Tests.Ads;
 
@@ -19,14 +20,14 @@ public class BannerStopTests
         Reference1080x1920,
     }
 
-    private static readonly ConcurrentQueue<(string Message, LogType Type)> s_Log = new();
+    private static readonly ConcurrentQueue<(string Message, LogType Type)> _log = new();
 
     private static HeadlessHost Start(int width = 1080, int height = 2400, Rect? safeArea = null)
     {
         var host = HeadlessHost.Start(new HostOptions { ScreenWidth = width, ScreenHeight = height });
         Screen.SetSize(width, height, safeArea);
-        s_Log.Clear();
-        Application.LogMessageReceivedThreaded += (message, _, type) => s_Log.Enqueue((message, type));
+        _log.Clear();
+        Application.LogMessageReceivedThreaded += (message, _, type) => _log.Enqueue((message, type));
         host.Step();
         return host;
     }
@@ -54,7 +55,7 @@ public class BannerStopTests
         return stopObject.AddComponent<UIBannerStop>();
     }
 
-    private static string[] Errors => s_Log.Where(e => e.Type == LogType.Error).Select(e => e.Message).ToArray();
+    private static string[] Errors => _log.Where(e => e.Type == LogType.Error).Select(e => e.Message).ToArray();
 
     [Theory]
     [InlineData(CanvasFault.NoCanvas, "UIBannerStop must a child of a Canvas.")]
@@ -110,7 +111,7 @@ public class BannerStopTests
             var p = stop.Transform.Position;
             stop.Transform.Position = new Vector3(p.X, y, p.Z);
         }
-        Assert.Equal(placedByGame, stop.IsPosSeted);
+        Assert.Equal(placedByGame, stop.IsPosSet);
         Assert.Equal(expected, stop.GetScreenY(), 3);
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Device.Java;
-using Engine;
+using Engine.Core;
+using Engine.Java;
 using Engine.UI;
 
 namespace Tarvo.Tests.Ads;
@@ -8,13 +9,13 @@ namespace Tarvo.Tests.Ads;
 /// <summary>The ad library stand-in, driven through the Java bridge as the game's placements drive it.</summary>
 public class DeviceAdsTests
 {
-    private const string c_Interstitial = "cn.tarvo.xiaomi.mimo.IInterstitialCallback";
-    private const string c_Reward = "cn.tarvo.xiaomi.mimo.IRewardCallback";
-    private const string c_Banner = "cn.tarvo.xiaomi.mimo.IBannerCallback";
+    private const string Interstitial = "cn.tarvo.xiaomi.mimo.IInterstitialCallback";
+    private const string Reward = "cn.tarvo.xiaomi.mimo.IRewardCallback";
+    private const string Banner = "cn.tarvo.xiaomi.mimo.IBannerCallback";
 
     private static DeviceListener LoadedInterstitial(DeviceTestHost t)
     {
-        var ad = new DeviceListener(c_Interstitial);
+        var ad = new DeviceListener(Interstitial);
         DeviceTestHost.MiMo.CallStatic("InitInterstitial", "unit-i", ad);
         DeviceTestHost.MiMo.CallStatic("LoadInterstitial");
         t.StepUntilHeard(ad, 1);
@@ -30,7 +31,7 @@ public class DeviceAdsTests
         var t = new DeviceTestHost(new DeviceAdSettings { LoadLatencySeconds = 1.0, FillRate = fill });
         // A paused game (game time stopped) does not stop the SDK.
         Time.TimeScale = 0f;
-        var ad = new DeviceListener(c_Interstitial);
+        var ad = new DeviceListener(Interstitial);
         DeviceTestHost.MiMo.CallStatic("InitInterstitial", "unit-i", ad);
         double start = Time.UnscaledTimeAsDouble;
         DeviceTestHost.MiMo.CallStatic("LoadInterstitial");
@@ -168,7 +169,7 @@ public class DeviceAdsTests
     public void A_rewarded_advert_grants_only_when_watched_to_the_end(RewardTiming timing, string[] watched, bool rewardInCloseFrame)
     {
         var t = new DeviceTestHost(new DeviceAdSettings { LoadLatencySeconds = 0.1, RewardedSeconds = 3, RewardTiming = timing });
-        var ad = new DeviceListener(c_Reward);
+        var ad = new DeviceListener(Reward);
         DeviceTestHost.MiMo.CallStatic("InitReward", "unit-r", ad);
 
         // Closed early: no reward.
@@ -208,7 +209,7 @@ public class DeviceAdsTests
     {
         var t = new DeviceTestHost(new DeviceAdSettings { LoadLatencySeconds = 0.2 });
         SceneManager.Register("Other", _ => { });
-        var ad = new DeviceListener(c_Banner);
+        var ad = new DeviceListener(Banner);
         DeviceTestHost.MiMo.CallStatic("InitBanner", "unit-b", top, ad);
         DeviceTestHost.MiMo.CallStatic("LoadBanner");
         t.StepUntilHeard(ad, 1);
@@ -244,7 +245,7 @@ public class DeviceAdsTests
         var sdk = new DeviceListener("cn.tarvo.xiaomi.mimo.IAdSDKCallback");
         DeviceTestHost.MiMo.CallStatic("InitAdSDK", "app-1", sdk, false);
         t.StepUntilHeard(sdk, 1);
-        var ad = new DeviceListener(c_Interstitial);
+        var ad = new DeviceListener(Interstitial);
         DeviceTestHost.MiMo.CallStatic("InitInterstitial", "unit-i", ad);
         DeviceTestHost.MiMo.CallStatic("LoadInterstitial");
         t.StepUntilHeard(ad, 1);
@@ -258,11 +259,11 @@ public class DeviceAdsTests
     public void The_settings_file_in_the_data_folder_sets_latency_fill_and_failure()
     {
         string dir = Directory.CreateTempSubdirectory("gem-device-").FullName;
-        File.WriteAllText(Path.Combine(dir, DeviceAdSettings.c_FileName),
+        File.WriteAllText(Path.Combine(dir, DeviceAdSettings.FileName),
             "{\"loadLatencySeconds\": 2.5, \"fillRate\": 0.3, \"failureRate\": 0.1, \"rewardTiming\": \"afterClose\", \"comment\": \"kept for a test\"}");
         var t = new DeviceTestHost(dataDirectory: dir);
         Assert.Equal(new DeviceAdSettings { LoadLatencySeconds = 2.5, FillRate = 0.3, FailureRate = 0.1, RewardTiming = RewardTiming.AfterClose }, t.Device.AdSettings);
-        Assert.DoesNotContain(t.Warnings, w => w.Contains(DeviceAdSettings.c_FileName));
+        Assert.DoesNotContain(t.Warnings, w => w.Contains(DeviceAdSettings.FileName));
     }
 
     [Theory]
@@ -275,21 +276,21 @@ public class DeviceAdsTests
     public void A_bad_settings_file_keeps_every_default_and_says_so(string content)
     {
         string dir = Directory.CreateTempSubdirectory("gem-device-").FullName;
-        File.WriteAllText(Path.Combine(dir, DeviceAdSettings.c_FileName), content);
+        File.WriteAllText(Path.Combine(dir, DeviceAdSettings.FileName), content);
         var t = new DeviceTestHost(dataDirectory: dir);
         Assert.Equal(DeviceAdSettings.Defaults, t.Device.AdSettings);
         Assert.Equal(1.0, t.Device.AdSettings.LoadLatencySeconds);
         Assert.Equal(1.0, t.Device.AdSettings.FillRate);
         Assert.Equal(0.0, t.Device.AdSettings.FailureRate);
-        Assert.Contains(t.Warnings, w => w.Contains(DeviceAdSettings.c_FileName) && w.Contains("is not used"));
+        Assert.Contains(t.Warnings, w => w.Contains(DeviceAdSettings.FileName) && w.Contains("is not used"));
     }
 
     public static TheoryData<string, Action> WrongCalls() => new()
     {
         { "a missing argument", () => DeviceTestHost.MiMo.CallStatic("InitInterstitial", "unit") },
-        { "a number for the unit id", () => DeviceTestHost.MiMo.CallStatic("InitInterstitial", 5, new DeviceListener(c_Interstitial)) },
-        { "the proxy of another interface", () => DeviceTestHost.MiMo.CallStatic("InitReward", "unit", new DeviceListener(c_Interstitial)) },
-        { "a text for the banner's top flag", () => DeviceTestHost.MiMo.CallStatic("InitBanner", "unit", "top", new DeviceListener(c_Banner)) },
+        { "a number for the unit id", () => DeviceTestHost.MiMo.CallStatic("InitInterstitial", 5, new DeviceListener(Interstitial)) },
+        { "the proxy of another interface", () => DeviceTestHost.MiMo.CallStatic("InitReward", "unit", new DeviceListener(Interstitial)) },
+        { "a text for the banner's top flag", () => DeviceTestHost.MiMo.CallStatic("InitBanner", "unit", "top", new DeviceListener(Banner)) },
         { "an argument to a call that takes none", () => DeviceTestHost.MiMo.CallStatic("LoadInterstitial", "unit") },
         { "a method the library lacks", () => DeviceTestHost.MiMo.CallStatic("HideInterstitial") },
         { "an instance call on the class", () => DeviceTestHost.MiMo.Call("LoadBanner") },

@@ -1,29 +1,32 @@
 using Device.Java;
-using Engine;
+using Engine.Core;
+using Engine.Java;
+
+
 
 namespace Tarvo.Tests.Ads;
 
 /// <summary>The ad library's privacy dialog: the answer, how it is given, and that it is kept between runs.</summary>
 public class DeviceConsentTests
 {
-    private const string c_Callback = "cn.tarvo.xiaomi.mimo.IPrivacyCallback";
+    private const string Callback = "cn.tarvo.xiaomi.mimo.IPrivacyCallback";
 
     private static JavaClass Privacy => new(DeviceJavaRuntime.PrivacyClassName);
 
     [Theory]
-    [InlineData(DevicePrivacy.c_Accept, "OnUserConsent", true)]
-    [InlineData(DevicePrivacy.c_Decline, "OnUserNotConsent", false)]
+    [InlineData(DevicePrivacy.Accept, "OnUserConsent", true)]
+    [InlineData(DevicePrivacy.Decline, "OnUserNotConsent", false)]
     public void The_dialog_offers_both_answers_as_equal_buttons_and_the_answer_is_kept_for_the_next_run(string press, string answer, bool consentNextRun)
     {
         var t = new DeviceTestHost();
         Assert.False(Privacy.CallStatic<bool>("IsUserConsent"));
-        var listener = new DeviceListener(c_Callback);
+        var listener = new DeviceListener(Callback);
         Privacy.CallStatic("ShowDialog", listener);
         t.Host.Step();
 
-        Assert.Equal(DevicePrivacy.c_Title, t.Screen.DialogTitle);
-        Assert.True(t.Screen.TryGetDialogButton(DevicePrivacy.c_Accept, out var accept));
-        Assert.True(t.Screen.TryGetDialogButton(DevicePrivacy.c_Decline, out var decline));
+        Assert.Equal(DevicePrivacy.Title, t.Screen.DialogTitle);
+        Assert.True(t.Screen.TryGetDialogButton(DevicePrivacy.Accept, out var accept));
+        Assert.True(t.Screen.TryGetDialogButton(DevicePrivacy.Decline, out var decline));
         Assert.Equal(accept.Size, decline.Size);
         Assert.Equal(accept.Center.Y, decline.Center.Y);
         Assert.True(accept.Width >= Screen.Width * 0.3f && accept.Height >= Screen.Height * 0.05f);
@@ -48,12 +51,12 @@ public class DeviceConsentTests
     public void A_run_that_answers_for_the_player_shows_no_dialog(DeviceConsent mode, bool consentedBefore, bool consentNow, string answer)
     {
         string dir = Directory.CreateTempSubdirectory("gem-device-").FullName;
-        if (consentedBefore) File.WriteAllText(Path.Combine(dir, DevicePrivacy.c_FileName), "{\"consented\":true}");
+        if (consentedBefore) File.WriteAllText(Path.Combine(dir, DevicePrivacy.FileName), "{\"consented\":true}");
         var t = new DeviceTestHost(consent: mode, dataDirectory: dir);
         // Declining for a run withdraws an earlier consent, so the dialog is asked for and refused.
         Assert.Equal(consentedBefore && mode != DeviceConsent.Decline, Privacy.CallStatic<bool>("IsUserConsent"));
 
-        var listener = new DeviceListener(c_Callback);
+        var listener = new DeviceListener(Callback);
         Privacy.CallStatic("ShowDialog", listener);
         t.StepUntilHeard(listener, 1, 600);
 
@@ -70,7 +73,7 @@ public class DeviceConsentTests
     public void A_damaged_answer_file_asks_again(string content)
     {
         string dir = Directory.CreateTempSubdirectory("gem-device-").FullName;
-        File.WriteAllText(Path.Combine(dir, DevicePrivacy.c_FileName), content);
+        File.WriteAllText(Path.Combine(dir, DevicePrivacy.FileName), content);
         _ = new DeviceTestHost(dataDirectory: dir);
         Assert.False(Privacy.CallStatic<bool>("IsUserConsent"));
     }

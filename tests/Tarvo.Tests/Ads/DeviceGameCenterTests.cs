@@ -1,13 +1,15 @@
 using Device.Java;
-using Engine;
+using Engine.Java;
+
+
 
 namespace Tarvo.Tests.Ads;
 
 /// <summary>Xiaomi's game-center SDK stand-in: the activity, the agreement, the login and the exit dialog.</summary>
 public class DeviceGameCenterTests
 {
-    private const string c_Login = "com.xiaomi.gamecenter.sdk.OnLoginProcessListener";
-    private const string c_Exit = "com.xiaomi.gamecenter.sdk.OnExitListner";
+    private const string Login = "com.xiaomi.gamecenter.sdk.OnLoginProcessListener";
+    private const string Exit = "com.xiaomi.gamecenter.sdk.OnExitListner";
 
     private static (JavaObject Activity, JavaObject Sdk) Handles()
     {
@@ -17,17 +19,17 @@ public class DeviceGameCenterTests
     }
 
     [Theory]
-    [InlineData(DeviceGameCenter.c_SignIn, DeviceGameCenter.c_LoginSucceeded)]
-    [InlineData(DeviceGameCenter.c_Cancel, DeviceGameCenter.c_LoginCancelled)]
+    [InlineData(DeviceGameCenter.SignIn, DeviceGameCenter.LoginSucceeded)]
+    [InlineData(DeviceGameCenter.Cancel, DeviceGameCenter.LoginCancelled)]
     public void The_login_dialog_answers_with_the_account_or_a_cancel(string press, int code)
     {
         var t = new DeviceTestHost();
         var (activity, sdk) = Handles();
         sdk.Call("onUserAgreed", activity);
-        var listener = new DeviceListener(c_Login);
+        var listener = new DeviceListener(Login);
         sdk.Call("miLogin", activity, listener);
         t.Host.Step();
-        Assert.Equal(DeviceGameCenter.c_LoginTitle, t.Screen.DialogTitle);
+        Assert.Equal(DeviceGameCenter.LoginTitle, t.Screen.DialogTitle);
 
         t.PressDialogButton(press);
         t.StepUntilHeard(listener, 1);
@@ -39,8 +41,8 @@ public class DeviceGameCenterTests
             Assert.Null(listener.Account);
             return;
         }
-        Assert.Equal(DeviceGameCenter.c_Uid, listener.Account!.Get<long>("uid"));
-        Assert.Equal(DeviceGameCenter.c_Nickname, listener.Account.Get<string>("nikename"));
+        Assert.Equal(DeviceGameCenter.Uid, listener.Account!.Get<long>("uid"));
+        Assert.Equal(DeviceGameCenter.Nickname, listener.Account.Get<string>("nikename"));
         Assert.False(string.IsNullOrWhiteSpace(listener.Account.Get<string>("sessionId")));
     }
 
@@ -49,32 +51,32 @@ public class DeviceGameCenterTests
     {
         var t = new DeviceTestHost(consent: DeviceConsent.Accept);
         var (activity, sdk) = Handles();
-        var early = new DeviceListener(c_Login);
+        var early = new DeviceListener(Login);
         sdk.Call("miLogin", activity, early);
         t.StepUntilHeard(early, 1, 600);
-        Assert.Equal(DeviceGameCenter.c_LoginNotAgreed, early.Code);
+        Assert.Equal(DeviceGameCenter.LoginNotAgreed, early.Code);
 
         sdk.Call("onUserAgreed", activity);
-        var listener = new DeviceListener(c_Login);
+        var listener = new DeviceListener(Login);
         sdk.Call("miLogin", activity, listener);
         t.StepUntilHeard(listener, 1, 600);
-        Assert.Equal(DeviceGameCenter.c_LoginSucceeded, listener.Code);
+        Assert.Equal(DeviceGameCenter.LoginSucceeded, listener.Code);
         Assert.Null(t.Screen.DialogTitle);
         Assert.Equal(new[] { "getInstance", "miLogin", "onUserAgreed", "miLogin" }, t.Device.CallNames);
     }
 
     [Theory]
-    [InlineData(DeviceGameCenter.c_Quit, DeviceGameCenter.c_ExitConfirmed)]
-    [InlineData(DeviceGameCenter.c_Stay, DeviceGameCenter.c_ExitCancelled)]
+    [InlineData(DeviceGameCenter.Quit, DeviceGameCenter.ExitConfirmed)]
+    [InlineData(DeviceGameCenter.Stay, DeviceGameCenter.ExitCancelled)]
     public void The_exit_dialog_waits_for_the_player_even_in_a_run_that_answers_consent(string press, int code)
     {
         var t = new DeviceTestHost(consent: DeviceConsent.Accept);
         var (activity, sdk) = Handles();
-        var listener = new DeviceListener(c_Exit);
+        var listener = new DeviceListener(Exit);
         sdk.Call("miAppExit", activity, listener);
         t.Host.Step(120);
         Assert.Empty(listener.Heard);
-        Assert.Equal(DeviceGameCenter.c_ExitTitle, t.Screen.DialogTitle);
+        Assert.Equal(DeviceGameCenter.ExitTitle, t.Screen.DialogTitle);
 
         t.PressDialogButton(press);
         t.StepUntilHeard(listener, 1);
@@ -89,6 +91,6 @@ public class DeviceGameCenterTests
         var (_, sdk) = Handles();
         var stranger = new JavaClass(DeviceJavaRuntime.MiCommplatformClassName).CallStatic<JavaObject>("getInstance")!;
         Assert.Throws<JavaException>(() => sdk.Call("onUserAgreed", stranger));
-        Assert.Throws<JavaException>(() => sdk.Call("miLogin", Handles().Activity, new DeviceListener(c_Exit)));
+        Assert.Throws<JavaException>(() => sdk.Call("miLogin", Handles().Activity, new DeviceListener(Exit)));
     }
 }

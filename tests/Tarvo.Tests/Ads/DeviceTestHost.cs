@@ -1,14 +1,16 @@
 using System.Collections.Concurrent;
 using System.Numerics;
 using Device.Java;
-using Engine;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Java;
 
 namespace Tarvo.Tests.Ads;
 
 /// <summary>A headless engine with the device's Java side installed, in a temporary data folder.</summary>
 internal sealed class DeviceTestHost
 {
-    private readonly ConcurrentQueue<(string Message, LogType Type)> m_Log = new();
+    private readonly ConcurrentQueue<(string Message, LogType Type)> _log = new();
 
     public DeviceTestHost(DeviceAdSettings? ads = null, DeviceConsent consent = DeviceConsent.Ask, string? dataDirectory = null)
     {
@@ -18,7 +20,7 @@ internal sealed class DeviceTestHost
             DataDirectory = DataDirectory,
             StartupAssemblies = new[] { typeof(HeadlessHost).Assembly },
         });
-        Application.LogMessageReceivedThreaded += (message, _, type) => m_Log.Enqueue((message, type));
+        Application.LogMessageReceivedThreaded += (message, _, type) => _log.Enqueue((message, type));
         Host.Step();
         Device = DeviceJavaRuntime.Install(new DeviceJavaOptions { AdSettings = ads, Consent = consent, Seed = 7 });
     }
@@ -28,7 +30,7 @@ internal sealed class DeviceTestHost
     public DeviceJavaRuntime Device { get; }
     public DeviceScreen Screen => Device.Screen ?? throw new InvalidOperationException("nothing has been drawn yet");
 
-    public IEnumerable<string> Warnings => m_Log.Where(e => e.Type == LogType.Warning).Select(e => e.Message);
+    public IEnumerable<string> Warnings => _log.Where(e => e.Type == LogType.Warning).Select(e => e.Message);
 
     public static JavaClass MiMo => new(DeviceJavaRuntime.MiMoClassName);
 

@@ -1,14 +1,16 @@
 using Device.Java;
-using Engine;
-using Tarvo.Business.Ads;
+using Engine.Core;
+using Tarvo.Ads;
 using Tarvo.Platform;
+
+
 
 namespace Tarvo.Tests.Ads;
 
 /// <summary>The consent gate with the Xiaomi login, against the device's privacy dialog and game center.</summary>
 public class PrivacyConsentTests
 {
-    private static readonly string[] sr_Login = { "onUserAgreed", "miLogin" };
+    private static readonly string[] _login = { "onUserAgreed", "miLogin" };
 
     /// <summary>The start-up the engine runs after the first scene, then the gate as the ads canvas runs it.</summary>
     private static PrivacyConsentGate StartGate(Action initAds)
@@ -20,8 +22,8 @@ public class PrivacyConsentTests
     }
 
     [Theory]
-    [InlineData(DeviceGameCenter.c_SignIn, 1)]
-    [InlineData(DeviceGameCenter.c_Cancel, 0)]
+    [InlineData(DeviceGameCenter.SignIn, 1)]
+    [InlineData(DeviceGameCenter.Cancel, 0)]
     public void A_first_consent_starts_the_login_and_only_a_signed_in_player_gets_ads(string loginPress, int adsStarts)
     {
         var t = new DeviceTestHost(consent: DeviceConsent.Ask);
@@ -33,10 +35,10 @@ public class PrivacyConsentTests
             onMainThread &= MainLoop.IsMainThread;
         });
         t.Host.Step(2);
-        Assert.Equal(DevicePrivacy.c_Title, t.Screen.DialogTitle);
+        Assert.Equal(DevicePrivacy.Title, t.Screen.DialogTitle);
 
-        t.PressDialogButton(DevicePrivacy.c_Accept);
-        Assert.True(t.Host.StepUntil(() => t.Screen.DialogTitle == DeviceGameCenter.c_LoginTitle, 120));
+        t.PressDialogButton(DevicePrivacy.Accept);
+        Assert.True(t.Host.StepUntil(() => t.Screen.DialogTitle == DeviceGameCenter.LoginTitle, 120));
         Assert.Equal(0, starts);
         t.PressDialogButton(loginPress);
         t.Host.Step(10);
@@ -65,7 +67,7 @@ public class PrivacyConsentTests
         Assert.True(AdPrivacy.Singleton.IsUserConsent);
         Assert.Null(t.Device.Screen?.DialogTitle);
         Assert.DoesNotContain("ShowDialog", t.Device.CallNames);
-        Assert.Empty(t.Device.CallNames.Intersect(sr_Login));
+        Assert.Empty(t.Device.CallNames.Intersect(_login));
     }
 
     [Fact]
@@ -76,11 +78,11 @@ public class PrivacyConsentTests
         StartGate(() => starts++);
         t.Host.Step(2);
 
-        t.PressDialogButton(DevicePrivacy.c_Decline);
+        t.PressDialogButton(DevicePrivacy.Decline);
         t.Host.Step(10);
 
         Assert.True(EngineLoop.QuitRequested);
         Assert.Equal(0, starts);
-        Assert.Empty(t.Device.CallNames.Intersect(sr_Login));
+        Assert.Empty(t.Device.CallNames.Intersect(_login));
     }
 }

@@ -1,6 +1,7 @@
-using Engine;
-using Tarvo.Business.Ads;
-using Tarvo.Business.Ads.Internal;
+using Engine.Core;
+using Tarvo.Ads;
+
+
 
 namespace Tarvo.Tests.Ads;
 
@@ -28,7 +29,7 @@ internal sealed class TinyInterstitial(InterstitialParam? param, TinySlot slot) 
 {
     public TinySlot Slot { get; } = slot;
     public override bool IsReady => Slot.Ready;
-    public override ValueTask Load() => TinyNet.Load(this, Slot, Request, () => b_IsRequesting = true, OnLoadSuccess, OnLoadFailed);
+    public override ValueTask Load() => TinyNet.Load(this, Slot, Request, () => _isRequesting = true, OnLoadSuccess, OnLoadFailed);
     public override bool Show() => TinyNet.Show(Slot);
     public override void Destroy() => TinyNet.Destroy(Slot);
 
@@ -58,7 +59,7 @@ internal sealed class TinyReward(RewardParam? param, TinySlot slot) : Reward(par
 {
     public TinySlot Slot { get; } = slot;
     public override bool IsReady => Slot.Ready;
-    public override ValueTask Load() => TinyNet.Load(this, Slot, Request, () => b_IsRequesting = true, OnLoadSuccess, OnLoadFailed);
+    public override ValueTask Load() => TinyNet.Load(this, Slot, Request, () => _isRequesting = true, OnLoadSuccess, OnLoadFailed);
     public override bool Show() => TinyNet.Show(Slot);
     public override void Destroy() => TinyNet.Destroy(Slot);
 
@@ -75,7 +76,7 @@ internal sealed class TinyAppOpen(AppOpenArgs? args, TinySlot slot) : AppOpen(ar
 {
     public TinySlot Slot { get; } = slot;
     public override bool IsReady => Slot.Ready;
-    public override ValueTask Load() => TinyNet.Load(this, Slot, Request, () => b_IsRequesting = true, OnLoadSuccess, OnLoadFailed);
+    public override ValueTask Load() => TinyNet.Load(this, Slot, Request, () => _isRequesting = true, OnLoadSuccess, OnLoadFailed);
     public override bool Show() => TinyNet.Show(Slot);
     public override void Destroy() => TinyNet.Destroy(Slot);
 
@@ -92,26 +93,26 @@ internal sealed class TinyBanner : Banner
         : base(param)
     {
         Slot = slot;
-        InitBannerPos(out b_IsBannerPosInited);
+        InitBannerPos(out _isBannerPosInited);
     }
 
     public TinySlot Slot { get; }
-    public bool Visible => b_IsVisible;
+    public bool Visible => _isVisible;
     public override bool IsReady => Slot.Ready;
-    public override ValueTask Load() => TinyNet.Load(this, Slot, Request, () => b_IsRequesting = true, OnLoadSuccess, OnLoadFailed);
+    public override ValueTask Load() => TinyNet.Load(this, Slot, Request, () => _isRequesting = true, OnLoadSuccess, OnLoadFailed);
 
     public override bool Show()
     {
         if (!TinyNet.Show(Slot)) return false;
-        b_IsVisible = true;
+        _isVisible = true;
         return true;
     }
 
-    public override void Hide() => b_IsVisible = false;
+    public override void Hide() => _isVisible = false;
 
     public override void Destroy()
     {
-        b_IsVisible = false;
+        _isVisible = false;
         TinyNet.Destroy(Slot);
     }
 

@@ -1,10 +1,10 @@
 using Device.Java;
-using Engine;
-using Tarvo.Business.Ads;
-using Tarvo.Business.Ads.Internal;
+using Engine.Core;
+using Engine.Hosting;
+using Tarvo.Ads;
 using Tarvo.Framework;
-using AdMob = Tarvo.Business.Ads.Internal.AdMob;
-using XiaoMi = Tarvo.Business.Ads.Internal.XiaoMi;
+using AdMob = Tarvo.Ads.AdMob;
+using XiaoMi = Tarvo.Ads.XiaoMi;
 
 namespace Tarvo.Tests.Ads;
 
@@ -147,7 +147,7 @@ public class XiaomiAdBridgeTests
     {
         var t = new DeviceTestHost(new DeviceAdSettings { LoadLatencySeconds = 0.5 });
         Screen.SetSize(width, height);
-        Tarvo.Business.Ads.Internal.Banner.BannerPosition = position;
+        Tarvo.Ads.Banner.BannerPosition = position;
         _ = new XiaoMi.AdSDK(new AdSDKParam { Android = "app-1" });
         var banner = new XiaoMi.Banner(new BannerParam { Android = "unit-b" });
         var order = new List<string>();

@@ -1,10 +1,13 @@
 using System.Numerics;
-using Engine;
+using Engine.Audio;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Rendering;
 using Engine.UI;
 using Tarvo.Data;
 using Tarvo.Framework;
 using Tarvo.UI;
-using static Engine.SceneKit;
+using static Engine.Core.SceneKit;
 
 namespace Tarvo.Tests.Audio;
 
@@ -14,21 +17,21 @@ namespace Tarvo.Tests.Audio;
 /// </summary>
 public sealed class AudioTests : IDisposable
 {
-    private readonly string m_Dir = Directory.CreateTempSubdirectory("gem-audio-").FullName;
-    private readonly HeadlessHost m_Host;
-    private readonly Camera m_Camera;
+    private readonly string _dir = Directory.CreateTempSubdirectory("gem-audio-").FullName;
+    private readonly HeadlessHost _host;
+    private readonly Camera _camera;
 
     public AudioTests()
     {
-        m_Host = HeadlessHost.Start(new HostOptions { ScreenWidth = 1080, ScreenHeight = 1920, DataDirectory = m_Dir });
-        m_Camera = MainCamera(null, With<AudioListener>()).Build<Camera>();
-        RuntimeData<Camera>.Singleton.Set(RuntimeKey.MainCamrea, m_Camera, false);
+        _host = HeadlessHost.Start(new HostOptions { ScreenWidth = 1080, ScreenHeight = 1920, DataDirectory = _dir });
+        _camera = MainCamera(null, With<AudioListener>()).Build<Camera>();
+        RuntimeData<Camera>.Singleton.Set(RuntimeKey.MainCamera, _camera, false);
     }
 
     public void Dispose()
     {
         DataBase.FlushPendingSaves(TimeSpan.FromSeconds(10));
-        try { Directory.Delete(m_Dir, true); } catch (IOException) { }
+        try { Directory.Delete(_dir, true); } catch (IOException) { }
     }
 
     private static AudioClip Clip(string name, float seconds = 0.5f) => AudioClip.Create(name, new float[(int)(seconds * 1000)], 1, 1000);
@@ -53,8 +56,8 @@ public sealed class AudioTests : IDisposable
 
     private static void SetSwitch(object? value)
     {
-        if (value is null) ConfigInfo.Singleton.Remove(AudioPlayer.c_CanPlayKey);
-        else ConfigInfo.Singleton.SetConfig(AudioPlayer.c_CanPlayKey, value);
+        if (value is null) ConfigInfo.Singleton.Remove(AudioPlayer.CanPlayKey);
+        else ConfigInfo.Singleton.SetConfig(AudioPlayer.CanPlayKey, value);
     }
 
     [Theory]
@@ -78,8 +81,8 @@ public sealed class AudioTests : IDisposable
             new AudioSelectableMap { AudioClip = Clip("click"), Selectables = new Selectable?[] { button } },
         })).Build().GetComponent<UIAudioPlayer>()!;
         var clickSource = clicks.ButtonMaps![0]!.AudioSource!;
-        m_Host.Tap(new Vector2(540f, 960f));
-        m_Host.Step();
+        _host.Tap(new Vector2(540f, 960f));
+        _host.Step();
         Assert.Equal(heard, clickSource.IsPlaying);
 
         var life = Object("SoundLife", With<SoundLife>(l => l.AudioClips = new AudioClip?[] { Clip("other"), Clip("chime") })).Build().GetComponent<SoundLife>()!;
@@ -87,7 +90,7 @@ public sealed class AudioTests : IDisposable
         life.Play("chime");
         var oneShot = GameObject.FindObjectsOfType<AudioSource>().Single(s => s.Clip?.Name == "chime");
         Assert.True(oneShot.IsPlaying);
-        Assert.Equal(m_Camera.Transform.Position, oneShot.Transform.Position);
+        Assert.Equal(_camera.Transform.Position, oneShot.Transform.Position);
         life.Play("missing");
         life.Play("");
         Assert.Single(GameObject.FindObjectsOfType<AudioSource>(), s => s.GameObject.Name == "One shot audio");
@@ -122,12 +125,12 @@ public sealed class AudioTests : IDisposable
         Assert.False(own.IsPlaying);
 
         single.Play(0);
-        m_Host.StepGameSeconds(0.5f);
+        _host.StepGameSeconds(0.5f);
         int halfway = own.TimeSamples;
         Assert.InRange(halfway, 400, 600);
         single.Play(0);               // without StopPre a playing source goes on from where it is
         single.StopPre = true;
-        m_Host.Step();
+        _host.Step();
         single.Play(0);
         Assert.True(own.IsPlaying);
         Assert.Equal(0, own.TimeSamples);
@@ -178,34 +181,34 @@ public sealed class AudioTests : IDisposable
         Action callback = () => heard++;
         Action second = () => other++;
 
-        AudioSuorceEx.AddCompletedListener(source, owner, callback);
-        AudioSuorceEx.AddCompletedListener(source, owner, callback);
-        AudioSuorceEx.AddCompletedListener(source, owner, second);
-        AudioSuorceEx.AddCompletedListener(source, null, callback);
-        Assert.Single(AudioSuorceEx.Observers);
+        AudioSourceEx.AddCompletedListener(source, owner, callback);
+        AudioSourceEx.AddCompletedListener(source, owner, callback);
+        AudioSourceEx.AddCompletedListener(source, owner, second);
+        AudioSourceEx.AddCompletedListener(source, null, callback);
+        Assert.Single(AudioSourceEx.Observers);
         Assert.False(source.Loop);   // watching a clip end needs it not to loop
 
         source.Play();
-        m_Host.StepGameSeconds(1.5f);  // played to its end, then left standing there
+        _host.StepGameSeconds(1.5f);  // played to its end, then left standing there
         Assert.Equal((1, 1), (heard, other));
 
         source.Play();
-        m_Host.StepGameSeconds(1f);
+        _host.StepGameSeconds(1f);
         Assert.Equal((2, 2), (heard, other));
 
         // A stop before the end is no completion.
         source.Play();
-        m_Host.StepGameSeconds(0.2f);
+        _host.StepGameSeconds(0.2f);
         source.Stop();
-        m_Host.StepGameSeconds(1f);
+        _host.StepGameSeconds(1f);
         Assert.Equal(2, heard);
 
-        AudioSuorceEx.RemoveCompletedListener(source, callback);
-        Assert.Single(AudioSuorceEx.Observers);
-        AudioSuorceEx.RemoveCompletedListener(source, second);
-        Assert.Empty(AudioSuorceEx.Observers);
+        AudioSourceEx.RemoveCompletedListener(source, callback);
+        Assert.Single(AudioSourceEx.Observers);
+        AudioSourceEx.RemoveCompletedListener(source, second);
+        Assert.Empty(AudioSourceEx.Observers);
         source.Play();
-        m_Host.StepGameSeconds(1f);
+        _host.StepGameSeconds(1f);
         Assert.Equal((2, 2), (heard, other));
     }
 
@@ -219,21 +222,21 @@ public sealed class AudioTests : IDisposable
     {
         var source = Source(new GameObject("Speaker"), Clip("music", 5f));
         source.Volume = 0.8f;
-        AudioSuorceEx.FadeIn(source, min, duration);
+        AudioSourceEx.FadeIn(source, min, duration);
         if (!fades)
         {
             Assert.Equal(0.8f, source.Volume);
-            m_Host.StepGameSeconds(0.5f);
+            _host.StepGameSeconds(0.5f);
             Assert.Equal(0.8f, source.Volume);
             return;
         }
         if (duration > 0f)
         {
             Assert.Equal(min, source.Volume, 3);
-            m_Host.StepGameSeconds(duration / 2f);
+            _host.StepGameSeconds(duration / 2f);
             Assert.Equal((min + 0.8f) / 2f, source.Volume, 2);
         }
-        m_Host.StepGameSeconds(duration + 0.1f);
+        _host.StepGameSeconds(duration + 0.1f);
         Assert.Equal(0.8f, source.Volume, 3);
     }
 }

@@ -2,6 +2,7 @@
 using System.Buffers.Binary;
 using System.Runtime.Serialization.Formatters.Binary;
 using Tarvo.Data;
+using Tarvo.Data.Nrbf;
 
 namespace Tarvo.Tests.Data;
 
@@ -11,25 +12,25 @@ namespace Tarvo.Tests.Data;
 /// </summary>
 public sealed class CraftedRecordTests : IDisposable
 {
-    private const string c_Switch = "System.Runtime.Serialization.EnableUnsafeBinaryFormatterSerialization";
+    private const string Switch = "System.Runtime.Serialization.EnableUnsafeBinaryFormatterSerialization";
 
     /// <summary>A load may allocate this much; a claimed length taken at its word costs 8 bytes per element.</summary>
-    private const long c_AllowedBytes = 4 * 1024 * 1024;
+    private const long AllowedBytes = 4 * 1024 * 1024;
 
-    private readonly DataTestHost m_Env = new();
-    private readonly DateTime m_Now = new(2024, 5, 14, 9, 0, 0, DateTimeKind.Local);
+    private readonly DataTestHost _env = new();
+    private readonly DateTime _now = new(2024, 5, 14, 9, 0, 0, DateTimeKind.Local);
 
     public CraftedRecordTests()
     {
-        DataBase.s_Now = () => m_Now;
-        Directory.CreateDirectory(m_Env.LocalDir);
+        DataBase._now = () => _now;
+        Directory.CreateDirectory(_env.LocalDir);
     }
 
-    public void Dispose() => m_Env.Dispose();
+    public void Dispose() => _env.Dispose();
 
     // --- collections that claim more than the file holds ---
 
-    public static readonly TheoryData<string, int> sr_HugeClaims = new()
+    public static readonly TheoryData<string, int> HugeClaims = new()
     {
         // record kind and the collection that claims too much, claimed length
         { "Score", 100_000_000 },
@@ -41,7 +42,7 @@ public sealed class CraftedRecordTests : IDisposable
     };
 
     [Theory]
-    [MemberData(nameof(sr_HugeClaims))]
+    [MemberData(nameof(HugeClaims))]
     public void ACollectionClaimingMoreThanTheFileHoldsGivesAFreshRecordWithoutTheMemory(string collection, int claimed)
     {
         string kind = collection.Split(':')[0];
@@ -53,16 +54,16 @@ public sealed class CraftedRecordTests : IDisposable
         };
         Assert.True(crafted.Length < 2048, $"the fixture is {crafted.Length} bytes");
         string fileName = FileNameOf(kind);
-        File.WriteAllBytes(m_Env.PathOf(fileName), crafted);
-        m_Env.Restart();
+        File.WriteAllBytes(_env.PathOf(fileName), crafted);
+        _env.Restart();
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         DataBase record = Singleton(kind);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
-        Assert.True(allocated < c_AllowedBytes, $"loading {fileName} allocated {allocated:N0} bytes");
+        Assert.True(allocated < AllowedBytes, $"loading {fileName} allocated {allocated:N0} bytes");
         AssertFresh(record);
-        Assert.Contains(m_Env.Errors, e => e.StartsWith(fileName, StringComparison.Ordinal));
+        Assert.Contains(_env.Errors, e => e.StartsWith(fileName, StringComparison.Ordinal));
     }
 
     /// <summary>A record of the kind with one entry in its map.</summary>
@@ -71,13 +72,13 @@ public sealed class CraftedRecordTests : IDisposable
         switch (kind)
         {
             case "Score":
-                var scores = new ScoreData(ScoreData.c_FileName);
+                var scores = new ScoreData(ScoreData.StoredFileName);
                 scores.Update(ScoreKey.Score, 12345, false);
                 return scores;
             case "Config": return ConfigWith();
             case "Reward":
-                var rewards = new GameRewardData(GameRewardData.c_FileName);
-                FieldAssert.Get<Dictionary<string, DateTime>>(rewards, "m_Rewarded")["DailyHint"] = RecordSamples.sr_Local;
+                var rewards = new GameRewardData(GameRewardData.StoredFileName);
+                FieldAssert.Get<Dictionary<string, DateTime>>(rewards, "m_Rewarded")["DailyHint"] = RecordSamples.Local;
                 return rewards;
             default: throw new ArgumentOutOfRangeException(nameof(kind));
         }
@@ -85,10 +86,10 @@ public sealed class CraftedRecordTests : IDisposable
 
     private static string FileNameOf(string kind) => kind switch
     {
-        "Score" => ScoreData.c_FileName,
-        "Time" => TimeData.c_FileName,
-        "Config" => ConfigData.c_FileName,
-        "Reward" => GameRewardData.c_FileName,
+        "Score" => ScoreData.StoredFileName,
+        "Time" => TimeData.StoredFileName,
+        "Config" => ConfigData.StoredFileName,
+        "Reward" => GameRewardData.StoredFileName,
         _ => throw new ArgumentOutOfRangeException(nameof(kind)),
     };
 
@@ -106,7 +107,7 @@ public sealed class CraftedRecordTests : IDisposable
         switch (record)
         {
             case ScoreData scores: Assert.Empty(scores.All); break;
-            case TimeData time: Assert.Equal(m_Now, time.Installation); break;
+            case TimeData time: Assert.Equal(_now, time.Installation); break;
             case ConfigData config: Assert.Empty(config.Keys); break;
             case GameRewardData rewards: Assert.Null(rewards.LastReward("DailyHint")); break;
         }
@@ -115,7 +116,7 @@ public sealed class CraftedRecordTests : IDisposable
     /// <summary>A configuration with "Level" = 37 and the given further values.</summary>
     private static ConfigData ConfigWith(params object[] keysAndValues)
     {
-        var config = new ConfigData(ConfigData.c_FileName);
+        var config = new ConfigData(ConfigData.StoredFileName);
         var map = FieldAssert.Get<Dictionary<string, object>>(config, "m_Configs");
         map["Level"] = 37;
         for (int i = 0; i < keysAndValues.Length; i += 2) map[(string)keysAndValues[i]] = keysAndValues[i + 1];
@@ -124,7 +125,7 @@ public sealed class CraftedRecordTests : IDisposable
 
     // --- values of other kinds in the configuration ---
 
-    public static readonly TheoryData<string, object, bool> sr_ForeignValues = new()
+    public static readonly TheoryData<string, object, bool> ForeignValues = new()
     {
         // key, value the reference serializer writes, whether the configuration can keep it
         { "Initial", 'Q', true },
@@ -133,12 +134,12 @@ public sealed class CraftedRecordTests : IDisposable
     };
 
     [Theory]
-    [MemberData(nameof(sr_ForeignValues))]
+    [MemberData(nameof(ForeignValues))]
     public void AValueOfAnotherKindCostsOnlyItsOwnKey(string key, object value, bool kept)
     {
         ConfigData written = ConfigWith(key, value, "MoreAppsButtonClicked", true);
-        File.WriteAllBytes(m_Env.PathOf(ConfigData.c_FileName), ReferenceBytes(written));
-        m_Env.Restart();
+        File.WriteAllBytes(_env.PathOf(ConfigData.StoredFileName), ReferenceBytes(written));
+        _env.Restart();
 
         ConfigData config = ConfigData.Singleton;
 
@@ -147,17 +148,17 @@ public sealed class CraftedRecordTests : IDisposable
         if (kept)
         {
             Assert.Equal(value, config.Get(key));
-            Assert.Empty(m_Env.Errors);
+            Assert.Empty(_env.Errors);
         }
         else
         {
             Assert.False(config.Contains(key));
-            Assert.Contains(m_Env.Errors, e => e.Contains($"\"{key}\"", StringComparison.Ordinal));
+            Assert.Contains(_env.Errors, e => e.Contains($"\"{key}\"", StringComparison.Ordinal));
         }
 
         // What was kept is saved again, and the file stays readable.
         config.Set("Level", 38);
-        m_Env.Restart();
+        _env.Restart();
         Assert.Equal(38, ConfigData.Singleton.Get("Level"));
         Assert.Equal(kept ? value : null, ConfigData.Singleton.Get(key));
     }
@@ -167,8 +168,8 @@ public sealed class CraftedRecordTests : IDisposable
     [Fact]
     public void ARecordIsTakenFromAndWrittenToItsOwnFileOnly()
     {
-        string scores = m_Env.PathOf(ScoreData.c_FileName);
-        var misnamed = new ConfigData(ScoreData.c_FileName);
+        string scores = _env.PathOf(ScoreData.StoredFileName);
+        var misnamed = new ConfigData(ScoreData.StoredFileName);
         ConfigData genuine = ConfigWith();
 
         // A configuration kept under the scores' name, and the configuration's own record copied over the scores.
@@ -185,17 +186,17 @@ public sealed class CraftedRecordTests : IDisposable
         byte[] realScores = RecordCodec.Encode(RecordSamples.Scores());
         File.WriteAllBytes(scores, realScores);
         misnamed.Save();
-        m_Env.Flush();
+        _env.Flush();
         SerializeHelper.SerializeData(genuine, scores);
         Assert.Equal(realScores, File.ReadAllBytes(scores));
-        Assert.Equal(4, m_Env.Errors.Count(e => e.StartsWith(ScoreData.c_FileName, StringComparison.Ordinal)));
+        Assert.Equal(4, _env.Errors.Count(e => e.StartsWith(ScoreData.StoredFileName, StringComparison.Ordinal)));
     }
 
     // --- fixtures ---
 
     private static byte[] ReferenceBytes(object graph)
     {
-        AppContext.SetSwitch(c_Switch, true);
+        AppContext.SetSwitch(Switch, true);
         try
         {
             using var ms = new MemoryStream();
@@ -204,7 +205,7 @@ public sealed class CraftedRecordTests : IDisposable
         }
         finally
         {
-            AppContext.SetSwitch(c_Switch, false);
+            AppContext.SetSwitch(Switch, false);
         }
     }
 
@@ -243,12 +244,12 @@ public sealed class CraftedRecordTests : IDisposable
     {
         NrbfObject time = RecordSamples.Times().ToNrbf();
         var cls = (NrbfClass)typeof(TimeData)
-            .GetField("sr_Class", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static)!
+            .GetField("_class", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static)!
             .GetValue(null)!;
         NrbfMemberType[] types = [.. cls.MemberTypes];
         object?[] values = [.. time.Values];
         types[^1] = NrbfMemberType.Object;
-        values[^1] = new NrbfArray(NrbfMemberType.Object, [TimeData.c_FileName]);
+        values[^1] = new NrbfArray(NrbfMemberType.Object, [TimeData.StoredFileName]);
         return NrbfWriter.ToBytes(new NrbfObject(new NrbfClass(cls.Name, cls.Library, false, cls.MemberNames, types), values));
     }
 

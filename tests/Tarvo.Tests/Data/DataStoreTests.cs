@@ -2,29 +2,29 @@
 using System.Diagnostics;
 using System.Runtime.Serialization;
 using System.Runtime.Serialization.Formatters.Binary;
-using Engine;
+using Engine.Core;
 using Tarvo.Data;
 
 namespace Tarvo.Tests.Data;
 
 public sealed class DataStoreTests : IDisposable
 {
-    private readonly DataTestHost m_Env = new();
+    private readonly DataTestHost _env = new();
 
-    public void Dispose() => m_Env.Dispose();
+    public void Dispose() => _env.Dispose();
 
     [Theory]
-    [MemberData(nameof(RecordSamples.sr_Kinds), MemberType = typeof(RecordSamples))]
+    [MemberData(nameof(RecordSamples.Kinds), MemberType = typeof(RecordSamples))]
     public void ASavedRecordLoadsBackEqualInTheNextProcess(string kind)
     {
         DataBase record = RecordSamples.Make(kind);
         record.Save();
-        m_Env.Restart();
+        _env.Restart();
 
-        object? loaded = SerializeHelper.DeserializeData(m_Env.PathOf(record.FileName!));
+        object? loaded = SerializeHelper.DeserializeData(_env.PathOf(record.FileName!));
 
         FieldAssert.Equal(record, loaded);
-        Assert.Empty(m_Env.Errors);
+        Assert.Empty(_env.Errors);
     }
 
     [Fact]
@@ -39,7 +39,7 @@ public sealed class DataStoreTests : IDisposable
         GameRewardData.Singleton.Reward("DailyHint");
         DateTime installed = TimeData.Singleton.Installation;
 
-        m_Env.Restart();
+        _env.Restart();
 
         Assert.NotSame(scores, ScoreData.Singleton);
         Assert.Equal(0, ScoreData.Singleton.GetScore(ScoreKey.Score)); // every run starts at 0 ...
@@ -50,29 +50,29 @@ public sealed class DataStoreTests : IDisposable
         Assert.Equal("cn.tarvo.other", ConfigData.Singleton.Get("cn.Tarvo.PromotingApp.ClickBundleId"));
         Assert.True(GameRewardData.Singleton.IsRewardedToday("DailyHint"));
         Assert.Equal(installed, TimeData.Singleton.Installation);
-        Assert.Empty(m_Env.Errors);
+        Assert.Empty(_env.Errors);
     }
 
     [Fact]
     public void TheFirstStartCreatesTheDirectoriesAndFreshRecords()
     {
-        Assert.False(Directory.Exists(Path.Combine(m_Env.DataDirectory, "Data")));
+        Assert.False(Directory.Exists(Path.Combine(_env.DataDirectory, "Data")));
 
         Assert.Null(ScoreData.Singleton.Find(ScoreKey.Score));
-        Assert.Equal(Path.Combine(m_Env.DataDirectory, "Data"), DirectoryHub.AppDataDir);
+        Assert.Equal(Path.Combine(_env.DataDirectory, "Data"), DirectoryHub.AppDataDir);
         Assert.True(Directory.Exists(DirectoryHub.AppLocalDir));
         Assert.True(Directory.Exists(DirectoryHub.AppRoamingDir));
-        Assert.False(File.Exists(m_Env.PathOf("Score.dat")));
+        Assert.False(File.Exists(_env.PathOf("Score.dat")));
 
         ScoreData.Singleton.Save();
-        m_Env.Flush();
-        Assert.True(File.Exists(m_Env.PathOf("Score.dat")));
-        Assert.Empty(Directory.GetFiles(m_Env.LocalDir, "*.tmp"));
+        _env.Flush();
+        Assert.True(File.Exists(_env.PathOf("Score.dat")));
+        Assert.Empty(Directory.GetFiles(_env.LocalDir, "*.tmp"));
     }
 
     // --- files that are no record ---
 
-    public static readonly TheoryData<string> sr_BrokenFiles = new()
+    public static readonly TheoryData<string> BrokenFiles = new()
     {
         "empty", "header only", "cut in half", "last byte missing", "random bytes", "random after a header",
         "another class", "another record", "a record named for another file", "wrong member kind",
@@ -112,28 +112,28 @@ public sealed class DataStoreTests : IDisposable
     }
 
     [Theory]
-    [MemberData(nameof(sr_BrokenFiles))]
+    [MemberData(nameof(BrokenFiles))]
     public void AFileThatIsNoRecordGivesAFreshRecordAndALogEntry(string kind)
     {
         ScoreData.Singleton.Update(ScoreKey.Score, 1, false); // this run's state must not leak into the next
         byte[] broken = BrokenFile(kind);
-        File.WriteAllBytes(m_Env.PathOf("Score.dat"), broken);
-        m_Env.Restart();
-        Impostor.s_Made = 0;
+        File.WriteAllBytes(_env.PathOf("Score.dat"), broken);
+        _env.Restart();
+        Impostor.Made = 0;
 
         ScoreData scores = ScoreData.Singleton;
 
         Assert.Null(scores.Find(ScoreKey.Score));
         Assert.Empty(scores.All);
-        Assert.Equal(0, Impostor.s_Made);
-        Assert.Contains(m_Env.Errors, e => e.Contains("Score.dat", StringComparison.Ordinal));
+        Assert.Equal(0, Impostor.Made);
+        Assert.Contains(_env.Errors, e => e.Contains("Score.dat", StringComparison.Ordinal));
         // The broken file stays until the next save replaces it.
-        Assert.Equal(broken, File.ReadAllBytes(m_Env.PathOf("Score.dat")));
+        Assert.Equal(broken, File.ReadAllBytes(_env.PathOf("Score.dat")));
         scores.Update(ScoreKey.Score, 3, false);
         scores.Save();
-        m_Env.Restart();
+        _env.Restart();
         Assert.Equal(3, ScoreData.Singleton.GetBest(ScoreKey.Score));
-        Assert.False(File.Exists(Path.Combine(m_Env.DataDirectory, "Escape.dat")));
+        Assert.False(File.Exists(Path.Combine(_env.DataDirectory, "Escape.dat")));
     }
 
     private static int IndexOf(byte[] haystack, byte[] needle)
@@ -163,9 +163,9 @@ public sealed class DataStoreTests : IDisposable
     [Serializable]
     private sealed class Impostor : ISerializable
     {
-        public static int s_Made;
+        public static int Made;
         public Impostor() { }
-        private Impostor(SerializationInfo info, StreamingContext context) => s_Made++;
+        private Impostor(SerializationInfo info, StreamingContext context) => Made++;
         public void GetObjectData(SerializationInfo info, StreamingContext context) => info.AddValue("Scores", "not yours");
     }
 
@@ -175,20 +175,20 @@ public sealed class DataStoreTests : IDisposable
     public void ASaveInterruptedBeforeTheMoveLeavesTheOldRecordReadable()
     {
         ConfigData.Singleton.Set("Level", 1);
-        m_Env.Flush();
-        SerializeHelper.s_BeforeReplace = _ => throw new IOException("the power went out");
+        _env.Flush();
+        SerializeHelper._beforeReplace = _ => throw new IOException("the power went out");
         ConfigData.Singleton.Set("Level", 2);
-        m_Env.Flush();
-        SerializeHelper.s_BeforeReplace = null;
+        _env.Flush();
+        SerializeHelper._beforeReplace = null;
 
-        m_Env.Restart();
+        _env.Restart();
         Assert.Equal(1, ConfigData.Singleton.Get("Level"));
-        string error = Assert.Single(m_Env.Errors); // the old file read back without complaint
+        string error = Assert.Single(_env.Errors); // the old file read back without complaint
         Assert.StartsWith("Config.dat could not be saved: IOException: the power went out", error);
-        Assert.Empty(Directory.GetFiles(m_Env.LocalDir, "*.tmp"));
+        Assert.Empty(Directory.GetFiles(_env.LocalDir, "*.tmp"));
 
         ConfigData.Singleton.Set("Level", 3); // the next save goes through
-        m_Env.Restart();
+        _env.Restart();
         Assert.Equal(3, ConfigData.Singleton.Get("Level"));
     }
 
@@ -196,17 +196,17 @@ public sealed class DataStoreTests : IDisposable
     public void ATemporaryFileLeftByACrashIsIgnoredAndReplaced()
     {
         ConfigData.Singleton.Set("Level", 5);
-        m_Env.Flush();
+        _env.Flush();
         byte[] half = RecordCodec.Encode(RecordSamples.Configs())[..40];
-        File.WriteAllBytes(m_Env.PathOf("Config.dat.tmp"), half);
+        File.WriteAllBytes(_env.PathOf("Config.dat.tmp"), half);
 
-        m_Env.Restart();
+        _env.Restart();
         Assert.Equal(5, ConfigData.Singleton.Get("Level"));
         ConfigData.Singleton.Set("Level", 6);
-        m_Env.Flush();
+        _env.Flush();
 
-        Assert.False(File.Exists(m_Env.PathOf("Config.dat.tmp")));
-        m_Env.Restart();
+        Assert.False(File.Exists(_env.PathOf("Config.dat.tmp")));
+        _env.Restart();
         Assert.Equal(6, ConfigData.Singleton.Get("Level"));
     }
 
@@ -216,10 +216,10 @@ public sealed class DataStoreTests : IDisposable
         ConfigData config = ConfigData.Singleton;
         for (int level = 1; level <= 60; level++) config.Set("Level", level);
 
-        m_Env.Restart();
+        _env.Restart();
 
         Assert.Equal(60, ConfigData.Singleton.Get("Level"));
-        Assert.Empty(m_Env.Errors);
+        Assert.Empty(_env.Errors);
     }
 
     [Fact]
@@ -232,7 +232,7 @@ public sealed class DataStoreTests : IDisposable
         config.SetInt("Level", 1);
         scores.Update(score, 1, false);
         scores.Save();
-        m_Env.Flush();
+        _env.Flush();
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int level = 2; level <= 200; level++)
@@ -242,12 +242,12 @@ public sealed class DataStoreTests : IDisposable
             scores.Save();
         }
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        m_Env.Restart();
+        _env.Restart();
 
         Assert.Equal(0, allocated);
         Assert.Equal(200, ConfigData.Singleton.Get("Level"));
         Assert.Equal(200, ScoreData.Singleton.GetBest(ScoreKey.Score));
-        Assert.Empty(m_Env.Errors);
+        Assert.Empty(_env.Errors);
     }
 
     [Fact]
@@ -261,9 +261,9 @@ public sealed class DataStoreTests : IDisposable
             scores.Update(ScoreKey.Score, 99, false); // changed while the write waits for the disk
             scores.Update(ScoreKey.Count, 1, false);
         }
-        m_Env.Flush();
+        _env.Flush();
 
-        var stored = (ScoreData)SerializeHelper.DeserializeData(m_Env.PathOf("Score.dat"))!;
+        var stored = (ScoreData)SerializeHelper.DeserializeData(_env.PathOf("Score.dat"))!;
         Assert.Equal(10, stored.GetScore(ScoreKey.Score));
         Assert.Null(stored.Find(ScoreKey.Count));
     }
@@ -273,7 +273,7 @@ public sealed class DataStoreTests : IDisposable
     {
         ConfigData config = ConfigData.Singleton;
         config.Set("Level", 1);
-        m_Env.Flush();
+        _env.Flush();
 
         var clock = Stopwatch.StartNew();
         using (var disk = new BusyDisk())
@@ -284,8 +284,8 @@ public sealed class DataStoreTests : IDisposable
             Assert.Equal(1, ((ConfigData)ReadWithoutLock("Config.dat")).Get("Level")); // nothing written yet
         }
 
-        Assert.True(clock.Elapsed < BusyDisk.sr_Hold / 4, $"the saves took {clock.Elapsed.TotalMilliseconds:0} ms on the main thread");
-        m_Env.Restart();
+        Assert.True(clock.Elapsed < BusyDisk.Hold / 4, $"the saves took {clock.Elapsed.TotalMilliseconds:0} ms on the main thread");
+        _env.Restart();
         Assert.Equal(3, ConfigData.Singleton.Get("Level"));
     }
 
@@ -293,12 +293,12 @@ public sealed class DataStoreTests : IDisposable
     public void QuittingFinishesThePendingSaves()
     {
         ConfigData.Singleton.Set("Level", 1);
-        m_Env.Flush();
+        _env.Flush();
 
         using (var disk = new BusyDisk(TimeSpan.FromMilliseconds(600)))
         {
             ConfigData.Singleton.Set("Level", 9);
-            m_Env.Host.Quit();
+            _env.Host.Quit();
         }
 
         // No flush of our own: the quit has waited for the write.
@@ -312,42 +312,42 @@ public sealed class DataStoreTests : IDisposable
         // start-up the art and the target pictures keep every worker of the pool busy.
         OnThreadOutsideThePool(() =>
         {
-            m_Env.Restart();
+            _env.Restart();
             using (new BusyWorkers())
             {
                 ScoreInfo.Singleton.UpdateScore(ScoreKey.Score, 42, false);
                 new GameObject("Main").AddComponent<Main>();
-                m_Env.Host.Quit();
+                _env.Host.Quit();
             }
         });
 
         Assert.Equal(42, ((ScoreData)ReadWithoutLock("Score.dat")).GetScore(ScoreKey.Score));
-        Assert.DoesNotContain(m_Env.Errors, e => e.Contains("pending", StringComparison.Ordinal));
+        Assert.DoesNotContain(_env.Errors, e => e.Contains("pending", StringComparison.Ordinal));
     }
 
     [Fact]
     public void QuittingWaitsForTheDiskOnlyWithinItsBound()
     {
         ConfigData.Singleton.Set("Level", 1);
-        m_Env.Flush();
+        _env.Flush();
 
         var clock = Stopwatch.StartNew();
         using (var disk = new BusyDisk(TimeSpan.FromSeconds(8)))
         {
             ConfigData.Singleton.Set("Level", 2);
-            m_Env.Host.Quit();
+            _env.Host.Quit();
             clock.Stop();
         }
 
-        Assert.InRange(clock.Elapsed, DataBase.sr_QuitFlushBound - TimeSpan.FromMilliseconds(100), DataBase.sr_QuitFlushBound + TimeSpan.FromSeconds(2));
-        Assert.Contains(m_Env.Errors, e => e.Contains("pending", StringComparison.Ordinal));
+        Assert.InRange(clock.Elapsed, DataBase._quitFlushBound - TimeSpan.FromMilliseconds(100), DataBase._quitFlushBound + TimeSpan.FromSeconds(2));
+        Assert.Contains(_env.Errors, e => e.Contains("pending", StringComparison.Ordinal));
     }
 
     [Fact]
     public void ALoadDoesNotWaitForAWriteStuckOnTheDisk()
     {
         ConfigData.Singleton.Set("Level", 4);
-        m_Env.Restart();
+        _env.Restart();
 
         using var disk = new BusyDisk(TimeSpan.FromSeconds(30));
         Assert.Equal(4, ConfigData.Singleton.Get("Level"));
@@ -357,13 +357,13 @@ public sealed class DataStoreTests : IDisposable
 
     // --- saves that cannot happen ---
 
-    public static readonly TheoryData<string> sr_Unsaveable = new() { "Data is a file", "Data/Local is a file", "the record file is a folder" };
+    public static readonly TheoryData<string> Unsaveable = new() { "Data is a file", "Data/Local is a file", "the record file is a folder" };
 
     [Theory]
-    [MemberData(nameof(sr_Unsaveable))]
+    [MemberData(nameof(Unsaveable))]
     public void ARunWhoseRecordsCannotBeSavedIsToldOnceWithTheCause(string situation)
     {
-        string data = Path.Combine(m_Env.DataDirectory, "Data");
+        string data = Path.Combine(_env.DataDirectory, "Data");
         string cause;
         switch (situation)
         {
@@ -373,11 +373,11 @@ public sealed class DataStoreTests : IDisposable
                 break;
             case "Data/Local is a file":
                 Directory.CreateDirectory(data);
-                File.WriteAllText(m_Env.LocalDir, "in the way");
-                cause = $"{m_Env.LocalDir} could not be created";
+                File.WriteAllText(_env.LocalDir, "in the way");
+                cause = $"{_env.LocalDir} could not be created";
                 break;
             default:
-                Directory.CreateDirectory(m_Env.PathOf("Score.dat"));
+                Directory.CreateDirectory(_env.PathOf("Score.dat"));
                 cause = "Score.dat is a folder, not a regular file";
                 break;
         }
@@ -391,10 +391,10 @@ public sealed class DataStoreTests : IDisposable
         {
             ScoreData.Singleton.Update(ScoreKey.Score, 5, false);
             ScoreData.Singleton.Save();
-            m_Env.Flush();
+            _env.Flush();
             ScoreData.Singleton.Save();
             ConfigData.Singleton.Set("Level", 2);
-            m_Env.Flush();
+            _env.Flush();
         }
         finally
         {
@@ -403,12 +403,12 @@ public sealed class DataStoreTests : IDisposable
 
         string notice = Assert.Single(notices);
         Assert.StartsWith("records cannot be saved: " + cause, notice);
-        Assert.Contains(m_Env.Errors, e => e.StartsWith(cause, StringComparison.Ordinal));
+        Assert.Contains(_env.Errors, e => e.StartsWith(cause, StringComparison.Ordinal));
     }
 
     private object ReadWithoutLock(string fileName)
     {
-        using var stream = File.OpenRead(m_Env.PathOf(fileName));
+        using var stream = File.OpenRead(_env.PathOf(fileName));
         return RecordCodec.Decode(stream);
     }
 
@@ -428,16 +428,16 @@ public sealed class DataStoreTests : IDisposable
     /// <summary>Far more work items than the thread pool has threads, each blocked until disposed.</summary>
     private sealed class BusyWorkers : IDisposable
     {
-        private readonly ManualResetEventSlim m_Release = new();
+        private readonly ManualResetEventSlim _release = new();
 
         public BusyWorkers()
         {
             ThreadPool.GetMinThreads(out int workers, out _);
             for (int i = 0; i < workers * 8 + 64; i++)
-                ThreadPool.UnsafeQueueUserWorkItem(static release => release.Wait(), m_Release, preferLocal: false);
+                ThreadPool.UnsafeQueueUserWorkItem(static release => release.Wait(), _release, preferLocal: false);
         }
 
-        public void Dispose() => m_Release.Set();
+        public void Dispose() => _release.Set();
     }
 
     /// <summary>
@@ -446,37 +446,37 @@ public sealed class DataStoreTests : IDisposable
     /// </summary>
     private sealed class BusyDisk : IDisposable
     {
-        public static readonly TimeSpan sr_Hold = TimeSpan.FromSeconds(4);
-        private readonly ManualResetEventSlim m_Release = new();
-        private readonly Thread m_Thread;
-        private volatile bool m_Held;
+        public static readonly TimeSpan Hold = TimeSpan.FromSeconds(4);
+        private readonly ManualResetEventSlim _release = new();
+        private readonly Thread _thread;
+        private volatile bool _held;
 
         /// <summary>The lock is still taken.</summary>
-        public bool StillHeld => m_Held;
+        public bool StillHeld => _held;
 
         public BusyDisk(TimeSpan? hold = null)
         {
             using var taken = new ManualResetEventSlim();
-            TimeSpan limit = hold ?? sr_Hold;
-            m_Thread = new Thread(() =>
+            TimeSpan limit = hold ?? Hold;
+            _thread = new Thread(() =>
             {
-                lock (SerializeHelper.sr_Lock)
+                lock (SerializeHelper._lock)
                 {
-                    m_Held = true;
+                    _held = true;
                     taken.Set();
-                    m_Release.Wait(limit);
-                    m_Held = false;
+                    _release.Wait(limit);
+                    _held = false;
                 }
             })
             { IsBackground = true };
-            m_Thread.Start();
+            _thread.Start();
             taken.Wait();
         }
 
         public void Dispose()
         {
-            m_Release.Set();
-            m_Thread.Join();
+            _release.Set();
+            _thread.Join();
         }
     }
 }

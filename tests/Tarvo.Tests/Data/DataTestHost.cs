@@ -1,8 +1,10 @@
 using Device.Analytics;
-using Engine;
+using Engine.Hosting;
 using Engine.Services;
 using Tarvo.Data;
 using Tarvo.Diagnostics;
+
+
 
 namespace Tarvo.Tests.Data;
 
@@ -28,13 +30,13 @@ internal sealed class DataTestHost : IDisposable
 
     public JsonlAnalyticsSdk Analytics { get; private set; } = null!;
 
-    private readonly List<string> m_PastErrors = new();
+    private readonly List<string> _pastErrors = new();
 
     /// <summary>Every error the log received in this test, over all restarts: sent ones and those still waiting.</summary>
-    public string[] Errors => m_PastErrors.Concat(CurrentErrors()).ToArray();
+    public string[] Errors => _pastErrors.Concat(CurrentErrors()).ToArray();
 
     private IEnumerable<string> CurrentErrors() => Analytics.Events
-        .Where(e => e.Kind == AnalyticsRecord.c_Error)
+        .Where(e => e.Kind == AnalyticsRecord.Error)
         .Select(e => e.Message!)
         .Concat(Log.PendingErrors());
 
@@ -42,7 +44,7 @@ internal sealed class DataTestHost : IDisposable
     public void Restart()
     {
         Assert.True(DataBase.FlushPendingSaves(TimeSpan.FromSeconds(10)), "saves did not finish");
-        m_PastErrors.AddRange(CurrentErrors());
+        _pastErrors.AddRange(CurrentErrors());
         Start();
     }
 
@@ -61,8 +63,8 @@ internal sealed class DataTestHost : IDisposable
 
     public void Dispose()
     {
-        SerializeHelper.s_BeforeReplace = null;
-        DataBase.s_Now = static () => DateTime.Now;
+        SerializeHelper._beforeReplace = null;
+        DataBase._now = static () => DateTime.Now;
         EngineRuntime.Reset();
         try { Directory.Delete(DataDirectory, true); }
         catch (IOException) { }

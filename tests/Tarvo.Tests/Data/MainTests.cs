@@ -1,61 +1,63 @@
-using Engine;
+using Engine.Core;
 using Tarvo.Data;
 using Tarvo.Diagnostics;
 using Tarvo.Framework.State;
+
+
 
 namespace Tarvo.Tests.Data;
 
 /// <summary>The scene component that saves the records at the application's moments, and the observable fronts.</summary>
 public sealed class MainTests : IDisposable
 {
-    private readonly DataTestHost m_Env = new();
-    private DateTime m_Now = new(2024, 6, 1, 10, 0, 0, DateTimeKind.Local);
+    private readonly DataTestHost _env = new();
+    private DateTime _now = new(2024, 6, 1, 10, 0, 0, DateTimeKind.Local);
 
-    public MainTests() => DataBase.s_Now = () => m_Now;
+    public MainTests() => DataBase._now = () => _now;
 
-    public void Dispose() => m_Env.Dispose();
+    public void Dispose() => _env.Dispose();
 
     private Main PlaceMain()
     {
         var main = new GameObject("Main").AddComponent<Main>();
-        m_Env.Host.Step();
+        _env.Host.Step();
         return main;
     }
 
     private T Stored<T>(string fileName) where T : DataBase
     {
-        m_Env.Flush();
-        return Assert.IsType<T>(SerializeHelper.DeserializeData(m_Env.PathOf(fileName)));
+        _env.Flush();
+        return Assert.IsType<T>(SerializeHelper.DeserializeData(_env.PathOf(fileName)));
     }
 
     [Fact]
     public void PausingSavesTimeAndScoresAndFlushesTheLogWhileResumingSavesNothing()
     {
         PlaceMain();
-        Assert.Equal(m_Now, TimeData.Singleton.AppContinue); // the first foreground period begins with the component
+        Assert.Equal(_now, TimeData.Singleton.AppContinue); // the first foreground period begins with the component
         ScoreInfo.Singleton.UpdateScore(ScoreKey.Score, 40, false);
         Log.Write("first problem");
         Log.Write("second problem");
 
-        m_Now = m_Now.AddMinutes(12);
-        m_Env.Host.Pause();
+        _now = _now.AddMinutes(12);
+        _env.Host.Pause();
 
         Assert.Empty(Log.PendingErrors());
-        Assert.Equal(["first problem", "second problem"], m_Env.Errors);
+        Assert.Equal(["first problem", "second problem"], _env.Errors);
         Assert.Equal(40, Stored<ScoreData>("Score.dat").GetScore(ScoreKey.Score));
         TimeData time = Stored<TimeData>("Time.dat");
-        Assert.Equal(m_Now, time.AppPause);
+        Assert.Equal(_now, time.AppPause);
         Assert.Equal(TimeSpan.FromMinutes(12), time.TodayDuration);
 
-        byte[] timeFile = File.ReadAllBytes(m_Env.PathOf("Time.dat"));
-        byte[] scoreFile = File.ReadAllBytes(m_Env.PathOf("Score.dat"));
-        m_Now = m_Now.AddMinutes(30);
-        m_Env.Host.Resume();
-        m_Env.Flush();
+        byte[] timeFile = File.ReadAllBytes(_env.PathOf("Time.dat"));
+        byte[] scoreFile = File.ReadAllBytes(_env.PathOf("Score.dat"));
+        _now = _now.AddMinutes(30);
+        _env.Host.Resume();
+        _env.Flush();
 
-        Assert.Equal(m_Now, TimeData.Singleton.AppContinue);
-        Assert.Equal(timeFile, File.ReadAllBytes(m_Env.PathOf("Time.dat")));
-        Assert.Equal(scoreFile, File.ReadAllBytes(m_Env.PathOf("Score.dat")));
+        Assert.Equal(_now, TimeData.Singleton.AppContinue);
+        Assert.Equal(timeFile, File.ReadAllBytes(_env.PathOf("Time.dat")));
+        Assert.Equal(scoreFile, File.ReadAllBytes(_env.PathOf("Score.dat")));
     }
 
     [Fact]
@@ -64,10 +66,10 @@ public sealed class MainTests : IDisposable
         PlaceMain();
         ScoreInfo.Singleton.UpdateScore(ScoreKey.Score, 75, false);
 
-        m_Env.Host.Quit();
+        _env.Host.Quit();
 
         // Read at once: the quit itself waited for the write.
-        using var stream = File.OpenRead(m_Env.PathOf("Score.dat"));
+        using var stream = File.OpenRead(_env.PathOf("Score.dat"));
         Assert.Equal(75, ((ScoreData)RecordCodec.Decode(stream)).GetBest(ScoreKey.Score));
     }
 
@@ -106,7 +108,7 @@ public sealed class MainTests : IDisposable
     private void DestroyAndStep(Component c)
     {
         EngineObject.Destroy(c.GameObject);
-        m_Env.Host.Step();
+        _env.Host.Step();
     }
 
     // --- the observable fronts ---
@@ -114,9 +116,9 @@ public sealed class MainTests : IDisposable
     private sealed class Recorder<T> : IObserver<T> where T : class
     {
         public readonly List<string> Calls = new();
-        private readonly Func<T, string> m_Describe;
-        public Recorder(Func<T, string> describe) => m_Describe = describe;
-        public void OnNext(T value) => Calls.Add("next " + m_Describe(value));
+        private readonly Func<T, string> _describe;
+        public Recorder(Func<T, string> describe) => _describe = describe;
+        public void OnNext(T value) => Calls.Add("next " + _describe(value));
         public void OnCompleted() => Calls.Add("completed");
         public void OnError(Exception error) => Calls.Add("error");
     }
@@ -135,7 +137,7 @@ public sealed class MainTests : IDisposable
         ScoreInfo.Singleton.Reset();
 
         Assert.Equal(["next Count 2", "completed", "next Count 8", "completed", "next none 0", "completed"], observer.Calls);
-        Assert.False(File.Exists(m_Env.PathOf("Score.dat"))); // nothing of this saves
+        Assert.False(File.Exists(_env.PathOf("Score.dat"))); // nothing of this saves
     }
 
     [Theory]
@@ -168,11 +170,11 @@ public sealed class MainTests : IDisposable
 
         Assert.Equal(["next 3", "completed", "next 3", "completed"], observer.Calls);
         Assert.Null(ConfigInfo.Singleton.GetConfig("Tarvo.BaseLib.Norva.Config.CanPlay"));
-        Assert.Same(ConfigData.Singleton, FieldAssert.Get<ConfigData>(ConfigInfo.Singleton, "m_Config"));
+        Assert.Same(ConfigData.Singleton, FieldAssert.Get<ConfigData>(ConfigInfo.Singleton, "_config"));
 
         // The removal never reached the file: after a quit and a new start the key is back.
-        m_Env.Host.Quit();
-        m_Env.Restart();
+        _env.Host.Quit();
+        _env.Restart();
         Assert.Equal(false, ConfigInfo.Singleton.GetConfig("Tarvo.BaseLib.Norva.Config.CanPlay"));
         Assert.Equal(3, ConfigInfo.Singleton.GetConfig("Level"));
     }
@@ -183,7 +185,7 @@ public sealed class MainTests : IDisposable
         Assert.False(AppSettingsAsset.Singleton.IsLandscape);
         Assert.True(AppSettingsAsset.Singleton.IsLevelGame);
 
-        m_Env.Restart();
+        _env.Restart();
         Resources.Register("AppSettings", new AppSettingsAsset { IsLandscape = true, IsLevelGame = false });
         Assert.True(AppSettingsAsset.Singleton.IsLandscape);
         Assert.False(AppSettingsAsset.Singleton.IsLevelGame);

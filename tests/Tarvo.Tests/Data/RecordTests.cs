@@ -1,16 +1,18 @@
 using Tarvo.Data;
 
+
+
 namespace Tarvo.Tests.Data;
 
 /// <summary>The rules of the saved records themselves, over real files.</summary>
 public sealed class RecordTests : IDisposable
 {
-    private readonly DataTestHost m_Env = new();
-    private DateTime m_Now = new(2024, 5, 14, 9, 0, 0, DateTimeKind.Local);
+    private readonly DataTestHost _env = new();
+    private DateTime _now = new(2024, 5, 14, 9, 0, 0, DateTimeKind.Local);
 
-    public RecordTests() => DataBase.s_Now = () => m_Now;
+    public RecordTests() => DataBase._now = () => _now;
 
-    public void Dispose() => m_Env.Dispose();
+    public void Dispose() => _env.Dispose();
 
     // --- scores ---
 
@@ -62,7 +64,7 @@ public sealed class RecordTests : IDisposable
         Assert.False(scores.IsNewBest(ScoreKey.Score));
         Assert.Equal(0, scores.GetBest(ScoreKey.Count));
         Assert.True(scores.IsNewBest(ScoreKey.Count));
-        Assert.False(File.Exists(m_Env.PathOf("Score.dat"))); // nothing is saved
+        Assert.False(File.Exists(_env.PathOf("Score.dat"))); // nothing is saved
     }
 
     // --- play time ---
@@ -71,48 +73,48 @@ public sealed class RecordTests : IDisposable
     public void AFreshTimeRecordIsInstalledAndSavedAtOnce()
     {
         TimeData time = TimeData.Singleton;
-        m_Env.Flush();
+        _env.Flush();
 
-        Assert.Equal(m_Now, time.Installation);
-        Assert.Equal(m_Now, time.Startup);
-        Assert.Equal(m_Now, time.FirstStartupToday);
-        Assert.Equal(m_Now.Date, time.StartupDate);
-        var stored = (TimeData)SerializeHelper.DeserializeData(m_Env.PathOf("Time.dat"))!;
+        Assert.Equal(_now, time.Installation);
+        Assert.Equal(_now, time.Startup);
+        Assert.Equal(_now, time.FirstStartupToday);
+        Assert.Equal(_now.Date, time.StartupDate);
+        var stored = (TimeData)SerializeHelper.DeserializeData(_env.PathOf("Time.dat"))!;
         FieldAssert.Equal(time, stored);
     }
 
     [Fact]
     public void AForegroundPeriodAcrossMidnightCountsForTheDayOfTheLastStart()
     {
-        m_Now = new DateTime(2024, 5, 14, 23, 0, 0, DateTimeKind.Local);
+        _now = new DateTime(2024, 5, 14, 23, 0, 0, DateTimeKind.Local);
         TimeData time = TimeData.Singleton;
         time.ContinueApp();
-        m_Now = m_Now.AddHours(2); // 01:00 next day
+        _now = _now.AddHours(2); // 01:00 next day
         time.PauseApp();
 
         Assert.Equal(TimeSpan.FromHours(2), time.TodayDuration);
         Assert.Equal(TimeSpan.FromHours(2), time.TotalDuration);
 
         // A start later that same (new) day begins the day afresh.
-        m_Env.Restart();
-        m_Now = new DateTime(2024, 5, 15, 8, 0, 0, DateTimeKind.Local);
+        _env.Restart();
+        _now = new DateTime(2024, 5, 15, 8, 0, 0, DateTimeKind.Local);
         time = TimeData.Singleton;
         Assert.Equal(TimeSpan.Zero, time.TodayDuration);
         Assert.Equal(TimeSpan.FromHours(2), time.TotalDuration);
-        Assert.Equal(m_Now, time.FirstStartupToday);
-        Assert.Equal(m_Now.Date, time.StartupDate);
+        Assert.Equal(_now, time.FirstStartupToday);
+        Assert.Equal(_now.Date, time.StartupDate);
 
         // A second start on the same day keeps the day's time and its first start.
         time.ContinueApp();
-        m_Now = m_Now.AddMinutes(30);
+        _now = _now.AddMinutes(30);
         time.PauseApp();
-        m_Env.Restart();
+        _env.Restart();
         DateTime firstToday = new(2024, 5, 15, 8, 0, 0, DateTimeKind.Local);
-        m_Now = new DateTime(2024, 5, 15, 12, 0, 0, DateTimeKind.Local);
+        _now = new DateTime(2024, 5, 15, 12, 0, 0, DateTimeKind.Local);
         time = TimeData.Singleton;
         Assert.Equal(TimeSpan.FromMinutes(30), time.TodayDuration);
         Assert.Equal(firstToday, time.FirstStartupToday);
-        Assert.Equal(m_Now, time.Startup);
+        Assert.Equal(_now, time.Startup);
     }
 
     [Fact]
@@ -120,34 +122,34 @@ public sealed class RecordTests : IDisposable
     {
         TimeData time = TimeData.Singleton;
         time.ContinueApp();
-        m_Now = m_Now.AddMinutes(10);
+        _now = _now.AddMinutes(10);
         time.PauseApp();
         time.ContinueApp();
-        m_Now = m_Now.AddMinutes(-45); // the clock was set back
+        _now = _now.AddMinutes(-45); // the clock was set back
         time.PauseApp();
 
         Assert.Equal(TimeSpan.FromMinutes(10), time.TodayDuration);
         Assert.Equal(TimeSpan.FromMinutes(10), time.TotalDuration);
-        Assert.Equal(m_Now, time.AppPause);
-        m_Now = m_Now.AddMinutes(60);
-        Assert.Equal(TimeSpan.FromMinutes(25), time.GetTodayDuartion());
-        Assert.Equal(TimeSpan.FromMinutes(25), time.GetTotalDuattion());
+        Assert.Equal(_now, time.AppPause);
+        _now = _now.AddMinutes(60);
+        Assert.Equal(TimeSpan.FromMinutes(25), time.GetTodayDuration());
+        Assert.Equal(TimeSpan.FromMinutes(25), time.GetTotalDuration());
     }
 
     [Fact]
     public void PauseSavesTheTimeRecordAndContinueDoesNot()
     {
         TimeData time = TimeData.Singleton;
-        m_Env.Flush();
+        _env.Flush();
         time.ContinueApp();
-        m_Env.Flush();
-        var afterContinue = (TimeData)SerializeHelper.DeserializeData(m_Env.PathOf("Time.dat"))!;
+        _env.Flush();
+        var afterContinue = (TimeData)SerializeHelper.DeserializeData(_env.PathOf("Time.dat"))!;
         Assert.Equal(default, afterContinue.AppContinue);
 
-        m_Now = m_Now.AddMinutes(3);
+        _now = _now.AddMinutes(3);
         time.PauseApp();
-        m_Env.Flush();
-        var afterPause = (TimeData)SerializeHelper.DeserializeData(m_Env.PathOf("Time.dat"))!;
+        _env.Flush();
+        var afterPause = (TimeData)SerializeHelper.DeserializeData(_env.PathOf("Time.dat"))!;
         FieldAssert.Equal(time, afterPause);
     }
 
@@ -166,7 +168,7 @@ public sealed class RecordTests : IDisposable
         Assert.Null(config.Get(" "));
         Assert.False(config.Contains(null));
         config.Remove(null);
-        Assert.Empty(m_Env.Errors);
+        Assert.Empty(_env.Errors);
     }
 
     [Fact]
@@ -180,9 +182,9 @@ public sealed class RecordTests : IDisposable
 
         Assert.False(config.Contains("Weird"));
         Assert.False(config.Contains("Half"));
-        Assert.Contains(m_Env.Errors, e => e.Contains("\"Weird\"", StringComparison.Ordinal));
-        Assert.Contains(m_Env.Errors, e => e.Contains("\"Half\"", StringComparison.Ordinal));
-        m_Env.Restart();
+        Assert.Contains(_env.Errors, e => e.Contains("\"Weird\"", StringComparison.Ordinal));
+        Assert.Contains(_env.Errors, e => e.Contains("\"Half\"", StringComparison.Ordinal));
+        _env.Restart();
         Assert.Equal(3, ConfigData.Singleton.Get("Level"));
     }
 
@@ -194,12 +196,12 @@ public sealed class RecordTests : IDisposable
         ConfigData.Singleton.Remove("MoreAppsButtonClicked");
         Assert.False(ConfigData.Singleton.Contains("MoreAppsButtonClicked"));
 
-        m_Env.Restart();
+        _env.Restart();
         Assert.Equal(true, ConfigData.Singleton.Get("MoreAppsButtonClicked")); // back after the next start
 
         ConfigData.Singleton.Remove("MoreAppsButtonClicked");
         ConfigData.Singleton.Set("Level", 3);
-        m_Env.Restart();
+        _env.Restart();
         Assert.False(ConfigData.Singleton.Contains("MoreAppsButtonClicked"));
         Assert.Equal(3, ConfigData.Singleton.Get("Level"));
     }
@@ -218,8 +220,8 @@ public sealed class RecordTests : IDisposable
         Assert.True(rewards.IsRewardedToday("DailyHint"));
         Assert.False(rewards.IsRewardedToday(" "));
 
-        m_Env.Restart();
-        m_Now = m_Now.Date.AddDays(1).AddMinutes(1); // just after midnight
+        _env.Restart();
+        _now = _now.Date.AddDays(1).AddMinutes(1); // just after midnight
         Assert.False(GameRewardData.Singleton.IsRewardedToday("DailyHint"));
         GameRewardData.Singleton.Reward("DailyHint");
         Assert.True(GameRewardData.Singleton.IsRewardedToday("DailyHint"));

@@ -10,15 +10,15 @@ namespace Tarvo.Tests.Data;
 /// </summary>
 public sealed class ReferenceSerializerTests : IDisposable
 {
-    private const string c_Switch = "System.Runtime.Serialization.EnableUnsafeBinaryFormatterSerialization";
-    private readonly DataTestHost m_Env = new();
+    private const string Switch = "System.Runtime.Serialization.EnableUnsafeBinaryFormatterSerialization";
+    private readonly DataTestHost _env = new();
 
-    public ReferenceSerializerTests() => AppContext.SetSwitch(c_Switch, true);
+    public ReferenceSerializerTests() => AppContext.SetSwitch(Switch, true);
 
     public void Dispose()
     {
-        AppContext.SetSwitch(c_Switch, false);
-        m_Env.Dispose();
+        AppContext.SetSwitch(Switch, false);
+        _env.Dispose();
     }
 
     private static byte[] ReferenceBytes(object graph)
@@ -35,7 +35,7 @@ public sealed class ReferenceSerializerTests : IDisposable
     }
 
     [Theory]
-    [MemberData(nameof(RecordSamples.sr_Kinds), MemberType = typeof(RecordSamples))]
+    [MemberData(nameof(RecordSamples.Kinds), MemberType = typeof(RecordSamples))]
     public void OurBytesAreTheReferenceSerializersBytes(string kind)
     {
         DataBase record = RecordSamples.Make(kind);
@@ -47,20 +47,20 @@ public sealed class ReferenceSerializerTests : IDisposable
     }
 
     [Theory]
-    [MemberData(nameof(RecordSamples.sr_Kinds), MemberType = typeof(RecordSamples))]
+    [MemberData(nameof(RecordSamples.Kinds), MemberType = typeof(RecordSamples))]
     public void TheReferenceReadsOurFilesIntoEqualRecords(string kind)
     {
         DataBase record = RecordSamples.Make(kind);
         record.Save();
-        m_Env.Flush();
+        _env.Flush();
 
-        object read = ReferenceRead(File.ReadAllBytes(m_Env.PathOf(record.FileName!)));
+        object read = ReferenceRead(File.ReadAllBytes(_env.PathOf(record.FileName!)));
 
         FieldAssert.Equal(record, read);
     }
 
     [Theory]
-    [MemberData(nameof(RecordSamples.sr_Kinds), MemberType = typeof(RecordSamples))]
+    [MemberData(nameof(RecordSamples.Kinds), MemberType = typeof(RecordSamples))]
     public void WeReadTheReferencesBytesIntoEqualRecords(string kind)
     {
         DataBase record = RecordSamples.Make(kind);

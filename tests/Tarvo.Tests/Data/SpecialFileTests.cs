@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using System.Net.Sockets;
-using Engine;
+using Engine.Core;
 using Tarvo.Data;
 
 namespace Tarvo.Tests.Data;
@@ -11,29 +11,29 @@ namespace Tarvo.Tests.Data;
 /// </summary>
 public sealed class SpecialFileTests : IDisposable
 {
-    private readonly DataTestHost m_Env = new();
-    private readonly List<IDisposable> m_Keep = new();
-    private readonly List<string> m_Notices = new();
+    private readonly DataTestHost _env = new();
+    private readonly List<IDisposable> _keep = new();
+    private readonly List<string> _notices = new();
 
     public SpecialFileTests()
     {
-        DataBase.s_Now = static () => new DateTime(2024, 6, 1, 10, 0, 0, DateTimeKind.Local);
+        DataBase._now = static () => new DateTime(2024, 6, 1, 10, 0, 0, DateTimeKind.Local);
         DataBase.SaveFailed += OnSaveFailed;
     }
 
     public void Dispose()
     {
         DataBase.SaveFailed -= OnSaveFailed;
-        foreach (IDisposable d in m_Keep) d.Dispose();
-        m_Env.Dispose();
+        foreach (IDisposable d in _keep) d.Dispose();
+        _env.Dispose();
     }
 
     private void OnSaveFailed(string message)
     {
-        lock (m_Notices) m_Notices.Add(message);
+        lock (_notices) _notices.Add(message);
     }
 
-    public static readonly TheoryData<string, string> sr_Entries = new()
+    public static readonly TheoryData<string, string> Entries = new()
     {
         // where a record file belongs: not read, not replaced
         { "Score.dat", "FIFO" },
@@ -50,11 +50,11 @@ public sealed class SpecialFileTests : IDisposable
     };
 
     [LinuxTheory]
-    [MemberData(nameof(sr_Entries))]
+    [MemberData(nameof(Entries))]
     public void NothingButARegularFileIsReadOrReplacedAndNothingHangs(string entry, string kind)
     {
-        Directory.CreateDirectory(m_Env.LocalDir);
-        string path = m_Env.PathOf(entry);
+        Directory.CreateDirectory(_env.LocalDir);
+        string path = _env.PathOf(entry);
         Make(path, kind);
         string recordFile = entry.Replace(".tmp", "", StringComparison.Ordinal);
 
@@ -76,21 +76,21 @@ public sealed class SpecialFileTests : IDisposable
         if (entry == recordFile)
         {
             AssertFresh(record!);
-            Assert.Contains(m_Env.Errors, e => e.StartsWith($"{entry} is {Described(kind)}, not a regular file; it is not read", StringComparison.Ordinal));
-            Assert.Contains(m_Env.Errors, e => e.StartsWith($"{entry} is {Described(kind)}, not a regular file; it is left alone and the record is not saved", StringComparison.Ordinal));
+            Assert.Contains(_env.Errors, e => e.StartsWith($"{entry} is {Described(kind)}, not a regular file; it is not read", StringComparison.Ordinal));
+            Assert.Contains(_env.Errors, e => e.StartsWith($"{entry} is {Described(kind)}, not a regular file; it is left alone and the record is not saved", StringComparison.Ordinal));
             Assert.NotEqual(FileKind.Regular, FileKinds.KindOf(path)); // still there
-            Assert.Single(m_Notices);
+            Assert.Single(_notices);
         }
         else
         {
             // The record reached its file in spite of what sat at the temporary name.
-            Assert.IsType(record!.GetType(), SerializeHelper.DeserializeData(m_Env.PathOf(recordFile)));
-            Assert.Empty(m_Notices);
+            Assert.IsType(record!.GetType(), SerializeHelper.DeserializeData(_env.PathOf(recordFile)));
+            Assert.Empty(_notices);
             if (kind == "folder with a file")
                 Assert.True(File.Exists(Path.Combine(path, "note.txt"))); // not ours to empty
             else
                 Assert.Equal(FileKind.Missing, FileKinds.KindOf(path, followLinks: false));
-            Assert.Empty(Directory.GetFiles(m_Env.LocalDir, "*.tmp"));
+            Assert.Empty(Directory.GetFiles(_env.LocalDir, "*.tmp"));
         }
     }
 
@@ -138,7 +138,7 @@ public sealed class SpecialFileTests : IDisposable
             case "socket":
                 var socket = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
                 socket.Bind(new UnixDomainSocketEndPoint(path));
-                m_Keep.Add(socket);
+                _keep.Add(socket);
                 break;
             case "device":
                 File.CreateSymbolicLink(path, "/dev/zero");

@@ -1,17 +1,20 @@
-using Engine;
+using Engine.Core;
+using Engine.Hosting;
+
+
 
 namespace Tarvo.Tests.Framework;
 
 /// <summary>Each test starts from a fresh engine and fresh framework statics (a new process, as far as the game can tell).</summary>
 public abstract class FrameworkTestBase
 {
-    protected readonly HeadlessHost Host;
+    protected readonly HeadlessHost _host;
 
     /// <param name="startupRoutines">run the game's own start-up routines on the first scene load (off by default, so
     /// a test's scene is only what the test builds)</param>
     protected FrameworkTestBase(int width = 1080, int height = 2400, bool startupRoutines = false)
     {
-        Host = HeadlessHost.Start(new HostOptions
+        _host = HeadlessHost.Start(new HostOptions
         {
             ScreenWidth = width,
             ScreenHeight = height,

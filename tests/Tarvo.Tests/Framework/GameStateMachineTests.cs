@@ -1,6 +1,9 @@
-using Engine;
+using Engine.Core;
+using Engine.Hosting;
 using Tarvo.Framework;
 using Tarvo.Framework.State;
+
+
 
 namespace Tarvo.Tests.Framework;
 
@@ -183,9 +186,9 @@ public sealed class GameStateMachineTests : FrameworkTestBase
 
         Info.LazyUpdate(0.1f, GameState.Restart);
         Info.LazyUpdate(0.1f, GameState.Restart);
-        Host.StepUntil(() => Info.State == GameState.Restart, 100);
+        _host.StepUntil(() => Info.State == GameState.Restart, 100);
         double at = Time.GameTimeAsDouble;
-        Host.StepGameSeconds(0.5f);
+        _host.StepGameSeconds(0.5f);
 
         Assert.Equal(new[] { "a:Restart", "a:Restart.done" }, log);
         Assert.InRange(at, 0.1 - 1e-6, 0.1 + HeadlessHost.FixedStep);
@@ -203,12 +206,12 @@ public sealed class GameStateMachineTests : FrameworkTestBase
         r.OnHandle = (_, _) => seen.Add(Info.State);
         seen.Clear();
 
-        Host.StepGameSeconds(0.12f);
+        _host.StepGameSeconds(0.12f);
         Assert.Equal(GameState.Restore, Info.State);
 
         // A direct change in between: the second timer still applies its target.
         Info.Update(GameState.Ready);
-        Host.StepGameSeconds(0.12f);
+        _host.StepGameSeconds(0.12f);
         Assert.Equal(new[] { GameState.Restore, GameState.Ready, GameState.Restore }, seen);
     }
 
@@ -218,7 +221,7 @@ public sealed class GameStateMachineTests : FrameworkTestBase
         Info.Update(GameState.Ready);
         Info.LazyUpdate(0.1f, GameState.Ready);
         Info.Update(GameState.Playing);
-        Host.StepGameSeconds(0.3f);
+        _host.StepGameSeconds(0.3f);
         Assert.Equal(GameState.Playing, Info.State);
     }
 
@@ -229,7 +232,7 @@ public sealed class GameStateMachineTests : FrameworkTestBase
     {
         Info.Update(GameState.Ready);
         Info.LazyUpdate(delay, GameState.Playing);
-        Host.StepGameSeconds(0.3f);
+        _host.StepGameSeconds(0.3f);
         Assert.Equal(GameState.Ready, Info.State);
         Assert.Null(GameObject.Find("[BehaviourTimer]"));
     }
@@ -248,11 +251,11 @@ public sealed class GameStateMachineTests : FrameworkTestBase
         Info.Update(GameState.Initialized);
         Info.LazyUpdate(0.1f, GameState.Restart);
         SystemUtility.PauseGame(false);
-        Host.Step(60);
+        _host.Step(60);
         Assert.Equal(GameState.Initialized, Info.State);
         SystemUtility.ResumeGame();
         double resumedAt = Time.GameTimeAsDouble;
-        Host.StepUntil(() => Info.State == GameState.Restart, 100);
+        _host.StepUntil(() => Info.State == GameState.Restart, 100);
         Assert.InRange(Time.GameTimeAsDouble - resumedAt, 0.1 - 1e-6, 0.1 + HeadlessHost.FixedStep);
     }
 
@@ -270,10 +273,10 @@ public sealed class GameStateMachineTests : FrameworkTestBase
             seen.Clear();
             double start = Time.GameTimeAsDouble;
             Info.Update(from);
-            Host.StepUntil(() => Info.State == to, 100);
+            _host.StepUntil(() => Info.State == to, 100);
             Assert.Equal(to, Info.State);
             Assert.InRange(Time.GameTimeAsDouble - start, 0.1 - 1e-6, 0.1 + HeadlessHost.FixedStep);
-            Host.StepGameSeconds(0.3f);
+            _host.StepGameSeconds(0.3f);
         }
     }
 
@@ -286,9 +289,9 @@ public sealed class GameStateMachineTests : FrameworkTestBase
         r.OnHandle = (_, _) => seen.Add(Info.State);
 
         Info.Update(GameState.Replay);
-        Host.StepGameSeconds(0.05f);
+        _host.StepGameSeconds(0.05f);
         Info.Update(GameState.Upgrade);
-        Host.StepGameSeconds(0.3f);
+        _host.StepGameSeconds(0.3f);
 
         // Replay's Restore comes first, then Upgrade's Restart, then Restart's Ready (twice asked, once entered).
         Assert.Equal(new[] { GameState.Replay, GameState.Upgrade, GameState.Restore, GameState.Restart, GameState.Ready }, seen);
@@ -299,7 +302,7 @@ public sealed class GameStateMachineTests : FrameworkTestBase
     {
         new GameObject("repeater").AddComponent<GameStateRepeaterController>();
         Info.Update(GameState.Playing);
-        Host.Quit();
+        _host.Quit();
         Assert.Equal(GameState.Exit, Info.State);
     }
 
@@ -311,7 +314,7 @@ public sealed class GameStateMachineTests : FrameworkTestBase
             var root = new GameObject("Root");
             var entry = new GameObject("Program");
             entry.Transform.SetParent(root.Transform);
-            entry.AddComponent<Program>();
+            entry.AddComponent<StartupEntry>();
         });
         SceneManager.Register("Second", _ => { });
         SceneManager.LoadScene("First");
@@ -334,8 +337,8 @@ public sealed class GameStateMachineTests : FrameworkTestBase
 
     public sealed class ModelController : GameStateController<RecordingModel>
     {
-        public RecordingModel? Model => b_Model;
-        protected override void InitModel() => b_Model = new RecordingModel();
+        public RecordingModel? Model => _model;
+        protected override void InitModel() => _model = new RecordingModel();
         public void SetModel() => InitModel();
     }
 }

@@ -1,5 +1,7 @@
-using Engine;
+using Engine.Core;
 using Tarvo.Framework;
+
+
 
 namespace Tarvo.Tests.Framework;
 
@@ -117,7 +119,7 @@ public sealed class GeneratorTests : FrameworkTestBase
         Assert.Equal(new[] { first, second }, generator.Elements!);
 
         generator.GeneratorCollection!.Release(first);
-        Host.Step();
+        _host.Step();
         Assert.True(first.GameObject.IsDestroyed);
         Assert.Equal(new[] { second }, generator.Elements!);
     }
@@ -127,7 +129,7 @@ public sealed class GeneratorTests : FrameworkTestBase
     {
         var generator = new MismatchGenerator { ControllerTemplate = GameObject.CreateTemplate("Plain") };
         Assert.Null(generator.Generate());
-        Host.Step();
+        _host.Step();
         Assert.Null(GameObject.Find("Plain(Clone)", includeInactive: true));
         Assert.Null(GameObject.Find("Plain", includeInactive: true));
     }

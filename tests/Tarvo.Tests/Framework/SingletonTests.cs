@@ -1,4 +1,6 @@
-using Engine;
+
+using Engine.Core;
+using Engine.Hosting;
 using Tarvo.Framework;
 
 namespace Tarvo.Tests.Framework;
@@ -36,7 +38,7 @@ public sealed class SingletonTests : FrameworkTestBase
     {
         var first = Hub.Singleton!;
         var second = new GameObject("Second").AddComponent<Hub>();
-        Host.Step();
+        _host.Step();
         Assert.True(second.IsDestroyed);
         Assert.Same(first, Hub.Singleton);
     }
@@ -46,7 +48,7 @@ public sealed class SingletonTests : FrameworkTestBase
     {
         var log = CaptureLog();
         var hub = Hub.Singleton!;
-        Host.Quit();
+        _host.Quit();
         Assert.Null(Hub.Singleton);
         Assert.Contains(log, e => e.type == LogType.Warning
             && e.text == "[Singleton] Instance '" + typeof(Hub).FullName + "' already destroyed. Returning null.");

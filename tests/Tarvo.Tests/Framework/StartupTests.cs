@@ -1,7 +1,10 @@
-using Engine;
+using Engine.Core;
+using Engine.Rendering;
 using Engine.UI;
 using Tarvo.Framework;
 using Tarvo.Framework.State;
+
+
 
 namespace Tarvo.Tests.Framework;
 
@@ -33,11 +36,11 @@ public sealed class StartupTests : FrameworkTestBase
             canvas.AddComponent<Canvas>();
             // Startup first this time: it must still run once, when Program enters Startup.
             startup = new GameObject("Startup").AddComponent<Startup>();
-            new GameObject("Program").AddComponent<Program>();
+            new GameObject("Program").AddComponent<StartupEntry>();
         });
 
         Assert.Equal(120, Screen.SleepTimeout);
-        Assert.Same(found ? camera : null, RuntimeData<Camera>.Singleton.Get(RuntimeKey.MainCamrea));
+        Assert.Same(found ? camera : null, RuntimeData<Camera>.Singleton.Get(RuntimeKey.MainCamera));
         Assert.Same(found ? startup : null, RuntimeData<Component>.Singleton.Get(RuntimeKey.MainBehaviour));
         Assert.Same(canvas!.RectTrans, RuntimeData<RectTransform>.Singleton.Get(RuntimeKey.UICanvasRectTrans));
         Assert.Same(canvas.GetComponent<Canvas>(), RuntimeData<Canvas>.Singleton.Get(RuntimeKey.UICanvas));
@@ -48,12 +51,12 @@ public sealed class StartupTests : FrameworkTestBase
     {
         Load(() =>
         {
-            new GameObject("Program").AddComponent<Program>();
+            new GameObject("Program").AddComponent<StartupEntry>();
             new GameObject("Startup").AddComponent<Startup>();
         });
         Assert.Equal(GameState.Startup, GameStateInfo.Singleton.State);
         Assert.Equal(120, Screen.SleepTimeout);
-        Assert.Null(RuntimeData<Camera>.Singleton.Get(RuntimeKey.MainCamrea));
+        Assert.Null(RuntimeData<Camera>.Singleton.Get(RuntimeKey.MainCamera));
         Assert.Null(RuntimeData<Component>.Singleton.Get(RuntimeKey.MainBehaviour));
         Assert.Null(RuntimeData<Canvas>.Singleton.Get(RuntimeKey.UICanvas));
         Assert.Null(RuntimeData<RectTransform>.Singleton.Get(RuntimeKey.UICanvasRectTrans));
@@ -72,7 +75,7 @@ public sealed class StartupTests : FrameworkTestBase
         registry.Set(null, "c", true);
         registry.Set(RuntimeKey.None, null, true);
         Assert.Equal("b", registry.Get(RuntimeKey.UICanvas));
-        Assert.Null(registry.Get(RuntimeKey.MainCamrea));
+        Assert.Null(registry.Get(RuntimeKey.MainCamera));
         Assert.Null(registry.Get(null));
         Assert.Equal(2, observer.Next);
         Assert.Equal(1, observer.Completed);

@@ -1,5 +1,7 @@
-using Engine;
+using Engine.Core;
 using Tarvo.Framework.State;
+
+
 
 namespace Tarvo.Tests.Framework;
 

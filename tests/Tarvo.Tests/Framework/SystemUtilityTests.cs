@@ -1,6 +1,8 @@
-using Engine;
+using Engine.Core;
 using Engine.Tweening;
 using Tarvo.Framework;
+
+
 
 namespace Tarvo.Tests.Framework;
 

@@ -1,12 +1,15 @@
-using Engine;
+using Engine.Core;
+using Engine.Hosting;
 using Tarvo.Framework;
+
+
 
 namespace Tarvo.Tests.Framework;
 
 public sealed class TimerTests : FrameworkTestBase
 {
-    private int m_Calls;
-    private void Count() => m_Calls++;
+    private int _calls;
+    private void Count() => _calls++;
 
     [Fact]
     public void A_zero_delay_calls_back_inside_Create_and_hands_back_a_timer_that_is_already_gone()
@@ -20,7 +23,7 @@ public sealed class TimerTests : FrameworkTestBase
         Assert.NotNull(timer);
         Assert.True(timer!.IsFinished);
         timer.Stop();
-        Host.Step(5);
+        _host.Step(5);
         Assert.True(timer.IsDestroyed);
     }
 
@@ -31,8 +34,8 @@ public sealed class TimerTests : FrameworkTestBase
         Assert.Null(DelayTimer.Create(float.NaN, Count));
         Assert.Null(DelayTimer.Create(0.1f, null));
         Assert.Null(RepeatTimer.Create(-0.5f, Count));
-        Host.StepGameSeconds(1f);
-        Assert.Equal(0, m_Calls);
+        _host.StepGameSeconds(1f);
+        Assert.Equal(0, _calls);
         // Nothing asked for the host, so none was made.
         Assert.Null(GameObject.Find("[BehaviourTimer]", includeInactive: true));
     }
@@ -48,8 +51,8 @@ public sealed class TimerTests : FrameworkTestBase
 
         SceneManager.Register("Other", _ => { });
         SceneManager.LoadScene("Other");
-        Host.StepGameSeconds(0.6f);
-        Assert.Equal(2, m_Calls);
+        _host.StepGameSeconds(0.6f);
+        Assert.Equal(2, _calls);
         Assert.Empty(host.GetComponents<DelayTimer>());
     }
 
@@ -59,9 +62,9 @@ public sealed class TimerTests : FrameworkTestBase
         double firedAt = -1;
         int frame = -1;
         DelayTimer.Create(0.1f, () => { firedAt = Time.GameTimeAsDouble; frame = Time.FrameCount; });
-        Host.Step(5);
+        _host.Step(5);
         Assert.Equal(-1, frame);
-        Host.Step();
+        _host.Step();
         Assert.Equal(6, frame);
         Assert.InRange(firedAt, 0.1 - 1e-6, 0.1 + 1e-4);
     }
@@ -72,14 +75,14 @@ public sealed class TimerTests : FrameworkTestBase
         var fired = new List<double>();
         DelayTimer.Create(0.1f, () => fired.Add(Time.GameTimeAsDouble));
         RepeatTimer.Create(0.2f, () => fired.Add(Time.GameTimeAsDouble));
-        Host.StepGameSeconds(0.05f);
+        _host.StepGameSeconds(0.05f);
         Time.TimeScale = 0f;
-        Host.Step(120);
+        _host.Step(120);
         Assert.Empty(fired);
 
         Time.TimeScale = 1f;
         double resumedAt = Time.GameTimeAsDouble;
-        Host.StepGameSeconds(0.41f);
+        _host.StepGameSeconds(0.41f);
         Assert.Equal(3, fired.Count);
         Assert.InRange(fired[0] - resumedAt, 0.05 - 1e-4, 0.05 + HeadlessHost.FixedStep);
         Assert.InRange(fired[1], 0.2 - 1e-4, 0.2 + HeadlessHost.FixedStep);
@@ -92,13 +95,13 @@ public sealed class TimerTests : FrameworkTestBase
         var once = DelayTimer.Create(0.1f, Count)!;
         once.Stop();
         var repeat = RepeatTimer.Create(0.1f, Count)!;
-        Host.StepGameSeconds(0.35f);
-        Assert.Equal(3, m_Calls);
+        _host.StepGameSeconds(0.35f);
+        Assert.Equal(3, _calls);
         repeat.Stop();
         repeat.Stop();
-        Assert.Equal(3, m_Calls);
-        Host.StepGameSeconds(0.5f);
-        Assert.Equal(3, m_Calls);
+        Assert.Equal(3, _calls);
+        _host.StepGameSeconds(0.5f);
+        Assert.Equal(3, _calls);
         Assert.Empty(GameObject.Find("[BehaviourTimer]")!.GetComponents<DelayTimer>());
     }
 
@@ -106,8 +109,8 @@ public sealed class TimerTests : FrameworkTestBase
     public void A_repeat_timer_of_zero_interval_fires_exactly_once()
     {
         var timer = RepeatTimer.Create(0f, Count);
-        Host.StepGameSeconds(0.5f);
-        Assert.Equal(1, m_Calls);
+        _host.StepGameSeconds(0.5f);
+        Assert.Equal(1, _calls);
         Assert.True(timer!.IsFinished);
     }
 
@@ -117,11 +120,11 @@ public sealed class TimerTests : FrameworkTestBase
         var got = new List<int>();
         DelayTimer.Create(0.1f, got.Add, 7);
         DelayTimer.Create(0f, got.Add, 3);
-        s_StaticCalls = 0;
+        _staticCalls = 0;
         DelayTimer.Create(0f, StaticCallback);
-        Host.StepGameSeconds(0.2f);
+        _host.StepGameSeconds(0.2f);
         Assert.Equal(new[] { 3, 7 }, got);
-        Assert.Equal(0, s_StaticCalls);
+        Assert.Equal(0, _staticCalls);
     }
 
     [Fact]
@@ -130,16 +133,16 @@ public sealed class TimerTests : FrameworkTestBase
         var got = new List<int>();
         var timer = RepeatTimer.Create(0.1f, got.Add, 7)!;
         Assert.IsType<RepeatTimer>(timer);
-        Host.StepGameSeconds(0.35f);
+        _host.StepGameSeconds(0.35f);
         Assert.Equal(new[] { 7, 7, 7 }, got);
         timer.Stop();
-        Host.StepGameSeconds(0.3f);
+        _host.StepGameSeconds(0.3f);
         Assert.Equal(3, got.Count);
         Assert.Null(RepeatTimer.Create<int>(0.1f, null, 7));
     }
 
-    private static int s_StaticCalls;
-    private static void StaticCallback() => s_StaticCalls++;
+    private static int _staticCalls;
+    private static void StaticCallback() => _staticCalls++;
 
     [Fact]
     public void A_failing_callback_is_logged_by_the_engine_and_its_timer_is_removed()
@@ -148,8 +151,8 @@ public sealed class TimerTests : FrameworkTestBase
         DelayTimer.Create(0.1f, () => throw new InvalidOperationException("timer boom"));
         RepeatTimer.Create(0.1f, () => throw new InvalidOperationException("repeat boom"));
         DelayTimer.Create(0.1f, Count);
-        Host.StepGameSeconds(0.5f);
-        Assert.Equal(1, m_Calls);
+        _host.StepGameSeconds(0.5f);
+        Assert.Equal(1, _calls);
         Assert.Contains(log, e => e.type == LogType.Exception && e.text.Contains("timer boom"));
         Assert.Single(log, e => e.type == LogType.Exception && e.text.Contains("repeat boom"));
         Assert.Empty(GameObject.Find("[BehaviourTimer]")!.GetComponents<DelayTimer>());
@@ -163,10 +166,10 @@ public sealed class TimerTests : FrameworkTestBase
         LazyExecution.LazyExecute(Count, -0.1f, 0.2f);
         LazyExecution.LazyExecute(Count, 0.3f, 0.2f);
         LazyExecution.LazyExecute(null, 0.1f, 0.2f);
-        Host.StepGameSeconds(0.5f);
+        _host.StepGameSeconds(0.5f);
         Assert.Single(at);
         Assert.InRange(at[0], 0.1 - 1e-4, 0.2 + HeadlessHost.FixedStep);
-        Assert.Equal(0, m_Calls);
+        Assert.Equal(0, _calls);
     }
 
     [Fact]

@@ -20,7 +20,7 @@ public sealed class BoardTests
 
         var range = ShowRange.Singleton!.Range;
         // The show area (4 × 5 units): at y -2.1 on a 9:16 screen; scaled and raised by 0.4 on a narrower one.
-        float expectedY = ratio >= 1f ? ShowRange.c_WorldPosY : -1f + 0.4f;
+        float expectedY = ratio >= 1f ? ShowRange.WorldPosY : -1f + 0.4f;
         Assert.Equal(expectedY, range.Position.Y, 5);
         Assert.Equal(5f, range.Height, 5); // the sprite's own size, not scaled
         Assert.Equal(ratio >= 1f ? 1f : ratio, scene.ShowRange.Transform.LocalScale.X, 5);
@@ -55,8 +55,8 @@ public sealed class BoardTests
     public void TileSizeIsMeasuredFromTheTemplatesBackgroundAndTheCopyGoesAway()
     {
         using var scene = new GameScene();
-        Assert.Equal(GameScene.c_TilePixels / 100f, scene.Shared.ShowPloygonBackgroundSize, 5);
-        int Tiles() => Engine.GameObject.FindObjectsOfType<ShowGemC>(true).Length;
+        Assert.Equal(GameScene.TilePixels / 100f, scene.Shared.ShowPloygonBackgroundSize, 5);
+        int Tiles() => Engine.Core.GameObject.FindObjectsOfType<ShowGemC>(true).Length;
         Assert.Equal(1, Tiles());
         scene.Host.StepGameSeconds(1.05f);
         Assert.Equal(0, Tiles());
@@ -67,11 +67,11 @@ public sealed class BoardTests
     {
         using (var wide = new GameScene())
         {
-            Assert.Equal(TargetRange.c_WorldY, wide.TargetRange.Transform.Position.Y, 5);
+            Assert.Equal(TargetRange.WorldY, wide.TargetRange.Transform.Position.Y, 5);
             Assert.Equal(1f, wide.TargetRange.Transform.LocalScale.X, 5);
         }
         using var narrow = new GameScene(1080, 2400);
-        Assert.Equal(-TargetRange.c_SafeAreaYOffset, narrow.TargetRange.Transform.LocalPosition.Y, 5);
+        Assert.Equal(-TargetRange.SafeAreaYOffset, narrow.TargetRange.Transform.LocalPosition.Y, 5);
         Assert.Equal(0.45f / 0.5625f, narrow.TargetRange.Transform.LocalScale.X, 5);
     }
 }

@@ -1,22 +1,22 @@
 using System.Numerics;
-using Engine;
+using Engine.Core;
 using Engine.UI;
 using Tarvo.Game;
 using Tarvo.Tests.Framework;
-using static Engine.SceneKit;
+using static Engine.Core.SceneKit;
 
 namespace Tarvo.Tests.Game;
 
 public class CircleClickBootstrapTests : FrameworkTestBase
 {
-    private static readonly Color sr_CentreStart = new(1f, 0f, 0f, 1f);
+    private static readonly Color _centreStart = new(1f, 0f, 0f, 1f);
 
     private static CircleClickBootstrap Indicator()
     {
         var canvas = Ui("Canvas", Canvas()).Build();
         var root = Ui("Bootstrap", NodePart.Inactive,
             Ui("Pulse", Box(Vector2.Zero, new Vector2(100, 100)), Image()),
-            Ui("Centre", Box(Vector2.Zero, new Vector2(40, 40)), Image(color: sr_CentreStart))).Build(canvas.Transform);
+            Ui("Centre", Box(Vector2.Zero, new Vector2(40, 40)), Image(color: _centreStart))).Build(canvas.Transform);
         var indicator = root.AddComponent<CircleClickBootstrap>();
         var pulse = root.Transform.Find("Pulse")!;
         indicator.BootstrapTrans = pulse;
@@ -33,10 +33,10 @@ public class CircleClickBootstrapTests : FrameworkTestBase
     /// <summary>Scale, ring alpha and the centre's green channel after <paramref name="t"/> seconds of the loops.</summary>
     private static (float scale, float alpha, float green) Expected(float t)
     {
-        float s = t % CircleClickBootstrap.c_ScaleDuration;
-        float c = t % (2f * CircleClickBootstrap.c_ColorDuration);
-        float leg = c <= CircleClickBootstrap.c_ColorDuration ? c : 2f * CircleClickBootstrap.c_ColorDuration - c;
-        return (0.5f + 0.5f * OutCubic(s), 1f + (CircleClickBootstrap.c_FadeAlpha - 1f) * InExpo(s), InOutCubic(leg / CircleClickBootstrap.c_ColorDuration));
+        float s = t % CircleClickBootstrap.ScaleDuration;
+        float c = t % (2f * CircleClickBootstrap.ColorDuration);
+        float leg = c <= CircleClickBootstrap.ColorDuration ? c : 2f * CircleClickBootstrap.ColorDuration - c;
+        return (0.5f + 0.5f * OutCubic(s), 1f + (CircleClickBootstrap.FadeAlpha - 1f) * InExpo(s), InOutCubic(leg / CircleClickBootstrap.ColorDuration));
     }
 
     private static void AssertAt(CircleClickBootstrap b, float t)
@@ -57,7 +57,7 @@ public class CircleClickBootstrapTests : FrameworkTestBase
         int frames = 0;
         foreach (int n in new[] { 1, 14, 15, 36, 9 })   // to 0.25 s, 0.5 s, 1.1 s (a loop ended) and 1.25 s
         {
-            Host.Step(n);
+            _host.Step(n);
             frames += n;
             AssertAt(indicator, frames / 60f);
         }
@@ -65,13 +65,13 @@ public class CircleClickBootstrapTests : FrameworkTestBase
         indicator.DisableBootstrap();
         Assert.False(indicator.GameObject.ActiveSelf);
         var frozen = indicator.BootstrapTrans!.LocalScale;
-        Host.Step(20);
+        _host.Step(20);
         Assert.Equal(frozen, indicator.BootstrapTrans.LocalScale);
 
         indicator.EnableBootstrap();
         Assert.True(indicator.GameObject.ActiveSelf);
         AssertAt(indicator, 0f);
-        Host.Step(15);
+        _host.Step(15);
         AssertAt(indicator, 0.25f);
 
         indicator.Dispose();

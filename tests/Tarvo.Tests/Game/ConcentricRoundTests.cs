@@ -1,5 +1,5 @@
 using System.Numerics;
-using Engine;
+using Engine.Core;
 using Tarvo.Game;
 using Tarvo.UI;
 
@@ -53,7 +53,7 @@ public class ConcentricRoundTests : RoundScene
     {
         float tile = TileSize;
         Assert.Equal(1f, tile);
-        float outerRadius = (sr_ShowAreaSize.X / 2f - tile / 2f + 0.05f) * ScreenCompatibility.ScalingRatio;
+        float outerRadius = (_showAreaSize.X / 2f - tile / 2f + 0.05f) * ScreenCompatibility.ScalingRatio;
         float innerRadius = outerRadius - tile + 0.15f;
         var counts = new HashSet<int>();
         var singleRingRadii = new HashSet<float>();
@@ -83,7 +83,7 @@ public class ConcentricRoundTests : RoundScene
             }
             Assert.All(round.ShowGems, t => Assert.Equal(ScreenCompatibility.ScalingRatio, t.Transform.LocalScale.X, 5));
             EngineObject.Destroy(round.GameObject);
-            Host.Step();
+            _host.Step();
         }
         Assert.Equal(minTiles, counts.Min());
         Assert.Equal(maxTiles, counts.Max());
@@ -108,7 +108,7 @@ public class ConcentricRoundTests : RoundScene
     public void EachTileIsDealtAtTheStartingPointAndCarriedRound(int count, float initialDegree, bool clockwise)
     {
         var center = new Vector3(0.5f, -1f, 0f);
-        var cohort = EngineObject.Instantiate(Assets.ShowGemCohortTemplate!, center, Quaternion.Identity);
+        var cohort = EngineObject.Instantiate(_assets.ShowGemCohortTemplate!, center, Quaternion.Identity);
         int entered = 0;
         cohort.Entered += () => entered++;
         var deal = Enumerable.Range(0, count).Select(i => new ShowGemParam(i, i, false)).ToArray();
@@ -141,12 +141,12 @@ public class ConcentricRoundTests : RoundScene
                 if (shownAt[k] == null && tiles[k].GameObject.ActiveSelf)
                     shownAt[k] = Angle(tiles[k].Transform.Position, center);
             }
-            Host.Step();
+            _host.Step();
         }
         for (int k = 0; k < count; k++)
             Assert.True(AngleBetween(shownAt[k]!.Value, initialDegree) <= 3.01f, $"tile {k} appeared at {shownAt[k]}");
         Assert.Equal(1, entered);
-        Assert.InRange(Time.GameTime - start, 2f - 1e-4f, 2f + 2 * c_Frame);
+        Assert.InRange(Time.GameTime - start, 2f - 1e-4f, 2f + 2 * Frame);
     }
 
     [Fact]
@@ -155,21 +155,21 @@ public class ConcentricRoundTests : RoundScene
         int exited = 0, entered = 0;
         EngineRandom.InitState(3);
         var round = Make(2, () => entered++, () => exited++);
-        Host.StepUntil(() => entered == 1, 300);
+        _host.StepUntil(() => entered == 1, 300);
         Assert.All(round.ShowGems, t => Assert.True(t.GameObject.ActiveSelf));
         float start = Time.GameTime;
         round.Exit();
-        Host.StepUntil(() => exited == 1, 600);
+        _host.StepUntil(() => exited == 1, 600);
         float took = Time.GameTime - start;
-        Assert.InRange(took, (2f + 0.3f) / 1.5f - c_Frame, 2f / 1.5f + 0.3f + 2 * c_Frame);
+        Assert.InRange(took, (2f + 0.3f) / 1.5f - Frame, 2f / 1.5f + 0.3f + 2 * Frame);
         Assert.All(round.ShowGems, t => Assert.False(t.GameObject.ActiveSelf));
-        Host.StepGameSeconds(0.1f + c_Frame);
+        _host.StepGameSeconds(0.1f + Frame);
         Assert.True(round.IsDestroyed);
     }
 
     private ConcentricRound Make(int groups, Action? entered = null, Action? exited = null)
     {
-        var round = EngineObject.Instantiate(Assets.ShowGemRoundTemplates![0], Set.Transform, false);
+        var round = EngineObject.Instantiate(_assets.ShowGemRoundTemplates![0], _set.Transform, false);
         round.SetShowGemRoundParam(new ShowGemRoundParam { GroupCountInRound = groups, RoundEnteredCallback = entered, RoundExitedCallback = exited });
         round.Enter();
         return (ConcentricRound)round;

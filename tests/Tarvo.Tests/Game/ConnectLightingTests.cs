@@ -1,15 +1,16 @@
 using System.Numerics;
-using Engine;
+using Engine.Core;
+using Engine.Drawing;
 using Engine.Rendering;
 using Tarvo.Game;
 using Tarvo.Tests.Framework;
-using static Engine.SceneKit;
+using static Engine.Core.SceneKit;
 
 namespace Tarvo.Tests.Game;
 
 public class ConnectLightingTests : FrameworkTestBase
 {
-    private static readonly Vector3 sr_P0 = new(-1f, 0f, 0f), sr_P1 = new(1f, 0f, 0f), sr_P2 = new(0f, 1.5f, 0f);
+    private static readonly Vector3 _p0 = new(-1f, 0f, 0f), _p1 = new(1f, 0f, 0f), _p2 = new(0f, 1.5f, 0f);
 
     public ConnectLightingTests() => MainCamera().Build();
 
@@ -17,11 +18,11 @@ public class ConnectLightingTests : FrameworkTestBase
     internal static GameObject BoltTemplate()
     {
         var template = Object("ConnectLighting", With<LightningBolt>(),
-            Object(Lighting.c_StartName),
-            Object(Lighting.c_EndName)).BuildTemplate();
+            Object(Lighting.StartName),
+            Object(Lighting.EndName)).BuildTemplate();
         var bolt = template.GetComponent<LightningBolt>()!;
-        bolt.StartMarker = template.Transform.Find(Lighting.c_StartName);
-        bolt.EndMarker = template.Transform.Find(Lighting.c_EndName);
+        bolt.StartMarker = template.Transform.Find(Lighting.StartName);
+        bolt.EndMarker = template.Transform.Find(Lighting.EndName);
         return template;
     }
 
@@ -40,30 +41,30 @@ public class ConnectLightingTests : FrameworkTestBase
     public void A_pair_shows_bolt_0_and_the_closed_triangle_adds_bolts_1_and_2_which_all_vanish_a_second_after_the_fade_starts()
     {
         ConnectLighting.Init(BoltTemplate());
-        Host.Step();
+        _host.Step();
         Assert.Equal(new[] { false, false, false }, Shown());
         Assert.Equal(0, DrawList.Main.QuadCount);
 
-        ConnectLighting.Show(new[] { sr_P0, sr_P1 });
-        Host.Step();
+        ConnectLighting.Show(new[] { _p0, _p1 });
+        _host.Step();
         Assert.Equal(new[] { true, false, false }, Shown());
-        AssertJoins(0, sr_P0, sr_P1);
+        AssertJoins(0, _p0, _p1);
         var bolt0 = Bolt(0).LightingObject!.GetComponent<LightningBolt>()!;
         Assert.Equal(bolt0.QuadsPerDraw, DrawList.Main.QuadCount);   // the bolt effect really draws
 
         // The triangle's first pair is not redrawn: bolt 0 keeps the pair it showed, whatever the list's first points say.
-        var moved = sr_P0 + new Vector3(0f, -0.5f, 0f);
-        ConnectLighting.Show(new[] { moved, sr_P1, sr_P2, moved });
+        var moved = _p0 + new Vector3(0f, -0.5f, 0f);
+        ConnectLighting.Show(new[] { moved, _p1, _p2, moved });
         ConnectLighting.StartFade();
-        Host.Step();
-        AssertJoins(0, sr_P0, sr_P1);
-        AssertJoins(1, sr_P1, sr_P2);
-        AssertJoins(2, sr_P2, moved);
+        _host.Step();
+        AssertJoins(0, _p0, _p1);
+        AssertJoins(1, _p1, _p2);
+        AssertJoins(2, _p2, moved);
         Assert.Equal(3 * bolt0.QuadsPerDraw, DrawList.Main.QuadCount);
 
-        Host.StepGameSeconds(0.9f);
+        _host.StepGameSeconds(0.9f);
         Assert.Equal(new[] { true, true, true }, Shown());
-        Host.StepGameSeconds(0.15f);
+        _host.StepGameSeconds(0.15f);
         Assert.Equal(new[] { false, false, false }, Shown());
         Assert.Equal(0, DrawList.Main.QuadCount);
     }
@@ -76,38 +77,38 @@ public class ConnectLightingTests : FrameworkTestBase
     public void Other_point_counts_change_nothing(int count)
     {
         ConnectLighting.Init(BoltTemplate());
-        ConnectLighting.Show(new[] { sr_P0, sr_P1 });
+        ConnectLighting.Show(new[] { _p0, _p1 });
         var points = Enumerable.Range(0, count).Select(i => new Vector3(i + 5f, 2f, 0f)).ToArray();
         ConnectLighting.Show(points);
         Assert.Equal(new[] { true, false, false }, Shown());
-        AssertJoins(0, sr_P0, sr_P1);
+        AssertJoins(0, _p0, _p1);
     }
 
     [Fact]
     public void StopFade_cancels_the_pending_hide_a_new_StartFade_counts_from_its_own_start_and_Hide_is_immediate()
     {
         ConnectLighting.Init(BoltTemplate());
-        ConnectLighting.Show(new[] { sr_P0, sr_P1 });
+        ConnectLighting.Show(new[] { _p0, _p1 });
         ConnectLighting.StartFade();
-        Host.StepGameSeconds(0.5f);
+        _host.StepGameSeconds(0.5f);
         ConnectLighting.StopFade();
-        Host.StepGameSeconds(1.5f);
+        _host.StepGameSeconds(1.5f);
         Assert.Equal(new[] { true, false, false }, Shown());
         Assert.False(Bolt(0).IsFading);
 
         ConnectLighting.StartFade();
-        Host.StepGameSeconds(0.6f);
+        _host.StepGameSeconds(0.6f);
         ConnectLighting.StartFade();                 // restarted: another full second from here
-        Host.StepGameSeconds(0.6f);
+        _host.StepGameSeconds(0.6f);
         Assert.True(Bolt(0).IsShown);
-        Host.StepGameSeconds(0.45f);
+        _host.StepGameSeconds(0.45f);
         Assert.False(Bolt(0).IsShown);
 
-        ConnectLighting.Show(new[] { sr_P0, sr_P1 });
-        ConnectLighting.Show(new[] { sr_P0, sr_P1, sr_P2, sr_P0 });
+        ConnectLighting.Show(new[] { _p0, _p1 });
+        ConnectLighting.Show(new[] { _p0, _p1, _p2, _p0 });
         ConnectLighting.Hide();
         Assert.Equal(new[] { false, false, false }, Shown());
-        Host.Step();
+        _host.Step();
         Assert.Equal(0, DrawList.Main.QuadCount);
     }
 
@@ -136,12 +137,12 @@ public class ConnectLightingTests : FrameworkTestBase
     {
         ConnectLighting.Init();                       // no asset tree at all
         Assert.All(ConnectLighting.Lightings!, l => Assert.Null(l.LightingObject));
-        ConnectLighting.Show(new[] { sr_P0, sr_P1 });
-        ConnectLighting.Show(new[] { sr_P0, sr_P1, sr_P2, sr_P0 });
+        ConnectLighting.Show(new[] { _p0, _p1 });
+        ConnectLighting.Show(new[] { _p0, _p1, _p2, _p0 });
         ConnectLighting.StartFade();
         ConnectLighting.StopFade();
         ConnectLighting.Hide();
-        Host.StepGameSeconds(1.1f);
+        _host.StepGameSeconds(1.1f);
         Assert.Equal(0, DrawList.Main.QuadCount);
     }
 
@@ -149,18 +150,18 @@ public class ConnectLightingTests : FrameworkTestBase
     public void Drawing_selections_over_and_over_allocates_nothing()
     {
         ConnectLighting.Init(BoltTemplate());
-        var pair = new[] { sr_P0, sr_P1 };
-        var triangle = new[] { sr_P0, sr_P1, sr_P2, sr_P0 };
+        var pair = new[] { _p0, _p1 };
+        var triangle = new[] { _p0, _p1, _p2, _p0 };
         void Cycle()
         {
             ConnectLighting.StopFade();
             ConnectLighting.Show(pair);
-            Host.Step();
+            _host.Step();
             ConnectLighting.StartFade();
             ConnectLighting.Show(triangle);
-            Host.Step(70);                     // the triangle fades out
+            _host.Step(70);                     // the triangle fades out
             ConnectLighting.Hide();
-            Host.Step();
+            _host.Step();
         }
         for (int i = 0; i < 3; i++) Cycle();
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Engine;
+using Engine.Core;
 using Tarvo.Game;
 
 namespace Tarvo.Tests.Game;
@@ -37,7 +37,7 @@ public class CrossRoundTests : RoundScene
         Assert.Equal(Vector3.Zero, cross.TopLeft![2].Transform.LocalPosition);
         Assert.All(cross.ShowGems, t => Assert.Equal(Vector3.Zero, t.Transform.LocalScale));
 
-        Host.StepGameSeconds(1.5f);
+        _host.StepGameSeconds(1.5f);
         Assert.Equal(template.Top!.Transform.LocalPosition, cross.Top.Transform.LocalPosition);
         Assert.Equal(template.TopLeft![2].Transform.LocalPosition, cross.TopLeft[2].Transform.LocalPosition);
         Assert.All(cross.ShowGems, t => Assert.Equal(Vector3.One, t.Transform.LocalScale));

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Engine;
+using Engine.Core;
 using Tarvo.Game;
 
 namespace Tarvo.Tests.Game;
@@ -43,7 +43,7 @@ public class DiamondRoundTests : RoundScene
         Assert.True(Vector3.Distance(template.Cohort2![0].Transform.Position, diamond.CornerCohort![2].Transform.Position) < 1e-4f);
         Assert.Equal(Vector3.Zero, diamond.CornerCohort[2].Transform.LocalScale);
 
-        Host.StepGameSeconds(3f);
+        _host.StepGameSeconds(3f);
         for (int k = 0; k < 4; k++)
         {
             Assert.True(Vector3.Distance(template.InnerCohort[k].Transform.Position, inner[k].Transform.Position) < 1e-4f);

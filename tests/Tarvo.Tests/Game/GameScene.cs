@@ -1,13 +1,16 @@
 using System.Numerics;
 using Device.Analytics;
-using Engine;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Physics;
+using Engine.Rendering;
 using Engine.Services;
 using Tarvo.Data;
 using Tarvo.Framework;
 using Tarvo.Framework.State;
 using Tarvo.Game;
 using Tarvo.UI;
-using static Engine.SceneKit;
+using static Engine.Core.SceneKit;
 
 namespace Tarvo.Tests.Game;
 
@@ -26,8 +29,8 @@ internal sealed class RecordingHaptics : IHapticsDevice
 /// </summary>
 internal sealed class GameScene : IDisposable
 {
-    public const int c_GemCount = 24;
-    public const int c_TilePixels = 80; // 0.8 world units
+    public const int GemCount = 24;
+    public const int TilePixels = 80; // 0.8 world units
 
     public HeadlessHost Host { get; private set; } = null!;
     public string DataDirectory { get; }
@@ -43,16 +46,16 @@ internal sealed class GameScene : IDisposable
     public ShowGemSetC ShowGemSet { get; private set; } = null!;
     public TargetRange TargetRange { get; private set; } = null!;
     public LevelC Level { get; private set; } = null!;
-    public Engine.ParticleSystem WinParticle { get; private set; } = null!;
+    public Engine.Rendering.ParticleSystem WinParticle { get; private set; } = null!;
     public readonly List<GameObject> StarBursts = new();
 
-    private readonly int m_Width;
-    private readonly int m_Height;
+    private readonly int _width;
+    private readonly int _height;
 
     public GameScene(int width = 1080, int height = 1920, string? dataDirectory = null)
     {
-        m_Width = width;
-        m_Height = height;
+        _width = width;
+        _height = height;
         DataDirectory = dataDirectory ?? Directory.CreateTempSubdirectory("gem-game-").FullName;
         Start();
     }
@@ -68,8 +71,8 @@ internal sealed class GameScene : IDisposable
     {
         Host = HeadlessHost.Start(new HostOptions
         {
-            ScreenWidth = m_Width,
-            ScreenHeight = m_Height,
+            ScreenWidth = _width,
+            ScreenHeight = _height,
             DataDirectory = DataDirectory,
             StartupAssemblies = new[] { typeof(GameScene).Assembly },
         });
@@ -80,23 +83,23 @@ internal sealed class GameScene : IDisposable
         Engine.Services.Haptics.Device = Haptics;
 
         Camera = MainCamera().Build().GetComponent<Camera>()!;
-        RuntimeData<Camera>.Singleton.Set(RuntimeKey.MainCamrea, Camera, false);
+        RuntimeData<Camera>.Singleton.Set(RuntimeKey.MainCamera, Camera, false);
         new GameObject("Repeater").AddComponent<GameStateRepeaterController>();
 
         Assets = new GameObject("AssetTree").AddComponent<AssetTree>();
-        Assets.GemsAtlas = new SpriteAtlas("Gems", Enumerable.Range(0, c_GemCount).Select(i => MakeSprite(40, "Gem" + i)));
-        Assets.DynamicAtlas = new SpriteAtlas("Dynamic", new[] { MakeSprite(90, GemCircle.c_DefaultCircleSpriteKey), MakeSprite(90, GemCircle.c_HighlightCircleSpriteKey) });
+        Assets.GemsAtlas = new SpriteAtlas("Gems", Enumerable.Range(0, GemCount).Select(i => MakeSprite(40, "Gem" + i)));
+        Assets.DynamicAtlas = new SpriteAtlas("Dynamic", new[] { MakeSprite(90, GemCircle.DefaultCircleSpriteKey), MakeSprite(90, GemCircle.HighlightCircleSpriteKey) });
         Assets.ShowGemTemplate = MakeTileTemplate();
         Assets.IslandTrayTemplate = MakeTrayTemplate();
         Assets.LevelSetting = new LevelSettingAsset();
         Assets.ShowGemRoundTemplates = Array.Empty<ShowGemRound>();
-        Assets.ConnectLightingTemplate = Object("Bolt", Object(Lighting.c_StartName), Object(Lighting.c_EndName)).BuildTemplate();
+        Assets.ConnectLightingTemplate = Object("Bolt", Object(Lighting.StartName), Object(Lighting.EndName)).BuildTemplate();
 
         Shared = new GameObject("Shared").AddComponent<Shared>();
         var range = new GameObject("ShowRange");
         range.Transform.Position = new Vector3(0f, -1f, 0f);
         var background = range.AddComponent<SpriteRenderer>();
-        background.Sprite = Engine.Sprite.Create(new Texture(400, 500, "ShowArea"), 100f, "ShowArea");
+        background.Sprite = Engine.Rendering.Sprite.Create(new Texture(400, 500, "ShowArea"), 100f, "ShowArea");
         ShowRange = AddInactive<ShowRange>(range, r => r.RangeBackgroundRenderer = background);
 
         Arrows = new GameObject("Arrows");
@@ -115,7 +118,7 @@ internal sealed class GameScene : IDisposable
         ShowGemSet = new GameObject("ShowGemSet").AddComponent<ShowGemSetC>();
         TargetRange = new GameObject("TargetRange").AddComponent<TargetRange>();
         var win = new GameObject("WinParticle");
-        WinParticle = win.AddComponent<Engine.ParticleSystem>();
+        WinParticle = win.AddComponent<Engine.Rendering.ParticleSystem>();
         WinParticle.Duration = 1f;
         win.SetActive(false);
         Level = AddInactive<LevelC>(new GameObject("Level"), l =>
@@ -136,14 +139,14 @@ internal sealed class GameScene : IDisposable
         return c;
     }
 
-    public static Engine.Sprite MakeSprite(int pixels, string name) => Engine.Sprite.Create(new Texture(pixels, pixels, name), 100f, name);
+    public static Engine.Rendering.Sprite MakeSprite(int pixels, string name) => Engine.Rendering.Sprite.Create(new Texture(pixels, pixels, name), 100f, name);
 
     private static ShowGemC MakeTileTemplate()
     {
         var root = Object("Tile",
             With<ShowGemC>(),
-            Object("Background", Sprite(MakeSprite(c_TilePixels, "Tile")), With<GemBackground>(),
-                With<BoxCollider2D>(c => c.Size = new Vector2(c_TilePixels / 100f))),
+            Object("Background", Sprite(MakeSprite(TilePixels, "Tile")), With<GemBackground>(),
+                With<BoxCollider2D>(c => c.Size = new Vector2(TilePixels / 100f))),
             Object("Circle", Sprite(null, 1), With<GemCircle>()),
             Object("Gem", Sprite(null, 2), With<Gem>())).BuildTemplate();
         var tile = root.GetComponent<ShowGemC>()!;
@@ -185,7 +188,7 @@ internal sealed class GameScene : IDisposable
     public static TargetGemSet RegisterTargetSet(string name, int count)
     {
         var slots = Enumerable.Range(0, count).Select(i => (NodePart)TargetGemNode("Slot" + i, new Vector3(i - count / 2f, 0f, 0f))).ToArray();
-        var root = Object(name, Prepend(With<TargetGemSet>(), Prepend(Tagged(TargetGem.c_TargetGemSetTag), slots))).BuildTemplate();
+        var root = Object(name, Prepend(With<TargetGemSet>(), Prepend(Tagged(TargetGem.TargetGemSetTag), slots))).BuildTemplate();
         foreach (var gem in root.GetComponentsInChildren<TargetGem>(true))
             WireTargetGem(gem);
         Resources.Register(name, root.GetComponent<TargetGemSet>()!);

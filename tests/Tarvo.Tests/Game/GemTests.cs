@@ -1,5 +1,6 @@
 using System.Numerics;
-using Engine;
+using Engine.Core;
+using Engine.Rendering;
 using Tarvo.Game;
 
 namespace Tarvo.Tests.Game;
@@ -17,7 +18,7 @@ public sealed class GemTests
         gem.SetSprite(5);
         Assert.Same(scene.Assets.GemsAtlas![5], gem.SpriteRenderer.Sprite);
         Assert.Equal(5, gem.SpriteIndex);
-        foreach (int outside in new[] { -1, GameScene.c_GemCount })
+        foreach (int outside in new[] { -1, GameScene.GemCount })
         {
             gem.SetSprite(outside);
             Assert.Null(gem.SpriteRenderer.Sprite);

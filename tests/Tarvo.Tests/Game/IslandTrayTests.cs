@@ -1,5 +1,5 @@
 using System.Numerics;
-using Engine;
+using Engine.Core;
 using Tarvo.Game;
 
 namespace Tarvo.Tests.Game;
@@ -7,18 +7,18 @@ namespace Tarvo.Tests.Game;
 /// <summary>Trays rolling along the lane, re-timed, loaded with combined pictures and flown to their target gem.</summary>
 public sealed class IslandTrayTests : IDisposable
 {
-    private readonly GameScene m_Scene = new();
-    private int m_ReturnCompleted;
+    private readonly GameScene _scene = new();
+    private int _returnCompleted;
 
-    public IslandTrayTests() => IslandTray.ReturnCompleted += () => m_ReturnCompleted++;
+    public IslandTrayTests() => IslandTray.ReturnCompleted += () => _returnCompleted++;
 
-    public void Dispose() => m_Scene.Dispose();
+    public void Dispose() => _scene.Dispose();
 
     private List<IslandTray> LoadTrays(int level, int count)
     {
         Shared.Level = level;
         IslandTray.Load(count);
-        m_Scene.Host.Step();
+        _scene.Host.Step();
         return IslandTray.IslandTrays.ToList();
     }
 
@@ -38,7 +38,7 @@ public sealed class IslandTrayTests : IDisposable
         float start = Time.GameTime;
         while (Time.GameTime - start < seconds && left.Count < watched.Count)
         {
-            m_Scene.Host.Step();
+            _scene.Host.Step();
             foreach (var tray in watched)
             {
                 if (!left.ContainsKey(tray) && !IslandTray.IslandTrays.Contains(tray))
@@ -54,19 +54,19 @@ public sealed class IslandTrayTests : IDisposable
     {
         EngineRandom.InitState(9); // deals the six groups in more than four rounds
         var small = LoadTrays(1, 3);
-        m_Scene.ShowGemSet.ShowFirstRound(3);
+        _scene.ShowGemSet.ShowFirstRound(3);
         IslandTray.RollAllIslandTray();
         Assert.Equal(3, StepUntilGone(small, 120f).Count);
-        m_Scene.ShowGemSet.Clear();
-        m_Scene.Host.Step(10);
+        _scene.ShowGemSet.Clear();
+        _scene.Host.Step(10);
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         IslandTray.Load(6);
-        m_Scene.ShowGemSet.ShowFirstRound(6);
+        _scene.ShowGemSet.ShowFirstRound(6);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Equal(6, IslandTray.IslandTrays.Count);
-        Assert.True(m_Scene.ShowGemSet.Rounds.Count > 4, $"dealt in {m_Scene.ShowGemSet.Rounds.Count} rounds");
+        Assert.True(_scene.ShowGemSet.Rounds.Count > 4, $"dealt in {_scene.ShowGemSet.Rounds.Count} rounds");
         Assert.Equal(0, allocated);
     }
 
@@ -74,20 +74,20 @@ public sealed class IslandTrayTests : IDisposable
     public void AtLevelOneASingleTrayCrossesInFifteenSecondsAndBlinksForTheLastThreePointThree()
     {
         var tray = LoadTrays(1, 1)[0];
-        Assert.Equal(m_Scene.Board.IslandTrayEnterPos, tray.Transform.Position);
+        Assert.Equal(_scene.Board.IslandTrayEnterPos, tray.Transform.Position);
         IslandTray.RollAllIslandTray();
         float start = Time.GameTime;
 
-        m_Scene.Host.StepGameSeconds(11.6f);
+        _scene.Host.StepGameSeconds(11.6f);
         Assert.False(tray.IsBlinking);
-        m_Scene.Host.StepGameSeconds(0.2f);
+        _scene.Host.StepGameSeconds(0.2f);
         Assert.True(tray.IsBlinking);
         Assert.True(tray.TargetHeartSpriteRenderer!.Color.A < 1f);
 
         var gone = StepUntilGone(new[] { tray }, 5f);
         Assert.Equal(15f, gone[tray] + 11.8f, 1);
-        Assert.Equal(1, m_ReturnCompleted);
-        Assert.Contains(Engine.Services.HapticPreset.Warning, m_Scene.Haptics.Played);
+        Assert.Equal(1, _returnCompleted);
+        Assert.Contains(Engine.Services.HapticPreset.Warning, _scene.Haptics.Played);
         Assert.True(Time.GameTime - start < 15.1f);
     }
 
@@ -96,8 +96,8 @@ public sealed class IslandTrayTests : IDisposable
     {
         var trays = LoadTrays(1, 2);
         IslandTray.RollAllIslandTray();
-        m_Scene.Host.StepGameSeconds(5f);
-        Assert.Equal(m_Scene.Board.IslandTrayEnterPos, trays[1].Transform.Position); // waits at the portal
+        _scene.Host.StepGameSeconds(5f);
+        Assert.Equal(_scene.Board.IslandTrayEnterPos, trays[1].Transform.Position); // waits at the portal
         var gone = StepUntilGone(trays, 40f);
         Assert.Equal(10f, gone[trays[0]], 1);
         Assert.Equal(25f, gone[trays[1]], 1); // starts when the first is lost
@@ -108,7 +108,7 @@ public sealed class IslandTrayTests : IDisposable
     {
         var trays = LoadTrays(3, 3);
         IslandTray.RollAllIslandTray();
-        m_Scene.Host.StepGameSeconds(5f);
+        _scene.Host.StepGameSeconds(5f);
         IslandTray.Combine(Pictures(2));
         Assert.True(trays[0].IsRollCompleted);
         // Unloaded they would arrive at 15, 30 and 45 s; now at min(25, 15) and min(40, 30) seconds from t = 5 s.
@@ -116,7 +116,7 @@ public sealed class IslandTrayTests : IDisposable
         Assert.Equal(15f, gone[trays[1]], 1);
         Assert.Equal(30f, gone[trays[2]], 1);
         Assert.Contains(trays[0], IslandTray.IslandTrays); // loaded, waiting to be sent to a target gem
-        Assert.Equal(0, m_ReturnCompleted);
+        Assert.Equal(0, _returnCompleted);
     }
 
     [Fact]
@@ -126,7 +126,7 @@ public sealed class IslandTrayTests : IDisposable
         IslandTray.RollAllIslandTray();
         IslandTray.Combine(Pictures(1));
         Assert.Equal(0, IslandTray.GetNotCompletedCount());
-        m_Scene.Host.StepGameSeconds(2.5f); // the first combination has landed
+        _scene.Host.StepGameSeconds(2.5f); // the first combination has landed
 
         int loaded = 0;
         IslandTray.CombineCompleted += _ => loaded++;
@@ -134,7 +134,7 @@ public sealed class IslandTrayTests : IDisposable
         var parent = new GameObject("Tile").Transform;
         foreach (var p in late) p.ShowGemSpriteTrans!.SetParent(parent, true);
         IslandTray.Combine(late);
-        m_Scene.Host.StepGameSeconds(2.5f);
+        _scene.Host.StepGameSeconds(2.5f);
         Assert.Equal(0, loaded);
         Assert.All(late, p => Assert.Same(parent, p.ShowGemSpriteTrans!.Parent));
         Assert.Equal(1, trays[0].IsRollCompleted ? 1 : 0);
@@ -146,12 +146,12 @@ public sealed class IslandTrayTests : IDisposable
     {
         var tray = LoadTrays(1, 1)[0];
         IslandTray.RollAllIslandTray();
-        m_Scene.Host.StepGameSeconds(12.5f);
+        _scene.Host.StepGameSeconds(12.5f);
         Assert.True(tray.IsBlinking);
         IslandTray.Combine(Pictures(5));
         Assert.False(tray.IsBlinking);
         Assert.Equal(1f, tray.TargetHeartSpriteRenderer!.Color.A);
-        m_Scene.Host.StepGameSeconds(5f);
+        _scene.Host.StepGameSeconds(5f);
         Assert.Equal(1f, tray.TargetHeartSpriteRenderer.Color.A);
         Assert.Contains(tray, IslandTray.IslandTrays); // loaded trays never roll off
     }
@@ -166,7 +166,7 @@ public sealed class IslandTrayTests : IDisposable
         var points = new Vector3[3];
         var p = new Vector3(x, -2f, 0.5f);
         tray.GetCombinePathPoints(p, points);
-        float edge = Shared.OrthographicWidth - m_Scene.Shared.ShowPloygonBackgroundSize / 2f;
+        float edge = Shared.OrthographicWidth - _scene.Shared.ShowPloygonBackgroundSize / 2f;
         var t = tray.TargetGem!.Transform.Position;
         Assert.Equal(new Vector3(side * edge, p.Y, p.Z), points[0]);
         Assert.Equal(new Vector3(side * edge, t.Y, t.Z), points[1]);
@@ -181,28 +181,28 @@ public sealed class IslandTrayTests : IDisposable
         var tray = LoadTrays(2, 1)[0];
         IslandTray.CombineCompleted += loaded => loaded.Return(slot);
         IslandTray.RollAllIslandTray();
-        m_Scene.Host.StepGameSeconds(1f);
+        _scene.Host.StepGameSeconds(1f);
         var pictures = Pictures(6, -1f);
         IslandTray.Combine(pictures);
 
-        m_Scene.Host.StepGameSeconds(1.9f);
+        _scene.Host.StepGameSeconds(1.9f);
         Assert.All(pictures, p => Assert.True(p.ShowGemSpriteTrans.Alive())); // still flying
-        m_Scene.Host.StepGameSeconds(0.2f);
+        _scene.Host.StepGameSeconds(0.2f);
         Assert.All(pictures, p => Assert.False(p.ShowGemSpriteTrans.Alive()));
         Assert.Equal(6, tray.ShowGemSpriteIndex);
         Assert.True(tray.TargetGem!.Wings!.ActiveSelf);
         Assert.False(tray.IslandTraySpriteRenderer!.Enabled);
         Assert.True(slot.IsReturning);
         Assert.False(slot.IsReturned);
-        Assert.Equal(0, m_ReturnCompleted);
+        Assert.Equal(0, _returnCompleted);
 
-        m_Scene.Host.StepGameSeconds(3.05f);
+        _scene.Host.StepGameSeconds(3.05f);
         Assert.True(slot.IsReturned);
         Assert.Equal(6, slot.Gem!.SpriteIndex);
         Assert.True(slot.GameObject.ActiveSelf);
-        Assert.Equal(1, m_ReturnCompleted);
+        Assert.Equal(1, _returnCompleted);
         Assert.Empty(IslandTray.IslandTrays);
-        m_Scene.Host.Step(2);
+        _scene.Host.Step(2);
         Assert.False(tray.GameObject.ActiveSelf); // back in its pool
     }
 }

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Device.Analytics;
-using Engine;
+using Engine.Core;
 using Engine.Services;
 using Tarvo.Data;
 using Tarvo.Framework.State;
@@ -11,11 +11,11 @@ namespace Tarvo.Tests.Game;
 /// <summary>The level model through real presses: the selection rule, combining, win and loss, and the level flow.</summary>
 public sealed class LevelMTests : IDisposable
 {
-    private readonly GameScene m_Scene = new();
+    private readonly GameScene _scene = new();
 
-    public void Dispose() => m_Scene.Dispose();
+    public void Dispose() => _scene.Dispose();
 
-    private LevelM Model => m_Scene.Level.Model!;
+    private LevelM Model => _scene.Level.Model!;
 
     /// <summary>A level of <paramref name="slots"/> target gems at level 2, trays rolling, state Playing.</summary>
     private TargetGemSet Play(int slots, float rollDuration = 15f)
@@ -23,7 +23,7 @@ public sealed class LevelMTests : IDisposable
         string name = "TargetGemSet_7_" + slots;
         GameScene.RegisterTargetSet(name, slots);
         IslandTray.IslandRollDuration.Remote = rollDuration;
-        var set = m_Scene.LoadLevel(2, name);
+        var set = _scene.LoadLevel(2, name);
         IslandTray.RollAllIslandTray();
         GameScene.Enter(GameState.Playing);
         return set;
@@ -31,8 +31,8 @@ public sealed class LevelMTests : IDisposable
 
     private ShowGemC[] Tiles(int picture, int count, float y, bool inGroup = true)
     {
-        var tiles = Enumerable.Range(0, count).Select(i => m_Scene.PlaceTile(new Vector3(-1.5f + i, y, 0f), picture, inGroup, i)).ToArray();
-        m_Scene.Host.Step();
+        var tiles = Enumerable.Range(0, count).Select(i => _scene.PlaceTile(new Vector3(-1.5f + i, y, 0f), picture, inGroup, i)).ToArray();
+        _scene.Host.Step();
         return tiles;
     }
 
@@ -45,26 +45,26 @@ public sealed class LevelMTests : IDisposable
         var a = Tiles(1, 3, -1.5f);
         var b = Tiles(2, 3, -2.5f);
 
-        m_Scene.Tap(a[0]);
+        _scene.Tap(a[0]);
         Assert.Equal(new[] { false, false, false }, GameScene.BoltsShown());
-        m_Scene.Tap(b[0]);
+        _scene.Tap(b[0]);
         Assert.Equal(new[] { b[0] }, Selected());
         Assert.False(a[0].GemBackground!.IsSelected);
         Assert.Equal(new[] { false, false, false }, GameScene.BoltsShown());
 
         // A pair then another picture: only the third tile stays.
-        m_Scene.Tap(b[1]);
+        _scene.Tap(b[1]);
         Assert.Equal(new[] { true, false, false }, GameScene.BoltsShown());
         var bolt = ConnectLighting.Lightings![0];
         Assert.Equal(b[0].Transform.Position, bolt.StartTrans!.Position);
         Assert.Equal(b[1].Transform.Position, bolt.EndTrans!.Position);
-        m_Scene.Tap(a[2]);
+        _scene.Tap(a[2]);
         Assert.Equal(new[] { a[2] }, Selected());
         Assert.False(b[0].GemBackground!.IsSelected || b[1].GemBackground!.IsSelected);
         Assert.Equal(new[] { false, false, false }, GameScene.BoltsShown());
         Assert.Equal(
             new[] { HapticPreset.LightImpact, HapticPreset.LightImpact, HapticPreset.LightImpact, HapticPreset.LightImpact },
-            m_Scene.Haptics.Played);
+            _scene.Haptics.Played);
     }
 
     [Fact]
@@ -77,7 +77,7 @@ public sealed class LevelMTests : IDisposable
         var gemPositions = gems.Select(g => g.Position).ToArray();
 
         foreach (var tile in a)
-            m_Scene.Tap(tile);
+            _scene.Tap(tile);
 
         Assert.Empty(Model.SelectedShowGems);
         Assert.All(a, t => Assert.False(t.GameObject.ActiveSelf));
@@ -92,18 +92,18 @@ public sealed class LevelMTests : IDisposable
         Assert.True(front.IsRollCompleted);
         Assert.False(IslandTray.IslandTrays[1].IsRollCompleted);
         Assert.Equal(new[] { true, true, true }, GameScene.BoltsShown());
-        Assert.Equal(HapticPreset.MediumImpact, m_Scene.Haptics.Played[^1]);
+        Assert.Equal(HapticPreset.MediumImpact, _scene.Haptics.Played[^1]);
         var bolts = ConnectLighting.Lightings!;
         Assert.Equal(a[2].Transform.Position, bolts[2].StartTrans!.Position);
         Assert.Equal(a[0].Transform.Position, bolts[2].EndTrans!.Position);
 
-        m_Scene.Host.StepGameSeconds(0.9f);
+        _scene.Host.StepGameSeconds(0.9f);
         Assert.Equal(new[] { true, true, true }, GameScene.BoltsShown());
-        m_Scene.Host.StepGameSeconds(0.2f);
+        _scene.Host.StepGameSeconds(0.2f);
         Assert.Equal(new[] { false, false, false }, GameScene.BoltsShown());
 
         // Loaded, the tray flies to the first slot of the picture.
-        m_Scene.Host.StepGameSeconds(1f);
+        _scene.Host.StepGameSeconds(1f);
         Assert.True(Model.TargetGemSet!.TargetGems![0].IsReturning);
         Assert.Equal(1, front.ShowGemSpriteIndex);
     }
@@ -113,13 +113,13 @@ public sealed class LevelMTests : IDisposable
     {
         var set = Play(1);
         foreach (var tile in Tiles(1, 3, -1.5f))
-            m_Scene.Tap(tile);
+            _scene.Tap(tile);
         Assert.Equal(0, IslandTray.GetNotCompletedCount());
 
         // The level ends when the last tray has arrived: 2 s of flight to the tray, 3 s to the slot, then 0.1 s.
-        m_Scene.Host.StepGameSeconds(4.9f);
+        _scene.Host.StepGameSeconds(4.9f);
         Assert.Equal(GameState.Playing, GameScene.State);
-        Assert.True(m_Scene.Host.StepUntil(() => GameScene.State == GameState.Win, 60));
+        Assert.True(_scene.Host.StepUntil(() => GameScene.State == GameState.Win, 60));
         Assert.True(set.TargetGems![0].IsReturned);
     }
 
@@ -134,20 +134,20 @@ public sealed class LevelMTests : IDisposable
         for (int g = 0; g < filled; g++)
         {
             foreach (var tile in Tiles(g + 1, 3, -1.5f - g * 0.9f))
-                m_Scene.Tap(tile);
+                _scene.Tap(tile);
         }
-        Assert.True(m_Scene.Host.StepUntil(() => GameScene.State == result, 60 * 60));
-        Assert.Equal(score, m_Scene.Shared.Score, 5);
+        Assert.True(_scene.Host.StepUntil(() => GameScene.State == result, 60 * 60));
+        Assert.Equal(score, _scene.Shared.Score, 5);
         Assert.Equal(filled, Model.TargetGemSet!.GetReturnedCount());
 
         var haptic = result == GameState.Win ? HapticPreset.Success : HapticPreset.Failure;
         var next = result == GameState.Win ? GameState.Accomplished : GameState.Lost;
-        Assert.True(m_Scene.Host.StepUntil(() => GameScene.State == next, 120));
-        Assert.Contains(haptic, m_Scene.Haptics.Played);
+        Assert.True(_scene.Host.StepUntil(() => GameScene.State == next, 120));
+        Assert.Contains(haptic, _scene.Haptics.Played);
         if (filled < slots)
             Assert.Contains(Model.TargetGemSet.TargetGems!, s => s.IsFlashing);
 
-        var progression = m_Scene.Analytics.Events.Where(e => e.Kind == AnalyticsRecord.c_Progression).ToArray();
+        var progression = _scene.Analytics.Events.Where(e => e.Kind == AnalyticsRecord.Progression).ToArray();
         string level = "Level_7_" + slots;
         Assert.Equal(
             new (ProgressionStatus?, string?, int?)[]
@@ -163,34 +163,34 @@ public sealed class LevelMTests : IDisposable
     {
         GameScene.Enter(GameState.Initialized);
         Assert.Equal(1, Shared.Level);
-        Assert.Equal(1, ConfigData.Singleton.Get(Shared.c_LevelKey));
-        Assert.Equal("1", m_Scene.LevelText.Text!.Value);
+        Assert.Equal(1, ConfigData.Singleton.Get(Shared.LevelKey));
+        Assert.Equal("1", _scene.LevelText.Text!.Value);
 
         GameScene.RegisterTargetSet("TargetGemSet_1_0", 1);
         GameScene.RegisterTargetSet("TargetGemSet_2_0", 2);
-        m_Scene.Assets.LevelSetting!.TargetGemSetNames = new[] { "TargetGemSet_1_0", "TargetGemSet_2_0" };
+        _scene.Assets.LevelSetting!.TargetGemSetNames = new[] { "TargetGemSet_1_0", "TargetGemSet_2_0" };
         GameScene.Enter(GameState.Restart);
-        Assert.True(m_Scene.StepUntilLoaded(() => Model.TargetGemSet != null));
+        Assert.True(_scene.StepUntilLoaded(() => Model.TargetGemSet != null));
         var first = Model.TargetGemSet!;
 
         GameScene.Enter(GameState.Accomplished);
         new GameObject("Panel").AddComponent<AccomplishedPanel>().BtnUpgrade_Click();
         Assert.Equal(GameState.Upgrade, GameScene.State);
-        m_Scene.Host.Step();
+        _scene.Host.Step();
         // Put away for a later level, off the screen.
         Assert.False(first.Alive() && first.GameObject.ActiveInHierarchy);
         Assert.Null(Model.TargetGemSet);
         Assert.Equal(2, Shared.Level);
-        Assert.Equal("2", m_Scene.LevelText.Text!.Value);
+        Assert.Equal("2", _scene.LevelText.Text!.Value);
 
         // Upgrade goes on to Restart, which loads the second picture.
-        Assert.True(m_Scene.StepUntilLoaded(() => Model.TargetGemSet != null));
+        Assert.True(_scene.StepUntilLoaded(() => Model.TargetGemSet != null));
         Assert.Equal(2, Model.TargetGemSet!.GetGroupCount());
 
-        m_Scene.Restart();
+        _scene.Restart();
         GameScene.Enter(GameState.Initialized);
         Assert.Equal(2, Shared.Level);
-        Assert.Equal("2", m_Scene.LevelText.Text!.Value);
+        Assert.Equal("2", _scene.LevelText.Text!.Value);
     }
 
     [Theory]
@@ -201,34 +201,34 @@ public sealed class LevelMTests : IDisposable
         Play(2);
         var old = Model.TargetGemSet!;
         var a = Tiles(1, 3, -1.5f);
-        m_Scene.Tap(a[0]);
-        m_Scene.Tap(a[1]);
+        _scene.Tap(a[0]);
+        _scene.Tap(a[1]);
         Assert.Equal(new[] { true, false, false }, GameScene.BoltsShown());
 
         GameScene.Enter(state);
-        m_Scene.Host.Step();
+        _scene.Host.Step();
         Assert.False(old.Alive() && old.GameObject.ActiveInHierarchy);
         Assert.Equal(new[] { false, false, false }, GameScene.BoltsShown());
         Assert.Empty(Model.SelectedShowGems);
         Assert.Equal(2, Shared.Level); // the same level comes back
 
-        Assert.True(m_Scene.Host.StepUntil(() => GameScene.State == GameState.Ready, 120));
-        Assert.True(m_Scene.StepUntilLoaded(() => Model.TargetGemSet != null));
+        Assert.True(_scene.Host.StepUntil(() => GameScene.State == GameState.Ready, 120));
+        Assert.True(_scene.StepUntilLoaded(() => Model.TargetGemSet != null));
         Assert.Single(GameObject.FindObjectsOfType<TargetGemSet>());
     }
 
     [Fact]
     public void LevelWhoseTargetSetCannotLoadNeverEnds()
     {
-        m_Scene.Assets.LevelSetting!.TargetGemSetNames = new[] { "TargetGemSet_0_404" };
+        _scene.Assets.LevelSetting!.TargetGemSetNames = new[] { "TargetGemSet_0_404" };
         GameScene.Enter(GameState.Initialized);
         GameScene.Enter(GameState.Restart);
-        m_Scene.Host.StepGameSeconds(2f);
+        _scene.Host.StepGameSeconds(2f);
         GameScene.Enter(GameState.Playing);
-        m_Scene.Host.StepGameSeconds(30f);
+        _scene.Host.StepGameSeconds(30f);
         Assert.Null(Model.TargetGemSet);
         Assert.Empty(IslandTray.IslandTrays);
         Assert.Equal(GameState.Playing, GameScene.State);
-        Assert.DoesNotContain(m_Scene.Analytics.Events, e => e.Kind == AnalyticsRecord.c_Progression);
+        Assert.DoesNotContain(_scene.Analytics.Events, e => e.Kind == AnalyticsRecord.Progression);
     }
 }

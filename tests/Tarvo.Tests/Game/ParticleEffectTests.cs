@@ -1,14 +1,15 @@
 using System.Numerics;
-using Engine;
+using Engine.Core;
+using Engine.Rendering;
 using Tarvo.Game;
 using Tarvo.Tests.Framework;
-using static Engine.SceneKit;
+using static Engine.Core.SceneKit;
 
 namespace Tarvo.Tests.Game;
 
 public class ParticleEffectTests : FrameworkTestBase
 {
-    private const float c_Duration = 0.5f;
+    private const float Duration = 0.5f;
 
     public ParticleEffectTests() => MainCamera().Build();
 
@@ -17,29 +18,29 @@ public class ParticleEffectTests : FrameworkTestBase
     /// with the auto-destruct on the root and whatever player <paramref name="player"/> adds.
     /// </summary>
     private static SceneNode Effect(string name, bool onlyDeactivate, NodePart player) => Object(name,
-        With<ParticleSystem>(p => { p.Duration = c_Duration; p.Loop = false; p.StartLifetime = 2f; p.RateOverTime = 20f; }),
+        With<ParticleSystem>(p => { p.Duration = Duration; p.Loop = false; p.StartLifetime = 2f; p.RateOverTime = 20f; }),
         With<VFXAutoDestruct>(a => a.OnlyDeactivate = onlyDeactivate),
         player,
         Object("Sparks", With<ParticleSystem>(p => { p.Duration = 3f; p.Loop = false; p.RateOverTime = 20f; })));
 
-    private static readonly NodePart sr_NoPlayer = NodePart.Of(static _ => { });
+    private static readonly NodePart _noPlayer = NodePart.Of(static _ => { });
 
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
     public void The_effect_ends_after_its_first_systems_duration_hidden_or_destroyed(bool onlyDeactivate)
     {
-        var go = Effect("Burst", onlyDeactivate, sr_NoPlayer).Build();
+        var go = Effect("Burst", onlyDeactivate, _noPlayer).Build();
         var auto = go.GetComponent<VFXAutoDestruct>()!;
         int disabled = 0;
         auto.Disabled += () => disabled++;
         var systems = go.GetComponentsInChildren<ParticleSystem>(true);
-        Assert.Equal(c_Duration, auto.Interval);
+        Assert.Equal(Duration, auto.Interval);
 
-        Host.StepGameSeconds(c_Duration - 0.05f);
+        _host.StepGameSeconds(Duration - 0.05f);
         Assert.True(go.ActiveSelf);
         Assert.All(systems, s => Assert.True(s.IsPlaying));
-        Host.StepGameSeconds(0.1f);
+        _host.StepGameSeconds(0.1f);
 
         if (onlyDeactivate)
         {
@@ -53,22 +54,22 @@ public class ParticleEffectTests : FrameworkTestBase
             Assert.True(go.IsDestroyed);
             Assert.Equal(0, disabled);
         }
-        Host.StepGameSeconds(1f);
+        _host.StepGameSeconds(1f);
         Assert.True(disabled <= 1);
     }
 
     [Fact]
     public void CancelDestruct_hides_at_once_and_no_end_follows()
     {
-        var go = Effect("Burst", true, sr_NoPlayer).Build();
+        var go = Effect("Burst", true, _noPlayer).Build();
         var auto = go.GetComponent<VFXAutoDestruct>()!;
         int disabled = 0;
         auto.Disabled += () => disabled++;
-        Host.StepGameSeconds(0.2f);
+        _host.StepGameSeconds(0.2f);
         auto.CancelDestruct();
         Assert.False(go.ActiveSelf);
         Assert.False(auto.IsPending);
-        Host.StepGameSeconds(1f);
+        _host.StepGameSeconds(1f);
         Assert.Equal(0, disabled);
     }
 
@@ -81,7 +82,7 @@ public class ParticleEffectTests : FrameworkTestBase
         var player = Effect("Star", true, With<ParticlePlayer>()).Build().GetComponent<ParticlePlayer>()!;
         var ended = new List<ParticlePlayer>();
         player.Disabled += ended.Add;
-        Host.StepGameSeconds(0.2f);
+        _host.StepGameSeconds(0.2f);
 
         player.Play(anchor, isFollow);
         Assert.True(player.GameObject.ActiveSelf);
@@ -90,10 +91,10 @@ public class ParticleEffectTests : FrameworkTestBase
         Assert.True(player.GetComponent<ParticleSystem>()!.IsPlaying);
 
         // The end counts from this play, not from the first one 0.2 s earlier.
-        Host.StepGameSeconds(c_Duration - 0.1f);
+        _host.StepGameSeconds(Duration - 0.1f);
         Assert.True(player.GameObject.ActiveSelf);
         Assert.Empty(ended);
-        Host.StepGameSeconds(0.15f);
+        _host.StepGameSeconds(0.15f);
         Assert.False(player.GameObject.ActiveSelf);
         Assert.Equal(new[] { player }, ended);
 
@@ -109,7 +110,7 @@ public class ParticleEffectTests : FrameworkTestBase
         var second = ParticlePlayer.PlayPooled(template, new Vector3(-1f, 1f, 0f));
         Assert.NotSame(first, second);
         Assert.Equal(new Vector3(-1f, 1f, 0f), second.Transform.Position);
-        Host.StepGameSeconds(c_Duration + 0.05f);
+        _host.StepGameSeconds(Duration + 0.05f);
         Assert.False(first.GameObject.ActiveSelf);
         Assert.False(second.GameObject.ActiveSelf);
 
@@ -127,12 +128,12 @@ public class ParticleEffectTests : FrameworkTestBase
         var log = CaptureLog();
         var template = Effect("Star", false, With<ParticlePlayer>()).BuildTemplate().GetComponent<ParticlePlayer>()!;
         var first = ParticlePlayer.PlayPooled(template, Vector3.Zero);
-        Host.StepGameSeconds(c_Duration + 0.05f);
+        _host.StepGameSeconds(Duration + 0.05f);
         Assert.True(first.IsDestroyed);
         var second = ParticlePlayer.PlayPooled(template, Vector3.One);
         Assert.NotSame(first, second);
         Assert.True(second.GameObject.ActiveSelf);
-        Host.StepGameSeconds(c_Duration + 0.05f);
+        _host.StepGameSeconds(Duration + 0.05f);
         Assert.True(second.IsDestroyed);
         Assert.DoesNotContain(log, e => e.type is LogType.Error or LogType.Exception);
     }
@@ -144,7 +145,7 @@ public class ParticleEffectTests : FrameworkTestBase
         void Round()
         {
             for (int i = 0; i < 3; i++) ParticlePlayer.PlayPooled(template, new Vector3(i, 0f, 0f));
-            Host.Step(40);
+            _host.Step(40);
         }
         for (int i = 0; i < 3; i++) Round();
         long before = GC.GetAllocatedBytesForCurrentThread();
@@ -169,7 +170,7 @@ public class ParticleEffectTests : FrameworkTestBase
         Assert.True(copy.IsPlaying);
         Assert.True(copy.GetComponent<VFXAutoDestruct>()!.OnlyDeactivate);
 
-        Host.StepGameSeconds(0.2f);
+        _host.StepGameSeconds(0.2f);
         template.PlaySingle(anchor, true);
         var temporary = Copies().Single(c => c != copy);
         Assert.Same(anchor, temporary.Transform.Parent);
@@ -177,7 +178,7 @@ public class ParticleEffectTests : FrameworkTestBase
         Assert.False(temporary.GetComponent<VFXAutoDestruct>()!.OnlyDeactivate);
         Assert.Same(copy, template.FirstParticlePlayer);
 
-        Host.StepGameSeconds(c_Duration);
+        _host.StepGameSeconds(Duration);
         Assert.False(copy.GameObject.ActiveSelf);     // hidden, kept
         Assert.False(copy.IsDestroyed);
         Assert.False(copy.IsPlaying);
@@ -214,17 +215,17 @@ public class ParticleEffectTests : FrameworkTestBase
         var dot = new Texture(8, 8, "dot");
         var hidden = part == "win effect"
             ? Object("Win", NodePart.Inactive,
-                With<ParticleSystem>(p => { p.Texture = dot; p.Duration = c_Duration; p.Loop = false; p.RateOverTime = 40f; p.MaxParticles = 40; }),
+                With<ParticleSystem>(p => { p.Texture = dot; p.Duration = Duration; p.Loop = false; p.RateOverTime = 40f; p.MaxParticles = 40; }),
                 With<VFXAutoDestruct>(a => a.OnlyDeactivate = true),
                 Object("Stars", With<ParticleSystem>(p => { p.Texture = dot; p.Loop = false; p.RateOverTime = 40f; p.MaxParticles = 20; }))).Build()
             : Ui("Offer", NodePart.Inactive,
                 Ui("Countdown", Stretch, Image(null, type: Engine.UI.ImageType.Filled, configure: i => ring = i)),
                 With<RewardButton>(r => r.CountdownImage = ring)).Build(canvas.Transform);
-        Host.Step(30);
+        _host.Step(30);
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         hidden.SetActive(true);
-        Host.Step(20);
+        _host.Step(20);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         if (part == "win effect") Assert.True(hidden.GetComponent<VFXAutoDestruct>()!.IsPending);

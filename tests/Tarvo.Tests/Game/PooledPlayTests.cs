@@ -1,8 +1,10 @@
 using System.Numerics;
-using Engine;
+using Engine.Core;
+using Engine.Physics;
+using Engine.Rendering;
 using Tarvo.Framework.State;
 using Tarvo.Game;
-using static Engine.SceneKit;
+using static Engine.Core.SceneKit;
 
 namespace Tarvo.Tests.Game;
 
@@ -12,17 +14,17 @@ namespace Tarvo.Tests.Game;
 /// </summary>
 public sealed class PooledPlayTests : IDisposable
 {
-    private const int c_FrameBudget = 60 * 120;
+    private const int FrameBudget = 60 * 120;
 
-    private readonly GameScene m_Scene = new();
-    private readonly ShowGemC[] m_Taps = new ShowGemC[Shared.c_GemGroupCondition];
-    private int m_TapCount;
-    private int m_TapIndex;
-    private bool m_RoundEntered;
+    private readonly GameScene _scene = new();
+    private readonly ShowGemC[] _taps = new ShowGemC[Shared.GemGroupCondition];
+    private int _tapCount;
+    private int _tapIndex;
+    private bool _roundEntered;
 
     public PooledPlayTests()
     {
-        var assets = m_Scene.Assets;
+        var assets = _scene.Assets;
         assets.ShowGemCohortTemplate = Object("Cohort", With<ShowGemCohort>()).BuildTemplate().GetComponent<ShowGemCohort>();
         assets.ShowGemRoundTemplates = new ShowGemRound[]
         {
@@ -34,13 +36,13 @@ public sealed class PooledPlayTests : IDisposable
             With<ParticleSystem>(p => { p.Duration = 0.5f; p.Loop = false; p.RateOverTime = 20f; }),
             With<VFXAutoDestruct>(a => a.OnlyDeactivate = true),
             With<ParticlePlayer>()).BuildTemplate().GetComponent<ParticlePlayer>();
-        m_Scene.ShowGemSet.RoundEntered += () => m_RoundEntered = true;
+        _scene.ShowGemSet.RoundEntered += () => _roundEntered = true;
         // The fixture's recorder keeps every preset in a growing list; the game's frames are what is measured here.
         Engine.Services.Haptics.Device = new CountingHaptics();
         IslandTray.IslandRollDuration.Remote = 15f;
     }
 
-    public void Dispose() => m_Scene.Dispose();
+    public void Dispose() => _scene.Dispose();
 
     private sealed class CountingHaptics : Engine.Services.IHapticsDevice
     {
@@ -53,7 +55,7 @@ public sealed class PooledPlayTests : IDisposable
     private static SceneNode Tile(string name, Vector3 at, Action<ShowGemC> made)
     {
         ShowGemC? tile = null;
-        var background = GameScene.MakeSprite(GameScene.c_TilePixels, "Tile");
+        var background = GameScene.MakeSprite(GameScene.TilePixels, "Tile");
         return Object(name, At(at), With<ShowGemC>(t => { tile = t; made(t); }),
             Object("Background", NodePart.Of(go =>
             {
@@ -61,7 +63,7 @@ public sealed class PooledPlayTests : IDisposable
                 renderer.Sprite = background;
                 var b = go.AddComponent<GemBackground>();
                 b.SpriteRenderer = renderer;
-                go.AddComponent<BoxCollider2D>().Size = new Vector2(GameScene.c_TilePixels / 100f);
+                go.AddComponent<BoxCollider2D>().Size = new Vector2(GameScene.TilePixels / 100f);
                 tile!.GemBackground = b;
             })),
             Object("Circle", NodePart.Of(go =>
@@ -139,35 +141,35 @@ public sealed class PooledPlayTests : IDisposable
     /// </summary>
     private void PlayFrame()
     {
-        if (State == GameState.Playing && m_RoundEntered && m_TapIndex >= m_TapCount)
+        if (State == GameState.Playing && _roundEntered && _tapIndex >= _tapCount)
             PickGroup();
-        if (State == GameState.Playing && m_TapIndex < m_TapCount)
+        if (State == GameState.Playing && _tapIndex < _tapCount)
         {
-            var tile = m_Taps[m_TapIndex++];
+            var tile = _taps[_tapIndex++];
             if (tile.GameObject.ActiveInHierarchy && !tile.GemBackground!.IsSelected)
             {
-                var screen = m_Scene.Camera.WorldToScreenPoint(tile.Transform.Position);
-                m_Scene.Host.Tap(new Vector2(screen.X, screen.Y));
+                var screen = _scene.Camera.WorldToScreenPoint(tile.Transform.Position);
+                _scene.Host.Tap(new Vector2(screen.X, screen.Y));
             }
         }
-        m_Scene.Host.Step();
+        _scene.Host.Step();
     }
 
     private void PickGroup()
     {
-        m_TapCount = m_TapIndex = 0;
-        var inGroup = m_Scene.ShowGemSet.GetShowGemsInGroup();
+        _tapCount = _tapIndex = 0;
+        var inGroup = _scene.ShowGemSet.GetShowGemsInGroup();
         if (inGroup.Count == 0)
         {
             // This round is done; the next one says when it has entered.
-            m_RoundEntered = false;
+            _roundEntered = false;
             return;
         }
         int picture = inGroup[0].SpriteIndex;
-        for (int i = 0; i < inGroup.Count && m_TapCount < m_Taps.Length; i++)
+        for (int i = 0; i < inGroup.Count && _tapCount < _taps.Length; i++)
         {
             if (inGroup[i].SpriteIndex == picture)
-                m_Taps[m_TapCount++] = inGroup[i];
+                _taps[_tapCount++] = inGroup[i];
         }
     }
 
@@ -175,12 +177,12 @@ public sealed class PooledPlayTests : IDisposable
     /// the lost form's restore); the bytes allocated in each frame while playing and in each frame after.</summary>
     private (List<long> playing, List<long> between) PlayLevel()
     {
-        var playing = new List<long>(c_FrameBudget);
-        var between = new List<long>(c_FrameBudget);
-        m_RoundEntered = false;
-        m_TapCount = m_TapIndex = 0;
+        var playing = new List<long>(FrameBudget);
+        var between = new List<long>(FrameBudget);
+        _roundEntered = false;
+        _tapCount = _tapIndex = 0;
         GameScene.Enter(GameState.Playing);
-        for (int frame = 0; frame < c_FrameBudget && State is not (GameState.Accomplished or GameState.Lost); frame++)
+        for (int frame = 0; frame < FrameBudget && State is not (GameState.Accomplished or GameState.Lost); frame++)
         {
             bool wasPlaying = State == GameState.Playing;
             long before = GC.GetAllocatedBytesForCurrentThread();
@@ -192,19 +194,19 @@ public sealed class PooledPlayTests : IDisposable
         }
         Assert.True(State is GameState.Accomplished or GameState.Lost, $"the level did not end ({State})");
         GameScene.Enter(State == GameState.Accomplished ? GameState.Upgrade : GameState.Over);
-        for (int frame = 0; frame < c_FrameBudget && State != GameState.Ready; frame++)
+        for (int frame = 0; frame < FrameBudget && State != GameState.Ready; frame++)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
-            m_Scene.Host.Step();
+            _scene.Host.Step();
             between.Add(GC.GetAllocatedBytesForCurrentThread() - before);
             if (frame % 8 == 7) Thread.Sleep(1); // the target set loads on a worker
         }
         Assert.Equal(GameState.Ready, State);
         // The next level is on screen once its target picture has loaded and its first round is dealt.
-        for (int frame = 0; frame < c_FrameBudget && m_Scene.ShowGemSet.GetShowGemsInGroup().Count == 0; frame++)
+        for (int frame = 0; frame < FrameBudget && _scene.ShowGemSet.GetShowGemsInGroup().Count == 0; frame++)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
-            m_Scene.Host.Step();
+            _scene.Host.Step();
             between.Add(GC.GetAllocatedBytesForCurrentThread() - before);
             if (frame % 8 == 7) Thread.Sleep(1);
         }
@@ -217,7 +219,7 @@ public sealed class PooledPlayTests : IDisposable
     /// <summary>Copies made so far by the pools of the rounds, rings, tiles, flying pictures and trays.</summary>
     private int PooledCopies()
     {
-        var assets = m_Scene.Assets;
+        var assets = _scene.Assets;
         int count = 0;
         foreach (var template in assets.ShowGemRoundTemplates!)
             count += Made(GamePools.For(template.GameObject));
@@ -240,20 +242,20 @@ public sealed class PooledPlayTests : IDisposable
         foreach (var name in names)
             GameScene.RegisterTargetSet(name, int.Parse(name.Split('_')[1]));
         EngineRandom.InitState(seed);
-        m_Scene.LoadLevel(3, names);
+        _scene.LoadLevel(3, names);
 
         // Two levels of warm-up: the pools are made at the first load; the engine's own buffers reach their size.
         Assert.NotEmpty(PlayLevel().playing);
         PlayLevel();
         int copies = PooledCopies();
         var steady = new List<long>();
-        const int c_Levels = 5;
-        for (int level = 0; level < c_Levels; level++)
+        const int levels = 5;
+        for (int level = 0; level < levels; level++)
             steady.AddRange(PlayLevel().playing);
 
-        Assert.Equal(3 + 2 + c_Levels, Tarvo.Game.Shared.Level); // every level was won
+        Assert.Equal(3 + 2 + levels, Tarvo.Game.Shared.Level); // every level was won
         Assert.Equal(copies, PooledCopies()); // nothing instantiated: every round, ring, tile, tray and burst reused
-        Assert.True(steady.Count > 60 * c_Levels, $"only {steady.Count} frames of play");
+        Assert.True(steady.Count > 60 * levels, $"only {steady.Count} frames of play");
         long total = steady.Sum();
         int worst = steady.IndexOf(steady.Max());
         var nonzero = string.Join(", ", steady.Select((b, i) => (b, i)).Where(p => p.b != 0).Select(p => $"{p.i}:{p.b}"));

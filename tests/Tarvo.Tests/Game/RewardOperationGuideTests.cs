@@ -1,11 +1,13 @@
 using System.Numerics;
-using Engine;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Rendering;
 using Engine.Tweening;
 using Engine.UI;
 using Tarvo.Framework;
 using Tarvo.Game;
 using Tarvo.UI;
-using static Engine.SceneKit;
+using static Engine.Core.SceneKit;
 
 namespace Tarvo.Tests.Game;
 
@@ -108,7 +110,7 @@ public sealed class RewardOperationGuideTests
         host.Step(12);
         // The hand's pulse runs on real time while the game stands.
         Assert.Equal(gameTime, Time.GameTimeAsDouble);
-        Assert.InRange(hand!.Transform.LocalScale.X, TapImage.c_EndScale, 0.99f);
+        Assert.InRange(hand!.Transform.LocalScale.X, TapImage.EndScale, 0.99f);
 
         host.Tap(new Vector2(540f, 1200f));
         host.Step();

@@ -1,10 +1,12 @@
 using System.Numerics;
-using Engine;
+using Engine.Core;
+using Engine.Physics;
+using Engine.Rendering;
 using Tarvo.Framework;
 using Tarvo.Game;
 using Tarvo.Tests.Framework;
 using Tarvo.UI;
-using static Engine.SceneKit;
+using static Engine.Core.SceneKit;
 
 namespace Tarvo.Tests.Game;
 
@@ -14,47 +16,47 @@ namespace Tarvo.Tests.Game;
 /// </summary>
 public abstract class RoundScene : FrameworkTestBase
 {
-    public const int c_GemCount = 24;
-    public const float c_Frame = 1f / 60f;
-    protected static readonly Vector2 sr_ShowAreaSize = new(5f, 4f);
+    public const int GemCount = 24;
+    public const float Frame = 1f / 60f;
+    protected static readonly Vector2 _showAreaSize = new(5f, 4f);
 
-    protected AssetTree Assets = null!;
-    protected ShowGemSetC Set = null!;
-    protected ShowGemC TileTemplate = null!;
+    protected AssetTree _assets = null!;
+    protected ShowGemSetC _set = null!;
+    protected ShowGemC _tileTemplate = null!;
 
     protected RoundScene() : base(1080, 2400)
     {
         ScreenCompatibility.Init();
         var camera = MainCamera().Build().GetComponent<Camera>()!;
-        RuntimeData<Camera>.Singleton.Set(RuntimeKey.MainCamrea, camera, false);
+        RuntimeData<Camera>.Singleton.Set(RuntimeKey.MainCamera, camera, false);
 
         var gems = new SpriteAtlas("Gems");
-        for (int i = 0; i < c_GemCount; i++)
-            gems.Add(Engine.Sprite.Create(new Texture(20, 20, "gem" + i), name: "gem" + i));
+        for (int i = 0; i < GemCount; i++)
+            gems.Add(Engine.Rendering.Sprite.Create(new Texture(20, 20, "gem" + i), name: "gem" + i));
         var rings = new SpriteAtlas("Dynamic");
-        rings.Add(Engine.Sprite.Create(new Texture(100, 100), name: GemCircle.c_DefaultCircleSpriteKey));
-        rings.Add(Engine.Sprite.Create(new Texture(100, 100), name: GemCircle.c_HighlightCircleSpriteKey));
+        rings.Add(Engine.Rendering.Sprite.Create(new Texture(100, 100), name: GemCircle.DefaultCircleSpriteKey));
+        rings.Add(Engine.Rendering.Sprite.Create(new Texture(100, 100), name: GemCircle.HighlightCircleSpriteKey));
 
-        TileTemplate = Tile("ShowGem", Vector3.Zero).BuildTemplate().GetComponent<ShowGemC>()!;
+        _tileTemplate = Tile("ShowGem", Vector3.Zero).BuildTemplate().GetComponent<ShowGemC>()!;
         var cohort = Object("Cohort", With<ShowGemCohort>()).BuildTemplate().GetComponent<ShowGemCohort>()!;
-        var areaSprite = Engine.Sprite.Create(new Texture((int)(sr_ShowAreaSize.X * 100), (int)(sr_ShowAreaSize.Y * 100)));
+        var areaSprite = Engine.Rendering.Sprite.Create(new Texture((int)(_showAreaSize.X * 100), (int)(_showAreaSize.Y * 100)));
 
         Object("AssetTree", With<AssetTree>(a =>
         {
             a.GemsAtlas = gems;
             a.DynamicAtlas = rings;
-            a.ShowGemTemplate = TileTemplate;
+            a.ShowGemTemplate = _tileTemplate;
             a.ShowGemCohortTemplate = cohort;
             a.ShowGemRoundTemplates = new ShowGemRound[] { ConcentricTemplate() };
         })).Build();
-        Assets = AssetTree.Singleton!;
+        _assets = AssetTree.Singleton!;
         Object("Shared", With<Shared>()).Build();
         ShowRange? range = null;
         Object("ShowRange", With<ShowRange>(r => range = r),
             Object("Background", With<SpriteRenderer>(s => { s.Sprite = areaSprite; range!.RangeBackgroundRenderer = s; }))).Build();
-        Set = Object("ShowGemSet", With<ShowGemSetC>()).Build().GetComponent<ShowGemSetC>()!;
+        _set = Object("ShowGemSet", With<ShowGemSetC>()).Build().GetComponent<ShowGemSetC>()!;
         Shared.Level = 1;
-        Host.Step(); // the shared values measure the tile before their first frame
+        _host.Step(); // the shared values measure the tile before their first frame
     }
 
     protected static float TileSize => Shared.Singleton!.ShowPloygonBackgroundSize;
@@ -63,7 +65,7 @@ public abstract class RoundScene : FrameworkTestBase
     protected static SceneNode Tile(string name, Vector3 at, Action<ShowGemC>? made = null)
     {
         ShowGemC? tile = null;
-        var background = Engine.Sprite.Create(new Texture(100, 100));
+        var background = Engine.Rendering.Sprite.Create(new Texture(100, 100));
         return Object(name, At(at), With<ShowGemC>(t => { tile = t; made?.Invoke(t); }),
             Object("Background", NodePart.Of(go =>
             {
@@ -163,12 +165,12 @@ public abstract class RoundScene : FrameworkTestBase
         }
     }
 
-    protected void UseTemplates(params ShowGemRound[] templates) => Assets.ShowGemRoundTemplates = templates;
+    protected void UseTemplates(params ShowGemRound[] templates) => _assets.ShowGemRoundTemplates = templates;
 
     /// <summary>The round on screen under the set (the live one, not one waiting for its deferred release or back in its pool).</summary>
     protected ShowGemRound? CurrentRound()
     {
-        foreach (var round in Set.GetComponentsInChildren<ShowGemRound>(true))
+        foreach (var round in _set.GetComponentsInChildren<ShowGemRound>(true))
         {
             if (round.IsInPlay) return round;
         }
@@ -213,7 +215,7 @@ public abstract class RoundScene : FrameworkTestBase
         int extra = 10;
         for (int frame = 0; frame < maxFrames && extra > 0; frame++)
         {
-            Host.Step();
+            _host.Step();
             float now = Time.GameTime - start;
             foreach (var (tile, motion) in motions)
             {
@@ -256,7 +258,7 @@ public abstract class RoundScene : FrameworkTestBase
 
     /// <summary>A moment seen on frame boundaries: at or up to one frame after <paramref name="expected"/>.</summary>
     protected static void AssertAt(float expected, float seen, string what)
-        => Assert.True(seen >= expected - 1e-3f && seen <= expected + c_Frame + 1e-3f, $"{what}: expected {expected}, seen {seen}");
+        => Assert.True(seen >= expected - 1e-3f && seen <= expected + Frame + 1e-3f, $"{what}: expected {expected}, seen {seen}");
 
     /// <summary>
     /// Leaves the round and checks that every tile plays its entering backwards, 1.5 times as fast: it starts back

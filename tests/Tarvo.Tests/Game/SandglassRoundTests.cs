@@ -1,5 +1,7 @@
-using Engine;
+using Engine.Core;
 using Tarvo.Game;
+
+
 
 namespace Tarvo.Tests.Game;
 
@@ -48,7 +50,7 @@ public class SandglassRoundTests : RoundScene
             // Rows slide along x only.
             Assert.Equal(template.ShowGemRow1![0].Transform.LocalPosition.Y, glass.ShowGemRow1[0].Transform.LocalPosition.Y);
             EngineObject.Destroy(glass.GameObject);
-            Host.Step();
+            _host.Step();
         }
         Assert.Equal(2, sides.Count);
     }

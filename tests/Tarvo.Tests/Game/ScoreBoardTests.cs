@@ -1,10 +1,11 @@
 using System.Numerics;
-using Engine;
+using Engine.Core;
+using Engine.Hosting;
 using Engine.Rendering;
 using Engine.UI;
 using Tarvo.Game;
 using Tarvo.UI;
-using static Engine.SceneKit;
+using static Engine.Core.SceneKit;
 
 namespace Tarvo.Tests.Game;
 
@@ -66,12 +67,12 @@ public sealed class ScoreBoardTests
 
         // The renderer: sprite i of the named sheet, side by side, centred in the rectangle.
         var page = new Texture(120, 10, "digits");
-        var sheet = new SpriteAtlas("Digits", Enumerable.Range(0, 12).Select(i => Engine.Sprite.Create(page, new Rect(i * 10, 0, 10, 10), name: "d" + i)));
+        var sheet = new SpriteAtlas("Digits", Enumerable.Range(0, 12).Select(i => Engine.Rendering.Sprite.Create(page, new Rect(i * 10, 0, 10, 10), name: "d" + i)));
         Resources.Register("Digits", sheet);
         RichText? text = null;
         Ui("Canvas", Canvas(), Ui("Number", Box(Vector2.Zero, new Vector2(200f, 50f)), With<RichText>(t => { t.SpriteSize = 20f; text = t; }))).Build();
         RichTextEx.SetSpriteNumber(text, -7, "Digits", false, 10);
-        var drawn = new List<Engine.Sprite>();
+        var drawn = new List<Engine.Rendering.Sprite>();
         text!.GetSprites(drawn);
         Assert.Equal(new[] { "d10", "d7" }, drawn.Select(s => s.Name));
         var mesh = text.GetMesh();

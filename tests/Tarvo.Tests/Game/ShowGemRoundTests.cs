@@ -1,5 +1,7 @@
-using Engine;
+using Engine.Core;
 using Tarvo.Game;
+
+
 
 namespace Tarvo.Tests.Game;
 
@@ -35,12 +37,12 @@ public class ShowGemRoundTests : RoundScene
             Assert.All(counts.Values, c => Assert.InRange(c, 1, 3));
             Assert.Equal(groups, counts.Values.Count(c => c == 3));
             Assert.All(tiles, t => Assert.Equal(counts[t.SpriteIndex] == 3, t.InGroup));
-            Assert.All(tiles, t => Assert.InRange(t.SpriteIndex, 0, c_GemCount - 1));
+            Assert.All(tiles, t => Assert.InRange(t.SpriteIndex, 0, GemCount - 1));
             Assert.Equal(Enumerable.Range(0, tiles.Count), tiles.Select(t => t.Index).Order());
             pairsSeen.Add(counts.Values.Count(c => c == 2));
             Assert.Equal(3 * groups, round.GetShowGemsInGroup().Count);
             EngineObject.Destroy(round.GameObject);
-            Host.Step();
+            _host.Step();
         }
         // The number of pairs is drawn, so rounds with and without pairs both occur.
         Assert.Contains(0, pairsSeen);
@@ -52,7 +54,7 @@ public class ShowGemRoundTests : RoundScene
     [InlineData(1, 0)]
     [InlineData(2, 5)]
     [InlineData(3, 3)]
-    [InlineData(1, c_GemCount + 1)]
+    [InlineData(1, GemCount + 1)]
     public void ImpossibleCountsDealNothing(int groups, int tiles)
         => Assert.Null(ShowGemRound.CreateShowGemParams(groups, tiles));
 
@@ -68,7 +70,7 @@ public class ShowGemRoundTests : RoundScene
     [Fact]
     public void WithoutTheGemAtlasNothingIsDealt()
     {
-        Assets.GemsAtlas = null;
+        _assets.GemsAtlas = null;
         Assert.Null(ShowGemRound.CreateShowGemParams(1, 6));
     }
 
@@ -79,7 +81,7 @@ public class ShowGemRoundTests : RoundScene
         var round = EngineObject.Instantiate(CrossTemplate());
         round.SetShowGemRoundParam(new ShowGemRoundParam { GroupCountInRound = 6, RoundEnteredCallback = () => entered++ });
         round.Enter();
-        Host.StepGameSeconds(3f);
+        _host.StepGameSeconds(3f);
         Assert.Equal(0, entered);
         Assert.False(round.EnterSequence.IsActive);
         Assert.All(round.ShowGems, t => Assert.False(t.InGroup));
@@ -92,7 +94,7 @@ public class ShowGemRoundTests : RoundScene
         var round = new GameObject("Rocket").AddComponent<RocketRound>();
         round.SetShowGemRoundParam(new ShowGemRoundParam { GroupCountInRound = 1, RoundEnteredCallback = () => entered++ });
         round.Enter();
-        Host.StepGameSeconds(3f);
+        _host.StepGameSeconds(3f);
         Assert.Equal(0, entered);
         Assert.Empty(round.ShowGems);
     }

@@ -1,6 +1,6 @@
-using Engine;
+using Engine.Core;
 using Tarvo.Game;
-using static Engine.SceneKit;
+using static Engine.Core.SceneKit;
 
 namespace Tarvo.Tests.Game;
 
@@ -12,8 +12,8 @@ public class ShowGemSetTests : RoundScene
     [InlineData(2, new[] { 2 })]
     public void FewGroupsMakeOneRoundOrNone(int groups, int[] expected)
     {
-        Set.ShowFirstRound(groups);
-        Assert.Equal(expected, Set.Rounds);
+        _set.ShowFirstRound(groups);
+        Assert.Equal(expected, _set.Rounds);
     }
 
     [Theory]
@@ -26,11 +26,11 @@ public class ShowGemSetTests : RoundScene
         for (int seed = 0; seed < 3000; seed++)
         {
             EngineRandom.InitState(seed);
-            Set.Clear();
-            Set.ShowFirstRound(groups);
-            Assert.All(Set.Rounds, count => Assert.InRange(count, 1, 3));
-            Assert.Equal(groups, Set.Rounds.Sum());
-            seen.Add(string.Join("+", Set.Rounds));
+            _set.Clear();
+            _set.ShowFirstRound(groups);
+            Assert.All(_set.Rounds, count => Assert.InRange(count, 1, 3));
+            Assert.Equal(groups, _set.Rounds.Sum());
+            seen.Add(string.Join("+", _set.Rounds));
         }
         // Every composition of the group count into parts of 1 to 3 turns up.
         Assert.Equal(Compositions(groups), seen.Count);
@@ -67,10 +67,10 @@ public class ShowGemSetTests : RoundScene
         Shared.Level = 3;
         for (int seed = 0; CurrentRound() is not CrossRound; seed++)
         {
-            Set.Clear();
-            Host.Step();
+            _set.Clear();
+            _host.Step();
             EngineRandom.InitState(seed);
-            Set.ShowFirstRound(1);
+            _set.ShowFirstRound(1);
         }
         var round = CurrentRound()!;
         Assert.Equal(ratio, round.Transform.LossyScale.X, 5);
@@ -83,11 +83,11 @@ public class ShowGemSetTests : RoundScene
     {
         UseTemplates(CrossTemplate());
         Shared.Level = 3;
-        Set.ShowFirstRound(2);
+        _set.ShowFirstRound(2);
         Assert.NotNull(CurrentRound());
-        Set.Clear();
-        Host.Step();
-        Set.ShowRound();
+        _set.Clear();
+        _host.Step();
+        _set.ShowRound();
         Assert.Null(CurrentRound());
     }
 
@@ -96,38 +96,38 @@ public class ShowGemSetTests : RoundScene
     {
         UseTemplates(CrossTemplate());
         int entered = 0;
-        Set.RoundEntered += () => entered++;
+        _set.RoundEntered += () => entered++;
         for (int seed = 0; ; seed++)
         {
             EngineRandom.InitState(seed);
-            Set.ShowFirstRound(3);
-            if (Set.Rounds.Count == 2) break;
-            Set.Clear();
-            Host.Step();
+            _set.ShowFirstRound(3);
+            if (_set.Rounds.Count == 2) break;
+            _set.Clear();
+            _host.Step();
         }
 
         var first = CurrentRound()!;
         float enterDuration = first.EnterSequence.Duration();
-        Host.StepUntil(() => entered == 1, 600);
-        Assert.False(Set.IsAllRoundCombined());
+        _host.StepUntil(() => entered == 1, 600);
+        Assert.False(_set.IsAllRoundCombined());
         CombineAll(first);
-        Set.CheckShowRound();
+        _set.CheckShowRound();
 
         // Leaving is the entering played backwards, 1.5 times as fast; the next round follows 0.1 s after it ends.
         float exitStart = Time.GameTime;
-        Host.StepUntil(() => CurrentRound() != first, 600);
+        _host.StepUntil(() => CurrentRound() != first, 600);
         float expected = enterDuration / 1.5f + 0.1f;
-        Assert.InRange(Time.GameTime - exitStart, expected - 1e-3f, expected + 2 * c_Frame);
+        Assert.InRange(Time.GameTime - exitStart, expected - 1e-3f, expected + 2 * Frame);
         Assert.False(first.IsInPlay); // back in its pool
         Assert.False(first.GameObject.ActiveSelf);
         var last = CurrentRound()!;
-        Assert.Equal(Set.Rounds[1], last.GroupCountInRound);
+        Assert.Equal(_set.Rounds[1], last.GroupCountInRound);
 
-        Host.StepUntil(() => entered == 2, 600);
+        _host.StepUntil(() => entered == 2, 600);
         CombineAll(last);
-        Assert.True(Set.IsAllRoundCombined());
-        Set.CheckShowRound();
-        Host.StepGameSeconds(5f);
+        Assert.True(_set.IsAllRoundCombined());
+        _set.CheckShowRound();
+        _host.StepGameSeconds(5f);
         Assert.Same(last, CurrentRound());
         Assert.False(last.EnterSequence.IsBackwards);
         Assert.Equal(2, entered);
@@ -136,30 +136,30 @@ public class ShowGemSetTests : RoundScene
     [Fact]
     public void ClearRemovesTheRoundWithItsTiles()
     {
-        Set.ShowFirstRound(2);
+        _set.ShowFirstRound(2);
         var round = CurrentRound()!;
         var tiles = round.ShowGems.ToArray();
         Assert.NotEmpty(tiles);
-        Set.Clear();
-        Host.Step();
+        _set.Clear();
+        _host.Step();
         Assert.False(round.IsInPlay); // back in its pool, with its rings and tiles
         Assert.False(round.GameObject.ActiveSelf);
         Assert.Empty(round.ShowGems);
         Assert.All(tiles, t => Assert.False(t.GameObject.ActiveInHierarchy));
-        Assert.Empty(Set.GetShowGemsInGroup());
-        Assert.False(Set.IsAllGroupCombinedInRound());
+        Assert.Empty(_set.GetShowGemsInGroup());
+        Assert.False(_set.IsAllGroupCombinedInRound());
     }
 
     private List<Type> PlayFigures(int groups)
     {
         var figures = new List<Type>();
-        Set.ShowFirstRound(groups);
-        for (int i = 0; i < Set.Rounds.Count; i++)
+        _set.ShowFirstRound(groups);
+        for (int i = 0; i < _set.Rounds.Count; i++)
         {
-            if (i > 0) Set.ShowRound();
+            if (i > 0) _set.ShowRound();
             figures.Add(CurrentRound()!.GetType());
-            Set.Clear();
-            Host.Step();
+            _set.Clear();
+            _host.Step();
         }
         return figures;
     }

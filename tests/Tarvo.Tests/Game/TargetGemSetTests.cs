@@ -1,5 +1,7 @@
-using Engine;
+using Engine.Core;
 using Tarvo.Game;
+
+
 
 namespace Tarvo.Tests.Game;
 
@@ -30,7 +32,7 @@ public sealed class TargetGemSetTests
         slots[2].IsReturning = true;
         Assert.Null(set.FindNotReturnedTargetGem());
 
-        set.FlashNotReturened();
+        set.FlashNotReturned();
         Assert.False(slots[0].IsFlashing);
         Assert.True(slots[1].IsFlashing && slots[2].IsFlashing);
         Assert.True(slots[1].GameObject.ActiveSelf);
@@ -54,7 +56,7 @@ public sealed class TargetGemSetTests
         var set = new GameObject("Empty").AddComponent<TargetGemSet>();
         set.TargetGems = null;
         Assert.Equal((0, 0, null), (set.GetGroupCount(), set.GetReturnedCount(), set.FindNotReturnedTargetGem()));
-        set.FlashNotReturened();
+        set.FlashNotReturned();
     }
 
     [Fact]

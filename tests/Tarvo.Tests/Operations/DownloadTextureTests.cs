@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
-using Engine;
+using Engine.Core;
+using Engine.Rendering;
 using Tarvo.Operations;
 using Tarvo.Tests.Services;
 
@@ -8,13 +9,13 @@ namespace Tarvo.Tests.Operations;
 
 public sealed class DownloadTextureTests : IDisposable
 {
-    private readonly ServiceTestHost m_Env = new();
-    private readonly LoopbackHttpServer m_Server = new();
+    private readonly ServiceTestHost _env = new();
+    private readonly LoopbackHttpServer _server = new();
 
     public void Dispose()
     {
-        m_Server.Dispose();
-        m_Env.Dispose();
+        _server.Dispose();
+        _env.Dispose();
     }
 
     [Fact]
@@ -24,7 +25,7 @@ public sealed class DownloadTextureTests : IDisposable
         byte[] png = Png(3, 2, [255, 0, 0, 255, 0, 255, 0, 255, 0, 0, 255, 255, 255, 255, 255, 255, 0, 0, 0, 255, 128, 128, 128, 128]);
         Texture? loaded = null;
 
-        m_Env.Run(TextureDownloader.Download(m_Server.Route("icon.png", 200, png), t => loaded = t));
+        _env.Run(TextureDownloader.Download(_server.Route("icon.png", 200, png), t => loaded = t));
 
         Assert.NotNull(loaded);
         Assert.Equal((3, 2), (loaded!.Width, loaded.Height));
@@ -49,11 +50,11 @@ public sealed class DownloadTextureTests : IDisposable
     {
         bool called = false;
 
-        m_Env.Run(TextureDownloader.Download(m_Server.Route("icon.png", status, body), _ => called = true));
-        m_Env.Host.Step(60);
+        _env.Run(TextureDownloader.Download(_server.Route("icon.png", status, body), _ => called = true));
+        _env.Host.Step(60);
 
         Assert.False(called, why);
-        Assert.Contains("Texture download of " + m_Server.BaseAddress + "icon.png", File.ReadAllText(Path.Combine(m_Env.DataDirectory, "game.log")), StringComparison.Ordinal);
+        Assert.Contains("Texture download of " + _server.BaseAddress + "icon.png", File.ReadAllText(Path.Combine(_env.DataDirectory, "game.log")), StringComparison.Ordinal);
     }
 
     [Theory]
@@ -63,9 +64,9 @@ public sealed class DownloadTextureTests : IDisposable
     public void WithoutAnHttpAddressNothingIsFetched(string? url)
     {
         bool called = false;
-        m_Env.Run(TextureDownloader.Download(url, _ => called = true));
+        _env.Run(TextureDownloader.Download(url, _ => called = true));
         Assert.False(called);
-        Assert.Equal(0, m_Server.Requests);
+        Assert.Equal(0, _server.Requests);
     }
 
     /// <summary>An 8-bit RGBA PNG of the given rows, top first (the pixel bytes may be fewer than the size claims).</summary>

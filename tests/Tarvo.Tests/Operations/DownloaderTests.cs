@@ -5,26 +5,26 @@ namespace Tarvo.Tests.Operations;
 
 public sealed class DownloaderTests : IDisposable
 {
-    private readonly ServiceTestHost m_Env = new();
-    private readonly LoopbackHttpServer m_Server = new();
-    private readonly List<string> m_Outcomes = new();
-    private readonly List<(float Percentage, string Text)> m_Progress = new();
-    private readonly Downloader m_Downloader = new();
+    private readonly ServiceTestHost _env = new();
+    private readonly LoopbackHttpServer _server = new();
+    private readonly List<string> _outcomes = new();
+    private readonly List<(float Percentage, string Text)> _progress = new();
+    private readonly Downloader _downloader = new();
 
     public DownloaderTests()
     {
-        m_Downloader.Completed += () => m_Outcomes.Add("completed");
-        m_Downloader.Cancelled += () => m_Outcomes.Add("cancelled");
-        m_Downloader.Error += () => m_Outcomes.Add("error");
-        m_Downloader.Progressing += (p, t) => m_Progress.Add((p, t));
+        _downloader.Completed += () => _outcomes.Add("completed");
+        _downloader.Cancelled += () => _outcomes.Add("cancelled");
+        _downloader.Error += () => _outcomes.Add("error");
+        _downloader.Progressing += (p, t) => _progress.Add((p, t));
     }
 
-    private string Folder => Path.Combine(m_Env.DataDirectory, "Promoting", "videos");
+    private string Folder => Path.Combine(_env.DataDirectory, "Promoting", "videos");
 
     public void Dispose()
     {
-        m_Server.Dispose();
-        m_Env.Dispose();
+        _server.Dispose();
+        _env.Dispose();
     }
 
     [Fact]
@@ -33,18 +33,18 @@ public sealed class DownloaderTests : IDisposable
         byte[] body = Bytes(5000);
         string target = Path.Combine(Folder, "clip.mp4");
 
-        m_Downloader.DownloadAsync(m_Server.Route("clip", 200, body), target);
-        Assert.True(m_Downloader.IsBusy);
+        _downloader.DownloadAsync(_server.Route("clip", 200, body), target);
+        Assert.True(_downloader.IsBusy);
         WaitForOutcome();
 
-        Assert.Equal(["completed"], m_Outcomes);
-        Assert.False(m_Downloader.IsBusy);
+        Assert.Equal(["completed"], _outcomes);
+        Assert.False(_downloader.IsBusy);
         Assert.Equal(body, File.ReadAllBytes(target));
         Assert.Equal([target], Directory.GetFiles(Folder));
-        Assert.True(m_Progress.Count > 1, "the body came in several parts");
-        Assert.Equal((100f, "4 / 4Kb"), m_Progress[^1]);
-        for (int i = 1; i < m_Progress.Count; i++)
-            Assert.True(m_Progress[i].Percentage >= m_Progress[i - 1].Percentage);
+        Assert.True(_progress.Count > 1, "the body came in several parts");
+        Assert.Equal((100f, "4 / 4Kb"), _progress[^1]);
+        for (int i = 1; i < _progress.Count; i++)
+            Assert.True(_progress[i].Percentage >= _progress[i - 1].Percentage);
     }
 
     [Fact]
@@ -52,13 +52,13 @@ public sealed class DownloaderTests : IDisposable
     {
         string target = Path.Combine(Folder, "clip.mp4");
 
-        m_Downloader.DownloadAsync(m_Server.Route("chunked", 200, Bytes(3000), announceLength: false), target);
+        _downloader.DownloadAsync(_server.Route("chunked", 200, Bytes(3000), announceLength: false), target);
         WaitForOutcome();
 
-        Assert.Equal(["completed"], m_Outcomes);
-        Assert.NotEmpty(m_Progress);
-        Assert.All(m_Progress, p => Assert.Equal(0f, p.Percentage));
-        Assert.Equal("2 / 0Kb", m_Progress[^1].Text);
+        Assert.Equal(["completed"], _outcomes);
+        Assert.NotEmpty(_progress);
+        Assert.All(_progress, p => Assert.Equal(0f, p.Percentage));
+        Assert.Equal("2 / 0Kb", _progress[^1].Text);
     }
 
     [Theory]
@@ -84,18 +84,18 @@ public sealed class DownloaderTests : IDisposable
     [MemberData(nameof(Failures))]
     public void AFailedDownloadRaisesErrorAndLeavesTheOldFileAlone(string why, string path)
     {
-        m_Server.Route("big", 200, Bytes(4096));
-        m_Server.Route("big-chunked", 200, Bytes(4096), announceLength: false);
-        m_Server.Route("missing", 404, Bytes(10));
-        m_Downloader.MaxBytes = 4000;
+        _server.Route("big", 200, Bytes(4096));
+        _server.Route("big-chunked", 200, Bytes(4096), announceLength: false);
+        _server.Route("missing", 404, Bytes(10));
+        _downloader.MaxBytes = 4000;
         string target = Path.Combine(Folder, "clip.mp4");
         Directory.CreateDirectory(Folder);
         File.WriteAllText(target, "the old video");
 
-        m_Downloader.DownloadAsync(m_Server.BaseAddress + path, target);
+        _downloader.DownloadAsync(_server.BaseAddress + path, target);
         WaitForOutcome();
 
-        Assert.True(m_Outcomes.SequenceEqual(["error"]), why + ": " + string.Join(",", m_Outcomes));
+        Assert.True(_outcomes.SequenceEqual(["error"]), why + ": " + string.Join(",", _outcomes));
         Assert.Equal("the old video", File.ReadAllText(target));
         Assert.Equal([target], Directory.GetFiles(Folder));
     }
@@ -104,13 +104,13 @@ public sealed class DownloaderTests : IDisposable
     public void ATransferPastItsDeadlineIsAnErrorAndLeavesNoFile()
     {
         string target = Path.Combine(Folder, "clip.mp4");
-        m_Downloader.Deadline = TimeSpan.FromSeconds(0.5);
+        _downloader.Deadline = TimeSpan.FromSeconds(0.5);
 
-        m_Downloader.DownloadAsync(m_Server.RouteTrickle("slow"), target);
+        _downloader.DownloadAsync(_server.RouteTrickle("slow"), target);
         WaitForOutcome();
 
-        Assert.Equal(["error"], m_Outcomes);
-        Assert.NotEmpty(m_Progress);
+        Assert.Equal(["error"], _outcomes);
+        Assert.NotEmpty(_progress);
         Assert.Empty(Directory.GetFiles(Folder));
     }
 
@@ -118,15 +118,15 @@ public sealed class DownloaderTests : IDisposable
     public void ACancelDuringTheTransferRaisesCancelledOnlyAndLeavesNoFile()
     {
         string target = Path.Combine(Folder, "clip.mp4");
-        m_Downloader.DownloadAsync(m_Server.RouteTrickle("slow"), target);
-        Pump(() => m_Progress.Count > 0);
-        Assert.NotEmpty(m_Progress);
+        _downloader.DownloadAsync(_server.RouteTrickle("slow"), target);
+        Pump(() => _progress.Count > 0);
+        Assert.NotEmpty(_progress);
 
-        m_Downloader.Cancle();
+        _downloader.Cancel();
         WaitForOutcome();
 
-        Assert.Equal(["cancelled"], m_Outcomes);
-        Assert.False(m_Downloader.IsBusy);
+        Assert.Equal(["cancelled"], _outcomes);
+        Assert.False(_downloader.IsBusy);
         Assert.Empty(Directory.GetFiles(Folder));
     }
 
@@ -138,8 +138,8 @@ public sealed class DownloaderTests : IDisposable
         (Exception? Error, bool Cancelled)? reported = null;
         client.Completed += (error, cancelled) => reported = (error, cancelled);
         Directory.CreateDirectory(Folder);
-        client.Start(new Uri(m_Server.RouteTrickle("slow")), Path.Combine(Folder, "clip.mp4"), 1 << 30, TimeSpan.FromMinutes(1));
-        m_Env.Host.Step(3);
+        client.Start(new Uri(_server.RouteTrickle("slow")), Path.Combine(Folder, "clip.mp4"), 1 << 30, TimeSpan.FromMinutes(1));
+        _env.Host.Step(3);
         client.CancelAsync();
         Pump(() => reported != null);
 
@@ -153,14 +153,14 @@ public sealed class DownloaderTests : IDisposable
     [InlineData("videos/", "folder path")]
     public void APathWithoutExtensionStartsNothing(string relativePath, string why)
     {
-        string url = m_Server.Route("clip", 200, Bytes(10));
+        string url = _server.Route("clip", 200, Bytes(10));
 
-        m_Downloader.DownloadAsync(url, relativePath.Length == 0 ? relativePath : Path.Combine(Folder, relativePath));
-        m_Env.Host.Step(30);
+        _downloader.DownloadAsync(url, relativePath.Length == 0 ? relativePath : Path.Combine(Folder, relativePath));
+        _env.Host.Step(30);
 
-        Assert.False(m_Downloader.IsBusy, why);
-        Assert.Empty(m_Outcomes);
-        Assert.Equal(0, m_Server.Requests);
+        Assert.False(_downloader.IsBusy, why);
+        Assert.Empty(_outcomes);
+        Assert.Equal(0, _server.Requests);
         Assert.False(Directory.Exists(Folder), why);
     }
 
@@ -173,11 +173,11 @@ public sealed class DownloaderTests : IDisposable
     [InlineData("http://bad host/clip.mp4")]
     public void AnAddressThatIsNotAbsoluteHttpStartsNothing(string? url)
     {
-        m_Downloader.DownloadAsync(url, Path.Combine(Folder, "clip.mp4"));
-        m_Env.Host.Step(30);
+        _downloader.DownloadAsync(url, Path.Combine(Folder, "clip.mp4"));
+        _env.Host.Step(30);
 
-        Assert.False(m_Downloader.IsBusy);
-        Assert.Empty(m_Outcomes);
+        Assert.False(_downloader.IsBusy);
+        Assert.Empty(_outcomes);
         Assert.False(Directory.Exists(Folder));
     }
 
@@ -185,15 +185,15 @@ public sealed class DownloaderTests : IDisposable
     public void ASecondDownloadWhileOneRunsStartsNothing()
     {
         string target = Path.Combine(Folder, "clip.mp4");
-        m_Downloader.DownloadAsync(m_Server.RouteTrickle("slow"), target);
-        m_Downloader.DownloadAsync(m_Server.Route("clip", 200, Bytes(10)), Path.Combine(Folder, "other.mp4"));
-        Pump(() => m_Progress.Count > 0);
+        _downloader.DownloadAsync(_server.RouteTrickle("slow"), target);
+        _downloader.DownloadAsync(_server.Route("clip", 200, Bytes(10)), Path.Combine(Folder, "other.mp4"));
+        Pump(() => _progress.Count > 0);
 
-        m_Downloader.Cancle();
+        _downloader.Cancel();
         WaitForOutcome();
 
-        Assert.Equal(["cancelled"], m_Outcomes);
-        Assert.Equal(1, m_Server.Requests);
+        Assert.Equal(["cancelled"], _outcomes);
+        Assert.Equal(1, _server.Requests);
         Assert.Empty(Directory.GetFiles(Folder));
     }
 
@@ -204,7 +204,7 @@ public sealed class DownloaderTests : IDisposable
         return bytes;
     }
 
-    private void WaitForOutcome() => Pump(() => m_Outcomes.Count > 0);
+    private void WaitForOutcome() => Pump(() => _outcomes.Count > 0);
 
     // The transfer runs on a worker and its events come through the main loop, so frames are stepped and paced.
     private void Pump(Func<bool> done)
@@ -212,11 +212,11 @@ public sealed class DownloaderTests : IDisposable
         var bound = DateTime.UtcNow.AddSeconds(30);
         while (!done() && DateTime.UtcNow < bound)
         {
-            m_Env.Host.Step();
+            _env.Host.Step();
             Thread.Sleep(1);
         }
         Assert.True(done(), "the download did not get there");
         // A late second outcome would show up within these frames.
-        m_Env.Host.Step(5);
+        _env.Host.Step(5);
     }
 }

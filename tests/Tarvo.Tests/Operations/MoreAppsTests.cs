@@ -1,52 +1,53 @@
 using System.Numerics;
-using Engine;
+using Engine.Core;
+using Engine.Hosting;
 using Engine.UI;
 using Tarvo.Data;
 using Tarvo.Operations;
-using static Engine.SceneKit;
+using static Engine.Core.SceneKit;
 
 namespace Tarvo.Tests.Operations;
 
 /// <summary>The more-apps button's three minutes of game time, its tap kept for good, and the developer's page.</summary>
 public sealed class MoreAppsTests : IDisposable
 {
-    private const string c_DeveloperPage = "https://play.example/store/apps/dev?id=tarvo";
+    private const string DeveloperPage = "https://play.example/store/apps/dev?id=tarvo";
 
-    private readonly PromotionFixture m_World = new();
+    private readonly PromotionFixture _world = new();
 
-    public void Dispose() => m_World.Dispose();
+    public void Dispose() => _world.Dispose();
 
     [Fact]
     public void TheButtonWaitsForThreeMinutesOfGameTimeAndStaysHiddenForGoodOnceTapped()
     {
-        m_World.Fetch(new Dictionary<string, object?> { ["DeveloperStorePage"] = c_DeveloperPage });
+        _world.Fetch(new Dictionary<string, object?> { ["DeveloperStorePage"] = DeveloperPage });
         var button = BuildButton();
         // The fetch has stepped frames of its own: the clock is taken from where it stands.
-        m_World.Host.StepGameSeconds(179.9f - Time.GameTime);
+        _world.Host.StepGameSeconds(179.9f - Time.GameTime);
         Assert.InRange(Time.GameTimeAsDouble, 179.85, 179.95);
         button.Show();
         Assert.False(button.GameObject.ActiveSelf);
 
         // A time scale of 0 holds the game clock: real frames do not count.
         Time.TimeScale = 0f;
-        m_World.Host.Step(600);
+        _world.Host.Step(600);
         button.Show();
         Assert.False(button.GameObject.ActiveSelf);
         Time.TimeScale = 1f;
 
-        m_World.Host.StepGameSeconds(0.2f);
+        _world.Host.StepGameSeconds(0.2f);
         button.Show();
         Assert.True(button.GameObject.ActiveSelf);
 
-        m_World.Host.Tap(PromotingAppTests.Centre(button.GameObject));
-        m_World.Host.Step();
-        Assert.Equal(new[] { c_DeveloperPage }, m_World.Opened);
-        Assert.Equal(true, ConfigData.Singleton.Get(BtnMoreApps.c_ClickedKey));
+        _world.Host.Tap(PromotingAppTests.Centre(button.GameObject));
+        _world.Host.Step();
+        Assert.Equal(new[] { DeveloperPage }, _world.Opened);
+        Assert.Equal(true, ConfigData.Singleton.Get(BtnMoreApps.ClickedKey));
         button.Show();
         Assert.False(button.GameObject.ActiveSelf);
 
         // The tap is in the saved configuration: a later start never shows the button.
-        string data = m_World.DataDirectory;
+        string data = _world.DataDirectory;
         HeadlessHost host = HeadlessHost.Start(new HostOptions { DataDirectory = data, StartupAssemblies = new[] { typeof(HeadlessHost).Assembly } });
         DirectoryHub.Reset();
         var again = BuildButton();
@@ -58,17 +59,17 @@ public sealed class MoreAppsTests : IDisposable
     [Theory]
     [InlineData(null, false)]
     [InlineData("   ", false)]
-    [InlineData(c_DeveloperPage, true)]
+    [InlineData(DeveloperPage, true)]
     [InlineData("file:///etc/passwd", false)]
     [InlineData("javascript:alert(1)", false)]
     [InlineData("market://dev?id=tarvo", false)]
     public void TheDevelopersPageOpensOnlyAsAWebAddress(string? page, bool opened)
     {
-        m_World.Fetch(new Dictionary<string, object?> { ["DeveloperStorePage"] = page });
+        _world.Fetch(new Dictionary<string, object?> { ["DeveloperStorePage"] = page });
 
         MoreApps.Singleton.OpenDeveloperStorePage();
 
-        Assert.Equal(opened ? new[] { page! } : Array.Empty<string>(), m_World.Opened);
+        Assert.Equal(opened ? new[] { page! } : Array.Empty<string>(), _world.Opened);
     }
 
     private static BtnMoreApps BuildButton()

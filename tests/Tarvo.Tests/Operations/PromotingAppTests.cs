@@ -1,24 +1,24 @@
 using System.Numerics;
-using Engine;
+using Engine.Core;
 using Engine.UI;
 using Tarvo.Data;
 using Tarvo.Operations;
-using static Engine.SceneKit;
+using static Engine.Core.SceneKit;
 
 namespace Tarvo.Tests.Operations;
 
 /// <summary>The promotion from remote settings to a tap: the checks, the download and its end, the buttons' rules.</summary>
 public sealed class PromotingAppTests : IDisposable
 {
-    private static readonly Color32 s_Red = new(255, 0, 0, 255);
-    private static readonly Color32 s_Green = new(0, 255, 0, 255);
-    private static readonly Color32 s_Blue = new(0, 0, 255, 255);
+    private static readonly Color32 _red = new(255, 0, 0, 255);
+    private static readonly Color32 _green = new(0, 255, 0, 255);
+    private static readonly Color32 _blue = new(0, 0, 255, 255);
 
-    private readonly PromotionFixture m_World = new();
+    private readonly PromotionFixture _world = new();
 
-    public void Dispose() => m_World.Dispose();
+    public void Dispose() => _world.Dispose();
 
-    private string VideoFile => Path.Combine(m_World.PromotionFolder, PromotionFixture.BundleId + ".mp4");
+    private string VideoFile => Path.Combine(_world.PromotionFolder, PromotionFixture.BundleId + ".mp4");
 
     [Theory]
     [InlineData(PromotionFixture.BundleId, "gemrivers.mp4", PromotionFixture.Android, true)]
@@ -40,13 +40,13 @@ public sealed class PromotingAppTests : IDisposable
     [InlineData(PromotionFixture.BundleId, "gemrivers.mp4", "not an address", false)]
     public void TheSettingsDecideWhetherTheVideoIsFetched(string bundleId, string videoName, string android, bool accepted)
     {
-        byte[] video = PromotionFixture.VideoBytes(10, s_Red, s_Green);
-        m_World.Server.Route(videoName, 200, video);
-        var settings = m_World.Settings(videoName);
+        byte[] video = PromotionFixture.VideoBytes(10, _red, _green);
+        _world.Server.Route(videoName, 200, video);
+        var settings = _world.Settings(videoName);
         settings["PromotionBundleID"] = bundleId;
         settings["PromotionAndroid"] = android;
         var app = PromotingApp.Singleton;
-        m_World.Fetch(settings);
+        _world.Fetch(settings);
 
         if (!accepted)
         {
@@ -54,32 +54,32 @@ public sealed class PromotingAppTests : IDisposable
             Assert.False(app.IsDownloading);
             Assert.Null(app.VideoPath);
             Assert.False(app.CanPromote);
-            Assert.Empty(Directory.GetFiles(m_World.DataDirectory, "*.mp4", SearchOption.AllDirectories));
+            Assert.Empty(Directory.GetFiles(_world.DataDirectory, "*.mp4", SearchOption.AllDirectories));
             return;
         }
-        Assert.True(m_World.StepUntil(() => app.CanPromote));
-        Assert.Equal(Path.Combine(m_World.PromotionFolder, bundleId + ".mp4"), app.VideoPath);
+        Assert.True(_world.StepUntil(() => app.CanPromote));
+        Assert.Equal(Path.Combine(_world.PromotionFolder, bundleId + ".mp4"), app.VideoPath);
         Assert.Equal(video, File.ReadAllBytes(app.VideoPath!));
-        Assert.Equal(1, m_World.Server.Requests);
+        Assert.Equal(1, _world.Server.Requests);
     }
 
     [Fact]
     public void AVideoAlreadyHereIsShownOnACarrierNetworkButOnElapsedWaitsForAnIntervalFromALocalNetwork()
     {
-        Directory.CreateDirectory(m_World.PromotionFolder);
-        PromotionFixture.WriteVideo(VideoFile, 10, s_Red, s_Green);
+        Directory.CreateDirectory(_world.PromotionFolder);
+        PromotionFixture.WriteVideo(VideoFile, 10, _red, _green);
         Application.InternetReachability = NetworkReachability.ReachableViaCarrierDataNetwork;
-        m_World.Fetch(m_World.Settings());
+        _world.Fetch(_world.Settings());
         // Settings that arrived before the promotion existed are taken when it is made.
         var app = PromotingApp.Singleton;
         Assert.True(app.CanPromote);
-        Assert.Equal(0, m_World.Server.Requests);
+        Assert.Equal(0, _world.Server.Requests);
 
         app.InitRemoteSettings();
         Assert.Null(app.IntervalSetting);
         var onElapsed = BuildButton(PromotionType.OnElapsed);
         var atEnable = BuildButton(PromotionType.AtEnable);
-        m_World.Host.StepGameSeconds(3f);
+        _world.Host.StepGameSeconds(3f);
         Assert.False(onElapsed.CanShow());
         Assert.True(atEnable.CanShow());
         Assert.Equal(app.VideoPath, atEnable.VideoPlayer!.Url);
@@ -93,34 +93,34 @@ public sealed class PromotingAppTests : IDisposable
     [Fact]
     public void AFailedDownloadLeavesTheFolderEmptyAndNothingToPromote()
     {
-        Directory.CreateDirectory(m_World.PromotionFolder);
-        File.WriteAllText(Path.Combine(m_World.PromotionFolder, "cn.tarvo.older.mp4"), "an older promotion");
+        Directory.CreateDirectory(_world.PromotionFolder);
+        File.WriteAllText(Path.Combine(_world.PromotionFolder, "cn.tarvo.older.mp4"), "an older promotion");
         var app = PromotingApp.Singleton;
-        m_World.Fetch(m_World.Settings("missing.mp4"));
+        _world.Fetch(_world.Settings("missing.mp4"));
         Assert.True(app.IsDownloading);
 
-        Assert.True(m_World.StepUntil(() => !app.IsDownloading));
+        Assert.True(_world.StepUntil(() => !app.IsDownloading));
         Assert.False(app.CanPromote);
-        Assert.Empty(Directory.GetFiles(m_World.PromotionFolder));
-        Assert.Equal(1, m_World.Server.Requests);
+        Assert.Empty(Directory.GetFiles(_world.PromotionFolder));
+        Assert.Equal(1, _world.Server.Requests);
     }
 
     [Fact]
     public void QuittingDuringTheDownloadCancelsItAndQuits()
     {
-        m_World.Server.RouteTrickle("gemrivers.mp4");
+        _world.Server.RouteTrickle("gemrivers.mp4");
         var app = PromotingApp.Singleton;
-        m_World.Fetch(m_World.Settings());
-        Assert.True(m_World.StepUntil(() => m_World.Server.TrickleStarted));
+        _world.Fetch(_world.Settings());
+        Assert.True(_world.StepUntil(() => _world.Server.TrickleStarted));
 
-        m_World.Host.Quit();
+        _world.Host.Quit();
 
         Assert.True(Application.IsQuitting);
         // Left running, the transfer would trickle on for minutes.
-        Assert.True(m_World.StepUntil(() => m_World.Server.TrickleAbandoned));
-        Assert.True(m_World.StepUntil(() => !app.IsDownloading));
+        Assert.True(_world.StepUntil(() => _world.Server.TrickleAbandoned));
+        Assert.True(_world.StepUntil(() => !app.IsDownloading));
         Assert.False(app.CanPromote);
-        Assert.Empty(Directory.GetFiles(m_World.PromotionFolder));
+        Assert.Empty(Directory.GetFiles(_world.PromotionFolder));
     }
 
     [Theory]
@@ -130,26 +130,26 @@ public sealed class PromotingAppTests : IDisposable
     public void ATapOnThePlayingVideoOpensThePlatformsStorePageOnceAndForAll(RuntimePlatform platform, string expected)
     {
         Application.Platform = platform;
-        m_World.Server.Route("gemrivers.mp4", 200, PromotionFixture.VideoBytes(10, s_Red, s_Green, s_Blue));
+        _world.Server.Route("gemrivers.mp4", 200, PromotionFixture.VideoBytes(10, _red, _green, _blue));
         var app = PromotingApp.Singleton;
-        m_World.Fetch(m_World.Settings());
-        Assert.True(m_World.StepUntil(() => app.CanPromote));
+        _world.Fetch(_world.Settings());
+        Assert.True(_world.StepUntil(() => app.CanPromote));
         var button = BuildButton(PromotionType.AtEnable);
 
         button.Show();
-        m_World.Host.Step();
+        _world.Host.Step();
         var image = button.RawImage!;
         Assert.True(button.GameObject.ActiveSelf);
-        Assert.Equal(s_Red, image.Texture!.GetPixel(4, 4));
-        m_World.Host.StepGameSeconds(0.12f);
-        Assert.Equal(s_Green, image.Texture!.GetPixel(4, 4));
+        Assert.Equal(_red, image.Texture!.GetPixel(4, 4));
+        _world.Host.StepGameSeconds(0.12f);
+        Assert.Equal(_green, image.Texture!.GetPixel(4, 4));
 
-        m_World.Host.Tap(Centre(button.GameObject));
-        m_World.Host.Step();
+        _world.Host.Tap(Centre(button.GameObject));
+        _world.Host.Step();
 
-        Assert.Equal(new[] { expected }, m_World.Opened);
+        Assert.Equal(new[] { expected }, _world.Opened);
         Assert.False(button.GameObject.ActiveSelf);
-        Assert.Equal(PromotionFixture.BundleId, ConfigData.Singleton.Get(PromotingApp.c_ClickBundleIdKey));
+        Assert.Equal(PromotionFixture.BundleId, ConfigData.Singleton.Get(PromotingApp.ClickBundleIdKey));
         Assert.True(app.IsClicked());
         Assert.False(button.CanShow());
     }
@@ -157,28 +157,28 @@ public sealed class PromotingAppTests : IDisposable
     [Fact]
     public void TheVideoEndingHidesTheButtonUntilTheIntervalHasPassedAgain()
     {
-        m_World.Server.Route("gemrivers.mp4", 200, PromotionFixture.VideoBytes(10, s_Red, s_Green, s_Blue));
+        _world.Server.Route("gemrivers.mp4", 200, PromotionFixture.VideoBytes(10, _red, _green, _blue));
         var app = PromotingApp.Singleton;
-        m_World.Fetch(m_World.Settings());
+        _world.Fetch(_world.Settings());
         app.InitRemoteSettings();
-        Assert.True(m_World.StepUntil(() => app.CanPromote));
+        Assert.True(_world.StepUntil(() => app.CanPromote));
         var button = BuildButton(PromotionType.OnElapsed);
-        m_World.Host.StepGameSeconds(1.6f);
+        _world.Host.StepGameSeconds(1.6f);
         button.Show();
         Assert.True(button.GameObject.ActiveSelf);
 
         // Three frames at ten a second.
-        m_World.Host.StepGameSeconds(0.4f);
+        _world.Host.StepGameSeconds(0.4f);
         Assert.False(button.GameObject.ActiveSelf);
         Assert.False(button.CanShow());
-        Assert.Empty(m_World.Opened);
+        Assert.Empty(_world.Opened);
 
-        m_World.Host.StepGameSeconds(1.6f);
+        _world.Host.StepGameSeconds(1.6f);
         button.Show();
-        m_World.Host.Step();
+        _world.Host.Step();
         Assert.True(button.GameObject.ActiveSelf);
         Assert.True(button.VideoPlayer!.IsPlaying);
-        Assert.Equal(s_Red, button.RawImage!.Texture!.GetPixel(4, 4));
+        Assert.Equal(_red, button.RawImage!.Texture!.GetPixel(4, 4));
     }
 
     private static BtnPromotingApp BuildButton(PromotionType type)

@@ -1,7 +1,8 @@
 using System.Diagnostics;
 using System.Text.Json;
 using Device.Remote;
-using Engine;
+using Engine.Core;
+using Engine.Hosting;
 using Engine.Services;
 using Engine.UI;
 using Tarvo.Data;
@@ -22,7 +23,7 @@ internal sealed class PromotionFixture : IDisposable
     public const string Ios = "https://apps.example/app/id1000";
     public const string Official = "https://www.tarvo.example/gemrivers";
 
-    private readonly ServiceTestHost m_Env = new();
+    private readonly ServiceTestHost _env = new();
 
     public PromotionFixture()
     {
@@ -33,13 +34,13 @@ internal sealed class PromotionFixture : IDisposable
 
     public LoopbackHttpServer Server { get; } = new();
 
-    public HeadlessHost Host => m_Env.Host;
+    public HeadlessHost Host => _env.Host;
 
-    public string DataDirectory => m_Env.DataDirectory;
+    public string DataDirectory => _env.DataDirectory;
 
     public List<string> Opened { get; } = new();
 
-    public string PromotionFolder => Path.Combine(DataDirectory, "Data", "Roaming", PromotingApp.c_FolderName);
+    public string PromotionFolder => Path.Combine(DataDirectory, "Data", "Roaming", PromotingApp.FolderName);
 
     /// <summary>A valid promotion's settings with the video served at <paramref name="videoName"/>, then the changes.</summary>
     public Dictionary<string, object?> Settings(string videoName = "gemrivers.mp4")
@@ -59,7 +60,7 @@ internal sealed class PromotionFixture : IDisposable
         string path = Path.Combine(DataDirectory, "remote.json");
         File.WriteAllText(path, JsonSerializer.Serialize(values));
         RemoteSettings.Service = new DeviceRemoteSettings(path);
-        m_Env.Run(RemoteSettings.FetchAsync());
+        _env.Run(RemoteSettings.FetchAsync());
     }
 
     /// <summary>
@@ -103,6 +104,6 @@ internal sealed class PromotionFixture : IDisposable
     public void Dispose()
     {
         Server.Dispose();
-        m_Env.Dispose();
+        _env.Dispose();
     }
 }

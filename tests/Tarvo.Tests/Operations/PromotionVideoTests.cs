@@ -1,5 +1,5 @@
 using System.Buffers.Binary;
-using Engine;
+using Engine.Core;
 using Engine.UI;
 
 namespace Tarvo.Tests.Operations;
@@ -7,52 +7,52 @@ namespace Tarvo.Tests.Operations;
 /// <summary>The promotion's video player: frames at their time, one end, a restart, and files it must refuse.</summary>
 public sealed class PromotionVideoTests : IDisposable
 {
-    private static readonly Color32 s_Red = new(255, 0, 0, 255);
-    private static readonly Color32 s_Green = new(0, 255, 0, 255);
-    private static readonly Color32 s_Blue = new(0, 0, 255, 255);
+    private static readonly Color32 _red = new(255, 0, 0, 255);
+    private static readonly Color32 _green = new(0, 255, 0, 255);
+    private static readonly Color32 _blue = new(0, 0, 255, 255);
 
-    private readonly PromotionFixture m_World = new();
-    private readonly List<string> m_Errors = new();
-    private int m_Ends;
+    private readonly PromotionFixture _world = new();
+    private readonly List<string> _errors = new();
+    private int _ends;
 
-    public void Dispose() => m_World.Dispose();
+    public void Dispose() => _world.Dispose();
 
     [Fact]
     public void FramesShowAtTheirGameTimeAndTheEndIsReachedOnce()
     {
-        string path = Path.Combine(m_World.DataDirectory, "clip.mp4");
-        PromotionFixture.WriteVideo(path, 10, s_Red, s_Green, s_Blue);
+        string path = Path.Combine(_world.DataDirectory, "clip.mp4");
+        PromotionFixture.WriteVideo(path, 10, _red, _green, _blue);
         var player = Player(path);
 
         player.Play();
-        Assert.Equal(s_Red, Colour(player));
-        m_World.Host.StepGameSeconds(0.15f);
-        Assert.Equal(s_Green, Colour(player));
+        Assert.Equal(_red, Colour(player));
+        _world.Host.StepGameSeconds(0.15f);
+        Assert.Equal(_green, Colour(player));
         // Paused, the picture holds however long the game runs.
         player.Pause();
-        m_World.Host.StepGameSeconds(1f);
-        Assert.Equal(s_Green, Colour(player));
+        _world.Host.StepGameSeconds(1f);
+        Assert.Equal(_green, Colour(player));
         player.Play();
-        m_World.Host.StepGameSeconds(0.1f);
-        Assert.Equal(s_Blue, Colour(player));
+        _world.Host.StepGameSeconds(0.1f);
+        Assert.Equal(_blue, Colour(player));
 
-        m_World.Host.StepGameSeconds(0.2f);
+        _world.Host.StepGameSeconds(0.2f);
         Assert.False(player.IsPlaying);
-        Assert.Equal(1, m_Ends);
-        m_World.Host.StepGameSeconds(0.5f);
-        Assert.Equal(1, m_Ends);
-        Assert.Equal(s_Blue, Colour(player));
+        Assert.Equal(1, _ends);
+        _world.Host.StepGameSeconds(0.5f);
+        Assert.Equal(1, _ends);
+        Assert.Equal(_blue, Colour(player));
 
         // Played again after its end, it starts over.
         player.Play();
         Assert.True(player.IsPlaying);
-        Assert.Equal(s_Red, Colour(player));
-        Assert.Empty(m_Errors);
+        Assert.Equal(_red, Colour(player));
+        Assert.Empty(_errors);
     }
 
     public static TheoryData<string, byte[], string> RefusedFiles()
     {
-        byte[] good = PromotionFixture.VideoBytes(10, s_Red, s_Green, s_Blue);
+        byte[] good = PromotionFixture.VideoBytes(10, _red, _green, _blue);
         byte[] huge = (byte[])good.Clone();
         BinaryPrimitives.WriteUInt16LittleEndian(huge.AsSpan(5), 65535);
         BinaryPrimitives.WriteUInt16LittleEndian(huge.AsSpan(7), 65535);
@@ -76,25 +76,25 @@ public sealed class PromotionVideoTests : IDisposable
     [MemberData(nameof(RefusedFiles))]
     public void AFileThatIsNoPlayableVideoIsReportedAndLeavesThePlayerStopped(string what, byte[] content, string cause)
     {
-        string path = Path.Combine(m_World.DataDirectory, "clip.mp4");
+        string path = Path.Combine(_world.DataDirectory, "clip.mp4");
         File.WriteAllBytes(path, content);
         var player = Player(path);
 
         player.Play();
-        m_World.Host.StepGameSeconds(1f);
+        _world.Host.StepGameSeconds(1f);
 
         Assert.False(player.IsPlaying, what);
-        Assert.Single(m_Errors);
-        Assert.Contains(cause, m_Errors[0], StringComparison.Ordinal);
-        Assert.Equal(0, m_Ends);
+        Assert.Single(_errors);
+        Assert.Contains(cause, _errors[0], StringComparison.Ordinal);
+        Assert.Equal(0, _ends);
     }
 
     private VideoPlayer Player(string path)
     {
         var player = new GameObject("Video").AddComponent<VideoPlayer>();
         player.Url = path;
-        player.LoopPointReached += _ => m_Ends++;
-        player.ErrorReceived += (_, cause) => m_Errors.Add(cause);
+        player.LoopPointReached += _ => _ends++;
+        player.ErrorReceived += (_, cause) => _errors.Add(cause);
         return player;
     }
 

@@ -1,5 +1,6 @@
 using Device.Java;
-using Engine;
+using Engine.Core;
+using Engine.InputSystem;
 using Tarvo.Framework;
 using Tarvo.Platform;
 using Tarvo.Tests.Ads;
@@ -41,12 +42,12 @@ public class MiOauthInitializerTests
         t.Host.Step(3);
 
         Assert.Equal(dialogs, ExitDialogs(t));
-        if (dialogs > 0) Assert.Equal(DeviceGameCenter.c_ExitTitle, t.Screen.DialogTitle);
+        if (dialogs > 0) Assert.Equal(DeviceGameCenter.ExitTitle, t.Screen.DialogTitle);
     }
 
     [Theory]
-    [InlineData(DeviceGameCenter.c_Quit, true)]
-    [InlineData(DeviceGameCenter.c_Stay, false)]
+    [InlineData(DeviceGameCenter.Quit, true)]
+    [InlineData(DeviceGameCenter.Stay, false)]
     public void Only_a_confirmed_exit_quits(string press, bool quits)
     {
         var t = StartWithInitializer();
@@ -54,7 +55,7 @@ public class MiOauthInitializerTests
         t.Host.Step(10);
         Input.QueueKeyDown(KeyCode.Escape);
         t.Host.Step(3);
-        Assert.Equal(DeviceGameCenter.c_ExitTitle, t.Screen.DialogTitle);
+        Assert.Equal(DeviceGameCenter.ExitTitle, t.Screen.DialogTitle);
 
         t.PressDialogButton(press);
         t.Host.Step(5);

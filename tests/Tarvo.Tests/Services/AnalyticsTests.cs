@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Device.Analytics;
-using Engine;
+using Engine.Core;
+using Engine.Hosting;
 using Engine.Services;
 using Tarvo.Analysis;
 
@@ -8,9 +9,9 @@ namespace Tarvo.Tests.Services;
 
 public sealed class AnalyticsTests : IDisposable
 {
-    private readonly ServiceTestHost m_Env = new();
+    private readonly ServiceTestHost _env = new();
 
-    public void Dispose() => m_Env.Dispose();
+    public void Dispose() => _env.Dispose();
 
     [Theory]
     [InlineData(AnalyticsStatus.LevelCompleted, 0.125f, true, ProgressionStatus.Complete, 12)] // 12.5 goes to the even 12
@@ -28,8 +29,8 @@ public sealed class AnalyticsTests : IDisposable
             AnalyticsScoreParam = new AnalyticsScoreParam(score, hundredMark),
         });
 
-        var e = Assert.Single(m_Env.Analytics.Events);
-        Assert.Equal(AnalyticsRecord.c_Progression, e.Kind);
+        var e = Assert.Single(_env.Analytics.Events);
+        Assert.Equal(AnalyticsRecord.Progression, e.Kind);
         Assert.Equal(expected, e.Status);
         Assert.Equal("Progression0", e.Progression01);
         Assert.Equal("Level 7", e.Progression02);
@@ -48,7 +49,7 @@ public sealed class AnalyticsTests : IDisposable
         Analytics.SendEvent(new AnalyticsParam { LevelName = "Level 3", AnalyticsStatus = AnalyticsStatus.None });
         Analytics.SendEvent(new AnalyticsParam { LevelName = "Level 3", AnalyticsStatus = (AnalyticsStatus)9 });
 
-        var events = m_Env.Analytics.Events;
+        var events = _env.Analytics.Events;
         Assert.Equal(3, events.Count);
         Assert.All(events, e => Assert.Equal(ProgressionStatus.Start, e.Status));
         Assert.All(events, e => Assert.Null(e.Score));
@@ -91,10 +92,10 @@ public sealed class AnalyticsTests : IDisposable
 
         if (message == null)
         {
-            Assert.Empty(m_Env.Analytics.Events);
+            Assert.Empty(_env.Analytics.Events);
             return;
         }
-        var e = Assert.Single(m_Env.Analytics.Events);
+        var e = Assert.Single(_env.Analytics.Events);
         Assert.Equal(ErrorSeverity.Error, e.Severity);
         Assert.Equal(message, e.Message);
     }
@@ -103,7 +104,7 @@ public sealed class AnalyticsTests : IDisposable
     public void LogExceptionSendsTheFullTextOfTheException()
     {
         Analytics.LogException(null);
-        Assert.Empty(m_Env.Analytics.Events);
+        Assert.Empty(_env.Analytics.Events);
 
         Exception caught;
         try
@@ -116,7 +117,7 @@ public sealed class AnalyticsTests : IDisposable
         }
         Analytics.LogException(caught);
 
-        var sent = Assert.Single(m_Env.ErrorMessages);
+        var sent = Assert.Single(_env.ErrorMessages);
         Assert.StartsWith("System.InvalidOperationException: tray lost", sent);
         Assert.Contains(nameof(LogExceptionSendsTheFullTextOfTheException), sent);
     }
@@ -134,7 +135,7 @@ public sealed class AnalyticsTests : IDisposable
         });
         Analytics.IsTrue(false);
 
-        string[] lines = File.ReadAllLines(Path.Combine(m_Env.DataDirectory, "analytics.jsonl"));
+        string[] lines = File.ReadAllLines(Path.Combine(_env.DataDirectory, "analytics.jsonl"));
         Assert.Equal(3, lines.Length);
         var docs = lines.Select(l => JsonDocument.Parse(l).RootElement).ToArray();
         Assert.All(docs, d => Assert.True(DateTimeOffset.TryParse(d.GetProperty("time").GetString(), out _)));
@@ -155,7 +156,7 @@ public sealed class AnalyticsTests : IDisposable
         // A host whose start-up routines include the game's framework.
         var host = HeadlessHost.Start(new HostOptions
         {
-            DataDirectory = m_Env.DataDirectory,
+            DataDirectory = _env.DataDirectory,
             StartupAssemblies = new[] { typeof(Analytics).Assembly },
         });
         var sdk = new JsonlAnalyticsSdk(null);
@@ -165,6 +166,6 @@ public sealed class AnalyticsTests : IDisposable
         host.Step();
 
         Assert.True(sdk.IsInitialized);
-        Assert.Equal(AnalyticsRecord.c_Initialize, Assert.Single(sdk.Events).Kind);
+        Assert.Equal(AnalyticsRecord.Initialize, Assert.Single(sdk.Events).Kind);
     }
 }

@@ -6,24 +6,24 @@ namespace Tarvo.Tests.Services;
 
 public sealed class EMailHelperTests : IDisposable
 {
-    private const string c_Account = "feedback-bot";
-    private const string c_Password = "s3cret-pass";
-    private const string c_Mailbox = "feedback@gemislands.test";
+    private const string Account = "feedback-bot";
+    private const string Password = "s3cret-pass";
+    private const string Mailbox = "feedback@gemislands.test";
 
-    private readonly ServiceTestHost m_Env = new();
-    private readonly LoopbackSmtpServer m_Server = new(c_Account, c_Password);
-    private readonly string m_Attachment;
+    private readonly ServiceTestHost _env = new();
+    private readonly LoopbackSmtpServer _server = new(Account, Password);
+    private readonly string _attachment;
 
     public EMailHelperTests()
     {
-        m_Attachment = Path.Combine(m_Env.DataDirectory, "player.log");
-        File.WriteAllText(m_Attachment, "frame 12: tray lost\n");
+        _attachment = Path.Combine(_env.DataDirectory, "player.log");
+        File.WriteAllText(_attachment, "frame 12: tray lost\n");
     }
 
     public void Dispose()
     {
-        m_Server.Dispose();
-        m_Env.Dispose();
+        _server.Dispose();
+        _env.Dispose();
     }
 
     [Fact]
@@ -31,16 +31,16 @@ public sealed class EMailHelperTests : IDisposable
     {
         var (helper, outcome) = Helper(Settings(trustTestServer: true));
 
-        helper.SentLogAnsy("反馈 from level 7", "Die Insel ist verschwunden. 岛屿消失了。", m_Attachment);
+        helper.SentLogAnsy("反馈 from level 7", "Die Insel ist verschwunden. 岛屿消失了。", _attachment);
 
         Assert.Equal(EMailAsyncState.Success, Wait(outcome));
-        var (message, secure) = Assert.Single(m_Server.Received);
+        var (message, secure) = Assert.Single(_server.Received);
         Assert.True(secure);
-        Assert.Equal(new[] { c_Account }, m_Server.Logins);
+        Assert.Equal(new[] { Account }, _server.Logins);
         var from = Assert.IsType<MailboxAddress>(Assert.Single(message.From));
         var to = Assert.IsType<MailboxAddress>(Assert.Single(message.To));
-        Assert.Equal(("LogFeedback", c_Mailbox), (from.Name, from.Address));
-        Assert.Equal(("FeedbackReceiver", c_Mailbox), (to.Name, to.Address));
+        Assert.Equal(("LogFeedback", Mailbox), (from.Name, from.Address));
+        Assert.Equal(("FeedbackReceiver", Mailbox), (to.Name, to.Address));
         Assert.Equal("反馈 from level 7", message.Subject);
         Assert.Equal("Die Insel ist verschwunden. 岛屿消失了。", message.TextBody?.TrimEnd());
         var attachment = Assert.IsAssignableFrom<MimePart>(Assert.Single(message.Attachments));
@@ -51,30 +51,30 @@ public sealed class EMailHelperTests : IDisposable
         Assert.Equal("frame 12: tray lost\n", System.Text.Encoding.UTF8.GetString(content.ToArray()));
 
         // The copy is what was sent; the game's own file stays where it was.
-        Assert.True(File.Exists(Path.Combine(m_Env.DataDirectory, "cache", "player_Temp.log")));
-        Assert.True(File.Exists(m_Attachment));
+        Assert.True(File.Exists(Path.Combine(_env.DataDirectory, "cache", "player_Temp.log")));
+        Assert.True(File.Exists(_attachment));
     }
 
     [Fact]
     public void TheGamesOwnSettingsValidateTheCertificateAsUsual()
     {
         // The ordinary path: settings from the data directory's file, with no trust of our own.
-        File.WriteAllText(Path.Combine(m_Env.DataDirectory, EMailSettings.c_FileName), JsonSerializer.Serialize(new
+        File.WriteAllText(Path.Combine(_env.DataDirectory, EMailSettings.FileName), JsonSerializer.Serialize(new
         {
-            mailbox = c_Mailbox,
+            mailbox = Mailbox,
             host = "127.0.0.1",
-            port = m_Server.Port,
-            account = c_Account,
-            password = c_Password,
+            port = _server.Port,
+            account = Account,
+            password = Password,
         }));
         var outcome = new TaskCompletionSource<EMailAsyncState>(TaskCreationOptions.RunContinuationsAsynchronously);
         var helper = new EMailHelper(state => outcome.TrySetResult(state));
 
-        helper.SentLogAnsy("subject", "body", m_Attachment);
+        helper.SentLogAnsy("subject", "body", _attachment);
 
         Assert.Equal(EMailAsyncState.Error, Wait(outcome));
-        Assert.Empty(m_Server.Received);
-        Assert.Empty(m_Server.Logins);
+        Assert.Empty(_server.Received);
+        Assert.Empty(_server.Logins);
     }
 
     [Fact]
@@ -84,10 +84,10 @@ public sealed class EMailHelperTests : IDisposable
         settings.Password = "wrong";
         var (helper, outcome) = Helper(settings);
 
-        helper.SentLogAnsy("subject", "body", m_Attachment);
+        helper.SentLogAnsy("subject", "body", _attachment);
 
         Assert.Equal(EMailAsyncState.Error, Wait(outcome));
-        Assert.Empty(m_Server.Received);
+        Assert.Empty(_server.Received);
     }
 
     [Fact]
@@ -102,7 +102,7 @@ public sealed class EMailHelperTests : IDisposable
             settings.Port = ((System.Net.IPEndPoint)silent.LocalEndpoint).Port;
             var (helper, outcome) = Helper(settings);
 
-            helper.SentLogAnsy("subject", "body", m_Attachment);
+            helper.SentLogAnsy("subject", "body", _attachment);
             Assert.False(EndsWithin(outcome.Task, TimeSpan.FromMilliseconds(200)));
             helper.Cancel();
 
@@ -126,36 +126,36 @@ public sealed class EMailHelperTests : IDisposable
             settings.Host = null;
         var (helper, outcome) = Helper(settings);
 
-        helper.SentLogAnsy(subject, body, fileExists ? m_Attachment : Path.Combine(m_Env.DataDirectory, "missing.log"));
+        helper.SentLogAnsy(subject, body, fileExists ? _attachment : Path.Combine(_env.DataDirectory, "missing.log"));
 
         Assert.False(EndsWithin(outcome.Task, TimeSpan.FromMilliseconds(300)));
-        Assert.Empty(m_Server.Received);
-        Assert.False(Directory.Exists(Path.Combine(m_Env.DataDirectory, "cache"))
-                     && Directory.EnumerateFiles(Path.Combine(m_Env.DataDirectory, "cache")).Any());
+        Assert.Empty(_server.Received);
+        Assert.False(Directory.Exists(Path.Combine(_env.DataDirectory, "cache"))
+                     && Directory.EnumerateFiles(Path.Combine(_env.DataDirectory, "cache")).Any());
     }
 
     [Fact]
     public void SettingsComeFromTheFileAndTheEnvironmentAndHideThePassword()
     {
-        string file = Path.Combine(m_Env.DataDirectory, "mail.json");
+        string file = Path.Combine(_env.DataDirectory, "mail.json");
         File.WriteAllText(file, """{ "mailbox": "a@b.test", "host": "smtp.b.test", "port": 587, "account": "bot", "password": "from-file" }""");
         var environment = new Dictionary<string, string>
         {
-            [EMailSettings.c_PasswordVariable] = "from-env",
-            [EMailSettings.c_PortVariable] = "465",
-            [EMailSettings.c_ImplicitTlsVariable] = "true",
+            [EMailSettings.PasswordVariable] = "from-env",
+            [EMailSettings.PortVariable] = "465",
+            [EMailSettings.ImplicitTlsVariable] = "true",
         };
 
         var fromFile = EMailSettings.Load(file, _ => null);
         var merged = EMailSettings.Load(file, name => environment.GetValueOrDefault(name));
-        var nothing = EMailSettings.Load(Path.Combine(m_Env.DataDirectory, "none.json"), _ => null);
+        var nothing = EMailSettings.Load(Path.Combine(_env.DataDirectory, "none.json"), _ => null);
 
         Assert.Equal(("a@b.test", "smtp.b.test", 587, "bot", "from-file", false), (fromFile.Mailbox, fromFile.Host, fromFile.Port, fromFile.Account, fromFile.Password, fromFile.ImplicitTls));
         Assert.Equal(("from-env", 465, true), (merged.Password, merged.Port, merged.ImplicitTls));
         Assert.True(merged.IsComplete);
         Assert.Null(merged.ServerCertificateValidation);
         Assert.False(nothing.IsComplete);
-        Assert.Equal(EMailSettings.c_DefaultPort, nothing.Port);
+        Assert.Equal(EMailSettings.DefaultPort, nothing.Port);
         Assert.DoesNotContain("from-env", merged.ToString());
         Assert.DoesNotContain("from-file", fromFile.ToString());
 
@@ -167,12 +167,12 @@ public sealed class EMailHelperTests : IDisposable
 
     private EMailSettings Settings(bool trustTestServer) => new()
     {
-        Mailbox = c_Mailbox,
+        Mailbox = Mailbox,
         Host = "127.0.0.1",
-        Port = m_Server.Port,
-        Account = c_Account,
-        Password = c_Password,
-        ServerCertificateValidation = trustTestServer ? m_Server.TrustOnlyThis : null,
+        Port = _server.Port,
+        Account = Account,
+        Password = Password,
+        ServerCertificateValidation = trustTestServer ? _server.TrustOnlyThis : null,
     };
 
     private static (EMailHelper Helper, TaskCompletionSource<EMailAsyncState> Outcome) Helper(EMailSettings settings)

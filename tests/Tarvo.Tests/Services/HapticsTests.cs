@@ -1,14 +1,15 @@
 using System.Numerics;
 using Device.Haptics;
-using Engine;
+using Engine.Hosting;
+using Engine.Rendering;
 using Engine.Services;
-using static Engine.SceneKit;
+using static Engine.Core.SceneKit;
 
 namespace Tarvo.Tests.Services;
 
 public class HapticsTests
 {
-    private static readonly HapticPreset[] sr_All =
+    private static readonly HapticPreset[] _all =
         { HapticPreset.LightImpact, HapticPreset.MediumImpact, HapticPreset.Success, HapticPreset.Warning, HapticPreset.Failure };
 
     [Fact]
@@ -18,10 +19,10 @@ public class HapticsTests
         Haptics.Play(HapticPreset.Failure);           // no device yet: nothing happens
         var device = new DeviceHaptics();
         Haptics.Device = device;
-        foreach (var p in sr_All) Haptics.Play(p);
+        foreach (var p in _all) Haptics.Play(p);
         Haptics.Play(HapticPreset.LightImpact);
 
-        Assert.Equal(sr_All.Append(HapticPreset.LightImpact), device.Played);
+        Assert.Equal(_all.Append(HapticPreset.LightImpact), device.Played);
         Assert.Equal(2, device.Count(HapticPreset.LightImpact));
         Assert.Equal(1, device.Count(HapticPreset.Failure));
 
@@ -34,8 +35,8 @@ public class HapticsTests
     {
         HeadlessHost.Start();
         var device = new DeviceHaptics(logCapacity: 3);
-        foreach (var p in sr_All) device.Play(p);
-        Assert.Equal(sr_All.Skip(2), device.Played);
+        foreach (var p in _all) device.Play(p);
+        Assert.Equal(_all.Skip(2), device.Played);
         Assert.Equal(5, device.Total);
     }
 
@@ -48,7 +49,7 @@ public class HapticsTests
         var device = new DeviceHaptics();
         Haptics.Device = device;
 
-        foreach (var preset in sr_All)
+        foreach (var preset in _all)
         {
             Haptics.Play(preset);
             float furthest = 0f;
@@ -80,9 +81,9 @@ public class HapticsTests
         MainCamera(null, At(0f, 0f, -10f)).Build();
         var device = new DeviceHaptics();
         Haptics.Device = device;
-        for (int i = 0; i < 20; i++) { Haptics.Play(sr_All[i % 5]); host.Step(3); }
+        for (int i = 0; i < 20; i++) { Haptics.Play(_all[i % 5]); host.Step(3); }
         long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 200; i++) { Haptics.Play(sr_All[i % 5]); host.Step(3); }
+        for (int i = 0; i < 200; i++) { Haptics.Play(_all[i % 5]); host.Step(3); }
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.Equal(220, device.Total);
     }

@@ -1,5 +1,5 @@
 using System.Xml.Linq;
-using Engine;
+using Engine.Core;
 using Tarvo.Diagnostics;
 using Tarvo.Texts;
 using Tarvo.Util;
@@ -8,10 +8,10 @@ namespace Tarvo.Tests.Services;
 
 public sealed class LocalizationTests : IDisposable
 {
-    private const string c_Ns = "urn:tarvo:xml";
-    private readonly ServiceTestHost m_Env = new();
+    private const string Ns = "urn:tarvo:xml";
+    private readonly ServiceTestHost _env = new();
 
-    public void Dispose() => m_Env.Dispose();
+    public void Dispose() => _env.Dispose();
 
     public static TheoryData<string, string, string?, string[]> Sections => new()
     {
@@ -28,7 +28,7 @@ public sealed class LocalizationTests : IDisposable
         { "<R><English><A>1<A></English></R>", "English", null, Array.Empty<string>() },
         { "<!DOCTYPE R [<!ENTITY x 'boom'>]><R><English><A>&x;</A></English></R>", "English", null, Array.Empty<string>() },
         {
-            $"<R xmlns:t='{c_Ns}'><Special>" +
+            $"<R xmlns:t='{Ns}'><Special>" +
             "<t:Flag ActualType='boolean'>true</t:Flag><t:Ratio ActualType='Float'>0.5</t:Ratio>" +
             "<t:Count ActualType='INT'>7</t:Count><t:When ActualType='DateTime'>2024-05-01T10:00:00Z</t:When>" +
             "<t:Name ActualType='String'>x</t:Name><t:Odd ActualType='Colour'>red</t:Odd><Plain ActualType='Int'>8</Plain>" +
@@ -36,9 +36,9 @@ public sealed class LocalizationTests : IDisposable
             "Special", null,
             new[] { "Flag=True (Boolean)", "Ratio=0.5 (Single)", "Count=7 (Int32)", "When=2024-05-01T10:00:00.0000000Z (DateTime)", "Name=x (String)", "Odd=red (String)", "Plain=8 (String)" }
         },
-        { $"<R xmlns:t='{c_Ns}'><S><t:A ActualType='Int'>x</t:A><B>2</B></S></R>", "S", null, Array.Empty<string>() },
+        { $"<R xmlns:t='{Ns}'><S><t:A ActualType='Int'>x</t:A><B>2</B></S></R>", "S", null, Array.Empty<string>() },
         {
-            $"<R xmlns:t='{c_Ns}'><Orders><t:Entry Name='XiaoMi'>1</t:Entry><t:Entry Name=''>2</t:Entry><Entry Name='AdMob'>3</Entry><t:Entry Name='XiaoMi'>4</t:Entry></Orders></R>",
+            $"<R xmlns:t='{Ns}'><Orders><t:Entry Name='XiaoMi'>1</t:Entry><t:Entry Name=''>2</t:Entry><Entry Name='AdMob'>3</Entry><t:Entry Name='XiaoMi'>4</t:Entry></Orders></R>",
             "Orders", "Name",
             new[] { "XiaoMi=1 (String)", "Entry=2 (String)" }
         },
@@ -60,13 +60,13 @@ public sealed class LocalizationTests : IDisposable
     }
 
     [Theory]
-    [InlineData("nested as deep as allowed", XmlHelper.c_MaxDepth, 0, 0, false, false)]
-    [InlineData("nested deeper before the section", XmlHelper.c_MaxDepth + 1, 0, 0, false, true)]
-    [InlineData("nested deeper inside the section", 0, XmlHelper.c_MaxDepth, 0, false, true)]
-    [InlineData("text as large as allowed", 0, 0, XmlHelper.c_MaxDocumentSize, false, false)]
-    [InlineData("text one character larger", 0, 0, XmlHelper.c_MaxDocumentSize + 1, false, true)]
-    [InlineData("file as large as allowed", 0, 0, XmlHelper.c_MaxDocumentSize, true, false)]
-    [InlineData("file one byte larger", 0, 0, XmlHelper.c_MaxDocumentSize + 1, true, true)]
+    [InlineData("nested as deep as allowed", XmlHelper.MaxDepth, 0, 0, false, false)]
+    [InlineData("nested deeper before the section", XmlHelper.MaxDepth + 1, 0, 0, false, true)]
+    [InlineData("nested deeper inside the section", 0, XmlHelper.MaxDepth, 0, false, true)]
+    [InlineData("text as large as allowed", 0, 0, XmlHelper.MaxDocumentSize, false, false)]
+    [InlineData("text one character larger", 0, 0, XmlHelper.MaxDocumentSize + 1, false, true)]
+    [InlineData("file as large as allowed", 0, 0, XmlHelper.MaxDocumentSize, true, false)]
+    [InlineData("file one byte larger", 0, 0, XmlHelper.MaxDocumentSize + 1, true, true)]
     public void ADocumentBeyondTheSizeOrDepthLimitIsRefusedWithALogLine(string what, int nestBefore, int nestInSection, int length, bool viaFile, bool refused)
     {
         // Repeated keys are skipped by stepping into them, so a nest of them goes down level by level.
@@ -76,7 +76,7 @@ public sealed class LocalizationTests : IDisposable
         if (length > 0)
             xml += new string(' ', length - xml.Length - end.Length);
         xml += end;
-        string file = Path.Combine(m_Env.DataDirectory, "doc.xml");
+        string file = Path.Combine(_env.DataDirectory, "doc.xml");
         File.WriteAllText(file, xml);
 
         var map = viaFile ? XmlHelper.ReadXmlFile(file, "English", null) : XmlHelper.ReadXmlData(xml, "English", null);
@@ -108,10 +108,10 @@ public sealed class LocalizationTests : IDisposable
     {
         Assert.Null(XmlHelper.ReadXmlData("", "English", null));
         Assert.Null(XmlHelper.ReadXmlData("<R><English><A>1</A></English></R>", "", null));
-        Assert.Null(XmlHelper.ReadXmlFile(Path.Combine(m_Env.DataDirectory, "missing.xml"), "English", null));
+        Assert.Null(XmlHelper.ReadXmlFile(Path.Combine(_env.DataDirectory, "missing.xml"), "English", null));
         Assert.Null(XmlHelper.ReadXmlFile("", "English", null));
 
-        string file = Path.Combine(m_Env.DataDirectory, "company.xml");
+        string file = Path.Combine(_env.DataDirectory, "company.xml");
         File.WriteAllText(file, "<TarvoCoLtd><CompanyInfo><CompanyNameEN>Tarvo</CompanyNameEN></CompanyInfo></TarvoCoLtd>");
         Assert.Equal("Tarvo", XmlHelper.ReadXmlFile(file, "CompanyInfo", null)!["CompanyNameEN"]);
     }
@@ -127,11 +127,11 @@ public sealed class LocalizationTests : IDisposable
             return map;
         }
 
-        var result = m_Env.Run(Read());
+        var result = _env.Run(Read());
 
         Assert.Equal("1", result!["A"]);
         Assert.True(backOnMain);
-        Assert.Null(m_Env.Run(XmlHelper.RunReadXMLData("  ", "English", null)));
+        Assert.Null(_env.Run(XmlHelper.RunReadXMLData("  ", "English", null)));
     }
 
     [Fact]
@@ -140,11 +140,11 @@ public sealed class LocalizationTests : IDisposable
         Resources.Register("Configs/Notes", "<Notes/>");
         Resources.Register("Configs/Picture", new object());
 
-        Assert.Equal("<Notes/>", m_Env.Run(StringEx.LoadXMLFromResources("Configs/Notes")));
-        Assert.Null(m_Env.Run(StringEx.LoadXMLFromResources("Configs/Picture")));
-        Assert.Null(m_Env.Run(StringEx.LoadXMLFromResources("Configs/Missing")));
-        Assert.Null(m_Env.Run(StringEx.LoadXMLFromResources(" ")));
-        Assert.NotNull(m_Env.Run(StringEx.LoadResourcesAsync("Configs/Picture")));
+        Assert.Equal("<Notes/>", _env.Run(StringEx.LoadXMLFromResources("Configs/Notes")));
+        Assert.Null(_env.Run(StringEx.LoadXMLFromResources("Configs/Picture")));
+        Assert.Null(_env.Run(StringEx.LoadXMLFromResources("Configs/Missing")));
+        Assert.Null(_env.Run(StringEx.LoadXMLFromResources(" ")));
+        Assert.NotNull(_env.Run(StringEx.LoadResourcesAsync("Configs/Picture")));
     }
 
     [Theory]
@@ -158,7 +158,7 @@ public sealed class LocalizationTests : IDisposable
     public void TextsComeInTheDeviceLanguageElseInEnglish(SystemLanguage language, string key, string? expected)
     {
         Application.SystemLanguage = language;
-        Resources.Register(LocalizationResource.c_Name, """
+        Resources.Register(LocalizationResource.Name, """
             <Localization>
               <Special><Title>Gem Islands</Title></Special>
               <English><Play>Play</Play><Only>English only</Only></English>
@@ -166,16 +166,16 @@ public sealed class LocalizationTests : IDisposable
             </Localization>
             """);
 
-        Assert.Equal(expected, m_Env.Run(Localization.Singleton.GetLocalization(key)));
-        Assert.Equal("Gem Islands", m_Env.Run(Localization.Singleton.GetSpecial("Title")));
-        Assert.Equal("Play", m_Env.Run(Localization.Singleton.GetDefault("Play")));
+        Assert.Equal(expected, _env.Run(Localization.Singleton.GetLocalization(key)));
+        Assert.Equal("Gem Islands", _env.Run(Localization.Singleton.GetSpecial("Title")));
+        Assert.Equal("Play", _env.Run(Localization.Singleton.GetDefault("Play")));
     }
 
     [Fact]
     public void WithoutTheResourceEveryLookupGivesNothing()
     {
-        Assert.Null(m_Env.Run(Localization.Singleton.GetLocalization("Play")));
-        Assert.Null(m_Env.Run(Localization.Singleton.GetSpecial("GameTitle")));
+        Assert.Null(_env.Run(Localization.Singleton.GetLocalization("Play")));
+        Assert.Null(_env.Run(Localization.Singleton.GetSpecial("GameTitle")));
     }
 
     [Fact]
@@ -184,7 +184,7 @@ public sealed class LocalizationTests : IDisposable
         LocalizationResource.Register();
         Application.SystemLanguage = SystemLanguage.ChineseSimplified;
 
-        var root = XDocument.Parse(LocalizationResource.c_Xml).Root!;
+        var root = XDocument.Parse(LocalizationResource.Xml).Root!;
         var english = root.Element("English")!.Elements().Select(e => e.Name.LocalName).ToArray();
         var chinese = root.Element("Chinese")!.Elements().Select(e => e.Name.LocalName).ToArray();
         Assert.NotEmpty(english);
@@ -193,18 +193,18 @@ public sealed class LocalizationTests : IDisposable
 
         foreach (string key in english)
         {
-            string? zh = m_Env.Run(Localization.Singleton.GetLocalization(key));
-            string? en = m_Env.Run(Localization.Singleton.GetDefault(key));
+            string? zh = _env.Run(Localization.Singleton.GetLocalization(key));
+            string? en = _env.Run(Localization.Singleton.GetDefault(key));
             Assert.False(string.IsNullOrWhiteSpace(zh), key);
             Assert.False(string.IsNullOrWhiteSpace(en), key);
         }
-        Assert.Equal("开始", m_Env.Run(Localization.Singleton.GetLocalization("Play")));
-        Assert.Equal("Gem Islands", m_Env.Run(Localization.Singleton.GetSpecial("GameTitle")));
+        Assert.Equal("开始", _env.Run(Localization.Singleton.GetLocalization("Play")));
+        Assert.Equal("Gem Islands", _env.Run(Localization.Singleton.GetSpecial("GameTitle")));
 
         // Scene data that brings its own texts keeps them.
-        Resources.Register(LocalizationResource.c_Name, "<Localization/>");
+        Resources.Register(LocalizationResource.Name, "<Localization/>");
         LocalizationResource.Register();
-        Assert.Equal("<Localization/>", Resources.Load<string>(LocalizationResource.c_Name));
+        Assert.Equal("<Localization/>", Resources.Load<string>(LocalizationResource.Name));
     }
 
     private static string Repeat(string text, int count) => string.Concat(Enumerable.Repeat(text, count));

@@ -1,21 +1,23 @@
 using Device.Remote;
-using Engine;
+using Engine.Core;
 using Engine.Services;
 using Tarvo.Diagnostics;
+
+
 
 namespace Tarvo.Tests.Services;
 
 public sealed class LogTests : IDisposable
 {
-    private static readonly string NL = Environment.NewLine;
-    private readonly ServiceTestHost m_Env = new();
+    private static readonly string _nl = Environment.NewLine;
+    private readonly ServiceTestHost _env = new();
 
     public LogTests()
     {
         Application.Version = "2.3.1";
     }
 
-    public void Dispose() => m_Env.Dispose();
+    public void Dispose() => _env.Dispose();
 
     [Fact]
     public void DistinctTextsAreKeptAndTheThirdFlushesThemInOrder()
@@ -25,13 +27,13 @@ public sealed class LogTests : IDisposable
         Log.Write("disk full");
         Log.Write(new InvalidDataException("bad record"));
         Assert.Equal(new[] { "disk full", "System.IO.InvalidDataException: bad record" }, Log.PendingErrors());
-        Assert.Empty(m_Env.Analytics.Events);
+        Assert.Empty(_env.Analytics.Events);
 
         Log.Write("font missing");
 
         Assert.Empty(Log.PendingErrors());
-        Assert.Equal(new[] { "disk full", "System.IO.InvalidDataException: bad record", "font missing" }, m_Env.ErrorMessages);
-        Assert.All(m_Env.Analytics.Events, e => Assert.Equal(ErrorSeverity.Error, e.Severity));
+        Assert.Equal(new[] { "disk full", "System.IO.InvalidDataException: bad record", "font missing" }, _env.ErrorMessages);
+        Assert.All(_env.Analytics.Events, e => Assert.Equal(ErrorSeverity.Error, e.Severity));
     }
 
     [Fact]
@@ -40,7 +42,7 @@ public sealed class LogTests : IDisposable
         Log.Write("first");
         Log.Write("   ");
         Log.Flush();
-        Assert.Equal(new[] { "first" }, m_Env.ErrorMessages);
+        Assert.Equal(new[] { "first" }, _env.ErrorMessages);
         Assert.Empty(Log.PendingErrors());
 
         AnalyticsSdk.Sdk = new FailingSdk();
@@ -53,9 +55,9 @@ public sealed class LogTests : IDisposable
         Log.Write("c");
         Assert.Equal(new[] { "a", "b", "c" }, Log.PendingErrors());
 
-        AnalyticsSdk.Sdk = m_Env.Analytics;
+        AnalyticsSdk.Sdk = _env.Analytics;
         Log.Flush();
-        Assert.Equal(new[] { "first", "a", "b", "c" }, m_Env.ErrorMessages);
+        Assert.Equal(new[] { "first", "a", "b", "c" }, _env.ErrorMessages);
     }
 
     [Fact]
@@ -66,15 +68,15 @@ public sealed class LogTests : IDisposable
             Log.Write("frame error " + i);
 
         var pending = Log.PendingErrors();
-        Assert.Equal(Log.c_MaxPendingErrors, pending.Length);
+        Assert.Equal(Log.MaxPendingErrors, pending.Length);
         Assert.Equal("frame error 150", pending[0]);
         Assert.Equal("frame error 249", pending[^1]);
         Assert.Equal(150, Log.DroppedErrors);
 
-        AnalyticsSdk.Sdk = m_Env.Analytics;
+        AnalyticsSdk.Sdk = _env.Analytics;
         Log.Flush();
 
-        var sent = m_Env.ErrorMessages;
+        var sent = _env.ErrorMessages;
         Assert.Equal(101, sent.Length);
         Assert.Equal(Log.DroppedNotice(150), sent[0]);
         Assert.StartsWith("150 earlier errors were dropped", sent[0]);
@@ -89,10 +91,10 @@ public sealed class LogTests : IDisposable
         Log.Write("Score.dat is a directory");
         Log.Write("fresh record used");
 
-        m_Env.Host.Quit();
+        _env.Host.Quit();
 
         Assert.Empty(Log.PendingErrors());
-        Assert.Equal(new[] { "Score.dat is a directory", "fresh record used" }, m_Env.ErrorMessages);
+        Assert.Equal(new[] { "Score.dat is a directory", "fresh record used" }, _env.ErrorMessages);
     }
 
     [Fact]
@@ -100,31 +102,31 @@ public sealed class LogTests : IDisposable
     {
         Log.Write("disk full");
         Log.Write("disk full");
-        Log.Write("report line 1" + NL + "report line 2");
+        Log.Write("report line 1" + _nl + "report line 2");
 
-        string text = File.ReadAllText(Path.Combine(m_Env.DataDirectory, LogFile.c_FileName));
+        string text = File.ReadAllText(Path.Combine(_env.DataDirectory, LogFile.FileName));
         Assert.Equal(2, text.Split("disk full").Length - 1);
-        Assert.Contains(" report line 1" + NL + "report line 2\n", text);
+        Assert.Contains(" report line 1" + _nl + "report line 2\n", text);
         Assert.Matches(@"^\d{4}-\d\d-\d\d \d\d:\d\d:\d\d\.\d{3}Z disk full\n", text);
     }
 
     [Fact]
     public void TheLogFileMovesAsideAtItsSizeAndAnEntryIsCut()
     {
-        string file = Path.Combine(m_Env.DataDirectory, LogFile.c_FileName);
-        string old = Path.Combine(m_Env.DataDirectory, LogFile.c_OldFileName);
+        string file = Path.Combine(_env.DataDirectory, LogFile.FileName);
+        string old = Path.Combine(_env.DataDirectory, LogFile.OldFileName);
         Log.Write("the very first entry");
-        Log.Write(new string('x', LogFile.c_MaxEntryChars * 4));
-        Assert.True(new FileInfo(file).Length < LogFile.c_MaxEntryChars + 200);
+        Log.Write(new string('x', LogFile.MaxEntryChars * 4));
+        Assert.True(new FileInfo(file).Length < LogFile.MaxEntryChars + 200);
 
         // About 1.25 MiB in all: the file moves aside once.
         for (int i = 0; i < 80; i++)
-            Log.Write(i + new string('y', LogFile.c_MaxEntryChars - 10));
+            Log.Write(i + new string('y', LogFile.MaxEntryChars - 10));
         Log.Write("the latest entry");
 
         Assert.True(File.Exists(old));
-        Assert.True(new FileInfo(file).Length <= LogFile.c_MaxBytes);
-        Assert.True(new FileInfo(old).Length <= LogFile.c_MaxBytes);
+        Assert.True(new FileInfo(file).Length <= LogFile.MaxBytes);
+        Assert.True(new FileInfo(old).Length <= LogFile.MaxBytes);
         Assert.StartsWith("the very first entry", File.ReadAllText(old).Substring(25));
         Assert.EndsWith(" the latest entry\n", File.ReadAllText(file));
     }
@@ -138,22 +140,22 @@ public sealed class LogTests : IDisposable
         Assert.Empty(Log.PendingErrors());
         var expected = Enumerable.Range(0, 150).Select(i => "error " + i).OrderBy(t => t, StringComparer.Ordinal);
         // Only this test's texts: an unobserved task error of an earlier test may reach the process-wide hook meanwhile.
-        Assert.Equal(expected, m_Env.ErrorMessages.Where(t => t.StartsWith("error ", StringComparison.Ordinal)).Distinct().OrderBy(t => t, StringComparer.Ordinal));
+        Assert.Equal(expected, _env.ErrorMessages.Where(t => t.StartsWith("error ", StringComparison.Ordinal)).Distinct().OrderBy(t => t, StringComparer.Ordinal));
     }
 
     [Fact]
     public void PausingTheApplicationSendsWhatIsRecorded()
     {
         new GameObject("Main").AddComponent<Tarvo.Data.Main>();
-        m_Env.Host.Step();
+        _env.Host.Step();
         Log.Write("first");
         Log.Write("second");
 
-        m_Env.Host.Pause();
-        m_Env.Host.Step();
+        _env.Host.Pause();
+        _env.Host.Step();
 
         Assert.Empty(Log.PendingErrors());
-        Assert.Equal(new[] { "first", "second" }, m_Env.ErrorMessages);
+        Assert.Equal(new[] { "first", "second" }, _env.ErrorMessages);
     }
 
     [Fact]
@@ -162,14 +164,14 @@ public sealed class LogTests : IDisposable
         string report = Log.Format(new PendingMessage[] { new("Error", "first", "at A"), new("Assert", "", "at C"), new("Exception", "second", "at B") }, "2.3.1");
 
         string expected =
-            new string('_', 50) + NL +
-            "Version:2.3.1" + NL +
-            NL +
-            "Error" + NL + "first" + NL + "at A" + NL +
-            "Exception" + NL + "second" + NL + "at B" + NL +
-            NL +
-            new string('_', 47) + "End" + NL +
-            NL;
+            new string('_', 50) + _nl +
+            "Version:2.3.1" + _nl +
+            _nl +
+            "Error" + _nl + "first" + _nl + "at A" + _nl +
+            "Exception" + _nl + "second" + _nl + "at B" + _nl +
+            _nl +
+            new string('_', 47) + "End" + _nl +
+            _nl;
         Assert.Equal(expected, report);
     }
 
@@ -180,7 +182,7 @@ public sealed class LogTests : IDisposable
         Log.HandleLog("Level 3; tray 2 lost", "at Tray.Exit();at Level.Step()", LogType.Exception);
 
         var report = Assert.Single(Log.PendingErrors());
-        Assert.Contains("Exception" + NL + "Level 3; tray 2 lost" + NL + "at Tray.Exit();at Level.Step()" + NL, report);
+        Assert.Contains("Exception" + _nl + "Level 3; tray 2 lost" + _nl + "at Tray.Exit();at Level.Step()" + _nl, report);
     }
 
     [Fact]
@@ -193,18 +195,18 @@ public sealed class LogTests : IDisposable
         Debug.LogError("Leaderboard not found for this player");
         Debug.LogError("texture atlas missing");
         Debug.LogAssertion("tray count negative");
-        m_Env.Host.Step(2);
+        _env.Host.Step(2);
 
         var pending = Log.PendingErrors();
         Assert.Equal(2, pending.Length);
-        Assert.StartsWith(new string('_', 50) + NL + "Version:2.3.1" + NL + NL + "Error" + NL + "texture atlas missing" + NL, pending[0]);
+        Assert.StartsWith(new string('_', 50) + _nl + "Version:2.3.1" + _nl + _nl + "Error" + _nl + "texture atlas missing" + _nl, pending[0]);
         Assert.Contains(nameof(CapturedEngineErrorsBecomeReports), pending[0]);
-        Assert.EndsWith(NL + new string('_', 47) + "End" + NL + NL, pending[0]);
-        Assert.StartsWith(new string('_', 50) + NL + "Version:2.3.1" + NL + NL + "Assert" + NL + "tray count negative" + NL, pending[1]);
+        Assert.EndsWith(_nl + new string('_', 47) + "End" + _nl + _nl, pending[0]);
+        Assert.StartsWith(new string('_', 50) + _nl + "Version:2.3.1" + _nl + _nl + "Assert" + _nl + "tray count negative" + _nl, pending[1]);
 
         TrackTool.Off();
         Debug.LogError("after capture was switched off");
-        m_Env.Host.Step();
+        _env.Host.Step();
         Assert.Equal(2, Log.PendingErrors().Length);
     }
 
@@ -241,13 +243,13 @@ public sealed class LogTests : IDisposable
     [Fact]
     public void AnEmptyRemoteLogLimitVersionStopsCaptureButNotDirectWrites()
     {
-        string file = Path.Combine(m_Env.DataDirectory, "remote.json");
+        string file = Path.Combine(_env.DataDirectory, "remote.json");
         File.WriteAllText(file, """{ "LogLimitVersion": "", "IsFeedbackMailOn": true }""");
         using var remote = new DeviceRemoteSettings(file);
         RemoteSettings.Service = remote;
         TrackTool.On();
 
-        m_Env.Run(RemoteSettings.FetchAsync());
+        _env.Run(RemoteSettings.FetchAsync());
 
         var tracker = TrackController.Singleton;
         Assert.Equal("", tracker.LogLimitVersion);
@@ -256,7 +258,7 @@ public sealed class LogTests : IDisposable
         Assert.False(tracker.NeedTrack());
 
         Debug.LogError("engine error while version-limited");
-        m_Env.Host.Step();
+        _env.Host.Step();
         Assert.Empty(Log.PendingErrors());
 
         Log.Write("direct write");
@@ -266,13 +268,13 @@ public sealed class LogTests : IDisposable
     [Fact]
     public void SwitchesKeepTheirDefaultsForKeysTheServerDoesNotHold()
     {
-        string file = Path.Combine(m_Env.DataDirectory, "remote.json");
+        string file = Path.Combine(_env.DataDirectory, "remote.json");
         File.WriteAllText(file, """{ "IsRecordLog": false }""");
         using var remote = new DeviceRemoteSettings(file);
         RemoteSettings.Service = remote;
         TrackController.Init();
 
-        m_Env.Run(RemoteSettings.FetchAsync());
+        _env.Run(RemoteSettings.FetchAsync());
 
         var tracker = TrackController.Singleton;
         Assert.False(tracker.IsRecordLog);
@@ -289,11 +291,11 @@ public sealed class LogTests : IDisposable
         Assert.Empty(Log.PendingErrors());
 
         // One frame's wait, then a report and the end of a frame after each one.
-        m_Env.Host.Step();
+        _env.Host.Step();
         Assert.Equal(new[] { "crash one", "crash two" }, Log.PendingErrors());
-        m_Env.Host.Step();
+        _env.Host.Step();
         Assert.Empty(Log.PendingErrors());
-        Assert.Equal(new[] { "crash one", "crash two", "crash three" }, m_Env.ErrorMessages);
+        Assert.Equal(new[] { "crash one", "crash two", "crash three" }, _env.ErrorMessages);
 
         // Capture of the engine's log is on as well.
         Debug.LogError("captured after start-up");
@@ -306,7 +308,7 @@ public sealed class LogTests : IDisposable
     {
         CrashReports.Source = new BrokenReports();
         TrackInit.InitTrack();
-        m_Env.Host.Step(2);
+        _env.Host.Step(2);
 
         var error = Assert.Single(Log.PendingErrors());
         Assert.StartsWith("System.UnauthorizedAccessException: crash folder locked", error);
@@ -320,7 +322,7 @@ public sealed class LogTests : IDisposable
 
         TrackInit.HandleUnhandledException(null, new UnhandledExceptionEventArgs(new OutOfMemoryException("gone"), true));
         Assert.Empty(Log.PendingErrors());
-        Assert.Equal(new[] { "System.InvalidOperationException: worker died", "System.OutOfMemoryException: gone" }, m_Env.ErrorMessages);
+        Assert.Equal(new[] { "System.InvalidOperationException: worker died", "System.OutOfMemoryException: gone" }, _env.ErrorMessages);
     }
 
     [Fact]
@@ -362,14 +364,14 @@ public sealed class LogTests : IDisposable
 
     private sealed class KeptReports : ICrashReportSource
     {
-        private string[] m_Reports;
+        private string[] _reports;
 
-        public KeptReports(params string[] reports) => m_Reports = reports;
+        public KeptReports(params string[] reports) => _reports = reports;
 
         public IReadOnlyList<string> TakeReports()
         {
-            var taken = m_Reports;
-            m_Reports = Array.Empty<string>();
+            var taken = _reports;
+            _reports = Array.Empty<string>();
             return taken;
         }
     }

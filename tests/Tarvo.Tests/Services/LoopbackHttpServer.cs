@@ -11,31 +11,31 @@ namespace Tarvo.Tests.Services;
 /// </summary>
 internal sealed class LoopbackHttpServer : IDisposable
 {
-    private readonly HttpListener m_Listener = new();
-    private readonly Dictionary<string, Answer> m_Routes = new(StringComparer.Ordinal);
-    private readonly Task m_Serving;
-    private int m_Requests;
-    private volatile bool m_TrickleStarted;
-    private volatile bool m_TrickleAbandoned;
+    private readonly HttpListener _listener = new();
+    private readonly Dictionary<string, Answer> _routes = new(StringComparer.Ordinal);
+    private readonly Task _serving;
+    private int _requests;
+    private volatile bool _trickleStarted;
+    private volatile bool _trickleAbandoned;
 
     public LoopbackHttpServer()
     {
         int port = FreePort();
         BaseAddress = "http://127.0.0.1:" + port + "/";
-        m_Listener.Prefixes.Add(BaseAddress);
-        m_Listener.Start();
-        m_Serving = Task.Run(ServeAsync);
+        _listener.Prefixes.Add(BaseAddress);
+        _listener.Start();
+        _serving = Task.Run(ServeAsync);
     }
 
     public string BaseAddress { get; }
 
-    public int Requests => Volatile.Read(ref m_Requests);
+    public int Requests => Volatile.Read(ref _requests);
 
     /// <summary>A trickle has sent its headers and first byte.</summary>
-    public bool TrickleStarted => m_TrickleStarted;
+    public bool TrickleStarted => _trickleStarted;
 
     /// <summary>The client of a trickle closed its connection.</summary>
-    public bool TrickleAbandoned => m_TrickleAbandoned;
+    public bool TrickleAbandoned => _trickleAbandoned;
 
     public string Route(string path, int status, string body)
         => Add(path, new Answer(status, Encoding.UTF8.GetBytes(body), "application/json", true, false));
@@ -48,12 +48,12 @@ internal sealed class LoopbackHttpServer : IDisposable
 
     public void Dispose()
     {
-        if (!m_Listener.IsListening) return;
-        m_Listener.Stop();
-        m_Listener.Close();
+        if (!_listener.IsListening) return;
+        _listener.Stop();
+        _listener.Close();
         try
         {
-            m_Serving.Wait(TimeSpan.FromSeconds(5));
+            _serving.Wait(TimeSpan.FromSeconds(5));
         }
         catch (AggregateException)
         {
@@ -62,7 +62,7 @@ internal sealed class LoopbackHttpServer : IDisposable
 
     private string Add(string path, Answer answer)
     {
-        lock (m_Routes) m_Routes[path] = answer;
+        lock (_routes) _routes[path] = answer;
         return BaseAddress + path;
     }
 
@@ -77,20 +77,20 @@ internal sealed class LoopbackHttpServer : IDisposable
 
     private async Task ServeAsync()
     {
-        while (m_Listener.IsListening)
+        while (_listener.IsListening)
         {
             HttpListenerContext context;
             try
             {
-                context = await m_Listener.GetContextAsync();
+                context = await _listener.GetContextAsync();
             }
             catch (Exception e) when (e is HttpListenerException or ObjectDisposedException or InvalidOperationException)
             {
                 return;
             }
-            Interlocked.Increment(ref m_Requests);
+            Interlocked.Increment(ref _requests);
             Answer? answer;
-            lock (m_Routes) m_Routes.TryGetValue(context.Request.Url!.AbsolutePath.TrimStart('/'), out answer);
+            lock (_routes) _routes.TryGetValue(context.Request.Url!.AbsolutePath.TrimStart('/'), out answer);
             answer ??= new Answer(404, [], "application/json", true, false);
             _ = Task.Run(() => answer.Trickles ? TrickleAsync(context.Response) : AnswerAsync(context.Response, answer));
         }
@@ -126,8 +126,8 @@ internal sealed class LoopbackHttpServer : IDisposable
             response.ContentLength64 = 1 << 20;
             await response.OutputStream.WriteAsync("{"u8.ToArray());
             await response.OutputStream.FlushAsync();
-            m_TrickleStarted = true;
-            while (m_Listener.IsListening)
+            _trickleStarted = true;
+            while (_listener.IsListening)
             {
                 await Task.Delay(100);
                 await response.OutputStream.WriteAsync(" "u8.ToArray());
@@ -137,7 +137,7 @@ internal sealed class LoopbackHttpServer : IDisposable
         catch (Exception e) when (e is HttpListenerException or ObjectDisposedException or InvalidOperationException or IOException)
         {
             // The client gave up or the server stopped: either ends the trickle.
-            if (m_Listener.IsListening) m_TrickleAbandoned = true;
+            if (_listener.IsListening) _trickleAbandoned = true;
         }
     }
 

@@ -18,8 +18,8 @@ namespace Tarvo.Tests.Services;
 /// </summary>
 internal sealed class LoopbackSmtpServer : IDisposable
 {
-    private readonly CancellationTokenSource m_Stop = new();
-    private readonly Task m_Running;
+    private readonly CancellationTokenSource _stop = new();
+    private readonly Task _running;
 
     public LoopbackSmtpServer(string account, string password)
     {
@@ -41,7 +41,7 @@ internal sealed class LoopbackSmtpServer : IDisposable
             return user == account && pass == password;
         }));
         var server = new SmtpServer.SmtpServer(options, services);
-        m_Running = server.StartAsync(m_Stop.Token);
+        _running = server.StartAsync(_stop.Token);
     }
 
     public int Port { get; }
@@ -58,10 +58,10 @@ internal sealed class LoopbackSmtpServer : IDisposable
 
     public void Dispose()
     {
-        m_Stop.Cancel();
+        _stop.Cancel();
         try
         {
-            m_Running.Wait(TimeSpan.FromSeconds(5));
+            _running.Wait(TimeSpan.FromSeconds(5));
         }
         catch (AggregateException)
         {
@@ -93,15 +93,15 @@ internal sealed class LoopbackSmtpServer : IDisposable
 
     private sealed class Store : MessageStore
     {
-        private readonly LoopbackSmtpServer m_Server;
+        private readonly LoopbackSmtpServer _server;
 
-        public Store(LoopbackSmtpServer server) => m_Server = server;
+        public Store(LoopbackSmtpServer server) => _server = server;
 
         public override async Task<SmtpResponse> SaveAsync(ISessionContext context, IMessageTransaction transaction, ReadOnlySequence<byte> buffer, CancellationToken cancellationToken)
         {
             using var stream = new MemoryStream(buffer.ToArray());
             var message = await MimeMessage.LoadAsync(stream, cancellationToken);
-            m_Server.Received.Enqueue((message, context.Pipe.IsSecure));
+            _server.Received.Enqueue((message, context.Pipe.IsSecure));
             return SmtpResponse.Ok;
         }
     }

@@ -1,6 +1,7 @@
 using System.Text;
 using Device.Remote;
-using Engine;
+using Engine.Core;
+using Engine.Hosting;
 using Engine.Services;
 using Tarvo.Diagnostics;
 using Tarvo.Remote;
@@ -9,7 +10,7 @@ namespace Tarvo.Tests.Services;
 
 public sealed class RemoteSettingsTests : IDisposable
 {
-    private const string c_Document = """
+    private const string Document = """
         {
           "IslandRollDuration": 12.5,
           "RewardOperationGuideCount": 4,
@@ -22,30 +23,30 @@ public sealed class RemoteSettingsTests : IDisposable
         }
         """;
 
-    private readonly ServiceTestHost m_Env = new();
-    private readonly LoopbackHttpServer m_Server = new();
-    private readonly List<string> m_Notifications = new();
+    private readonly ServiceTestHost _env = new();
+    private readonly LoopbackHttpServer _server = new();
+    private readonly List<string> _notifications = new();
 
     public RemoteSettingsTests()
     {
-        RemoteSettings.BeforeFetchFromServer += () => m_Notifications.Add("before");
-        RemoteSettings.Updated += () => m_Notifications.Add("updated");
-        RemoteSettings.Completed += (fromServer, changed, code) => m_Notifications.Add($"completed {fromServer} {changed} {code}");
+        RemoteSettings.BeforeFetchFromServer += () => _notifications.Add("before");
+        RemoteSettings.Updated += () => _notifications.Add("updated");
+        RemoteSettings.Completed += (fromServer, changed, code) => _notifications.Add($"completed {fromServer} {changed} {code}");
     }
 
     public void Dispose()
     {
-        m_Server.Dispose();
-        m_Env.Dispose();
+        _server.Dispose();
+        _env.Dispose();
     }
 
     [Fact]
     public void ADocumentFromTheServerIsTakenOverAndAnsweredByType()
     {
-        var device = Install(m_Server.Route("ok", 200, c_Document));
+        var device = Install(_server.Route("ok", 200, Document));
         Fetch();
 
-        Assert.Equal(new[] { "before", "updated", "completed True True 200" }, m_Notifications);
+        Assert.Equal(new[] { "before", "updated", "completed True True 200" }, _notifications);
         Assert.Equal(12.5f, RemoteSettings.GetFloat("IslandRollDuration", 15f));
         Assert.Equal(4f, RemoteSettings.GetFloat("RewardOperationGuideCount", 9f));
         Assert.Equal(4, RemoteSettings.GetInt("RewardOperationGuideCount", 9));
@@ -57,13 +58,13 @@ public sealed class RemoteSettingsTests : IDisposable
         Assert.False(RemoteSettings.HasKey("AdOrder_AdMob"));
         Assert.Equal(7, RemoteSettings.GetInt("AdOrder_AdMob", 7));
         Assert.Equal("fallback", RemoteSettings.GetString("Unset", "fallback"));
-        Assert.DoesNotContain(m_Env.EngineLog, e => e.Type == LogType.Error);
+        Assert.DoesNotContain(_env.EngineLog, e => e.Type == LogType.Error);
 
         // The same document again changes nothing.
-        m_Notifications.Clear();
+        _notifications.Clear();
         Fetch();
-        Assert.Equal(new[] { "before", "updated", "completed True False 200" }, m_Notifications);
-        Assert.Equal(2, m_Server.Requests);
+        Assert.Equal(new[] { "before", "updated", "completed True False 200" }, _notifications);
+        Assert.Equal(2, _server.Requests);
         Assert.Equal(8, device.Keys.Count);
     }
 
@@ -74,46 +75,46 @@ public sealed class RemoteSettingsTests : IDisposable
     [InlineData(404, "", "completed False False 404", "answered 404")]
     public void AFailedFetchKeepsTheValuesHeldAndLogsTheCause(int status, string body, string completion, string cause)
     {
-        Install(m_Server.Route("doc", 200, c_Document));
+        Install(_server.Route("doc", 200, Document));
         Fetch();
-        m_Server.Route("doc", status, body);
-        m_Notifications.Clear();
+        _server.Route("doc", status, body);
+        _notifications.Clear();
 
         Fetch();
 
-        Assert.Equal(new[] { "before", completion }, m_Notifications);
+        Assert.Equal(new[] { "before", completion }, _notifications);
         Assert.Equal(12.5f, RemoteSettings.GetFloat("IslandRollDuration", 15f));
-        Assert.Contains(m_Env.EngineLog, e => e.Type == LogType.Error && e.Message.Contains(cause, StringComparison.Ordinal));
+        Assert.Contains(_env.EngineLog, e => e.Type == LogType.Error && e.Message.Contains(cause, StringComparison.Ordinal));
     }
 
     [Fact]
     public void InvalidJsonOnTheFirstFetchLeavesEveryDefault()
     {
-        Install(m_Server.Route("bad", 200, "IslandRollDuration = 3"));
+        Install(_server.Route("bad", 200, "IslandRollDuration = 3"));
         Fetch();
 
         Assert.Equal(15f, RemoteSettings.GetFloat("IslandRollDuration", 15f));
         Assert.False(RemoteSettings.HasKey("IslandRollDuration"));
-        Assert.Single(m_Env.EngineLog, e => e.Type == LogType.Error);
+        Assert.Single(_env.EngineLog, e => e.Type == LogType.Error);
     }
 
     [Fact]
     public void AnUnreachableServerAnswersNoCode()
     {
-        string url = m_Server.Route("ok", 200, c_Document);
-        m_Server.Dispose();
+        string url = _server.Route("ok", 200, Document);
+        _server.Dispose();
         Install(url);
 
         Fetch();
 
-        Assert.Equal(new[] { "before", "completed False False 0" }, m_Notifications);
-        Assert.Contains(m_Env.EngineLog, e => e.Type == LogType.Error && e.Message.Contains("could not be fetched", StringComparison.Ordinal));
+        Assert.Equal(new[] { "before", "completed False False 0" }, _notifications);
+        Assert.Contains(_env.EngineLog, e => e.Type == LogType.Error && e.Message.Contains("could not be fetched", StringComparison.Ordinal));
     }
 
     [Fact]
     public void AValueOfTheWrongTypeKeepsTheDefaultAndIsLoggedOnce()
     {
-        Install(m_Server.Route("ok", 200, """{ "IslandRollDuration": "fast", "RewardOperationGuideCount": 2.5, "IsRecordLog": 0, "PromotionBundleID": 7 }"""));
+        Install(_server.Route("ok", 200, """{ "IslandRollDuration": "fast", "RewardOperationGuideCount": 2.5, "IsRecordLog": 0, "PromotionBundleID": 7 }"""));
         Fetch();
 
         Assert.Equal(15f, RemoteSettings.GetFloat("IslandRollDuration", 15f));
@@ -123,7 +124,7 @@ public sealed class RemoteSettingsTests : IDisposable
         Assert.Null(RemoteSettings.GetString("PromotionBundleID", null));
         Assert.Equal("\"fast\"", RemoteSettings.GetJson("IslandRollDuration", null));
 
-        var errors = m_Env.EngineLog.Where(e => e.Type == LogType.Error).Select(e => e.Message).ToArray();
+        var errors = _env.EngineLog.Where(e => e.Type == LogType.Error).Select(e => e.Message).ToArray();
         Assert.Equal(4, errors.Length);
         Assert.Contains(errors, m => m.Contains("'IslandRollDuration'", StringComparison.Ordinal) && m.Contains("Float", StringComparison.Ordinal));
     }
@@ -144,12 +145,12 @@ public sealed class RemoteSettingsTests : IDisposable
     [MemberData(nameof(Documents))]
     public void ADocumentIsTakenWholeOrNotAtAll(string what, byte[] document, bool taken)
     {
-        string file = Path.Combine(m_Env.DataDirectory, "remote.json");
+        string file = Path.Combine(_env.DataDirectory, "remote.json");
         File.WriteAllText(file, """{ "LogLimitVersion": "2.0", "IsRecordLog": true, "IslandRollDuration": 12.5 }""");
         Install(file);
         TrackController.Init();
         Fetch();
-        m_Notifications.Clear();
+        _notifications.Clear();
 
         File.WriteAllBytes(file, document);
         // Run rethrows a faulted fetch: the task must end well whatever the document holds.
@@ -158,14 +159,14 @@ public sealed class RemoteSettingsTests : IDisposable
         var tracker = TrackController.Singleton;
         if (taken)
         {
-            Assert.Equal(new[] { "before", "updated", "completed True True 200" }, m_Notifications);
+            Assert.Equal(new[] { "before", "updated", "completed True True 200" }, _notifications);
             Assert.Equal("\uD83D\uDE00", tracker.LogLimitVersion);
             Assert.False(tracker.IsRecordLog);
             Assert.Equal(15f, RemoteSettings.GetFloat("IslandRollDuration", 15f));
-            Assert.DoesNotContain(m_Env.EngineLog, e => e.Type is LogType.Error or LogType.Exception);
+            Assert.DoesNotContain(_env.EngineLog, e => e.Type is LogType.Error or LogType.Exception);
             return;
         }
-        Assert.True(m_Notifications.SequenceEqual(new[] { "before", "completed False False 200" }), what + ": " + string.Join(" | ", m_Notifications));
+        Assert.True(_notifications.SequenceEqual(new[] { "before", "completed False False 200" }), what + ": " + string.Join(" | ", _notifications));
         Assert.Equal("2.0", tracker.LogLimitVersion);
         Assert.True(tracker.IsRecordLog);
         foreach (string key in new[] { "LogLimitVersion", "IsRecordLog", "IslandRollDuration", "" })
@@ -176,8 +177,8 @@ public sealed class RemoteSettingsTests : IDisposable
         }
         Assert.Equal("2.0", RemoteSettings.GetString("LogLimitVersion", "1.0"));
         Assert.Equal(12.5f, RemoteSettings.GetFloat("IslandRollDuration", 15f));
-        Assert.Single(m_Env.EngineLog, e => e.Type == LogType.Error && e.Message.Contains("are refused", StringComparison.Ordinal));
-        Assert.DoesNotContain(m_Env.EngineLog, e => e.Type == LogType.Exception);
+        Assert.Single(_env.EngineLog, e => e.Type == LogType.Error && e.Message.Contains("are refused", StringComparison.Ordinal));
+        Assert.DoesNotContain(_env.EngineLog, e => e.Type == LogType.Exception);
     }
 
     [Fact]
@@ -191,14 +192,14 @@ public sealed class RemoteSettingsTests : IDisposable
         var service = new RemoteSettingsService();
         service.RegisterEvent(null);
 
-        Install(m_Server.Route("ok", 200, c_Document));
+        Install(_server.Route("ok", 200, Document));
         Fetch();
 
-        Assert.Equal(new[] { "before", "updated", "completed True True 200" }, m_Notifications);
+        Assert.Equal(new[] { "before", "updated", "completed True True 200" }, _notifications);
         Assert.False(TrackController.Singleton.IsRecordLog);
         Assert.Equal(12.5f, roll.Remote);
-        Assert.True(service.ServerResponeSuccess);
-        var thrown = m_Env.EngineLog.Where(e => e.Type == LogType.Exception).Select(e => e.Message).ToArray();
+        Assert.True(service.ServerResponseSuccess);
+        var thrown = _env.EngineLog.Where(e => e.Type == LogType.Exception).Select(e => e.Message).ToArray();
         Assert.Equal(2, thrown.Length);
         Assert.Contains(thrown, m => m.Contains("listener broke on update", StringComparison.Ordinal));
         Assert.Contains(thrown, m => m.Contains("listener broke on completion", StringComparison.Ordinal));
@@ -207,12 +208,12 @@ public sealed class RemoteSettingsTests : IDisposable
     [Fact]
     public void ATricklingServerIsCutOffAtTheDeadlineOfTheWholeFetch()
     {
-        var device = new DeviceRemoteSettings(m_Server.RouteTrickle("slow"), deadline: TimeSpan.FromSeconds(1));
+        var device = new DeviceRemoteSettings(_server.RouteTrickle("slow"), deadline: TimeSpan.FromSeconds(1));
         RemoteSettings.Service = device;
         Fetch();
 
-        Assert.Equal(new[] { "before", "completed False False 0" }, m_Notifications);
-        Assert.Contains(m_Env.EngineLog, e => e.Type == LogType.Error && e.Message.Contains("no complete answer within 1 s", StringComparison.Ordinal));
+        Assert.Equal(new[] { "before", "completed False False 0" }, _notifications);
+        Assert.Contains(_env.EngineLog, e => e.Type == LogType.Error && e.Message.Contains("no complete answer within 1 s", StringComparison.Ordinal));
         Assert.Empty(device.Keys);
     }
 
@@ -222,15 +223,15 @@ public sealed class RemoteSettingsTests : IDisposable
         Install(null);
         Fetch();
 
-        Assert.Empty(m_Notifications);
+        Assert.Empty(_notifications);
         Assert.Equal(60f, RemoteSettings.GetFloat("AdsInterstitialInterval", 60f));
-        Assert.Equal(0, m_Server.Requests);
+        Assert.Equal(0, _server.Requests);
     }
 
     [Fact]
     public void AFileServesAsTheSourceToo()
     {
-        string file = Path.Combine(m_Env.DataDirectory, "remote.json");
+        string file = Path.Combine(_env.DataDirectory, "remote.json");
         File.WriteAllText(file, "\uFEFF{ \"IslandRollDuration\": 9 }");
         Install(file);
         Fetch();
@@ -238,7 +239,7 @@ public sealed class RemoteSettingsTests : IDisposable
 
         File.Delete(file);
         Fetch();
-        Assert.Equal("completed False False 404", m_Notifications[^1]);
+        Assert.Equal("completed False False 404", _notifications[^1]);
         Assert.Equal(9f, RemoteSettings.GetFloat("IslandRollDuration", 15f));
     }
 
@@ -255,7 +256,7 @@ public sealed class RemoteSettingsTests : IDisposable
         RemoteSettingsService.RegisterRemote(() => completed++, new RemoteSetting<float>?[] { roll });
         RemoteSettingsService.RegisterRemote(() => completed++, new RemoteSetting<string?>?[] { bundle });
 
-        Install(m_Server.Route("ok", 200, c_Document));
+        Install(_server.Route("ok", 200, Document));
         Fetch();
 
         Assert.Equal(5, blank.Remote);
@@ -275,7 +276,7 @@ public sealed class RemoteSettingsTests : IDisposable
         RemoteSettingsService.RegisterRemote(null, new RemoteSetting<float>?[] { roll });
         RemoteSettingsService.RegisterRemote(() => { }, (RemoteSetting<float>?[]?)null);
 
-        Install(m_Server.Route("ok", 200, c_Document));
+        Install(_server.Route("ok", 200, Document));
         Fetch();
 
         Assert.Equal(15f, roll.Remote);
@@ -286,31 +287,31 @@ public sealed class RemoteSettingsTests : IDisposable
     {
         var service = new RemoteSettingsService();
         var seen = new List<(bool Success, bool FromServer)>();
-        service.RegisterEvent(() => seen.Add((service.ServerResponeSuccess, service.WasUpdatedFromServer)));
-        string ok = m_Server.Route("ok", 200, c_Document);
-        string fail = m_Server.Route("fail", 500, "{}");
+        service.RegisterEvent(() => seen.Add((service.ServerResponseSuccess, service.WasUpdatedFromServer)));
+        string ok = _server.Route("ok", 200, Document);
+        string fail = _server.Route("fail", 500, "{}");
 
         Install(fail);
         Fetch();
         Assert.Empty(seen);
-        Assert.False(service.ServerResponeSuccess);
+        Assert.False(service.ServerResponseSuccess);
         Assert.False(service.SettingsChanged);
 
         Install(ok);
         Fetch();
         Assert.Equal(new[] { (false, true) }, seen);
-        Assert.True(service.ServerResponeSuccess);
+        Assert.True(service.ServerResponseSuccess);
         Assert.True(service.SettingsChanged);
 
         Fetch();
         Assert.Single(seen);
-        Assert.True(service.ServerResponeSuccess);
+        Assert.True(service.ServerResponseSuccess);
         Assert.False(service.SettingsChanged);
 
         Install(fail);
         Fetch();
         Assert.Single(seen);
-        Assert.False(service.ServerResponeSuccess);
+        Assert.False(service.ServerResponseSuccess);
         Assert.False(service.WasUpdatedFromServer);
     }
 
@@ -335,7 +336,7 @@ public sealed class RemoteSettingsTests : IDisposable
         none.RegisterCompletedEvent(null);
 
         // Even with the engine's service holding these keys, this registry has no backend.
-        Install(m_Server.Route("ok", 200, c_Document));
+        Install(_server.Route("ok", 200, Document));
         Fetch();
         Assert.Null(texts[0]!.Remote);
         Assert.Equal(-1f, interval.Remote);
@@ -370,7 +371,7 @@ public sealed class RemoteSettingsTests : IDisposable
         return device;
     }
 
-    private void Fetch() => m_Env.Run(RemoteSettings.FetchAsync());
+    private void Fetch() => _env.Run(RemoteSettings.FetchAsync());
 
     private static byte[] Bytes(string before, byte raw, string after)
         => Encoding.ASCII.GetBytes(before).Append(raw).Concat(Encoding.ASCII.GetBytes(after)).ToArray();

@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using Device.Analytics;
-using Engine;
+using Engine.Core;
+using Engine.Hosting;
 using Engine.Services;
 
 namespace Tarvo.Tests.Services;
@@ -11,7 +12,7 @@ namespace Tarvo.Tests.Services;
 /// </summary>
 internal sealed class ServiceTestHost : IDisposable
 {
-    private readonly ConcurrentQueue<(string Message, string Stack, LogType Type)> m_EngineLog = new();
+    private readonly ConcurrentQueue<(string Message, string Stack, LogType Type)> _engineLog = new();
 
     public ServiceTestHost()
     {
@@ -25,7 +26,7 @@ internal sealed class ServiceTestHost : IDisposable
         Application.TemporaryCachePath = Path.Combine(DataDirectory, "cache");
         Analytics = new JsonlAnalyticsSdk(DataDirectory);
         AnalyticsSdk.Sdk = Analytics;
-        Application.LogMessageReceivedThreaded += (message, stack, type) => m_EngineLog.Enqueue((message, stack, type));
+        Application.LogMessageReceivedThreaded += (message, stack, type) => _engineLog.Enqueue((message, stack, type));
     }
 
     public string DataDirectory { get; }
@@ -34,10 +35,10 @@ internal sealed class ServiceTestHost : IDisposable
 
     public JsonlAnalyticsSdk Analytics { get; }
 
-    public IReadOnlyList<(string Message, string Stack, LogType Type)> EngineLog => m_EngineLog.ToArray();
+    public IReadOnlyList<(string Message, string Stack, LogType Type)> EngineLog => _engineLog.ToArray();
 
     public string[] ErrorMessages => Analytics.Events
-        .Where(e => e.Kind == AnalyticsRecord.c_Error)
+        .Where(e => e.Kind == AnalyticsRecord.Error)
         .Select(e => e.Message!)
         .ToArray();
 

@@ -2,7 +2,7 @@ using System.Net.Sockets;
 using System.Runtime.InteropServices;
 using Device.Analytics;
 using Device.Remote;
-using Engine;
+using Engine.Core;
 using Engine.Services;
 using Tarvo.Diagnostics;
 using Tarvo.Texts;
@@ -15,14 +15,14 @@ namespace Tarvo.Tests.Services;
 /// </summary>
 public sealed class SpecialFileTests : IDisposable
 {
-    private readonly ServiceTestHost m_Env = new();
-    private readonly List<Socket> m_Sockets = new();
+    private readonly ServiceTestHost _env = new();
+    private readonly List<Socket> _sockets = new();
 
     public void Dispose()
     {
-        foreach (var socket in m_Sockets)
+        foreach (var socket in _sockets)
             socket.Dispose();
-        m_Env.Dispose();
+        _env.Dispose();
     }
 
     [Theory]
@@ -38,7 +38,7 @@ public sealed class SpecialFileTests : IDisposable
     public void WhatAPathNamesIsToldApart(string what, FileKind expected, FileKind itself)
     {
         if (!OperatingSystem.IsLinux()) return;
-        string path = Path.Combine(m_Env.DataDirectory, "entry");
+        string path = Path.Combine(_env.DataDirectory, "entry");
         Make(what, path);
 
         Assert.Equal(expected, FileKinds.KindOf(path));
@@ -50,7 +50,7 @@ public sealed class SpecialFileTests : IDisposable
     public void AnOpenFileIsToldApartByItsHandle()
     {
         if (!OperatingSystem.IsLinux()) return;
-        string regular = Path.Combine(m_Env.DataDirectory, "regular"), fifo = Path.Combine(m_Env.DataDirectory, "fifo");
+        string regular = Path.Combine(_env.DataDirectory, "regular"), fifo = Path.Combine(_env.DataDirectory, "fifo");
         Make("regular", regular);
         Make("fifo", fifo);
 
@@ -75,9 +75,9 @@ public sealed class SpecialFileTests : IDisposable
         if (!OperatingSystem.IsLinux()) return;
         string path = service switch
         {
-            "analytics" => Path.Combine(m_Env.DataDirectory, JsonlAnalyticsSdk.c_FileName),
-            "log file" => Path.Combine(m_Env.DataDirectory, LogFile.c_FileName),
-            _ => Path.Combine(m_Env.DataDirectory, "special"),
+            "analytics" => Path.Combine(_env.DataDirectory, JsonlAnalyticsSdk.FileName),
+            "log file" => Path.Combine(_env.DataDirectory, LogFile.FileName),
+            _ => Path.Combine(_env.DataDirectory, "special"),
         };
         Make(what, path);
 
@@ -89,26 +89,26 @@ public sealed class SpecialFileTests : IDisposable
                     var completions = new List<int>();
                     remote.Completed += (_, _, code) => completions.Add(code);
                     RunUnblocked(path, () => remote.FetchAsync().GetAwaiter().GetResult());
-                    Assert.Equal(new[] { DeviceRemoteSettings.c_ResponseNotFound }, completions);
-                    Assert.Contains(m_Env.EngineLog, e => e.Type == LogType.Error && e.Message.Contains("not a regular file", StringComparison.Ordinal));
+                    Assert.Equal(new[] { DeviceRemoteSettings.ResponseNotFound }, completions);
+                    Assert.Contains(_env.EngineLog, e => e.Type == LogType.Error && e.Message.Contains("not a regular file", StringComparison.Ordinal));
                     break;
                 }
             case "analytics":
                 {
-                    var sdk = new JsonlAnalyticsSdk(m_Env.DataDirectory);
+                    var sdk = new JsonlAnalyticsSdk(_env.DataDirectory);
                     RunUnblocked(path, () =>
                     {
                         sdk.NewErrorEvent(ErrorSeverity.Error, "first");
                         sdk.NewErrorEvent(ErrorSeverity.Error, "second");
                     });
                     Assert.Equal(new[] { "first", "second" }, sdk.Events.Select(e => e.Message));
-                    Assert.Single(m_Env.EngineLog, e => e.Type == LogType.Warning && e.Message.Contains("not a regular file", StringComparison.Ordinal));
+                    Assert.Single(_env.EngineLog, e => e.Type == LogType.Warning && e.Message.Contains("not a regular file", StringComparison.Ordinal));
                     break;
                 }
             case "log file":
                 RunUnblocked(path, () => Log.Write("written while game.log is special"));
                 Assert.Equal(new[] { "written while game.log is special" }, Log.PendingErrors());
-                Assert.Contains(m_Env.EngineLog, e => e.Type == LogType.Warning && e.Message.Contains("not a regular file", StringComparison.Ordinal));
+                Assert.Contains(_env.EngineLog, e => e.Type == LogType.Warning && e.Message.Contains("not a regular file", StringComparison.Ordinal));
                 break;
             default:
                 Dictionary<string, object>? map = new();
@@ -149,7 +149,7 @@ public sealed class SpecialFileTests : IDisposable
             case "socket":
                 var socket = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
                 socket.Bind(new UnixDomainSocketEndPoint(path));
-                m_Sockets.Add(socket);
+                _sockets.Add(socket);
                 break;
             case "device":
                 File.CreateSymbolicLink(path, "/dev/null");

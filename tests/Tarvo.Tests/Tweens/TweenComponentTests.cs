@@ -1,5 +1,7 @@
 using System.Numerics;
-using Engine;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Rendering;
 using Engine.Tweening;
 using Engine.UI;
 using Tarvo.UI;

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Engine;
+using Engine.Core;
+using Engine.Rendering;
 using Tarvo.Framework;
 using Tarvo.Framework.State;
 using Tarvo.Tests.Framework;
@@ -21,7 +22,7 @@ public sealed class BackgroundFollowTests : FrameworkTestBase
     {
         var go = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
         var camera = go.AddComponent<Camera>();
-        RuntimeData<Camera>.Singleton.Set(RuntimeKey.MainCamrea, camera, false);
+        RuntimeData<Camera>.Singleton.Set(RuntimeKey.MainCamera, camera, false);
         return camera;
     }
 
@@ -43,27 +44,27 @@ public sealed class BackgroundFollowTests : FrameworkTestBase
     {
         var camera = MainCamera();
         var background = Quad<AutoFollowBackground>(camera, out var material);
-        Host.Step();
+        _host.Step();
 
         Assert.Equal(new Vector3(4.5f, 10f, 1f), background.Transform.LocalScale);
         // No target was set: the main camera is followed.
         Assert.Same(camera.Transform, AutoFollowBackground.FollowTrans);
 
         camera.Transform.Position += new Vector3(0f, 2f, 0f);
-        Host.Step();
+        _host.Step();
         Assert.Equal(Vector2.Zero, material.MainTextureOffset);
 
         Info.Update(GameState.Ready);
         Info.Update(GameState.Playing);
         camera.Transform.Position += new Vector3(0.7f, 1f, 0f);
-        Host.Step();
+        _host.Step();
         // The camera rose a tenth of a view: the texture follows it, so the picture holds still in the world.
         // Sideways moves do not count for a vertical direction.
         AssertOffset(new Vector2(0f, 0.1f), material);
 
         Info.Update(GameState.Lost);
         camera.Transform.Position += new Vector3(0f, 3f, 0f);
-        Host.Step();
+        _host.Step();
         AssertOffset(new Vector2(0f, 0.1f), material);
 
         // Ready starts over: the texture returns and the moves made meanwhile are forgotten.
@@ -71,7 +72,7 @@ public sealed class BackgroundFollowTests : FrameworkTestBase
         AssertOffset(Vector2.Zero, material);
         Info.Update(GameState.Playing);
         camera.Transform.Position += new Vector3(0f, -0.5f, 0f);
-        Host.Step();
+        _host.Step();
         AssertOffset(new Vector2(0f, -0.05f), material);
     }
 
@@ -104,11 +105,11 @@ public sealed class BackgroundFollowTests : FrameworkTestBase
             b.Dir = direction;
             b.IsCheck = check;
         });
-        Host.Step();
+        _host.Step();
         Info.Update(GameState.Playing);
 
         target.Position += new Vector3(move, 0f);
-        Host.Step();
+        _host.Step();
 
         AssertOffset(expected, material);
     }
@@ -122,11 +123,11 @@ public sealed class BackgroundFollowTests : FrameworkTestBase
             b.Speed = 2.5f;
             b.SameDir = 1;
         });
-        Host.Step();
+        _host.Step();
         Info.Update(GameState.Playing);
 
         camera.Transform.Position += new Vector3(0f, 1f, 0f);
-        Host.Step();
+        _host.Step();
 
         AssertOffset(new Vector2(0f, -0.25f), material);
     }
@@ -137,7 +138,7 @@ public sealed class BackgroundFollowTests : FrameworkTestBase
         var camera = MainCamera();
         var follow = Quad<BackgroundFollow>(camera, out var material);
         Assert.Same(follow, BackgroundFollow.Singleton);
-        Host.Step();
+        _host.Step();
         var target = new GameObject("Target").Transform;
         var other = new GameObject("Other").Transform;
         Info.Update(GameState.Playing);
@@ -146,24 +147,24 @@ public sealed class BackgroundFollowTests : FrameworkTestBase
         follow.StartFollow(other, FollowTargetDirection.Right, false, false, 1f, null);
         other.Position += new Vector3(1f, 0f, 0f);
         target.Position += new Vector3(0f, 1f, 0f);
-        Host.Step();
+        _host.Step();
         // Added whatever the direction (no subtraction for Down): sign -1 times a tenth.
         AssertOffset(new Vector2(0f, -0.1f), material);
 
         Info.Update(GameState.Pause);
         target.Position += new Vector3(0f, 1f, 0f);
-        Host.Step();
+        _host.Step();
         AssertOffset(new Vector2(0f, -0.1f), material);
 
         follow.StopFollow(false);
         Info.Update(GameState.Playing);
         target.Position += new Vector3(0f, 1f, 0f);
-        Host.Step();
+        _host.Step();
         AssertOffset(new Vector2(0f, -0.1f), material);
 
         follow.StartFollow(target, FollowTargetDirection.Left, false, false, 2f, Array.Empty<GameState>());
         target.Position += new Vector3(-0.5f, 0f, 0f);
-        Host.Step();
+        _host.Step();
         AssertOffset(new Vector2(-Across, -0.1f), material);
 
         follow.StopFollow(true);
@@ -186,12 +187,12 @@ public sealed class BackgroundFollowTests : FrameworkTestBase
     {
         var camera = MainCamera();
         var follow = Quad<BackgroundFollow>(camera, out var material);
-        Host.Step();
+        _host.Step();
         var target = new GameObject("Target").Transform;
 
         follow.StartFollow(why == "no target" ? null : target, direction, true, false, speed, null);
         target.Position += new Vector3(1f, 1f, 0f);
-        Host.Step();
+        _host.Step();
 
         Assert.False(follow.IsFollowing, why);
         AssertOffset(Vector2.Zero, material);
@@ -209,14 +210,14 @@ public sealed class BackgroundFollowTests : FrameworkTestBase
             b.AdaptToWidth = false;
             b.BackgroundAspect = 2f;
         });
-        Host.Step();
+        _host.Step();
 
         Assert.Equal(Vector3.One, loose.Transform.LocalScale);
         Assert.Equal(new Vector3(20f, 10f, 1f), fixedAspect.Transform.LocalScale);
         // Its material was never taken, so it cannot scroll.
         Info.Update(GameState.Playing);
         camera.Transform.Position += new Vector3(0f, 1f, 0f);
-        Host.Step();
+        _host.Step();
         Assert.Equal(Vector2.Zero, looseMaterial.MainTextureOffset);
     }
 

@@ -1,5 +1,8 @@
 using System.Numerics;
-using Engine;
+using Engine.Core;
+using Engine.Drawing;
+using Engine.Hosting;
+using Engine.Physics;
 using Engine.Rendering;
 using Tarvo.UI;
 using static Tarvo.UI.ScreenAdaptive;
@@ -9,12 +12,12 @@ namespace Tarvo.Tests.UI;
 /// <summary>Letterboxing with black bars, the invisible walls around the view, and numbered screenshots.</summary>
 public sealed class BackgroundScreenToolsTests : IDisposable
 {
-    private readonly string m_Dir = Directory.CreateTempSubdirectory("gem-shots").FullName;
+    private readonly string _dir = Directory.CreateTempSubdirectory("gem-shots").FullName;
 
     public void Dispose()
     {
         HeadlessHost.Start();
-        try { Directory.Delete(m_Dir, true); } catch (IOException) { }
+        try { Directory.Delete(_dir, true); } catch (IOException) { }
     }
 
     private static HeadlessHost Start(int width, int height)
@@ -169,13 +172,13 @@ public sealed class BackgroundScreenToolsTests : IDisposable
             File.WriteAllBytes(path, new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' });
             return true;
         };
-        var folder = Path.Combine(m_Dir, "shots", "today");
+        var folder = Path.Combine(_dir, "shots", "today");
 
         ScreenUtility.Snapshot("  ");
         ScreenUtility.Snapshot(folder);
         ScreenUtility.Snapshot(folder);
         // A file where the folder should be: nothing is written and the number stays.
-        var blocked = Path.Combine(m_Dir, "blocked");
+        var blocked = Path.Combine(_dir, "blocked");
         File.WriteAllText(blocked, "");
         ScreenUtility.Snapshot(blocked);
         ScreenUtility.Snapshot(folder);

@@ -1,18 +1,18 @@
-using Engine;
+using Engine.Core;
 using Engine.UI;
 using Tarvo.Tests.Services;
 using Tarvo.Texts;
 using Tarvo.UI;
-using static Engine.SceneKit;
+using static Engine.Core.SceneKit;
 
 namespace Tarvo.Tests.UI;
 
 /// <summary>Labels that take their words from the localised texts, shown before and after the texts have loaded.</summary>
 public sealed class LocalizedTextTests : IDisposable
 {
-    private readonly ServiceTestHost m_Env = new();
+    private readonly ServiceTestHost _env = new();
 
-    public void Dispose() => m_Env.Dispose();
+    public void Dispose() => _env.Dispose();
 
     private static Text HiddenLabel(string name, string key)
     {
@@ -24,7 +24,7 @@ public sealed class LocalizedTextTests : IDisposable
     private static void Register()
     {
         Application.SystemLanguage = SystemLanguage.ChineseSimplified;
-        Resources.Register(LocalizationResource.c_Name, """
+        Resources.Register(LocalizationResource.Name, """
             <Localization>
               <English><Play>Play</Play><More>More games</More><Tips>Tips</Tips></English>
               <Chinese><Play>开始</Play><More>更多游戏</More></Chinese>
@@ -39,9 +39,9 @@ public sealed class LocalizedTextTests : IDisposable
         var warm = HiddenLabel("Warm", "Play");
         var more = HiddenLabel("More", "More");
         var tips = HiddenLabel("Tips", "Tips");
-        m_Env.Run(Localization.Singleton.Loaded);
+        _env.Run(Localization.Singleton.Loaded);
         warm.GameObject.SetActive(true);
-        m_Env.Host.Step(2);
+        _env.Host.Step(2);
 
         // A panel opened in the middle of play, as the more-apps button is after three minutes.
         long before = GC.GetAllocatedBytesForCurrentThread();
@@ -65,8 +65,8 @@ public sealed class LocalizedTextTests : IDisposable
         Assert.False(label.GetComponent<LocalizedText>()!.IsResolved);
         Assert.Equal("…", label.Value);
 
-        m_Env.Run(Localization.Singleton.Loaded);
-        m_Env.Host.Step(2);
+        _env.Run(Localization.Singleton.Loaded);
+        _env.Host.Step(2);
 
         Assert.Equal(("更多游戏", "…"), (label.Value, missing.Value));
         Assert.True(missing.GetComponent<LocalizedText>()!.IsResolved);

@@ -1,21 +1,22 @@
 using System.Numerics;
-using Engine;
+using Engine.Core;
+using Engine.InputSystem;
 using Engine.UI;
 using Tarvo.Framework.State;
 using Tarvo.Tests.Framework;
 using Tarvo.UI;
-using static Engine.SceneKit;
+using static Engine.Core.SceneKit;
 
 namespace Tarvo.Tests.UI;
 
 /// <summary>The small pop-up pieces on a canvas of their own, driven by real frames and presses.</summary>
 public sealed class MenuPanelsTests : FrameworkTestBase
 {
-    private readonly GameObject m_Canvas;
+    private readonly GameObject _canvas;
 
     public MenuPanelsTests() : base(1080, 1920)
     {
-        m_Canvas = Ui("UICanvas", Canvas(reference: new Vector2(1080f, 1920f))).Build();
+        _canvas = Ui("UICanvas", Canvas(reference: new Vector2(1080f, 1920f))).Build();
     }
 
     private static Vector2 Centre(GameObject go)
@@ -29,7 +30,7 @@ public sealed class MenuPanelsTests : FrameworkTestBase
     {
         Input.QueuePointer(new PointerInput(PointerPhase.Down, Centre(go), 0));
         if (release) Input.QueuePointer(new PointerInput(PointerPhase.Up, Centre(go), 0));
-        Host.Step();
+        _host.Step();
     }
 
     private TipsPanel BuildTips(bool destroy = false)
@@ -44,7 +45,7 @@ public sealed class MenuPanelsTests : FrameworkTestBase
             {
                 (t.PanelIamge, t.BackgroundImage, t.TextTips) = (panel, background, text);
                 (t.RecycleSelf, t.FadeColor, t.ReadSeconds) = (t.GetComponent<RecycleSelf>(), t.GetComponent<FadeColor>(), t.GetComponent<ReadSeconds>());
-            })).Build<TipsPanel>(m_Canvas.Transform);
+            })).Build<TipsPanel>(_canvas.Transform);
     }
 
     [Fact]
@@ -60,9 +61,9 @@ public sealed class MenuPanelsTests : FrameworkTestBase
         TipsPanel.Show("Hello", 1f);
         Assert.True(tips.GameObject.ActiveSelf);
         Assert.Equal("Hello", tips.TextTips!.Value);
-        Host.StepGameSeconds(0.5f);
+        _host.StepGameSeconds(0.5f);
         Assert.InRange(tips.PanelIamge!.Color.A, 0.4f, 0.6f);
-        Host.StepGameSeconds(0.6f);
+        _host.StepGameSeconds(0.6f);
         // Recycled without being destroyed: ready for the next tip.
         Assert.False(tips.GameObject.ActiveSelf);
         Assert.False(tips.IsDestroyed);
@@ -73,15 +74,15 @@ public sealed class MenuPanelsTests : FrameworkTestBase
     {
         var tips = BuildTips();
         TipsPanel.Show("Hold me", 1f);
-        Host.StepGameSeconds(0.5f);
+        _host.StepGameSeconds(0.5f);
         Press(tips.GameObject, release: false);
         Assert.Equal(1f, tips.PanelIamge!.Color.A);
-        Host.StepGameSeconds(1.5f);
+        _host.StepGameSeconds(1.5f);
         // Held past its time: neither faded nor recycled.
         Assert.True(tips.GameObject.ActiveSelf);
         Assert.Equal(1f, tips.PanelIamge.Color.A);
         Input.QueuePointer(new PointerInput(PointerPhase.Up, Centre(tips.GameObject), 0));
-        Host.Step();
+        _host.Step();
         Assert.False(tips.GameObject.ActiveSelf);
     }
 
@@ -90,7 +91,7 @@ public sealed class MenuPanelsTests : FrameworkTestBase
     {
         var tips = BuildTips();
         TipsPanel.ShowReadSeconds("Loading");
-        Host.Step();
+        _host.Step();
         Assert.Equal("Loading 0s", tips.TextTips!.Value);
         var read = tips.ReadSeconds!;
         // Frames of 1/16 s add up exactly, so the count lands on the halves: 2.5 s reads 2, 3.5 s reads 4.
@@ -100,16 +101,16 @@ public sealed class MenuPanelsTests : FrameworkTestBase
         for (int i = 0; i < 16; i++) EngineLoop.Step(1f / 16f);
         Assert.Equal("Loading 4s", tips.TextTips.Value);
         read.Cancel();
-        Host.Step(120);
+        _host.Step(120);
         Assert.Equal("Loading 4s", tips.TextTips.Value);
     }
 
     [Fact]
     public void RecycleSelf_destroys_or_deactivates_after_its_duration_and_a_cancel_drops_it()
     {
-        var keep = Ui("Keep", With<RecycleSelf>(r => r.IsDestory = false)).Build<RecycleSelf>(m_Canvas.Transform);
-        var gone = Ui("Gone", With<RecycleSelf>()).Build<RecycleSelf>(m_Canvas.Transform);
-        var cancelled = Ui("Cancelled", With<RecycleSelf>()).Build<RecycleSelf>(m_Canvas.Transform);
+        var keep = Ui("Keep", With<RecycleSelf>(r => r.IsDestory = false)).Build<RecycleSelf>(_canvas.Transform);
+        var gone = Ui("Gone", With<RecycleSelf>()).Build<RecycleSelf>(_canvas.Transform);
+        var cancelled = Ui("Cancelled", With<RecycleSelf>()).Build<RecycleSelf>(_canvas.Transform);
         keep.Duration = gone.Duration = cancelled.Duration = 1f;
         // Setting the duration of an enabled component schedules on the next enable only.
         keep.Cancel();
@@ -118,10 +119,10 @@ public sealed class MenuPanelsTests : FrameworkTestBase
         gone.Duration = 1f;
         cancelled.Cancel();
         cancelled.Duration = 1f;
-        Host.StepGameSeconds(0.5f);
+        _host.StepGameSeconds(0.5f);
         cancelled.Cancel();
         Assert.Equal(0f, cancelled.Duration);
-        Host.StepGameSeconds(0.6f);
+        _host.StepGameSeconds(0.6f);
         Assert.False(keep.GameObject.ActiveSelf);
         Assert.False(keep.IsDestroyed);
         Assert.True(gone.GameObject.IsDestroyed);
@@ -137,7 +138,7 @@ public sealed class MenuPanelsTests : FrameworkTestBase
             Ui("Button", Box(new Vector2(0f, -400f), new Vector2(300f, 150f)), Image(color: Color.White), With<Button>(), NodePart.Of(go => button = go),
                 Ui("Icon", Box(Vector2.Zero, new Vector2(100f, 100f)), Image(color: Color.White), NodePart.Of(go => icon = go))),
             With<CloseOnPointerUp>(c => c.NotCovered = new[] { button!.RectTrans })).Build();
-        popup.Transform.SetParent(m_Canvas.Transform, false);
+        popup.Transform.SetParent(_canvas.Transform, false);
         Press(icon!);
         Press(button!);
         Assert.True(popup.ActiveSelf);
@@ -145,7 +146,7 @@ public sealed class MenuPanelsTests : FrameworkTestBase
         Assert.False(popup.ActiveSelf);
 
         // With nothing set aside, any active part closes it.
-        var plain = Ui("Plain", Stretch, Image(color: Color.White), With<CloseOnPointerUp>()).Build(m_Canvas.Transform);
+        var plain = Ui("Plain", Stretch, Image(color: Color.White), With<CloseOnPointerUp>()).Build(_canvas.Transform);
         Press(plain);
         Assert.False(plain.ActiveSelf);
     }
@@ -153,23 +154,23 @@ public sealed class MenuPanelsTests : FrameworkTestBase
     [Fact]
     public void AutoDisable_fades_then_deactivates_and_a_second_launch_replaces_the_first_with_its_colours_back()
     {
-        var target = Ui("Target", Box(Vector2.Zero, new Vector2(100f)), Image(color: new Color(1f, 0f, 0f, 0.8f))).Build(m_Canvas.Transform);
+        var target = Ui("Target", Box(Vector2.Zero, new Vector2(100f)), Image(color: new Color(1f, 0f, 0f, 0.8f))).Build(_canvas.Transform);
         var image = target.GetComponent<Image>()!;
         Assert.Null(AutoDisable.Launch(null, 1f, true));
         Assert.Null(AutoDisable.Launch(target, 0f, true));
         Assert.Null(AutoDisable.Launch(target, 1f, (Graphic?[]?)null));
 
         var first = AutoDisable.Launch(target, 1f, new Graphic?[] { image, null })!;
-        Host.StepGameSeconds(0.5f);
+        _host.StepGameSeconds(0.5f);
         Assert.InRange(image.Color.A, 0.3f, 0.5f);
         var second = AutoDisable.Launch(target, 2f, new Graphic?[] { image })!;
-        Host.Step();
+        _host.Step();
         Assert.True(first.IsDestroyed);
         Assert.Single(target.GetComponents<AutoDisable>());
         Assert.Same(second, AutoDisable.Of(target));
         Assert.InRange(image.Color.A, 0.78f, 0.8f);
 
-        Host.StepGameSeconds(2.1f);
+        _host.StepGameSeconds(2.1f);
         Assert.False(target.ActiveSelf);
         Assert.Null(AutoDisable.Of(target));
         Assert.Empty(target.GetComponents<AutoDisable>());
@@ -179,7 +180,7 @@ public sealed class MenuPanelsTests : FrameworkTestBase
         target.SetActive(true);
         var third = AutoDisable.Launch(target, 1f, new Graphic?[] { image })!;
         AutoDisable.Cancel(target);
-        Host.Step();
+        _host.Step();
         Assert.True(third.IsDestroyed);
         Assert.True(target.ActiveSelf);
     }
@@ -187,25 +188,25 @@ public sealed class MenuPanelsTests : FrameworkTestBase
     [Fact]
     public void TimeController_reports_wall_clock_press_durations_only_while_Playing()
     {
-        var pointer = m_Canvas.AddComponent<CanvasPointerEvent>();
-        var pad = Ui("Pad", Stretch, Image(color: Color.White)).Build(m_Canvas.Transform);
-        var controller = Ui("Timer", With<TimeController>(t => t.CanvasPointerEvent = pointer)).Build<TimeController>(m_Canvas.Transform);
+        var pointer = _canvas.AddComponent<CanvasPointerEvent>();
+        var pad = Ui("Pad", Stretch, Image(color: Color.White)).Build(_canvas.Transform);
+        var controller = Ui("Timer", With<TimeController>(t => t.CanvasPointerEvent = pointer)).Build<TimeController>(_canvas.Transform);
         var reports = new List<float>();
         controller.Elapsed += reports.Add;
         // Bubbled from the pad to the canvas's pointer source.
         _ = pad;
 
         GameStateInfo.Singleton.Update(GameState.Ready);
-        Press(m_Canvas);
+        Press(_canvas);
         Assert.Empty(reports);
 
         GameStateInfo.Singleton.Update(GameState.Playing);
         Time.TimeScale = 0f;
         Input.QueuePointer(new PointerInput(PointerPhase.Down, new Vector2(540f, 960f), 0));
-        Host.Step();
+        _host.Step();
         Thread.Sleep(40);
         Input.QueuePointer(new PointerInput(PointerPhase.Up, new Vector2(540f, 960f), 0));
-        Host.Step();
+        _host.Step();
         var reported = Assert.Single(reports);
         Assert.True(reported >= 30f, $"{reported} ms");
     }
@@ -213,8 +214,8 @@ public sealed class MenuPanelsTests : FrameworkTestBase
     [Fact]
     public void UnitedText_passes_colour_and_text_through_and_answers_white_and_none_without_a_text()
     {
-        var text = Ui("T", Text("a", 20, Color.White)).Build(m_Canvas.Transform).GetComponent<Text>()!;
-        var rich = Ui("R", With<RichText>()).Build<RichText>(m_Canvas.Transform);
+        var text = Ui("T", Text("a", 20, Color.White)).Build(_canvas.Transform).GetComponent<Text>()!;
+        var rich = Ui("R", With<RichText>()).Build<RichText>(_canvas.Transform);
         foreach (var united in new[] { new UnitedText(text), new UnitedText(rich) })
         {
             united.Text = "305";

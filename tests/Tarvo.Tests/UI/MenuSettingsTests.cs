@@ -1,12 +1,15 @@
 using System.Numerics;
-using Engine;
+using Engine.Audio;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Rendering;
 using Engine.Tweening;
 using Engine.UI;
 using Tarvo.Data;
 using Tarvo.Framework;
 using Tarvo.Tests.Framework;
 using Tarvo.UI;
-using static Engine.SceneKit;
+using static Engine.Core.SceneKit;
 
 namespace Tarvo.Tests.UI;
 
@@ -39,21 +42,21 @@ public sealed class MenuSettingsTests : FrameworkTestBase
         Assert.True(SystemUtility.IsPaused);
         Assert.Equal(0f, Time.TimeScale);
         // 0.8 s of frames, with game time stopped all along.
-        Host.Step(48);
+        _host.Step(48);
         Assert.Equal(0.0, Time.GameTimeAsDouble, 6);
         Assert.Equal(180f, MathF.Abs(MathEx.DeltaAngle(0f, wheel.LocalEulerAngles.Z)), 1f);
 
         // An advert closing meanwhile resumes the game; the open menu stops it again before the next frame's updates.
         SystemUtility.ResumeGame();
-        Host.Step();
+        _host.Step();
         Assert.True(SystemUtility.IsPaused);
-        Host.Step();
+        _host.Step();
         Assert.Equal(0f, Time.TimeScale);
 
         toggle.IsOn = false;
         Assert.False(SystemUtility.IsPaused);
         Assert.Equal(1f, Time.TimeScale);
-        Host.Step(60);
+        _host.Step(60);
         Assert.Equal(0f, MathEx.DeltaAngle(0f, wheel.LocalEulerAngles.Z), 1f);
     }
 
@@ -67,17 +70,17 @@ public sealed class MenuSettingsTests : FrameworkTestBase
         if (advertFirst) SystemUtility.PauseGame(false);
         toggle.IsOn = true;
         if (!advertFirst) SystemUtility.PauseGame(false);
-        Host.Step(3);
+        _host.Step(3);
 
         toggle.IsOn = false;
-        Host.Step(3);
+        _host.Step(3);
         Assert.False(menu.IsExpanded);
         Assert.True(SystemUtility.IsPaused);
         Assert.Equal(0f, Time.TimeScale);
         Assert.Equal(0f, TweenEngine.TimeScale);
 
         SystemUtility.ResumeGame();
-        Host.Step(3);
+        _host.Step(3);
         Assert.False(SystemUtility.IsPaused);
         Assert.Equal(1f, Time.TimeScale);
         Assert.Equal(1f, TweenEngine.TimeScale);
@@ -112,34 +115,34 @@ public sealed class MenuSettingsTests : FrameworkTestBase
     [MemberData(nameof(Switches))]
     public void ToggleAudio_stores_true_when_absent_and_the_main_listener_follows_the_stored_switch(bool? stored, bool on)
     {
-        if (stored is bool b) ConfigData.Singleton.Set(ToggleAudio.c_CanPlayKey, b);
-        else ConfigData.Singleton.Remove(ToggleAudio.c_CanPlayKey);
+        if (stored is bool b) ConfigData.Singleton.Set(ToggleAudio.CanPlayKey, b);
+        else ConfigData.Singleton.Remove(ToggleAudio.CanPlayKey);
         var camera = MainCamera(parts: With<AudioListener>()).Build<Camera>();
-        RuntimeData<Camera>.Singleton.Set(RuntimeKey.MainCamrea, camera, false);
+        RuntimeData<Camera>.Singleton.Set(RuntimeKey.MainCamera, camera, false);
         var toggle = Ui("Sound", With<Toggle>(t => t.SetIsOnWithoutNotify(!on)), With<ToggleAudio>(a => a.TogAudio = a.GetComponent<Toggle>()))
             .Build<Toggle>();
 
-        Assert.Equal(on, ConfigData.Singleton.Get(ToggleAudio.c_CanPlayKey));
+        Assert.Equal(on, ConfigData.Singleton.Get(ToggleAudio.CanPlayKey));
         Assert.Equal(on, camera.GetComponent<AudioListener>()!.Enabled);
         Assert.Equal(on, toggle.IsOn);
 
         toggle.IsOn = !on;
-        Assert.Equal(!on, ConfigData.Singleton.Get(ToggleAudio.c_CanPlayKey));
+        Assert.Equal(!on, ConfigData.Singleton.Get(ToggleAudio.CanPlayKey));
         Assert.Equal(!on, camera.GetComponent<AudioListener>()!.Enabled);
     }
 
     [Fact]
     public void ToggleAudio_without_a_camera_or_toggle_still_stores_the_switch()
     {
-        ConfigData.Singleton.Remove(ToggleAudio.c_CanPlayKey);
+        ConfigData.Singleton.Remove(ToggleAudio.CanPlayKey);
         Object("Sound", With<ToggleAudio>()).Build();
-        Assert.Equal(true, ConfigData.Singleton.Get(ToggleAudio.c_CanPlayKey));
+        Assert.Equal(true, ConfigData.Singleton.Get(ToggleAudio.CanPlayKey));
     }
 
     [Fact]
     public void The_company_names_come_from_their_resource_only_when_they_are_text_and_a_blank_one_leaves_them_absent()
     {
-        Resources.Register(CompanyInfo.c_ResourceName, """
+        Resources.Register(CompanyInfo.ResourceName, """
             <TarvoCoLtd><CompanyInfo>
               <CompanyName>Tarvo 有限公司</CompanyName><CompanyNameEN>Tarvo Co., Ltd.</CompanyNameEN>
               <CompanyShortName xmlns="urn:tarvo:xml" ActualType="Int">7</CompanyShortName>
@@ -152,7 +155,7 @@ public sealed class MenuSettingsTests : FrameworkTestBase
         Assert.Equal(3, CompanyInfo.Map.Count);
 
         HeadlessHost.Start(new HostOptions { StartupAssemblies = new[] { typeof(FrameworkTestBase).Assembly } });
-        Resources.Register(CompanyInfo.c_ResourceName, "   ");
+        Resources.Register(CompanyInfo.ResourceName, "   ");
         LoadCompanyOnMainLoop();
         Assert.Empty(CompanyInfo.Map);
         Assert.Null(CompanyInfo.CompanyName);
@@ -164,7 +167,7 @@ public sealed class MenuSettingsTests : FrameworkTestBase
         var deadline = DateTime.UtcNow.AddSeconds(20);
         while (!done() && DateTime.UtcNow < deadline)
         {
-            Host.Step();
+            _host.Step();
             Thread.Sleep(1);
         }
         return done();

@@ -1,5 +1,7 @@
 using System.Numerics;
-using Engine;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Rendering;
 using Tarvo.UI;
 
 namespace Tarvo.Tests.UI;
@@ -12,7 +14,7 @@ namespace Tarvo.Tests.UI;
 public sealed class SafeAreaTests
 {
     private const float Ppu = 240f;
-    private static readonly Rect s_Notched = new(54, 60, 1080 - 54 - 27, 2400 - 130 - 60);
+    private static readonly Rect _notched = new(54, 60, 1080 - 54 - 27, 2400 - 130 - 60);
 
     private static void Start(Rect? safeArea)
     {
@@ -36,7 +38,7 @@ public sealed class SafeAreaTests
     [Fact]
     public void The_range_is_the_safe_area_in_world_units_and_its_object_moves_to_its_centre()
     {
-        Start(s_Notched);
+        Start(_notched);
         var area = SafeAreaObject();
 
         var r = area.OrthographicRange;
@@ -66,7 +68,7 @@ public sealed class SafeAreaTests
     [MemberData(nameof(Anchors))]
     public void Anchoring_moves_by_the_inset_of_its_edge_on_that_axis_only(SafeAreaAnchorPresets preset, float offset, Vector3 expected)
     {
-        Start(s_Notched);
+        Start(_notched);
         SafeAreaObject();
         var t = new GameObject("Anchored").Transform;
         t.Position = new Vector3(1f, 2f, 3f);
@@ -93,7 +95,7 @@ public sealed class SafeAreaTests
     [Fact]
     public void Anchoring_needs_the_safe_area_object_and_an_orthographic_main_camera()
     {
-        Start(s_Notched);
+        Start(_notched);
         var t = new GameObject("Anchored").Transform;
         t.Position = new Vector3(1f, 2f, 3f);
         t.AnchorSafeArea(SafeAreaAnchorPresets.Top, 0f);

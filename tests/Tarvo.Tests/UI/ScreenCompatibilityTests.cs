@@ -1,5 +1,8 @@
-using Engine;
+using Engine.Core;
+using Engine.Hosting;
 using Tarvo.UI;
+
+
 
 namespace Tarvo.Tests.UI;
 

@@ -1,5 +1,8 @@
 using System.Numerics;
-using Engine;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.InputSystem;
+using Engine.Rendering;
 using Engine.UI;
 using Tarvo.Framework;
 using Tarvo.Framework.State;
@@ -160,19 +163,19 @@ public sealed class UICanvasTests : FrameworkTestBase
         var won = InactiveForm<Tarvo.Game.AccomplishedPanel>(canvas.Transform, "Won", GameState.Accomplished);
         canvas.AddComponent<UICanvas>();
         Info.Update(GameState.Playing);
-        Host.Step(10);
+        _host.Step(10);
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         Info.Update(GameState.Accomplished);
-        Host.Step(3);
+        _host.Step(3);
         Info.Update(GameState.Lost);
-        Host.Step(3);
+        _host.Step(3);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Equal(0, allocated);
         Assert.True(lost.GameObject.ActiveSelf && prompt.GameObject.ActiveSelf && !won.GameObject.ActiveSelf);
-        Host.Tap(new Vector2(540f, 1200f));
-        Host.Step();
+        _host.Tap(new Vector2(540f, 1200f));
+        _host.Step();
         Assert.Equal(GameState.Over, Info.State);
     }
 
@@ -184,7 +187,7 @@ public sealed class UICanvasTests : FrameworkTestBase
         canvas.AddComponent<UICanvas>();
         Info.Update(GameState.Initialized);
         double shownAt = Time.GameTimeAsDouble;
-        Host.StepUntil(() => Info.State == GameState.Restart, 100);
+        _host.StepUntil(() => Info.State == GameState.Restart, 100);
         Assert.InRange(Time.GameTimeAsDouble - shownAt, 0.1 - 1e-6, 0.1 + HeadlessHost.FixedStep);
     }
 
@@ -196,14 +199,14 @@ public sealed class UICanvasTests : FrameworkTestBase
         canvas.AddComponent<UICanvas>();
 
         Info.Update(GameState.Ready);
-        Host.Step();
+        _host.Step();
         Info.Update(GameState.Lose);
-        Host.StepGameSeconds(0.2f);
+        _host.StepGameSeconds(0.2f);
         Assert.Equal(GameState.Lose, Info.State);
 
         Info.Update(GameState.Ready);
         double shownAt = Time.GameTimeAsDouble;
-        Host.StepUntil(() => Info.State == GameState.Playing, 100);
+        _host.StepUntil(() => Info.State == GameState.Playing, 100);
         Assert.InRange(Time.GameTimeAsDouble - shownAt, 0.05 - 1e-6, 0.05 + HeadlessHost.FixedStep);
     }
 
@@ -244,10 +247,10 @@ public sealed class UICanvasTests : FrameworkTestBase
         events.Move += (s, w, d) => seen.Add(("move", s, w, d != null));
 
         // The screen's centre is the world's origin; its top edge would be 5 units up.
-        Host.Tap(new Vector2(540f, 1200f));
-        Host.Step();
+        _host.Tap(new Vector2(540f, 1200f));
+        _host.Step();
         Input.QueuePointer(new PointerInput(PointerPhase.Down, new Vector2(540f, 1800f)));
-        Host.Step();
+        _host.Step();
 
         Assert.Equal(3, seen.Count);
         Assert.Equal(("down", new Vector2(540f, 1200f)), (seen[0].kind, seen[0].screen));
@@ -263,11 +266,11 @@ public sealed class UICanvasTests : FrameworkTestBase
         events.TrackPointerEnabled = true;
         Input.QueuePointer(new PointerInput(PointerPhase.Up, new Vector2(540f, 1800f)));
         Input.QueuePointer(new PointerInput(PointerPhase.Down, new Vector2(540f, 1200f)));
-        Host.Step();
+        _host.Step();
         Input.QueuePointer(new PointerInput(PointerPhase.Move, new Vector2(1080f, 1200f)));
-        Host.Step(2);
+        _host.Step(2);
         Input.QueuePointer(new PointerInput(PointerPhase.Up, new Vector2(1080f, 1200f)));
-        Host.Step(3);
+        _host.Step(3);
         var moves = seen.Where(e => e.kind == "move").ToList();
         Assert.InRange(moves.Count, 2, 4);
         Assert.Contains(moves, m => Math.Abs(m.world.X - 5f * 1080f / 2400f) < 1e-3 && !m.data);
@@ -289,16 +292,16 @@ public sealed class UICanvasTests : FrameworkTestBase
         events.Move += (_, _, _) => movesByFrame[Time.FrameCount] = movesByFrame.GetValueOrDefault(Time.FrameCount) + 1;
 
         var point = new Vector2(540f, 1200f);
-        Host.Tap(point); // down and up in one frame, as a quick click
-        Host.Step();
+        _host.Tap(point); // down and up in one frame, as a quick click
+        _host.Step();
         Input.QueuePointer(new PointerInput(PointerPhase.Down, point));
-        Host.Step();
+        _host.Step();
         int pressFrame = Time.FrameCount;
-        Host.Step(4);
+        _host.Step(4);
         Input.QueuePointer(new PointerInput(PointerPhase.Up, point));
-        Host.Step();
+        _host.Step();
         int releaseFrame = Time.FrameCount;
-        Host.Step(3);
+        _host.Step(3);
 
         for (int frame = pressFrame; frame < releaseFrame; frame++)
             Assert.Equal(1, movesByFrame.GetValueOrDefault(frame));
@@ -310,7 +313,7 @@ public sealed class UICanvasTests : FrameworkTestBase
     public void A_pointer_event_source_on_an_object_without_a_canvas_removes_itself()
     {
         var events = new GameObject("NoCanvas").AddComponent<CanvasPointerEvent>();
-        Host.Step();
+        _host.Step();
         Assert.True(events.IsDestroyed);
     }
 
@@ -342,12 +345,12 @@ public sealed class UICanvasTests : FrameworkTestBase
         ToggleEx.Bind(toggle, states.Add);
         ToggleEx.Bind(null, states.Add);
 
-        Host.Tap(new Vector2(540f, 1200f));
-        Host.Step();
-        Host.Tap(new Vector2(540f, 800f));
-        Host.Step();
-        Host.Tap(new Vector2(540f, 800f));
-        Host.Step();
+        _host.Tap(new Vector2(540f, 1200f));
+        _host.Step();
+        _host.Tap(new Vector2(540f, 800f));
+        _host.Step();
+        _host.Tap(new Vector2(540f, 800f));
+        _host.Step();
 
         Assert.Equal(new[] { "down", "down2", "up:Button" }, calls);
         Assert.Equal(new[] { true, false }, states);
@@ -355,7 +358,7 @@ public sealed class UICanvasTests : FrameworkTestBase
 
     private sealed class SpentPrompt : Prompt
     {
-        public SpentPrompt() => m_HasPrompted = true;
+        public SpentPrompt() => _hasPrompted = true;
     }
 
     public sealed class ConditionalCanvas : UICanvas

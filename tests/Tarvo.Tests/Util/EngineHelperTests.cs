@@ -1,34 +1,38 @@
-using Engine;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Rendering;
 using Tarvo.Util;
+
+
 
 namespace Tarvo.Tests.Util;
 
 public sealed class EngineHelperTests
 {
-    private readonly SpriteAtlas m_Atlas;
+    private readonly SpriteAtlas _atlas;
 
     public EngineHelperTests()
     {
         HeadlessHost.Start(new HostOptions { StartupAssemblies = Array.Empty<System.Reflection.Assembly>() });
-        m_Atlas = new SpriteAtlas("Gems");
+        _atlas = new SpriteAtlas("Gems");
         foreach (var name in new[] { "Gem_Red_0", "Gem_Red_1", "Gem_Red_2", "Gem_Red_3", "Other" })
-            m_Atlas.Add(Sprite.Create(Texture.White, 100f, name));
+            _atlas.Add(Sprite.Create(Texture.White, 100f, name));
     }
 
     [Fact]
     public void Sprites_by_index_and_by_keyed_name()
     {
-        Assert.Equal("Gem_Red_3", m_Atlas.GetSpriteName(3, new[] { "Gem", "", "Red" }));
-        Assert.Equal("2", m_Atlas.GetSpriteName(2, null));
-        Assert.Null(m_Atlas.GetSpriteName(5, null));
+        Assert.Equal("Gem_Red_3", _atlas.GetSpriteName(3, new[] { "Gem", "", "Red" }));
+        Assert.Equal("2", _atlas.GetSpriteName(2, null));
+        Assert.Null(_atlas.GetSpriteName(5, null));
         Assert.Null(((SpriteAtlas?)null).GetSpriteName(0, null));
 
-        Assert.Equal("Gem_Red_3", m_Atlas.GetSprite(3, new[] { "Gem", "Red" })!.Name);
-        Assert.Equal("Other", m_Atlas.GetSprite(4, null)!.Name);
-        Assert.Equal("Gem_Red_1", m_Atlas.GetSprite(1, Array.Empty<string>())!.Name);
+        Assert.Equal("Gem_Red_3", _atlas.GetSprite(3, new[] { "Gem", "Red" })!.Name);
+        Assert.Equal("Other", _atlas.GetSprite(4, null)!.Name);
+        Assert.Equal("Gem_Red_1", _atlas.GetSprite(1, Array.Empty<string>())!.Name);
         // A keyed name the atlas does not hold.
-        Assert.Null(m_Atlas.GetSprite(4, new[] { "Gem", "Red" }));
-        Assert.Null(m_Atlas.GetSprite(-1, null));
+        Assert.Null(_atlas.GetSprite(4, new[] { "Gem", "Red" }));
+        Assert.Null(_atlas.GetSprite(-1, null));
     }
 
     [Fact]
@@ -36,15 +40,15 @@ public sealed class EngineHelperTests
     {
         for (int i = 0; i < 50; i++)
         {
-            var pick = m_Atlas.Random(4, new[] { "Gem", "Red" })!;
+            var pick = _atlas.Random(4, new[] { "Gem", "Red" })!;
             Assert.StartsWith("Gem_Red_", pick.Name);
-            var four = m_Atlas.Random(4, 4, true)!;
+            var four = _atlas.Random(4, 4, true)!;
             Assert.Equal(new[] { "Gem_Red_0", "Gem_Red_1", "Gem_Red_2", "Gem_Red_3" }, four.Select(s => s.Name));
         }
-        Assert.NotNull(m_Atlas.Random(null));
-        Assert.Null(m_Atlas.Random(6, null));
-        Assert.Null(m_Atlas.Random(6, 2, false));
-        Assert.Null(m_Atlas.Random(3, 4, false));
+        Assert.NotNull(_atlas.Random(null));
+        Assert.Null(_atlas.Random(6, null));
+        Assert.Null(_atlas.Random(6, 2, false));
+        Assert.Null(_atlas.Random(3, 4, false));
         Assert.Null(new SpriteAtlas("Empty").Random(null));
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Engine;
+using Engine.Core;
+using Engine.Hosting;
 using Tarvo.Util;
 using EngineSideRandom = Tarvo.Util.Random;
 using StandardRandom = Tarvo.Util.Standard.Random;

@@ -1,16 +1,18 @@
 using Tarvo.Util;
 
+
+
 namespace Tarvo.Tests.Util;
 
 public sealed class StringExTests : IDisposable
 {
-    private readonly string m_Dir = Path.Combine(Path.GetTempPath(), "gem-util-" + Guid.NewGuid().ToString("N"));
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "gem-util-" + Guid.NewGuid().ToString("N"));
 
-    public StringExTests() => Directory.CreateDirectory(m_Dir);
+    public StringExTests() => Directory.CreateDirectory(_dir);
 
     public void Dispose()
     {
-        try { Directory.Delete(m_Dir, true); } catch (IOException) { }
+        try { Directory.Delete(_dir, true); } catch (IOException) { }
     }
 
     [Theory]
@@ -52,8 +54,8 @@ public sealed class StringExTests : IDisposable
     [Fact]
     public void Directories_and_paths_by_extension()
     {
-        string plain = Path.Combine(m_Dir, "records");
-        string dotted = Path.Combine(m_Dir, "data.old");
+        string plain = Path.Combine(_dir, "records");
+        string dotted = Path.Combine(_dir, "data.old");
         Assert.True(StringEx.IsDirectory(plain, false));
         Assert.False(Directory.Exists(plain));
         Assert.True(StringEx.IsDirectory(plain, true));
@@ -62,16 +64,16 @@ public sealed class StringExTests : IDisposable
         Assert.False(StringEx.IsDirectory(dotted, true));
         Assert.False(Directory.Exists(dotted));
 
-        string noExtension = Path.Combine(m_Dir, "file");
+        string noExtension = Path.Combine(_dir, "file");
         File.WriteAllText(noExtension, "x");
         Assert.False(StringEx.IsPath(noExtension, false));
-        Assert.True(StringEx.IsPath(Path.Combine(m_Dir, "x.dat"), false));
+        Assert.True(StringEx.IsPath(Path.Combine(_dir, "x.dat"), false));
 
-        string nested = Path.Combine(m_Dir, "a", "b", "Score.dat");
+        string nested = Path.Combine(_dir, "a", "b", "Score.dat");
         Assert.True(StringEx.IsPath(nested, true));
-        Assert.True(Directory.Exists(Path.Combine(m_Dir, "a", "b")));
+        Assert.True(Directory.Exists(Path.Combine(_dir, "a", "b")));
         // A directory part that itself looks like a file cannot be made.
-        Assert.False(StringEx.IsPath(Path.Combine(m_Dir, "c.d", "e.dat"), true));
+        Assert.False(StringEx.IsPath(Path.Combine(_dir, "c.d", "e.dat"), true));
         Assert.False(StringEx.IsPath("  ", true));
     }
 
@@ -83,8 +85,8 @@ public sealed class StringExTests : IDisposable
     [InlineData("data.old//", false)]
     public void A_trailing_separator_does_not_change_whether_a_path_is_a_directory(string name, bool expected)
     {
-        string dir = Path.Combine(m_Dir, name);
-        string made = Path.Combine(m_Dir, name.TrimEnd('/'));
+        string dir = Path.Combine(_dir, name);
+        string made = Path.Combine(_dir, name.TrimEnd('/'));
         Assert.Equal(expected, StringEx.IsDirectory(dir, false));
         Assert.False(Directory.Exists(made)); // asking alone makes nothing
         Assert.Equal(expected, StringEx.IsDirectory(dir, true));
@@ -94,22 +96,22 @@ public sealed class StringExTests : IDisposable
     [Fact]
     public void Deleting_files_by_extension_ignores_case_and_leaves_subfolders_unless_asked()
     {
-        File.WriteAllText(Path.Combine(m_Dir, "a.mp4"), "");
-        File.WriteAllText(Path.Combine(m_Dir, "b.MP4"), "");
-        File.WriteAllText(Path.Combine(m_Dir, "c.txt"), "");
-        Directory.CreateDirectory(Path.Combine(m_Dir, "sub"));
-        File.WriteAllText(Path.Combine(m_Dir, "sub", "d.mp4"), "");
+        File.WriteAllText(Path.Combine(_dir, "a.mp4"), "");
+        File.WriteAllText(Path.Combine(_dir, "b.MP4"), "");
+        File.WriteAllText(Path.Combine(_dir, "c.txt"), "");
+        Directory.CreateDirectory(Path.Combine(_dir, "sub"));
+        File.WriteAllText(Path.Combine(_dir, "sub", "d.mp4"), "");
 
-        StringEx.DeleteAllFiles(m_Dir, ".MP4", false);
-        Assert.Equal(new[] { "c.txt" }, Directory.GetFiles(m_Dir).Select(Path.GetFileName));
-        Assert.True(File.Exists(Path.Combine(m_Dir, "sub", "d.mp4")));
+        StringEx.DeleteAllFiles(_dir, ".MP4", false);
+        Assert.Equal(new[] { "c.txt" }, Directory.GetFiles(_dir).Select(Path.GetFileName));
+        Assert.True(File.Exists(Path.Combine(_dir, "sub", "d.mp4")));
 
-        StringEx.DeleteAllFiles(m_Dir, null, true);
-        Assert.Empty(Directory.GetFileSystemEntries(m_Dir));
+        StringEx.DeleteAllFiles(_dir, null, true);
+        Assert.Empty(Directory.GetFileSystemEntries(_dir));
 
         // Nothing happens for a directory that is missing or named like a file.
-        StringEx.DeleteAllFiles(Path.Combine(m_Dir, "missing"), null, true);
-        StringEx.DeleteAllFiles(Path.Combine(m_Dir, "x.dir"), null, true);
+        StringEx.DeleteAllFiles(Path.Combine(_dir, "missing"), null, true);
+        StringEx.DeleteAllFiles(Path.Combine(_dir, "x.dir"), null, true);
     }
 
     [Fact]

@@ -1,0 +1,155 @@
+using Engine.Core;
+using Engine.Rendering;
+using Raylib_cs;
+using EngineTexture = Engine.Rendering.Texture;
+
+namespace Engine.RaylibHost;
+
+/// <summary>
+/// GPU copies of the engine's textures, made when a texture is first drawn and again after its pixels changed
+/// (its version moved on). Copies of textures the game has dropped are freed now and then.
+/// </summary>
+internal sealed class TextureCache
+{
+    private const int SweepEveryFrames = 600;
+
+    private sealed class GpuTexture
+    {
+        public uint Id;
+        public int Width, Height;
+    }
+
+    private readonly List<(WeakReference<EngineTexture> owner, GpuTexture gpu)> _uploaded = new();
+    private int _framesSinceSweep;
+    private Color32[] _scratch = Array.Empty<Color32>();
+
+    /// <summary>The GL id to draw <paramref name="texture"/> with (rlgl's white texture for none).</summary>
+    public uint Resolve(EngineTexture? texture)
+    {
+        if (texture is null) return Rlgl.GetTextureIdDefault();
+        if (texture.NativeHandle is GpuTexture gpu && texture.NativeVersion == texture.Version) return gpu.Id;
+        return Upload(texture);
+    }
+
+    private unsafe uint Upload(EngineTexture texture)
+    {
+        var pixels = BleedTransparentEdges(texture);
+        var gpu = texture.NativeHandle as GpuTexture;
+        fixed (Color32* p = pixels)
+        {
+            if (gpu is not null && gpu.Width == texture.Width && gpu.Height == texture.Height)
+            {
+                Rlgl.UpdateTexture(gpu.Id, 0, 0, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, p);
+            }
+            else
+            {
+                if (gpu is not null)
+                {
+                    Rlgl.UnloadTexture(gpu.Id);
+                }
+                else
+                {
+                    gpu = new GpuTexture();
+                    _uploaded.Add((new WeakReference<EngineTexture>(texture), gpu));
+                }
+                gpu.Id = Rlgl.LoadTexture(p, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, 1);
+                gpu.Width = texture.Width;
+                gpu.Height = texture.Height;
+            }
+        }
+        var native = new Texture2D { Id = gpu.Id, Width = gpu.Width, Height = gpu.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        Raylib.SetTextureFilter(native, texture.FilterMode == FilterMode.Point ? TextureFilter.Point : TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(native, texture.WrapMode == TextureWrapMode.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
+        texture.NativeHandle = gpu;
+        texture.NativeVersion = texture.Version;
+        return gpu.Id;
+    }
+
+    /// <summary>
+    /// Fully transparent pixels take the colour of an opaque neighbour (alpha stays 0), so bilinear sampling at the
+    /// edge of a drawn shape does not pull in black. The engine's pixels are left as they are.
+    /// </summary>
+    private Color32[] BleedTransparentEdges(EngineTexture texture)
+    {
+        var src = texture.Pixels;
+        int w = texture.Width, h = texture.Height;
+        if (_scratch.Length < src.Length) _scratch = new Color32[src.Length];
+        var dst = _scratch;
+        Array.Copy(src, dst, src.Length);
+        // The art pages are millions of pixels, uploaded while the first frame waits: their rows are shared out to the cores.
+        if ((long)w * h < ParallelBleedPixels)
+        {
+            BleedRows(src, dst, w, h, 0, h);
+        }
+        else
+        {
+            BleedRowsOnAllCores(src, dst, w, h);
+        }
+        // Rlgl reads exactly width × height pixels, so a larger scratch buffer can be passed as it is.
+        return dst;
+    }
+
+    private const long ParallelBleedPixels = 256 * 256;
+
+    // Its own method: the lambda's captured locals are an object made on entry to the method declaring them, which
+    // the small textures' path must not pay for.
+    private static void BleedRowsOnAllCores(Color32[] src, Color32[] dst, int w, int h)
+    {
+        int bands = Math.Min(h, Environment.ProcessorCount * 2);
+        Parallel.For(0, bands, b => BleedRows(src, dst, w, h, h * b / bands, h * (b + 1) / bands));
+    }
+
+    private static void BleedRows(Color32[] src, Color32[] dst, int w, int h, int fromY, int toY)
+    {
+        for (int y = fromY; y < toY; y++)
+        {
+            for (int x = 0; x < w; x++)
+            {
+                int i = y * w + x;
+                if (src[i].A != 0) continue;
+                int r = 0, g = 0, b = 0, n = 0;
+                for (int dy = -1; dy <= 1; dy++)
+                {
+                    int yy = y + dy;
+                    if ((uint)yy >= (uint)h) continue;
+                    for (int dx = -1; dx <= 1; dx++)
+                    {
+                        int xx = x + dx;
+                        if ((uint)xx >= (uint)w) continue;
+                        var c = src[yy * w + xx];
+                        if (c.A == 0) continue;
+                        r += c.R; g += c.G; b += c.B; n++;
+                    }
+                }
+                if (n > 0) dst[i] = new Color32((byte)(r / n), (byte)(g / n), (byte)(b / n), 0);
+            }
+        }
+    }
+
+    /// <summary>Called once per drawn frame; frees the GPU copies of textures that no longer exist.</summary>
+    public void EndFrame()
+    {
+        if (++_framesSinceSweep < SweepEveryFrames) return;
+        _framesSinceSweep = 0;
+        for (int i = _uploaded.Count - 1; i >= 0; i--)
+        {
+            if (_uploaded[i].owner.TryGetTarget(out _)) continue;
+            Rlgl.UnloadTexture(_uploaded[i].gpu.Id);
+            _uploaded.RemoveAt(i);
+        }
+    }
+
+    public void UnloadAll()
+    {
+        foreach (var (owner, gpu) in _uploaded)
+        {
+            Rlgl.UnloadTexture(gpu.Id);
+            if (owner.TryGetTarget(out var t) && ReferenceEquals(t.NativeHandle, gpu))
+            {
+                t.NativeHandle = null;
+                t.NativeVersion = -1;
+            }
+        }
+        _uploaded.Clear();
+    }
+}

@@ -1,0 +1,28 @@
+using Engine.Rendering;
+
+namespace Engine.RaylibHost;
+
+/// <summary>What the window host opens and how a run ends.</summary>
+public sealed class WindowOptions
+{
+    public string Title { get; set; } = "Gem Islands";
+
+    /// <summary>A PNG of the last window frame is written here before the window closes; null for none.</summary>
+    public string? ScreenshotPath { get; set; }
+
+    /// <summary>Called after every drawn frame, also one drawn while the game stands paused in the background;
+    /// answering false ends the run.</summary>
+    public Func<bool>? FrameEnded { get; set; }
+
+    /// <summary>Polled every frame (also while paused); true ends the run, as closing the window does.</summary>
+    public Func<bool>? StopRequested { get; set; }
+
+    /// <summary>Textures to upload while the first scene is still being built (the game's art pages), answered
+    /// once the window is open; called on the window's thread while the engine is not yet its to touch, so it must
+    /// only fetch the textures. Null for none.</summary>
+    public Func<IEnumerable<Texture>>? EarlyTextures { get; set; }
+
+    /// <summary>Window size; null fits the screen to the monitor.</summary>
+    public int? WindowWidth { get; set; }
+    public int? WindowHeight { get; set; }
+}

@@ -1,0 +1,21 @@
+using Engine.Audio;
+using Engine.Physics;
+using Engine.Rendering;
+
+namespace Engine.Drawing;
+
+/// <summary>Resets the statics of drawing, colliders, the UI system and audio (part of the engine reset).</summary>
+internal static class PresentationRuntime
+{
+    internal static void Reset()
+    {
+        RenderRegistry.Reset();
+        Collider2D.ResetRegistry();
+        UI.Canvas.Reset();
+        SortingLayer.Reset();
+        TextMetrics.Reset();
+        AudioSystem.Reset();
+        ScreenCapture.Reset();
+        DrawList.Main.Clear();
+    }
+}

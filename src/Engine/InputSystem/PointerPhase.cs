@@ -1,0 +1,3 @@
+namespace Engine.InputSystem;
+
+public enum PointerPhase { Down, Move, Up }

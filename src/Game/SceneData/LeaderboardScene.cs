@@ -1,0 +1,262 @@
+using System.Globalization;
+using System.Numerics;
+using Device.GameServices;
+using Engine.Core;
+using Engine.Rendering;
+using Engine.Services;
+using Engine.UI;
+using Game.Art;
+using Tarvo.Framework;
+using Tarvo.Framework.State;
+using Tarvo.Operations;
+using static Engine.Core.SceneKit;
+
+namespace Game.SceneData;
+
+/// <summary>
+/// The game services in the game scene: a trophy button at the safe area's top-left corner while a level is played,
+/// which signs the player in and shows the leaderboard; the panel the desktop's game services draw their
+/// leaderboard and achievements in; and the reports of the highest level won and the achievements it earns.
+/// </summary>
+public static class LeaderboardScene
+{
+    public const string RootName = "GameServices";
+    public const string ButtonName = "LeaderboardButton";
+    public const string PanelName = "LeaderboardPanel";
+    public const string LevelsBoard = "levels";
+    public const float ButtonSize = 136f;
+    public const int Rows = DeviceGameServices.KeptScores;
+
+    /// <summary>The button's centre from the safe area's top-left corner, level with the settings gear on the right.</summary>
+    public static readonly Vector2 ButtonOffset = new(100f, -100f);
+
+    private static readonly Vector2 _topLeft = new(0f, 1f);
+    private static readonly Vector2 _middle = new(0.5f, 0.5f);
+    private static readonly Color _veil = new(0.05f, 0.02f, 0.16f, 0.7f);
+    private static readonly Color _gold = ScenePainter.Hex(0xFFE9A0);
+    private static readonly Color _soft = new(1f, 1f, 1f, 0.78f);
+
+    public static LeaderboardPanel Build(FrameworkSceneParts parts)
+    {
+        var menuArt = MenuArt.Get();
+        var gameArt = GameArt.ForScreen(Screen.Height);
+        Button? open = null, close = null, veil = null;
+        GameObject? card = null, button = null;
+        Text? heading = null, empty = null;
+        var rows = new Text[Rows];
+        var scores = new Text[Rows];
+        var achievements = new Text[DeviceGameServices.GameAchievements.Count];
+        var progress = new Text[achievements.Length];
+
+        var rowNodes = new List<NodePart>();
+        for (int i = 0; i < Rows; i++)
+        {
+            int row = i;
+            float y = -250f - row * 78f;
+            rowNodes.Add(Label("Row" + row, "", 44, Color.White, FontStyle.Normal, Box(new Vector2(0.5f, 1f), new Vector2(-110f, y), new Vector2(600f, 70f)),
+                Keep(t => { t.Alignment = TextAnchor.MiddleLeft; rows[row] = t; })));
+            rowNodes.Add(Label("Score" + row, "", 44, _gold, FontStyle.Bold, Box(new Vector2(0.5f, 1f), new Vector2(300f, y), new Vector2(220f, 70f)),
+                Keep(t => { t.Alignment = TextAnchor.MiddleRight; scores[row] = t; })));
+        }
+        for (int i = 0; i < achievements.Length; i++)
+        {
+            int row = i;
+            float y = -1150f - row * 78f;
+            rowNodes.Add(Label("Achievement" + row, "", 40, Color.White, FontStyle.Normal, Box(new Vector2(0.5f, 1f), new Vector2(-110f, y), new Vector2(600f, 70f)),
+                Keep(t => { t.Alignment = TextAnchor.MiddleLeft; achievements[row] = t; })));
+            rowNodes.Add(Label("Progress" + row, "", 40, _gold, FontStyle.Bold, Box(new Vector2(0.5f, 1f), new Vector2(300f, y), new Vector2(220f, 70f)),
+                Keep(t => { t.Alignment = TextAnchor.MiddleRight; progress[row] = t; })));
+        }
+
+        var root = Ui(RootName, Stretch,
+            Ui(ButtonName, Box(_topLeft, ButtonOffset, new Vector2(ButtonSize)), NodePart.Inactive, Image(menuArt.RoundFace),
+                Ui("Trophy", Box(_middle, Vector2.Zero, new Vector2(ButtonSize * 0.62f)), Image(Trophy(), configure: i => i.RaycastTarget = false)),
+                With<Button>(b => open = b), NodePart.Of(go => button = go)),
+            Ui(PanelName, Stretch, NodePart.Inactive, NodePart.Of(go => card = go),
+                Ui("Veil", Stretch, Image(color: _veil), With<Button>(b => veil = b)),
+                Ui("Card", [Box(_middle, Vector2.Zero, new Vector2(940f, 1700f)), Image(gameArt.UiPanel, type: ImageType.Sliced),
+                        Label("Title", "Highest level won", 76, Color.White, FontStyle.Bold, Box(new Vector2(0.5f, 1f), new Vector2(0f, -100f), new Vector2(860f, 110f)),
+                            Keep(t => heading = t)),
+                        Label("Player", DeviceGameServices.PlayerName, 40, _soft, FontStyle.Normal, Box(new Vector2(0.5f, 1f), new Vector2(0f, -175f), new Vector2(860f, 60f))),
+                        Label("Empty", "No scores yet: win a level", 42, _soft, FontStyle.Normal, Box(new Vector2(0.5f, 1f), new Vector2(0f, -290f), new Vector2(860f, 70f)),
+                            Keep(t => empty = t)),
+                        Label("AchievementsTitle", "Achievements", 56, Color.White, FontStyle.Bold, Box(new Vector2(0.5f, 1f), new Vector2(0f, -1060f), new Vector2(860f, 90f))),
+                        .. rowNodes,
+                        Ui("CloseButton", Box(new Vector2(0.5f, 0f), new Vector2(0f, 110f), new Vector2(360f, 130f)), Image(gameArt.ButtonBlue, type: ImageType.Sliced),
+                            With<Button>(b => { b.TargetGraphic = b.GetComponent<Image>(); close = b; }),
+                            Label("Label", "Close", 52, Color.White, FontStyle.Bold, Box(_middle, new Vector2(0f, 6f), new Vector2(340f, 110f)))),
+                    ])),
+            With<SafeAreaFrame>(),
+            With<LeaderboardPanel>(p =>
+            {
+                p.Button = button;
+                p.Card = card;
+                p.Heading = heading;
+                p.Empty = empty;
+                p.Rows = rows;
+                p.Scores = scores;
+                p.Achievements = achievements;
+                p.AchievementProgress = progress;
+            }));
+        var panel = root.Build<LeaderboardPanel>(parts.CanvasObject.Transform);
+        open!.OnClick.AddListener(panel.Open);
+        close!.OnClick.AddListener(panel.Close);
+        veil!.OnClick.AddListener(panel.Close);
+        return panel;
+    }
+
+    // A label's own text, configured before the tree wakes.
+    private static NodePart Keep(Action<Text> configure) => NodePart.Of(go => configure(go.GetComponent<Text>()!));
+
+    /// <summary>A golden cup on a stand, drawn once.</summary>
+    private static Sprite Trophy()
+    {
+        const int size = 96;
+        var texture = new Texture(size, size, "Trophy");
+        var gold = TexturePaint.Linear(new Vector2(0, 90), ScenePainter.Hex(0xFFE9A0), new Vector2(0, 20), ScenePainter.Hex(0xE0A020));
+        texture.FillRing(new Vector2(20, 66), 16, 9, gold);
+        texture.FillRing(new Vector2(76, 66), 16, 9, gold);
+        texture.FillPolygon([new Vector2(18, 88), new Vector2(78, 88), new Vector2(66, 44), new Vector2(30, 44)], gold);
+        texture.FillCircle(new Vector2(48, 46), 18, gold);
+        texture.FillRect(new Rect(42, 22, 12, 16), gold);
+        texture.FillRoundedRect(new Rect(26, 8, 44, 14), 4, gold);
+        texture.Apply();
+        return Engine.Rendering.Sprite.Create(texture, 100f, "Trophy");
+    }
+}
+
+/// <summary>
+/// Opens the game services' screens in the game: the trophy button shows while a level is played and the services
+/// are installed; a requested screen fills the panel from the services' kept scores and achievements and holds the
+/// game still until it is closed. The highest level won and the achievements it brings are reported when the panel opens and when the game pauses or quits.
+/// </summary>
+public sealed class LeaderboardPanel : Component, IObserver<GameStateInfo>
+{
+    public GameObject? Button;
+    public GameObject? Card;
+    public Text? Heading;
+    public Text? Empty;
+    public Text[] Rows = [];
+    public Text[] Scores = [];
+    public Text[] Achievements = [];
+    public Text[] AchievementProgress = [];
+
+    private DeviceGameServices? _services;
+    private float _heldTimeScale = -1f;
+    private int _reportedLevel;
+    private int _wonLevel;
+
+    /// <summary>The screen on show, if any.</summary>
+    public GameServicesScreen? Showing { get; private set; }
+
+    protected override void Awake()
+    {
+        _services = Social.Platform as DeviceGameServices;
+        if (_services != null) _services.ScreenRequested += Show;
+        GameRun.LevelEnded += OnLevelEnded;
+        GameStateInfo.Singleton.Subscribe(this);
+    }
+
+    // A player who is signed in when a level is won gets the level on the leaderboard.
+    protected override void Start() => SocialHelper.SignIn();
+
+    protected override void OnDestroy()
+    {
+        if (_services != null) _services.ScreenRequested -= Show;
+        GameRun.LevelEnded -= OnLevelEnded;
+        GameStateInfo.Singleton.Unsubscribe(this);
+        Release();
+    }
+
+    /// <summary>The trophy: sign in if needed, then the leaderboard.</summary>
+    public void Open()
+    {
+        ReportProgress();
+        SocialHelper.SignIn(null);
+    }
+
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (paused) ReportProgress();
+    }
+
+    protected override void OnApplicationQuit() => ReportProgress();
+
+    public void Close()
+    {
+        Card?.SetActive(false);
+        Showing = null;
+        Release();
+    }
+
+    public void Show(GameServicesScreen screen)
+    {
+        if (_services == null || Card == null) return;
+        Showing = screen;
+        Fill();
+        Card.SetActive(true);
+        if (_heldTimeScale < 0f)
+        {
+            _heldTimeScale = Time.TimeScale;
+            Time.TimeScale = 0f;
+        }
+    }
+
+    public void OnNext(GameStateInfo? info)
+    {
+        if (info == null || Button == null) return;
+        Button.SetActive(info.State == GameState.Playing && _services != null);
+    }
+
+    public void OnCompleted() { }
+
+    public void OnError(Exception error) { }
+
+    private void Fill()
+    {
+        IReadOnlyList<LeaderboardEntry> scores = _services!.Scores(LeaderboardScene.LevelsBoard);
+        for (int i = 0; i < Rows.Length; i++)
+        {
+            bool has = i < scores.Count;
+            if (Rows[i] != null) Rows[i].Value = has ? (i + 1) + ".  " + scores[i].At.ToLocalTime().ToString("d MMM yyyy", CultureInfo.InvariantCulture) : "";
+            if (Scores[i] != null) Scores[i].Value = has ? "Level " + scores[i].Score.ToString(CultureInfo.InvariantCulture) : "";
+        }
+        if (Empty != null) Empty.Value = scores.Count == 0 ? "No scores yet: win a level" : "";
+        IReadOnlyList<Engine.Services.AchievementDescription> described = _services.Descriptions;
+        for (int i = 0; i < Achievements.Length; i++)
+        {
+            bool has = i < described.Count;
+            if (Achievements[i] != null) Achievements[i].Value = has ? described[i].Title + " – " + described[i].Description : "";
+            if (AchievementProgress[i] != null)
+                AchievementProgress[i].Value = has ? Math.Floor(_services.Progress(described[i].Id)).ToString(CultureInfo.InvariantCulture) + " %" : "";
+        }
+    }
+
+    // The highest level won goes to the services when the player looks at them and when the game leaves the screen,
+    // not at each win: a report writes the services' file, and play keeps its frames free of allocations.
+    private void ReportProgress()
+    {
+        // The saved level is the one to play next, or, at a win not yet moved on from, the one just won.
+        int won = Math.Max(GameRun.SavedLevel() - 1, _wonLevel);
+        if (won <= _reportedLevel) return;
+        if (_services?.LocalUser is not { Authenticated: true }) return;
+        _reportedLevel = won;
+        SocialHelper.ReportLeaderboard(LeaderboardScene.LevelsBoard, won, null);
+        SocialHelper.ReportAchievement("first_win", null);
+        SocialHelper.ReportAchievement("ten_levels", won * 10.0, null);
+        SocialHelper.ReportAchievement("fifty_levels", won * 2.0, null);
+    }
+
+    private void OnLevelEnded(bool won)
+    {
+        if (won) _wonLevel = Math.Max(_wonLevel, GameRun.SavedLevel());
+    }
+
+    private void Release()
+    {
+        if (_heldTimeScale < 0f) return;
+        // Something else may have stopped time meanwhile (an advert): only our own stop is undone.
+        if (Time.TimeScale == 0f) Time.TimeScale = _heldTimeScale;
+        _heldTimeScale = -1f;
+    }
+}

@@ -1,0 +1,30 @@
+using Engine.Core;
+using Engine.UI;
+using Tarvo.Ads;
+
+namespace Tarvo.Game;
+
+/// <summary>The light bulb beside the play area: shows the hints left and refills them when a rewarded advert pays out.</summary>
+public class ImgLightBulb : Component
+{
+    public Text? OperationGuideCountText;
+
+    private Action<uint>? _onRewarded;
+
+    protected override void Start()
+    {
+        RewardOperationGuide.Singleton.OperationGuideCountText = OperationGuideCountText;
+        _onRewarded ??= OnRewarded;
+        AdHub.Rewarded -= _onRewarded;
+        AdHub.Rewarded += _onRewarded;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_onRewarded != null)
+            AdHub.Rewarded -= _onRewarded;
+    }
+
+    // Whatever the amount: the budget refills itself only when it is spent.
+    private static void OnRewarded(uint amount) => RewardOperationGuide.Singleton.Reward();
+}

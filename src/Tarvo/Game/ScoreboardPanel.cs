@@ -1,0 +1,18 @@
+using System.Globalization;
+using Engine.Core;
+using Engine.UI;
+using Tarvo.Data;
+
+namespace Tarvo.Game;
+
+/// <summary>A panel that shows the stored score each time it opens.</summary>
+public class ScoreboardPanel : Component
+{
+    public Text? ScoreText;
+
+    protected override void OnEnable()
+    {
+        if (ScoreText is null) return;
+        ScoreText.Value = (ScoreData.Singleton.Find(ScoreKey.Score)?.Value ?? 0).ToString(CultureInfo.InvariantCulture);
+    }
+}

@@ -1,0 +1,114 @@
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Java;
+using Tarvo.Diagnostics;
+
+namespace Tarvo.Platform;
+
+/// <summary>
+/// The thin bridge to Xiaomi's game-center SDK: the player's agreement, the login and the exit dialog, each sent
+/// to the SDK object with the running activity.
+/// </summary>
+public sealed class SDKAndroid
+{
+    public const string MiCommplatformClassName = "com.xiaomi.gamecenter.sdk.MiCommplatform";
+    public const string LoginListener = "com.xiaomi.gamecenter.sdk.OnLoginProcessListener";
+
+    // The SDK's own spelling.
+    public const string ExitListener = "com.xiaomi.gamecenter.sdk.OnExitListner";
+
+    private static readonly object _lock = new();
+    private static SDKAndroid? _instance;
+
+#pragma warning disable IDE1006 // the handles keep the SDK sample's names
+    private JavaObject? activity;
+    private JavaObject? sdk;
+#pragma warning restore IDE1006
+
+    static SDKAndroid() => EngineRuntime.OnReset(static () =>
+    {
+        lock (_lock) _instance = null;
+    });
+
+    public static SDKAndroid Instance
+    {
+        get
+        {
+            lock (_lock) return _instance ??= new SDKAndroid();
+        }
+    }
+
+    /// <summary>The SDK object has been found.</summary>
+    public bool IsReady => sdk != null;
+
+    /// <summary>Fetches the activity and the SDK object once; each handle goes to the log.</summary>
+    public void Init()
+    {
+        if (JavaBridge.Runtime == null)
+        {
+            Debug.Log("SDKAndroid: no Java runtime on this platform; no Xiaomi login or exit dialog");
+            return;
+        }
+        try
+        {
+            var playerClass = new JavaClass(JavaBridge.PlayerClassName);
+            Debug.Log("norvaPlayerClass : " + Describe(playerClass));
+            activity = playerClass.GetStatic<JavaObject>("currentActivity");
+            Debug.Log("activity : " + Describe(activity));
+            var sdkClass = new JavaClass(MiCommplatformClassName);
+            Debug.Log("sdkClass : " + Describe(sdkClass));
+            sdk = sdkClass.CallStatic<JavaObject>("getInstance");
+            Debug.Log("sdk : " + Describe(sdk));
+        }
+        catch (Exception e) when (e is JavaException or InvalidCastException)
+        {
+            Log.Write("SDKAndroid.Init: " + e.Message);
+        }
+    }
+
+    /// <summary>Tells the SDK that the player accepted the privacy terms.</summary>
+    public void OnUserAgreed() => CallSdk("onUserAgreed", activity);
+
+    public void OnStartLogin(IMiSDKLoginCallback callback) => CallSdk("miLogin", activity, new SDKLoginCallback(callback));
+
+    public void OnAppExit(IMiSDKExitCallback callback) => CallSdk("miAppExit", activity, new SDKExitCallback(callback));
+
+    private void CallSdk(string method, params object?[] args)
+    {
+        if (sdk == null) return;
+        try
+        {
+            sdk.Call(method, args);
+        }
+        catch (JavaException e)
+        {
+            Log.Write("MiCommplatform." + method + ": " + e.Message);
+        }
+    }
+
+    private static string Describe(JavaObject? handle) => handle == null ? "null" : handle.ClassName;
+
+    /// <summary>One login's answer.</summary>
+    public sealed class SDKLoginCallback(IMiSDKLoginCallback? callback) : JavaProxy(LoginListener)
+    {
+#pragma warning disable IDE1006 // the Java interface's method name
+        private void finishLoginProcess(int code, JavaObject? account)
+#pragma warning restore IDE1006
+        {
+            if (callback == null) return;
+            callback.FinishLoginProcess(code, MiAccountInfo.parse(account));
+        }
+    }
+
+    /// <summary>One exit dialog's answer.</summary>
+    public sealed class SDKExitCallback(IMiSDKExitCallback? callback) : JavaProxy(ExitListener)
+    {
+#pragma warning disable IDE1006 // the Java interface's method name
+        private void onExit(int code)
+#pragma warning restore IDE1006
+        {
+            if (callback == null) return;
+            callback.OnExit(code);
+        }
+    }
+}

@@ -1,0 +1,9 @@
+namespace Tarvo.UI;
+
+/// <summary>A control shown until it has prompted once.</summary>
+public class Prompt : UIControl
+{
+    protected bool _hasPrompted;
+
+    public override bool CanShow() => !_hasPrompted;
+}

@@ -1,0 +1,17 @@
+namespace Tarvo.UI;
+
+/// <summary>A reusable tween of a scene object that replays forwards.</summary>
+public abstract class WorldTween : ReusableTween
+{
+    /// <summary>Plays forwards from where the tween is.</summary>
+    public override void Play()
+    {
+        if (_tweener.IsActive) _tweener.PlayForward();
+    }
+
+    /// <summary>From the start, including the delay, with the current ease.</summary>
+    public override void Restart()
+    {
+        if (_tweener.IsActive) _tweener.Restart(includeDelay: true);
+    }
+}

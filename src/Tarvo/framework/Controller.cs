@@ -1,8 +1,0 @@
-using Engine;
-
-namespace Tarvo.Framework;
-
-/// <summary>Base of scene components that control something.</summary>
-public abstract class Controller : Component
-{
-}

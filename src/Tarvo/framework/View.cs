@@ -1,9 +1,0 @@
-using Engine;
-
-namespace Tarvo.Framework;
-
-/// <summary>A view object that survives scene loads.</summary>
-public class View : Component
-{
-    protected override void Awake() => DontDestroyOnLoad(GameObject);
-}

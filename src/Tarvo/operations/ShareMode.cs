@@ -1,8 +1,0 @@
-namespace Tarvo.Operations;
-
-public enum ShareMode
-{
-    None = 0,
-    Session = 1,
-    Timeine = 2,
-}
