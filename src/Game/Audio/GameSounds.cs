@@ -14,7 +14,7 @@ namespace Game.Audio;
 /// the lane empty (lost), a loaded tray that reached its target gem (filled), the win and the loss. Keeps the music
 /// loop running while the switch is on, and gives every button and toggle of the scene its click.
 /// </summary>
-public sealed class GameSounds : GameStateController
+public sealed class GameSounds : GameStateController, IGameStateHandler, IGameStateCompleted
 {
     public const float MusicFadeSeconds = 2f;
 
@@ -69,9 +69,9 @@ public sealed class GameSounds : GameStateController
     /// <summary>Plays an effect (nothing while the sound switch is off).</summary>
     public void Play(GameSound sound) => Effects?.Play((int)sound);
 
-    public override void HandleWinState() => Play(GameSound.Win);
+    public void HandleWinState() => Play(GameSound.Win);
 
-    public override void LoseStateCompleted() => Play(GameSound.Lose);
+    public void LoseStateCompleted() => Play(GameSound.Lose);
 
     private void OnTapped(ShowGemC tile, int spriteIndex)
     {

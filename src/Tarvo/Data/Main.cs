@@ -7,7 +7,7 @@ namespace Tarvo.Data;
 /// Ties the records to the application's life: saves them when the application goes to the background or quits,
 /// and resets or saves the scores at a few game states.
 /// </summary>
-public class Main : GameStateController
+public class Main : GameStateController, IGameStateHandler
 {
     protected override void Awake()
     {
@@ -70,9 +70,9 @@ public class Main : GameStateController
         }
     }
 
-    public override void HandleRestartState() => ScoreInfo.Singleton.Reset();
+    public void HandleRestartState() => ScoreInfo.Singleton.Reset();
 
-    public override void HandleAccomplishedState() => ScoreInfo.Singleton.Save();
+    public void HandleAccomplishedState() => ScoreInfo.Singleton.Save();
 
-    public override void HandleOverState() => ScoreInfo.Singleton.Save();
+    public void HandleOverState() => ScoreInfo.Singleton.Save();
 }

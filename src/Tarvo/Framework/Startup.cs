@@ -11,7 +11,7 @@ namespace Tarvo.Framework;
 /// camera, itself as routine host, the UI canvas) and error tracking. After the first scene has loaded the engine
 /// enters Initialized through <see cref="SwitchGameStateToInitialized"/>.
 /// </summary>
-public class Startup : GameStateController
+public class Startup : GameStateController, IGameStateHandler
 {
     private const int SleepTimeout = 120;
 
@@ -19,7 +19,7 @@ public class Startup : GameStateController
 
     protected override void OnDestroy() => Unsubscribe();
 
-    public override void HandleStartupState() => Init();
+    public void HandleStartupState() => Init();
 
     /// <summary>Runs by the engine once after the first scene has loaded.</summary>
     [RuntimeInitializeOnLoadMethod(RuntimeInitializeLoadType.AfterSceneLoad)]

@@ -16,7 +16,7 @@ namespace Tarvo.Game;
 /// The referee of a level: loads the level number and the target picture, starts trays and rounds, applies the
 /// selection rule to every tapped tile, and decides win or loss when the last island tray is gone.
 /// </summary>
-public class LevelM : GameStateModel
+public class LevelM : GameStateModel, IGameStateHandler, IGameStateCompleted
 {
     public const float GameStateLazyDuration = 0.1f;
     public const string LevelSettingKey = "LevelSetting";
@@ -137,7 +137,7 @@ public class LevelM : GameStateModel
 
     // ---- state handlers ----
 
-    public override void HandleInitializedState()
+    public void HandleInitializedState()
     {
         InitLevel();
         PreloadTargetGemSet(Shared.Level);
@@ -146,18 +146,18 @@ public class LevelM : GameStateModel
         _showGemSet.RoundEntered += _onRoundEntered;
     }
 
-    public override void HandleRestartState() => LoadTargetGemSet();
+    public void HandleRestartState() => LoadTargetGemSet();
 
-    public override void HandleRestoreState() => LoadTargetGemSet();
+    public void HandleRestoreState() => LoadTargetGemSet();
 
     // The level is about to be played: the next one's set is built behind it, unless this one's is still building.
-    public override void HandleReadyState()
+    public void HandleReadyState()
     {
         if ((_targetGemSetRequest == null || _targetGemSetRequest.IsDone) && !_waitingForNextCopy)
             PreloadNextTargetGemSet();
     }
 
-    public override void HandleWinState()
+    public void HandleWinState()
     {
         if (_targetGemSet.Alive())
             _targetGemSet!.FlashNotReturned();
@@ -167,11 +167,11 @@ public class LevelM : GameStateModel
         SendLevelEvent(AnalyticsStatus.LevelCompleted, true);
     }
 
-    public override void WonStateCompleted() => GameStateInfo.Singleton.LazyUpdate(GameStateLazyDuration, GameState.Accomplished);
+    public void WonStateCompleted() => GameStateInfo.Singleton.LazyUpdate(GameStateLazyDuration, GameState.Accomplished);
 
     // A won level's picture is not played again next: when the next level's is known ahead, the old copy goes, so
     // copies do not pile up level after level. Past the list, where any later level may draw it again, it is kept.
-    public override void HandleUpgradeState()
+    public void HandleUpgradeState()
     {
         var names = TargetGemSetSetting.GetRemote<LevelSettingAsset>()?.TargetGemSetNames;
         ClearLevel(names == null || Shared.Level >= names.Length);
@@ -179,9 +179,9 @@ public class LevelM : GameStateModel
     }
 
     // Replay loads the same level again: what the finished level left on screen goes first, as at Over.
-    public override void HandleReplayState() => ClearLevel(true);
+    public void HandleReplayState() => ClearLevel(true);
 
-    public override void LoseStateCompleted()
+    public void LoseStateCompleted()
     {
         if (_targetGemSet.Alive())
             _targetGemSet!.FlashNotReturned();
@@ -191,7 +191,7 @@ public class LevelM : GameStateModel
         SendLevelEvent(AnalyticsStatus.LevelFailed, true);
     }
 
-    public override void HandleOverState() => ClearLevel(true);
+    public void HandleOverState() => ClearLevel(true);
 
     // ---- level number ----
 

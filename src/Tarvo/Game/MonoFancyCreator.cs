@@ -5,7 +5,7 @@ using Tarvo.Framework.State;
 namespace Tarvo.Game;
 
 /// <summary>The scene's radial fan: made on the Initialized state, opening whenever it is shown.</summary>
-public class MonoFancyCreator : GameStateController
+public class MonoFancyCreator : GameStateController, IGameStateHandler
 {
     public GameObject? Up;
     public int Count = 24;
@@ -17,7 +17,7 @@ public class MonoFancyCreator : GameStateController
 
     public FancyCreator? Fancy => _fancyCreator;
 
-    public override void HandleInitializedState()
+    public void HandleInitializedState()
     {
         _fancyCreator?.Kill();
         _fancyCreator = new FancyCreator(GameObject, Up, Count, Duration, Ease, Direction);

@@ -6,7 +6,7 @@ using Tarvo.Framework.State;
 namespace Tarvo.Tests.Framework;
 
 /// <summary>Writes "name:State" for each handler and "name:State.done" for each completion into a shared log; hooks let a test act inside a call.</summary>
-public sealed class StateRecorder : GameStateController
+public sealed class StateRecorder : GameStateController, IGameStateHandler, IGameStateCompleted
 {
     public List<string> Log = new();
     public string Label = "r";
@@ -29,84 +29,84 @@ public sealed class StateRecorder : GameStateController
         return r;
     }
 
-    public override void HandleStartupState() => Record("Startup");
-    public override void HandleInitializedState() => Record("Initialized");
-    public override void HandleGamePlayState() => Record("GamePlay");
-    public override void HandleRestartState() => Record("Restart");
-    public override void HandleRestoreState() => Record("Restore");
-    public override void HandleReadyState() => Record("Ready");
-    public override void HandlePlayingState() => Record("Playing");
-    public override void HandleLoseState() => Record("Lose");
-    public override void HandleLostState() => Record("Lost");
-    public override void HandleOverState() => Record("Over");
-    public override void HandlePauseState() => Record("Pause");
-    public override void HandleWinState() => Record("Win");
-    public override void HandleWonState() => Record("Won");
-    public override void HandleAccomplishedState() => Record("Accomplished");
-    public override void HandleUpgradeState() => Record("Upgrade");
-    public override void HandleReplayState() => Record("Replay");
-    public override void HandlePurchasingState() => Record("Purchasing");
-    public override void HandleExitState() => Record("Exit");
+    public void HandleStartupState() => Record("Startup");
+    public void HandleInitializedState() => Record("Initialized");
+    public void HandleGamePlayState() => Record("GamePlay");
+    public void HandleRestartState() => Record("Restart");
+    public void HandleRestoreState() => Record("Restore");
+    public void HandleReadyState() => Record("Ready");
+    public void HandlePlayingState() => Record("Playing");
+    public void HandleLoseState() => Record("Lose");
+    public void HandleLostState() => Record("Lost");
+    public void HandleOverState() => Record("Over");
+    public void HandlePauseState() => Record("Pause");
+    public void HandleWinState() => Record("Win");
+    public void HandleWonState() => Record("Won");
+    public void HandleAccomplishedState() => Record("Accomplished");
+    public void HandleUpgradeState() => Record("Upgrade");
+    public void HandleReplayState() => Record("Replay");
+    public void HandlePurchasingState() => Record("Purchasing");
+    public void HandleExitState() => Record("Exit");
 
-    public override void StartupStateCompleted() => Record("Startup", completed: true);
-    public override void InitializedStateCompleted() => Record("Initialized", completed: true);
-    public override void GamePlayStateCompleted() => Record("GamePlay", completed: true);
-    public override void RestartStateCompleted() => Record("Restart", completed: true);
-    public override void RestoreStateCompleted() => Record("Restore", completed: true);
-    public override void ReadyStateCompleted() => Record("Ready", completed: true);
-    public override void PlayingStateCompleted() => Record("Playing", completed: true);
-    public override void LoseStateCompleted() => Record("Lose", completed: true);
-    public override void LostStateCompleted() => Record("Lost", completed: true);
-    public override void OverStateCompleted() => Record("Over", completed: true);
-    public override void PauseStateCompleted() => Record("Pause", completed: true);
-    public override void WinStateCompleted() => Record("Win", completed: true);
-    public override void WonStateCompleted() => Record("Won", completed: true);
-    public override void AccomplishedStateCompleted() => Record("Accomplished", completed: true);
-    public override void UpgradeStateCompleted() => Record("Upgrade", completed: true);
-    public override void ReplayStateCompleted() => Record("Replay", completed: true);
-    public override void PurchasingStateCompleted() => Record("Purchasing", completed: true);
-    public override void ExitStateCompleted() => Record("Exit", completed: true);
+    public void StartupStateCompleted() => Record("Startup", completed: true);
+    public void InitializedStateCompleted() => Record("Initialized", completed: true);
+    public void GamePlayStateCompleted() => Record("GamePlay", completed: true);
+    public void RestartStateCompleted() => Record("Restart", completed: true);
+    public void RestoreStateCompleted() => Record("Restore", completed: true);
+    public void ReadyStateCompleted() => Record("Ready", completed: true);
+    public void PlayingStateCompleted() => Record("Playing", completed: true);
+    public void LoseStateCompleted() => Record("Lose", completed: true);
+    public void LostStateCompleted() => Record("Lost", completed: true);
+    public void OverStateCompleted() => Record("Over", completed: true);
+    public void PauseStateCompleted() => Record("Pause", completed: true);
+    public void WinStateCompleted() => Record("Win", completed: true);
+    public void WonStateCompleted() => Record("Won", completed: true);
+    public void AccomplishedStateCompleted() => Record("Accomplished", completed: true);
+    public void UpgradeStateCompleted() => Record("Upgrade", completed: true);
+    public void ReplayStateCompleted() => Record("Replay", completed: true);
+    public void PurchasingStateCompleted() => Record("Purchasing", completed: true);
+    public void ExitStateCompleted() => Record("Exit", completed: true);
 }
 
-public sealed class RecordingModel : GameStateModel
+public sealed class RecordingModel : GameStateModel, IGameStateHandler, IGameStateCompleted
 {
     public readonly List<string> Log = new();
 
-    public override void HandleStartupState() => Log.Add("model:Startup");
-    public override void HandleInitializedState() => Log.Add("model:Initialized");
-    public override void HandleGamePlayState() => Log.Add("model:GamePlay");
-    public override void HandleRestartState() => Log.Add("model:Restart");
-    public override void HandleRestoreState() => Log.Add("model:Restore");
-    public override void HandleReadyState() => Log.Add("model:Ready");
-    public override void HandlePlayingState() => Log.Add("model:Playing");
-    public override void HandleLoseState() => Log.Add("model:Lose");
-    public override void HandleLostState() => Log.Add("model:Lost");
-    public override void HandleOverState() => Log.Add("model:Over");
-    public override void HandlePauseState() => Log.Add("model:Pause");
-    public override void HandleWinState() => Log.Add("model:Win");
-    public override void HandleWonState() => Log.Add("model:Won");
-    public override void HandleAccomplishedState() => Log.Add("model:Accomplished");
-    public override void HandleUpgradeState() => Log.Add("model:Upgrade");
-    public override void HandleReplayState() => Log.Add("model:Replay");
-    public override void HandlePurchasingState() => Log.Add("model:Purchasing");
-    public override void HandleExitState() => Log.Add("model:Exit");
+    public void HandleStartupState() => Log.Add("model:Startup");
+    public void HandleInitializedState() => Log.Add("model:Initialized");
+    public void HandleGamePlayState() => Log.Add("model:GamePlay");
+    public void HandleRestartState() => Log.Add("model:Restart");
+    public void HandleRestoreState() => Log.Add("model:Restore");
+    public void HandleReadyState() => Log.Add("model:Ready");
+    public void HandlePlayingState() => Log.Add("model:Playing");
+    public void HandleLoseState() => Log.Add("model:Lose");
+    public void HandleLostState() => Log.Add("model:Lost");
+    public void HandleOverState() => Log.Add("model:Over");
+    public void HandlePauseState() => Log.Add("model:Pause");
+    public void HandleWinState() => Log.Add("model:Win");
+    public void HandleWonState() => Log.Add("model:Won");
+    public void HandleAccomplishedState() => Log.Add("model:Accomplished");
+    public void HandleUpgradeState() => Log.Add("model:Upgrade");
+    public void HandleReplayState() => Log.Add("model:Replay");
+    public void HandlePurchasingState() => Log.Add("model:Purchasing");
+    public void HandleExitState() => Log.Add("model:Exit");
 
-    public override void StartupStateCompleted() => Log.Add("model:Startup.done");
-    public override void InitializedStateCompleted() => Log.Add("model:Initialized.done");
-    public override void GamePlayStateCompleted() => Log.Add("model:GamePlay.done");
-    public override void RestartStateCompleted() => Log.Add("model:Restart.done");
-    public override void RestoreStateCompleted() => Log.Add("model:Restore.done");
-    public override void ReadyStateCompleted() => Log.Add("model:Ready.done");
-    public override void PlayingStateCompleted() => Log.Add("model:Playing.done");
-    public override void LoseStateCompleted() => Log.Add("model:Lose.done");
-    public override void LostStateCompleted() => Log.Add("model:Lost.done");
-    public override void OverStateCompleted() => Log.Add("model:Over.done");
-    public override void PauseStateCompleted() => Log.Add("model:Pause.done");
-    public override void WinStateCompleted() => Log.Add("model:Win.done");
-    public override void WonStateCompleted() => Log.Add("model:Won.done");
-    public override void AccomplishedStateCompleted() => Log.Add("model:Accomplished.done");
-    public override void UpgradeStateCompleted() => Log.Add("model:Upgrade.done");
-    public override void ReplayStateCompleted() => Log.Add("model:Replay.done");
-    public override void PurchasingStateCompleted() => Log.Add("model:Purchasing.done");
-    public override void ExitStateCompleted() => Log.Add("model:Exit.done");
+    public void StartupStateCompleted() => Log.Add("model:Startup.done");
+    public void InitializedStateCompleted() => Log.Add("model:Initialized.done");
+    public void GamePlayStateCompleted() => Log.Add("model:GamePlay.done");
+    public void RestartStateCompleted() => Log.Add("model:Restart.done");
+    public void RestoreStateCompleted() => Log.Add("model:Restore.done");
+    public void ReadyStateCompleted() => Log.Add("model:Ready.done");
+    public void PlayingStateCompleted() => Log.Add("model:Playing.done");
+    public void LoseStateCompleted() => Log.Add("model:Lose.done");
+    public void LostStateCompleted() => Log.Add("model:Lost.done");
+    public void OverStateCompleted() => Log.Add("model:Over.done");
+    public void PauseStateCompleted() => Log.Add("model:Pause.done");
+    public void WinStateCompleted() => Log.Add("model:Win.done");
+    public void WonStateCompleted() => Log.Add("model:Won.done");
+    public void AccomplishedStateCompleted() => Log.Add("model:Accomplished.done");
+    public void UpgradeStateCompleted() => Log.Add("model:Upgrade.done");
+    public void ReplayStateCompleted() => Log.Add("model:Replay.done");
+    public void PurchasingStateCompleted() => Log.Add("model:Purchasing.done");
+    public void ExitStateCompleted() => Log.Add("model:Exit.done");
 }

@@ -8,7 +8,7 @@ namespace Tarvo.Framework.State;
 /// Chains the short transitional states on: 0.1 s after Restart or Restore completes comes Ready, after Upgrade
 /// Restart, after Replay or Over Restore. Each switch happens whatever came in between. Quitting enters Exit.
 /// </summary>
-public class GameStateRepeaterController : GameStateController
+public class GameStateRepeaterController : GameStateController, IGameStateCompleted
 {
     private const float Delay = 0.1f;
 
@@ -23,15 +23,15 @@ public class GameStateRepeaterController : GameStateController
 
     protected override void OnApplicationQuit() => GameStateInfo.Singleton.Update(GameState.Exit);
 
-    public override void RestartStateCompleted() => SwitchLater(_switchToReady);
+    public void RestartStateCompleted() => SwitchLater(_switchToReady);
 
-    public override void RestoreStateCompleted() => SwitchLater(_switchToReady);
+    public void RestoreStateCompleted() => SwitchLater(_switchToReady);
 
-    public override void UpgradeStateCompleted() => SwitchLater(_switchToRestart);
+    public void UpgradeStateCompleted() => SwitchLater(_switchToRestart);
 
-    public override void ReplayStateCompleted() => SwitchLater(_switchToRestore);
+    public void ReplayStateCompleted() => SwitchLater(_switchToRestore);
 
-    public override void OverStateCompleted() => SwitchLater(_switchToRestore);
+    public void OverStateCompleted() => SwitchLater(_switchToRestore);
 
     private static void SwitchLater(Action switchTo) => MainLoop.RunAfter(Delay, switchTo);
 }
