@@ -14,7 +14,12 @@ public abstract class AdPlacement : Ad
     /// <summary>A load request is outstanding at the network.</summary>
     protected bool _isRequesting;
 
-    public bool IsRequesting => _isRequesting;
+    public bool IsRequesting
+    {
+        get => _isRequesting;
+        // A network's shared request steps mark the placement they ask for.
+        internal set => _isRequesting = value;
+    }
 
     /// <summary>A loaded advert is available to show.</summary>
     public abstract bool IsReady { get; }

@@ -120,6 +120,85 @@ public class XiaomiAdBridgeTests
         Assert.False(SystemUtility.IsPaused);
     }
 
+    private static FullScreenAd Placement(string kind) => kind switch
+    {
+        "Interstitial" => new XiaoMi.Interstitial(new InterstitialParam { Android = "unit-i" }),
+        "Reward" => new XiaoMi.Reward(new RewardParam { Android = "unit-r" }),
+        _ => new XiaoMi.AppOpen(new AppOpenArgs { Android = "unit-a" }),
+    };
+
+    // Each kind's advert after a close and after a failed show: still ready, and whether the library destroyed it.
+    [Theory]
+    [InlineData("Interstitial", false, false, true)]
+    [InlineData("Interstitial", true, false, true)]
+    [InlineData("Reward", false, false, false)]
+    [InlineData("Reward", true, true, false)]
+    [InlineData("AppOpen", false, true, false)]
+    [InlineData("AppOpen", true, true, false)]
+    public void Each_full_screen_kind_is_left_as_its_own_after_a_close_or_a_failed_show(string kind, bool fails, bool readyAfter, bool destroyed)
+    {
+        var t = new DeviceTestHost(new DeviceAdSettings
+        {
+            LoadLatencySeconds = 0.2,
+            FailureRate = fails ? 1 : 0,
+            InterstitialSeconds = 0.5,
+            AppOpenSeconds = 0.5,
+            RewardedSeconds = 0.5,
+        });
+        _ = new XiaoMi.AdSDK(new AdSDKParam { Android = "app-1" });
+        var ad = Placement(kind);
+        var heard = new List<string>();
+        ad.Closed += () => heard.Add("closed");
+        ad.FailedToPresent += () => heard.Add("failed to present");
+        _ = ad.Load();
+        Assert.True(t.Host.StepUntil(() => ad.IsReady, 300));
+
+        Assert.True(ad.Show());
+        Assert.Equal(1, Count(t, "Show" + kind));
+        if (!fails)
+        {
+            Assert.True(t.Host.StepUntil(() => t.Device.Screen?.CardCanClose == true, 600));
+            Assert.True(t.Screen.TryGetCloseButton(out var close));
+            t.Press(close);
+        }
+        t.Host.Step(10);
+
+        Assert.Equal(new[] { fails ? "failed to present" : "closed" }, heard);
+        Assert.Equal(readyAfter, ad.IsReady);
+        Assert.Equal(destroyed ? 1 : 0, Count(t, "Destroy" + kind));
+        Assert.Equal(readyAfter, ad.Show());
+
+        // Destroying releases the proxy: the next request initialises the placement again.
+        ad.Destroy();
+        Assert.Equal(destroyed ? 2 : 1, Count(t, "Destroy" + kind));
+        _ = ad.Load();
+        t.Host.Step(3);
+        Assert.Equal(readyAfter ? 1 : 2, Count(t, "Init" + kind));
+    }
+
+    [Theory]
+    [InlineData("Interstitial", true)]
+    [InlineData("Reward", true)]
+    [InlineData("AppOpen", false)]
+    public void Only_the_app_open_kind_does_not_hear_a_failed_load_and_stays_requesting(string kind, bool hearsFailure)
+    {
+        var t = new DeviceTestHost(new DeviceAdSettings { LoadLatencySeconds = 0.2, FillRate = 0 });
+        _ = new XiaoMi.AdSDK(new AdSDKParam { Android = "app-1" });
+        var ad = Placement(kind);
+        int failed = 0;
+        ad.LoadFailed += _ => failed++;
+
+        _ = ad.Load();
+        t.Host.StepGameSeconds(1f);
+        _ = ad.Load();
+        t.Host.StepGameSeconds(1f);
+
+        Assert.Equal(hearsFailure ? 2 : 0, failed);
+        Assert.Equal(!hearsFailure, ad.IsRequesting);
+        Assert.Equal(hearsFailure ? 2 : 1, Count(t, "Load" + kind));
+        Assert.False(ad.IsReady);
+    }
+
     [Fact]
     public void After_the_library_failed_to_start_no_call_is_made_and_every_request_fails_at_once()
     {

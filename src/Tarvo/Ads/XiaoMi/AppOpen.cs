@@ -6,51 +6,27 @@ namespace Tarvo.Ads.XiaoMi;
 /// </summary>
 public sealed class AppOpen : Tarvo.Ads.AppOpen
 {
-    private static readonly FullScreenCalls _calls =
-        new("InitAppOpen", "LoadAppOpen", "ShowAppOpen", "DestroyAppOpen");
+    private static readonly FullScreenKind _kind = new(
+        "InitAppOpen", "LoadAppOpen", "ShowAppOpen", "DestroyAppOpen",
+        AfterClose: AfterShow.StaysReady, AfterFailedShow: AfterShow.StaysReady, HearsLoadFailure: false);
 
-    private readonly FullScreenHandlers _handlers;
-    private readonly NextFrameRequest _request;
-    private bool _isReady;
+    private readonly FullScreenPlacement<AppOpenCallbackBridge> _placement;
 #pragma warning disable CS0414 // kept for the shape of the placement; nothing reads it
     private bool _isShowing;
 #pragma warning restore CS0414
-    private AppOpenCallbackBridge? _callbackBridge;
 
     public AppOpen(AppOpenArgs? args)
         : base(args)
     {
-        // Made once: a reload subscribes and requests with the same delegates.
-        _handlers = new(OnAdLoadSuccess, null, OnAdOpening, OnAdClosed, OnAdFailedToShow);
-        _request = new NextFrameRequest(RequestSteps);
+        _placement = new(this, _kind);
         _isShowing = false;
     }
 
-    public override bool IsReady => _isReady;
+    public override bool IsReady => _placement.IsReady;
 
-    public override ValueTask Load() => FullScreenSteps.Load(this, IsReady, _request);
+    public override ValueTask Load() => _placement.Load();
 
-    // The request's one-frame wait is the base routine's; the steps after it are the library's.
-    protected override ValueTask Request() => _request.Start();
+    public override bool Show() => _placement.Show();
 
-    private void RequestSteps()
-    {
-        if (!FullScreenSteps.Request(ref _callbackBridge, ref _isRequesting, _calls, Id, _handlers)) OnLoadFailed(this);
-    }
-
-    public override bool Show() => FullScreenSteps.Show(_isReady, _calls);
-
-    public override void Destroy() => FullScreenSteps.Destroy(ref _callbackBridge, _calls, _handlers);
-
-    private void OnAdLoadSuccess()
-    {
-        _isReady = true;
-        OnLoadSuccess(this);
-    }
-
-    private void OnAdOpening() => OnOpening(this);
-
-    private void OnAdClosed() => OnClosed(this);
-
-    private void OnAdFailedToShow() => OnFailedToPresent();
+    public override void Destroy() => _placement.Destroy();
 }

@@ -3,60 +3,23 @@ namespace Tarvo.Ads.XiaoMi;
 /// <summary>The Xiaomi rewarded advert. The library's reward is always worth one.</summary>
 public sealed class Reward : Tarvo.Ads.Reward
 {
-    private static readonly FullScreenCalls _calls =
-        new("InitReward", "LoadReward", "ShowReward", "DestroyReward");
+    // A watched advert is used up; one that failed to show stays loaded, and the loader only looks for a fresh one.
+    private static readonly FullScreenKind _kind = new(
+        "InitReward", "LoadReward", "ShowReward", "DestroyReward",
+        AfterClose: AfterShow.Unready, AfterFailedShow: AfterShow.StaysReady);
 
-    private readonly FullScreenHandlers _handlers;
-    private readonly NextFrameRequest _request;
-    private bool _isReady;
-    private RewardCallbackBridge? _callbackBridge;
+    private readonly FullScreenPlacement<RewardCallbackBridge> _placement;
 
     public Reward(RewardParam? param)
-        : base(param)
-    {
-        // Made once: a reload subscribes and requests with the same delegates.
-        _handlers = new(OnAdLoadSuccess, OnAdLoadFailed, OnAdOpening, OnAdClosed, OnAdFailedToShow, OnAdRewarded);
-        _request = new NextFrameRequest(RequestSteps);
-    }
+        : base(param) => _placement = new(this, _kind, rewarded: OnAdRewarded);
 
-    public override bool IsReady => _isReady;
+    public override bool IsReady => _placement.IsReady;
 
-    public override ValueTask Load() => FullScreenSteps.Load(this, IsReady, _request);
+    public override ValueTask Load() => _placement.Load();
 
-    // The request's one-frame wait is the base routine's; the steps after it are the library's.
-    protected override ValueTask Request() => _request.Start();
+    public override bool Show() => _placement.Show();
 
-    private void RequestSteps()
-    {
-        if (!FullScreenSteps.Request(ref _callbackBridge, ref _isRequesting, _calls, Id, _handlers)) OnLoadFailed(this);
-    }
-
-    public override bool Show() => FullScreenSteps.Show(_isReady, _calls);
-
-    public override void Destroy() => FullScreenSteps.Destroy(ref _callbackBridge, _calls, _handlers);
-
-    private void OnAdLoadSuccess()
-    {
-        _isReady = true;
-        OnLoadSuccess(this);
-    }
-
-    private void OnAdLoadFailed()
-    {
-        _isReady = false;
-        OnLoadFailed(this);
-    }
-
-    private void OnAdOpening() => OnOpening(this);
+    public override void Destroy() => _placement.Destroy();
 
     private void OnAdRewarded() => OnRewarded(1);
-
-    private void OnAdClosed()
-    {
-        _isReady = false;
-        OnClosed(this);
-    }
-
-    // The advert stays loaded: the loader only looks for a fresh one.
-    private void OnAdFailedToShow() => OnFailedToPresent();
 }
