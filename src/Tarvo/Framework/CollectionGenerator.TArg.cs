@@ -4,24 +4,17 @@ using Engine.Core;
 
 namespace Tarvo.Framework;
 
-/// <summary>Creates copies of a template with an argument and keeps them in a list or a queue.</summary>
+/// <summary>Creates copies of a template and keeps them in a list or a queue; the argument is kept for subclasses.</summary>
 public abstract class CollectionGenerator<TNonAbstractClass, TControllerTemplate, TArg, TResult>
-    : Generator<TNonAbstractClass, TControllerTemplate, TArg, TResult>
+    : CollectionGenerator<TNonAbstractClass, TControllerTemplate, TResult>
     where TNonAbstractClass : CollectionGenerator<TNonAbstractClass, TControllerTemplate, TArg, TResult>
     where TControllerTemplate : EngineObject
     where TResult : class, IDisposable
 {
-    protected CollectionGenerator(UnitedCollectionMode mode) => GeneratorCollection = new GeneratorCollection<TResult>(mode);
-
-    public GeneratorCollection<TResult>? GeneratorCollection { get; private set; }
-
-    public IReadOnlyCollection<TResult>? Elements => GeneratorCollection?.Elements;
-
-    public override TResult? Generate()
+    protected CollectionGenerator(UnitedCollectionMode mode)
+        : base(mode)
     {
-        var instance = base.Generate();
-        if (instance != null)
-            GeneratorCollection?.Add(instance);
-        return instance;
     }
+
+    public TArg? Arg { get; set; }
 }

@@ -28,6 +28,19 @@ public sealed class GeneratorTests : FrameworkTestBase
         public TileGenerator(UnitedCollectionMode mode) : base(mode) { }
     }
 
+    private sealed class TileArgGenerator : CollectionGenerator<TileArgGenerator, Tile, int, Tile>
+    {
+        public TileArgGenerator(UnitedCollectionMode mode) : base(mode) { }
+
+        // A subclass reads the argument; the base only keeps it.
+        public override Tile? Generate()
+        {
+            var tile = base.Generate();
+            if (tile != null) tile.Value += Arg;
+            return tile;
+        }
+    }
+
     private sealed class MismatchGenerator : Generator<MismatchGenerator, GameObject, Tile> { }
 
     public static TheoryData<UnitedCollectionMode> Modes => new() { UnitedCollectionMode.List, UnitedCollectionMode.Queue };
@@ -122,6 +135,22 @@ public sealed class GeneratorTests : FrameworkTestBase
         _host.Step();
         Assert.True(first.GameObject.IsDestroyed);
         Assert.Equal(new[] { second }, generator.Elements!);
+    }
+
+    [Fact]
+    public void A_collection_generator_with_an_argument_keeps_its_copies_in_its_collection()
+    {
+        var template = GameObject.CreateTemplate("Tile").AddComponent<Tile>();
+        template.Value = 5;
+        var generator = new TileArgGenerator(UnitedCollectionMode.List) { ControllerTemplate = template, Arg = 2 };
+
+        var first = generator.Generate()!;
+        generator.Arg = 3;
+        var second = generator.Generate()!;
+
+        Assert.Equal((7, 8), (first.Value, second.Value));
+        Assert.Equal(new[] { first, second }, generator.Elements!);
+        Assert.Equal(5, template.Value);
     }
 
     [Fact]
