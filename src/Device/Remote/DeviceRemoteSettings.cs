@@ -72,7 +72,7 @@ public sealed class DeviceRemoteSettings : IRemoteSettingsService, IDisposable
         bool changed = false;
         try
         {
-            EachSubscriber(BeforeFetchFromServer, h => ((Action)h)());
+            RemoteSettings.RaiseEach(BeforeFetchFromServer);
             byte[]? document;
             (code, document) = _url != null
                 ? await FetchHttpAsync(_url, cancellationToken)
@@ -91,7 +91,7 @@ public sealed class DeviceRemoteSettings : IRemoteSettingsService, IDisposable
                 }
             }
             if (updated)
-                EachSubscriber(Updated, h => ((Action)h)());
+                RemoteSettings.RaiseEach(Updated);
         }
         catch (OperationCanceledException) when (cancellationToken.IsCancellationRequested)
         {
@@ -102,7 +102,7 @@ public sealed class DeviceRemoteSettings : IRemoteSettingsService, IDisposable
             // Nobody awaits the game's fetch: a failure that left here would be lost, and Completed with it.
             Debug.LogError("Remote settings from " + _source + " failed: " + e.GetType().Name + ": " + e.Message);
         }
-        EachSubscriber(Completed, h => ((RemoteSettingsCompletedHandler)h)(updated, changed, code));
+        RemoteSettings.RaiseEach(Completed, updated, changed, code);
     }
 
     public bool HasKey(string key) => key != null && _values.ContainsKey(key);
@@ -211,23 +211,6 @@ public sealed class DeviceRemoteSettings : IRemoteSettingsService, IDisposable
     {
         lock (_reportedMismatches)
             return _reportedMismatches.Add(key + "\n" + type);
-    }
-
-    private static void EachSubscriber(Delegate? subscribers, Action<Delegate> call)
-    {
-        if (subscribers == null) return;
-        foreach (var subscriber in subscribers.GetInvocationList())
-        {
-            try
-            {
-                call(subscriber);
-            }
-            catch (Exception e)
-            {
-                // One listener's fault is its own: the others still hear of the fetch.
-                Debug.LogException(e);
-            }
-        }
     }
 
     private static string Describe(JsonElement value)

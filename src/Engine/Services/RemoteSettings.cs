@@ -73,22 +73,35 @@ public static class RemoteSettings
         Completed = null;
     }
 
-    // Each subscriber is called on its own: one that throws is logged and the others still hear the news.
-    private static void RaiseBeforeFetchFromServer() => EachSubscriber(BeforeFetchFromServer, h => ((Action)h)());
+    private static void RaiseBeforeFetchFromServer() => RaiseEach(BeforeFetchFromServer);
 
-    private static void RaiseUpdated() => EachSubscriber(Updated, h => ((Action)h)());
+    private static void RaiseUpdated() => RaiseEach(Updated);
 
     private static void RaiseCompleted(bool wasUpdatedFromServer, bool settingsChanged, int serverResponse)
-        => EachSubscriber(Completed, h => ((RemoteSettingsCompletedHandler)h)(wasUpdatedFromServer, settingsChanged, serverResponse));
+        => RaiseEach(Completed, wasUpdatedFromServer, settingsChanged, serverResponse);
 
-    private static void EachSubscriber(Delegate? subscribers, Action<Delegate> call)
+    /// <summary>
+    /// Calls each subscriber on its own: one that throws is logged and the others still hear the news. The services
+    /// raise their own notifications this way too.
+    /// </summary>
+    public static void RaiseEach(Action? subscribers)
+        => EachSubscriber(subscribers, 0, static (subscriber, _) => ((Action)subscriber)());
+
+    /// <inheritdoc cref="RaiseEach(Action?)"/>
+    public static void RaiseEach(RemoteSettingsCompletedHandler? subscribers, bool wasUpdatedFromServer, bool settingsChanged, int serverResponse)
+        => EachSubscriber(
+            subscribers,
+            (wasUpdatedFromServer, settingsChanged, serverResponse),
+            static (subscriber, args) => ((RemoteSettingsCompletedHandler)subscriber)(args.wasUpdatedFromServer, args.settingsChanged, args.serverResponse));
+
+    private static void EachSubscriber<TArgs>(Delegate? subscribers, TArgs args, Action<Delegate, TArgs> call)
     {
         if (subscribers == null) return;
         foreach (var subscriber in subscribers.GetInvocationList())
         {
             try
             {
-                call(subscriber);
+                call(subscriber, args);
             }
             catch (Exception e)
             {
