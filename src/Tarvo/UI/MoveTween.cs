@@ -8,7 +8,5 @@ public class MoveTween : WorldTween
 {
     public Vector3 EndPos;
 
-    protected override void InitData() { }
-
     protected override void InitTween() => _tweener = Transform.TweenMove(EndPos, Duration);
 }

@@ -29,6 +29,8 @@ public abstract class ReusableTween : Component
     /// <summary>The one tween the component owns; dead until built.</summary>
     protected Tween _tweener;
 
+    private TweenBody? _body;
+
     /// <summary>Raised whenever the tween reaches its end playing forwards (or is completed at once by a UI tween's toggle).</summary>
     public event Action? Completed;
 
@@ -46,6 +48,7 @@ public abstract class ReusableTween : Component
 
     protected override void Awake()
     {
+        _body = CreateBody();
         BeginInit();
         InitData();
         InitTween();
@@ -67,11 +70,20 @@ public abstract class ReusableTween : Component
 
     protected virtual void BeginInit() { }
 
+    /// <summary>
+    /// The body of a tween that animates as another does (a world and a UI tween alike), made once when the component
+    /// is created; none for a tween that writes its own <see cref="InitData"/> and <see cref="InitTween"/>.
+    /// </summary>
+    private protected virtual TweenBody? CreateBody() => null;
+
     /// <summary>Records what the tween starts from.</summary>
-    protected abstract void InitData();
+    protected virtual void InitData() => _body?.InitData(this);
 
     /// <summary>Builds <see cref="_tweener"/> with <see cref="Duration"/>, or leaves it dead when it cannot.</summary>
-    protected abstract void InitTween();
+    protected virtual void InitTween()
+    {
+        if (_body is not null) _tweener = _body.InitTween(this);
+    }
 
     protected virtual void EndInit() => ImproveTween();
 
@@ -84,9 +96,17 @@ public abstract class ReusableTween : Component
         _tweener.OnComplete(OnCompleted);
     }
 
-    protected virtual void OnCompleted() => Completed?.Invoke();
+    protected virtual void OnCompleted()
+    {
+        Completed?.Invoke();
+        _body?.AfterCompleted(this);
+    }
 
     public abstract void Play();
 
-    public abstract void Restart();
+    /// <summary>From the start, including the delay, with the current ease.</summary>
+    public virtual void Restart()
+    {
+        if (_tweener.IsActive) _tweener.Restart(includeDelay: true);
+    }
 }

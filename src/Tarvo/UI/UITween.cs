@@ -40,10 +40,4 @@ public abstract class UITween : ReusableTween
             _tweener.PlayForward();
         }
     }
-
-    /// <summary>From the start, including the delay, with the current ease.</summary>
-    public override void Restart()
-    {
-        if (_tweener.IsActive) _tweener.Restart(includeDelay: true);
-    }
 }

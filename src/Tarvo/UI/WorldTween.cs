@@ -8,10 +8,4 @@ public abstract class WorldTween : ReusableTween
     {
         if (_tweener.IsActive) _tweener.PlayForward();
     }
-
-    /// <summary>From the start, including the delay, with the current ease.</summary>
-    public override void Restart()
-    {
-        if (_tweener.IsActive) _tweener.Restart(includeDelay: true);
-    }
 }
