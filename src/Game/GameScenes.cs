@@ -5,6 +5,7 @@ using Game.Art;
 using Game.Audio;
 using Game.SceneData;
 using Tarvo.Data;
+using Tarvo.Frame;
 using Tarvo.Framework;
 
 namespace Game;

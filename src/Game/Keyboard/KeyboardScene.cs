@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.UI;
 using Game.SceneData;
+using Tarvo.Frame;
 using Tarvo.Framework;
 using Tarvo.UI;
 using static Engine.Core.SceneKit;

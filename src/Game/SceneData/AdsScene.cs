@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tarvo.Ads;
+using Tarvo.Ads.Hub;
 using static Engine.Core.SceneKit;
 
 namespace Game.SceneData;

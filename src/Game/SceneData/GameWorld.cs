@@ -3,6 +3,7 @@ using Engine.Audio;
 using Engine.Core;
 using Engine.Rendering;
 using Game.Art;
+using Tarvo.Frame;
 using Tarvo.Framework;
 using Tarvo.Game;
 using Tarvo.UI;

@@ -3,6 +3,7 @@ using Engine.Core;
 using Engine.Rendering;
 using Engine.UI;
 using Game.Art;
+using Tarvo.Frame;
 using Tarvo.Framework;
 using Tarvo.Framework.State;
 using Tarvo.Operations;

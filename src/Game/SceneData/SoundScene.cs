@@ -1,6 +1,7 @@
 using Engine.Audio;
 using Engine.Core;
 using Game.Audio;
+using Tarvo.Frame;
 using Tarvo.Framework;
 using Tarvo.UI;
 using static Engine.Core.SceneKit;

@@ -1,4 +1,5 @@
 using Engine.Hosting;
+using Tarvo.Framework;
 using Tarvo.Framework.State;
 
 namespace Tarvo.Data;

@@ -23,12 +23,6 @@ internal static class RecordCodec
         Type type, string storedClass, string fileName, Func<ClassRecord, long, DataBase> read)
         => (type, NrbfNames.Parse(storedClass, NrbfNames.OwnLibrary), fileName, read);
 
-    /// <summary>
-    /// The fewest bytes one element of an array of objects takes in a file: a reference (tag and id). Only a run of
-    /// nulls is stored in less, and no collection of ours holds nulls.
-    /// </summary>
-    internal const int MinElementBytes = 5;
-
     private static readonly PayloadOptions _options = new();
 
     public static byte[] Encode(DataBase record) => NrbfWriter.ToBytes(record.ToNrbf());
@@ -71,23 +65,6 @@ internal static class RecordCodec
             if (type == record.GetType()) return ownFile;
         }
         return null;
-    }
-
-    /// <summary>
-    /// Refuses an array that claims more elements than <paramref name="payloadBytes"/> could hold, before anything
-    /// is allocated for them.
-    /// </summary>
-    internal static void CheckLength(ArrayRecord array, long payloadBytes, string member)
-    {
-        long limit = payloadBytes / MinElementBytes;
-        long claimed = 1;
-        foreach (int length in array.Lengths)
-        {
-            // Stops at the first factor past the limit, so the product cannot overflow.
-            claimed *= Math.Max(length, 0);
-            if (claimed > limit)
-                throw new InvalidDataException($"{member} claims {string.Join(" x ", array.Lengths.ToArray())} entries, more than the {payloadBytes} bytes of the file can hold");
-        }
     }
 
     /// <summary>A decoded class member that must be an object of the expected class.</summary>

@@ -1,5 +1,6 @@
 using Tarvo.Framework;
 using Tarvo.Framework.State;
+using Tarvo.UI;
 
 namespace Tarvo.Game;
 

@@ -1,6 +1,7 @@
 using Engine.Core;
 using Engine.UI;
 using Tarvo.Ads;
+using Tarvo.Ads.Hub;
 
 namespace Tarvo.Game;
 

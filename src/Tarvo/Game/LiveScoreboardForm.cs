@@ -1,6 +1,7 @@
 using Engine.UI;
 using Tarvo.Data;
 using Tarvo.Framework;
+using Tarvo.UI;
 
 namespace Tarvo.Game;
 

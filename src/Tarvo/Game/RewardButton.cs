@@ -1,4 +1,5 @@
 using Tarvo.Ads;
+using Tarvo.Ads.Hub;
 
 namespace Tarvo.Game;
 

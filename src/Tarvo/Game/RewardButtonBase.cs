@@ -1,6 +1,7 @@
 using Engine.Tweening;
 using Engine.UI;
 using Tarvo.Ads;
+using Tarvo.Ads.Hub;
 using Tarvo.UI;
 
 namespace Tarvo.Game;

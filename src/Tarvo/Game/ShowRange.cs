@@ -2,8 +2,10 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Rendering;
 using Tarvo.Ads;
+using Tarvo.Ads.Hub;
 using Tarvo.Framework;
 using Tarvo.UI;
+using Tarvo.Util;
 
 namespace Tarvo.Game;
 

@@ -3,6 +3,7 @@ using Engine.Core;
 using Engine.Rendering;
 using Tarvo.Framework;
 using Tarvo.Game;
+using Tarvo.Util;
 
 namespace Tarvo.UI;
 

@@ -8,6 +8,7 @@ using Engine.Rendering;
 using Game.Autoplay;
 using Game.Tests.CommandLine;
 using Tarvo.Ads;
+using Tarvo.Ads.Hub;
 using Tarvo.Framework;
 using Tarvo.Framework.State;
 using Tarvo.Game;

@@ -7,6 +7,7 @@ using Engine.Rendering;
 using Engine.UI;
 using Game.SceneData;
 using Tarvo.Ads;
+using Tarvo.Ads.Hub;
 using Tarvo.Data;
 using Tarvo.Framework.State;
 using Tarvo.Game;

@@ -1,6 +1,7 @@
 using Device.Java;
 using Engine.Java;
 using Tarvo.Ads;
+using Tarvo.Ads.Hub;
 
 
 

@@ -3,6 +3,7 @@ using Engine.Core;
 using Engine.Hosting;
 using Engine.Tweening;
 using Tarvo.Ads;
+using Tarvo.Ads.Hub;
 using Tarvo.Framework;
 
 

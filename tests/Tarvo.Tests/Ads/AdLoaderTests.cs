@@ -1,6 +1,7 @@
 using Engine.Core;
 using Engine.Hosting;
 using Tarvo.Ads;
+using Tarvo.Ads.Hub;
 
 
 

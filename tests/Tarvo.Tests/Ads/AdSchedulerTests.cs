@@ -2,6 +2,7 @@ using Device.Java;
 using Engine.Core;
 using Engine.Hosting;
 using Tarvo.Ads;
+using Tarvo.Ads.Hub;
 
 
 

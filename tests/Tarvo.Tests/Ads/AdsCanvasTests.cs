@@ -4,6 +4,7 @@ using Engine.Core;
 using Engine.Hosting;
 using Engine.Rendering;
 using Tarvo.Ads;
+using Tarvo.Ads.Hub;
 using Tarvo.Framework;
 using Tarvo.Framework.State;
 using Tarvo.Game;

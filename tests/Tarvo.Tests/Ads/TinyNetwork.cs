@@ -1,5 +1,6 @@
 using Engine.Core;
 using Tarvo.Ads;
+using Tarvo.Ads.Hub;
 
 
 

@@ -2,6 +2,7 @@ using Device.Java;
 using Engine.Core;
 using Engine.Hosting;
 using Tarvo.Ads;
+using Tarvo.Ads.Hub;
 using Tarvo.Framework;
 using AdMob = Tarvo.Ads.AdMob;
 using XiaoMi = Tarvo.Ads.XiaoMi;

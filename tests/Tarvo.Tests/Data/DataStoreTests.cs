@@ -4,6 +4,7 @@ using System.Runtime.Serialization;
 using System.Runtime.Serialization.Formatters.Binary;
 using Engine.Core;
 using Tarvo.Data;
+using Tarvo.Game;
 
 namespace Tarvo.Tests.Data;
 

@@ -2,6 +2,7 @@ using Engine.Core;
 using Tarvo.Data;
 using Tarvo.Diagnostics;
 using Tarvo.Framework.State;
+using Tarvo.Game;
 
 
 

@@ -1,6 +1,7 @@
 using Engine.Core;
 using Tarvo.Data;
 using Tarvo.Diagnostics;
+using Tarvo.Game;
 
 
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Hosting;
 using Engine.UI;
+using Tarvo.Frame;
 using Tarvo.Framework;
 using Tarvo.Framework.State;
 using static Engine.Core.SceneKit;

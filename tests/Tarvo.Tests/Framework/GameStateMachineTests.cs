@@ -1,5 +1,6 @@
 using Engine.Core;
 using Engine.Hosting;
+using Tarvo.Frame;
 using Tarvo.Framework;
 using Tarvo.Framework.State;
 

@@ -1,6 +1,7 @@
 using Engine.Core;
 using Engine.Rendering;
 using Engine.UI;
+using Tarvo.Frame;
 using Tarvo.Framework;
 using Tarvo.Framework.State;
 

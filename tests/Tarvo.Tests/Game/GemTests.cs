@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Rendering;
 using Tarvo.Game;
+using Tarvo.Util;
 
 namespace Tarvo.Tests.Game;
 

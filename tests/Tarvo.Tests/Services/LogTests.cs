@@ -146,7 +146,7 @@ public sealed class LogTests : IDisposable
     [Fact]
     public void PausingTheApplicationSendsWhatIsRecorded()
     {
-        new GameObject("Main").AddComponent<Tarvo.Data.Main>();
+        new GameObject("Main").AddComponent<Tarvo.Game.Main>();
         _env.Host.Step();
         Log.Write("first");
         Log.Write("second");

@@ -4,6 +4,7 @@ using Engine.Hosting;
 using Engine.InputSystem;
 using Engine.Rendering;
 using Engine.UI;
+using Tarvo.Frame;
 using Tarvo.Framework;
 using Tarvo.Framework.State;
 using Tarvo.Tests.Framework;

@@ -90,7 +90,7 @@ internal sealed class NrbfDictionaryShape
         if (dict.GetArrayRecord("KeyValuePairs") is not SZArrayRecord<SerializationRecord> array)
             throw new InvalidDataException($"{member} holds its entries in an unexpected form");
         // Before the elements are asked for: the decoder makes an array of the claimed length for them.
-        RecordCodec.CheckLength(array, payloadBytes, member);
+        NrbfLimits.CheckLength(array, payloadBytes, member);
         if (array.Length > 0 && hashSize <= 0) throw new InvalidDataException($"{member} has entries but no buckets");
         var pairs = new List<(object? key, object? value)>(array.Length);
         foreach (SerializationRecord? item in array.GetArray())

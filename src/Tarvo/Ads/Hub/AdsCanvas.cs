@@ -2,7 +2,7 @@ using Engine.Core;
 using Tarvo.Framework;
 using Tarvo.Framework.State;
 
-namespace Tarvo.Ads;
+namespace Tarvo.Ads.Hub;
 
 /// <summary>
 /// Ties advertising to the game: at the scene's first update it asks for consent and then starts the hub with the

@@ -5,7 +5,7 @@ using Tarvo.Framework.State;
 using Tarvo.UI;
 using static Engine.Core.SceneKit;
 
-namespace Tarvo.Framework;
+namespace Tarvo.Frame;
 
 /// <summary>
 /// Builds the application frame into the first scene: the UI canvas with the four state forms, the repeater, the

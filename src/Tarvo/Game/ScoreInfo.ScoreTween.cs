@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tarvo.Game;
 
-namespace Tarvo.Data;
+namespace Tarvo.Game;
 
 // The score pop-up: the scene hands over its template once, and score changes show copies of it.
 public sealed partial class ScoreInfo

@@ -1,7 +1,8 @@
+using Tarvo.Data;
 using Tarvo.Diagnostics;
 using Tarvo.Framework.State;
 
-namespace Tarvo.Data;
+namespace Tarvo.Game;
 
 /// <summary>
 /// Ties the records to the application's life: saves them when the application goes to the background or quits,

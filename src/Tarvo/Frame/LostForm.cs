@@ -1,7 +1,8 @@
 using Engine.UI;
 using Tarvo.Framework.State;
+using Tarvo.UI;
 
-namespace Tarvo.Framework;
+namespace Tarvo.Frame;
 
 /// <summary>The form of the Lost state: its restore button gives the level up (Over), only while the level is Lost.</summary>
 public class LostForm : GameStateForm

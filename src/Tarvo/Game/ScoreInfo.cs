@@ -1,7 +1,9 @@
 using Engine.Hosting;
+using Tarvo.Data;
+using Tarvo.Framework;
 using Tarvo.Framework.State;
 
-namespace Tarvo.Data;
+namespace Tarvo.Game;
 
 /// <summary>The observable front of the scores: observers are told of every score change and reset.</summary>
 public sealed partial class ScoreInfo : ObservableInfo<ScoreInfo>

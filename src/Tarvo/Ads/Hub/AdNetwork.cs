@@ -1,4 +1,4 @@
-namespace Tarvo.Ads;
+namespace Tarvo.Ads.Hub;
 
 /// <summary>One ad network: its SDK object and at most one placement of each format, each absent when the network has none.</summary>
 public class AdNetwork

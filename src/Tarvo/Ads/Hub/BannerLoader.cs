@@ -1,7 +1,7 @@
 using Engine.Hosting;
 using Tarvo.Framework;
 
-namespace Tarvo.Ads;
+namespace Tarvo.Ads.Hub;
 
 /// <summary>
 /// The banner loader: remembers whether a banner is wanted on screen, rotates between several banners every

@@ -1,4 +1,4 @@
-namespace Tarvo.Framework.State;
+namespace Tarvo.Framework;
 
 /// <summary>Removes one observer from its observable's own list when disposed; disposing twice is harmless.</summary>
 public sealed class Unsubscriber<T> : IDisposable

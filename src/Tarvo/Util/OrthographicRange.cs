@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Tarvo.Game;
+namespace Tarvo.Util;
 
 /// <summary>An axis-aligned rectangle of the 2D view, with its four edges kept in step with centre and size.</summary>
 public struct OrthographicRange

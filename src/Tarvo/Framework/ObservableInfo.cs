@@ -1,4 +1,4 @@
-namespace Tarvo.Framework.State;
+namespace Tarvo.Framework;
 
 /// <summary>
 /// Base of the observable singletons: observers subscribe and are told each update, first all their

@@ -1,4 +1,4 @@
-namespace Tarvo.Ads;
+namespace Tarvo.Ads.Hub;
 
 /// <summary>
 /// Hands every network's placements to the four format loaders. The interstitial and reward loaders are its own;

@@ -1,7 +1,8 @@
 using Engine.Core;
 using Tarvo.Framework.State;
+using Tarvo.UI;
 
-namespace Tarvo.Framework;
+namespace Tarvo.Frame;
 
 /// <summary>The form of the Ready state: 0.05 s after it is shown the game enters Playing, if it is still Ready.</summary>
 public class ReadyForm : GameStateForm

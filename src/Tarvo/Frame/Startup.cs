@@ -2,9 +2,10 @@ using Engine.Core;
 using Engine.Rendering;
 using Engine.UI;
 using Tarvo.Diagnostics;
+using Tarvo.Framework;
 using Tarvo.Framework.State;
 
-namespace Tarvo.Framework;
+namespace Tarvo.Frame;
 
 /// <summary>
 /// The start-up component of the first scene: on Startup it prepares the device and the run-time registry (main

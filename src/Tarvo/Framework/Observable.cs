@@ -1,6 +1,6 @@
 using System.Buffers;
 
-namespace Tarvo.Framework.State;
+namespace Tarvo.Framework;
 
 /// <summary>
 /// The observer list of an observable and its notification pass: every observer's <c>OnNext</c>, then every

@@ -3,7 +3,7 @@ using Engine.Hosting;
 
 
 
-namespace Tarvo.Ads;
+namespace Tarvo.Ads.Hub;
 
 public static class AdNetworkFactory
 {

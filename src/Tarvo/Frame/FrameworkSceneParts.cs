@@ -2,7 +2,7 @@ using Engine.Core;
 using Tarvo.Framework.State;
 using Tarvo.UI;
 
-namespace Tarvo.Framework;
+namespace Tarvo.Frame;
 
 /// <summary>What <see cref="FrameworkScene.Build"/> made, for the game to add its own content to.</summary>
 public sealed class FrameworkSceneParts

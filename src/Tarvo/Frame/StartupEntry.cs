@@ -1,7 +1,7 @@
 using Engine.Core;
 using Tarvo.Framework.State;
 
-namespace Tarvo.Framework;
+namespace Tarvo.Frame;
 
 /// <summary>The entry component of the first scene: it enters Startup, and everything else follows from that.</summary>
 public sealed class StartupEntry : Component

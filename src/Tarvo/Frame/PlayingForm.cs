@@ -1,4 +1,6 @@
-namespace Tarvo.Framework;
+using Tarvo.UI;
+
+namespace Tarvo.Frame;
 
 /// <summary>The form of the Playing state.</summary>
 public class PlayingForm : GameStateForm

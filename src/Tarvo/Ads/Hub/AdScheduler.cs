@@ -2,7 +2,7 @@ using Engine.Core;
 
 
 
-namespace Tarvo.Ads;
+namespace Tarvo.Ads.Hub;
 
 /// <summary>Turns a configuration into live networks, one a frame, ordered by their remote order.</summary>
 public sealed class AdScheduler

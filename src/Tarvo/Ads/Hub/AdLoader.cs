@@ -2,7 +2,7 @@ using Tarvo.Diagnostics;
 using Tarvo.Framework;
 using Tarvo.Util;
 
-namespace Tarvo.Ads;
+namespace Tarvo.Ads.Hub;
 
 /// <summary>
 /// Keeps one working placement of a format for the hub to show. With one placement it polls that placement on a

@@ -3,7 +3,7 @@ using Engine.Hosting;
 using Tarvo.Diagnostics;
 using Tarvo.Framework;
 
-namespace Tarvo.Ads;
+namespace Tarvo.Ads.Hub;
 
 /// <summary>
 /// The one entry point of advertising: starts loading, shows and hides the banner, shows interstitial, rewarded

@@ -1,4 +1,4 @@
-namespace Tarvo.Framework.State;
+namespace Tarvo.Framework;
 
 /// <summary>An observable with the cancellation token of each of its observers.</summary>
 public sealed class Subscription<T> where T : class

@@ -2,7 +2,7 @@ using Engine.Core;
 using Tarvo.Framework.State;
 using Tarvo.UI;
 
-namespace Tarvo.Framework;
+namespace Tarvo.UI;
 
 /// <summary>
 /// A UI form the canvas shows only in its listed states. Each time it becomes active its controls decide whether

@@ -1,7 +1,8 @@
 using Engine.UI;
 using Tarvo.Framework.State;
+using Tarvo.UI;
 
-namespace Tarvo.Framework;
+namespace Tarvo.Frame;
 
 /// <summary>The form of the Initialized state: as soon as it is shown it asks for Restart 0.1 s later.</summary>
 public class InitializedForm : GameStateForm
