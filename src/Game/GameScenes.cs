@@ -3,6 +3,7 @@ using Engine.Core;
 using Engine.Hosting;
 using Game.Art;
 using Game.Audio;
+using Game.Runs;
 using Game.SceneData;
 using Tarvo.Data;
 using Tarvo.Frame;

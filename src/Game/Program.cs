@@ -4,6 +4,7 @@ using Engine.Hosting;
 using Engine.RaylibHost;
 using Game.Art;
 using Game.Autoplay;
+using Game.Runs;
 using Tarvo.Texts;
 
 namespace Game;

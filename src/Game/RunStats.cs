@@ -3,6 +3,7 @@ using System.Text.Json;
 using Device.Java;
 using Engine.Core;
 using Engine.Java;
+using Game.Runs;
 using Tarvo.Framework.State;
 using Process = System.Diagnostics.Process;
 using Stopwatch = System.Diagnostics.Stopwatch;

@@ -1,5 +1,6 @@
 using Engine.Core;
 using Engine.Hosting;
+using Game.Runs;
 using Tarvo.Framework.State;
 
 namespace Game.Tests;

@@ -3,6 +3,7 @@ using Engine.Core;
 using Engine.Drawing;
 using Engine.Rendering;
 using Game;
+using Game.Runs;
 using Tarvo.Game;
 
 namespace Benchmarks.Game;

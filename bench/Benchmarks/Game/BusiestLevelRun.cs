@@ -2,6 +2,7 @@ using Engine.Core;
 using Engine.Hosting;
 using Game;
 using Game.Autoplay;
+using Game.Runs;
 using Tarvo.Framework.State;
 using Tarvo.Game;
 

@@ -5,6 +5,7 @@ using Engine.InputSystem;
 using Engine.Java;
 using Engine.Rendering;
 using Engine.UI;
+using Game.Runs;
 using Tarvo.Frame;
 using Tarvo.Framework;
 using Tarvo.Framework.State;

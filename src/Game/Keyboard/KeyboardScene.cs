@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.UI;
+using Game.Art;
 using Game.SceneData;
 using Tarvo.Frame;
 using Tarvo.Framework;

@@ -6,6 +6,7 @@ using Engine.Rendering;
 using Engine.Services;
 using Engine.UI;
 using Game.Art;
+using Game.Runs;
 using Tarvo.Frame;
 using Tarvo.Framework;
 using Tarvo.Framework.State;

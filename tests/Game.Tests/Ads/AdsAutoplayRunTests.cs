@@ -6,6 +6,7 @@ using Engine.Hosting;
 using Engine.Java;
 using Engine.Rendering;
 using Game.Autoplay;
+using Game.Runs;
 using Game.Tests.CommandLine;
 using Tarvo.Ads;
 using Tarvo.Ads.Hub;

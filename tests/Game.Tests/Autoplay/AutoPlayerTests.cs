@@ -5,6 +5,7 @@ using Engine.Physics;
 using Engine.Rendering;
 using Engine.Tweening;
 using Game.Autoplay;
+using Game.Runs;
 using Tarvo.Framework.State;
 using Tarvo.Game;
 using static Engine.Core.SceneKit;

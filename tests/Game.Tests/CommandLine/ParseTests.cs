@@ -1,3 +1,5 @@
+using Game.Autoplay;
+
 namespace Game.Tests.CommandLine;
 
 /// <summary>What the parsed options hold, for the layers that read <see cref="GameOptions"/>.</summary>

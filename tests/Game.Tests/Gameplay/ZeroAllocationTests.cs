@@ -6,6 +6,7 @@ using Engine.Hosting;
 using Engine.Java;
 using Engine.Services;
 using Game.Autoplay;
+using Game.Runs;
 using Tarvo.Framework.State;
 using Tarvo.Game;
 

@@ -3,6 +3,7 @@ using Engine.Core;
 using Engine.InputSystem;
 using Engine.Rendering;
 using Game.Keyboard;
+using Game.Runs;
 using Game.Tests.Menus;
 using Tarvo.Framework.State;
 using Tarvo.Game;

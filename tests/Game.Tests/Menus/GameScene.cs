@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Hosting;
 using Engine.InputSystem;
+using Game.Runs;
 using Tarvo.Framework.State;
 
 namespace Game.Tests.Menus;

@@ -6,6 +6,7 @@ using Engine.InputSystem;
 using Engine.Java;
 using Engine.Rendering;
 using Engine.UI;
+using Game.Runs;
 using Tarvo.Data;
 using Tarvo.Framework;
 using Tarvo.Framework.State;

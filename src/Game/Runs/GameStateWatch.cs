@@ -1,6 +1,6 @@
 using Tarvo.Framework.State;
 
-namespace Game;
+namespace Game.Runs;
 
 /// <summary>The executable's observer of the game state: hands each state entered to <see cref="GameRun"/>.</summary>
 internal sealed class GameStateWatch : IObserver<GameStateInfo>

@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Autoplay;
 
 /// <summary>What the built-in player does with its taps.</summary>
 public enum AutoplayMode

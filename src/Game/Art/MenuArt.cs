@@ -3,7 +3,7 @@ using Engine.Core;
 using Engine.Rendering;
 using Game.Art;
 
-namespace Game.SceneData;
+namespace Game.Art;
 
 /// <summary>
 /// The pictures of the settings wheel and the keyboard focus: the round button face, a gear, a speaker with its

@@ -1,7 +1,7 @@
 using Tarvo.Data;
 using Tarvo.Framework.State;
 
-namespace Game;
+namespace Game.Runs;
 
 /// <summary>
 /// What a measured run reports at its end, read from the game's own state: the executable watches the game state
