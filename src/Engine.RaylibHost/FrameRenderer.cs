@@ -1,5 +1,6 @@
 using Engine.Core;
 using Engine.Drawing;
+using Engine.Hosting;
 using Engine.Rendering;
 using Engine.UI;
 using Raylib_cs;

@@ -1,7 +1,8 @@
 using Engine.Core;
+using Engine.Drawing;
 using Engine.Rendering;
 using Raylib_cs;
-using EngineTexture = Engine.Rendering.Texture;
+using EngineTexture = Engine.Drawing.Texture;
 
 namespace Engine.RaylibHost;
 

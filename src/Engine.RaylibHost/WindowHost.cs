@@ -83,7 +83,7 @@ public static class WindowHost
                 {
                     pointer.Poll(layout);
                     QueueKeys();
-                    EngineLoop.Step(Math.Clamp(Raylib.GetFrameTime(), 0f, Time.MaximumDeltaTime));
+                    EngineFrame.Step(Math.Clamp(Raylib.GetFrameTime(), 0f, Time.MaximumDeltaTime));
                     sound?.Update();
                     renderer.Prepare();
                 }

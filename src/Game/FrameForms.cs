@@ -1,11 +1,12 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Drawing;
 using Engine.Rendering;
 using Engine.UI;
 using Game.Art;
 using Tarvo.Frame;
 using Tarvo.Framework;
-using static Engine.Core.SceneKit;
+using static Engine.Building.SceneKit;
 
 namespace Game;
 

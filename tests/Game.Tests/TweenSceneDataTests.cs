@@ -6,7 +6,7 @@ using Engine.Hosting;
 using Engine.Tweening;
 using Engine.UI;
 using Tarvo.UI;
-using static Engine.Core.SceneKit;
+using static Engine.Building.SceneKit;
 
 namespace Game.Tests;
 

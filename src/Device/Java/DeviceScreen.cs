@@ -1,8 +1,9 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Drawing;
 using Engine.Rendering;
 using Engine.UI;
-using static Engine.Core.SceneKit;
+using static Engine.Building.SceneKit;
 
 namespace Device.Java;
 

@@ -1,10 +1,8 @@
-using Engine.InputSystem;
-
 namespace Engine.Core;
 
 /// <summary>
-/// One frame: posted work → input → starts and updates → routines and awaits → tweens → late updates →
-/// deferred destroys (and a pending scene load) → end-of-frame waits. Drawing is the host's, after the frame.
+/// The objects' ends and the application's moments: deferred and immediate destroys, pause, resume and quit.
+/// A frame itself is stepped by <c>Engine.Hosting.EngineFrame</c>.
 /// </summary>
 public static class EngineLoop
 {
@@ -17,46 +15,21 @@ public static class EngineLoop
     private static readonly Action<Component> _runOnPause = static c => c.RunOnApplicationPause(true);
     private static readonly Action<Component> _runOnResume = static c => c.RunOnApplicationPause(false);
 
-    internal static bool InFrame { get; private set; }
+    internal static bool InFrame { get; set; }
     internal static bool FirstSceneLoaded { get; set; }
 
     /// <summary>Set by <see cref="Application.Quit"/>; hosts stop after the frame in which it was set.</summary>
     public static bool QuitRequested { get; internal set; }
 
+    /// <summary>
+    /// Told of each destroyed object and component, so what aims at them ends with them; the tween engine sets
+    /// them when it starts.
+    /// </summary>
+    internal static Action<GameObject>? ObjectDestroyed;
+    internal static Action<Component>? ComponentDestroyed;
+
     /// <summary>True while the application is paused (in the background); hosts do not step frames then.</summary>
     public static bool IsPaused { get; private set; }
-
-    /// <summary>Steps one frame with the given wall-clock step.</summary>
-    public static void Step(float unscaledDeltaTime)
-    {
-        if (InFrame) throw new InvalidOperationException("A frame is already running");
-        InFrame = true;
-        try
-        {
-            Time.Advance(unscaledDeltaTime);
-            MainLoop.DrainPosted();
-            Input.BeginFrame();
-            PointerRouter.Process();
-            Lifecycle.RunStarts();
-            Lifecycle.RunUpdates();
-            RoutineScheduler.Resume(endOfFrame: false);
-            MainLoop.ResumeFrameWaits();
-            Tweening.TweenEngine.Step(Time.DeltaTime, Time.UnscaledDeltaTime);
-            Lifecycle.RunLateUpdates();
-            ProcessDestroys();
-            SceneManager.ProcessPendingLoad();
-            RoutineScheduler.Resume(endOfFrame: true);
-            MainLoop.ResumeEndOfFrame();
-            ProcessDestroys();
-            Lifecycle._updates.Compact(false);
-            Lifecycle._lateUpdates.Compact(true);
-        }
-        finally
-        {
-            Input.EndFrame();
-            InFrame = false;
-        }
-    }
 
     internal static void QueueDestroy(EngineObject? obj, float delay)
     {
@@ -69,7 +42,7 @@ public static class EngineLoop
         else DestroyNow(obj);
     }
 
-    private static void ProcessDestroys()
+    internal static void ProcessDestroys()
     {
         for (int i = 0; i < _delayedDestroys.Count; i++)
         {
@@ -113,7 +86,7 @@ public static class EngineLoop
             if (t._parent is not null) t._parent._children.Remove(t);
             else go._scene?.RemoveRoot(go);
         }
-        Tweening.TweenEngine.OnDestroyed(go);
+        ObjectDestroyed?.Invoke(go);
     }
 
     private static void DestroyComponent(Component c, bool silent)
@@ -121,7 +94,7 @@ public static class EngineLoop
         if (c is Transform) return;
         DestroyComponentCore(c, silent);
         c._gameObject._components.Remove(c);
-        Tweening.TweenEngine.KillTarget(c);
+        ComponentDestroyed?.Invoke(c);
     }
 
     private static void DestroyComponentCore(Component c, bool silent)

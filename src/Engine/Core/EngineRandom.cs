@@ -1,5 +1,3 @@
-using Engine.Hosting;
-
 namespace Engine.Core;
 
 /// <summary>
@@ -10,7 +8,7 @@ public static class EngineRandom
 {
     private static System.Random _random = new();
 
-    static EngineRandom() => EngineRuntime.OnReset(static () => _random = new System.Random());
+    internal static void Reset() => _random = new System.Random();
 
     /// <summary>Seeds the generator; the same seed gives the same draws.</summary>
     public static void InitState(int seed) => _random = new System.Random(seed);

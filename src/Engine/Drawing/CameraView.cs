@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine.Core;
-using Engine.Rendering;
 
 namespace Engine.Drawing;
 
@@ -18,17 +17,17 @@ internal readonly struct CameraView
     /// <summary>Orthographic views: world → (screen x, screen y, depth) as one affine map.</summary>
     public readonly Matrix4x4 WorldToScreenMatrix;
 
-    public CameraView(Camera cam)
+    /// <summary>The view of a camera placed at <paramref name="t"/>, with its projection settings.</summary>
+    public CameraView(Transform t, bool orthographic, float orthographicSize, float fieldOfView, float aspect, float near, Rect pixelRect)
     {
-        var t = cam.Transform;
         Position = t.Position;
         Rotation = t.Rotation;
         InverseRotation = Quaternion.Inverse(Rotation);
-        Orthographic = cam.Orthographic;
-        HalfHeight = Orthographic ? cam.OrthographicSize : MathF.Tan(cam.FieldOfView * 0.5f * MathEx.Deg2Rad);
-        Aspect = cam.Aspect;
-        Near = cam.NearClipPlane;
-        PixelRect = cam.PixelRect;
+        Orthographic = orthographic;
+        HalfHeight = Orthographic ? orthographicSize : MathF.Tan(fieldOfView * 0.5f * MathEx.Deg2Rad);
+        Aspect = aspect;
+        Near = near;
+        PixelRect = pixelRect;
         WorldToScreenMatrix = Matrix4x4.Identity;
         if (Orthographic && HalfHeight > 0 && Aspect > 0)
         {

@@ -1,4 +1,4 @@
-// What a frame draws, in the order to draw it. Hosts build it after each EngineLoop.Step (the headless host too,
+// What a frame draws, in the order to draw it. Hosts build it (DrawListBuilder) after each EngineFrame.Step (the headless host too,
 // so its cost shows in benchmarks) and a window host replays it:
 //
 //   for (int i = 0; i < list.CommandCount; i++)
@@ -27,8 +27,6 @@
 // allocate nothing.
 using System.Numerics;
 using Engine.Core;
-using Engine.Rendering;
-using Engine.UI;
 
 namespace Engine.Drawing;
 
@@ -38,16 +36,8 @@ public sealed class DrawList
     /// <summary>The list the hosts build and draw.</summary>
     public static DrawList Main { get; } = new();
 
-    // The world renderers in drawing order with the keys they were sorted by, kept between frames so a frame whose
-    // keys did not change neither sorts nor walks the renderers more than once.
-    private WorldItem[] _world = new WorldItem[256];
-    private int _worldCount;
-    private int _worldMembers = -1;     // the registry version the members were gathered at
-    private bool _worldSorted;
-    private int _worldKeys;             // the registry's sorting-key version they were sorted at
-    private Vector3 _worldForward;      // the view axis the depths were taken along
-    private static int _gatherStamp;
-    private Camera[] _cameras = new Camera[4];
+    /// <summary>What the frame's builder keeps for this list between frames (its world order).</summary>
+    internal DrawListBuildState? BuildState;
 
     public DrawQuad[] Quads = new DrawQuad[1024];
     public int QuadCount;
@@ -56,10 +46,10 @@ public sealed class DrawList
     public DrawCommand[] Commands = new DrawCommand[256];
     public int CommandCount;
 
-    public int ScreenWidth { get; private set; }
-    public int ScreenHeight { get; private set; }
+    public int ScreenWidth { get; internal set; }
+    public int ScreenHeight { get; internal set; }
     /// <summary>The frame count at the last build.</summary>
-    public int BuiltFrame { get; private set; } = -1;
+    public int BuiltFrame { get; internal set; } = -1;
 
     public ReadOnlySpan<DrawCommand> CommandSpan => Commands.AsSpan(0, CommandCount);
     public ReadOnlySpan<DrawQuad> QuadSpan => Quads.AsSpan(0, QuadCount);
@@ -73,178 +63,7 @@ public sealed class DrawList
         Array.Clear(Quads);
         Array.Clear(Texts);
         Array.Clear(Commands);
-        Array.Clear(_world);
-        _worldCount = 0;
-        _worldMembers = -1;
-        _worldSorted = false;
-    }
-
-    /// <summary>Collects this frame's drawing from the cameras, world renderers and canvases.</summary>
-    public void Build()
-    {
-        int prevQuads = QuadCount, prevTexts = TextCount, prevCommands = CommandCount;
-        QuadCount = TextCount = CommandCount = 0;
-        ScreenWidth = Screen.Width;
-        ScreenHeight = Screen.Height;
-        BuiltFrame = Time.FrameCount;
-
-        int camCount = CollectCameras();
-        // Outside a letterboxed viewport the screen is black.
-        if (camCount == 0 || !Covers(_cameras[0].PixelRect, ScreenRect) || _cameras[0].ClearFlags != CameraClearFlags.SolidColor)
-            AddClear(ScreenRect, Color.Black);
-        for (int c = 0; c < camCount; c++)
-        {
-            var cam = _cameras[c];
-            cam.RaisePreCull(this);
-            var view = cam.View;
-            if (cam.ClearFlags == CameraClearFlags.SolidColor) AddClear(view.PixelRect, cam.BackgroundColor);
-            EmitWorld(view);
-        }
-        Array.Clear(_cameras, 0, camCount);
-
-        Canvas.EmitAll(this);
-
-        // Entries past this frame's counts would keep old textures and strings alive.
-        if (prevQuads > QuadCount) Array.Clear(Quads, QuadCount, prevQuads - QuadCount);
-        if (prevTexts > TextCount) Array.Clear(Texts, TextCount, prevTexts - TextCount);
-        if (prevCommands > CommandCount) Array.Clear(Commands, CommandCount, prevCommands - CommandCount);
-    }
-
-    private static bool Covers(Rect a, Rect b) => a.XMin <= b.XMin && a.YMin <= b.YMin && a.XMax >= b.XMax && a.YMax >= b.YMax;
-
-    private int CollectCameras()
-    {
-        var cams = RenderRegistry._cameras;
-        int n = 0;
-        for (int i = 0; i < cams.Count; i++)
-        {
-            var cam = cams[i];
-            if (!cam.IsActiveAndEnabled) continue;
-            if (n == _cameras.Length) Array.Resize(ref _cameras, n * 2);
-            // Insertion by depth keeps enable order among equal depths.
-            int j = n++;
-            while (j > 0 && _cameras[j - 1].Depth > cam.Depth) { _cameras[j] = _cameras[j - 1]; j--; }
-            _cameras[j] = cam;
-        }
-        return n;
-    }
-
-    private void EmitWorld(in CameraView view)
-    {
-        var forward = Vector3.Transform(Vector3.UnitZ, view.Rotation);
-        if (_worldMembers != RenderRegistry._version) GatherWorld();
-        // The check while emitting would catch these too, but only after emitting part of the list; depths have no such notice.
-        if (_worldKeys != RenderRegistry._keyVersion || forward != _worldForward) _worldSorted = false;
-        // Usually no key changed since the last frame: draw in the kept order and check each key on the way.
-        if (_worldSorted && EmitKeptOrder(view, forward)) return;
-        SortWorld(forward);
-        var items = _world;
-        for (int i = 0; i < _worldCount; i++)
-        {
-            var r = items[i].Renderer;
-            if (r.IsActiveAndEnabled) r.Emit(this, view);
-        }
-    }
-
-    /// <summary>
-    /// Emits the renderers in last frame's order while each still has the keys it was sorted by; at the first that
-    /// does not, takes back what was emitted (emitting has no other effect) and answers false.
-    /// </summary>
-    private bool EmitKeptOrder(in CameraView view, Vector3 forward)
-    {
-        int quads = QuadCount, texts = TextCount, commands = CommandCount;
-        // A first quad may join the previous command (another camera's last batch), which must be restored too.
-        int lastCount = commands > 0 ? Commands[commands - 1].Count : 0;
-        var items = _world;
-        for (int i = 0; i < _worldCount; i++)
-        {
-            ref var item = ref items[i];
-            var r = item.Renderer;
-            if (r.SortingLayerValue != item.Layer || r.SortingOrder != item.Order || !DepthOf(r, forward).Equals(item.Depth))
-            {
-                QuadCount = quads;
-                TextCount = texts;
-                CommandCount = commands;
-                if (commands > 0) Commands[commands - 1].Count = lastCount;
-                return false;
-            }
-            if (r.IsActiveAndEnabled) r.Emit(this, view);
-        }
-        return true;
-    }
-
-    // Along the view axis from the world origin: the camera's own offset is the same for all, so it does not change
-    // the order, and cameras looking the same way share the kept order.
-    private static float DepthOf(Renderer r, Vector3 forward) => Vector3.Dot(r.Transform.Position, forward);
-
-    /// <summary>Takes in the renderers that joined and drops those that left, keeping the order of the others.</summary>
-    private void GatherWorld()
-    {
-        var renderers = RenderRegistry._renderers;
-        int n = RenderRegistry._rendererCount;
-        if (_world.Length < n) Array.Resize(ref _world, Math.Max(n, _world.Length * 2));
-        var items = _world;
-        int stamp = ++_gatherStamp;
-        int kept = 0;
-        for (int i = 0; i < _worldCount; i++)
-        {
-            var r = items[i].Renderer;
-            if (!r.IsRegistered) continue;
-            // Marked as kept, so the registry walk below does not add it again (one that left and came back too).
-            r._drawStamp = stamp;
-            items[kept++] = items[i];
-        }
-        for (int i = 0; i < n; i++)
-        {
-            var r = renderers[i]!;
-            if (r._drawStamp == stamp) continue;
-            r._drawStamp = stamp;
-            items[kept++] = new WorldItem { Renderer = r };
-        }
-        if (_worldCount > kept) Array.Clear(items, kept, _worldCount - kept);
-        _worldCount = kept;
-        _worldMembers = RenderRegistry._version;
-        _worldSorted = false;
-    }
-
-    private void SortWorld(Vector3 forward)
-    {
-        var items = _world;
-        int n = _worldCount;
-        for (int i = 0; i < n; i++)
-        {
-            ref var item = ref items[i];
-            var r = item.Renderer;
-            item.Layer = r.SortingLayerValue;
-            item.Order = r.SortingOrder;
-            item.Depth = DepthOf(r, forward);
-            item.Id = r._id;
-        }
-        Sort(items, n);
-        _worldForward = forward;
-        _worldKeys = RenderRegistry._keyVersion;
-        _worldSorted = true;
-    }
-
-    /// <summary>Insertion sort while the input is nearly sorted (the usual frame), a full sort once it is not.</summary>
-    // A comparison made once: Array.Sort's default sorter is made at the first full sort, in the middle of play.
-    private static readonly Comparison<WorldItem> _compare = static (a, b) => a.CompareTo(b);
-
-    private static void Sort(WorldItem[] items, int n)
-    {
-        long budget = 8L * n + 64;
-        for (int i = 1; i < n; i++)
-        {
-            var x = items[i];
-            int j = i - 1;
-            while (j >= 0 && x.CompareTo(items[j]) < 0)
-            {
-                items[j + 1] = items[j];
-                j--;
-                if (--budget < 0) { items[j + 1] = x; items.AsSpan(0, n).Sort(_compare); return; }
-            }
-            items[j + 1] = x;
-        }
+        BuildState?.Clear();
     }
 
     // ---- building blocks for renderers and graphics ----
@@ -378,21 +197,5 @@ public sealed class DrawList
             C3 = color,
         };
         AddQuad(q, view.PixelRect);
-    }
-
-    private struct WorldItem : IComparable<WorldItem>
-    {
-        public int Layer, Order;
-        public float Depth;
-        public int Id;
-        public Renderer Renderer;
-
-        public readonly int CompareTo(WorldItem o)
-        {
-            if (Layer != o.Layer) return Layer < o.Layer ? -1 : 1;
-            if (Order != o.Order) return Order < o.Order ? -1 : 1;
-            if (Depth != o.Depth) return Depth > o.Depth ? -1 : 1; // farther first
-            return Id.CompareTo(o.Id);
-        }
     }
 }

@@ -1,6 +1,7 @@
 using Engine.Core;
 using Engine.InputSystem;
 using Engine.Java;
+using Engine.UI;
 
 namespace Engine.Hosting;
 
@@ -44,9 +45,10 @@ public static class EngineRuntime
         MainLoop.Reset();
         Tweening.TweenEngine.Reset();
         PointerRouter.Reset();
-        Drawing.PresentationRuntime.Reset();
+        PresentationRuntime.Reset();
         Input.Reset();
         Time.Reset();
+        EngineRandom.Reset();
         Screen.Reset();
         PlayerPrefs.Reset();
         Resources.Reset();

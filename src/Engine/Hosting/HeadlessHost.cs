@@ -36,7 +36,7 @@ public sealed class HeadlessHost
     {
         if (!Resources.WaitForAsyncLoads(AsyncLoadLimit))
             Debug.LogWarning($"HeadlessHost: resources still loading after {AsyncLoadLimit.TotalSeconds:0} s; the frame runs without them");
-        EngineLoop.Step(FixedStep);
+        EngineFrame.Step(FixedStep);
         Drawing.DrawList.Main.Build();
         Frames++;
     }

@@ -86,7 +86,7 @@ public sealed class Camera : Component
 
     protected override void OnDisable() => RenderRegistry._cameras.Remove(this);
 
-    internal CameraView View => new(this);
+    internal CameraView View => new(Transform, Orthographic, OrthographicSize, FieldOfView, Aspect, NearClipPlane, PixelRect);
 
     public Vector3 WorldToScreenPoint(Vector3 world) => View.WorldToScreen(world);
     public Vector3 ScreenToWorldPoint(Vector3 screen) => View.ScreenToWorld(screen);

@@ -62,6 +62,13 @@ public static class TweenEngine
 
     private static float _timeScale = 1f;
 
+    // Tweens die with their targets: the object model reports each destroy here.
+    static TweenEngine()
+    {
+        EngineLoop.ObjectDestroyed = OnDestroyed;
+        EngineLoop.ComponentDestroyed = static c => KillTarget(c);
+    }
+
 
     /// <summary>The library's global time scale, multiplied with the engine's time scale for game-time tweens and applied alone to unscaled tweens. 0 stops every tween; negative values count as 0.</summary>
     public static float TimeScale

@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Numerics;
+using Engine.Drawing;
 using Engine.Rendering;
 
 namespace Game.Art;

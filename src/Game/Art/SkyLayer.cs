@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Numerics;
+using Engine.Drawing;
 using Engine.Rendering;
 
 namespace Game.Art;

@@ -4,7 +4,7 @@ using Engine.UI;
 using Tarvo.Framework.State;
 using Tarvo.Game;
 using Tarvo.UI;
-using static Engine.Core.SceneKit;
+using static Engine.Building.SceneKit;
 
 namespace Game.Audio;
 

@@ -6,7 +6,7 @@ using Game.SceneData;
 using Tarvo.Frame;
 using Tarvo.Framework;
 using Tarvo.UI;
-using static Engine.Core.SceneKit;
+using static Engine.Building.SceneKit;
 
 namespace Game.Keyboard;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tarvo.Ads;
 using Tarvo.Ads.Hub;
-using static Engine.Core.SceneKit;
+using static Engine.Building.SceneKit;
 
 namespace Game.SceneData;
 

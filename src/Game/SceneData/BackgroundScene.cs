@@ -3,7 +3,7 @@ using Engine.Core;
 using Engine.Rendering;
 using Game.Art;
 using Tarvo.UI;
-using static Engine.Core.SceneKit;
+using static Engine.Building.SceneKit;
 
 namespace Game.SceneData;
 

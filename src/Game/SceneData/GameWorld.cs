@@ -7,7 +7,7 @@ using Tarvo.Frame;
 using Tarvo.Framework;
 using Tarvo.Game;
 using Tarvo.UI;
-using static Engine.Core.SceneKit;
+using static Engine.Building.SceneKit;
 
 namespace Game.SceneData;
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Device.GameServices;
 using Engine.Core;
+using Engine.Drawing;
 using Engine.Rendering;
 using Engine.Services;
 using Engine.UI;
@@ -11,7 +12,7 @@ using Tarvo.Frame;
 using Tarvo.Framework;
 using Tarvo.Framework.State;
 using Tarvo.Operations;
-using static Engine.Core.SceneKit;
+using static Engine.Building.SceneKit;
 
 namespace Game.SceneData;
 

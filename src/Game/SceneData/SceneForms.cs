@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Drawing;
 using Engine.Rendering;
 using Engine.UI;
 using Game.Art;
@@ -7,7 +8,7 @@ using Tarvo.Frame;
 using Tarvo.Framework;
 using Tarvo.Framework.State;
 using Tarvo.Game;
-using static Engine.Core.SceneKit;
+using static Engine.Building.SceneKit;
 
 namespace Game.SceneData;
 

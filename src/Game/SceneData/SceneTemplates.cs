@@ -4,7 +4,7 @@ using Engine.Physics;
 using Engine.Rendering;
 using Game.Art;
 using Tarvo.Game;
-using static Engine.Core.SceneKit;
+using static Engine.Building.SceneKit;
 
 namespace Game.SceneData;
 

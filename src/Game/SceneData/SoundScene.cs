@@ -4,7 +4,7 @@ using Game.Audio;
 using Tarvo.Frame;
 using Tarvo.Framework;
 using Tarvo.UI;
-using static Engine.Core.SceneKit;
+using static Engine.Building.SceneKit;
 
 namespace Game.SceneData;
 

@@ -2,7 +2,7 @@ using System.Numerics;
 using Engine.Core;
 using Game.Art;
 using Tarvo.Game;
-using static Engine.Core.SceneKit;
+using static Engine.Building.SceneKit;
 
 namespace Game.SceneData;
 

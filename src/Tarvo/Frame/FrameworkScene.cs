@@ -3,7 +3,7 @@ using Engine.Core;
 using Engine.Rendering;
 using Tarvo.Framework.State;
 using Tarvo.UI;
-using static Engine.Core.SceneKit;
+using static Engine.Building.SceneKit;
 
 namespace Tarvo.Frame;
 

@@ -1,9 +1,10 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Drawing;
 using Engine.Hosting;
 using Engine.Rendering;
 using Engine.UI;
-using static Engine.Core.SceneKit;
+using static Engine.Building.SceneKit;
 
 namespace Engine.Tests.Core;
 

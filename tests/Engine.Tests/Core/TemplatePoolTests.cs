@@ -1,8 +1,9 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Drawing;
 using Engine.Hosting;
 using Engine.Rendering;
-using static Engine.Core.SceneKit;
+using static Engine.Building.SceneKit;
 
 namespace Engine.Tests.Core;
 
@@ -69,7 +70,7 @@ public class TemplatePoolTests
         var tile = pool.Get(left);
         var root = tile.GetComponent<ReuseCounter>()!;
         var child = tile.Transform.GetChild(0).GameObject.GetComponent<ReuseCounter>()!;
-        EngineLoop.Step(1f / 60f);
+        EngineFrame.Step(1f / 60f);
         tile.Transform.LocalPosition = new Vector3(5, 5, 5);
         tile.Transform.LocalScale = new Vector3(3, 3, 3);
 
@@ -79,7 +80,7 @@ public class TemplatePoolTests
         Assert.Equal((1, 1, 1), (child.Awakes, child.Enables, child.Disables));
 
         var again = pool.Get(right);
-        EngineLoop.Step(1f / 60f);
+        EngineFrame.Step(1f / 60f);
         Assert.Same(tile, again);
         Assert.True(again.ActiveInHierarchy);
         Assert.Same(right, again.Transform.Parent);
@@ -101,7 +102,7 @@ public class TemplatePoolTests
 
         // The waiting copy dies with its holder; the next Get makes a fresh one instead of handing out a dead object.
         EngineObject.Destroy(holder.GameObject);
-        EngineLoop.Step(1f / 60f);
+        EngineFrame.Step(1f / 60f);
         var fresh = pool.Get();
         Assert.NotSame(tile, fresh);
         Assert.True(fresh.ActiveInHierarchy);

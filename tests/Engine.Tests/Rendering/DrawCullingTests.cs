@@ -4,7 +4,7 @@ using Engine.Drawing;
 using Engine.Hosting;
 using Engine.Rendering;
 using Engine.UI;
-using static Engine.Core.SceneKit;
+using static Engine.Building.SceneKit;
 
 namespace Engine.Tests.Rendering;
 

@@ -3,7 +3,7 @@ using Engine.Core;
 using Engine.Drawing;
 using Engine.Hosting;
 using Engine.Rendering;
-using static Engine.Core.SceneKit;
+using static Engine.Building.SceneKit;
 
 namespace Engine.Tests.Rendering;
 

@@ -146,7 +146,7 @@ public class SteadyFrameAllocationTests
 
     private static GameObject Particles()
     {
-        var go = Engine.Core.SceneKit.Object("Win", NodePart.Inactive, Engine.Core.SceneKit.With<ParticleSystem>(p =>
+        var go = Engine.Building.SceneKit.Object("Win", NodePart.Inactive, Engine.Building.SceneKit.With<ParticleSystem>(p =>
         {
             p.Texture = TestScenes.Tex(8, 8, "dot");
             p.Loop = false;

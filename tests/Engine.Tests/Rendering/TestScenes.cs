@@ -1,8 +1,10 @@
 using System.Numerics;
+using Engine.Building;
 using Engine.Core;
+using Engine.Drawing;
 using Engine.Rendering;
 using Engine.UI;
-using static Engine.Core.SceneKit;
+using static Engine.Building.SceneKit;
 
 namespace Engine.Tests.Rendering;
 
@@ -22,7 +24,7 @@ internal static class TestScenes
     public static Camera MainCamera(float z = -10f) => SceneKit.MainCamera(null, At(0, 0, z)).Build<Camera>();
 
     public static SpriteRenderer SpriteAt(string name, Vector3 pos, int order = 0, int layer = 0, Sprite? sprite = null)
-        => Engine.Core.SceneKit.Object(name, At(pos), Sprite(sprite ?? SpriteOf(), order, layer)).Build<SpriteRenderer>();
+        => Engine.Building.SceneKit.Object(name, At(pos), Sprite(sprite ?? SpriteOf(), order, layer)).Build<SpriteRenderer>();
 
     public static Canvas Canvas(string name = "Canvas", int order = 0, Vector2? reference = null, float match = 0f)
         => Ui(name, SceneKit.Canvas(order, reference, match)).Build<Canvas>();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Drawing;
 using Engine.Hosting;
 using Engine.Physics;
 using Engine.Rendering;
@@ -8,7 +9,7 @@ using Game.Autoplay;
 using Game.Runs;
 using Tarvo.Framework.State;
 using Tarvo.Game;
-using static Engine.Core.SceneKit;
+using static Engine.Building.SceneKit;
 
 namespace Game.Tests.Autoplay;
 

@@ -67,7 +67,7 @@ public class AdHubTests
     private static void Run(double seconds)
     {
         for (int i = 0, n = (int)Math.Round(seconds / Step); i < n; i++)
-            EngineLoop.Step(Step);
+            EngineFrame.Step(Step);
     }
 
     private static bool RunUntil(Func<bool> condition, double maxSeconds = 30)
@@ -75,7 +75,7 @@ public class AdHubTests
         for (double t = 0; t < maxSeconds; t += Step)
         {
             if (condition()) return true;
-            EngineLoop.Step(Step);
+            EngineFrame.Step(Step);
         }
         return condition();
     }
@@ -132,7 +132,7 @@ public class AdHubTests
         Run(30);
         Assert.Equal(60.0, Time.GameTimeAsDouble - AdRule.InterstitialRule.ShowTime);
         Assert.False(hub.ShowInterstitial(false));
-        EngineLoop.Step(0.1f);
+        EngineFrame.Step(0.1f);
         Assert.True(hub.ShowInterstitial(false));
         Assert.True(RunUntil(() => t.Screen.CardKind == DeviceAdKind.Interstitial, 2));
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Device.Java;
 using Engine.Core;
+using Engine.Drawing;
 using Engine.Hosting;
 using Engine.Rendering;
 using Tarvo.Ads;
@@ -10,7 +11,7 @@ using Tarvo.Framework.State;
 using Tarvo.Game;
 using Tarvo.Platform;
 using Tarvo.UI;
-using static Engine.Core.SceneKit;
+using static Engine.Building.SceneKit;
 
 namespace Tarvo.Tests.Ads;
 

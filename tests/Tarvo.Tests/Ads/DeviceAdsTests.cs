@@ -1,5 +1,6 @@
 using System.Numerics;
 using Device.Java;
+using Engine.Building;
 using Engine.Core;
 using Engine.Java;
 using Engine.UI;

@@ -7,7 +7,7 @@ using Engine.UI;
 using Tarvo.Data;
 using Tarvo.Framework;
 using Tarvo.UI;
-using static Engine.Core.SceneKit;
+using static Engine.Building.SceneKit;
 
 namespace Tarvo.Tests.Audio;
 

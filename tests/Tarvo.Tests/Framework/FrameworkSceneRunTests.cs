@@ -5,7 +5,7 @@ using Engine.UI;
 using Tarvo.Frame;
 using Tarvo.Framework;
 using Tarvo.Framework.State;
-using static Engine.Core.SceneKit;
+using static Engine.Building.SceneKit;
 
 namespace Tarvo.Tests.Framework;
 

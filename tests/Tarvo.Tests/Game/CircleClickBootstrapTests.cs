@@ -3,7 +3,7 @@ using Engine.Core;
 using Engine.UI;
 using Tarvo.Game;
 using Tarvo.Tests.Framework;
-using static Engine.Core.SceneKit;
+using static Engine.Building.SceneKit;
 
 namespace Tarvo.Tests.Game;
 

@@ -4,7 +4,7 @@ using Engine.Drawing;
 using Engine.Rendering;
 using Tarvo.Game;
 using Tarvo.Tests.Framework;
-using static Engine.Core.SceneKit;
+using static Engine.Building.SceneKit;
 
 namespace Tarvo.Tests.Game;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Device.Analytics;
 using Engine.Core;
+using Engine.Drawing;
 using Engine.Hosting;
 using Engine.Physics;
 using Engine.Rendering;
@@ -10,7 +11,7 @@ using Tarvo.Framework;
 using Tarvo.Framework.State;
 using Tarvo.Game;
 using Tarvo.UI;
-using static Engine.Core.SceneKit;
+using static Engine.Building.SceneKit;
 
 namespace Tarvo.Tests.Game;
 

@@ -1,12 +1,13 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Drawing;
 using Engine.Physics;
 using Engine.Rendering;
 using Tarvo.Framework;
 using Tarvo.Game;
 using Tarvo.Tests.Framework;
 using Tarvo.UI;
-using static Engine.Core.SceneKit;
+using static Engine.Building.SceneKit;
 
 namespace Tarvo.Tests.Game;
 

@@ -1,11 +1,12 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Drawing;
 using Engine.Hosting;
 using Engine.Rendering;
 using Engine.UI;
 using Tarvo.Game;
 using Tarvo.UI;
-using static Engine.Core.SceneKit;
+using static Engine.Building.SceneKit;
 
 namespace Tarvo.Tests.Game;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Building;
 using Engine.Core;
 using Engine.Rendering;
 using Tarvo.Framework.State;

@@ -1,6 +1,6 @@
 using Engine.Core;
 using Tarvo.Game;
-using static Engine.Core.SceneKit;
+using static Engine.Building.SceneKit;
 
 namespace Tarvo.Tests.Game;
 

@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
 using Engine.Core;
+using Engine.Drawing;
 using Engine.Rendering;
 using Tarvo.Operations;
 using Tarvo.Tests.Services;

@@ -4,7 +4,7 @@ using Engine.Hosting;
 using Engine.UI;
 using Tarvo.Data;
 using Tarvo.Operations;
-using static Engine.Core.SceneKit;
+using static Engine.Building.SceneKit;
 
 namespace Tarvo.Tests.Operations;
 

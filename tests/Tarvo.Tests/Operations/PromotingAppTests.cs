@@ -3,7 +3,7 @@ using Engine.Core;
 using Engine.UI;
 using Tarvo.Data;
 using Tarvo.Operations;
-using static Engine.Core.SceneKit;
+using static Engine.Building.SceneKit;
 
 namespace Tarvo.Tests.Operations;
 

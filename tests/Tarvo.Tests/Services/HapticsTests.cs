@@ -3,7 +3,7 @@ using Device.Haptics;
 using Engine.Hosting;
 using Engine.Rendering;
 using Engine.Services;
-using static Engine.Core.SceneKit;
+using static Engine.Building.SceneKit;
 
 namespace Tarvo.Tests.Services;
 

@@ -3,7 +3,7 @@ using Engine.UI;
 using Tarvo.Tests.Services;
 using Tarvo.Texts;
 using Tarvo.UI;
-using static Engine.Core.SceneKit;
+using static Engine.Building.SceneKit;
 
 namespace Tarvo.Tests.UI;
 

@@ -1,11 +1,12 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Hosting;
 using Engine.InputSystem;
 using Engine.UI;
 using Tarvo.Framework.State;
 using Tarvo.Tests.Framework;
 using Tarvo.UI;
-using static Engine.Core.SceneKit;
+using static Engine.Building.SceneKit;
 
 namespace Tarvo.Tests.UI;
 
@@ -96,9 +97,9 @@ public sealed class MenuPanelsTests : FrameworkTestBase
         var read = tips.ReadSeconds!;
         // Frames of 1/16 s add up exactly, so the count lands on the halves: 2.5 s reads 2, 3.5 s reads 4.
         read.StartRead("Loading");
-        for (int i = 0; i < 40; i++) EngineLoop.Step(1f / 16f);
+        for (int i = 0; i < 40; i++) EngineFrame.Step(1f / 16f);
         Assert.Equal("Loading 2s", tips.TextTips.Value);
-        for (int i = 0; i < 16; i++) EngineLoop.Step(1f / 16f);
+        for (int i = 0; i < 16; i++) EngineFrame.Step(1f / 16f);
         Assert.Equal("Loading 4s", tips.TextTips.Value);
         read.Cancel();
         _host.Step(120);

@@ -9,7 +9,7 @@ using Tarvo.Data;
 using Tarvo.Framework;
 using Tarvo.Tests.Framework;
 using Tarvo.UI;
-using static Engine.Core.SceneKit;
+using static Engine.Building.SceneKit;
 
 namespace Tarvo.Tests.UI;
 

@@ -1,4 +1,5 @@
 using Engine.Core;
+using Engine.Drawing;
 using Engine.Hosting;
 using Engine.Rendering;
 using Tarvo.Util;

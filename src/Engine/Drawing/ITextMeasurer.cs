@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine.Rendering;
+namespace Engine.Drawing;
 
 /// <summary>Measures text for layout; a window host supplies one with its font's real metrics.</summary>
 public interface ITextMeasurer

@@ -1,4 +1,4 @@
-namespace Engine.Rendering;
+namespace Engine.Drawing;
 
 /// <summary>How a host samples a texture when it is drawn larger or smaller than its pixels.</summary>
 public enum FilterMode { Point = 0, Bilinear = 1 }

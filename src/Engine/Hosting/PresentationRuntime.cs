@@ -1,8 +1,9 @@
 using Engine.Audio;
+using Engine.Drawing;
 using Engine.Physics;
 using Engine.Rendering;
 
-namespace Engine.Drawing;
+namespace Engine.Hosting;
 
 /// <summary>Resets the statics of drawing, colliders, the UI system and audio (part of the engine reset).</summary>
 internal static class PresentationRuntime

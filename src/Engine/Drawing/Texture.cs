@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine.Core;
 
-namespace Engine.Rendering;
+namespace Engine.Drawing;
 
 /// <summary>
 /// Pixels on the CPU, bottom row first (y grows upwards, like the rest of the engine); texture coordinate v = 0 is row 0.

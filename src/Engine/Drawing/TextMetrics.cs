@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine.Rendering;
+namespace Engine.Drawing;
 
 /// <summary>
 /// The text measurer in use: the host's when it set one, else an approximation (average glyph width 0.55 of the

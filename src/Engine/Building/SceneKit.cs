@@ -1,8 +1,10 @@
 using System.Numerics;
+using Engine.Core;
+using Engine.Drawing;
 using Engine.Rendering;
 using Engine.UI;
 
-namespace Engine.Core;
+namespace Engine.Building;
 
 /// <summary>
 /// Declares object trees where they are built, so the code reads as the tree it makes:

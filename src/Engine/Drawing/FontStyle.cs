@@ -1,3 +1,3 @@
-namespace Engine.Rendering;
+namespace Engine.Drawing;
 
 public enum FontStyle { Normal = 0, Bold = 1, Italic = 2, BoldAndItalic = 3 }

@@ -1,11 +1,12 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Drawing;
+using Engine.InputSystem;
 using Engine.Physics;
 using Engine.Rendering;
 using Engine.UI;
 
-namespace Engine.InputSystem;
+namespace Engine.UI;
 
 /// <summary>
 /// Routes this frame's pointer samples. Each sample hits the topmost raycast-target UI graphic across the canvases

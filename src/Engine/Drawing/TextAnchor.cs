@@ -1,4 +1,4 @@
-namespace Engine.Rendering;
+namespace Engine.Drawing;
 
 /// <summary>Where text sits in its box.</summary>
 public enum TextAnchor

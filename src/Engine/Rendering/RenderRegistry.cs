@@ -1,6 +1,6 @@
 using Engine.Rendering;
 
-namespace Engine.Drawing;
+namespace Engine.Rendering;
 
 /// <summary>The renderers and cameras that are enabled on active objects.</summary>
 internal static class RenderRegistry

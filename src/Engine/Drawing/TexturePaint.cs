@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine.Core;
 
-namespace Engine.Rendering;
+namespace Engine.Drawing;
 
 /// <summary>How a texture drawing helper colours the pixels it covers: one colour, a linear or a radial gradient.</summary>
 public readonly struct TexturePaint

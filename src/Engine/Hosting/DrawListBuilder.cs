@@ -1,0 +1,235 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Drawing;
+using Engine.Rendering;
+using Engine.UI;
+
+namespace Engine.Hosting;
+
+/// <summary>
+/// Builds a frame's <see cref="DrawList"/> from the cameras, the world renderers and the canvases, in the order the
+/// list's format gives; the hosts call it after each frame.
+/// </summary>
+public static class DrawListBuilder
+{
+    /// <summary>Collects this frame's drawing from the cameras, world renderers and canvases.</summary>
+    public static void Build(this DrawList list)
+    {
+        var world = list.BuildState as WorldOrder ?? NewWorldOrder(list);
+        int prevQuads = list.QuadCount, prevTexts = list.TextCount, prevCommands = list.CommandCount;
+        list.QuadCount = list.TextCount = list.CommandCount = 0;
+        list.ScreenWidth = Screen.Width;
+        list.ScreenHeight = Screen.Height;
+        list.BuiltFrame = Time.FrameCount;
+
+        var cameras = world.CollectCameras();
+        int camCount = world.CameraCount;
+        // Outside a letterboxed viewport the screen is black.
+        if (camCount == 0 || !Covers(cameras[0].PixelRect, list.ScreenRect) || cameras[0].ClearFlags != CameraClearFlags.SolidColor)
+            list.AddClear(list.ScreenRect, Color.Black);
+        for (int c = 0; c < camCount; c++)
+        {
+            var cam = cameras[c];
+            cam.RaisePreCull(list);
+            var view = cam.View;
+            if (cam.ClearFlags == CameraClearFlags.SolidColor) list.AddClear(view.PixelRect, cam.BackgroundColor);
+            world.Emit(list, view);
+        }
+        Array.Clear(cameras, 0, camCount);
+
+        Canvas.EmitAll(list);
+
+        // Entries past this frame's counts would keep old textures and strings alive.
+        if (prevQuads > list.QuadCount) Array.Clear(list.Quads, list.QuadCount, prevQuads - list.QuadCount);
+        if (prevTexts > list.TextCount) Array.Clear(list.Texts, list.TextCount, prevTexts - list.TextCount);
+        if (prevCommands > list.CommandCount) Array.Clear(list.Commands, list.CommandCount, prevCommands - list.CommandCount);
+    }
+
+    private static WorldOrder NewWorldOrder(DrawList list)
+    {
+        var world = new WorldOrder();
+        list.BuildState = world;
+        return world;
+    }
+
+    private static bool Covers(Rect a, Rect b) => a.XMin <= b.XMin && a.YMin <= b.YMin && a.XMax >= b.XMax && a.YMax >= b.YMax;
+
+    /// <summary>
+    /// The world renderers in drawing order with the keys they were sorted by, kept between frames so a frame whose
+    /// keys did not change neither sorts nor walks the renderers more than once; and the frame's cameras by depth.
+    /// </summary>
+    private sealed class WorldOrder : DrawListBuildState
+    {
+        private WorldItem[] _world = new WorldItem[256];
+        private int _worldCount;
+        private int _worldMembers = -1;     // the registry version the members were gathered at
+        private bool _worldSorted;
+        private int _worldKeys;             // the registry's sorting-key version they were sorted at
+        private Vector3 _worldForward;      // the view axis the depths were taken along
+        private static int _gatherStamp;
+        private Camera[] _cameras = new Camera[4];
+
+        public int CameraCount { get; private set; }
+
+        internal override void Clear()
+        {
+            Array.Clear(_world);
+            _worldCount = 0;
+            _worldMembers = -1;
+            _worldSorted = false;
+        }
+
+        /// <summary>The enabled cameras by increasing depth (the first <see cref="CameraCount"/>).</summary>
+        public Camera[] CollectCameras()
+        {
+            var cams = RenderRegistry._cameras;
+            int n = 0;
+            for (int i = 0; i < cams.Count; i++)
+            {
+                var cam = cams[i];
+                if (!cam.IsActiveAndEnabled) continue;
+                if (n == _cameras.Length) Array.Resize(ref _cameras, n * 2);
+                // Insertion by depth keeps enable order among equal depths.
+                int j = n++;
+                while (j > 0 && _cameras[j - 1].Depth > cam.Depth) { _cameras[j] = _cameras[j - 1]; j--; }
+                _cameras[j] = cam;
+            }
+            CameraCount = n;
+            return _cameras;
+        }
+
+        public void Emit(DrawList list, in CameraView view)
+        {
+            var forward = Vector3.Transform(Vector3.UnitZ, view.Rotation);
+            if (_worldMembers != RenderRegistry._version) GatherWorld();
+            // The check while emitting would catch these too, but only after emitting part of the list; depths have no such notice.
+            if (_worldKeys != RenderRegistry._keyVersion || forward != _worldForward) _worldSorted = false;
+            // Usually no key changed since the last frame: draw in the kept order and check each key on the way.
+            if (_worldSorted && EmitKeptOrder(list, view, forward)) return;
+            SortWorld(forward);
+            var items = _world;
+            for (int i = 0; i < _worldCount; i++)
+            {
+                var r = items[i].Renderer;
+                if (r.IsActiveAndEnabled) r.Emit(list, view);
+            }
+        }
+
+        /// <summary>
+        /// Emits the renderers in last frame's order while each still has the keys it was sorted by; at the first that
+        /// does not, takes back what was emitted (emitting has no other effect) and answers false.
+        /// </summary>
+        private bool EmitKeptOrder(DrawList list, in CameraView view, Vector3 forward)
+        {
+            int quads = list.QuadCount, texts = list.TextCount, commands = list.CommandCount;
+            // A first quad may join the previous command (another camera's last batch), which must be restored too.
+            int lastCount = commands > 0 ? list.Commands[commands - 1].Count : 0;
+            var items = _world;
+            for (int i = 0; i < _worldCount; i++)
+            {
+                ref var item = ref items[i];
+                var r = item.Renderer;
+                if (r.SortingLayerValue != item.Layer || r.SortingOrder != item.Order || !DepthOf(r, forward).Equals(item.Depth))
+                {
+                    list.QuadCount = quads;
+                    list.TextCount = texts;
+                    list.CommandCount = commands;
+                    if (commands > 0) list.Commands[commands - 1].Count = lastCount;
+                    return false;
+                }
+                if (r.IsActiveAndEnabled) r.Emit(list, view);
+            }
+            return true;
+        }
+
+        // Along the view axis from the world origin: the camera's own offset is the same for all, so it does not change
+        // the order, and cameras looking the same way share the kept order.
+        private static float DepthOf(Renderer r, Vector3 forward) => Vector3.Dot(r.Transform.Position, forward);
+
+        /// <summary>Takes in the renderers that joined and drops those that left, keeping the order of the others.</summary>
+        private void GatherWorld()
+        {
+            var renderers = RenderRegistry._renderers;
+            int n = RenderRegistry._rendererCount;
+            if (_world.Length < n) Array.Resize(ref _world, Math.Max(n, _world.Length * 2));
+            var items = _world;
+            int stamp = ++_gatherStamp;
+            int kept = 0;
+            for (int i = 0; i < _worldCount; i++)
+            {
+                var r = items[i].Renderer;
+                if (!r.IsRegistered) continue;
+                // Marked as kept, so the registry walk below does not add it again (one that left and came back too).
+                r._drawStamp = stamp;
+                items[kept++] = items[i];
+            }
+            for (int i = 0; i < n; i++)
+            {
+                var r = renderers[i]!;
+                if (r._drawStamp == stamp) continue;
+                r._drawStamp = stamp;
+                items[kept++] = new WorldItem { Renderer = r };
+            }
+            if (_worldCount > kept) Array.Clear(items, kept, _worldCount - kept);
+            _worldCount = kept;
+            _worldMembers = RenderRegistry._version;
+            _worldSorted = false;
+        }
+
+        private void SortWorld(Vector3 forward)
+        {
+            var items = _world;
+            int n = _worldCount;
+            for (int i = 0; i < n; i++)
+            {
+                ref var item = ref items[i];
+                var r = item.Renderer;
+                item.Layer = r.SortingLayerValue;
+                item.Order = r.SortingOrder;
+                item.Depth = DepthOf(r, forward);
+                item.Id = r._id;
+            }
+            Sort(items, n);
+            _worldForward = forward;
+            _worldKeys = RenderRegistry._keyVersion;
+            _worldSorted = true;
+        }
+
+        /// <summary>Insertion sort while the input is nearly sorted (the usual frame), a full sort once it is not.</summary>
+        // A comparison made once: Array.Sort's default sorter is made at the first full sort, in the middle of play.
+        private static readonly Comparison<WorldItem> _compare = static (a, b) => a.CompareTo(b);
+
+        private static void Sort(WorldItem[] items, int n)
+        {
+            long budget = 8L * n + 64;
+            for (int i = 1; i < n; i++)
+            {
+                var x = items[i];
+                int j = i - 1;
+                while (j >= 0 && x.CompareTo(items[j]) < 0)
+                {
+                    items[j + 1] = items[j];
+                    j--;
+                    if (--budget < 0) { items[j + 1] = x; items.AsSpan(0, n).Sort(_compare); return; }
+                }
+                items[j + 1] = x;
+            }
+        }
+
+        private struct WorldItem : IComparable<WorldItem>
+        {
+            public int Layer, Order;
+            public float Depth;
+            public int Id;
+            public Renderer Renderer;
+
+            public readonly int CompareTo(WorldItem o)
+            {
+                if (Layer != o.Layer) return Layer < o.Layer ? -1 : 1;
+                if (Order != o.Order) return Order < o.Order ? -1 : 1;
+                if (Depth != o.Depth) return Depth > o.Depth ? -1 : 1; // farther first
+                return Id.CompareTo(o.Id);
+            }
+        }
+    }
+}
