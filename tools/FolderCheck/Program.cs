@@ -63,7 +63,7 @@ internal static class Program
         if (problems.Count > 0)
         {
             foreach (var problem in problems) error.WriteLine($"FolderCheck: {problem}");
-            error.WriteLine(Usage);
+            if (paths.Count == 0 || problems.Exists(p => p.StartsWith("unknown option", StringComparison.Ordinal))) error.WriteLine(Usage);
             return BadArguments;
         }
 
@@ -76,13 +76,13 @@ internal static class Program
             if (edges) WriteEdges(output, name, graph, allUses);
             if (loops.Count == 0)
             {
-                output.WriteLine($"{name}: {graph.Namespaces.Count} namespaces, no loop");
+                output.WriteLine($"{name}: {Plural(graph.Namespaces.Count, "namespace")}, no loop");
                 continue;
             }
 
             tangled++;
             loopCount += loops.Count;
-            output.WriteLine($"{name}: {graph.Namespaces.Count} namespaces, {Plural(loops.Count, "loop")}");
+            output.WriteLine($"{name}: {Plural(graph.Namespaces.Count, "namespace")}, {Plural(loops.Count, "loop")}");
             foreach (var loop in loops) Write(output, graph, loop, allUses);
         }
 

@@ -383,8 +383,14 @@ internal sealed class ReferenceReader :
         var end = name.Length;
         for (var i = 0; i < name.Length; i++)
         {
-            if (name[i] == '[') depth++;
-            else if (name[i] == ']') depth--;
+            if (name[i] == '[')
+            {
+                depth++;
+            }
+            else if (name[i] == ']')
+            {
+                depth--;
+            }
             else if (name[i] == ',' && depth == 0)
             {
                 end = i;

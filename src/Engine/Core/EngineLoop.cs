@@ -25,8 +25,8 @@ public static class EngineLoop
     /// Told of each destroyed object and component, so what aims at them ends with them; the tween engine sets
     /// them when it starts.
     /// </summary>
-    internal static Action<GameObject>? ObjectDestroyed;
-    internal static Action<Component>? ComponentDestroyed;
+    internal static Action<GameObject>? _objectDestroyed;
+    internal static Action<Component>? _componentDestroyed;
 
     /// <summary>True while the application is paused (in the background); hosts do not step frames then.</summary>
     public static bool IsPaused { get; private set; }
@@ -86,7 +86,7 @@ public static class EngineLoop
             if (t._parent is not null) t._parent._children.Remove(t);
             else go._scene?.RemoveRoot(go);
         }
-        ObjectDestroyed?.Invoke(go);
+        _objectDestroyed?.Invoke(go);
     }
 
     private static void DestroyComponent(Component c, bool silent)
@@ -94,7 +94,7 @@ public static class EngineLoop
         if (c is Transform) return;
         DestroyComponentCore(c, silent);
         c._gameObject._components.Remove(c);
-        ComponentDestroyed?.Invoke(c);
+        _componentDestroyed?.Invoke(c);
     }
 
     private static void DestroyComponentCore(Component c, bool silent)

@@ -37,7 +37,7 @@ public sealed class DrawList
     public static DrawList Main { get; } = new();
 
     /// <summary>What the frame's builder keeps for this list between frames (its world order).</summary>
-    internal DrawListBuildState? BuildState;
+    internal DrawListBuildState? _buildState;
 
     public DrawQuad[] Quads = new DrawQuad[1024];
     public int QuadCount;
@@ -63,7 +63,7 @@ public sealed class DrawList
         Array.Clear(Quads);
         Array.Clear(Texts);
         Array.Clear(Commands);
-        BuildState?.Clear();
+        _buildState?.Clear();
     }
 
     // ---- building blocks for renderers and graphics ----

@@ -15,7 +15,7 @@ public static class DrawListBuilder
     /// <summary>Collects this frame's drawing from the cameras, world renderers and canvases.</summary>
     public static void Build(this DrawList list)
     {
-        var world = list.BuildState as WorldOrder ?? NewWorldOrder(list);
+        var world = list._buildState as WorldOrder ?? NewWorldOrder(list);
         int prevQuads = list.QuadCount, prevTexts = list.TextCount, prevCommands = list.CommandCount;
         list.QuadCount = list.TextCount = list.CommandCount = 0;
         list.ScreenWidth = Screen.Width;
@@ -48,7 +48,7 @@ public static class DrawListBuilder
     private static WorldOrder NewWorldOrder(DrawList list)
     {
         var world = new WorldOrder();
-        list.BuildState = world;
+        list._buildState = world;
         return world;
     }
 

@@ -65,8 +65,8 @@ public static class TweenEngine
     // Tweens die with their targets: the object model reports each destroy here.
     static TweenEngine()
     {
-        EngineLoop.ObjectDestroyed = OnDestroyed;
-        EngineLoop.ComponentDestroyed = static c => KillTarget(c);
+        EngineLoop._objectDestroyed = OnDestroyed;
+        EngineLoop._componentDestroyed = static c => KillTarget(c);
     }
 
 
