@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Tweening;
 using Tarvo.UI;
+using static Engine.Building.SceneKit;
 
 namespace Tarvo.Game;
 
@@ -26,6 +27,9 @@ public class ConcentricRound : ShowGemRound
     // The rings' params and their tile lists by size, kept from round to round so dealing allocates nothing.
     private readonly ShowGemCohortParam[] _cohortParams = { new(), new() };
     private readonly ShowGemParam[]?[] _ringParams = new ShowGemParam[]?[ShowGemCountMax + 1];
+
+    /// <summary>The concentric figure's template: it holds no tiles, its rings are made when it is dealt.</summary>
+    public static ConcentricRound Template() => Object("ConcentricRound", With<ConcentricRound>()).BuildTemplate().GetComponent<ConcentricRound>()!;
 
     protected override void Awake()
     {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Tweening;
+using static Engine.Building.SceneKit;
 
 namespace Tarvo.Game;
 
@@ -22,6 +23,50 @@ public class CrossRound : ShowGemRound
     public ShowGemC[]? RightBottom;
     public ShowGemC[]? LeftBottom;
     public ShowGemC[]? TopLeft;
+
+    /// <summary>
+    /// The cross's template: a centre tile and four arms, each quarter adding its diagonal tile and the tip of the
+    /// next arm clockwise, a thirteen-tile star whose arms are two tiles long, one step apart.
+    /// </summary>
+    public static CrossRound Template(TileNode tile)
+    {
+        float s = TileStep;
+        var parts = new List<NodePart>
+        {
+            With<CrossRound>(),
+            tile("Center", Vector3.Zero),
+            tile("Top", new Vector3(0, s, 0)),
+            tile("Right", new Vector3(s, 0, 0)),
+            tile("Bottom", new Vector3(0, -s, 0)),
+            tile("Left", new Vector3(-s, 0, 0)),
+        };
+        var quarters = new (string Name, Vector2 Diagonal, Vector2 Tip)[]
+        {
+            ("TopRight", new(1, 1), new(0, 2)),
+            ("RightBottom", new(1, -1), new(2, 0)),
+            ("LeftBottom", new(-1, -1), new(0, -2)),
+            ("TopLeft", new(-1, 1), new(-2, 0)),
+        };
+        foreach (var (name, diagonal, tip) in quarters)
+        {
+            parts.Add(tile(name + 0, new Vector3(diagonal * s, 0)));
+            parts.Add(tile(name + 1, new Vector3(tip * s, 0)));
+        }
+        parts.Add(NodePart.Of(go =>
+        {
+            var round = go.GetComponent<CrossRound>()!;
+            round.Center = TileAt(go, "Center");
+            round.Top = TileAt(go, "Top");
+            round.Right = TileAt(go, "Right");
+            round.Bottom = TileAt(go, "Bottom");
+            round.Left = TileAt(go, "Left");
+            round.TopRight = Tiles(go, "TopRight", 2);
+            round.RightBottom = Tiles(go, "RightBottom", 2);
+            round.LeftBottom = Tiles(go, "LeftBottom", 2);
+            round.TopLeft = Tiles(go, "TopLeft", 2);
+        }));
+        return Object("CrossRound", parts.ToArray()).BuildTemplate().GetComponent<CrossRound>()!;
+    }
 
     protected override void InitAllShowGems()
     {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Tweening;
+using static Engine.Building.SceneKit;
 
 namespace Tarvo.Game;
 
@@ -18,6 +19,10 @@ public class DiamondRound : ShowGemRound
     public const Ease CornerScaleEase = Ease.OutBack;
     private const int Cohort3Count = 3;
     private const int InnerCount = 4;
+    // The template's layout: sides of three tiles between the outer ring's tips, corners of the square about it.
+    private const int SideCount = 3;
+    private const float TipRadius = 1.62f;
+    private const float CornerOffset = 1.5f;
 
     public ShowGemC[]? Cohort0;
     public ShowGemC[]? Cohort1;
@@ -30,6 +35,45 @@ public class DiamondRound : ShowGemRound
     private Vector3 _innerStartPos1;
     private Vector3 _innerStartPos2;
     private Vector3 _innerStartPos3;
+
+    /// <summary>
+    /// The diamond's template: a diamond ring of twelve tiles (four sides of three, each starting at a tip), an inner
+    /// diamond of four that follows on from the last side, and four corner tiles that swing out from the tips into
+    /// the square around it.
+    /// </summary>
+    public static DiamondRound Template(TileNode tile)
+    {
+        const float r = TipRadius;
+        const float c = CornerOffset;
+        var tips = new[] { new Vector2(0, r), new Vector2(r, 0), new Vector2(0, -r), new Vector2(-r, 0) };
+        var corners = new[] { new Vector2(c, c), new Vector2(c, -c), new Vector2(-c, -c), new Vector2(-c, c) };
+        float inner = r / 3f;
+        var innerTiles = new[] { new Vector2(0, inner), new Vector2(inner, 0), new Vector2(0, -inner), new Vector2(-inner, 0) };
+        var parts = new List<NodePart> { With<DiamondRound>() };
+        for (int k = 0; k < 4; k++)
+        {
+            // Side k runs clockwise from tip k towards tip k + 1.
+            var from = tips[k];
+            var to = tips[(k + 1) % 4];
+            for (int i = 0; i < SideCount; i++)
+                parts.Add(tile("Cohort" + k + "_" + i, new Vector3(Vector2.Lerp(from, to, i / (float)SideCount), 0)));
+        }
+        for (int k = 0; k < InnerCount; k++)
+            parts.Add(tile("Inner" + k, new Vector3(innerTiles[k], 0)));
+        for (int k = 0; k < 4; k++)
+            parts.Add(tile("Corner" + k, new Vector3(corners[k], 0)));
+        parts.Add(NodePart.Of(go =>
+        {
+            var round = go.GetComponent<DiamondRound>()!;
+            round.Cohort0 = Tiles(go, "Cohort0_", SideCount);
+            round.Cohort1 = Tiles(go, "Cohort1_", SideCount);
+            round.Cohort2 = Tiles(go, "Cohort2_", SideCount);
+            round.Cohort3 = Tiles(go, "Cohort3_", SideCount);
+            round.InnerCohort = Tiles(go, "Inner", InnerCount);
+            round.CornerCohort = Tiles(go, "Corner", 4);
+        }));
+        return Object("DiamondRound", parts.ToArray()).BuildTemplate().GetComponent<DiamondRound>()!;
+    }
 
     protected override void InitAllShowGems()
     {

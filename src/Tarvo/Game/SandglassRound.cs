@@ -1,7 +1,7 @@
+using System.Numerics;
 using Engine.Core;
 using Engine.Tweening;
-
-
+using static Engine.Building.SceneKit;
 
 namespace Tarvo.Game;
 
@@ -22,6 +22,45 @@ public class SandglassRound : ShowGemRound
     public ShowGemC[]? ShowGemRow5;
 
     private float _enterPosX;
+
+    /// <summary>
+    /// The sandglass's template: five rows one step apart, wide at the top and bottom and three tiles at the waist
+    /// (5, 4, 3, 4, 5), each row centred and listed left to right; the waist lists its middle tile first, then the
+    /// right and the left one, the order in which its entering treats them (the middle grows, the sides slide in
+    /// from their own edge).
+    /// </summary>
+    public static SandglassRound Template(TileNode tile)
+    {
+        float s = TileStep;
+        int[] counts = { 5, 4, Row3Count, 4, 5 };
+        var parts = new List<NodePart> { With<SandglassRound>() };
+        for (int row = 0; row < counts.Length; row++)
+        {
+            float y = (2 - row) * s;
+            var xs = row == 2 ? new[] { 0f, s, -s } : RowXs(counts[row]);
+            for (int i = 0; i < xs.Length; i++)
+                parts.Add(tile("Row" + (row + 1) + "_" + i, new Vector3(xs[i], y, 0)));
+        }
+        parts.Add(NodePart.Of(go =>
+        {
+            var round = go.GetComponent<SandglassRound>()!;
+            round.ShowGemRow1 = Tiles(go, "Row1_", counts[0]);
+            round.ShowGemRow2 = Tiles(go, "Row2_", counts[1]);
+            round.ShowGemRow3 = Tiles(go, "Row3_", counts[2]);
+            round.ShowGemRow4 = Tiles(go, "Row4_", counts[3]);
+            round.ShowGemRow5 = Tiles(go, "Row5_", counts[4]);
+        }));
+        return Object("SandglassRound", parts.ToArray()).BuildTemplate().GetComponent<SandglassRound>()!;
+    }
+
+    // A row of count tiles centred on x = 0, left to right.
+    private static float[] RowXs(int count)
+    {
+        var xs = new float[count];
+        for (int i = 0; i < count; i++)
+            xs[i] = (i - (count - 1) / 2f) * TileStep;
+        return xs;
+    }
 
     protected override void InitAllShowGems()
     {

@@ -11,6 +11,9 @@ namespace Tarvo.Game;
 /// </summary>
 public class ShowGemRound : Component
 {
+    /// <summary>The distance between neighbouring tiles of the figures laid out in their templates.</summary>
+    public const float TileStep = 0.78f;
+
     protected const float ExitTimeScale = 1.5f;
     private const float DestroyDelay = 0.1f;
     // Far above any figure or atlas; keeps the dealing's scratch space on the stack.
@@ -40,6 +43,11 @@ public class ShowGemRound : Component
     // The figure's own tiles as the template placed them, restored when a pooled copy is used again.
     private ShowGemC[] _figureShowGems = Array.Empty<ShowGemC>();
     private TilePose[] _figurePoses = Array.Empty<TilePose>();
+
+    /// <summary>
+    /// Makes one tile of a figure's template: the figure gives each tile its name and its place, the scene its art.
+    /// </summary>
+    public delegate SceneNode TileNode(string name, Vector3 localPosition);
 
     /// <summary>True while a round is being destroyed: what it holds goes with it rather than back to a pool.</summary>
     protected bool _isDestroying;
@@ -254,6 +262,19 @@ public class ShowGemRound : Component
         Clear();
         Transform.KillTweens();
         this.KillTweens();
+    }
+
+    /// <summary>The tile named <paramref name="name"/> among a template's children.</summary>
+    protected static ShowGemC TileAt(GameObject round, string name)
+        => round.Transform.Find(name)?.GameObject.GetComponent<ShowGemC>() ?? throw new InvalidOperationException($"No tile named {name}");
+
+    /// <summary>The tiles named <paramref name="prefix"/> followed by 0 to <paramref name="count"/> − 1, in that order.</summary>
+    protected static ShowGemC[] Tiles(GameObject round, string prefix, int count)
+    {
+        var tiles = new ShowGemC[count];
+        for (int i = 0; i < count; i++)
+            tiles[i] = TileAt(round, prefix + i);
+        return tiles;
     }
 
     /// <summary>

@@ -93,7 +93,7 @@ public sealed class SceneTemplatesTests
         Assert.Equal((3, 4, 4), (diamond.Cohort3!.Length, diamond.InnerCohort!.Length, diamond.CornerCohort!.Length));
         // The inner chain starts from the last tile of cohort 3: they must be neighbours.
         float step = Vector3.Distance(diamond.Cohort3[2].Transform.LocalPosition, diamond.InnerCohort[0].Transform.LocalPosition);
-        Assert.InRange(step, 0.7f, RoundFigures.Step + 0.01f);
+        Assert.InRange(step, 0.7f, ShowGemRound.TileStep + 0.01f);
 
         var sandglass = RoundFigures.Sandglass(_art);
         Assert.Equal(3, sandglass.ShowGemRow3!.Length);

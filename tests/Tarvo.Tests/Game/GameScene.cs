@@ -142,14 +142,19 @@ internal sealed class GameScene : IDisposable
 
     public static Engine.Rendering.Sprite MakeSprite(int pixels, string name) => Engine.Rendering.Sprite.Create(new Texture(pixels, pixels, name), 100f, name);
 
-    private static ShowGemC MakeTileTemplate()
+    private static ShowGemC MakeTileTemplate() => Tile("Tile", Vector3.Zero).BuildTemplate().GetComponent<ShowGemC>()!;
+
+    /// <summary>A tile: background with a hit area as wide as the tile, ring and gem, wired as the tile expects.</summary>
+    public static SceneNode Tile(string name, Vector3 at) => Object(name, At(at),
+        With<ShowGemC>(),
+        Object("Background", Sprite(MakeSprite(TilePixels, "Tile")), With<GemBackground>(),
+            With<BoxCollider2D>(c => c.Size = new Vector2(TilePixels / 100f))),
+        Object("Circle", Sprite(null, 1), With<GemCircle>()),
+        Object("Gem", Sprite(null, 2), With<Gem>()),
+        NodePart.Of(WireTile));
+
+    private static void WireTile(GameObject root)
     {
-        var root = Object("Tile",
-            With<ShowGemC>(),
-            Object("Background", Sprite(MakeSprite(TilePixels, "Tile")), With<GemBackground>(),
-                With<BoxCollider2D>(c => c.Size = new Vector2(TilePixels / 100f))),
-            Object("Circle", Sprite(null, 1), With<GemCircle>()),
-            Object("Gem", Sprite(null, 2), With<Gem>())).BuildTemplate();
         var tile = root.GetComponent<ShowGemC>()!;
         tile.GemBackground = root.GetComponentInChildren<GemBackground>(true);
         tile.GemBackground!.SpriteRenderer = tile.GemBackground.GameObject.GetComponent<SpriteRenderer>();
@@ -157,7 +162,6 @@ internal sealed class GameScene : IDisposable
         tile.GemCircle!.CircleSpriteRenderer = tile.GemCircle.GameObject.GetComponent<SpriteRenderer>();
         tile.Gem = root.GetComponentInChildren<Gem>(true);
         tile.Gem!.SpriteRenderer = tile.Gem.GameObject.GetComponent<SpriteRenderer>();
-        return tile;
     }
 
     /// <summary>A target gem slot: its picture, its heart placeholder and its wings.</summary>

@@ -26,11 +26,13 @@ public sealed class PooledPlayTests : IDisposable
     {
         var assets = _scene.Assets;
         assets.ShowGemCohortTemplate = Object("Cohort", With<ShowGemCohort>()).BuildTemplate().GetComponent<ShowGemCohort>();
+        // The game's figures, in the game's order, with this scene's tiles.
         assets.ShowGemRoundTemplates = new ShowGemRound[]
         {
-            Object("Concentric", With<ConcentricRound>()).BuildTemplate().GetComponent<ShowGemRound>()!,
-            CrossTemplate(),
-            SandglassTemplate(),
+            ConcentricRound.Template(),
+            CrossRound.Template(GameScene.Tile),
+            DiamondRound.Template(GameScene.Tile),
+            SandglassRound.Template(GameScene.Tile),
         };
         assets.StarParticleTemplate = Object("Star",
             With<ParticleSystem>(p => { p.Duration = 0.5f; p.Loop = false; p.RateOverTime = 20f; }),
@@ -49,88 +51,6 @@ public sealed class PooledPlayTests : IDisposable
         public int Played;
 
         public void Play(Engine.Services.HapticPreset preset) => Played++;
-    }
-
-    /// <summary>A tile like the template's: background with a 0.8 hit area, ring and gem.</summary>
-    private static SceneNode Tile(string name, Vector3 at, Action<ShowGemC> made)
-    {
-        ShowGemC? tile = null;
-        var background = GameScene.MakeSprite(GameScene.TilePixels, "Tile");
-        return Object(name, At(at), With<ShowGemC>(t => { tile = t; made(t); }),
-            Object("Background", NodePart.Of(go =>
-            {
-                var renderer = go.AddComponent<SpriteRenderer>();
-                renderer.Sprite = background;
-                var b = go.AddComponent<GemBackground>();
-                b.SpriteRenderer = renderer;
-                go.AddComponent<BoxCollider2D>().Size = new Vector2(GameScene.TilePixels / 100f);
-                tile!.GemBackground = b;
-            })),
-            Object("Circle", NodePart.Of(go =>
-            {
-                var c = go.AddComponent<GemCircle>();
-                c.CircleSpriteRenderer = go.AddComponent<SpriteRenderer>();
-                tile!.GemCircle = c;
-            })),
-            Object("Gem", NodePart.Of(go =>
-            {
-                var g = go.AddComponent<Gem>();
-                g.SpriteRenderer = go.AddComponent<SpriteRenderer>();
-                tile!.Gem = g;
-            })));
-    }
-
-    /// <summary>A cross of five tiles 0.9 apart and four diagonals of two.</summary>
-    private static CrossRound CrossTemplate()
-    {
-        CrossRound? cross = null;
-        var parts = new List<NodePart> { With<CrossRound>(c => cross = c) };
-        parts.Add(Tile("Center", Vector3.Zero, t => cross!.Center = t));
-        parts.Add(Tile("Top", new Vector3(0f, 0.9f, 0f), t => cross!.Top = t));
-        parts.Add(Tile("Right", new Vector3(0.9f, 0f, 0f), t => cross!.Right = t));
-        parts.Add(Tile("Bottom", new Vector3(0f, -0.9f, 0f), t => cross!.Bottom = t));
-        parts.Add(Tile("Left", new Vector3(-0.9f, 0f, 0f), t => cross!.Left = t));
-        var diagonals = new (float x, float y, Action<ShowGemC[]> set)[]
-        {
-            (1, 1, a => cross!.TopRight = a), (1, -1, a => cross!.RightBottom = a),
-            (-1, -1, a => cross!.LeftBottom = a), (-1, 1, a => cross!.TopLeft = a),
-        };
-        foreach (var (x, y, set) in diagonals)
-            parts.AddRange(Row(2, k => new Vector3(x * 0.9f * (k + 1), y * 0.9f * (k + 1), 0f), set));
-        return Object("Cross", parts.ToArray()).BuildTemplate().GetComponent<CrossRound>()!;
-    }
-
-    /// <summary>A sandglass of rows of 3, 2, 3, 2 and 3 tiles.</summary>
-    private static SandglassRound SandglassTemplate()
-    {
-        SandglassRound? glass = null;
-        var parts = new List<NodePart> { With<SandglassRound>(s => glass = s) };
-        var rows = new (int count, Action<ShowGemC[]> set)[]
-        {
-            (3, a => glass!.ShowGemRow1 = a), (2, a => glass!.ShowGemRow2 = a), (3, a => glass!.ShowGemRow3 = a),
-            (2, a => glass!.ShowGemRow4 = a), (3, a => glass!.ShowGemRow5 = a),
-        };
-        for (int r = 0; r < rows.Length; r++)
-        {
-            float y = 1.8f - 0.9f * r;
-            int count = rows[r].count;
-            parts.AddRange(Row(count, k => new Vector3((k - (count - 1) / 2f) * 0.9f, y, 0f), rows[r].set));
-        }
-        return Object("Sandglass", parts.ToArray()).BuildTemplate().GetComponent<SandglassRound>()!;
-    }
-
-    private static IEnumerable<NodePart> Row(int count, Func<int, Vector3> place, Action<ShowGemC[]> set)
-    {
-        var tiles = new ShowGemC[count];
-        for (int k = 0; k < count; k++)
-        {
-            int i = k;
-            yield return Tile("Tile" + k, place(k), t =>
-            {
-                tiles[i] = t;
-                if (i == count - 1) set(tiles);
-            });
-        }
     }
 
     private static GameState State => GameStateInfo.Singleton.State;

@@ -63,11 +63,11 @@ public abstract class RoundScene : FrameworkTestBase
     protected static float TileSize => Shared.Singleton!.ShowPloygonBackgroundSize;
 
     /// <summary>A tile at a local position: background with hit area, ring and gem, wired as the tile expects.</summary>
-    protected static SceneNode Tile(string name, Vector3 at, Action<ShowGemC>? made = null)
+    protected static SceneNode Tile(string name, Vector3 at)
     {
         ShowGemC? tile = null;
         var background = Engine.Rendering.Sprite.Create(new Texture(100, 100));
-        return Object(name, At(at), With<ShowGemC>(t => { tile = t; made?.Invoke(t); }),
+        return Object(name, At(at), With<ShowGemC>(t => tile = t),
             Object("Background", NodePart.Of(go =>
             {
                 var renderer = go.AddComponent<SpriteRenderer>();
@@ -91,80 +91,14 @@ public abstract class RoundScene : FrameworkTestBase
             })));
     }
 
-    protected static ShowGemRound ConcentricTemplate()
-        => Object("Concentric", With<ConcentricRound>()).BuildTemplate().GetComponent<ShowGemRound>()!;
+    protected static ShowGemRound ConcentricTemplate() => ConcentricRound.Template();
 
-    /// <summary>A cross of five single tiles 1.2 apart and four diagonals of three.</summary>
-    protected static CrossRound CrossTemplate()
-    {
-        CrossRound? cross = null;
-        var parts = new List<NodePart> { With<CrossRound>(c => cross = c) };
-        parts.Add(Tile("Center", Vector3.Zero, t => cross!.Center = t));
-        parts.Add(Tile("Top", new Vector3(0f, 1.2f, 0f), t => cross!.Top = t));
-        parts.Add(Tile("Right", new Vector3(1.2f, 0f, 0f), t => cross!.Right = t));
-        parts.Add(Tile("Bottom", new Vector3(0f, -1.2f, 0f), t => cross!.Bottom = t));
-        parts.Add(Tile("Left", new Vector3(-1.2f, 0f, 0f), t => cross!.Left = t));
-        var diagonals = new (float x, float y, Action<ShowGemC[]> set)[]
-        {
-            (1, 1, a => cross!.TopRight = a), (1, -1, a => cross!.RightBottom = a),
-            (-1, -1, a => cross!.LeftBottom = a), (-1, 1, a => cross!.TopLeft = a),
-        };
-        foreach (var (x, y, set) in diagonals)
-            parts.AddRange(Row(3, k => new Vector3(x * 0.8f * (k + 1), y * 0.8f * (k + 1), 0f), set));
-        return Object("Cross", parts.ToArray()).BuildTemplate().GetComponent<CrossRound>()!;
-    }
+    // The game's own figures, with this scene's tiles.
+    protected static CrossRound CrossTemplate() => CrossRound.Template(Tile);
 
-    /// <summary>A diamond of four edges of three tiles, four inner tiles and four corners.</summary>
-    protected static DiamondRound DiamondTemplate()
-    {
-        DiamondRound? diamond = null;
-        var parts = new List<NodePart> { With<DiamondRound>(d => diamond = d) };
-        var edges = new Action<ShowGemC[]>[] { a => diamond!.Cohort0 = a, a => diamond!.Cohort1 = a, a => diamond!.Cohort2 = a, a => diamond!.Cohort3 = a };
-        for (int e = 0; e < 4; e++)
-        {
-            float angle = e * MathF.PI / 2f;
-            var from = 2.4f * new Vector3(MathF.Cos(angle), MathF.Sin(angle), 0f);
-            var to = 2.4f * new Vector3(MathF.Cos(angle + MathF.PI / 2f), MathF.Sin(angle + MathF.PI / 2f), 0f);
-            parts.AddRange(Row(3, k => Vector3.Lerp(from, to, (k + 1) / 4f), edges[e]));
-        }
-        parts.AddRange(Row(4, k => 0.8f * new Vector3(MathF.Cos(k * MathF.PI / 2f), MathF.Sin(k * MathF.PI / 2f), 0f), a => diamond!.InnerCohort = a));
-        parts.AddRange(Row(4, k => 2.4f * new Vector3(MathF.Cos(k * MathF.PI / 2f), MathF.Sin(k * MathF.PI / 2f), 0f), a => diamond!.CornerCohort = a));
-        return Object("Diamond", parts.ToArray()).BuildTemplate().GetComponent<DiamondRound>()!;
-    }
+    protected static DiamondRound DiamondTemplate() => DiamondRound.Template(Tile);
 
-    /// <summary>A sandglass of rows of 4, 3, 3, 3 and 4 tiles.</summary>
-    protected static SandglassRound SandglassTemplate()
-    {
-        SandglassRound? glass = null;
-        var parts = new List<NodePart> { With<SandglassRound>(s => glass = s) };
-        var rows = new (int count, Action<ShowGemC[]> set)[]
-        {
-            (4, a => glass!.ShowGemRow1 = a), (3, a => glass!.ShowGemRow2 = a), (3, a => glass!.ShowGemRow3 = a),
-            (3, a => glass!.ShowGemRow4 = a), (4, a => glass!.ShowGemRow5 = a),
-        };
-        for (int r = 0; r < rows.Length; r++)
-        {
-            float y = 2f - r;
-            int count = rows[r].count;
-            parts.AddRange(Row(count, k => new Vector3((k - (count - 1) / 2f) * 1.1f, y, 0f), rows[r].set));
-        }
-        return Object("Sandglass", parts.ToArray()).BuildTemplate().GetComponent<SandglassRound>()!;
-    }
-
-    /// <summary>Tiles at <paramref name="place"/>(k), handed to <paramref name="set"/> as one array once all are made.</summary>
-    private static IEnumerable<NodePart> Row(int count, Func<int, Vector3> place, Action<ShowGemC[]> set)
-    {
-        var tiles = new ShowGemC[count];
-        for (int k = 0; k < count; k++)
-        {
-            int i = k;
-            yield return Tile("Tile" + k, place(k), t =>
-            {
-                tiles[i] = t;
-                if (i == count - 1) set(tiles);
-            });
-        }
-    }
+    protected static SandglassRound SandglassTemplate() => SandglassRound.Template(Tile);
 
     protected void UseTemplates(params ShowGemRound[] templates) => _assets.ShowGemRoundTemplates = templates;
 

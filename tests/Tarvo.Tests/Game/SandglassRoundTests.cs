@@ -12,7 +12,8 @@ public class SandglassRoundTests : RoundScene
     {
         var glass = EngineObject.Instantiate(SandglassTemplate());
         var timing = new Dictionary<ShowGemC, (float, float)>();
-        foreach (var row in new[] { glass.ShowGemRow1!, glass.ShowGemRow2!, glass.ShowGemRow4!, glass.ShowGemRow5! })
+        var rows = new[] { glass.ShowGemRow1!, glass.ShowGemRow2!, glass.ShowGemRow4!, glass.ShowGemRow5! };
+        foreach (var row in rows)
         {
             for (int i = 0; i < row.Length; i++)
                 timing[row[i]] = (0.2f * i, 0.2f * i + 2f);
@@ -22,8 +23,8 @@ public class SandglassRoundTests : RoundScene
         timing[row3[1]] = (0f, 2f);
         timing[row3[2]] = (0f, 2f);
 
-        // The longest row has 4 tiles: 2 s plus 0.2 s for each tile after the first.
-        AssertEntersAndLeaves(glass, t => timing[t], 2.6f);
+        // 2 s plus 0.2 s for each tile after the first in the longest row.
+        AssertEntersAndLeaves(glass, t => timing[t], 2f + 0.2f * (rows.Max(r => r.Length) - 1));
     }
 
     [Fact]
