@@ -87,7 +87,7 @@ public class BusiestLevelBenchmarks
             maxParticles = Math.Max(maxParticles, particles);
         }
         float f = Frames;
-        Console.WriteLine($"// Busiest level ({when}): level {_run.Level}, seed {_run.Seed}, {IslandTray.IslandTrays.Count} trays ({rollingAtStart} rolling at the round's entry), "
+        Console.WriteLine($"// Busiest level ({when}): level {_run.Level}, seed {_run.Seed}, {BusiestLevelRun.Trays().Count} trays ({rollingAtStart} rolling at the round's entry), "
             + $"tiles {maxTiles} down to {minTiles}, {_run.Player.TileTaps} presses, {Rolling()} trays still rolling after {Frames} frames, "
             + $"lightning in {boltFrames} frames, particles in {particleFrames} (at most {maxParticles}); state {GameRun.State}");
         Console.WriteLine($"// per frame: {batches / f:0.0} batches (at most {maxBatches}), {commands / f:0.0} draw commands, {quads / f:0.0} quads, {texts / f:0.0} texts; "
@@ -115,7 +115,7 @@ public class BusiestLevelBenchmarks
     private static int Rolling()
     {
         int n = 0;
-        foreach (var tray in IslandTray.IslandTrays)
+        foreach (var tray in BusiestLevelRun.Trays())
         {
             if (tray.IsRolling) n++;
         }

@@ -114,10 +114,14 @@ public sealed class BusiestLevelRun : IDisposable
         }
         if (!entered || set == null) throw new InvalidOperationException("the first round never entered");
         if (Shared.Level != Level) throw new InvalidOperationException($"the game started at level {Shared.Level}, not at the saved {Level}");
-        if (IslandTray.IslandTrays.Count != Slots) throw new InvalidOperationException($"level {Level} has {IslandTray.IslandTrays.Count} trays, not {Slots}");
+        int trays = Trays().Count;
+        if (trays != Slots) throw new InvalidOperationException($"level {Level} has {trays} trays, not {Slots}");
         ShowGemSet = set;
         FramesToEntry = frames;
     }
+
+    /// <summary>The level's trays on the lane.</summary>
+    public static IReadOnlyList<IslandTray> Trays() => GameObject.FindObjectOfType<LevelC>()?.Model?.Lane.IslandTrays ?? Array.Empty<IslandTray>();
 
     /// <summary>One whole frame of a headless run: the step with its draw list, then the player's look at the screen.</summary>
     public void Frame()

@@ -28,6 +28,7 @@ public sealed class GameSounds : GameStateController, IGameStateHandler, IGameSt
     // Trays that three pictures are flying to or that carry them: they left the roll without leaving the lane.
     private readonly List<IslandTray> _loading = new(16);
     private bool _combinedNow;
+    private LevelM? _level;
     private readonly Action<ShowGemC, int> _onTapped;
     private readonly Action<IslandTray> _onLoaded;
 
@@ -41,13 +42,18 @@ public sealed class GameSounds : GameStateController, IGameStateHandler, IGameSt
     {
         base.Awake();
         Subscribe();
-        ShowGemC.SelectCallback += _onTapped;
-        IslandTray.CombineCompleted += _onLoaded;
     }
 
     protected override void Start()
     {
         base.Start();
+        // The level's taps and trays: the level is in the scene before the first frame.
+        _level = GameObject.FindObjectOfType<LevelC>()?.Model;
+        if (_level != null)
+        {
+            _level.ShowGemSelected += _onTapped;
+            _level.Lane.CombineCompleted += _onLoaded;
+        }
         // Every form is built by now, shown or not. The click source is the tap effect's source too, so a tap is one
         // voice in the mix however it comes.
         var selectables = GameObject.FindObjectsOfType<Selectable>(true);
@@ -61,8 +67,11 @@ public sealed class GameSounds : GameStateController, IGameStateHandler, IGameSt
     protected override void OnDestroy()
     {
         Unsubscribe();
-        ShowGemC.SelectCallback -= _onTapped;
-        IslandTray.CombineCompleted -= _onLoaded;
+        if (_level != null)
+        {
+            _level.ShowGemSelected -= _onTapped;
+            _level.Lane.CombineCompleted -= _onLoaded;
+        }
         base.OnDestroy();
     }
 
@@ -103,7 +112,8 @@ public sealed class GameSounds : GameStateController, IGameStateHandler, IGameSt
     // target picture (filled). One that stops rolling while still on the list is taking a combination.
     private void HearTrays()
     {
-        var live = IslandTray.IslandTrays;
+        if (_level == null) return;
+        var live = _level.Lane.IslandTrays;
         for (int i = _trays.Count - 1; i >= 0; i--)
         {
             var tray = _trays[i];

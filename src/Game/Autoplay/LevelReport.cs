@@ -7,8 +7,8 @@ namespace Game.Autoplay;
 
 /// <summary>
 /// Writes one CSV line per ended level: what was played, how it ended, how long it took and how many tiles were
-/// tapped. It only watches: the game state for the start and end of a level, the tiles' selection event for taps,
-/// and the target picture on screen for its slots. With the built-in player it is a balance simulator.
+/// tapped. It only watches: the game state for the start and end of a level, the level's taps, and the target
+/// picture on screen for its slots. With the built-in player it is a balance simulator.
 /// </summary>
 public sealed class LevelReport : IObserver<GameStateInfo>, IDisposable
 {
@@ -18,6 +18,7 @@ public sealed class LevelReport : IObserver<GameStateInfo>, IDisposable
     private readonly string _seed;
     private readonly Action<ShowGemC, int> _onTileSelected;
     private LevelC? _level;
+    private LevelM? _heard;
     private bool _inLevel;
     private double _startedAt;
     private int _taps;
@@ -40,14 +41,12 @@ public sealed class LevelReport : IObserver<GameStateInfo>, IDisposable
     /// <summary>Levels written so far.</summary>
     public int Lines { get; private set; }
 
-    /// <summary>Starts watching the engine just started (each engine reset makes a new state machine and tiles' event).</summary>
+    /// <summary>Starts watching the engine just started (each engine reset makes a new state machine and level).</summary>
     public void Begin()
     {
         _inLevel = false;
         _level = null;
         GameStateInfo.Singleton.Subscribe(this);
-        ShowGemC.SelectCallback -= _onTileSelected;
-        ShowGemC.SelectCallback += _onTileSelected;
     }
 
     public void OnNext(GameStateInfo? info)
@@ -59,8 +58,10 @@ public sealed class LevelReport : IObserver<GameStateInfo>, IDisposable
                 // Coming back from a pause is the same level.
                 if (_inLevel) return;
                 _inLevel = true;
-                // Found once, as the first level starts: the scene is searched no more at each level's end.
+                // Found once, as the first level starts: the scene is searched no more at each level's end. Taps
+                // come only while playing, so its taps are heard from the first one.
                 if (!_level.Alive()) _level = GameObject.FindObjectOfType<LevelC>();
+                Listen(_level.Alive() ? _level!.Model : null);
                 _startedAt = Time.GameTimeAsDouble;
                 _taps = 0;
                 break;
@@ -70,6 +71,14 @@ public sealed class LevelReport : IObserver<GameStateInfo>, IDisposable
                 _inLevel = false;
                 break;
         }
+    }
+
+    private void Listen(LevelM? level)
+    {
+        if (ReferenceEquals(level, _heard)) return;
+        if (_heard != null) _heard.ShowGemSelected -= _onTileSelected;
+        _heard = level;
+        if (level != null) level.ShowGemSelected += _onTileSelected;
     }
 
     private void OnTileSelected(ShowGemC tile, int picture) => _taps++;

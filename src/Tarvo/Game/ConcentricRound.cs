@@ -63,6 +63,7 @@ public class ConcentricRound : ShowGemRound
             last = MakeCohort(cohortTemplate, _cohortParams[0], showGemParams, 0, outerCount, outerRadius, isClockwise, center);
         if (innerCount > 0)
             last = MakeCohort(cohortTemplate, _cohortParams[1], showGemParams, outerCount, innerCount, innerRadius, !isClockwise, center);
+        ListenToShowGems();
         if (last != null)
             last.Entered += OnEnteredAction;
     }

@@ -4,15 +4,13 @@ using Engine.Hosting;
 using Engine.Rendering;
 using Engine.Services;
 using Engine.Tweening;
-using Tarvo.Remote;
-using Tarvo.UI;
 
 namespace Tarvo.Game;
 
 /// <summary>
-/// An island tray: the level's clock. Trays roll from the enter portal to the exit; three combined pictures load the
-/// tray nearest the exit, which then flies its gem to the next free target gem. A tray that reaches the exit
-/// unloaded is lost.
+/// An island tray: the level's clock. Trays roll along their lane from the enter portal to the exit; three combined
+/// pictures load the tray nearest the exit, which then flies its gem to the next free slot of the target picture and
+/// fills it. A tray that reaches the exit unloaded is lost. Either way it then leaves its lane.
 /// </summary>
 public class IslandTray : Component
 {
@@ -22,24 +20,18 @@ public class IslandTray : Component
     public const float ReturnDuration = 3.0f;
     private const float WarningAlpha = 0.2f;
     private const float DestroyDelay = 0.01f;
-    private const int TrayCopies = 6;
 
     public SpriteRenderer? IslandTraySpriteRenderer;
     public TargetGem? TargetGem;
     public SpriteRenderer? TargetHeartSpriteRenderer;
-
-    // Room for the largest level's trays from the start: the first level with more slots than four grew it (88 B).
-    private static readonly List<IslandTray> _islandTrays = new(TrayCopies);
-    private static bool _isFirstRoll = true;
-    private static RemoteSetting<float> _islandRollDuration = CreateRollDuration();
-    private static Action<IslandTray>? _combineCompleted;
-    private static Action? _returnCompleted;
 
     private Sequence _rollSequence;
     private Tween _targetHeratFadeTweener;
     private bool _isFadeStarted;
     private bool _isRollCompleted;
     private ShowGemCombineParam[]? _showGemCombineParams;
+    // Where the loaded gem goes once the pictures are in: the next free slot of this picture.
+    private TargetGemSet? _targetGemSet;
     private TargetGem? _returnEndTargetGem;
     private Sequence _combineSequence;
     private Sequence _returnSequence;
@@ -50,6 +42,7 @@ public class IslandTray : Component
     private readonly Action _recycle;
     // Trays come from the template's pool and go back to it when they leave the lane.
     private TemplatePool? _pool;
+    private IslandLane? _lane;
     private Tween _recycleTween;
     // How the template made the tray, put back when a pooled copy is used again.
     private Vector3 _madeGemPosition;
@@ -58,15 +51,6 @@ public class IslandTray : Component
     private Color _madeHeartColor = Color.White;
     private bool _madeWingsActive;
     private Sprite? _madeGemSprite;
-
-    static IslandTray() => EngineRuntime.OnReset(static () =>
-    {
-        _islandTrays.Clear();
-        _isFirstRoll = true;
-        _islandRollDuration = CreateRollDuration();
-        _combineCompleted = null;
-        _returnCompleted = null;
-    });
 
     public IslandTray()
     {
@@ -92,28 +76,6 @@ public class IslandTray : Component
             _madeHeartColor = TargetHeartSpriteRenderer!.Color;
     }
 
-    private static RemoteSetting<float> CreateRollDuration() => new("IslandRollDuration", 15f);
-
-    /// <summary>A tray has been loaded with three pictures.</summary>
-    public static event Action<IslandTray>? CombineCompleted
-    {
-        add => _combineCompleted += value;
-        remove => _combineCompleted -= value;
-    }
-
-    /// <summary>No tray is left: each went off the lane or arrived at its target gem.</summary>
-    public static event Action? ReturnCompleted
-    {
-        add => _returnCompleted += value;
-        remove => _returnCompleted -= value;
-    }
-
-    /// <summary>The remote-backed roll duration of one lane length.</summary>
-    public static RemoteSetting<float> IslandRollDuration => _islandRollDuration;
-
-    /// <summary>The trays of the running level, in creation order.</summary>
-    public static IReadOnlyList<IslandTray> IslandTrays => _islandTrays;
-
     public int ShowGemSpriteIndex { get; private set; }
 
     public bool IsRollCompleted => _isRollCompleted;
@@ -122,105 +84,17 @@ public class IslandTray : Component
 
     public bool IsBlinking => _targetHeratFadeTweener.IsActive;
 
-    /// <summary>Makes one tray per group, all waiting at the enter portal.</summary>
-    public static void Load(int groupCount)
-    {
-        _isFirstRoll = true;
-        var template = AssetTree.Singleton?.IslandTrayTemplate;
-        if (groupCount <= 0 || !template.Alive()) return;
-        var enter = Board.Singleton?.IslandTrayEnterPos ?? Vector3.Zero;
-        var scale = new Vector3(ScreenCompatibility.ScalingRatio);
-        var pool = GamePools.For(template!.GameObject);
-        // Enough for the largest level and its flying pictures, made once at the first load.
-        pool.Prewarm(Math.Max(groupCount, TrayCopies));
-        _islandTrays.EnsureCapacity(groupCount);
-        FlyingGem.Prewarm(Shared.GemGroupCondition * Math.Max(groupCount, TrayCopies));
-        for (int i = 0; i < groupCount; i++)
-        {
-            var tray = pool.Get<IslandTray>();
-            tray.TakeFromPool(pool);
-            _islandTrays.Add(tray);
-            tray.Transform.Position = enter;
-            tray.Transform.LocalScale = scale;
-        }
-    }
-
-    /// <summary>Starts the level's trays, the first time a round has entered.</summary>
-    public static void RollAllIslandTray()
-    {
-        if (!_isFirstRoll) return;
-        _isFirstRoll = false;
-        for (int i = 0; i < _islandTrays.Count; i++)
-            _islandTrays[i].ReRoll(GetRollDuration(i));
-    }
-
-    /// <summary>The trays still rolling and able to take a combination.</summary>
-    public static int GetNotCompletedCount()
-    {
-        int count = 0;
-        foreach (var tray in _islandTrays)
-        {
-            if (!tray._isRollCompleted)
-                count++;
-        }
-        return count;
-    }
-
-    /// <summary>Sends three combined pictures to the rolling tray that will reach the exit first.</summary>
-    public static void Combine(ShowGemCombineParam[]? showGemCombineParams)
-    {
-        if (showGemCombineParams == null || showGemCombineParams.Length != Shared.GemGroupCondition) return;
-        IslandTray? tray = null;
-        foreach (var candidate in _islandTrays)
-        {
-            if (!candidate._isRollCompleted)
-            {
-                tray = candidate;
-                break;
-            }
-        }
-        if (tray == null) return;
-        tray.DoCombinePath(showGemCombineParams);
-        SwitchAllNotCompletedIslandTraySpeed();
-    }
-
-    // At level 1 the trays cross one at a time; later they leave together and spread out, one lane length apart.
-    private static float GetRollDuration(int rank)
-    {
-        float d = _islandRollDuration.Remote;
-        if (Shared.Level == 1) return rank == 0 ? d : 0f;
-        return d * (rank + 1);
-    }
-
-    private static void SwitchAllNotCompletedIslandTraySpeed()
-    {
-        int rank = 0;
-        for (int i = 0; i < _islandTrays.Count; i++)
-        {
-            var tray = _islandTrays[i];
-            if (tray._isRollCompleted) continue;
-            tray.ReRoll(GetRollDuration(rank));
-            rank++;
-        }
-    }
-
-    private static void Remove(IslandTray tray)
-    {
-        _islandTrays.Remove(tray);
-        if (tray._pool != null)
-            tray._recycleTween = Tween.DelayedCall(DestroyDelay, tray._recycle);
-        else
-            Destroy(tray.GameObject, DestroyDelay);
-    }
-
     /// <summary>
-    /// A copy handed out by <paramref name="pool"/>; one used before is put back as the template made it: its gem
-    /// home and empty, wings folded, heart opaque, its own picture shown, not rolling, not loaded.
+    /// A copy handed out by <paramref name="pool"/> for <paramref name="lane"/>; one used before is put back as the
+    /// template made it: its gem home and empty, wings folded, heart opaque, its own picture shown, not rolling, not
+    /// loaded.
     /// </summary>
-    private void TakeFromPool(TemplatePool pool)
+    internal void TakeFromPool(TemplatePool pool, IslandLane lane)
     {
         bool reused = _pool != null;
         _pool = pool;
+        _lane = lane;
+        _targetGemSet = null;
         if (!reused) return;
         KillAll();
         _isRollCompleted = false;
@@ -244,6 +118,15 @@ public class IslandTray : Component
             TargetGem.Gem!.ResetSprite(_madeGemSprite);
     }
 
+    /// <summary>Off the lane: back to the pool (or destroyed) a moment later.</summary>
+    internal void PutAway()
+    {
+        if (_pool != null)
+            _recycleTween = Tween.DelayedCall(DestroyDelay, _recycle);
+        else
+            Destroy(GameObject, DestroyDelay);
+    }
+
     private void Recycle()
     {
         _recycleTween.Kill();
@@ -264,14 +147,8 @@ public class IslandTray : Component
             TargetGem!.Transform.KillTweens();
     }
 
-    private static void RaiseReturnCompletedWhenEmpty()
-    {
-        if (_islandTrays.Count == 0)
-            _returnCompleted?.Invoke();
-    }
-
     /// <summary>Rolls to the exit in <paramref name="duration"/> s; re-timing never slows a tray down.</summary>
-    private void ReRoll(float duration)
+    internal void ReRoll(float duration)
     {
         if (_isRollCompleted) return;
         if (_rollSequence.AsTween.IsActive)
@@ -310,16 +187,19 @@ public class IslandTray : Component
     private void OnRollCompleted()
     {
         _isRollCompleted = true;
-        Remove(this);
-        RaiseReturnCompletedWhenEmpty();
-        SwitchAllNotCompletedIslandTraySpeed();
+        _lane?.OnRollCompleted(this);
         Haptics.Play(HapticPreset.Warning);
     }
 
-    private void DoCombinePath(ShowGemCombineParam[] showGemCombineParams)
+    /// <summary>
+    /// Takes three combined pictures: the roll stops and they fly in; once they are in, the gem flies on to the next
+    /// free slot of <paramref name="targetGemSet"/>.
+    /// </summary>
+    internal void DoCombinePath(ShowGemCombineParam[] showGemCombineParams, TargetGemSet? targetGemSet)
     {
-        if (!TargetGem.Alive() || showGemCombineParams.Length != Shared.GemGroupCondition || _islandTrays.Count == 0) return;
+        if (!TargetGem.Alive() || showGemCombineParams.Length != Shared.GemGroupCondition || _lane == null) return;
         _showGemCombineParams = showGemCombineParams;
+        _targetGemSet = targetGemSet;
         _isRollCompleted = true;
         _rollSequence.Kill();
         _targetHeratFadeTweener.Kill();
@@ -374,7 +254,16 @@ public class IslandTray : Component
             }
             _showGemCombineParams = null;
         }
-        _combineCompleted?.Invoke(this);
+        // Slots fill in the picture's own order, whatever picture arrives.
+        var targetGemSet = _targetGemSet;
+        _targetGemSet = null;
+        if (targetGemSet.Alive())
+        {
+            var targetGem = targetGemSet!.FindNotReturnedTargetGem();
+            if (targetGem != null)
+                Return(targetGem);
+        }
+        _lane?.OnCombineCompleted(this);
     }
 
     /// <summary>Flies the loaded gem to <paramref name="targetGem"/> and fills it on arrival.</summary>
@@ -393,17 +282,15 @@ public class IslandTray : Component
 
     private void OnReturnCompleted()
     {
-        if (_returnEndTargetGem.Alive())
-        {
+        bool filled = _returnEndTargetGem.Alive();
+        if (filled)
             _returnEndTargetGem!.Return(ShowGemSpriteIndex);
-            Remove(this);
-        }
-        RaiseReturnCompletedWhenEmpty();
+        _lane?.OnReturnCompleted(this, filled);
     }
 
     protected override void OnDestroy()
     {
         KillAll();
-        _islandTrays.Remove(this);
+        _lane?.Forget(this);
     }
 }

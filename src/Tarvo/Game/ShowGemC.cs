@@ -1,5 +1,4 @@
 using Engine.Core;
-using Engine.Hosting;
 using Engine.Tweening;
 using Tarvo.Framework;
 
@@ -12,28 +11,14 @@ public class ShowGemC : RoleController<ShowGemM>
     public GemCircle? GemCircle;
     public Gem? Gem;
 
-    private static Action<ShowGemC, int>? _selectCallback;
-    private static Action<ShowGemC>? _recycled;
+    /// <summary>
+    /// Raised when the tile has been tapped and has highlighted itself. The round that deals the tile subscribes its
+    /// round set's listener: the level's flow (<see cref="LevelM"/>).
+    /// </summary>
+    public event Action<ShowGemC, int>? SelectCallback;
 
-    static ShowGemC() => EngineRuntime.OnReset(static () =>
-    {
-        _selectCallback = null;
-        _recycled = null;
-    });
-
-    /// <summary>Raised when a tile goes back to its pool: whoever still holds it (a selection) must let it go.</summary>
-    internal static event Action<ShowGemC>? Recycled
-    {
-        add => _recycled += value;
-        remove => _recycled -= value;
-    }
-
-    /// <summary>Raised by every tile when it has been tapped and has highlighted itself.</summary>
-    public static event Action<ShowGemC, int>? SelectCallback
-    {
-        add => _selectCallback += value;
-        remove => _selectCallback -= value;
-    }
+    /// <summary>Raised when the tile goes back to its pool: whoever still holds it (a selection) must let it go.</summary>
+    internal event Action<ShowGemC>? Recycled;
 
     /// <summary>The tile's model; a round deals to tiles that are still inactive, so it is made on first need.</summary>
     public ShowGemM Model
@@ -77,10 +62,33 @@ public class ShowGemC : RoleController<ShowGemM>
     /// <summary>A pooled tile handed out again starts as a new one.</summary>
     public void ResetForReuse() => Model.ResetForReuse();
 
-    /// <summary>Tells the holders of this tile that it is leaving play for its pool; it starts afresh.</summary>
+    /// <summary>
+    /// Hands the tile's taps and its return to the pool to <paramref name="selected"/> and <paramref name="recycled"/>,
+    /// once however often it is dealt.
+    /// </summary>
+    internal void Listen(Action<ShowGemC, int>? selected, Action<ShowGemC>? recycled)
+    {
+        if (selected != null)
+        {
+            SelectCallback -= selected;
+            SelectCallback += selected;
+        }
+        if (recycled != null)
+        {
+            Recycled -= recycled;
+            Recycled += recycled;
+        }
+    }
+
+    /// <summary>
+    /// Tells the holders of this tile that it is leaving play for its pool; it starts afresh, listeners included (the
+    /// round that deals it again subscribes its own).
+    /// </summary>
     internal void NotifyRecycled()
     {
-        _recycled?.Invoke(this);
+        Recycled?.Invoke(this);
+        SelectCallback = null;
+        Recycled = null;
         Model.ResetForReuse();
     }
 
@@ -88,5 +96,5 @@ public class ShowGemC : RoleController<ShowGemM>
 
     public void StopOperateGuide() => Model.StopOperateGuide();
 
-    private void OnShowGemSelected(int index) => _selectCallback?.Invoke(this, index);
+    private void OnShowGemSelected(int index) => SelectCallback?.Invoke(this, index);
 }

@@ -30,6 +30,8 @@ public class ShowGemRound : Component
     private Action? _entered;
     private Action? _exitingCallback;
     private Action? _exitedCallback;
+    private Action<ShowGemC, int>? _showGemSelected;
+    private Action<ShowGemC>? _showGemRecycled;
     private readonly List<ShowGemC> _showGemsInGroup = new();
     private Action? _onEntered;
     private Action? _onExited;
@@ -147,6 +149,8 @@ public class ShowGemRound : Component
         }
         _showGems.Clear();
         _entered = _exitingCallback = _exitedCallback = null;
+        _showGemSelected = null;
+        _showGemRecycled = null;
         _pool.Release(GameObject);
     }
 
@@ -161,6 +165,8 @@ public class ShowGemRound : Component
         _entered = param.RoundEnteredCallback;
         _exitingCallback = param.RoundExitingCallback;
         _exitedCallback = param.RoundExitedCallback;
+        _showGemSelected = param.ShowGemSelectedCallback;
+        _showGemRecycled = param.ShowGemRecycledCallback;
     }
 
     public virtual void Enter()
@@ -177,12 +183,20 @@ public class ShowGemRound : Component
             _showGems[i].SetGemSprite(param.Index, param.GemSpriteIndex);
             _showGems[i].InGroup = param.InGroup;
         }
+        ListenToShowGems();
         _enterSequence.Kill();
         _enterSequence = Sequence.Create()
             .SetAutoKill(false)
             .OnComplete(OnEnteredAction)
             .OnRewind(OnExitedAction);
         PlayEnterTween();
+    }
+
+    /// <summary>The dealt tiles report their taps and their return to the pool to the round set's listener.</summary>
+    protected void ListenToShowGems()
+    {
+        for (int i = 0; i < _showGems.Count; i++)
+            _showGems[i].Listen(_showGemSelected, _showGemRecycled);
     }
 
     /// <summary>Lists the figure's tiles in its own order; the base figure has none.</summary>

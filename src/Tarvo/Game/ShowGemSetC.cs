@@ -7,7 +7,7 @@ public class ShowGemSetC : RoleController<ShowGemSetM>
 {
     protected override void Awake() => InitModel();
 
-    protected override void InitModel() => _model = new ShowGemSetM(GameObject);
+    protected override void InitModel() => _model ??= new ShowGemSetM(GameObject);
 
     protected override void OnDestroy() => _model?.Clear();
 
@@ -22,6 +22,16 @@ public class ShowGemSetC : RoleController<ShowGemSetM>
         if (_model != null && callback != null)
             _model.RoundEntered += callback;
     }
+
+    /// <summary>Who hears the taps on this set's tiles, and their return to the pool: the level.</summary>
+    public void SetShowGemListener(Action<ShowGemC, int>? selected, Action<ShowGemC>? recycled)
+    {
+        InitModel();
+        _model!.SetShowGemListener(selected, recycled);
+    }
+
+    /// <summary>A tile placed on the set by hand reports to the set's listener as a dealt one does.</summary>
+    public void Connect(ShowGemC? showGem) => _model?.Connect(showGem);
 
     /// <summary>The group count of each planned round of the level, in order.</summary>
     public IReadOnlyList<int> Rounds => _model?.Rounds ?? Array.Empty<int>();

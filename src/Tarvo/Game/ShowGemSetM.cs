@@ -45,6 +45,23 @@ public class ShowGemSetM : RoleModel
     /// <summary>The group count of each planned round, in order.</summary>
     public IReadOnlyList<int> Rounds => _rounds;
 
+    /// <summary>
+    /// Who hears this set's tiles (the level): every round it deals hands each tile's taps to
+    /// <paramref name="selected"/> and its return to the pool to <paramref name="recycled"/>.
+    /// </summary>
+    public void SetShowGemListener(Action<ShowGemC, int>? selected, Action<ShowGemC>? recycled)
+    {
+        _roundParam.ShowGemSelectedCallback = selected;
+        _roundParam.ShowGemRecycledCallback = recycled;
+    }
+
+    /// <summary>A tile placed on the set by hand reports to the set's listener as a dealt one does.</summary>
+    public void Connect(ShowGemC? showGem)
+    {
+        if (showGem.Alive())
+            showGem!.Listen(_roundParam.ShowGemSelectedCallback, _roundParam.ShowGemRecycledCallback);
+    }
+
     public void ShowFirstRound(int groupCount)
     {
         PrewarmPools();

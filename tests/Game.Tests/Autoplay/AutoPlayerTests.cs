@@ -47,9 +47,9 @@ public sealed class AutoPlayerTests
                 tile.InGroup = _board[i] == 0;
                 // The round flies in for a second, as a figure does when it enters.
                 if (moving) tile.Transform.TweenMove(place, 1f);
+                tile.SelectCallback += (t, picture) => Selected.Add((picture, Time.GameTimeAsDouble, t));
                 Tiles.Add(tile);
             }
-            ShowGemC.SelectCallback += (tile, picture) => Selected.Add((picture, Time.GameTimeAsDouble, tile));
             GameStateInfo.Singleton.Update(GameState.Playing);
             Host.Step();
         }

@@ -171,7 +171,7 @@ internal sealed class RealGame : IDisposable
         => tile.GemCircle?.CircleSpriteRenderer?.Sprite?.Name == GemCircle.HighlightCircleSpriteKey;
 
     /// <summary>The trays on the lane, in the order they were made for the level.</summary>
-    public static List<IslandTray> Trays() => IslandTray.IslandTrays.ToList();
+    public static List<IslandTray> Trays() => GameObject.FindObjectOfType<LevelC>()!.Model!.Lane.IslandTrays.ToList();
 
     public static bool AnyLightningShown => ConnectLighting.Lightings!.Any(l => l.IsShown);
 

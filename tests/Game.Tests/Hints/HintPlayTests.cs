@@ -58,7 +58,7 @@ public sealed class HintPlayTests : IDisposable
         double entered = WaitForRound();
         Assert.True(StepUntil(() => Time.GameTimeAsDouble >= entered + 3.0 - 2 * HeadlessHost.FixedStep));
         Assert.Empty(Shaking());
-        Assert.True(Level.IsOperationGuidePending);
+        Assert.True(Level.Hint.IsOperationGuidePending);
         Assert.True(StepUntil(() => Shaking().Count > 0, 4));
         Assert.InRange(Time.GameTimeAsDouble - entered, 3.0 - 1e-6, 3.0 + HeadlessHost.FixedStep + 1e-6);
         var hinted = Shaking();
@@ -70,13 +70,13 @@ public sealed class HintPlayTests : IDisposable
         // One press on a tile of a group stops the shaking.
         Tap(hinted[0]);
         Assert.Empty(Shaking());
-        Assert.False(Level.IsOperationGuidePending);
+        Assert.False(Level.Hint.IsOperationGuidePending);
 
         // The combine re-arms the hint, 5 s this time: the round's other group shakes.
         Tap(hinted[1]);
         Tap(hinted[2]);
         double combined = Time.GameTimeAsDouble;
-        Assert.True(Level.IsOperationGuidePending);
+        Assert.True(Level.Hint.IsOperationGuidePending);
         Assert.True(StepUntil(() => Shaking().Count > 0, 60 * 6));
         Assert.InRange(Time.GameTimeAsDouble - combined, 5.0 - HeadlessHost.FixedStep, 5.0 + HeadlessHost.FixedStep + 1e-6);
         Assert.Equal(7, Budget.OperationGuideCount);
@@ -106,7 +106,7 @@ public sealed class HintPlayTests : IDisposable
         Assert.True(StepUntil(() => !RewardButtonObject.ActiveSelf, 60 * 5));
         Assert.InRange(Time.GameTimeAsDouble - offered, 4.0 - HeadlessHost.FixedStep, 4.0 + HeadlessHost.FixedStep + 1e-6);
         entered = WaitForRound();
-        Assert.False(Level.IsOperationGuidePending);
+        Assert.False(Level.Hint.IsOperationGuidePending);
         StepUntil(() => Time.GameTimeAsDouble >= entered + 10.0);
         Assert.Empty(Shaking());
         Assert.Equal(0, Budget.OperationGuideCount);
@@ -140,7 +140,7 @@ public sealed class HintPlayTests : IDisposable
 
         _host = HeadlessHost.Start(options);
         // Trays that take their time: a player waiting for every hint must not lose the level to the lane.
-        IslandTray.IslandRollDuration.Remote = 90f;
+        IslandLane.IslandRollDuration.Remote = 90f;
         AdHub.Rewarded += _rewards.Add;
         ShowGemSet.RoundEntered += () =>
         {

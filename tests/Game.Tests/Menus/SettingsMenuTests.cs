@@ -29,6 +29,8 @@ public sealed class SettingsMenuTests : IDisposable
         return _scene;
     }
 
+    private static IReadOnlyList<IslandTray> Trays() => GameObject.FindObjectOfType<LevelC>()!.Model!.Lane.IslandTrays;
+
     private static SettingsMenu Menu => GameObject.FindObjectOfType<SettingsMenu>(true)!;
 
     private static int ExitDialogs() => ((DeviceJavaRuntime)JavaBridge.Runtime!).CallNames.Count(n => n == "miAppExit");
@@ -38,8 +40,8 @@ public sealed class SettingsMenuTests : IDisposable
     {
         var s = Start();
         // Once the round is in, the trays roll: the roll is what would lose them.
-        Assert.True(s.Host.StepUntil(() => IslandTray.IslandTrays.Count > 0 && IslandTray.IslandTrays.All(t => t.IsRolling), 600));
-        var trays = IslandTray.IslandTrays.ToArray();
+        Assert.True(s.Host.StepUntil(() => Trays().Count > 0 && Trays().All(t => t.IsRolling), 600));
+        var trays = Trays().ToArray();
         s.Press("GearToggle");
         Assert.True(Menu.IsExpanded);
         Assert.True(SystemUtility.IsPaused);
@@ -54,7 +56,7 @@ public sealed class SettingsMenuTests : IDisposable
         Assert.Equal(gameTime, Time.GameTimeAsDouble, 6);
         Assert.Equal(GameState.Playing, GameRun.State);
         Assert.Equal(0, GameRun.LevelsLost);
-        Assert.Equal(trays, IslandTray.IslandTrays);
+        Assert.Equal(trays, Trays());
         Assert.Equal(positions, trays.Select(t => t.Transform.Position));
         // The wheel turned into view on wall time meanwhile.
         Assert.Equal(180f, MathF.Abs(Menu.WheelPanelTrans!.LocalEulerAngles.Z), 1f);

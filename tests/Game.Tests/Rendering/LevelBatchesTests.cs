@@ -31,7 +31,7 @@ public class LevelBatchesTests
         {
             int entered = game.Entered.Count;
             game.StepUntil(() => game.Entered.Count > entered || RealGame.State != GameState.Playing, 60f, Count);
-            if (traysAtEntry < 0) traysAtEntry = IslandTray.IslandTrays.Count;
+            if (traysAtEntry < 0) traysAtEntry = RealGame.Trays().Count;
             foreach (var group in game.PicturesShown(3))
             {
                 foreach (var tile in group)

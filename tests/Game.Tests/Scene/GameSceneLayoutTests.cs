@@ -125,6 +125,6 @@ public sealed class GameSceneLayoutTests : IDisposable
             host.Step();
         }
         Assert.All(group, t => Assert.False(t.GameObject.ActiveSelf));
-        Assert.True(IslandTray.IslandTrays[0].IsRollCompleted, "the tray was not loaded");
+        Assert.True(GameObject.FindObjectOfType<LevelC>()!.Model!.Lane.IslandTrays[0].IsRollCompleted, "the tray was not loaded");
     }
 }

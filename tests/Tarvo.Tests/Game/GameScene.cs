@@ -209,6 +209,7 @@ internal sealed class GameScene : IDisposable
         tile.Transform.Position = position;
         tile.SetGemSprite(index, picture);
         tile.InGroup = inGroup;
+        ShowGemSet.Connect(tile);
         return tile;
     }
 

@@ -8,18 +8,19 @@ namespace Tarvo.Tests.Game;
 public sealed class IslandTrayTests : IDisposable
 {
     private readonly GameScene _scene = new();
+    private readonly IslandLane _lane = new();
     private int _returnCompleted;
 
-    public IslandTrayTests() => IslandTray.ReturnCompleted += () => _returnCompleted++;
+    public IslandTrayTests() => _lane.ReturnCompleted += () => _returnCompleted++;
 
     public void Dispose() => _scene.Dispose();
 
     private List<IslandTray> LoadTrays(int level, int count)
     {
         Shared.Level = level;
-        IslandTray.Load(count);
+        _lane.Load(count);
         _scene.Host.Step();
-        return IslandTray.IslandTrays.ToList();
+        return _lane.IslandTrays.ToList();
     }
 
     private ShowGemCombineParam[] Pictures(int picture, float x = 1f)
@@ -41,7 +42,7 @@ public sealed class IslandTrayTests : IDisposable
             _scene.Host.Step();
             foreach (var tray in watched)
             {
-                if (!left.ContainsKey(tray) && !IslandTray.IslandTrays.Contains(tray))
+                if (!left.ContainsKey(tray) && !_lane.IslandTrays.Contains(tray))
                     left[tray] = Time.GameTime - start;
             }
         }
@@ -55,17 +56,17 @@ public sealed class IslandTrayTests : IDisposable
         EngineRandom.InitState(9); // deals the six groups in more than four rounds
         var small = LoadTrays(1, 3);
         _scene.ShowGemSet.ShowFirstRound(3);
-        IslandTray.RollAllIslandTray();
+        _lane.RollAllIslandTray();
         Assert.Equal(3, StepUntilGone(small, 120f).Count);
         _scene.ShowGemSet.Clear();
         _scene.Host.Step(10);
 
         long before = GC.GetAllocatedBytesForCurrentThread();
-        IslandTray.Load(6);
+        _lane.Load(6);
         _scene.ShowGemSet.ShowFirstRound(6);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
-        Assert.Equal(6, IslandTray.IslandTrays.Count);
+        Assert.Equal(6, _lane.IslandTrays.Count);
         Assert.True(_scene.ShowGemSet.Rounds.Count > 4, $"dealt in {_scene.ShowGemSet.Rounds.Count} rounds");
         Assert.Equal(0, allocated);
     }
@@ -75,7 +76,7 @@ public sealed class IslandTrayTests : IDisposable
     {
         var tray = LoadTrays(1, 1)[0];
         Assert.Equal(_scene.Board.IslandTrayEnterPos, tray.Transform.Position);
-        IslandTray.RollAllIslandTray();
+        _lane.RollAllIslandTray();
         float start = Time.GameTime;
 
         _scene.Host.StepGameSeconds(11.6f);
@@ -95,7 +96,7 @@ public sealed class IslandTrayTests : IDisposable
     public void AtLevelOneTheTraysCrossOneAtATime()
     {
         var trays = LoadTrays(1, 2);
-        IslandTray.RollAllIslandTray();
+        _lane.RollAllIslandTray();
         _scene.Host.StepGameSeconds(5f);
         Assert.Equal(_scene.Board.IslandTrayEnterPos, trays[1].Transform.Position); // waits at the portal
         var gone = StepUntilGone(trays, 40f);
@@ -107,15 +108,15 @@ public sealed class IslandTrayTests : IDisposable
     public void LoadingTheFrontTrayReTimesTheOthersByTheirRankAndNeverSlowsThem()
     {
         var trays = LoadTrays(3, 3);
-        IslandTray.RollAllIslandTray();
+        _lane.RollAllIslandTray();
         _scene.Host.StepGameSeconds(5f);
-        IslandTray.Combine(Pictures(2));
+        _lane.Combine(Pictures(2), null);
         Assert.True(trays[0].IsRollCompleted);
         // Unloaded they would arrive at 15, 30 and 45 s; now at min(25, 15) and min(40, 30) seconds from t = 5 s.
         var gone = StepUntilGone(trays.Skip(1), 40f);
         Assert.Equal(15f, gone[trays[1]], 1);
         Assert.Equal(30f, gone[trays[2]], 1);
-        Assert.Contains(trays[0], IslandTray.IslandTrays); // loaded, waiting to be sent to a target gem
+        Assert.Contains(trays[0], _lane.IslandTrays); // loaded, waiting to be sent to a target gem
         Assert.Equal(0, _returnCompleted);
     }
 
@@ -123,37 +124,37 @@ public sealed class IslandTrayTests : IDisposable
     public void CombinationWithNoTrayAbleToTakeItDoesNothing()
     {
         var trays = LoadTrays(2, 1);
-        IslandTray.RollAllIslandTray();
-        IslandTray.Combine(Pictures(1));
-        Assert.Equal(0, IslandTray.GetNotCompletedCount());
+        _lane.RollAllIslandTray();
+        _lane.Combine(Pictures(1), null);
+        Assert.Equal(0, _lane.GetNotCompletedCount());
         _scene.Host.StepGameSeconds(2.5f); // the first combination has landed
 
         int loaded = 0;
-        IslandTray.CombineCompleted += _ => loaded++;
+        _lane.CombineCompleted += _ => loaded++;
         var late = Pictures(3);
         var parent = new GameObject("Tile").Transform;
         foreach (var p in late) p.ShowGemSpriteTrans!.SetParent(parent, true);
-        IslandTray.Combine(late);
+        _lane.Combine(late, null);
         _scene.Host.StepGameSeconds(2.5f);
         Assert.Equal(0, loaded);
         Assert.All(late, p => Assert.Same(parent, p.ShowGemSpriteTrans!.Parent));
         Assert.Equal(1, trays[0].IsRollCompleted ? 1 : 0);
-        IslandTray.Combine(Pictures(3).Take(2).ToArray()); // not three: ignored as well
+        _lane.Combine(Pictures(3).Take(2).ToArray(), null); // not three: ignored as well
     }
 
     [Fact]
     public void TrayLoadedWhileBlinkingStopsBlinkingAtFullOpacity()
     {
         var tray = LoadTrays(1, 1)[0];
-        IslandTray.RollAllIslandTray();
+        _lane.RollAllIslandTray();
         _scene.Host.StepGameSeconds(12.5f);
         Assert.True(tray.IsBlinking);
-        IslandTray.Combine(Pictures(5));
+        _lane.Combine(Pictures(5), null);
         Assert.False(tray.IsBlinking);
         Assert.Equal(1f, tray.TargetHeartSpriteRenderer!.Color.A);
         _scene.Host.StepGameSeconds(5f);
         Assert.Equal(1f, tray.TargetHeartSpriteRenderer.Color.A);
-        Assert.Contains(tray, IslandTray.IslandTrays); // loaded trays never roll off
+        Assert.Contains(tray, _lane.IslandTrays); // loaded trays never roll off
     }
 
     [Theory]
@@ -179,16 +180,18 @@ public sealed class IslandTrayTests : IDisposable
         var set = EngineObject.Instantiate(GameScene.RegisterTargetSet("TargetGemSet_Test_1", 1));
         var slot = set.TargetGems![0];
         var tray = LoadTrays(2, 1)[0];
-        IslandTray.CombineCompleted += loaded => loaded.Return(slot);
-        IslandTray.RollAllIslandTray();
+        int loaded = 0;
+        _lane.CombineCompleted += _ => loaded++;
+        _lane.RollAllIslandTray();
         _scene.Host.StepGameSeconds(1f);
         var pictures = Pictures(6, -1f);
-        IslandTray.Combine(pictures);
+        _lane.Combine(pictures, set);
 
         _scene.Host.StepGameSeconds(1.9f);
         Assert.All(pictures, p => Assert.True(p.ShowGemSpriteTrans.Alive())); // still flying
         _scene.Host.StepGameSeconds(0.2f);
         Assert.All(pictures, p => Assert.False(p.ShowGemSpriteTrans.Alive()));
+        Assert.Equal(1, loaded);
         Assert.Equal(6, tray.ShowGemSpriteIndex);
         Assert.True(tray.TargetGem!.Wings!.ActiveSelf);
         Assert.False(tray.IslandTraySpriteRenderer!.Enabled);
@@ -201,7 +204,7 @@ public sealed class IslandTrayTests : IDisposable
         Assert.Equal(6, slot.Gem!.SpriteIndex);
         Assert.True(slot.GameObject.ActiveSelf);
         Assert.Equal(1, _returnCompleted);
-        Assert.Empty(IslandTray.IslandTrays);
+        Assert.Empty(_lane.IslandTrays);
         _scene.Host.Step(2);
         Assert.False(tray.GameObject.ActiveSelf); // back in its pool
     }

@@ -22,9 +22,9 @@ public sealed class LevelMTests : IDisposable
     {
         string name = "TargetGemSet_7_" + slots;
         GameScene.RegisterTargetSet(name, slots);
-        IslandTray.IslandRollDuration.Remote = rollDuration;
+        IslandLane.IslandRollDuration.Remote = rollDuration;
         var set = _scene.LoadLevel(2, name);
-        IslandTray.RollAllIslandTray();
+        Model.Lane.RollAllIslandTray();
         GameScene.Enter(GameState.Playing);
         return set;
     }
@@ -36,7 +36,7 @@ public sealed class LevelMTests : IDisposable
         return tiles;
     }
 
-    private ShowGemC[] Selected() => Model.SelectedShowGems.Select(s => s.ShowGem!).ToArray();
+    private ShowGemC[] Selected() => Model.Selection.SelectedShowGems.Select(s => s.ShowGem!).ToArray();
 
     [Fact]
     public void TileOfAnotherPictureStartsANewSelectionAndHidesTheLightning()
@@ -72,14 +72,14 @@ public sealed class LevelMTests : IDisposable
     {
         Play(2);
         var a = Tiles(1, 3, -1.5f);
-        var front = IslandTray.IslandTrays[0];
+        var front = Model.Lane.IslandTrays[0];
         var gems = a.Select(t => t.GetGemSpriteTrans()!).ToArray();
         var gemPositions = gems.Select(g => g.Position).ToArray();
 
         foreach (var tile in a)
             _scene.Tap(tile);
 
-        Assert.Empty(Model.SelectedShowGems);
+        Assert.Empty(Model.Selection.SelectedShowGems);
         Assert.All(a, t => Assert.False(t.GameObject.ActiveSelf));
         Assert.All(a, t => Assert.False(t.InGroup));
         // Each tile keeps its own gem (tiles are reused); a copy of its picture flies to the tray from where it was.
@@ -90,7 +90,7 @@ public sealed class LevelMTests : IDisposable
         Assert.All(flying, g => Assert.Equal(1, g!.SpriteIndex));
         Assert.All(gemPositions, p => Assert.Contains(flying, g => Vector3.Distance(g!.Transform.Position, p) < 0.05f));
         Assert.True(front.IsRollCompleted);
-        Assert.False(IslandTray.IslandTrays[1].IsRollCompleted);
+        Assert.False(Model.Lane.IslandTrays[1].IsRollCompleted);
         Assert.Equal(new[] { true, true, true }, GameScene.BoltsShown());
         Assert.Equal(HapticPreset.MediumImpact, _scene.Haptics.Played[^1]);
         var bolts = ConnectLighting.Lightings!;
@@ -109,12 +109,41 @@ public sealed class LevelMTests : IDisposable
     }
 
     [Fact]
+    public void TilesOfADealtRoundReportToTheLevelUntilTheyGoBackToTheirPool()
+    {
+        _scene.Assets.ShowGemRoundTemplates = new ShowGemRound[] { CrossRound.Template(GameScene.Tile) };
+        int entered = 0;
+        _scene.ShowGemSet.RoundEntered += () => entered++;
+        var heard = new List<ShowGemC>();
+        Model.ShowGemSelected += (tile, _) => heard.Add(tile);
+        Play(2); // one round of two groups, dealt when the picture arrives
+        Assert.True(_scene.Host.StepUntil(() => entered == 1, 300));
+
+        var first = _scene.ShowGemSet.GetShowGemsInGroup()[0];
+        _scene.Tap(first);
+        Assert.Equal(new[] { first }, heard);
+        Assert.Equal(new[] { first }, Selected());
+
+        // The round goes back to its pool with the tile still selected: the selection lets it go.
+        _scene.ShowGemSet.Clear();
+        Assert.Empty(Model.Selection.SelectedShowGems);
+
+        // Dealt again, from the pool, every tile is heard once.
+        _scene.ShowGemSet.ShowFirstRound(1);
+        Assert.True(_scene.Host.StepUntil(() => entered == 2, 300));
+        var again = _scene.ShowGemSet.GetShowGemsInGroup()[0];
+        _scene.Tap(again);
+        Assert.Equal(new[] { first, again }, heard);
+        Assert.Equal(new[] { again }, Selected());
+    }
+
+    [Fact]
     public void LevelEndsOnlyWhenTheLastTrayHasArrivedAtItsTargetGem()
     {
         var set = Play(1);
         foreach (var tile in Tiles(1, 3, -1.5f))
             _scene.Tap(tile);
-        Assert.Equal(0, IslandTray.GetNotCompletedCount());
+        Assert.Equal(0, Model.Lane.GetNotCompletedCount());
 
         // The level ends when the last tray has arrived: 2 s of flight to the tray, 3 s to the slot, then 0.1 s.
         _scene.Host.StepGameSeconds(4.9f);
@@ -209,7 +238,7 @@ public sealed class LevelMTests : IDisposable
         _scene.Host.Step();
         Assert.False(old.Alive() && old.GameObject.ActiveInHierarchy);
         Assert.Equal(new[] { false, false, false }, GameScene.BoltsShown());
-        Assert.Empty(Model.SelectedShowGems);
+        Assert.Empty(Model.Selection.SelectedShowGems);
         Assert.Equal(2, Shared.Level); // the same level comes back
 
         Assert.True(_scene.Host.StepUntil(() => GameScene.State == GameState.Ready, 120));
@@ -227,7 +256,7 @@ public sealed class LevelMTests : IDisposable
         GameScene.Enter(GameState.Playing);
         _scene.Host.StepGameSeconds(30f);
         Assert.Null(Model.TargetGemSet);
-        Assert.Empty(IslandTray.IslandTrays);
+        Assert.Empty(Model.Lane.IslandTrays);
         Assert.Equal(GameState.Playing, GameScene.State);
         Assert.DoesNotContain(_scene.Analytics.Events, e => e.Kind == AnalyticsRecord.Progression);
     }

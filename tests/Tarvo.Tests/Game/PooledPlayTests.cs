@@ -41,7 +41,7 @@ public sealed class PooledPlayTests : IDisposable
         _scene.ShowGemSet.RoundEntered += () => _roundEntered = true;
         // The fixture's recorder keeps every preset in a growing list; the game's frames are what is measured here.
         Engine.Services.Haptics.Device = new CountingHaptics();
-        IslandTray.IslandRollDuration.Remote = 15f;
+        IslandLane.IslandRollDuration.Remote = 15f;
     }
 
     public void Dispose() => _scene.Dispose();
@@ -109,7 +109,7 @@ public sealed class PooledPlayTests : IDisposable
             PlayFrame();
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             // Play goes on while a tray is on the lane; the frame the last one leaves decides the level (its end).
-            if (wasPlaying && State == GameState.Playing && IslandTray.IslandTrays.Count > 0) playing.Add(bytes);
+            if (wasPlaying && State == GameState.Playing && _scene.Level.Model!.Lane.IslandTrays.Count > 0) playing.Add(bytes);
             else between.Add(bytes);
         }
         Assert.True(State is GameState.Accomplished or GameState.Lost, $"the level did not end ({State})");

@@ -15,8 +15,15 @@ public sealed class ShowGemCTests : IDisposable
 
     public ShowGemCTests()
     {
-        ShowGemC.SelectCallback += (tile, picture) => _selected.Add((tile, picture));
         _scene.Assets.StarParticleTemplate = MakeStarTemplate();
+    }
+
+    /// <summary>A tile placed as a round deals it, whose taps this test hears.</summary>
+    private ShowGemC PlaceTile(Vector3 position, int picture, bool inGroup)
+    {
+        var tile = _scene.PlaceTile(position, picture, inGroup);
+        tile.SelectCallback += (t, p) => _selected.Add((t, p));
+        return tile;
     }
 
     public void Dispose() => _scene.Dispose();
@@ -38,7 +45,7 @@ public sealed class ShowGemCTests : IDisposable
     [InlineData(GameState.Restart)]
     public void TapOutsidePlayingDoesNothing(GameState state)
     {
-        var tile = _scene.PlaceTile(new Vector3(0.5f, -1f, 0f), 4, true);
+        var tile = PlaceTile(new Vector3(0.5f, -1f, 0f), 4, true);
         _scene.Host.Step();
         GameScene.Enter(state);
         _scene.Tap(tile);
@@ -50,7 +57,7 @@ public sealed class ShowGemCTests : IDisposable
     [Fact]
     public void TapSelectsOnceWithStarsAndHighlightAndASecondTapDoesNothing()
     {
-        var tile = _scene.PlaceTile(new Vector3(0.5f, -1f, 0f), 4, true);
+        var tile = PlaceTile(new Vector3(0.5f, -1f, 0f), 4, true);
         _scene.Host.Step();
         GameScene.Enter(GameState.Playing);
 
@@ -74,7 +81,7 @@ public sealed class ShowGemCTests : IDisposable
     [Fact]
     public void TileThatCannotCombineHighlightsWithoutStars()
     {
-        var tile = _scene.PlaceTile(new Vector3(0.5f, -1f, 0f), 9, false);
+        var tile = PlaceTile(new Vector3(0.5f, -1f, 0f), 9, false);
         _scene.Host.Step();
         GameScene.Enter(GameState.Playing);
         _scene.Tap(tile);
@@ -86,7 +93,7 @@ public sealed class ShowGemCTests : IDisposable
     [Fact]
     public void GrownTileEndsAtHighlightScaleWhenSelectedAndAtOneWhenUnselected()
     {
-        var tile = _scene.PlaceTile(new Vector3(0.5f, -1f, 0f), 4, true);
+        var tile = PlaceTile(new Vector3(0.5f, -1f, 0f), 4, true);
         tile.Transform.LocalScale = Vector3.Zero;
         Engine.Tweening.TransformTweenExtensions.TweenScale(tile.Transform, 1f, 0.5f);
         _scene.Host.StepGameSeconds(0.6f);
@@ -111,7 +118,7 @@ public sealed class ShowGemCTests : IDisposable
     [Fact]
     public void OperationGuideShakesTheGemAndStoppingReturnsItToItsScale()
     {
-        var tile = _scene.PlaceTile(new Vector3(0.5f, -1f, 0f), 4, true);
+        var tile = PlaceTile(new Vector3(0.5f, -1f, 0f), 4, true);
         _scene.Host.Step();
         tile.StopOperateGuide(); // never started: nothing happens
         Assert.False(tile.Model.IsOperateGuiding);

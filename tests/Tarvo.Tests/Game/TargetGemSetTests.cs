@@ -65,13 +65,13 @@ public sealed class TargetGemSetTests
         using var scene = new GameScene();
         var names = new LevelSettingAsset().TargetGemSetNames;
         Assert.Equal(52, names.Length);
-        Assert.Equal("TargetGemSet_1_0", LevelM.PickTargetGemSetName(names, 1));
-        Assert.Equal("TargetGemSet_4_15", LevelM.PickTargetGemSetName(names, 4));
-        Assert.Equal("TargetGemSet_3_12", LevelM.PickTargetGemSetName(names, 52));
+        Assert.Equal("TargetGemSet_1_0", TargetGemSetLoader.PickTargetGemSetName(names, 1));
+        Assert.Equal("TargetGemSet_4_15", TargetGemSetLoader.PickTargetGemSetName(names, 4));
+        Assert.Equal("TargetGemSet_3_12", TargetGemSetLoader.PickTargetGemSetName(names, 52));
 
         foreach (int level in new[] { 53, 200, 0, -4 })
         {
-            var drawn = Enumerable.Range(0, 600).Select(_ => Array.IndexOf(names, LevelM.PickTargetGemSetName(names, level))).ToHashSet();
+            var drawn = Enumerable.Range(0, 600).Select(_ => Array.IndexOf(names, TargetGemSetLoader.PickTargetGemSetName(names, level))).ToHashSet();
             Assert.Equal(Enumerable.Range(10, 42).ToHashSet(), drawn);
         }
     }
@@ -84,8 +84,8 @@ public sealed class TargetGemSetTests
     {
         using var scene = new GameScene();
         var names = Enumerable.Range(0, count).Select(i => "TargetGemSet_9_" + i).ToArray();
-        var drawn = Enumerable.Range(0, 300).Select(_ => LevelM.PickTargetGemSetName(names, count + 1)!).ToHashSet();
+        var drawn = Enumerable.Range(0, 300).Select(_ => TargetGemSetLoader.PickTargetGemSetName(names, count + 1)!).ToHashSet();
         Assert.Equal(names.ToHashSet(), drawn);
-        Assert.Null(LevelM.PickTargetGemSetName(Array.Empty<string>(), 1));
+        Assert.Null(TargetGemSetLoader.PickTargetGemSetName(Array.Empty<string>(), 1));
     }
 }
