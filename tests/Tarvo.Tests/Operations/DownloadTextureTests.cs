@@ -3,7 +3,6 @@ using System.IO.Compression;
 using Engine.Core;
 using Engine.Rendering;
 using Tarvo.Operations;
-using Tarvo.Tests.Services;
 
 namespace Tarvo.Tests.Operations;
 
