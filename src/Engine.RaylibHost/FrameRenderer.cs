@@ -129,19 +129,11 @@ internal sealed class FrameRenderer
     /// <summary>Sets the scissor to the clip (within the phone screen); false when nothing of it is visible.</summary>
     private bool Clip(in WindowLayout layout, in Rect clip)
     {
-        float s = layout.Scale;
-        float xMin = MathF.Max(clip.XMin, 0f), xMax = MathF.Min(clip.XMax, layout.ScreenWidth);
-        float yMin = MathF.Max(clip.YMin, 0f), yMax = MathF.Min(clip.YMax, layout.ScreenHeight);
-        if (xMax <= xMin || yMax <= yMin) return false;
-        int x0 = (int)MathF.Round(layout.OffsetX + xMin * s);
-        int x1 = (int)MathF.Round(layout.OffsetX + xMax * s);
-        int y0 = (int)MathF.Round(layout.OffsetY + (layout.ScreenHeight - yMax) * s);
-        int y1 = (int)MathF.Round(layout.OffsetY + (layout.ScreenHeight - yMin) * s);
-        if (x1 <= x0 || y1 <= y0) return false;
-        if (_scissoring && x0 == _scissorX && y0 == _scissorY && x1 - x0 == _scissorW && y1 - y0 == _scissorH) return true;
+        if (!layout.TryClipToWindow(clip, out int x, out int y, out int w, out int h)) return false;
+        if (_scissoring && x == _scissorX && y == _scissorY && w == _scissorW && h == _scissorH) return true;
         // A scissor change ends the batch; clips are shared by long runs, so this is rare.
         if (_scissoring) Raylib.EndScissorMode();
-        _scissorX = x0; _scissorY = y0; _scissorW = x1 - x0; _scissorH = y1 - y0;
+        _scissorX = x; _scissorY = y; _scissorW = w; _scissorH = h;
         Raylib.BeginScissorMode(_scissorX, _scissorY, _scissorW, _scissorH);
         _scissoring = true;
         return true;

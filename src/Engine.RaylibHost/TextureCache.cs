@@ -70,7 +70,7 @@ internal sealed class TextureCache
     /// Fully transparent pixels take the colour of an opaque neighbour (alpha stays 0), so bilinear sampling at the
     /// edge of a drawn shape does not pull in black. The engine's pixels are left as they are.
     /// </summary>
-    private Color32[] BleedTransparentEdges(EngineTexture texture)
+    internal Color32[] BleedTransparentEdges(EngineTexture texture)
     {
         var src = texture.Pixels;
         int w = texture.Width, h = texture.Height;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Core;
 
 namespace Engine.RaylibHost;
 
@@ -53,6 +54,26 @@ public readonly struct WindowLayout
 
     public Vector2 ScreenToWindow(Vector2 screen)
         => new(OffsetX + screen.X * Scale, OffsetY + (ScreenHeight - screen.Y) * Scale);
+
+    /// <summary>
+    /// The window pixels (top-left corner and size) of a clip in screen pixels, cut at the edges of the screen so
+    /// nothing is drawn on the letterbox; false when nothing of it is left.
+    /// </summary>
+    public bool TryClipToWindow(in Rect clip, out int x, out int y, out int width, out int height)
+    {
+        x = y = width = height = 0;
+        float s = Scale;
+        float xMin = MathF.Max(clip.XMin, 0f), xMax = MathF.Min(clip.XMax, ScreenWidth);
+        float yMin = MathF.Max(clip.YMin, 0f), yMax = MathF.Min(clip.YMax, ScreenHeight);
+        if (xMax <= xMin || yMax <= yMin) return false;
+        int x0 = (int)MathF.Round(OffsetX + xMin * s);
+        int x1 = (int)MathF.Round(OffsetX + xMax * s);
+        int y0 = (int)MathF.Round(OffsetY + (ScreenHeight - yMax) * s);
+        int y1 = (int)MathF.Round(OffsetY + (ScreenHeight - yMin) * s);
+        if (x1 <= x0 || y1 <= y0) return false;
+        (x, y, width, height) = (x0, y0, x1 - x0, y1 - y0);
+        return true;
+    }
 
     public bool IsOnScreen(Vector2 screen)
         => screen.X >= 0f && screen.Y >= 0f && screen.X < ScreenWidth && screen.Y < ScreenHeight;

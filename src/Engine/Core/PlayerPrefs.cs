@@ -3,7 +3,7 @@ using System.Text.Json;
 namespace Engine.Core;
 
 /// <summary>Key-value preferences kept in "prefs.json" in the persistent data folder.</summary>
-public static class PlayerPrefs
+internal static class PlayerPrefs
 {
     private static readonly object _lock = new();
     private static Dictionary<string, JsonElement>? _values;

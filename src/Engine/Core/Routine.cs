@@ -83,17 +83,17 @@ public sealed class WaitForSeconds(float seconds)
 }
 
 /// <summary>Waits for a number of unscaled (wall) seconds.</summary>
-public sealed class WaitForSecondsRealtime(float seconds)
+internal sealed class WaitForSecondsRealtime(float seconds)
 {
     public float Seconds { get; set; } = seconds;
 }
 
-public sealed class WaitUntil(Func<bool> predicate)
+internal sealed class WaitUntil(Func<bool> predicate)
 {
     public Func<bool> Predicate { get; } = predicate;
 }
 
-public sealed class WaitWhile(Func<bool> predicate)
+internal sealed class WaitWhile(Func<bool> predicate)
 {
     public Func<bool> Predicate { get; } = predicate;
 }
@@ -105,7 +105,7 @@ public sealed class WaitForEndOfFrame
 }
 
 /// <summary>A wait of your own: the routine resumes once <see cref="KeepWaiting"/> answers false.</summary>
-public interface ICustomWait
+internal interface ICustomWait
 {
     bool KeepWaiting { get; }
 }

@@ -8,7 +8,7 @@ namespace Engine.Drawing;
 /// blank texture; texts bind the font pages, which hold every size and style a frame draws, so texts in a row share
 /// a batch whatever their sizes.
 /// </summary>
-public static class DrawBatchCounter
+internal static class DrawBatchCounter
 {
     // What a batch binds besides the textures of quads.
     private static readonly object _blank = new();

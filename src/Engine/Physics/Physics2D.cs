@@ -5,7 +5,7 @@ using Engine.Rendering;
 namespace Engine.Physics;
 
 /// <summary>Point queries against the enabled 2D colliders.</summary>
-public static class Physics2D
+internal static class Physics2D
 {
     /// <summary>A collider containing the world point (the topmost by drawing order), or null.</summary>
     public static Collider2D? OverlapPoint(Vector2 point)

@@ -4,7 +4,7 @@ namespace Engine.Rendering;
 /// Named sorting layers in drawing order. "Default" is always present with value 0; layers defined before it
 /// draw behind (negative values), layers after it in front.
 /// </summary>
-public static class SortingLayer
+internal static class SortingLayer
 {
     public const string DefaultName = "Default";
     private static readonly List<string> _names = new() { DefaultName };

@@ -3,7 +3,7 @@ using System.Runtime.CompilerServices;
 namespace Engine.Tweening;
 
 /// <summary>The standard easing equations (Robert Penner's), on a normalised time t in [0, 1].</summary>
-public static class EaseFunctions
+internal static class EaseFunctions
 {
     private const float Back = 1.70158f;
     private const float BackInOut = Back * 1.525f;

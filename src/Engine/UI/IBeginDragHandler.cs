@@ -1,7 +1,7 @@
 namespace Engine.UI;
 
 /// <summary>A press moved beyond the drag threshold.</summary>
-public interface IBeginDragHandler : IEventSystemHandler
+internal interface IBeginDragHandler : IEventSystemHandler
 {
     void OnBeginDrag(PointerEventData eventData);
 }

@@ -1,7 +1,7 @@
 namespace Engine.UI;
 
 /// <summary>The pointer moved while dragging.</summary>
-public interface IDragHandler : IEventSystemHandler
+internal interface IDragHandler : IEventSystemHandler
 {
     void OnDrag(PointerEventData eventData);
 }

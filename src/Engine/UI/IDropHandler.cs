@@ -1,7 +1,7 @@
 namespace Engine.UI;
 
 /// <summary>A drag was released over this object.</summary>
-public interface IDropHandler : IEventSystemHandler
+internal interface IDropHandler : IEventSystemHandler
 {
     void OnDrop(PointerEventData eventData);
 }

@@ -1,7 +1,7 @@
 namespace Engine.UI;
 
 /// <summary>A drag ended with the release.</summary>
-public interface IEndDragHandler : IEventSystemHandler
+internal interface IEndDragHandler : IEventSystemHandler
 {
     void OnEndDrag(PointerEventData eventData);
 }

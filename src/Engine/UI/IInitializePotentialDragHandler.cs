@@ -1,7 +1,7 @@
 namespace Engine.UI;
 
 /// <summary>A press began on an object that can be dragged.</summary>
-public interface IInitializePotentialDragHandler : IEventSystemHandler
+internal interface IInitializePotentialDragHandler : IEventSystemHandler
 {
     void OnInitializePotentialDrag(PointerEventData eventData);
 }

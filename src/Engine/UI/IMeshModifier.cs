@@ -1,7 +1,7 @@
 namespace Engine.UI;
 
 /// <summary>A component that changes the mesh of the graphic on its object each time that mesh is rebuilt.</summary>
-public interface IMeshModifier
+internal interface IMeshModifier
 {
     void ModifyMesh(VertexHelper vh);
 }

@@ -1,7 +1,7 @@
 namespace Engine.UI;
 
 /// <summary>Pressed and released on this object.</summary>
-public interface IPointerClickHandler : IEventSystemHandler
+internal interface IPointerClickHandler : IEventSystemHandler
 {
     void OnPointerClick(PointerEventData eventData);
 }

@@ -1,7 +1,7 @@
 namespace Engine.UI;
 
 /// <summary>The pointer moved onto this object or one of its children.</summary>
-public interface IPointerEnterHandler : IEventSystemHandler
+internal interface IPointerEnterHandler : IEventSystemHandler
 {
     void OnPointerEnter(PointerEventData eventData);
 }

@@ -8,7 +8,7 @@ namespace Engine.UI;
 /// Conversions between screen points and UI rectangles. On screen-space overlay canvases world positions are screen
 /// pixels, so the camera argument is null there; with a camera the point is taken on the rectangle's plane.
 /// </summary>
-public static class RectTransformUtility
+internal static class RectTransformUtility
 {
     /// <summary>The screen point in the rectangle's local space (relative to its pivot); false when it cannot be placed.</summary>
     public static bool ScreenPointToLocalPointInRectangle(RectTransform? rect, Vector2 screenPoint, Camera? cam, out Vector2 localPoint)

@@ -4,7 +4,7 @@ using Tarvo.Util;
 namespace Tarvo.Ads;
 
 /// <summary>The base of every network SDK object and placement: an id, and the flags the hub sets when loading starts.</summary>
-public abstract class Ad
+internal abstract class Ad
 {
     protected string? _id;
 
@@ -32,7 +32,7 @@ public abstract class Ad
 }
 
 /// <summary>A network's SDK object.</summary>
-public abstract class AdSDK : Ad
+internal abstract class AdSDK : Ad
 {
     protected AdSDK(string? id) => Id = id;
 }

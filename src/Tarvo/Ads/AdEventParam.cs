@@ -1,7 +1,7 @@
 namespace Tarvo.Ads;
 
 /// <summary>The hub's seven advert callbacks, copied into every network's full-screen placement records when they are created.</summary>
-public class AdEventParam
+internal class AdEventParam
 {
     public Action? AppOpenOpening { get; set; }
 

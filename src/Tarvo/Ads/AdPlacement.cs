@@ -9,7 +9,7 @@ namespace Tarvo.Ads;
 /// One advert slot at a network. <see cref="Load"/> starts a request and does not wait for its answer, which
 /// comes later as a load success or failure; a ready placement answers with a success at once.
 /// </summary>
-public abstract class AdPlacement : Ad
+internal abstract class AdPlacement : Ad
 {
     /// <summary>A load request is outstanding at the network.</summary>
     protected bool _isRequesting;
@@ -37,7 +37,7 @@ public abstract class AdPlacement : Ad
 }
 
 /// <summary>A placement with its load and show events; <typeparamref name="T"/> is the placement kind.</summary>
-public abstract class AdPlacement<T> : AdPlacement where T : class
+internal abstract class AdPlacement<T> : AdPlacement where T : class
 {
     public event Action<T>? LoadSuccess;
 
@@ -75,7 +75,7 @@ public abstract class AdPlacement<T> : AdPlacement where T : class
 }
 
 /// <summary>An advert that covers the screen: interstitial, rewarded or app-open.</summary>
-public abstract class FullScreenAd : AdPlacement<FullScreenAd>
+internal abstract class FullScreenAd : AdPlacement<FullScreenAd>
 {
     protected FullScreenAd(string? unitId) => Id = unitId;
 
@@ -85,7 +85,7 @@ public abstract class FullScreenAd : AdPlacement<FullScreenAd>
     public virtual void OnFailedToPresent() => FailedToPresent?.Invoke();
 }
 
-public abstract class Interstitial : FullScreenAd
+internal abstract class Interstitial : FullScreenAd
 {
     protected Interstitial(InterstitialParam? param)
         : base(param?.Android)
@@ -96,7 +96,7 @@ public abstract class Interstitial : FullScreenAd
     }
 }
 
-public abstract class Reward : FullScreenAd
+internal abstract class Reward : FullScreenAd
 {
     protected Reward(RewardParam? param)
         : base(param?.Android)
@@ -114,7 +114,7 @@ public abstract class Reward : FullScreenAd
     public void OnRewarded(uint amount) => Rewarded?.Invoke(amount);
 }
 
-public abstract class AppOpen : FullScreenAd
+internal abstract class AppOpen : FullScreenAd
 {
     protected AppOpenArgs? _args;
 
@@ -129,7 +129,7 @@ public abstract class AppOpen : FullScreenAd
 }
 
 /// <summary>A strip advert at the top or bottom of the screen.</summary>
-public abstract class Banner : AdPlacement<Banner>
+internal abstract class Banner : AdPlacement<Banner>
 {
     protected BannerParam? _param;
 

@@ -5,7 +5,7 @@ using Engine.Hosting;
 namespace Tarvo.Ads;
 
 /// <summary>The player's consent to personalised adverts, handed to the networks when loading starts.</summary>
-public sealed class AdPrivacy
+internal sealed class AdPrivacy
 {
     private static AdPrivacy? _singleton;
     private static readonly object _lock = new();

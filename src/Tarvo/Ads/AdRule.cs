@@ -9,7 +9,7 @@ namespace Tarvo.Ads;
 /// has passed since the rule was last reset. Game time stands still while the game is paused, so a pause does not
 /// count. The app-open rule lets its very first question through.
 /// </summary>
-public sealed class AdRule
+internal sealed class AdRule
 {
     public const float DefaultInterval = 60f;
     public const string RemoteSettingKeyPre = "Ads";

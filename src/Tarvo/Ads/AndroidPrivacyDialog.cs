@@ -9,7 +9,7 @@ namespace Tarvo.Ads;
 /// A consent (<see cref="UserConsent"/>) starts the Xiaomi login, whose success raises <see cref="SignIn"/>;
 /// a refusal raises <see cref="UserNotConsent"/>.
 /// </summary>
-public sealed class AndroidPrivacyDialog
+internal sealed class AndroidPrivacyDialog
 {
     public const string JavaClassName = "cn.tarvo.xiaomi.mimo.Privacy";
 

@@ -4,7 +4,7 @@ using Engine.Core;
 
 namespace Tarvo.Ads;
 
-public static class Net
+internal static class Net
 {
     /// <summary>True when the internet is reachable through the carrier or a local network.</summary>
     public static bool IsReachable() => Application.InternetReachability switch

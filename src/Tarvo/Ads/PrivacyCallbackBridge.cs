@@ -5,7 +5,7 @@ using Engine.Java;
 namespace Tarvo.Ads;
 
 /// <summary>The privacy dialog's answer, called by the ad library by method name.</summary>
-public sealed class PrivacyCallbackBridge() : JavaProxy("cn.tarvo.xiaomi.mimo.IPrivacyCallback")
+internal sealed class PrivacyCallbackBridge() : JavaProxy("cn.tarvo.xiaomi.mimo.IPrivacyCallback")
 {
     public event Action? UserNotConsent;
 

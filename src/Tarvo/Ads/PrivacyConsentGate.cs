@@ -9,7 +9,7 @@ namespace Tarvo.Ads;
 /// is shown, and the ads start only once the player has consented and then signed in (the Xiaomi login listens
 /// to the consent and raises the sign-in). A refusal quits the game.
 /// </summary>
-public sealed class PrivacyConsentGate
+internal sealed class PrivacyConsentGate
 {
     private readonly Action _initAds;
     private bool _isListening;

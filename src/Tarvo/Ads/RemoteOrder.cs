@@ -8,7 +8,7 @@ namespace Tarvo.Ads;
 /// The order in which networks are tried, one remote setting per network ("AdOrder_XiaoMi", default 0). The
 /// settings are not handed to the remote configuration, so every order is 0 unless a service writes one.
 /// </summary>
-public static class RemoteOrder
+internal static class RemoteOrder
 {
     public const string Pre = "AdOrder_";
 

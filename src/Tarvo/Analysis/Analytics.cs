@@ -8,7 +8,7 @@ namespace Tarvo.Analysis;
 /// The game's single entry to analytics: level events, and soft assertions that report a failed
 /// check as an error event instead of stopping the game.
 /// </summary>
-public static class Analytics
+internal static class Analytics
 {
     private const float Tolerance = 1e-5f;
     private const string AssertionPrefix = "Analytics AssertionException: Assertion failure. ";

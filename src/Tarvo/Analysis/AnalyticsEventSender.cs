@@ -5,7 +5,7 @@ using Engine.Services;
 namespace Tarvo.Analysis;
 
 /// <summary>Turns the level events into the analytics SDK's progression events.</summary>
-public static class AnalyticsEventSender
+internal static class AnalyticsEventSender
 {
     private const string Progression = "Progression0";
 

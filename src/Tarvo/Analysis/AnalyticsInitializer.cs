@@ -6,7 +6,7 @@ using Engine.Services;
 namespace Tarvo.Analysis;
 
 /// <summary>Initialises the analytics SDK once the first scene has loaded.</summary>
-public sealed class AnalyticsInitializer : ITrackingAuthorizationListener
+internal sealed class AnalyticsInitializer : ITrackingAuthorizationListener
 {
     private static readonly object _lock = new();
     private static AnalyticsInitializer? _singleton;

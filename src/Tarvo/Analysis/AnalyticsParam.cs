@@ -1,7 +1,7 @@
 namespace Tarvo.Analysis;
 
 /// <summary>What the level model hands to <see cref="Analytics.SendEvent"/>.</summary>
-public struct AnalyticsParam
+internal struct AnalyticsParam
 {
     /// <summary>The event belongs to no particular level and is reported without a level name.</summary>
     public bool IsNoLevel { get; set; }

@@ -1,7 +1,7 @@
 namespace Tarvo.Analysis;
 
 /// <summary>A score for a level event; with the hundred mark it is reported in hundredths.</summary>
-public struct AnalyticsScoreParam
+internal struct AnalyticsScoreParam
 {
     public AnalyticsScoreParam(float score, bool toHundredMark)
     {

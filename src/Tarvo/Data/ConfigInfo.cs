@@ -5,7 +5,7 @@ using Tarvo.Framework.State;
 namespace Tarvo.Data;
 
 /// <summary>The observable front of the configuration: observers are told of every value set through it.</summary>
-public sealed class ConfigInfo : ObservableInfo<ConfigInfo>
+internal sealed class ConfigInfo : ObservableInfo<ConfigInfo>
 {
     private static ConfigInfo? _singleton;
 

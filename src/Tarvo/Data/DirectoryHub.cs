@@ -8,7 +8,7 @@ namespace Tarvo.Data;
 /// The directories of the game's own files, fixed on first use: the record files go to <see cref="AppLocalDir"/>,
 /// downloads to <see cref="AppRoamingDir"/>; <see cref="AssetsDataDir"/> is the application's read-only data.
 /// </summary>
-public static class DirectoryHub
+internal static class DirectoryHub
 {
     private static readonly object _lock = new();
     private static bool _initialized;

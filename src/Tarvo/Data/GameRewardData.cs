@@ -5,7 +5,7 @@ namespace Tarvo.Data;
 
 /// <summary>The dates of the daily rewards, in "GameReward.dat": reward identifier to the time it was last given.</summary>
 [Serializable]
-public class GameRewardData : DataBase
+internal class GameRewardData : DataBase
 {
     internal const string StoredFileName = "GameReward.dat";
 

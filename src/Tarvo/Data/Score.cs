@@ -6,7 +6,7 @@ namespace Tarvo.Data;
 
 /// <summary>One scored quantity: its value in this process and the best it ever reached.</summary>
 [Serializable]
-public class Score
+internal class Score
 {
 #pragma warning disable IDE1006 // the record file stores the member under this name
     private Enum? m_Key;

@@ -5,7 +5,7 @@ namespace Tarvo.Data;
 
 /// <summary>The scores, in "Score.dat": current values for this process and the bests ever reached.</summary>
 [Serializable]
-public class ScoreData : DataBase
+internal class ScoreData : DataBase
 {
     internal const string StoredFileName = "Score.dat";
 

@@ -1,7 +1,7 @@
 namespace Tarvo.Data;
 
 /// <summary>Keys of the score map.</summary>
-public enum ScoreKey
+internal enum ScoreKey
 {
     None = 0,
     Count = 1,

@@ -9,7 +9,7 @@ namespace Tarvo.Data;
 /// a temporary file in the same folder, is flushed to the disk and then moved over the old file, so a record file is
 /// always either the old record or the new one, whatever happens in between, and a read needs no lock.
 /// </summary>
-public static class SerializeHelper
+internal static class SerializeHelper
 {
     /// <summary>Taken around every write of a record file.</summary>
     internal static readonly object _lock = new();

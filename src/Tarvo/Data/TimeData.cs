@@ -8,7 +8,7 @@ namespace Tarvo.Data;
 /// Date-times are local wall-clock times.
 /// </summary>
 [Serializable]
-public class TimeData : DataBase
+internal class TimeData : DataBase
 {
     internal const string StoredFileName = "Time.dat";
 

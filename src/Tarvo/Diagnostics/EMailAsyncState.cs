@@ -1,6 +1,6 @@
 namespace Tarvo.Diagnostics;
 
-public enum EMailAsyncState
+internal enum EMailAsyncState
 {
     None = 0,
     Canceled = 1,

@@ -10,7 +10,7 @@ namespace Tarvo.Diagnostics;
 /// Sends a text with a file attached to the feedback mailbox by SMTP over TLS. The outcome arrives
 /// through the callback, on a thread of the mail client; errors never reach the caller.
 /// </summary>
-public class EMailHelper
+internal class EMailHelper
 {
     private const string SenderName = "LogFeedback";
     private const string ReceiverName = "FeedbackReceiver";

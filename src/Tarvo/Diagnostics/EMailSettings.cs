@@ -8,7 +8,7 @@ namespace Tarvo.Diagnostics;
 /// (the environment wins), never from the code. The password is never written out, not even by
 /// <see cref="ToString"/>.
 /// </summary>
-public sealed class EMailSettings
+internal sealed class EMailSettings
 {
     public const string FileName = "feedback-mail.json";
     public const string FileVariable = "GEM_FEEDBACK_MAIL_SETTINGS";

@@ -11,7 +11,7 @@ namespace Tarvo.Diagnostics;
 /// them as analytics error events, three at a time and whenever the application is paused or quits.
 /// Every text written also goes to the log file in the data folder (<see cref="LogFile"/>).
 /// </summary>
-public static class Log
+internal static class Log
 {
     /// <summary>
     /// At most this many distinct errors wait to be sent. While sending fails an error in every frame would

@@ -7,7 +7,7 @@ using Engine.Services;
 namespace Tarvo.Diagnostics;
 
 /// <summary>The logging switches, kept up to date from the engine's remote settings.</summary>
-public sealed class TrackController
+internal sealed class TrackController
 {
     private static readonly object _lock = new();
     private static TrackController? _singleton;

@@ -9,7 +9,7 @@ namespace Tarvo.Diagnostics;
 /// The error tracking of the start-up: unhandled errors of the process and of unobserved tasks go to the
 /// log, the engine's log is captured, what is recorded is sent at quit, and crash reports of earlier runs are collected.
 /// </summary>
-public static class TrackInit
+internal static class TrackInit
 {
     /// <summary>The last step of the start-up component's initialisation. Never throws.</summary>
     public static void InitTrack()

@@ -1,7 +1,7 @@
 namespace Tarvo.Diagnostics;
 
 /// <summary>Turns the capture of the engine's log on and off.</summary>
-public static class TrackTool
+internal static class TrackTool
 {
     public static void On()
     {

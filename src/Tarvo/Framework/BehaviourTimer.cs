@@ -1,6 +1,6 @@
 namespace Tarvo.Framework;
 
 /// <summary>The process-lifetime object that hosts every running timer component.</summary>
-public sealed class BehaviourTimer : SingletonBehaviour<BehaviourTimer>
+internal sealed class BehaviourTimer : SingletonBehaviour<BehaviourTimer>
 {
 }

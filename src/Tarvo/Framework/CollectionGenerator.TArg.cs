@@ -5,7 +5,7 @@ using Engine.Core;
 namespace Tarvo.Framework;
 
 /// <summary>Creates copies of a template and keeps them in a list or a queue; the argument is kept for subclasses.</summary>
-public abstract class CollectionGenerator<TNonAbstractClass, TControllerTemplate, TArg, TResult>
+internal abstract class CollectionGenerator<TNonAbstractClass, TControllerTemplate, TArg, TResult>
     : CollectionGenerator<TNonAbstractClass, TControllerTemplate, TResult>
     where TNonAbstractClass : CollectionGenerator<TNonAbstractClass, TControllerTemplate, TArg, TResult>
     where TControllerTemplate : EngineObject

@@ -5,7 +5,7 @@ using Engine.Core;
 namespace Tarvo.Framework;
 
 /// <summary>Creates copies of a template and keeps them in a list or a queue.</summary>
-public abstract class CollectionGenerator<TNonAbstractClass, TControllerTemplate, TResult>
+internal abstract class CollectionGenerator<TNonAbstractClass, TControllerTemplate, TResult>
     : Generator<TNonAbstractClass, TControllerTemplate, TResult>
     where TNonAbstractClass : CollectionGenerator<TNonAbstractClass, TControllerTemplate, TResult>
     where TControllerTemplate : EngineObject

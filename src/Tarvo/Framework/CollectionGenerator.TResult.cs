@@ -1,7 +1,7 @@
 namespace Tarvo.Framework;
 
 /// <summary>A generator that may keep what it made; this form keeps no collection.</summary>
-public abstract class CollectionGenerator<TNonAbstractClass, TResult> : Generator<TNonAbstractClass, TResult>
+internal abstract class CollectionGenerator<TNonAbstractClass, TResult> : Generator<TNonAbstractClass, TResult>
     where TNonAbstractClass : CollectionGenerator<TNonAbstractClass, TResult>
     where TResult : class, IDisposable
 {

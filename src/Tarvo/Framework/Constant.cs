@@ -1,7 +1,7 @@
 namespace Tarvo.Framework;
 
 /// <summary>Screen-shape constants (width over height).</summary>
-public static class Constant
+internal static class Constant
 {
     /// <summary>A 9:16 portrait screen.</summary>
     public const float StandardPortraitAspect = 0.5625f;

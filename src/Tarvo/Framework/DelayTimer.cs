@@ -8,7 +8,7 @@ namespace Tarvo.Framework;
 /// callback once and removes itself. Callbacks run on the main thread. A callback without a receiver object (a
 /// static method) is skipped. A timer that has fired or been stopped is gone: stopping it again does nothing.
 /// </summary>
-public class DelayTimer : Component
+internal class DelayTimer : Component
 {
     protected float _interval;
     protected Routine? _timerRoutine;

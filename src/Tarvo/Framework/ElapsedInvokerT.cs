@@ -1,7 +1,7 @@
 namespace Tarvo.Framework;
 
 /// <summary>A callback with the value to call it with.</summary>
-public sealed class ElapsedInvokerT<T>
+internal sealed class ElapsedInvokerT<T>
 {
     private readonly Action<T>? _elapsed;
     private readonly T _param;

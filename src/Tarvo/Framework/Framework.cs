@@ -5,7 +5,7 @@ using Engine.Core;
 namespace Tarvo.Framework;
 
 /// <summary>The framework's process-lifetime object, laid before the first scene loads.</summary>
-public sealed class Framework : SingletonBehaviour<Framework>
+internal sealed class Framework : SingletonBehaviour<Framework>
 {
     /// <summary>Creates the "Framework" object; as a singleton it keeps itself alive and brackets its name.</summary>
     [RuntimeInitializeOnLoadMethod(RuntimeInitializeLoadType.BeforeSceneLoad)]

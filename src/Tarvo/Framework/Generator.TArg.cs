@@ -5,7 +5,7 @@ using Engine.Core;
 namespace Tarvo.Framework;
 
 /// <summary>Creates copies of a template, with an argument kept for subclasses.</summary>
-public abstract class Generator<TNonAbstractClass, TControllerTemplate, TArg, TResult>
+internal abstract class Generator<TNonAbstractClass, TControllerTemplate, TArg, TResult>
     : Generator<TNonAbstractClass, TControllerTemplate, TResult>
     where TNonAbstractClass : Generator<TNonAbstractClass, TControllerTemplate, TArg, TResult>
     where TControllerTemplate : EngineObject

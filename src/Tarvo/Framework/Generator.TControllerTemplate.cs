@@ -5,7 +5,7 @@ using Engine.Core;
 namespace Tarvo.Framework;
 
 /// <summary>Creates copies of a template.</summary>
-public abstract class Generator<TNonAbstractClass, TControllerTemplate, TResult> : PlainSingleton<TNonAbstractClass>
+internal abstract class Generator<TNonAbstractClass, TControllerTemplate, TResult> : PlainSingleton<TNonAbstractClass>
     where TNonAbstractClass : Generator<TNonAbstractClass, TControllerTemplate, TResult>
     where TControllerTemplate : EngineObject
     where TResult : class

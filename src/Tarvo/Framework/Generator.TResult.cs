@@ -1,7 +1,7 @@
 namespace Tarvo.Framework;
 
 /// <summary>Creates objects of one kind.</summary>
-public abstract class Generator<TNonAbstractClass, TResult> : PlainSingleton<TNonAbstractClass>
+internal abstract class Generator<TNonAbstractClass, TResult> : PlainSingleton<TNonAbstractClass>
     where TNonAbstractClass : Generator<TNonAbstractClass, TResult>
 {
     public abstract TResult? Generate();

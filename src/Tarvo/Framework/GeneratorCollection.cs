@@ -1,7 +1,7 @@
 namespace Tarvo.Framework;
 
 /// <summary>The collection a generator keeps its instances in: a list or a queue by mode; any other mode keeps nothing.</summary>
-public sealed class GeneratorCollection<T> where T : class, IDisposable
+internal sealed class GeneratorCollection<T> where T : class, IDisposable
 {
     private readonly UnitedCollection<T>? _instanceCollection;
 

@@ -5,7 +5,7 @@ using Engine.Core;
 namespace Tarvo.Framework;
 
 /// <summary>Runs work after a random delay of game time.</summary>
-public static class LazyExecution
+internal static class LazyExecution
 {
     /// <summary>Calls <paramref name="action"/> after a uniform delay in [<paramref name="min"/>, <paramref name="max"/>] seconds; nothing for bad arguments.</summary>
     public static void LazyExecute(Action? action, float min, float max)

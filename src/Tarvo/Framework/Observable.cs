@@ -8,7 +8,7 @@ namespace Tarvo.Framework;
 /// pass is not told afterwards, and one that subscribes during it waits for the next pass (it was told at
 /// subscription). So nobody is skipped or told twice, whatever the handlers do to the list.
 /// </summary>
-public sealed class Observable<T> where T : class
+internal sealed class Observable<T> where T : class
 {
     internal readonly List<IObserver<T>> _observers = new();
 

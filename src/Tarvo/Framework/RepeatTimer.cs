@@ -7,7 +7,7 @@ namespace Tarvo.Framework;
 /// A timer that calls back every interval of game time, the first call one interval after the start, until stopped.
 /// With an interval of 0 it calls back once, at once, like a one-shot timer.
 /// </summary>
-public class RepeatTimer : DelayTimer
+internal class RepeatTimer : DelayTimer
 {
     /// <summary>Starts a repeating timer; none for a negative interval or a missing callback.</summary>
     public static new DelayTimer? Create(float interval, Action? elapsed) => Create<RepeatTimer>(interval, elapsed);

@@ -3,6 +3,6 @@ using Tarvo.Framework.State;
 namespace Tarvo.Framework;
 
 /// <summary>An observable holder with nothing of its own, for data that travels between components.</summary>
-public class RoamingData<T> : ObservableInfo<RoamingData<T>> where T : class
+internal class RoamingData<T> : ObservableInfo<RoamingData<T>> where T : class
 {
 }

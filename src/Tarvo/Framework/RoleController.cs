@@ -1,6 +1,6 @@
 namespace Tarvo.Framework;
 
 /// <summary>Marker base of components that play a role and do not follow the game state.</summary>
-public abstract class RoleController : Controller
+internal abstract class RoleController : Controller
 {
 }

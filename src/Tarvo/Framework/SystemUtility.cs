@@ -10,7 +10,7 @@ namespace Tarvo.Framework;
 /// Stops and restarts game time around full-screen interruptions: the engine's time scale (timers, lazy state
 /// changes) and, unless asked for the engine only, the tweens' global time scale. Input and UI events go on.
 /// </summary>
-public static class SystemUtility
+internal static class SystemUtility
 {
     private static bool _onlyPauseEngine;
     private static bool _isPaused;

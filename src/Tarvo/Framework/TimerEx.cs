@@ -6,7 +6,7 @@ namespace Tarvo.Framework;
 /// A wall-clock one-shot timer whose callbacks run on a worker thread: they must not touch scene objects or game
 /// state without their own synchronisation (post to the main loop instead).
 /// </summary>
-public sealed class TimerEx
+internal sealed class TimerEx
 {
     // The most recently started platform timer; each TimerEx also keeps its own, so two never release each other's.
     private static System.Timers.Timer? _current;

@@ -1,7 +1,7 @@
 namespace Tarvo.Framework;
 
 /// <summary>A collection of instances that can be released (disposed and removed) or only removed. Never holds a duplicate or a missing entry.</summary>
-public abstract class UnitedCollection<T> where T : class, IDisposable
+internal abstract class UnitedCollection<T> where T : class, IDisposable
 {
     /// <summary>The current members in order (head first for a queue).</summary>
     public IReadOnlyCollection<T> Elements { get; protected set; } = Array.Empty<T>();

@@ -1,7 +1,7 @@
 namespace Tarvo.Framework;
 
 /// <summary>Instances kept in a list, in the order they were added.</summary>
-public sealed class UnitedList<T> : UnitedCollection<T> where T : class, IDisposable
+internal sealed class UnitedList<T> : UnitedCollection<T> where T : class, IDisposable
 {
     private readonly List<T> _instances = new();
 

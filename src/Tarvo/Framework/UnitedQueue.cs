@@ -1,7 +1,7 @@
 namespace Tarvo.Framework;
 
 /// <summary>Instances kept first in, first out.</summary>
-public sealed class UnitedQueue<T> : UnitedCollection<T> where T : class, IDisposable
+internal sealed class UnitedQueue<T> : UnitedCollection<T> where T : class, IDisposable
 {
     private readonly Queue<T> _instances = new();
 

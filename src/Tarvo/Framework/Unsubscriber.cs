@@ -1,7 +1,7 @@
 namespace Tarvo.Framework;
 
 /// <summary>Removes one observer from its observable's own list when disposed; disposing twice is harmless.</summary>
-public sealed class Unsubscriber<T> : IDisposable
+internal sealed class Unsubscriber<T> : IDisposable
 {
     private readonly List<IObserver<T>> _observers;
     private readonly IObserver<T> _observer;

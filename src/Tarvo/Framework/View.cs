@@ -5,7 +5,7 @@ using Engine.Core;
 namespace Tarvo.Framework;
 
 /// <summary>A view object that survives scene loads.</summary>
-public class View : Component
+internal class View : Component
 {
     protected override void Awake() => DontDestroyOnLoad(GameObject);
 }

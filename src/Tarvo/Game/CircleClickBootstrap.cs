@@ -8,7 +8,7 @@ namespace Tarvo.Game;
 /// <summary>
 /// The pulsing tap indicator: the ring grows and fades while the centre glows, looping on unscaled time while shown.
 /// </summary>
-public class CircleClickBootstrap : SingletonComponent<CircleClickBootstrap>
+internal class CircleClickBootstrap : SingletonComponent<CircleClickBootstrap>
 {
     public const float ScaleDuration = 1.0f;
     public const float EndScale = 0.5f;

@@ -8,7 +8,7 @@ namespace Tarvo.Game;
 /// The three bolts that join selected tiles: bolt 0 joins a pair; a closed triangle adds bolts 1 and 2. Made once
 /// from the asset tree's bolt template and kept for the whole run.
 /// </summary>
-public static class ConnectLighting
+internal static class ConnectLighting
 {
     public const int LightingCount = 3;
 

@@ -4,7 +4,7 @@ using Engine.Core;
 namespace Tarvo.Game;
 
 /// <summary>A visual effect that can be played at a point and stopped.</summary>
-public abstract class EffectBase : Component
+internal abstract class EffectBase : Component
 {
     public virtual void Play(Vector3 pos)
     {

@@ -10,7 +10,7 @@ namespace Tarvo.Game;
 /// A radial fan: copies of one ray are made one per frame and laid round a centre; opening, the centre turns step by
 /// step while the copies appear one after another until the circle is full.
 /// </summary>
-public sealed class FancyCreator : ModelCreator
+internal sealed class FancyCreator : ModelCreator
 {
     private readonly GameObject? _parent;
     private readonly GameObject? _up;

@@ -10,7 +10,7 @@ namespace Tarvo.Game;
 /// must come back whole); a pooled copy of the tile template's gem takes off from exactly where the tile's gem is,
 /// looking the same, and goes back to its pool when it lands.
 /// </summary>
-public static class FlyingGem
+internal static class FlyingGem
 {
     private static readonly Dictionary<Transform, TemplatePool> _copies = new(64, ReferenceEqualityComparer.Instance);
 

@@ -9,7 +9,7 @@ namespace Tarvo.Game;
 /// One template pool per template for everything a level makes again and again (rounds, rings, tiles, trays,
 /// flying pictures), so steady play reuses copies instead of instantiating and destroying them.
 /// </summary>
-public static class GamePools
+internal static class GamePools
 {
     private static readonly Dictionary<GameObject, TemplatePool> _pools = new(ReferenceEqualityComparer.Instance);
 

@@ -1,6 +1,6 @@
 namespace Tarvo.Game;
 
-public enum GemCircleMode
+internal enum GemCircleMode
 {
     None = 0,
     UnSelected = 1,

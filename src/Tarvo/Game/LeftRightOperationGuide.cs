@@ -5,7 +5,7 @@ using Tarvo.UI;
 namespace Tarvo.Game;
 
 /// <summary>Two arrows that fade out one after the other, twice, each time the guide shows.</summary>
-public class LeftRightOperationGuide : OperationGuide<LeftRightOperationGuide>
+internal class LeftRightOperationGuide : OperationGuide<LeftRightOperationGuide>
 {
     private const float RightDelay = 0.2f;
     private const int Loops = 2;

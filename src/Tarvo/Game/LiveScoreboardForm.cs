@@ -6,7 +6,7 @@ using Tarvo.UI;
 namespace Tarvo.Game;
 
 /// <summary>A form that shows the live score and swells it at every change.</summary>
-public class LiveScoreboardForm : GameStateForm, IObserver<ScoreInfo>
+internal class LiveScoreboardForm : GameStateForm, IObserver<ScoreInfo>
 {
     private const float EndScale = 1.1f;
     private const float Duration = 0.2f;

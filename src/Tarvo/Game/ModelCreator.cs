@@ -1,6 +1,6 @@
 namespace Tarvo.Game;
 
 /// <summary>Base of plain objects that create scene objects over time.</summary>
-public abstract class ModelCreator
+internal abstract class ModelCreator
 {
 }

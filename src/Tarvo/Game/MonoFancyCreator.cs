@@ -5,7 +5,7 @@ using Tarvo.Framework.State;
 namespace Tarvo.Game;
 
 /// <summary>The scene's radial fan: made on the Initialized state, opening whenever it is shown.</summary>
-public class MonoFancyCreator : GameStateController, IGameStateHandler
+internal class MonoFancyCreator : GameStateController, IGameStateHandler
 {
     public GameObject? Up;
     public int Count = 24;

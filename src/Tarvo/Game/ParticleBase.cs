@@ -5,7 +5,7 @@ using Engine.Rendering;
 namespace Tarvo.Game;
 
 /// <summary>An effect made of the particle system on the same object.</summary>
-public class ParticleBase : EffectBase
+internal class ParticleBase : EffectBase
 {
     private ParticleSystem? _particle;
 

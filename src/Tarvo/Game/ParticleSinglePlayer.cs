@@ -8,7 +8,7 @@ namespace Tarvo.Game;
 /// A particle effect template that keeps one reusable copy: played again when it is free, with a temporary,
 /// self-destroying copy while it is still playing.
 /// </summary>
-public class ParticleSinglePlayer : Component
+internal class ParticleSinglePlayer : Component
 {
     /// <summary>What the reusable copy does at its end: hide (true) or destroy itself (false).</summary>
     public bool OnlyDeactivate = true;

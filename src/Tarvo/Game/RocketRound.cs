@@ -4,6 +4,6 @@ namespace Tarvo.Game;
 /// A figure still to be designed: it lists no tiles and has no entering animation, so a round made from it never
 /// enters. Keep it out of the round templates until it has both.
 /// </summary>
-public class RocketRound : ShowGemRound
+internal class RocketRound : ShowGemRound
 {
 }

@@ -4,7 +4,7 @@ using Tarvo.Game;
 namespace Tarvo.Game;
 
 // The score pop-up: the scene hands over its template once, and score changes show copies of it.
-public sealed partial class ScoreInfo
+internal sealed partial class ScoreInfo
 {
     private ScoreTween? _scoreTweenTemplate;
 

@@ -6,7 +6,7 @@ using Tarvo.Framework.State;
 namespace Tarvo.Game;
 
 /// <summary>The observable front of the scores: observers are told of every score change and reset.</summary>
-public sealed partial class ScoreInfo : ObservableInfo<ScoreInfo>
+internal sealed partial class ScoreInfo : ObservableInfo<ScoreInfo>
 {
     private static ScoreInfo? _singleton;
 

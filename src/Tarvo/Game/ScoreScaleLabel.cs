@@ -6,7 +6,7 @@ using Engine.UI;
 namespace Tarvo.Game;
 
 /// <summary>A score label that swells briefly each time its number changes.</summary>
-public class ScoreScaleLabel
+internal class ScoreScaleLabel
 {
     private readonly Text? _scoreText;
     private readonly Tween _tweener;

@@ -11,7 +11,7 @@ namespace Tarvo.Game;
 /// A score pop-up: a copy of its template shows the score in sprite digits, flies and/or swells, and removes itself
 /// when its last tween is done.
 /// </summary>
-public class ScoreTween : Component
+internal class ScoreTween : Component
 {
     public RichText? RichText;
     public bool IsMove = true;

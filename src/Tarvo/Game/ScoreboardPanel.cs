@@ -6,7 +6,7 @@ using Tarvo.Data;
 namespace Tarvo.Game;
 
 /// <summary>A panel that shows the stored score each time it opens.</summary>
-public class ScoreboardPanel : Component
+internal class ScoreboardPanel : Component
 {
     public Text? ScoreText;
 

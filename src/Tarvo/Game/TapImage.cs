@@ -5,7 +5,7 @@ using Tarvo.UI;
 namespace Tarvo.Game;
 
 /// <summary>The tapping hand's pulse: it shrinks to <see cref="EndScale"/> and snaps back, over and over, also while the game is paused.</summary>
-public class TapImage : ImageTween
+internal class TapImage : ImageTween
 {
     public const float EndScale = 0.8f;
     private const float Duration = 0.8f;

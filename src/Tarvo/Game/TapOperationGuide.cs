@@ -10,7 +10,7 @@ namespace Tarvo.Game;
 /// Shows a tapping hand over the stopped game until the player presses anywhere on the canvas. Only the engine's
 /// time stops: the hand's pulse and the UI tweens go on.
 /// </summary>
-public class TapOperationGuide : OperationGuide<TapOperationGuide>
+internal class TapOperationGuide : OperationGuide<TapOperationGuide>
 {
     public CanvasPointerEvent? CanvasPointerEvent;
     public Image? HandleImage;

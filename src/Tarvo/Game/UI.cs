@@ -3,6 +3,6 @@ using Tarvo.UI;
 namespace Tarvo.Game;
 
 /// <summary>The game's canvas.</summary>
-public class UI : UICanvas
+internal class UI : UICanvas
 {
 }

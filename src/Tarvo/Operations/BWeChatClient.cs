@@ -1,7 +1,7 @@
 namespace Tarvo.Operations;
 
 /// <summary>Sharing through WeChat: to a chat or onto the player's moments.</summary>
-public abstract class BWeChatClient : SocialClient
+internal abstract class BWeChatClient : SocialClient
 {
     public abstract void Initialize();
 

@@ -8,7 +8,7 @@ namespace Tarvo.Operations;
 /// when it arrived whole. Events are raised on the thread that started the download when it has a
 /// synchronisation context (the main loop), otherwise on the transfer's thread.
 /// </summary>
-public sealed class Downloader
+internal sealed class Downloader
 {
     /// <summary>The largest body taken by default: a promotion video is a few megabytes.</summary>
     public const long DefaultMaxBytes = 64L * 1024 * 1024;

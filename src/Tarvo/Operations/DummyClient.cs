@@ -5,7 +5,7 @@ using Engine.Core;
 namespace Tarvo.Operations;
 
 /// <summary>The client of a build without a sharing app: it only writes what it was asked to the debug log.</summary>
-public class DummyClient : BWeChatClient
+internal class DummyClient : BWeChatClient
 {
     public DummyClient()
     {

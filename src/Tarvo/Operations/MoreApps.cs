@@ -9,7 +9,7 @@ namespace Tarvo.Operations;
 /// Opens the developer's page in the store. Its address is the remote setting "DeveloperStorePage", absent by
 /// default, so without remote settings nothing opens.
 /// </summary>
-public sealed class MoreApps
+internal sealed class MoreApps
 {
     private static MoreApps? _singleton;
 

@@ -5,7 +5,7 @@ using Engine.Core;
 namespace Tarvo.Operations;
 
 /// <summary>Whether the device reaches the network, and through which kind of connection.</summary>
-public static class Net
+internal static class Net
 {
     /// <summary>True when the network is reachable through a local-area network or a carrier network.</summary>
     public static bool IsAvailable() => Application.InternetReachability is NetworkReachability.ReachableViaLocalAreaNetwork

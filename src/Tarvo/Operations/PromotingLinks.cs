@@ -7,7 +7,7 @@ namespace Tarvo.Operations;
 /// The checks and the opening of the addresses the promotion gets from remote settings. Only http(s) addresses are
 /// ever handed to the system, to its browser or store; a downloaded file never is.
 /// </summary>
-public static class PromotingLinks
+internal static class PromotingLinks
 {
     private static Action<Uri> _opener = OpenInBrowser;
 

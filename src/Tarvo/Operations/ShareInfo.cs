@@ -5,7 +5,7 @@ using Engine.Core;
 namespace Tarvo.Operations;
 
 /// <summary>What to share, where and how: a text, an image (a snapshot of the screen) or an address.</summary>
-public class ShareInfo
+internal class ShareInfo
 {
     public ShareInfo(SocialPlatform platform, ShareMode mode, ShareType type, Component? snapshotBehaviour)
     {

@@ -1,6 +1,6 @@
 namespace Tarvo.Operations;
 
-public enum ShareMode
+internal enum ShareMode
 {
     None = 0,
     Session = 1,

@@ -1,6 +1,6 @@
 namespace Tarvo.Operations;
 
-public enum ShareType
+internal enum ShareType
 {
     None = 0,
     Text = 1,

@@ -1,5 +1,5 @@
 namespace Tarvo.Operations;
 
-public abstract class SocialClient : Client
+internal abstract class SocialClient : Client
 {
 }

@@ -1,6 +1,6 @@
 namespace Tarvo.Operations;
 
-public enum SocialPlatform
+internal enum SocialPlatform
 {
     None = 0,
     Facebook = 1,

@@ -12,7 +12,7 @@ namespace Tarvo.Operations;
 /// (the cause is in the log); the picture's announced size is checked before decoding, so a small crafted file
 /// cannot ask for gigabytes.
 /// </summary>
-public static class TextureDownloader
+internal static class TextureDownloader
 {
     /// <summary>The largest body fetched.</summary>
     public const long MaxBytes = 16L * 1024 * 1024;

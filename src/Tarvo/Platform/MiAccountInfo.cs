@@ -4,7 +4,7 @@ using Tarvo.Diagnostics;
 namespace Tarvo.Platform;
 
 /// <summary>The Xiaomi account a login answered with.</summary>
-public sealed class MiAccountInfo
+internal sealed class MiAccountInfo
 {
 #pragma warning disable IDE1006 // named as the SDK's account class names its fields
     public long uid;

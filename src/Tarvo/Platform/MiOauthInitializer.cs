@@ -8,7 +8,7 @@ namespace Tarvo.Platform;
 /// Signs the player in to Xiaomi's game center once they have accepted the privacy terms, lets the ads start
 /// when the login succeeds, and turns two presses of the back key within a second into Xiaomi's exit dialog.
 /// </summary>
-public sealed class MiOauthInitializer : Component, IMiSDKLoginCallback, IMiSDKExitCallback
+internal sealed class MiOauthInitializer : Component, IMiSDKLoginCallback, IMiSDKExitCallback
 {
     public const string ObjName = "TarvoMiOauth";
     public const float DoubleTapDuration = 1.0f;

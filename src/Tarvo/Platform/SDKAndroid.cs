@@ -9,7 +9,7 @@ namespace Tarvo.Platform;
 /// The thin bridge to Xiaomi's game-center SDK: the player's agreement, the login and the exit dialog, each sent
 /// to the SDK object with the running activity.
 /// </summary>
-public sealed class SDKAndroid
+internal sealed class SDKAndroid
 {
     public const string MiCommplatformClassName = "com.xiaomi.gamecenter.sdk.MiCommplatform";
     public const string LoginListener = "com.xiaomi.gamecenter.sdk.OnLoginProcessListener";

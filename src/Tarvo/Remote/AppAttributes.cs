@@ -1,6 +1,6 @@
 namespace Tarvo.Remote;
 
 /// <summary>Application attributes by which a remote configuration backend would choose values.</summary>
-public struct AppAttributes
+internal struct AppAttributes
 {
 }

@@ -5,7 +5,7 @@ using Engine.Core;
 namespace Tarvo.Remote;
 
 /// <summary>A setting whose value is a component of the scene.</summary>
-public class ComponentJsonRemoteSetting : RemoteSetting<Component?>
+internal class ComponentJsonRemoteSetting : RemoteSetting<Component?>
 {
     public ComponentJsonRemoteSetting(string key, Component? defaultSetting)
         : base(key, defaultSetting)

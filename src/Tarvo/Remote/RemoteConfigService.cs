@@ -4,7 +4,7 @@ namespace Tarvo.Remote;
 /// A registry of settings per remote environment. It has no backend yet: its fetch does nothing and
 /// its lookups answer the defaults they are given, so registered settings keep their defaults.
 /// </summary>
-public class RemoteConfigService
+internal class RemoteConfigService
 {
     // No backend sets the default environment or the fetch flag yet.
 #pragma warning disable CS0649

@@ -3,7 +3,7 @@ namespace Tarvo.Remote;
 /// <summary>
 /// A remote service that owns arrays of settings by value type and re-reads them all in one pass.
 /// </summary>
-public abstract class RemoteHub
+internal abstract class RemoteHub
 {
     public RemoteSetting<bool>?[]? BoolElements { get; set; }
 

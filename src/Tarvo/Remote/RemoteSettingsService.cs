@@ -8,7 +8,7 @@ namespace Tarvo.Remote;
 /// Settings read from the engine's remote-settings service, re-read whenever the service reports
 /// an update.
 /// </summary>
-public class RemoteSettingsService : RemoteHub
+internal class RemoteSettingsService : RemoteHub
 {
     private const int ResponseSuccess = 200;
 

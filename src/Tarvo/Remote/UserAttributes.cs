@@ -1,6 +1,6 @@
 namespace Tarvo.Remote;
 
 /// <summary>User attributes by which a remote configuration backend would choose values.</summary>
-public struct UserAttributes
+internal struct UserAttributes
 {
 }

@@ -8,7 +8,7 @@ namespace Tarvo.Texts;
 /// The game's own texts, registered as the resource "Configs/Localization" unless the scene data brings
 /// its own. "Special" holds the texts that do not change with the language.
 /// </summary>
-public static class LocalizationResource
+internal static class LocalizationResource
 {
     public const string Name = "Configs/Localization";
 

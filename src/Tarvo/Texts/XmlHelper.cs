@@ -10,7 +10,7 @@ namespace Tarvo.Texts;
 /// Reads one section of an XML document into a key-to-value map: every element below the section
 /// element is an entry, its local name the key and its content the value.
 /// </summary>
-public static class XmlHelper
+internal static class XmlHelper
 {
     public const string ActualTypeKey = "ActualType";
     public const string Boolean = "Boolean";

@@ -6,7 +6,7 @@ using Engine.Core;
 namespace Tarvo.UI;
 
 /// <summary>The settings of an audio fade: its tween parameters, the source and whether it fades in or out.</summary>
-public class AudioFadeTween : Component
+internal class AudioFadeTween : Component
 {
     public TweenArg Arg = new();
     public AudioSource? AudioSource;

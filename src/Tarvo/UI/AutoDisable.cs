@@ -10,7 +10,7 @@ namespace Tarvo.UI;
 /// Fades a set of graphics out over a time and then deactivates its target. One per target at most: launching
 /// again replaces the running one (its graphics get their colours back). Added and removed at run time.
 /// </summary>
-public class AutoDisable : Component
+internal class AutoDisable : Component
 {
     private static readonly Dictionary<GameObject, AutoDisable> _registered = new();
 

@@ -9,7 +9,7 @@ namespace Tarvo.UI;
 /// A scrolling background that follows a target on request, in the given game states only (all states without any).
 /// The last one whose components are set up is the one reached through <see cref="Singleton"/>.
 /// </summary>
-public class BackgroundFollow : ScrollBackground
+internal class BackgroundFollow : ScrollBackground
 {
     private static BackgroundFollow? _singleton;
 

@@ -9,7 +9,7 @@ namespace Tarvo.UI;
 /// Four invisible walls just outside the camera's view (left, right, top, bottom), pushed outwards by
 /// <see cref="Offsets"/> (left, right, top, bottom and the walls' z).
 /// </summary>
-public class Boundary : Component
+internal class Boundary : Component
 {
     public const float WallThickness = 1.5f;
 

@@ -13,7 +13,7 @@ namespace Tarvo.UI;
 /// canvas and, while <see cref="TrackPointerEnabled"/>, <see cref="Move"/> each frame in between. Removes itself from an
 /// object without a canvas.
 /// </summary>
-public class CanvasPointerEvent : SingletonComponent<CanvasPointerEvent>, IPointerDownHandler, IPointerUpHandler
+internal class CanvasPointerEvent : SingletonComponent<CanvasPointerEvent>, IPointerDownHandler, IPointerUpHandler
 {
     public bool TrackPointerEnabled;
 

@@ -9,7 +9,7 @@ namespace Tarvo.UI;
 /// A pop-up that closes when a pointer is released on any of its parts, except on the parts below the elements
 /// of <see cref="NotCovered"/> (its buttons, say).
 /// </summary>
-public class CloseOnPointerUp : Component
+internal class CloseOnPointerUp : Component
 {
     public RectTransform?[] NotCovered = Array.Empty<RectTransform?>();
 

@@ -4,7 +4,7 @@ using Engine.Core;
 namespace Tarvo.UI;
 
 /// <summary>Colour helpers of the UI effects.</summary>
-public static class ColorEx
+internal static class ColorEx
 {
     /// <summary>Bilinear interpolation, unclamped: along x from a1 to a2 and from b1 to b2, then along y between the two.</summary>
     public static Color BiLerp(Color a1, Color a2, Color b1, Color b2, Vector2 t)

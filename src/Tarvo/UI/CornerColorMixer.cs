@@ -6,7 +6,7 @@ namespace Tarvo.UI;
 
 /// <summary>The four corner colours of a corner gradient.</summary>
 [Serializable]
-public struct CornerColorMixer
+internal struct CornerColorMixer
 {
     public Color TopLeft;
     public Color TopRight;

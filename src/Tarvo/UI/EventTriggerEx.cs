@@ -6,7 +6,7 @@ using Engine.UI;
 namespace Tarvo.UI;
 
 /// <summary>Adds pointer-event callbacks to an object's event trigger (added when missing). Every bind adds an entry; none is removed.</summary>
-public static class EventTriggerEx
+internal static class EventTriggerEx
 {
     public static void Bind(Selectable? selectable, EventTriggerType eventType, Action? action)
     {

@@ -6,7 +6,7 @@ using Engine.UI;
 namespace Tarvo.UI;
 
 /// <summary>Fades an image's alpha to 0 over 0.4 seconds, easing InQuart, on unscaled time.</summary>
-public class FadeImage : ImageTween
+internal class FadeImage : ImageTween
 {
     private const float Duration = 0.4f;
 

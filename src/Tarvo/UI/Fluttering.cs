@@ -9,7 +9,7 @@ namespace Tarvo.UI;
 /// A field of decorative sprites drifting across the view of the orthographic camera on this object (or a parent):
 /// <see cref="Count"/> copies of <see cref="Item"/>, each with a sprite drawn from <see cref="Sprites"/>.
 /// </summary>
-public class Fluttering : Component
+internal class Fluttering : Component
 {
     /// <summary>World units beyond each side of the view where items turn round.</summary>
     private const float Margin = 2.0f;

@@ -1,6 +1,6 @@
 namespace Tarvo.UI;
 
-public enum FlutteringDirection
+internal enum FlutteringDirection
 {
     None = 0,
     RightToLeft = 1,

@@ -9,7 +9,7 @@ namespace Tarvo.UI;
 /// One drifting sprite of a <see cref="Fluttering"/> field, with its own speed. The direction, borders, speed range
 /// and height range are shared by every item: the last field to start sets them for all.
 /// </summary>
-public class FlutteringItem : Component
+internal class FlutteringItem : Component
 {
     internal static FlutteringDirection _direction = FlutteringDirection.RightToLeft;
     internal static float _leftBorder;

@@ -6,7 +6,7 @@ namespace Tarvo.UI;
 
 /// <summary>The two colours of a horizontal gradient, left edge to right edge.</summary>
 [Serializable]
-public struct HorizontalColorMixer
+internal struct HorizontalColorMixer
 {
     public Color Left;
     public Color Right;

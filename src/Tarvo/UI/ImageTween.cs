@@ -9,7 +9,7 @@ namespace Tarvo.UI;
 /// A tween of an image, built once, paused and kept: it runs on unscaled time, so it also runs while the game is
 /// paused, and <see cref="Play"/> replays it from the start.
 /// </summary>
-public abstract class ImageTween
+internal abstract class ImageTween
 {
     protected readonly Image? _image;
     protected readonly float _duration;

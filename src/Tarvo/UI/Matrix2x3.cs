@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Tarvo.UI;
 
 /// <summary>A 2D affine map: (x, y) → (m00·x − m01·y + m02, m10·x + m11·y + m12).</summary>
-public readonly struct Matrix2x3
+internal readonly struct Matrix2x3
 {
     public readonly float M00, M01, M02, M10, M11, M12;
 

@@ -4,7 +4,7 @@ using Engine.Tweening;
 namespace Tarvo.UI;
 
 /// <summary>Moves the world position to <see cref="EndPos"/>.</summary>
-public class MoveTween : WorldTween
+internal class MoveTween : WorldTween
 {
     public Vector3 EndPos;
 

@@ -1,7 +1,7 @@
 namespace Tarvo.UI;
 
 /// <summary>A control shown until it has prompted once.</summary>
-public class Prompt : UIControl
+internal class Prompt : UIControl
 {
     protected bool _hasPrompted;
 

@@ -4,7 +4,7 @@ using Engine.Core;
 namespace Tarvo.UI;
 
 /// <summary>Rectangle helpers of the UI effects.</summary>
-public static class RectEx
+internal static class RectEx
 {
     /// <summary>
     /// The map from a point to its place within <paramref name="rect"/> along the direction <paramref name="dir"/>;

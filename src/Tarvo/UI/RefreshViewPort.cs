@@ -10,7 +10,7 @@ namespace Tarvo.UI;
 /// Keeps the bars around a narrowed viewport black: before its own camera draws, the whole screen is cleared to
 /// black through the main camera, whose viewport is then put back.
 /// </summary>
-public class RefreshViewPort : Component
+internal class RefreshViewPort : Component
 {
     private Camera? _mainCamera;
     private Camera? _ownCamera;

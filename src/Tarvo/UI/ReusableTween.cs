@@ -9,7 +9,7 @@ namespace Tarvo.UI;
 /// A component that builds one tween when it is created, keeps it alive and paused, and replays it on request
 /// instead of building a new one.
 /// </summary>
-public abstract class ReusableTween : Component
+internal abstract class ReusableTween : Component
 {
     // Configured by scene data before the component wakes; the tween is built once from them, so later changes do
     // not reach it.

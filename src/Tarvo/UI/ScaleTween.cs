@@ -1,7 +1,7 @@
 namespace Tarvo.UI;
 
 /// <summary>Scales the local scale to its creation scale × <see cref="ScaleRatio"/>; after each completion the scale goes back to the creation scale.</summary>
-public class ScaleTween : WorldTween
+internal class ScaleTween : WorldTween
 {
     public float ScaleRatio = 1.2f;
 

@@ -6,7 +6,7 @@ using Engine.Rendering;
 namespace Tarvo.UI;
 
 /// <summary>Numbered screenshots of the window: Shot_0.png, Shot_1.png, … in a folder.</summary>
-public static class ScreenUtility
+internal static class ScreenUtility
 {
     private static int _number;
 

@@ -4,7 +4,7 @@ using Engine.Rendering;
 namespace Tarvo.UI;
 
 /// <summary>A background whose texture is scrolled by calls.</summary>
-public class ScrollBackground : Background
+internal class ScrollBackground : Background
 {
     protected Material? _material;
 

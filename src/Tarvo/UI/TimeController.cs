@@ -9,7 +9,7 @@ namespace Tarvo.UI;
 /// Measures how long each press on the UI canvas was held, on the wall clock (so a stopped game time does not
 /// shorten it), and reports it in milliseconds while a level is played.
 /// </summary>
-public class TimeController : Component
+internal class TimeController : Component
 {
     public CanvasPointerEvent? CanvasPointerEvent;
 

@@ -7,7 +7,7 @@ namespace Tarvo.UI;
 
 /// <summary>The parameters of a tween, set by the designer.</summary>
 [Serializable]
-public class TweenArg
+internal class TweenArg
 {
     [field: SerializeField] public float Duration { get; set; } = 0.4f;
     [field: SerializeField] public float Delay { get; set; } = 0f;

@@ -5,7 +5,7 @@ using Engine.Core;
 namespace Tarvo.UI;
 
 /// <summary>Destroys its scene object when the reusable tween on the same object completes.</summary>
-public class TweenAutoDestruct : Component
+internal class TweenAutoDestruct : Component
 {
     private ReusableTween? _tween;
 

@@ -4,7 +4,7 @@ using Tarvo.Framework.State;
 namespace Tarvo.UI;
 
 /// <summary>One form rectangle of a canvas with the states, and conditions, in which it is shown.</summary>
-public sealed class UIBehaviourContainer
+internal sealed class UIBehaviourContainer
 {
     private Dictionary<GameState, Func<bool>>? _displayCondition;
 

@@ -6,7 +6,7 @@ using Engine.UI;
 namespace Tarvo.UI;
 
 /// <summary>Fades the alpha of the graphic on the same object to <see cref="EndValue"/>.</summary>
-public class UIFadeTween : UITween
+internal class UIFadeTween : UITween
 {
     public float EndValue = 0f;
     private Graphic? _graphic;

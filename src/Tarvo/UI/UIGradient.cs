@@ -8,7 +8,7 @@ namespace Tarvo.UI;
 /// A colour gradient over a UI graphic: each time the graphic's mesh is rebuilt, every vertex colour is multiplied by the
 /// gradient at the vertex's place within the graphic's rectangle.
 /// </summary>
-public class UIGradient : BaseMeshEffect
+internal class UIGradient : BaseMeshEffect
 {
     public UIGradientMode GradientMode = UIGradientMode.None;
     public HorizontalColorMixer HorizontalMixer = HorizontalColorMixer.Default;

@@ -1,6 +1,6 @@
 namespace Tarvo.UI;
 
-public enum UIGradientMode
+internal enum UIGradientMode
 {
     None = 0,
     HorizontalGradient = 1,

@@ -6,7 +6,7 @@ using Engine.UI;
 namespace Tarvo.UI;
 
 /// <summary>Empties the fill of the image on the same object, which becomes a filled image when the component is created.</summary>
-public class UIImageFillTween : UITween
+internal class UIImageFillTween : UITween
 {
     private Image? _image;
 

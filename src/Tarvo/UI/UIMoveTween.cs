@@ -7,7 +7,7 @@ namespace Tarvo.UI;
 /// Moves the local position from where it was at creation by <see cref="PixelOffset"/>; with <see cref="IsFrom"/>
 /// it runs from that target back to the start (the object waits at the target until played).
 /// </summary>
-public class UIMoveTween : UITween
+internal class UIMoveTween : UITween
 {
     public Vector2 PixelOffset;
     public bool IsFrom;

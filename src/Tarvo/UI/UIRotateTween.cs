@@ -4,7 +4,7 @@ using Engine.Tweening;
 namespace Tarvo.UI;
 
 /// <summary>Turns the local rotation by <see cref="LapsNumber"/> × 360 degrees about each local axis, added to the rotation it starts from.</summary>
-public class UIRotateTween : UITween
+internal class UIRotateTween : UITween
 {
     public Vector3 LapsNumber;
     private Vector3 _rotation;

@@ -1,7 +1,7 @@
 namespace Tarvo.UI;
 
 /// <summary>Scales the local scale to its creation scale × <see cref="ScaleRatio"/>; after each forward completion the scale goes back to the creation scale.</summary>
-public class UIScaleTween : UITween
+internal class UIScaleTween : UITween
 {
     public float ScaleRatio = 1.2f;
 

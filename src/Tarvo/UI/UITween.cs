@@ -2,7 +2,7 @@
 namespace Tarvo.UI;
 
 /// <summary>A reusable tween of the UI that toggles between its start and its end state.</summary>
-public abstract class UITween : ReusableTween
+internal abstract class UITween : ReusableTween
 {
     /// <summary>Raised whenever the tween comes back to its start: played backwards to it, or rewound.</summary>
     public event Action? Rewound;

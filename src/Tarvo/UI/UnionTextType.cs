@@ -1,7 +1,7 @@
 namespace Tarvo.UI;
 
 /// <summary>The kind of text a <see cref="UnitedText"/> wraps.</summary>
-public enum UnionTextType
+internal enum UnionTextType
 {
     Text,
     RichText,

@@ -6,7 +6,7 @@ using Engine.UI;
 namespace Tarvo.UI;
 
 /// <summary>One face for a plain or a rich UI text: its colour and its string, passed to the wrapped component.</summary>
-public sealed class UnitedText
+internal sealed class UnitedText
 {
     private readonly UnionTextType _type;
     private readonly Text? _text;

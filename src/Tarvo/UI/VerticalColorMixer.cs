@@ -6,7 +6,7 @@ namespace Tarvo.UI;
 
 /// <summary>The two colours of a vertical gradient, top edge and bottom edge.</summary>
 [Serializable]
-public struct VerticalColorMixer
+internal struct VerticalColorMixer
 {
     public Color Top;
     public Color Bottom;

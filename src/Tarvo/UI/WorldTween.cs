@@ -1,7 +1,7 @@
 namespace Tarvo.UI;
 
 /// <summary>A reusable tween of a scene object that replays forwards.</summary>
-public abstract class WorldTween : ReusableTween
+internal abstract class WorldTween : ReusableTween
 {
     /// <summary>Plays forwards from where the tween is.</summary>
     public override void Play()

@@ -1,7 +1,7 @@
 namespace Tarvo.Util;
 
 /// <summary>Callback lists (multicast delegates) that hold each receiver-and-method pair once.</summary>
-public static class ActionEx
+internal static class ActionEx
 {
     /// <summary>True when <paramref name="list"/> holds a callback with the same receiver and method as <paramref name="action"/>.</summary>
     public static bool Exists<T>(T? list, T? action) where T : Delegate

@@ -3,7 +3,7 @@ using System.Text.RegularExpressions;
 namespace Tarvo.Util;
 
 /// <summary>Null-tolerant array helpers.</summary>
-public static partial class ArrayEx
+internal static partial class ArrayEx
 {
     [GeneratedRegex(@"\d+")]
     private static partial Regex DigitRuns();

@@ -5,7 +5,7 @@ using Engine.Rendering;
 namespace Tarvo.Util;
 
 /// <summary>Camera helpers.</summary>
-public static class CameraEx
+internal static class CameraEx
 {
     /// <summary>
     /// The orthographic size, with the half height and half width of the view; all 0 for a missing or perspective camera.

@@ -1,7 +1,7 @@
 namespace Tarvo.Util;
 
 /// <summary>Null-tolerant dictionary helpers.</summary>
-public static class DictionaryEx
+internal static class DictionaryEx
 {
     /// <summary>Sets <paramref name="key"/> to <paramref name="value"/>; nothing when any of them is missing.</summary>
     public static void AddOrReplace<TKey, TValue>(this IDictionary<TKey, TValue>? dic, TKey? key, TValue? value)

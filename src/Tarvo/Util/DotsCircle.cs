@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Tarvo.Util;
 
 /// <summary>Evenly spaced points on a circle in the world's plane (x right, y up).</summary>
-public static class DotsCircle
+internal static class DotsCircle
 {
     /// <summary>As the standard form; the points keep the centre's depth.</summary>
     public static Vector3[]? CreateCircleDots(Vector3 center, float radius, int count, float initialDegree, bool isClockwise)

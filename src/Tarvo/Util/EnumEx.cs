@@ -6,7 +6,7 @@ using Engine.Hosting;
 namespace Tarvo.Util;
 
 /// <summary>Random values of an enumeration.</summary>
-public static class EnumEx
+internal static class EnumEx
 {
     // Made on first use, seeded from the engine generator so a seeded run repeats.
     private static System.Random? _random;

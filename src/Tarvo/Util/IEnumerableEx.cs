@@ -5,7 +5,7 @@ using Engine.Core;
 namespace Tarvo.Util;
 
 /// <summary>Random orderings and subsets of sequences.</summary>
-public static class IEnumerableEx
+internal static class IEnumerableEx
 {
     /// <summary>
     /// The source in random order: each element gets a key from a new generator when the result is enumerated.

@@ -5,7 +5,7 @@ using Engine.Hosting;
 namespace Tarvo.Util;
 
 /// <summary>Checks and shuffling for any list.</summary>
-public static class IListEx
+internal static class IListEx
 {
     // Made on first use, seeded from the engine generator so a seeded run repeats.
     private static System.Random? _random;

@@ -6,7 +6,7 @@ using Engine.Hosting;
 namespace Tarvo.Util;
 
 /// <summary>Random picks from a typed list; one generator per element type.</summary>
-public static class IListEx<T>
+internal static class IListEx<T>
 {
     // Made on first use, seeded from the engine generator so a seeded run repeats.
     private static System.Random? _random;

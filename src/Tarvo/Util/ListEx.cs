@@ -1,7 +1,7 @@
 namespace Tarvo.Util;
 
 /// <summary>Lists that hold each present element once.</summary>
-public static class ListEx
+internal static class ListEx
 {
     /// <summary>Appends <paramref name="item"/> when both exist and the list does not hold it yet.</summary>
     public static void AddEx<T>(this IList<T>? list, T? item)

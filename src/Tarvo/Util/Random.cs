@@ -5,7 +5,7 @@ using Engine.Core;
 namespace Tarvo.Util;
 
 /// <summary>Random draws from the engine's generator, so a seeded run repeats them.</summary>
-public static class Random
+internal static class Random
 {
     private const long PoolSpan = 1024;
 

@@ -5,7 +5,7 @@ using Engine.Core;
 namespace Tarvo.Util;
 
 /// <summary>Random draws into caller-owned storage, for code that runs every round and must not allocate.</summary>
-public static class SpanRandom
+internal static class SpanRandom
 {
     /// <summary>
     /// Fills <paramref name="result"/> with distinct integers from <paramref name="min"/> inclusive to

@@ -5,7 +5,7 @@ using Engine.Rendering;
 namespace Tarvo.Util;
 
 /// <summary>Sprites of an atlas by index, by keyed name, or at random.</summary>
-public static class SpriteAtlasEx
+internal static class SpriteAtlasEx
 {
     /// <summary>
     /// The sprite at <paramref name="index"/>: by the name <see cref="GetSpriteName"/> builds when keys are given, else by

@@ -4,7 +4,7 @@ using Engine.Core;
 
 namespace Tarvo.Util;
 
-public static partial class StringEx
+internal static partial class StringEx
 {
     /// <summary>The text of a text resource, or none when the path is blank or no text resource has that name.</summary>
     public static async Task<string?> LoadXMLFromResources(string? path)

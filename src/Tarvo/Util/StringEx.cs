@@ -3,7 +3,7 @@ using System.Diagnostics.CodeAnalysis;
 namespace Tarvo.Util;
 
 /// <summary>String, path and address checks. Callers rely on them to ignore bad keys, names and paths quietly.</summary>
-public static partial class StringEx
+internal static partial class StringEx
 {
     /// <summary>Present, not empty and not only white space.</summary>
     public static bool IsValid([NotNullWhen(true)] this string? str) => !string.IsNullOrWhiteSpace(str);

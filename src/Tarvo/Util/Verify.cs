@@ -3,7 +3,7 @@ using System.Diagnostics.CodeAnalysis;
 namespace Tarvo.Util;
 
 /// <summary>Looser checks than <see cref="StringEx.IsValid"/>.</summary>
-public static class Verify
+internal static class Verify
 {
     /// <summary>Present and not empty; white space counts as content.</summary>
     public static bool IsStringValid([NotNullWhen(true)] string? str) => !string.IsNullOrEmpty(str);

@@ -4,7 +4,6 @@ using Engine.Core;
 using Engine.Drawing;
 using Engine.Rendering;
 using Tarvo.Operations;
-using Tarvo.Tests.Services;
 
 namespace Tarvo.Tests.Operations;
 

@@ -1,5 +1,4 @@
 using Tarvo.Operations;
-using Tarvo.Tests.Services;
 
 namespace Tarvo.Tests.Operations;
 

@@ -7,7 +7,6 @@ using Engine.Services;
 using Engine.UI;
 using Tarvo.Data;
 using Tarvo.Operations;
-using Tarvo.Tests.Services;
 
 namespace Tarvo.Tests.Operations;
 

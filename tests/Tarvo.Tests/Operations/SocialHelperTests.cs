@@ -2,7 +2,6 @@ using Device.GameServices;
 using Engine.Core;
 using Engine.Services;
 using Tarvo.Operations;
-using Tarvo.Tests.Services;
 
 namespace Tarvo.Tests.Operations;
 
@@ -105,17 +104,6 @@ public sealed class SocialHelperTests : IDisposable
         Assert.Equal([12_000_000_000L, 11_000_000_000L], kept.Take(2).Select(e => e.Score));
         Assert.Equal(3_000_000_000L, kept[^1].Score);
         Assert.Equal(DeviceGameServices.PlayerName, kept[0].Player);
-    }
-
-    [Fact]
-    public void ABrokenServicesFileStartsEmptyWithAWarning()
-    {
-        File.WriteAllText(Path.Combine(_env.DataDirectory, DeviceGameServices.FileName), "{ \"leaderboards\": { \"levels\": [ { \"score\": \"many\" } ] ");
-
-        var services = new DeviceGameServices(_env.DataDirectory);
-
-        Assert.Empty(services.Leaderboards);
-        Assert.Contains(_env.EngineLog, e => e.Type == LogType.Warning && e.Message.Contains(DeviceGameServices.FileName, StringComparison.Ordinal));
     }
 
     [Fact]

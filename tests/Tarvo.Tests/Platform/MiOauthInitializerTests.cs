@@ -3,7 +3,6 @@ using Engine.Core;
 using Engine.InputSystem;
 using Tarvo.Framework;
 using Tarvo.Platform;
-using Tarvo.Tests.Ads;
 
 namespace Tarvo.Tests.Platform;
 

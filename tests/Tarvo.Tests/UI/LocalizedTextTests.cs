@@ -1,6 +1,5 @@
 using Engine.Core;
 using Engine.UI;
-using Tarvo.Tests.Services;
 using Tarvo.Texts;
 using Tarvo.UI;
 using static Engine.Building.SceneKit;

@@ -4,7 +4,7 @@ namespace Tarvo.Ads.AdMob;
 /// An AdMob app-open placement that does nothing: it calls no AdMob interface, is never ready and never shows.
 /// No factory makes it.
 /// </summary>
-public sealed class AppOpen : Tarvo.Ads.AppOpen
+internal sealed class AppOpen : Tarvo.Ads.AppOpen
 {
     /// <summary>AdMob's published test unit for app-open adverts.</summary>
     public const string TestUnitId = "ca-app-pub-3940256099942544/3419835294";

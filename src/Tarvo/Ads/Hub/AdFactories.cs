@@ -5,7 +5,7 @@ using Engine.Hosting;
 
 namespace Tarvo.Ads.Hub;
 
-public static class AdNetworkFactory
+internal static class AdNetworkFactory
 {
     private static readonly Dictionary<AdNetworkName, Func<AdNetworkParam, AdNetwork>> _builders = new();
 
@@ -28,7 +28,7 @@ public static class AdNetworkFactory
 }
 
 /// <summary>Only Xiaomi has an SDK object; every other network answers none.</summary>
-public static class AdSDKFactory
+internal static class AdSDKFactory
 {
     public static AdSDK? Create(AdNetworkName name, AdSDKParam? sdkParam, AdNetworkParam networkParam)
     {
@@ -39,7 +39,7 @@ public static class AdSDKFactory
     private static AdSDK? CreateAdColonySDK() => null;
 }
 
-public static class BannerFactory
+internal static class BannerFactory
 {
     public static Banner? Create(AdNetworkName name, BannerParam? param)
     {
@@ -48,7 +48,7 @@ public static class BannerFactory
     }
 }
 
-public static class InterstitialFactory
+internal static class InterstitialFactory
 {
     public static Interstitial? Create(AdNetworkName name, InterstitialParam? param)
     {
@@ -58,7 +58,7 @@ public static class InterstitialFactory
 }
 
 /// <summary>Xiaomi shows app-open adverts in landscape only; in portrait there is no app-open placement.</summary>
-public static class AppOpenFactory
+internal static class AppOpenFactory
 {
     public static AppOpen? Create(AdNetworkName name, AppOpenArgs? args)
     {
@@ -69,7 +69,7 @@ public static class AppOpenFactory
     }
 }
 
-public static class RewardFactory
+internal static class RewardFactory
 {
     public static Reward? Create(AdNetworkName name, RewardParam? param)
     {

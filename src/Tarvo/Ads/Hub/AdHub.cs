@@ -13,7 +13,7 @@ namespace Tarvo.Ads.Hub;
 /// close does not come within <see cref="CloseTimeout"/> seconds of real time, ends as if it had closed.
 /// Everything runs on the main thread.
 /// </summary>
-public sealed class AdHub
+internal sealed class AdHub
 {
     /// <summary>Retry period, in game seconds, while the device is offline.</summary>
     public const float TryLoadInternal = 60f;

@@ -10,7 +10,7 @@ namespace Tarvo.Ads.Hub;
 /// several it also keeps up to two loaded reserves and promotes the next one when the working ad is used up.
 /// All periods are game time, so no check runs while the game is paused.
 /// </summary>
-public abstract class AdLoader<T> where T : AdPlacement
+internal abstract class AdLoader<T> where T : AdPlacement
 {
     public const uint OptimalReserveCapacity = 2;
     public const float WorkingAdFirstCheckInterval = 5f;
@@ -314,7 +314,7 @@ internal sealed class LoadEnd
 }
 
 /// <summary>A loader of interstitial, rewarded or app-open placements: the working ad is refreshed after every close or failed show.</summary>
-public abstract class FullScreenAdLoader<T> : AdLoader<T> where T : FullScreenAd
+internal abstract class FullScreenAdLoader<T> : AdLoader<T> where T : FullScreenAd
 {
     protected override void BindPlacement(T ad)
     {
@@ -327,12 +327,12 @@ public abstract class FullScreenAdLoader<T> : AdLoader<T> where T : FullScreenAd
     protected void OnFailedToPresent() => UpdateWorkingAd();
 }
 
-public sealed class InterstitialLoader : FullScreenAdLoader<Interstitial>
+internal sealed class InterstitialLoader : FullScreenAdLoader<Interstitial>
 {
     protected override Interstitial? GetPlacement(AdNetwork network) => network.Interstitial;
 }
 
-public sealed class RewardLoader : FullScreenAdLoader<Reward>
+internal sealed class RewardLoader : FullScreenAdLoader<Reward>
 {
     protected override Reward? GetPlacement(AdNetwork network) => network.Reward;
 }

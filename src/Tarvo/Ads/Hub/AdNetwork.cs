@@ -1,7 +1,7 @@
 namespace Tarvo.Ads.Hub;
 
 /// <summary>One ad network: its SDK object and at most one placement of each format, each absent when the network has none.</summary>
-public class AdNetwork
+internal class AdNetwork
 {
     /// <summary>Builds the network the record names; a network without implementation gets no SDK object and no placements.</summary>
     public AdNetwork(AdNetworkParam param)

@@ -4,7 +4,7 @@ namespace Tarvo.Ads.Hub;
 /// Hands every network's placements to the four format loaders. The interstitial and reward loaders are its own;
 /// the banner and app-open loaders live for the whole process.
 /// </summary>
-public sealed class AdNetworkLoader
+internal sealed class AdNetworkLoader
 {
     private readonly InterstitialLoader _interstitialLoader = new();
     private readonly RewardLoader _rewardLoader = new();

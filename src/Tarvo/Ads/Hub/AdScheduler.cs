@@ -5,7 +5,7 @@ using Engine.Core;
 namespace Tarvo.Ads.Hub;
 
 /// <summary>Turns a configuration into live networks, one a frame, ordered by their remote order.</summary>
-public sealed class AdScheduler
+internal sealed class AdScheduler
 {
     /// <summary>
     /// Valid when the array is not empty and names every network at most once (None counts as a name); writes each

@@ -5,7 +5,7 @@ using Engine.Hosting;
 namespace Tarvo.Ads.Hub;
 
 /// <summary>The app-open loader; it also remembers a wish to show an app-open advert as soon as one has loaded.</summary>
-public sealed class AppOpenLoader : FullScreenAdLoader<AppOpen>
+internal sealed class AppOpenLoader : FullScreenAdLoader<AppOpen>
 {
     private static AppOpenLoader? _singleton;
 

@@ -7,7 +7,7 @@ namespace Tarvo.Ads.Hub;
 /// The banner loader: remembers whether a banner is wanted on screen, rotates between several banners every
 /// 120 s of game time, and from seven placements on destroys a rotated-out banner instead of keeping it hidden.
 /// </summary>
-public sealed class BannerLoader : AdLoader<Banner>
+internal sealed class BannerLoader : AdLoader<Banner>
 {
     public const uint Redundancy = 5;
 

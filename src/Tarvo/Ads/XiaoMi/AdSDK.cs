@@ -9,7 +9,7 @@ namespace Tarvo.Ads.XiaoMi;
 /// The Xiaomi network's SDK object. Making it takes the handle on the maker's ad library, which every Xiaomi
 /// placement sends its requests through, and starts the library's initialisation.
 /// </summary>
-public sealed class AdSDK : Tarvo.Ads.AdSDK
+internal sealed class AdSDK : Tarvo.Ads.AdSDK
 {
     public const string MiMoClassName = "cn.tarvo.xiaomi.mimo.MiMo";
 

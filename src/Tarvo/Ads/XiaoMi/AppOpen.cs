@@ -4,7 +4,7 @@ namespace Tarvo.Ads.XiaoMi;
 /// The Xiaomi app-open advert. It stays loaded after it closed. A failed load is not listened to, so such a request
 /// stays outstanding and the placement is not asked again.
 /// </summary>
-public sealed class AppOpen : Tarvo.Ads.AppOpen
+internal sealed class AppOpen : Tarvo.Ads.AppOpen
 {
     private static readonly FullScreenKind _kind = new(
         "InitAppOpen", "LoadAppOpen", "ShowAppOpen", "DestroyAppOpen",

@@ -7,7 +7,7 @@ namespace Tarvo.Ads.XiaoMi;
 /// The Xiaomi banner. The library places it at the top or the bottom of the screen; it is requested only on
 /// screens narrow enough that the game's layout leaves room for it.
 /// </summary>
-public sealed class Banner : Tarvo.Ads.Banner
+internal sealed class Banner : Tarvo.Ads.Banner
 {
     /// <summary>Screens wider than this (width / height) are pads.</summary>
     public const float MiPortraitPadAspect = 0.749f;

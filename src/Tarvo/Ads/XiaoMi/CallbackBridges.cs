@@ -7,7 +7,7 @@ namespace Tarvo.Ads.XiaoMi;
 // The ad library calls these proxies by method name; each method raises the event of the same name without "On".
 // The bridge's proxy dispatch has already brought the call onto the main loop.
 
-public sealed class AdSDKCallbackBridge() : JavaProxy("cn.tarvo.xiaomi.mimo.IAdSDKCallback")
+internal sealed class AdSDKCallbackBridge() : JavaProxy("cn.tarvo.xiaomi.mimo.IAdSDKCallback")
 {
     public event Action? InitFailed;
 
@@ -19,7 +19,7 @@ public sealed class AdSDKCallbackBridge() : JavaProxy("cn.tarvo.xiaomi.mimo.IAdS
 }
 
 /// <summary>The callbacks every placement kind of the library shares.</summary>
-public abstract class AdCallbackBridge(string javaInterface) : JavaProxy(javaInterface)
+internal abstract class AdCallbackBridge(string javaInterface) : JavaProxy(javaInterface)
 {
     public event Action? AdClosed;
 
@@ -42,13 +42,13 @@ public abstract class AdCallbackBridge(string javaInterface) : JavaProxy(javaInt
     private void OnAdOpening() => AdOpening?.Invoke();
 }
 
-public sealed class BannerCallbackBridge() : AdCallbackBridge("cn.tarvo.xiaomi.mimo.IBannerCallback");
+internal sealed class BannerCallbackBridge() : AdCallbackBridge("cn.tarvo.xiaomi.mimo.IBannerCallback");
 
-public sealed class InterstitialCallbackBridge() : AdCallbackBridge("cn.tarvo.xiaomi.mimo.IInterstitialCallback");
+internal sealed class InterstitialCallbackBridge() : AdCallbackBridge("cn.tarvo.xiaomi.mimo.IInterstitialCallback");
 
-public sealed class AppOpenCallbackBridge() : AdCallbackBridge("cn.tarvo.xiaomi.mimo.IAppOpenCallback");
+internal sealed class AppOpenCallbackBridge() : AdCallbackBridge("cn.tarvo.xiaomi.mimo.IAppOpenCallback");
 
-public sealed class RewardCallbackBridge() : AdCallbackBridge("cn.tarvo.xiaomi.mimo.IRewardCallback")
+internal sealed class RewardCallbackBridge() : AdCallbackBridge("cn.tarvo.xiaomi.mimo.IRewardCallback")
 {
     public event Action? Rewarded;
 

@@ -1,7 +1,7 @@
 namespace Tarvo.Ads.XiaoMi;
 
 /// <summary>The Xiaomi interstitial. A shown advert is used up: after its close it is destroyed and loaded anew.</summary>
-public sealed class Interstitial : Tarvo.Ads.Interstitial
+internal sealed class Interstitial : Tarvo.Ads.Interstitial
 {
     // A failed show uses the advert up as a close does.
     private static readonly FullScreenKind _kind = new(

@@ -1,7 +1,7 @@
 namespace Tarvo.Ads.XiaoMi;
 
 /// <summary>The Xiaomi rewarded advert. The library's reward is always worth one.</summary>
-public sealed class Reward : Tarvo.Ads.Reward
+internal sealed class Reward : Tarvo.Ads.Reward
 {
     // A watched advert is used up; one that failed to show stays loaded, and the loader only looks for a fresh one.
     private static readonly FullScreenKind _kind = new(

@@ -1,6 +1,6 @@
 namespace Tarvo.Framework.State;
 
 /// <summary>Marker base of game-state components that play a role.</summary>
-public abstract class GameStateRoleController : GameStateController
+internal abstract class GameStateRoleController : GameStateController
 {
 }

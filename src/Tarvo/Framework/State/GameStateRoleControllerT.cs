@@ -1,6 +1,6 @@
 namespace Tarvo.Framework.State;
 
 /// <summary>Marker base of game-state components with a model that play a role.</summary>
-public abstract class GameStateRoleController<T> : GameStateController<T> where T : GameStateModel
+internal abstract class GameStateRoleController<T> : GameStateController<T> where T : GameStateModel
 {
 }

@@ -1,6 +1,6 @@
 namespace Tarvo.Framework.State;
 
 /// <summary>Marker base of game-state models that play a role.</summary>
-public abstract class GameStateRoleModel : GameStateModel
+internal abstract class GameStateRoleModel : GameStateModel
 {
 }

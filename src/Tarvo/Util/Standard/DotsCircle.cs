@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Tarvo.Util.Standard;
 
 /// <summary>Evenly spaced points on a circle.</summary>
-public static class DotsCircle
+internal static class DotsCircle
 {
     /// <summary>
     /// <paramref name="count"/> points on the circle; point 0 lies at <paramref name="initialDegree"/> and the others

@@ -6,7 +6,7 @@ using Engine.Hosting;
 namespace Tarvo.Util.Standard;
 
 /// <summary>Random helpers on a standard generator of their own.</summary>
-public static class Random
+internal static class Random
 {
     // Made on first use, seeded from the engine generator so a seeded run repeats.
     private static System.Random? _directionRandom;

@@ -4,10 +4,11 @@ using Engine.Hosting;
 using Engine.Rendering;
 using Engine.Services;
 using static Engine.Building.SceneKit;
+using EngineHaptics = Engine.Services.Haptics;
 
-namespace Tarvo.Tests.Services;
+namespace Device.Tests.Haptics;
 
-public class HapticsTests
+public class DeviceHapticsTests
 {
     private static readonly HapticPreset[] _all =
         { HapticPreset.LightImpact, HapticPreset.MediumImpact, HapticPreset.Success, HapticPreset.Warning, HapticPreset.Failure };
@@ -16,18 +17,18 @@ public class HapticsTests
     public void The_stand_in_records_every_preset_in_order_and_nothing_plays_without_a_device()
     {
         HeadlessHost.Start();
-        Haptics.Play(HapticPreset.Failure);           // no device yet: nothing happens
+        EngineHaptics.Play(HapticPreset.Failure);           // no device yet: nothing happens
         var device = new DeviceHaptics();
-        Haptics.Device = device;
-        foreach (var p in _all) Haptics.Play(p);
-        Haptics.Play(HapticPreset.LightImpact);
+        EngineHaptics.Device = device;
+        foreach (var p in _all) EngineHaptics.Play(p);
+        EngineHaptics.Play(HapticPreset.LightImpact);
 
         Assert.Equal(_all.Append(HapticPreset.LightImpact), device.Played);
         Assert.Equal(2, device.Count(HapticPreset.LightImpact));
         Assert.Equal(1, device.Count(HapticPreset.Failure));
 
         HeadlessHost.Start();                         // a new run starts without the old device
-        Assert.Null(Haptics.Device);
+        Assert.Null(EngineHaptics.Device);
     }
 
     [Fact]
@@ -47,11 +48,11 @@ public class HapticsTests
         var rest = new Vector3(0.25f, -0.5f, -10f);
         var cam = MainCamera(null, At(rest)).Build().GetComponent<Camera>()!;
         var device = new DeviceHaptics();
-        Haptics.Device = device;
+        EngineHaptics.Device = device;
 
         foreach (var preset in _all)
         {
-            Haptics.Play(preset);
+            EngineHaptics.Play(preset);
             float furthest = 0f;
             for (int f = 0; f < 5; f++)
             {
@@ -67,7 +68,7 @@ public class HapticsTests
         // Presets in quick succession never add up: the camera still ends where it rests.
         for (int i = 0; i < 6; i++)
         {
-            Haptics.Play(HapticPreset.Failure);
+            EngineHaptics.Play(HapticPreset.Failure);
             host.Step(2);
         }
         host.Step(8);
@@ -80,10 +81,10 @@ public class HapticsTests
         var host = HeadlessHost.Start();
         MainCamera(null, At(0f, 0f, -10f)).Build();
         var device = new DeviceHaptics();
-        Haptics.Device = device;
-        for (int i = 0; i < 20; i++) { Haptics.Play(_all[i % 5]); host.Step(3); }
+        EngineHaptics.Device = device;
+        for (int i = 0; i < 20; i++) { EngineHaptics.Play(_all[i % 5]); host.Step(3); }
         long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 200; i++) { Haptics.Play(_all[i % 5]); host.Step(3); }
+        for (int i = 0; i < 200; i++) { EngineHaptics.Play(_all[i % 5]); host.Step(3); }
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.Equal(220, device.Total);
     }

@@ -2,14 +2,14 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text;
 
-namespace Tarvo.Tests.Services;
+namespace Device.Testing;
 
 /// <summary>
 /// A real HTTP server on 127.0.0.1 answering each path with a fixed status and body (text or bytes, with or without
 /// an announced length), or, for a trickling path, with headers at once and then one byte a tenth of a second until
 /// the client goes away or the server is disposed.
 /// </summary>
-internal sealed class LoopbackHttpServer : IDisposable
+public sealed class LoopbackHttpServer : IDisposable
 {
     private readonly HttpListener _listener = new();
     private readonly Dictionary<string, Answer> _routes = new(StringComparer.Ordinal);

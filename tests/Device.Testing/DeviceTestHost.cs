@@ -5,10 +5,10 @@ using Engine.Core;
 using Engine.Hosting;
 using Engine.Java;
 
-namespace Tarvo.Tests.Ads;
+namespace Device.Testing;
 
 /// <summary>A headless engine with the device's Java side installed, in a temporary data folder.</summary>
-internal sealed class DeviceTestHost
+public sealed class DeviceTestHost
 {
     private readonly ConcurrentQueue<(string Message, LogType Type)> _log = new();
 
@@ -56,7 +56,7 @@ internal sealed class DeviceTestHost
 /// Stands where the game's bridges stand: a proxy of one Java interface that notes each callback, the frame it
 /// ran in and whether it ran on the main thread.
 /// </summary>
-internal sealed class DeviceListener(string javaInterface) : JavaProxy(javaInterface)
+public sealed class DeviceListener(string javaInterface) : JavaProxy(javaInterface)
 {
     public readonly List<(string Name, int Frame, bool OnMain)> Heard = new();
     public int? Code;

@@ -3,7 +3,7 @@ using Engine.Java;
 
 
 
-namespace Tarvo.Tests.Ads;
+namespace Device.Tests.Java;
 
 /// <summary>Xiaomi's game-center SDK stand-in: the activity, the agreement, the login and the exit dialog.</summary>
 public class DeviceGameCenterTests

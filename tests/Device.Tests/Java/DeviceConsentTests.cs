@@ -4,7 +4,7 @@ using Engine.Java;
 
 
 
-namespace Tarvo.Tests.Ads;
+namespace Device.Tests.Java;
 
 /// <summary>The ad library's privacy dialog: the answer, how it is given, and that it is kept between runs.</summary>
 public class DeviceConsentTests

@@ -5,7 +5,7 @@ using Engine.Core;
 using Engine.Java;
 using Engine.UI;
 
-namespace Tarvo.Tests.Ads;
+namespace Device.Tests.Java;
 
 /// <summary>The ad library stand-in, driven through the Java bridge as the game's placements drive it.</summary>
 public class DeviceAdsTests

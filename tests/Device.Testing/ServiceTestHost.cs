@@ -4,13 +4,13 @@ using Engine.Core;
 using Engine.Hosting;
 using Engine.Services;
 
-namespace Tarvo.Tests.Services;
+namespace Device.Testing;
 
 /// <summary>
 /// A fresh engine for one test: a headless host over a temporary data directory, the analytics stand-in
 /// installed, and every engine log entry captured.
 /// </summary>
-internal sealed class ServiceTestHost : IDisposable
+public sealed class ServiceTestHost : IDisposable
 {
     private readonly ConcurrentQueue<(string Message, string Stack, LogType Type)> _engineLog = new();
 
