@@ -22,6 +22,14 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        // Ctrl+C, SIGTERM (a service manager, kill) and SIGHUP (the terminal closing) end the run as a quit does:
+        // the quit moments run, the records are saved and a measured run reports. A second one kills the process.
+        // Installed first of all: a signal that comes before the handlers ends the process the system's way, with
+        // no JSON line. What is left is the runtime's own start before Main, where no code of ours runs yet.
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Interrupt);
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Interrupt);
+        using var hangUp = PosixSignalRegistration.Create(PosixSignal.SIGHUP, Interrupt);
+
         GameOptions options;
         try
         {
@@ -60,12 +68,6 @@ public static class Program
         GameScenes.Install();
         Debug.EchoToConsole = LogType.Warning;
         _texts = null;
-
-        // Ctrl+C, SIGTERM (a service manager, kill) and SIGHUP (the terminal closing) end the run as a quit does:
-        // the quit moments run, the records are saved and a measured run reports. A second one kills the process.
-        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Interrupt);
-        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Interrupt);
-        using var hangUp = PosixSignalRegistration.Create(PosixSignal.SIGHUP, Interrupt);
 
         var stats = new RunStats();
         var hostOptions = GameScenes.HostOptionsFor(options);

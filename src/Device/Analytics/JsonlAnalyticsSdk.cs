@@ -9,20 +9,28 @@ namespace Device.Analytics;
 
 /// <summary>
 /// The analytics SDK of this platform: appends one JSON object per event to "analytics.jsonl" in the
-/// data directory and keeps the events in memory. Safe from any thread. Level events come in the middle of play,
-/// so an event allocates nothing once the file is open: it is kept as a plain value, written by a reused JSON
-/// writer into a reused buffer and appended through a file handle kept open.
+/// data directory and keeps the latest <see cref="MaxKeptEvents"/> events in memory. The file is a log like the
+/// game's: at <see cref="DataFile.LogRotateBytes"/> it moves to "analytics.jsonl.1" and a new one starts, and an
+/// error's message is cut at <see cref="DataFile.MaxLogEntryChars"/> characters. Safe from any thread. Level events
+/// come in the middle of play, so an event allocates nothing once the file is open: it is kept as a plain value in a
+/// ring made with the SDK, written by a reused JSON writer into a reused buffer and appended through a file handle
+/// kept open.
 /// </summary>
 public sealed class JsonlAnalyticsSdk : IAnalyticsSdk
 {
     public const string FileName = "analytics.jsonl";
 
+    /// <summary>How many of the latest events stay in memory; the file has them all.</summary>
+    public const int MaxKeptEvents = 512;
+
     private readonly object _lock = new();
-    private readonly List<Entry> _events = new(256);
+    private readonly Entry[] _events = new Entry[MaxKeptEvents];
+    private int _eventCount;
+    private int _firstEvent;
     private readonly Func<DateTimeOffset> _clock;
     private readonly ArrayBufferWriter<byte> _line = new(512);
+    private readonly DataFileAppender? _file;
     private Utf8JsonWriter? _json;
-    private FileStream? _file;
     private bool _warnedAboutFile;
 
     // An event as received; a record is made of it only when someone asks for the events.
@@ -38,6 +46,7 @@ public sealed class JsonlAnalyticsSdk : IAnalyticsSdk
     public JsonlAnalyticsSdk(string? dataDirectory, Func<DateTimeOffset>? clock = null)
     {
         FilePath = string.IsNullOrWhiteSpace(dataDirectory) ? null : Path.Combine(dataDirectory, FileName);
+        if (FilePath != null) _file = new DataFileAppender(FilePath, DataFile.LogRotateBytes, keepOpen: true);
         _clock = clock ?? (static () => DateTimeOffset.UtcNow);
     }
 
@@ -46,15 +55,15 @@ public sealed class JsonlAnalyticsSdk : IAnalyticsSdk
 
     public bool IsInitialized { get; private set; }
 
-    /// <summary>A copy of every event received so far, in order.</summary>
+    /// <summary>A copy of the latest events received (at most <see cref="MaxKeptEvents"/>), oldest first.</summary>
     public IReadOnlyList<AnalyticsRecord> Events
     {
         get
         {
             lock (_lock)
             {
-                var records = new AnalyticsRecord[_events.Count];
-                for (int i = 0; i < records.Length; i++) records[i] = _events[i].ToRecord();
+                var records = new AnalyticsRecord[_eventCount];
+                for (int i = 0; i < records.Length; i++) records[i] = _events[(_firstEvent + i) % MaxKeptEvents].ToRecord();
                 return records;
             }
         }
@@ -79,6 +88,8 @@ public sealed class JsonlAnalyticsSdk : IAnalyticsSdk
 
     public void NewErrorEvent(ErrorSeverity severity, string message)
     {
+        // Cut as the log cuts its entries, and made writable: a lone surrogate is no text JSON can hold.
+        message = DataFile.CutEntry(message ?? "");
         lock (_lock)
             Record(new Entry(_clock(), AnalyticsRecord.Error, null, null, null, null, severity, message));
     }
@@ -86,7 +97,11 @@ public sealed class JsonlAnalyticsSdk : IAnalyticsSdk
     public void Clear()
     {
         lock (_lock)
-            _events.Clear();
+        {
+            Array.Clear(_events);
+            _eventCount = 0;
+            _firstEvent = 0;
+        }
     }
 
     internal static string ToJson(AnalyticsRecord record)
@@ -141,12 +156,10 @@ public sealed class JsonlAnalyticsSdk : IAnalyticsSdk
     // Called holding _lock, so lines of concurrent events never interleave.
     private void Record(in Entry entry)
     {
-        _events.Add(entry);
-        if (FilePath == null) return;
+        Keep(entry);
+        if (_file == null) return;
         try
         {
-            var file = OpenFile();
-            if (file == null) return;
             _line.ResetWrittenCount();
             if (_json == null) _json = new Utf8JsonWriter(_line);
             else _json.Reset(_line);
@@ -154,34 +167,32 @@ public sealed class JsonlAnalyticsSdk : IAnalyticsSdk
             _json.Flush();
             _line.GetSpan(1)[0] = (byte)'\n';
             _line.Advance(1);
-            file.Write(_line.WrittenSpan);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
         {
-            // A real SDK queues and retries; the stand-in keeps the event in memory. A warning, so the
-            // game's error tracking does not feed this failure back into analytics.
+            // A text the writer cannot take (the names of a level come from the game): the line is left out, the
+            // event is kept, and the writer starts clean at the next one.
             WarnOnce(FilePath + ": " + e.Message);
-            _file?.Dispose();
-            _file = null;
+            return;
         }
+        // A real SDK queues and retries; the stand-in keeps the event in memory. A failed append closes the file
+        // and the next event opens it again. A warning, so the game's error tracking does not feed this failure
+        // back into analytics.
+        if (!_file.Append(_line.WrittenSpan, out string? reason))
+            WarnOnce(FilePath + " " + reason);
     }
 
-    // The file is opened on the first event and kept; until then each event looks again.
-    private FileStream? OpenFile()
+    private void Keep(in Entry entry)
     {
-        if (_file != null) return _file;
-        // Appending to a FIFO blocks until a reader comes, and under _lock that stops every event: only
-        // a regular file (or none yet) is written.
-        var kind = FileKinds.KindOf(FilePath);
-        if (kind is not (FileKind.Regular or FileKind.Missing))
+        if (_eventCount < MaxKeptEvents)
         {
-            WarnOnce(FilePath + " is " + FileKinds.Describe(kind) + ", not a regular file");
-            return null;
+            _events[(_firstEvent + _eventCount) % MaxKeptEvents] = entry;
+            _eventCount++;
+            return;
         }
-        // The data folder is the host's to create; a folder that is gone is a failure to report, not to mend.
-        // Unbuffered: each line reaches the file when its event is sent.
-        _file = new FileStream(FilePath!, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete, bufferSize: 0);
-        return _file;
+        // The oldest goes: the list lasts as long as the process; the file (and the one moved aside) keeps more.
+        _events[_firstEvent] = entry;
+        _firstEvent = (_firstEvent + 1) % MaxKeptEvents;
     }
 
     private void WarnOnce(string cause)

@@ -28,6 +28,9 @@ public sealed class DeviceGameServices : ISocialPlatform
     public const int KeptScores = 10;
     public const string PlayerName = "Player 1024";
 
+    /// <summary>The most the file may hold; anything longer is not read.</summary>
+    public const int MaxFileBytes = 1024 * 1024;
+
     /// <summary>The achievements of Gem Islands.</summary>
     public static readonly IReadOnlyList<AchievementDescription> GameAchievements =
     [
@@ -41,6 +44,9 @@ public sealed class DeviceGameServices : ISocialPlatform
     private readonly Dictionary<string, List<LeaderboardEntry>> _boards = new(StringComparer.Ordinal);
     private readonly Dictionary<string, double> _progress = new(StringComparer.Ordinal);
     private readonly DeskUser _user = new();
+    private bool _keepAsideBeforeSave;
+
+    private static readonly JsonSerializerOptions _writeOptions = new() { WriteIndented = true };
 
     public DeviceGameServices(string dataDirectory, IReadOnlyList<AchievementDescription>? descriptions = null)
     {
@@ -89,9 +95,7 @@ public sealed class DeviceGameServices : ISocialPlatform
             return;
         }
         list.Add(new LeaderboardEntry(_user.UserName, score, DateTimeOffset.UtcNow));
-        // Best first; of equal scores the earlier one stays ahead.
-        list.Sort((a, b) => b.Score != a.Score ? b.Score.CompareTo(a.Score) : a.At.CompareTo(b.At));
-        if (list.Count > KeptScores) list.RemoveRange(KeptScores, list.Count - KeptScores);
+        SortAndTrim(list);
         bool saved = Save();
         MainLoop.Post(() => callback(saved));
     }
@@ -113,42 +117,132 @@ public sealed class DeviceGameServices : ISocialPlatform
 
     private void Load()
     {
-        if (!File.Exists(_path)) return;
-        try
+        DataFileStatus status = DataFile.ReadJson(_path, MaxFileBytes, default, out JsonDocument? doc, out string? reason);
+        if (status == DataFileStatus.Missing) return;
+        if (status == DataFileStatus.Done)
         {
-            JsonNode? root = JsonNode.Parse(File.ReadAllText(_path));
-            if (root?["leaderboards"] is JsonObject boards)
+            using (doc)
             {
-                foreach ((string id, JsonNode? entries) in boards)
+                var skipped = new List<string>();
+                if (Read(doc!.RootElement, _boards, _progress, skipped))
                 {
-                    if (entries is not JsonArray array) continue;
-                    var list = new List<LeaderboardEntry>();
-                    foreach (JsonNode? entry in array)
+                    if (skipped.Count > 0)
+                        Debug.LogWarning($"Device game services: {FileName}: {Skipped(skipped)} left out; the rest is kept");
+                    return;
+                }
+                reason = "is not a JSON object";
+            }
+        }
+        // A regular file that cannot be read at all moves aside before the first save; a FIFO or folder is left alone.
+        _keepAsideBeforeSave = status is DataFileStatus.Done or DataFileStatus.BadDocument or DataFileStatus.TooLarge;
+        Debug.LogWarning($"Device game services: {FileName} could not be read (it {reason}), starting empty");
+    }
+
+    /// <summary>
+    /// The leaderboards and achievements of a document, entry by entry: an entry that is not one (a score that is no
+    /// whole number, a player that is no text, a progress that is no number) is left out and named in
+    /// <paramref name="skipped"/>, and everything else is kept. False when the document is not an object at all.
+    /// </summary>
+    internal static bool Read(JsonElement root, Dictionary<string, List<LeaderboardEntry>> boards, Dictionary<string, double> progress, List<string> skipped)
+    {
+        if (root.ValueKind != JsonValueKind.Object) return false;
+        if (root.TryGetProperty("leaderboards", out JsonElement boardsElement))
+        {
+            if (boardsElement.ValueKind != JsonValueKind.Object)
+            {
+                skipped.Add("\"leaderboards\" (not an object)");
+            }
+            else
+            {
+                foreach (JsonProperty board in boardsElement.EnumerateObject())
+                {
+                    if (board.Value.ValueKind != JsonValueKind.Array)
                     {
-                        if (entry?["score"]?.GetValue<long>() is not long score) continue;
-                        string player = entry["player"]?.GetValue<string>() ?? PlayerName;
-                        DateTimeOffset at = DateTimeOffset.TryParse(entry["at"]?.GetValue<string>(), CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal, out DateTimeOffset when) ? when : DateTimeOffset.UnixEpoch;
-                        list.Add(new LeaderboardEntry(player, score, at));
+                        skipped.Add($"leaderboard \"{board.Name}\" (not a list)");
+                        continue;
                     }
-                    list.Sort((a, b) => b.Score.CompareTo(a.Score));
-                    if (list.Count > KeptScores) list.RemoveRange(KeptScores, list.Count - KeptScores);
-                    _boards[id] = list;
-                }
-            }
-            if (root?["achievements"] is JsonObject achievements)
-            {
-                foreach ((string id, JsonNode? value) in achievements)
-                {
-                    if (value?.GetValue<double>() is double p && !double.IsNaN(p)) _progress[id] = Math.Clamp(p, 0, 100);
+                    var list = new List<LeaderboardEntry>();
+                    int index = 0;
+                    foreach (JsonElement entry in board.Value.EnumerateArray())
+                    {
+                        if (ReadEntry(entry, out LeaderboardEntry? read, out string? why)) list.Add(read!);
+                        else skipped.Add($"{board.Name}[{index}] ({why})");
+                        index++;
+                    }
+                    SortAndTrim(list);
+                    boards[board.Name] = list;
                 }
             }
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or InvalidOperationException or FormatException)
+        if (root.TryGetProperty("achievements", out JsonElement achievements))
         {
-            _boards.Clear();
-            _progress.Clear();
-            Debug.LogWarning("Device game services: " + FileName + " could not be read, starting empty (" + e.Message + ")");
+            if (achievements.ValueKind != JsonValueKind.Object)
+            {
+                skipped.Add("\"achievements\" (not an object)");
+            }
+            else
+            {
+                foreach (JsonProperty achievement in achievements.EnumerateObject())
+                {
+                    if (achievement.Value.ValueKind == JsonValueKind.Number && achievement.Value.TryGetDouble(out double p) && double.IsFinite(p))
+                        progress[achievement.Name] = Math.Clamp(p, 0, 100);
+                    else
+                        skipped.Add($"achievement \"{achievement.Name}\" (its progress is not a number)");
+                }
+            }
         }
+        return true;
+    }
+
+    private static bool ReadEntry(JsonElement entry, out LeaderboardEntry? read, out string? why)
+    {
+        read = null;
+        why = null;
+        if (entry.ValueKind != JsonValueKind.Object)
+        {
+            why = "not an object";
+        }
+        else if (!entry.TryGetProperty("score", out JsonElement scoreElement) || scoreElement.ValueKind != JsonValueKind.Number || !scoreElement.TryGetInt64(out long score))
+        {
+            why = "its score is not a whole number";
+        }
+        else
+        {
+            string player = PlayerName;
+            if (entry.TryGetProperty("player", out JsonElement playerElement))
+            {
+                if (playerElement.ValueKind != JsonValueKind.String)
+                {
+                    why = "its player is not a name";
+                    return false;
+                }
+                player = playerElement.GetString()!;
+            }
+            DateTimeOffset at = DateTimeOffset.UnixEpoch;
+            if (entry.TryGetProperty("at", out JsonElement atElement) && atElement.ValueKind == JsonValueKind.String
+                && DateTimeOffset.TryParse(atElement.GetString(), CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal, out DateTimeOffset when))
+            {
+                at = when;
+            }
+
+            read = new LeaderboardEntry(player, score, at);
+            return true;
+        }
+        return false;
+    }
+
+    /// <summary>Best first; of equal scores the earlier one stays ahead; only the best <see cref="KeptScores"/> stay.</summary>
+    private static void SortAndTrim(List<LeaderboardEntry> list)
+    {
+        list.Sort(static (a, b) => b.Score != a.Score ? b.Score.CompareTo(a.Score) : a.At.CompareTo(b.At));
+        if (list.Count > KeptScores) list.RemoveRange(KeptScores, list.Count - KeptScores);
+    }
+
+    private static string Skipped(List<string> skipped)
+    {
+        const int Named = 5;
+        string named = string.Join(", ", skipped.Take(Named));
+        return skipped.Count <= Named ? named : $"{named} and {skipped.Count - Named} more";
     }
 
     private bool Save()
@@ -164,19 +258,22 @@ public sealed class DeviceGameServices : ISocialPlatform
         var achievements = new JsonObject();
         foreach ((string id, double p) in _progress) achievements[id] = p;
         var root = new JsonObject { ["leaderboards"] = boards, ["achievements"] = achievements };
-        string temporary = _path + ".tmp";
-        try
+        if (_keepAsideBeforeSave)
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(_path)!);
-            File.WriteAllText(temporary, root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
-            File.Move(temporary, _path, overwrite: true);
-            return true;
+            // What could not be read may still be the player's: it is renamed, never written over.
+            if (!DataFile.KeepAside(_path, out string? keptAs, out string? refused))
+            {
+                Debug.LogWarning($"Device game services: {FileName} could not be read and {refused}; it is not saved over");
+                return false;
+            }
+            _keepAsideBeforeSave = false;
+            if (keptAs is not null)
+                Debug.LogWarning($"Device game services: the {FileName} that could not be read is kept as {Path.GetFileName(keptAs)}");
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Debug.LogWarning("Device game services: " + FileName + " could not be saved (" + e.Message + ")");
-            return false;
-        }
+        byte[] json = JsonSerializer.SerializeToUtf8Bytes(root, _writeOptions);
+        if (DataFile.WriteAtomic(_path, json, out string? reason)) return true;
+        Debug.LogWarning("Device game services: " + FileName + " could not be saved (it " + reason + ")");
+        return false;
     }
 
     private sealed class DeskUser : ILocalUser

@@ -39,31 +39,59 @@ public sealed record DeviceAdSettings
 
     public static DeviceAdSettings Defaults { get; } = new();
 
+    /// <summary>The most a settings file may hold; anything longer is not read.</summary>
+    public const int MaxFileBytes = 64 * 1024;
+
+    private static readonly JsonDocumentOptions _jsonOptions = new() { MaxDepth = 8 };
+
     /// <summary>The settings in the data folder's file; the defaults when it is missing or bad.</summary>
     public static DeviceAdSettings Load(string dataDirectory)
     {
         string path = Path.Combine(dataDirectory, FileName);
-        if (!File.Exists(path)) return Defaults;
-        try
+        // The player's own file: a bad one is said and left as it is, never replaced.
+        if (!DataFile.TryRead(path, MaxFileBytes, out byte[] bytes, out string? reason))
         {
-            var info = new FileInfo(path);
-            if (info.Length > 64 * 1024) throw new InvalidDataException("the file is larger than 64 KiB");
-            return Parse(File.ReadAllText(path));
+            if (reason is null) return Defaults;
+            return Refused(path, reason);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or InvalidDataException)
+        return TryParse(bytes, out DeviceAdSettings settings, out reason) ? settings : Refused(path, reason!);
+    }
+
+    private static DeviceAdSettings Refused(string path, string reason)
+    {
+        Debug.LogWarning($"Device ads: {path} is not used (it {reason}); loads take {Defaults.LoadLatencySeconds} s, fill rate {Defaults.FillRate:P0}, failure rate {Defaults.FailureRate:P0}");
+        return Defaults;
+    }
+
+    /// <summary>
+    /// The settings in one JSON object; unknown names are ignored. False with the reason (to follow "it") for a
+    /// document that is not strict JSON, not an object or holds a wrong value; never throws.
+    /// </summary>
+    public static bool TryParse(ReadOnlyMemory<byte> utf8, out DeviceAdSettings settings, out string? reason)
+    {
+        settings = Defaults;
+        if (!DataFile.TryParseJson(utf8, _jsonOptions, out JsonDocument? doc, out reason)) return false;
+        using (doc)
         {
-            Debug.LogWarning($"Device ads: {path} is not used ({e.Message}); loads take {Defaults.LoadLatencySeconds} s, fill rate {Defaults.FillRate:P0}, failure rate {Defaults.FailureRate:P0}");
-            return Defaults;
+            try
+            {
+                settings = Parse(doc!.RootElement);
+                return true;
+            }
+            catch (InvalidDataException e)
+            {
+                reason = e.Message;
+                return false;
+            }
         }
     }
 
     /// <summary>Reads one JSON object; unknown names are ignored, a wrong value throws <see cref="InvalidDataException"/>.</summary>
-    public static DeviceAdSettings Parse(string json)
+    private static DeviceAdSettings Parse(JsonElement root)
     {
-        using var doc = JsonDocument.Parse(json, new JsonDocumentOptions { MaxDepth = 8 });
-        if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new InvalidDataException("the document is not a JSON object");
+        if (root.ValueKind != JsonValueKind.Object) throw new InvalidDataException("is not a JSON object");
         var s = Defaults;
-        foreach (var p in doc.RootElement.EnumerateObject())
+        foreach (var p in root.EnumerateObject())
         {
             s = p.Name switch
             {
@@ -84,7 +112,7 @@ public sealed record DeviceAdSettings
     private static double Number(JsonProperty p, double min, double max)
     {
         if (p.Value.ValueKind != JsonValueKind.Number || !p.Value.TryGetDouble(out double v) || !(v >= min && v <= max))
-            throw new InvalidDataException($"\"{p.Name}\" must be a number from {min} to {max}");
+            throw new InvalidDataException($"holds \"{p.Name}\", which must be a number from {min} to {max}");
         return v;
     }
 
@@ -92,12 +120,12 @@ public sealed record DeviceAdSettings
     {
         JsonValueKind.True => true,
         JsonValueKind.False => false,
-        _ => throw new InvalidDataException($"\"{p.Name}\" must be true or false"),
+        _ => throw new InvalidDataException($"holds \"{p.Name}\", which must be true or false"),
     };
 
     private static RewardTiming Timing(JsonProperty p)
     {
         if (p.Value.ValueKind == JsonValueKind.String && Enum.TryParse<RewardTiming>(p.Value.GetString(), true, out var t) && Enum.IsDefined(t)) return t;
-        throw new InvalidDataException($"\"{p.Name}\" must be one of {string.Join(", ", Enum.GetNames<RewardTiming>())}");
+        throw new InvalidDataException($"holds \"{p.Name}\", which must be one of {string.Join(", ", Enum.GetNames<RewardTiming>())}");
     }
 }

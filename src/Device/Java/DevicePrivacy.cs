@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json;
 using Engine.Core;
 using Engine.Java;
@@ -19,17 +20,25 @@ public sealed class DevicePrivacy
     /// <summary>How long the library takes to answer for the player when the run answers for them.</summary>
     public const double AutoAnswerSeconds = 0.2;
 
+    /// <summary>The most the answer file may hold; anything longer is not read.</summary>
+    public const int MaxFileBytes = 64 * 1024;
+
     private readonly DeviceJavaRuntime _runtime;
     private readonly string _path;
     private readonly DeviceConsent _mode;
     private volatile bool _consented;
+    private bool _keepAsideBeforeWrite;
+
+    private static readonly JsonSerializerOptions _jsonOptions = new() { PropertyNamingPolicy = JsonNamingPolicy.CamelCase };
 
     internal DevicePrivacy(DeviceJavaRuntime runtime, string dataDirectory, DeviceConsent mode)
     {
         _runtime = runtime;
         _path = Path.Combine(dataDirectory, FileName);
         _mode = mode;
-        _consented = mode != DeviceConsent.Decline && ReadStored(_path);
+        // Read whatever the run's answer is, so that a file that cannot be read is kept before it is written over.
+        bool stored = ReadStored(_path);
+        _consented = mode != DeviceConsent.Decline && stored;
         if (mode == DeviceConsent.Decline) Store(false);
     }
 
@@ -69,33 +78,46 @@ public sealed class DevicePrivacy
 
     private void Store(bool consent)
     {
-        try
+        // A file that could not be read is the player's too: it moves aside rather than being written over.
+        if (_keepAsideBeforeWrite)
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(_path)!);
-            string tmp = _path + ".tmp";
-            File.WriteAllText(tmp, JsonSerializer.Serialize(new { consented = consent, answered = DateTime.UtcNow.ToString("O") }));
-            File.Move(tmp, _path, overwrite: true);
+            if (!DataFile.KeepAside(_path, out _, out string? refused))
+            {
+                Debug.LogWarning($"Device privacy: {_path} could not be read and {refused}; the answer is not kept and the dialog asks again at the next start");
+                return;
+            }
+            _keepAsideBeforeWrite = false;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Debug.LogWarning($"Device privacy: the answer could not be kept in {_path} ({e.Message}); the dialog asks again at the next start");
-        }
+        byte[] json = JsonSerializer.SerializeToUtf8Bytes(new StoredAnswer(consent, DateTime.UtcNow.ToString("O", CultureInfo.InvariantCulture)), _jsonOptions);
+        if (!DataFile.WriteAtomic(_path, json, out string? reason))
+            Debug.LogWarning($"Device privacy: the answer could not be kept in {_path} (it {reason}); the dialog asks again at the next start");
     }
 
-    private static bool ReadStored(string path)
+    /// <summary>The answer kept in the file; false (the player is asked) when there is none or it cannot be read.</summary>
+    private bool ReadStored(string path)
     {
-        if (!File.Exists(path)) return false;
-        try
+        DataFileStatus status = DataFile.ReadJson(path, MaxFileBytes, default, out JsonDocument? doc, out string? reason);
+        if (status == DataFileStatus.Missing) return false;
+        if (status == DataFileStatus.Done)
         {
-            using var doc = JsonDocument.Parse(File.ReadAllText(path));
-            return doc.RootElement.ValueKind == JsonValueKind.Object
-                && doc.RootElement.TryGetProperty("consented", out var v)
-                && v.ValueKind == JsonValueKind.True;
+            using (doc)
+            {
+                JsonElement root = doc!.RootElement;
+                if (root.ValueKind == JsonValueKind.Object
+                    && root.TryGetProperty("consented", out JsonElement v)
+                    && v.ValueKind is JsonValueKind.True or JsonValueKind.False)
+                {
+                    return v.ValueKind == JsonValueKind.True;
+                }
+
+                reason = "holds no answer (\"consented\": true or false)";
+            }
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
-        {
-            Debug.LogWarning($"Device privacy: {path} is not readable ({e.Message}); the player is asked again");
-            return false;
-        }
+        // A regular file that holds no answer is kept when the next answer is written; a FIFO or folder is left alone.
+        _keepAsideBeforeWrite = status is DataFileStatus.Done or DataFileStatus.BadDocument or DataFileStatus.TooLarge;
+        Debug.LogWarning($"Device privacy: {path} is not readable (it {reason}); the player is asked again");
+        return false;
     }
+
+    private sealed record StoredAnswer(bool Consented, string Answered);
 }

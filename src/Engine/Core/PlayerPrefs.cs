@@ -2,13 +2,17 @@ using System.Text.Json;
 
 namespace Engine.Core;
 
-/// <summary>Key-value preferences kept in "prefs.json" in the persistent data folder.</summary>
+/// <summary>Key-value preferences kept in "prefs.json" in the persistent data folder, read and written through <see cref="DataFile"/>.</summary>
 internal static class PlayerPrefs
 {
     private static readonly object _lock = new();
     private static Dictionary<string, JsonElement>? _values;
     private static string? _loadedFrom;
     private static bool _dirty;
+    private static bool _keepAside;
+
+    /// <summary>The most the preferences file may hold; anything longer is not read.</summary>
+    public const int MaxFileBytes = 1024 * 1024;
 
     private static string FilePath => Path.Combine(Application.PersistentDataPath, "prefs.json");
 
@@ -20,17 +24,25 @@ internal static class PlayerPrefs
             if (_values is not null && _loadedFrom == path) return _values;
             _values = new Dictionary<string, JsonElement>(StringComparer.Ordinal);
             _loadedFrom = path;
-            try
+            _keepAside = false;
+            DataFileStatus status = DataFile.ReadJson(path, MaxFileBytes, default, out JsonDocument? doc, out string? reason);
+            if (status == DataFileStatus.Done)
             {
-                if (File.Exists(path))
+                using (doc)
                 {
-                    using var doc = JsonDocument.Parse(File.ReadAllText(path));
-                    foreach (var p in doc.RootElement.EnumerateObject()) _values[p.Name] = p.Value.Clone();
+                    if (doc!.RootElement.ValueKind == JsonValueKind.Object)
+                    {
+                        foreach (var p in doc.RootElement.EnumerateObject()) _values[p.Name] = p.Value.Clone();
+                        return _values;
+                    }
+                    reason = "is not a JSON object";
                 }
             }
-            catch (Exception e) when (e is IOException or JsonException or UnauthorizedAccessException or InvalidOperationException)
+            if (status != DataFileStatus.Missing)
             {
-                Debug.LogWarning("Preferences could not be read and start empty: " + e.Message);
+                // A regular file that cannot be read moves aside at the next save rather than being written over.
+                _keepAside = status is DataFileStatus.Done or DataFileStatus.BadDocument or DataFileStatus.TooLarge;
+                Debug.LogWarning($"Preferences could not be read and start empty: prefs.json {reason}");
             }
             return _values;
         }
@@ -71,15 +83,27 @@ internal static class PlayerPrefs
         {
             if (!_dirty) return;
             var path = FilePath;
-            var tmp = path + ".tmp";
-            File.WriteAllText(tmp, JsonSerializer.Serialize(Values));
-            File.Move(tmp, path, true);
+            byte[] json = JsonSerializer.SerializeToUtf8Bytes(Values);
+            if (_keepAside)
+            {
+                if (!DataFile.KeepAside(path, out _, out string? refused))
+                {
+                    Debug.LogWarning($"Preferences are not saved: prefs.json could not be read and {refused}");
+                    return;
+                }
+                _keepAside = false;
+            }
+            if (!DataFile.WriteAtomic(path, json, out string? reason))
+            {
+                Debug.LogWarning($"Preferences are not saved: prefs.json {reason}");
+                return;
+            }
             _dirty = false;
         }
     }
 
     internal static void Reset()
     {
-        lock (_lock) { _values = null; _loadedFrom = null; _dirty = false; }
+        lock (_lock) { _values = null; _loadedFrom = null; _dirty = false; _keepAside = false; }
     }
 }

@@ -34,6 +34,20 @@ public sealed class ArtSheet
     public void Add(string name, float width, float height, Action<ArtCanvas> draw, float densityScale = 1f, Vector4 borderUnits = default, Vector2? pivot = null)
         => _entries.Add(new Entry(name, width, height, densityScale, pivot ?? new Vector2(0.5f), borderUnits, draw));
 
+    /// <summary>
+    /// The pixels per unit a picture is drawn at: its own, or fewer for a picture that would be wider than the page
+    /// with its padding, which then draws softer at its world size instead of not fitting.
+    /// </summary>
+    private float FittingDensity(Entry e)
+    {
+        float density = PixelsPerUnit * e.DensityScale;
+        float room = PageWidth - 2 * Padding - 1; // a pixel spare for the canvas's rounding up
+        return e.Width * density <= room ? density : room / e.Width;
+    }
+
+    /// <summary>Empty pixels around each picture on the page.</summary>
+    public const int Padding = 2;
+
     /// <summary>Draws, packs and cuts; answers the sprites by name, all on one texture.</summary>
     public IReadOnlyDictionary<string, Sprite> Build(out Texture page)
     {
@@ -41,12 +55,12 @@ public sealed class ArtSheet
         Parallel.For(0, _entries.Count, i =>
         {
             var e = _entries[i];
-            var canvas = new ArtCanvas(e.Width, e.Height, PixelsPerUnit * e.DensityScale);
+            var canvas = new ArtCanvas(e.Width, e.Height, FittingDensity(e));
             e.Draw(canvas);
             canvases[i] = canvas;
         });
 
-        var packer = new ShelfPacker(PageWidth);
+        var packer = new ShelfPacker(PageWidth, Padding);
         var sizes = new (int, int)[canvases.Length];
         for (int i = 0; i < canvases.Length; i++) sizes[i] = (canvases[i].Width, canvases[i].Height);
         var places = packer.Pack(sizes);

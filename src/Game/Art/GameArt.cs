@@ -36,6 +36,13 @@ public sealed class GameArt
     /// <summary>The density of the UI pieces: canvas units per world unit of their drawing.</summary>
     public const float UiPixelsPerUnit = 240f;
 
+    /// <summary>
+    /// The highest density the art is painted at: that of a screen 4,800 pixels tall, above any phone's. A taller
+    /// screen draws the same pictures scaled up, so each page stays within 2048 × 4096 pixels and every picture
+    /// within a page's width, whatever size the command line allows.
+    /// </summary>
+    public const int MaxPixelsPerUnit = 480;
+
     private static readonly ConcurrentDictionary<int, Lazy<GameArt>> _byDensity = new();
     private readonly IReadOnlyDictionary<string, Sprite> _sprites;
 
@@ -96,10 +103,10 @@ public sealed class GameArt
         GenerationMilliseconds = watch.Elapsed.TotalMilliseconds;
     }
 
-    /// <summary>The art for a pixel density (pixels per world unit), made on first use and kept.</summary>
+    /// <summary>The art for a pixel density (pixels per world unit, at most <see cref="MaxPixelsPerUnit"/>), made on first use and kept.</summary>
     public static GameArt Get(float pixelsPerUnit)
     {
-        int key = Math.Max(16, (int)MathF.Round(pixelsPerUnit));
+        int key = DensityKey(pixelsPerUnit);
         return _byDensity.GetOrAdd(key, k => new Lazy<GameArt>(() => new GameArt(k))).Value;
     }
 
@@ -115,6 +122,10 @@ public sealed class GameArt
         if (screenHeight <= 0) return;
         _ = Task.Run(() => ForScreen(screenHeight));
     }
+
+    /// <summary>The density the art is made at for a density asked for: whole pixels, from 16 to <see cref="MaxPixelsPerUnit"/>.</summary>
+    internal static int DensityKey(float pixelsPerUnit)
+        => float.IsNaN(pixelsPerUnit) ? 16 : (int)Math.Clamp(MathF.Round(pixelsPerUnit), 16, MaxPixelsPerUnit);
 
     public static string GemName(int index) => $"Gem{index:00}";
 

@@ -22,7 +22,7 @@ public static class SkyLayer
     /// <summary>The texture at the density of a screen <paramref name="screenHeight"/> pixels tall.</summary>
     public static Texture ForScreen(int screenHeight)
     {
-        int key = Math.Max(16, (int)MathF.Round(screenHeight / 10f));
+        int key = GameArt.DensityKey(screenHeight / 10f);
         return _byDensity.GetOrAdd(key, k => new Lazy<Texture>(() => Paint(k))).Value;
     }
 

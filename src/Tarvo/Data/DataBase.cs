@@ -231,5 +231,6 @@ public abstract class DataBase
         ConfigData.ForgetSingleton();
         GameRewardData.ForgetSingleton();
         DirectoryHub.Reset();
+        RecordFile.Reset();
     }
 }

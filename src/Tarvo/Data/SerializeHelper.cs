@@ -15,9 +15,9 @@ internal static class SerializeHelper
     internal static readonly object _lock = new();
 
     /// <summary>Record files are a few kilobytes; anything far larger is not one of ours and is not read into memory.</summary>
-    internal const long MaxFileLength = 16 * 1024 * 1024;
+    internal const int MaxFileLength = 16 * 1024 * 1024;
 
-    internal const string TemporarySuffix = ".tmp";
+    internal const string TemporarySuffix = DataFile.TemporarySuffix;
 
     // Saves queue for one writer thread of their own. On the shared thread pool a save waited behind whatever the
     // workers were busy with (the art and the target pictures at start-up), so a quit soon after launch could give up
@@ -107,26 +107,23 @@ internal static class SerializeHelper
     {
         if (string.IsNullOrWhiteSpace(path)) return null;
         string name = Path.GetFileName(path);
+        // Only a regular file is read, and only so much of it; reads need no lock (see RecordFile).
+        byte[]? bytes = RecordFile.Read(path);
+        if (bytes is null) return null;
+        if (bytes.Length == 0)
+        {
+            DataLog.Write($"{name} is empty; a fresh record is used");
+            return null;
+        }
         try
         {
-            // Only a regular file is opened; reads need no lock (see RecordFile).
-            using FileStream? stream = RecordFile.OpenForRead(path);
-            if (stream is null) return null;
-            if (stream.Length == 0)
-            {
-                DataLog.Write($"{name} is empty; a fresh record is used");
-                return null;
-            }
-            if (stream.Length > MaxFileLength)
-            {
-                DataLog.Write($"{name} is {stream.Length} bytes long, too long for a record; a fresh record is used");
-                return null;
-            }
+            using var stream = new MemoryStream(bytes, writable: false);
             return RecordCodec.Decode(stream, name);
         }
         catch (Exception e)
         {
             DataLog.Write($"{name} is not a readable record: {e.GetType().Name}: {e.Message}");
+            RecordFile.MarkUnreadable(path);
             return null;
         }
     }

@@ -1,5 +1,6 @@
 using System.Net.Security;
 using System.Text.Json;
+using Engine.Core;
 
 namespace Tarvo.Diagnostics;
 
@@ -19,6 +20,9 @@ internal sealed class EMailSettings
     public const string PasswordVariable = "GEM_FEEDBACK_SMTP_PASSWORD";
     public const string ImplicitTlsVariable = "GEM_FEEDBACK_SMTP_IMPLICIT_TLS";
     public const int DefaultPort = 25;
+
+    /// <summary>The most the settings file may hold; anything longer is not read.</summary>
+    public const int MaxFileBytes = 64 * 1024;
 
     /// <summary>The feedback mailbox: both sender and receiver.</summary>
     public string? Mailbox { get; set; }
@@ -75,11 +79,18 @@ internal sealed class EMailSettings
 
     private void ReadFile(string file)
     {
-        try
+        DataFileStatus status = DataFile.ReadJson(file, MaxFileBytes, default, out JsonDocument? document, out _);
+        if (status == DataFileStatus.Missing) return;
+        if (status != DataFileStatus.Done)
         {
-            if (!File.Exists(file)) return;
-            using var document = JsonDocument.Parse(File.ReadAllText(file));
-            var root = document.RootElement;
+            // Only the file name and the kind of failure: the file holds the password, and a parser's message may
+            // quote from it.
+            Log.Write("Mail settings " + Path.GetFileName(file) + " unreadable: " + Describe(status));
+            return;
+        }
+        using (document)
+        {
+            var root = document!.RootElement;
             if (root.ValueKind != JsonValueKind.Object) return;
             Mailbox = Text(root, "mailbox") ?? Mailbox;
             Host = Text(root, "host") ?? Host;
@@ -90,12 +101,15 @@ internal sealed class EMailSettings
             if (root.TryGetProperty("implicitTls", out var tls) && (tls.ValueKind == JsonValueKind.True || tls.ValueKind == JsonValueKind.False))
                 ImplicitTls = tls.GetBoolean();
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
-        {
-            // Only the file name and the kind of failure: the file holds the password.
-            Log.Write("Mail settings " + Path.GetFileName(file) + " unreadable: " + e.GetType().Name);
-        }
     }
+
+    private static string Describe(DataFileStatus status) => status switch
+    {
+        DataFileStatus.NotRegular or DataFileStatus.Changed => "not a regular file",
+        DataFileStatus.TooLarge => $"larger than {MaxFileBytes / 1024} KiB",
+        DataFileStatus.BadDocument => "not a valid JSON document",
+        _ => "it cannot be read",
+    };
 
     private static string? Text(JsonElement root, string name)
         => root.TryGetProperty(name, out var value) && value.ValueKind == JsonValueKind.String ? value.GetString() : null;

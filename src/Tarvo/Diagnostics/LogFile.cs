@@ -14,11 +14,11 @@ namespace Tarvo.Diagnostics;
 internal static class LogFile
 {
     public const string FileName = "game.log";
-    public const string OldFileName = "game.log.1";
-    public const long MaxBytes = 1 << 20;
+    public const string OldFileName = FileName + DataFileAppender.OldSuffix;
+    public const long MaxBytes = DataFile.LogRotateBytes;
 
     /// <summary>A longer text is cut: one runaway report must not push everything else out of the file.</summary>
-    public const int MaxEntryChars = 16 * 1024;
+    public const int MaxEntryChars = DataFile.MaxLogEntryChars;
 
     private static readonly object _lock = new();
     private static readonly UTF8Encoding _utf8 = new(false);
@@ -35,33 +35,22 @@ internal static class LogFile
         {
             string? folder = Application.PersistentDataPath;
             if (string.IsNullOrEmpty(folder) || !Directory.Exists(folder)) return;
-            if (text.Length > MaxEntryChars)
-                text = text.Substring(0, MaxEntryChars) + " [cut at " + MaxEntryChars + " characters]";
+            text = DataFile.CutEntry(text, MaxEntryChars);
             string entry = DateTime.UtcNow.ToString("yyyy-MM-dd HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture) + " " + text + "\n";
             byte[] bytes = _utf8.GetBytes(entry);
             string path = Path.Combine(folder, FileName);
+            string? reason;
+            bool written;
+            // Only a regular file is appended to (opening a FIFO for writing would wait for a reader); at its size it
+            // moves aside.
             lock (_lock)
-                AppendLocked(path, Path.Combine(folder, OldFileName), bytes);
+                written = DataFile.Append(path, bytes, MaxBytes, out reason);
+            if (!written) WarnOnce(path + " " + reason);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             WarnOnce(e.Message);
         }
-    }
-
-    private static void AppendLocked(string path, string oldPath, byte[] bytes)
-    {
-        var kind = FileKinds.KindOf(path);
-        // Opening a FIFO for writing blocks until a reader comes: only a regular file is appended to.
-        if (kind is not (FileKind.Regular or FileKind.Missing))
-        {
-            WarnOnce(path + " is " + FileKinds.Describe(kind) + ", not a regular file");
-            return;
-        }
-        if (kind == FileKind.Regular && new FileInfo(path).Length + bytes.Length > MaxBytes)
-            File.Move(path, oldPath, true);
-        using var file = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
-        file.Write(bytes);
     }
 
     // A warning: the log's own capture takes errors only, so this cannot feed back into the log.
