@@ -240,9 +240,9 @@ public sealed class DeviceGameServices : ISocialPlatform
 
     private static string Skipped(List<string> skipped)
     {
-        const int Named = 5;
-        string named = string.Join(", ", skipped.Take(Named));
-        return skipped.Count <= Named ? named : $"{named} and {skipped.Count - Named} more";
+        const int listed = 5;
+        string named = string.Join(", ", skipped.Take(listed));
+        return skipped.Count <= listed ? named : $"{named} and {skipped.Count - listed} more";
     }
 
     private bool Save()
