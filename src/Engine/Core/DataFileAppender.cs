@@ -45,10 +45,7 @@ public sealed class DataFileAppender : IDisposable
             if (_length > 0 && _length + entry.Length > RotateAtBytes)
             {
                 Close();
-                // Moved only while it is still the regular file that was appended to; a name taken by something
-                // else meanwhile is refused at the next open.
-                if (FileKinds.KindOf(Path, followLinks: false) == FileKind.Regular)
-                    File.Move(Path, OldPath, overwrite: true);
+                Rotate();
                 if (!Open(out reason)) return false;
             }
             // Appended at the end whatever the offset says (the file is opened to append).
@@ -59,12 +56,31 @@ public sealed class DataFileAppender : IDisposable
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
             reason = $"could not be written: {e.GetType().Name}: {e.Message}";
+            DropPartialEntry();
             Close();
             return false;
         }
         finally
         {
             if (!_keepOpen) Close();
+        }
+    }
+
+    /// <summary>
+    /// Moves the full file aside. Moved only while it is still the regular file that was appended to; a name taken
+    /// by something else meanwhile is refused at the next open. When the old name cannot be had (a folder sits
+    /// there), the full file starts again empty: the log stays bounded rather than failing every entry from now on.
+    /// </summary>
+    private void Rotate()
+    {
+        if (FileKinds.KindOf(Path, followLinks: false) != FileKind.Regular) return;
+        try
+        {
+            File.Move(Path, OldPath, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            File.Delete(Path);
         }
     }
 
@@ -79,6 +95,23 @@ public sealed class DataFileAppender : IDisposable
         }
         _length = RandomAccess.GetLength(_handle);
         return true;
+    }
+
+    /// <summary>
+    /// A write that failed part way (a full disk) leaves the start of its entry in the file; it is cut off, so the
+    /// entries written once there is room again start on a line of their own.
+    /// </summary>
+    private void DropPartialEntry()
+    {
+        if (_handle is null) return;
+        try
+        {
+            if (RandomAccess.GetLength(_handle) > _length) RandomAccess.SetLength(_handle, _length);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            // The file is opened afresh at the next entry; what is there stays.
+        }
     }
 
     private void Close()

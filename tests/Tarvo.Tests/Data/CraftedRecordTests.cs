@@ -10,7 +10,7 @@ namespace Tarvo.Tests.Data;
 /// Record files made by hand to hurt the reader: collections claiming more elements than the file can hold, and
 /// values of kinds the game never writes.
 /// </summary>
-public sealed class CraftedRecordTests : IDisposable
+public sealed partial class CraftedRecordTests : IDisposable
 {
     private const string Switch = "System.Runtime.Serialization.EnableUnsafeBinaryFormatterSerialization";
 
