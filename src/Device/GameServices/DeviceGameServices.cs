@@ -45,6 +45,7 @@ public sealed class DeviceGameServices : ISocialPlatform
     private readonly Dictionary<string, double> _progress = new(StringComparer.Ordinal);
     private readonly DeskUser _user = new();
     private bool _keepAsideBeforeSave;
+    private bool _saveFailureSaid;
 
     private static readonly JsonSerializerOptions _writeOptions = new() { WriteIndented = true };
 
@@ -271,8 +272,15 @@ public sealed class DeviceGameServices : ISocialPlatform
                 Debug.LogWarning($"Device game services: the {FileName} that could not be read is kept as {Path.GetFileName(keptAs)}");
         }
         byte[] json = JsonSerializer.SerializeToUtf8Bytes(root, _writeOptions);
-        if (DataFile.WriteAtomic(_path, json, out string? reason)) return true;
-        Debug.LogWarning("Device game services: " + FileName + " could not be saved (it " + reason + ")");
+        if (DataFile.WriteAtomic(_path, json, out string? reason))
+        {
+            _saveFailureSaid = false;
+            return true;
+        }
+        // Said once until a save goes through again: every report saves, and the cause is the same.
+        if (!_saveFailureSaid)
+            Debug.LogWarning("Device game services: " + FileName + " could not be saved (it " + reason + ")");
+        _saveFailureSaid = true;
         return false;
     }
 
