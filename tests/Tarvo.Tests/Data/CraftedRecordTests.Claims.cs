@@ -1,4 +1,5 @@
 using Tarvo.Data;
+using Tarvo.Data.Nrbf;
 
 namespace Tarvo.Tests.Data;
 
@@ -18,7 +19,7 @@ public sealed partial class CraftedRecordTests
     public void AnArrayClaimIsRefusedFromOneElementMoreThanTheFileCouldHold(string kind, int overTheLimit)
     {
         byte[] probe = WithNullRun(RecordCodec.Encode(OneEntry(kind)), 2);
-        int limit = probe.Length / RecordCodec.MinElementBytes;
+        int limit = probe.Length / NrbfLimits.MinElementBytes;
         byte[] crafted = WithNullRun(RecordCodec.Encode(OneEntry(kind)), limit + overTheLimit);
         Assert.Equal(probe.Length, crafted.Length); // the claim is a number in the file, whatever its value
         string fileName = FileNameOf(kind);
