@@ -33,7 +33,7 @@ public sealed class JsonlAnalyticsSdkTests : IDisposable
 
         string[] lines = Lines(sdk);
         Assert.Equal(threads * perThread, lines.Length);
-        Assert.Equal(threads * perThread, sdk.Events.Count);
+        Assert.Equal(Math.Min(threads * perThread, JsonlAnalyticsSdk.MaxKeptEvents), sdk.Events.Count); // memory keeps the latest only
         var next = new int[threads];
         foreach (string line in lines)
         {

@@ -4,7 +4,7 @@ using Engine.Core;
 using Engine.Services;
 using Engine.Tests.Core;
 
-namespace Tarvo.Tests.Services;
+namespace Device.Tests.Analytics;
 
 /// <summary>
 /// The analytics stand-in's file is a log like the game's: bounded on disk across runs, bounded in memory for the

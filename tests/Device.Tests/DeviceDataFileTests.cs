@@ -5,10 +5,7 @@ using Device.GameServices;
 using Device.Java;
 using Engine.Core;
 using Engine.Java;
-using Tarvo.Tests.Ads;
-using Tarvo.Tests.Data;
-
-namespace Tarvo.Tests.Services;
+namespace Device.Tests;
 
 /// <summary>
 /// The device's own files in the data folder, each made hostile on disk: the ad settings, the privacy answer and
@@ -46,10 +43,11 @@ public sealed partial class DeviceDataFileTests : IDisposable
         { DeviceGameServices.FileName, "key twice deep inside" },
     };
 
-    [LinuxTheory]
+    [Theory]
     [MemberData(nameof(HostileFiles))]
     public void ABadFileGivesTheDefaultsWithAWarningAndIsKeptAsideOrLeftAloneAtTheNextWrite(string file, string hostile)
     {
+        if (!OperatingSystem.IsLinux()) return; // FIFOs and /dev/zero
         string path = Path.Combine(_dir, file);
         byte[]? original = Make(path, hostile);
         bool regular = FileKinds.KindOf(path) == FileKind.Regular;
