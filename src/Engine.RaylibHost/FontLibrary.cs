@@ -1,136 +1,208 @@
 using System.Runtime.InteropServices;
 using Engine.Drawing;
-using Engine.Rendering;
 using Raylib_cs;
 
 namespace Engine.RaylibHost;
 
 /// <summary>
-/// TrueType fonts from the system's font folders, rasterised at the sizes of GlyphSizes nearest each text's pixel size
-/// (exact where small, so text stays crisp at the window's scale), with raylib's built-in font when no font file is found. The glyphs of every size and
-/// style share texture pages, so texts of any size draw in one batch with each other.
+/// The glyphs texts are drawn from: the faces of a <see cref="FaceSet"/> (the shipped Noto Sans cuts, then system
+/// fonts) rasterised at the sizes of GlyphSizes nearest each text's pixel size (exact where small, so text stays
+/// crisp at the window's scale), only the characters the texts use, as they come; raylib's built-in font when no
+/// face can be read at all. The glyphs of every face and size share texture pages, so texts draw in one batch.
 /// </summary>
 internal sealed class FontLibrary
 {
+    /// <summary>One rasterised glyph: where it is on its page, and its bitmap's corner from the pen on the baseline,
+    /// in pixels of its raster size.</summary>
+    public struct Glyph
+    {
+        public int Page;
+        public Rectangle Source;
+        public float Left, Top;
+        /// <summary>Pixels per em at the raster size.</summary>
+        public float EmPixels;
+    }
 
-    private static readonly string[] _regularNames = { "DejaVuSans.ttf", "NotoSans-Regular.ttf", "LiberationSans-Regular.ttf", "Arial.ttf", "arial.ttf", "segoeui.ttf" };
-    private static readonly string[] _boldNames = { "DejaVuSans-Bold.ttf", "NotoSans-Bold.ttf", "LiberationSans-Bold.ttf", "Arial Bold.ttf", "arialbd.ttf", "segoeuib.ttf" };
-    private static readonly string[] _italicNames = { "DejaVuSans-Oblique.ttf", "NotoSans-Italic.ttf", "LiberationSans-Italic.ttf", "Arial Italic.ttf", "ariali.ttf", "segoeuii.ttf" };
-    private static readonly string[] _boldItalicNames = { "DejaVuSans-BoldOblique.ttf", "NotoSans-BoldItalic.ttf", "LiberationSans-BoldItalic.ttf", "Arial Bold Italic.ttf", "arialbi.ttf", "segoeuiz.ttf" };
+    /// <summary>The folder the shipped faces are copied to beside the program.</summary>
+    public static string ShippedFolder => Path.Combine(AppContext.BaseDirectory, "Fonts");
 
-    private readonly string?[] _files = new string?[4];
-    private readonly Dictionary<int, Font>[] _loaded = { new(), new(), new(), new() };
-    private readonly int[] _codepoints = BuildCodepoints();
-    private readonly Dictionary<int, int> _glyphIndex = new();
+    private readonly FaceSet _faces;
+    private readonly Dictionary<long, Glyph> _glyphs = new();
     private Font _builtin;
     private bool _builtinIndexed;
     private readonly Dictionary<int, int> _builtinIndex = new();
+    private bool? _hasTrueType;
 
-    public FontLibrary()
+    public FontLibrary(FaceSet faces)
     {
-        var found = FindFontFiles();
-        _files[0] = Find(found, _regularNames);
-        _files[1] = Find(found, _boldNames) ?? _files[0];
-        _files[2] = Find(found, _italicNames) ?? _files[0];
-        _files[3] = Find(found, _boldItalicNames) ?? _files[1];
-        for (int i = 0; i < _codepoints.Length; i++) _glyphIndex[_codepoints[i]] = i;
-        if (_files[0] is null) Console.Error.WriteLine("No TrueType font found in the system's font folders; texts use the built-in font");
+        _faces = faces;
+        // The Latin faces every text needs are read and parsed while the window opens.
+        _warm = Task.Run(() => _ = _faces.HasFaces);
     }
 
-    /// <summary>True when texts are drawn with a TrueType font.</summary>
-    public bool HasTrueType => _files[0] is not null;
+    private readonly Task _warm;
 
-    /// <summary>The font to draw at <paramref name="pixelSize"/> window pixels, and the size to pass when drawing.</summary>
-    public Font Get(FontStyle style, float pixelSize, out float drawSize, out float spacing)
+    public FaceSet Faces => _faces;
+
+    /// <summary>True when texts are drawn from TrueType faces, false when only the built-in font is left.</summary>
+    public bool HasTrueType
     {
-        drawSize = MathF.Max(1f, pixelSize);
-        int index = (int)style & 3;
-        var file = _files[index];
-        if (file is null)
+        get
         {
-            if (_builtin.GlyphCount == 0) _builtin = Raylib.GetFontDefault();
-            spacing = drawSize / 10f;
-            return _builtin;
+            if (_hasTrueType is bool known) return known;
+            _warm.Wait();
+            bool has = _faces.HasFaces;
+            if (!has) Console.Error.WriteLine("No font could be read (neither the shipped faces nor a system font); texts use the built-in font");
+            _hasTrueType = has;
+            return has;
         }
-        spacing = 0f;
-        int size = GlyphSizes.For(pixelSize);
-        var loaded = _loaded[index];
-        if (!loaded.TryGetValue(size, out var font))
-        {
-            var glyphs = Rasterise(FileBytes(file), size);
-            if (glyphs == 0)
-            {
-                Console.Error.WriteLine($"The font '{file}' could not be loaded; texts use the built-in font");
-                _files[index] = null;
-                return Get(style, pixelSize, out drawSize, out spacing);
-            }
-            var placed = PlaceOnPage(index, size, glyphs);
-            CopyToPage(placed);
-            UploadPages();
-            font = loaded[size];
-        }
-        return font;
     }
 
-    /// <summary>The glyphs of the font file at one pixel size (GlyphInfo*, 0 when it cannot be read); safe on any thread.</summary>
-    private unsafe nint Rasterise(byte[]? file, int size)
+    /// <summary>The size <paramref name="face"/> is rasterised at for a text <paramref name="pixelSize"/> pixels high:
+    /// its em is <see cref="FaceSet.EmPerLine"/> of the ladder's size, whatever the face's own line height.</summary>
+    public int RasterSize(int face, float pixelSize)
     {
-        if (file is not { Length: > 0 }) return 0;
-        fixed (byte* data = file)
-        fixed (int* codepoints = _codepoints)
-        {
-            return (nint)Raylib.LoadFontData(data, file.Length, size, codepoints, _codepoints.Length, FontType.Default);
-        }
+        if (face >= _lineHeights.Length) Array.Resize(ref _lineHeights, Math.Max(face + 1, 2 * _lineHeights.Length));
+        float lineHeight = _lineHeights[face];
+        if (lineHeight == 0f) _lineHeights[face] = lineHeight = _faces[face].File!.LineHeightEm;
+        return Math.Max(1, (int)MathF.Round(GlyphSizes.For(pixelSize) * FaceSet.EmPerLine * lineHeight));
     }
+
+    private float[] _lineHeights = new float[16];
+
+    /// <summary>Characters that only move the pen: never rasterised nor drawn.</summary>
+    public static bool IsSpace(int codepoint) => codepoint is ' ' or '\u00A0' or '\u3000' or >= 0x2000 and <= 0x200B or '\u202F' or '\u205F' or '\uFEFF';
+
+    private static long Key(int face, int size, int codepoint) => ((long)face << 40) | ((long)size << 24) | (uint)codepoint;
+
+    public bool TryGet(int face, int size, int codepoint, out Glyph glyph) => _glyphs.TryGetValue(Key(face, size, codepoint), out glyph);
+
+    /// <summary>The page a glyph is drawn from.</summary>
+    public Texture2D PageTexture(int page) => PageTexture(_pages[page]);
 
     /// <summary>
-    /// Loads together every font the <paramref name="texts"/> will need at this window scale that is not loaded yet:
-    /// their glyphs are rasterised on all cores, only the atlas uploads stay on this thread. The first frame's texts
-    /// come in half a dozen sizes, which one by one took a good part of that frame.
+    /// Rasterises together every glyph the <paramref name="texts"/> will need at this window scale that is not
+    /// ready yet: the sizes of each face are rasterised on all cores, only the atlas uploads stay on this thread.
+    /// The first frame's texts come in half a dozen sizes, which one by one took a good part of that frame.
     /// </summary>
-    public unsafe void LoadMissing(ReadOnlySpan<DrawText> texts, float scale)
+    public void LoadMissing(ReadOnlySpan<DrawText> texts, float scale)
     {
+        if (!HasTrueType) return;
         _wanted.Clear();
         foreach (ref readonly var t in texts)
         {
             if (string.IsNullOrEmpty(t.Text) || t.FontSize <= 0f) continue;
             float pixelSize = t.FontSize * scale;
             if (pixelSize < 1f) continue;
-            int index = (int)t.Style & 3;
-            if (_files[index] is null) continue;
-            int size = GlyphSizes.For(pixelSize);
-            if (_loaded[index].ContainsKey(size) || _wanted.Contains((index, size))) continue;
-            _wanted.Add((index, size));
+            var picks = Picks(t.Text.Length);
+            _faces.Pick(t.Text, t.Style, picks);
+            foreach (ref readonly var p in picks)
+            {
+                if (p.Face < 0 || IsSpace(p.Codepoint)) continue;
+                int size = RasterSize(p.Face, pixelSize);
+                long key = Key(p.Face, size, p.Codepoint);
+                if (_glyphs.ContainsKey(key) || _wantedKeys.Contains(key)) continue;
+                Want(key);
+                // Numbers change as the game goes (a count, a level, a score): a face's first glyphs at a size
+                // bring the digits along, so a new number costs no rasterising in play.
+                if (_sizes.Add(key >> 24))
+                {
+                    var file = _faces[p.Face].File!;
+                    for (int d = '0'; d <= '9'; d++)
+                    {
+                        long digit = Key(p.Face, size, d);
+                        if (file.Covers(d) && !_glyphs.ContainsKey(digit) && !_wantedKeys.Contains(digit)) Want(digit);
+                    }
+                }
+            }
         }
-        // One font alone loads as it always did, when it is drawn.
-        if (_wanted.Count < 2) return;
+        if (_wanted.Count == 0) return;
+        _wantedKeys.Clear();
         LoadWanted();
+    }
+
+    private GlyphPick[] _picks = new GlyphPick[64];
+
+    /// <summary>A buffer of picks for a text of <paramref name="length"/> units, reused.</summary>
+    public Span<GlyphPick> Picks(int length)
+    {
+        if (_picks.Length < length) _picks = new GlyphPick[Math.Max(length, _picks.Length * 2)];
+        return _picks.AsSpan(0, length);
+    }
+
+    private void Want(long key)
+    {
+        _wantedKeys.Add(key);
+        _wanted.Add(key);
+    }
+
+    private readonly List<long> _wanted = new();
+    private readonly HashSet<long> _sizes = new(); // face and size pairs rasterised
+    private readonly HashSet<long> _wantedKeys = new();
+
+    /// <summary>One face at one size: the characters to rasterise, and what raylib made of them.</summary>
+    private sealed class Batch
+    {
+        public required int Face, Size;
+        public required int[] Codepoints;
+        public required byte[] File;
+        public nint Glyphs;
     }
 
     // Apart from LoadMissing, which runs every frame: the lambdas' captured locals live in an object the compiler
     // makes on entry to the method that declares them, and it must not be made when nothing is missing.
     private void LoadWanted()
     {
-        var files = new byte[]?[_wanted.Count];
-        for (int i = 0; i < files.Length; i++) files[i] = FileBytes(_files[_wanted[i].Index]!);
-        var made = new nint[_wanted.Count];
-        Parallel.For(0, _wanted.Count, i => made[i] = Rasterise(files[i], _wanted[i].Size));
-        var placed = new List<Placed>(made.Length);
-        for (int i = 0; i < made.Length; i++)
+        _wanted.Sort();
+        var batches = new List<Batch>();
+        for (int i = 0; i < _wanted.Count;)
         {
-            // One that failed is left for Get, which says why when it fails too.
-            if (made[i] != 0) placed.Add(PlaceOnPage(_wanted[i].Index, _wanted[i].Size, made[i]));
+            long group = _wanted[i] >> 24;
+            int j = i;
+            while (j < _wanted.Count && _wanted[j] >> 24 == group) j++;
+            var codepoints = new int[j - i];
+            for (int k = i; k < j; k++) codepoints[k - i] = (int)(_wanted[k] & 0xFFFFFF);
+            int face = (int)(group >> 16), size = (int)(group & 0xFFFF);
+            batches.Add(new Batch { Face = face, Size = size, Codepoints = codepoints, File = _faces[face].Bytes! });
+            i = j;
         }
-        // Each size's glyphs go to their own cells, so the copies share out to the cores too.
+        _wanted.Clear();
+        Parallel.ForEach(batches, b => b.Glyphs = Rasterise(b.File, b.Size, b.Codepoints));
+        var placed = new List<Placed>(batches.Count);
+        foreach (var b in batches)
+        {
+            if (b.Glyphs == 0)
+            {
+                // Nothing to draw from; the same characters are not asked for again.
+                Console.Error.WriteLine($"The font '{_faces[b.Face].Path}' could not be rasterised at {b.Size} px");
+                foreach (int cp in b.Codepoints) _glyphs[Key(b.Face, b.Size, cp)] = default;
+                continue;
+            }
+            placed.Add(PlaceOnPage(b));
+        }
+        // Each batch's glyphs go to their own cells, so the copies share out to the cores too.
         Parallel.For(0, placed.Count, i => CopyToPage(placed[i]));
+        foreach (var p in placed) FreeGlyphs(p.Glyphs, p.Count);
         UploadPages();
+    }
+
+    private static unsafe void FreeGlyphs(nint glyphs, int count) => Raylib.UnloadFontData((GlyphInfo*)glyphs, count);
+
+    /// <summary>The glyphs of the font file at one pixel size (GlyphInfo*, 0 when it cannot be read); safe on any thread.</summary>
+    private static unsafe nint Rasterise(byte[] file, int size, int[] codepoints)
+    {
+        fixed (byte* data = file)
+        fixed (int* cps = codepoints)
+        {
+            return (nint)Raylib.LoadFontData(data, file.Length, size, cps, codepoints.Length, FontType.Default);
+        }
     }
 
     // Transparent pixels around each glyph on its page, so a scaled glyph samples nothing of its neighbours.
     private const int GlyphPadding = 2;
     private const int PageSize = 2048;
 
-    /// <summary>A texture the glyphs of several sizes and styles share, kept in memory to upload again as it fills.</summary>
+    /// <summary>A texture the glyphs of several faces and sizes share, kept in memory to upload again as it fills.</summary>
     private sealed class FontPage
     {
         public required byte[] Pixels; // grey and alpha per pixel, rows from the top
@@ -143,11 +215,13 @@ internal sealed class FontLibrary
     private readonly Task<byte[]> _firstPage = Task.Run(PrepareFirstPage);
     private bool _firstPageTaken;
     private readonly List<FontPage> _pages = new();
-    private readonly List<(int Index, int Size, int Page)> _onPage = new();
     private int[] _cellW = Array.Empty<int>(), _cellH = Array.Empty<int>();
 
-    /// <summary>The pages the loaded fonts are drawn from.</summary>
+    /// <summary>The pages the glyphs are drawn from.</summary>
     public int PageCount => _pages.Count;
+
+    /// <summary>The number of glyphs rasterised so far, over every face and size.</summary>
+    public int GlyphCount => _glyphs.Count;
 
     // White everywhere, as raylib's own atlases are: only the alpha carries the glyphs.
     private static byte[] BlankPage(int w, int h)
@@ -170,17 +244,17 @@ internal sealed class FontLibrary
         return BlankPage(PageSize, PageSize);
     }
 
-    /// <summary>Where one size's glyphs go: their page and the corner of each one's cell on it.</summary>
-    private sealed record Placed(nint Glyphs, FontPage Page, int[] X, int[] Y);
+    /// <summary>Where one batch's glyphs go: their page and the corner of each one's cell on it.</summary>
+    private sealed record Placed(nint Glyphs, int Count, FontPage Page, int[] X, int[] Y);
 
     /// <summary>
-    /// Finds a shared page with room for one size's glyphs (opening one if none has) and makes the font that draws
-    /// from it; <see cref="CopyToPage"/> then puts the glyphs there and <see cref="UploadPages"/> sends them.
+    /// Finds a shared page with room for one batch's glyphs (opening one if none has) and records each glyph's
+    /// place; <see cref="CopyToPage"/> then puts them there and <see cref="UploadPages"/> sends them.
     /// </summary>
-    private unsafe Placed PlaceOnPage(int index, int size, nint glyphData)
+    private unsafe Placed PlaceOnPage(Batch batch)
     {
-        var glyphs = (GlyphInfo*)glyphData;
-        int n = _codepoints.Length;
+        var glyphs = (GlyphInfo*)batch.Glyphs;
+        int n = batch.Codepoints.Length;
         if (_cellW.Length < n)
         {
             _cellW = new int[n];
@@ -205,23 +279,27 @@ internal sealed class FontLibrary
             _pages.Add(new FontPage { Pixels = pixels, Width = w, Height = h });
         }
         var page = _pages[p];
-        var recs = (Rectangle*)Raylib.MemAlloc((uint)(n * sizeof(Rectangle)));
+        // As raylib places a glyph: its offset from the top of the line is the face's ascent, in whole pixels,
+        // plus the bitmap's own offset from the baseline.
+        var file = _faces[batch.Face].File!;
+        float scale = batch.Size / (float)(file.Ascender - file.Descender);
+        int ascent = (int)(file.Ascender * scale);
+        float emPixels = file.UnitsPerEm * scale;
         for (int i = 0; i < n; i++)
         {
-            recs[i] = new Rectangle(x[i] + GlyphPadding, y[i] + GlyphPadding, glyphs[i].Image.Width, glyphs[i].Image.Height);
+            ref var g = ref glyphs[i];
+            _glyphs[Key(batch.Face, batch.Size, batch.Codepoints[i])] = new Glyph
+            {
+                Page = p,
+                Source = new Rectangle(x[i] + GlyphPadding, y[i] + GlyphPadding, g.Image.Width, g.Image.Height),
+                Left = g.OffsetX,
+                Top = g.OffsetY - ascent,
+                EmPixels = emPixels,
+            };
             page.DirtyFrom = Math.Min(page.DirtyFrom, y[i]);
             page.DirtyTo = Math.Max(page.DirtyTo, y[i] + _cellH[i]);
         }
-        _loaded[index][size] = new Font
-        {
-            BaseSize = size,
-            GlyphCount = n,
-            GlyphPadding = GlyphPadding,
-            Glyphs = glyphs,
-            Recs = recs,
-        };
-        _onPage.Add((index, size, p));
-        return new Placed(glyphData, page, x, y);
+        return new Placed(batch.Glyphs, n, page, x, y);
     }
 
     /// <summary>Copies the glyphs' coverage into their cells as alpha and frees their own images; safe on any thread for cells of its own.</summary>
@@ -249,7 +327,7 @@ internal sealed class FontLibrary
         }
     }
 
-    /// <summary>Sends the rows of the pages that changed, making a page's texture at its first upload, and points the new fonts at their page.</summary>
+    /// <summary>Sends the rows of the pages that changed, making a page's texture at its first upload.</summary>
     private unsafe void UploadPages()
     {
         foreach (var page in _pages)
@@ -267,136 +345,54 @@ internal sealed class FontLibrary
             page.DirtyFrom = int.MaxValue;
             page.DirtyTo = 0;
         }
-        foreach (var (index, size, p) in _onPage)
-        {
-            var font = _loaded[index][size];
-            font.Texture = PageTexture(_pages[p]);
-            _loaded[index][size] = font;
-        }
-        _onPage.Clear();
     }
 
     private static Texture2D PageTexture(FontPage page)
         => new() { Id = page.Id, Width = page.Width, Height = page.Height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
 
-    private readonly List<(int Index, int Size)> _wanted = new();
-    private readonly Dictionary<string, byte[]> _fileBytes = new(StringComparer.Ordinal);
-
-    // Null for a file that cannot be read: Get tries it again and says so.
-    private byte[]? FileBytes(string file)
+    /// <summary>Raylib's built-in font, for a machine where no face can be read.</summary>
+    public Font Builtin
     {
-        if (_fileBytes.TryGetValue(file, out var bytes)) return bytes;
-        try { bytes = File.ReadAllBytes(file); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
-        _fileBytes[file] = bytes;
-        return bytes;
+        get
+        {
+            if (_builtin.GlyphCount == 0) _builtin = Raylib.GetFontDefault();
+            return _builtin;
+        }
     }
 
-    /// <summary>Index of <paramref name="codepoint"/> in <paramref name="font"/>'s glyphs ('?' for a missing one).</summary>
-    public int GlyphIndex(in Font font, int codepoint)
+    /// <summary>Index of <paramref name="codepoint"/> among the built-in font's glyphs, -1 for one it lacks.</summary>
+    public unsafe int BuiltinIndex(int codepoint)
     {
-        if (HasTrueType && font.GlyphCount == _codepoints.Length)
-            return _glyphIndex.TryGetValue(codepoint, out var i) ? i : _glyphIndex['?'];
-        return BuiltinIndex(font, codepoint);
-    }
-
-    /// <summary>Horizontal advance of a glyph when drawn at <paramref name="drawSize"/>.</summary>
-    public unsafe float Advance(in Font font, int glyphIndex, float drawSize, float spacing)
-    {
-        float scale = drawSize / font.BaseSize;
-        var g = font.Glyphs[glyphIndex];
-        float adv = g.AdvanceX != 0 ? g.AdvanceX : font.Recs[glyphIndex].Width;
-        return adv * scale + spacing;
-    }
-
-    private unsafe int BuiltinIndex(in Font font, int codepoint)
-    {
+        var font = Builtin;
         if (!_builtinIndexed)
         {
             for (int i = 0; i < font.GlyphCount; i++) _builtinIndex[font.Glyphs[i].Value] = i;
             _builtinIndexed = true;
         }
-        if (_builtinIndex.TryGetValue(codepoint, out var idx)) return idx;
-        return _builtinIndex.TryGetValue('?', out idx) ? idx : 0;
+        return _builtinIndex.TryGetValue(codepoint, out var idx) ? idx : -1;
     }
 
-    public unsafe void UnloadAll()
+    /// <summary>A built-in glyph's advance at <paramref name="drawSize"/> pixels, with the spacing raylib puts between them
+    /// (a lacking one as wide as its box).</summary>
+    public unsafe float BuiltinAdvance(int index, float drawSize)
     {
-        foreach (var dict in _loaded)
-        {
-            foreach (var f in dict.Values)
-            {
-                Raylib.UnloadFontData(f.Glyphs, f.GlyphCount);
-                Raylib.MemFree(f.Recs);
-            }
-            dict.Clear();
-        }
+        var font = Builtin;
+        float scale = drawSize / font.BaseSize;
+        if (index < 0) return 0.6f * drawSize + drawSize / 10f;
+        var g = font.Glyphs[index];
+        float adv = g.AdvanceX != 0 ? g.AdvanceX : font.Recs[index].Width;
+        return adv * scale + drawSize / 10f;
+    }
+
+    public void UnloadAll()
+    {
+        _glyphs.Clear();
+        _sizes.Clear();
         foreach (var page in _pages)
         {
             if (page.Id != 0) Rlgl.UnloadTexture(page.Id);
         }
         _pages.Clear();
         _packer = new GlyphPagePacker(PageSize, PageSize);
-    }
-
-    /// <summary>Latin, Greek and Cyrillic letters, the usual punctuation and a few symbols games use.</summary>
-    private static int[] BuildCodepoints()
-    {
-        var list = new List<int>();
-        void Range(int from, int to) { for (int c = from; c <= to; c++) list.Add(c); }
-        Range(0x20, 0x7E);
-        Range(0xA0, 0x17F);
-        Range(0x370, 0x3FF);
-        Range(0x400, 0x45F);
-        Range(0x2010, 0x2027);
-        Range(0x2030, 0x203A);
-        list.Add(0x20AC);
-        list.Add(0x2122);
-        Range(0x2190, 0x2193);
-        list.AddRange(new[] { 0x2605, 0x2606, 0x2713, 0x2714, 0x2717, 0x2764, 0x2665, 0x25B6, 0x25C0, 0x25CF, 0x25CB });
-        return list.ToArray();
-    }
-
-    private static Dictionary<string, string> FindFontFiles()
-    {
-        var found = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
-        foreach (var dir in FontFolders())
-        {
-            if (!Directory.Exists(dir)) continue;
-            try
-            {
-                foreach (var file in Directory.EnumerateFiles(dir, "*.ttf", new EnumerationOptions { RecurseSubdirectories = true, IgnoreInaccessible = true, MaxRecursionDepth = 4 }))
-                    found.TryAdd(Path.GetFileName(file), file);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                // An unreadable font folder just contributes nothing.
-            }
-        }
-        return found;
-    }
-
-    private static IEnumerable<string> FontFolders()
-    {
-        yield return "/usr/share/fonts";
-        yield return "/usr/local/share/fonts";
-        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        if (!string.IsNullOrEmpty(home))
-        {
-            yield return Path.Combine(home, ".local/share/fonts");
-            yield return Path.Combine(home, ".fonts");
-            yield return Path.Combine(home, "Library/Fonts");
-        }
-        yield return "/Library/Fonts";
-        yield return "/System/Library/Fonts";
-        var windows = Environment.GetFolderPath(Environment.SpecialFolder.Fonts);
-        if (!string.IsNullOrEmpty(windows)) yield return windows;
-    }
-
-    private static string? Find(Dictionary<string, string> found, string[] names)
-    {
-        foreach (var n in names)
-            if (found.TryGetValue(n, out var path)) return path;
-        return null;
     }
 }

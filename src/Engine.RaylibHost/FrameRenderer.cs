@@ -20,7 +20,7 @@ internal sealed class FrameRenderer
     private static readonly RlColor _letterbox = new(10, 10, 14, 255);
 
     private readonly TextureCache _textures = new();
-    private readonly FontLibrary _fonts = new();
+    private readonly FontLibrary _fonts = new(new FaceSet(FontLibrary.ShippedFolder));
     private bool _sceneFontsLoaded;
 
     // What the frame draws, and one entry per text of the loaded scenes, shown or not, at its current size.
@@ -32,7 +32,8 @@ internal sealed class FrameRenderer
         {
             var rect = text.RectTrans;
             if (rect is null || text.FontSize <= 0) continue;
-            texts.Add(new DrawText { Text = "x", FontSize = text.FontSize * MathF.Abs(rect.LossyScale.Y), Style = text.FontStyle });
+            if (string.IsNullOrEmpty(text.Value)) continue;
+            texts.Add(new DrawText { Text = text.Value, FontSize = text.FontSize * MathF.Abs(rect.LossyScale.Y), Style = text.FontStyle });
         }
         return texts.ToArray();
     }
@@ -44,7 +45,11 @@ internal sealed class FrameRenderer
 
     /// <summary>From now on the engine lays texts out with the fonts they are drawn in. Set once the engine has
     /// started: its start puts the approximate measurer back.</summary>
-    public void MeasureTexts() => TextMetrics.Measurer = new FontMeasurer(_fonts);
+    public void MeasureTexts()
+    {
+        _fonts.Faces.Language = Application.SystemLanguage;
+        TextMetrics.Measurer = new FontMeasurer(_fonts);
+    }
 
     /// <summary>Uploads these textures now, so the first frame that draws them need not.</summary>
     public void Upload(IEnumerable<Texture> textures)
@@ -61,9 +66,10 @@ internal sealed class FrameRenderer
         if (layout.Scale <= 0f) return;
         Rlgl.DisableBackfaceCulling(); // mirrored sprites turn their quads around
         var list = DrawList.Main;
+        _fonts.Faces.Language = Application.SystemLanguage;
         if (!_sceneFontsLoaded)
         {
-            // The first frame also rasterises the sizes of the texts built hidden (forms, panels, the device's
+            // The first frame also rasterises the glyphs of the texts built hidden (forms, panels, the device's
             // overlays), all on the cores at once, so none costs a font's worth of work the first time it shows.
             _sceneFontsLoaded = true;
             _fonts.LoadMissing(WithSceneTexts(list.TextSpan), layout.Scale);
