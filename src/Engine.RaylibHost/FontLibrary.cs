@@ -23,9 +23,6 @@ internal sealed class FontLibrary
         public float EmPixels;
     }
 
-    /// <summary>The folder the shipped faces are copied to beside the program.</summary>
-    public static string ShippedFolder => Path.Combine(AppContext.BaseDirectory, "Fonts");
-
     private readonly FaceSet _faces;
     private readonly Dictionary<long, Glyph> _glyphs = new();
     private Font _builtin;

@@ -118,4 +118,18 @@ public sealed class FaceChoiceTests
         Assert.Equal("LevelTitle", MissingGlyphs.KeyOf("Level 12"));
         Assert.Null(MissingGlyphs.KeyOf("No such words"));
     }
+
+    [Fact]
+    public void The_window_measures_a_text_with_the_faces_it_draws_it_in()
+    {
+        var measurer = Engine.RaylibHost.WindowFonts.Measurer(SystemLanguage.ChineseSimplified);
+        const float size = 40f;
+        float em = size * FaceSet.EmPerLine;
+
+        // Ideographs are an em wide each; a line break measures the widest line, and a line per size.
+        Assert.Equal(3 * em, measurer.Measure("已暂停", size, FontStyle.Normal, 1f).X, 2);
+        Assert.Equal(new System.Numerics.Vector2(5 * em, 2 * 1.2f * size), measurer.Measure("Paused\n已暂停继续", size, FontStyle.Normal, 1.2f));
+        Assert.True(measurer.Measure("iiii", size, FontStyle.Normal, 1f).X < measurer.Measure("MMMM", size, FontStyle.Normal, 1f).X / 2);
+        Assert.True(measurer.Measure("Paused", size, FontStyle.Bold, 1f).X > measurer.Measure("Paused", size, FontStyle.Normal, 1f).X);
+    }
 }

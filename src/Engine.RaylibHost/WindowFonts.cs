@@ -1,0 +1,19 @@
+using Engine.Core;
+using Engine.Drawing;
+using Engine.Rendering;
+
+namespace Engine.RaylibHost;
+
+/// <summary>The faces the window draws texts with, for those who lay texts out without one (a layout test).</summary>
+public static class WindowFonts
+{
+    /// <summary>The folder the shipped faces are copied to beside the program (src/Engine.RaylibHost/Fonts).</summary>
+    public static string Folder => Path.Combine(AppContext.BaseDirectory, "Fonts");
+
+    /// <summary>The window's faces, as it chooses them for a player of <paramref name="language"/>.</summary>
+    public static FaceSet OpenFaces(SystemLanguage language) => new(Folder, language: language);
+
+    /// <summary>A measurer that gives the widths the window lays texts out with, for a player of
+    /// <paramref name="language"/>; it needs no window.</summary>
+    public static ITextMeasurer Measurer(SystemLanguage language) => new FaceMeasurer(OpenFaces(language));
+}
