@@ -1,6 +1,6 @@
 using System.Numerics;
 using Engine.Drawing;
-using Engine.Rendering;
+
 
 namespace Engine.RaylibHost;
 

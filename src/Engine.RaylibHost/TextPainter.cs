@@ -75,7 +75,7 @@ internal sealed class TextPainter
     }
 
     /// <summary>Fills the advance of every unit of the text, in pixels at <paramref name="pixelSize"/>.</summary>
-    private Span<GlyphPick> Advances(ReadOnlySpan<char> chars, Engine.Rendering.FontStyle style, float pixelSize, bool trueType)
+    private Span<GlyphPick> Advances(ReadOnlySpan<char> chars, FontStyle style, float pixelSize, bool trueType)
     {
         if (_picks.Length < chars.Length)
         {

@@ -1,6 +1,6 @@
 using Engine.Core;
 using Engine.Drawing;
-using Engine.Rendering;
+
 
 namespace Engine.RaylibHost;
 

@@ -8,12 +8,13 @@ namespace Game;
 /// <summary>
 /// The localisation key of a text on the screen, found in the table by its words (a text made from a format such
 /// as "Hints left: {0}" matches that format): the window names it when it logs a character no font can draw.
-/// Only that rare path asks, so the table is read the first time it does.
+/// Only that rare path asks, so the table is read the first time it does (and again once it was replaced).
 /// </summary>
 internal static class TextKeys
 {
     private static readonly object _gate = new();
-    private static List<(string Key, string Value, Regex? Format)>? _entries;
+    private static List<(string Key, string Value, Regex? Format)> _entries = new();
+    private static object? _table; // the table the entries were read from
 
     /// <summary>The key whose text, in any section, is <paramref name="shown"/>; null when none is.</summary>
     public static string? Find(string shown)
@@ -30,11 +31,14 @@ internal static class TextKeys
     {
         lock (_gate)
         {
-            if (_entries is not null) return _entries;
+            // Read again when the table was registered anew (a reset engine, scene data with its own texts).
+            var table = Resources.Load(LocalizationResource.Name);
+            if (ReferenceEquals(table, _table)) return _entries;
+            _table = table;
             var entries = new List<(string, string, Regex?)>();
             try
             {
-                if (Resources.Load(LocalizationResource.Name) is string xml && xml.Length <= XmlHelper.MaxDocumentSize)
+                if (table is string xml && xml.Length <= XmlHelper.MaxDocumentSize)
                 {
                     foreach (var section in XDocument.Parse(xml).Root?.Elements() ?? Enumerable.Empty<XElement>())
                     {

@@ -1,5 +1,4 @@
 using Engine.Core;
-using Engine.Rendering;
 
 namespace Engine.Drawing;
 
@@ -21,7 +20,7 @@ public struct GlyphPick
 /// Noto Sans cuts: <see cref="ShippedFiles"/>) come first: a character takes the face of its script (Chinese
 /// characters that of the text and the player's language, see <see cref="FaceChoice"/>; digits, punctuation and
 /// spaces that of the letters around them), else the Latin face, else the text's CJK face, else a system font.
-/// One that none has is drawn as the Latin face's missing-glyph box and reported once (<see cref="MissingGlyphs"/>).
+/// One that none has is drawn as the Latin face's missing-glyph box and logged once (<see cref="MissingGlyphs"/>).
 /// A face's file is read the first time a character asks for it, so a text in English never reads a CJK face.
 /// Safe to call from any thread.
 /// </summary>
@@ -117,6 +116,7 @@ public sealed class FaceSet
     private readonly Func<IEnumerable<string>> _systemFolders;
     private short[][]? _system; // per style, once the folders were looked through
     private readonly Dictionary<long, GlyphPick> _picks = new();
+    private readonly HashSet<int> _reported = new();
     private readonly List<short> _chain = new(8);
     private SystemLanguage _language;
 
@@ -198,7 +198,7 @@ public sealed class FaceSet
     }
 
     /// <summary>Chooses the face of each UTF-16 unit of <paramref name="text"/> (<paramref name="picks"/> needs one
-    /// entry per unit). A character no face has is reported with the text.</summary>
+    /// entry per unit). A character no face has is logged with the text, the first time.</summary>
     public void Pick(ReadOnlySpan<char> text, FontStyle style, Span<GlyphPick> picks)
     {
         if (picks.Length < text.Length) throw new ArgumentException("one pick for each unit of the text", nameof(picks));
@@ -287,7 +287,7 @@ public sealed class FaceSet
         }
         if (pick.Face == NoFace)
         {
-            MissingGlyphs.Report(cp, text);
+            if (_reported.Add(cp)) MissingGlyphs.Log(cp, text);
             pick = Box(style);
         }
         _picks[key] = pick;

@@ -1,7 +1,7 @@
 using Engine.Core;
 using Engine.Drawing;
 using Engine.Hosting;
-using Engine.Rendering;
+
 
 namespace Game.Tests.Fonts;
 

@@ -17,7 +17,7 @@ internal static class ShippedFaces
     public static IEnumerable<int> Uncovered(FaceSet faces, string text)
     {
         var picks = new GlyphPick[text.Length];
-        faces.Pick(text, Engine.Rendering.FontStyle.Normal, picks);
+        faces.Pick(text, FontStyle.Normal, picks);
         for (int i = 0; i < text.Length; i++)
         {
             if (!picks[i].Missing) continue;
