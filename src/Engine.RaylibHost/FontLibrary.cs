@@ -24,7 +24,8 @@ internal sealed class FontLibrary
     }
 
     private readonly FaceSet _faces;
-    private readonly Dictionary<long, Glyph> _glyphs = new();
+    // Room for the glyphs of a few screens in a few sizes, so that first showing one does not grow the table.
+    private readonly Dictionary<long, Glyph> _glyphs = new(4096);
     private Font _builtin;
     private bool _builtinIndexed;
     private readonly Dictionary<int, int> _builtinIndex = new();
@@ -38,6 +39,9 @@ internal sealed class FontLibrary
     }
 
     private readonly Task _warm;
+
+    /// <summary>Reads the faces of the player's language on a worker (see <see cref="FaceSet.Preload"/>).</summary>
+    public void Preload(Engine.Core.SystemLanguage language) => Task.Run(() => _faces.Preload(language));
 
     public FaceSet Faces => _faces;
 
@@ -133,9 +137,9 @@ internal sealed class FontLibrary
         _wanted.Add(key);
     }
 
-    private readonly List<long> _wanted = new();
-    private readonly HashSet<long> _sizes = new(); // face and size pairs rasterised
-    private readonly HashSet<long> _wantedKeys = new();
+    private readonly List<long> _wanted = new(1024);
+    private readonly HashSet<long> _sizes = new(256); // face and size pairs rasterised
+    private readonly HashSet<long> _wantedKeys = new(1024);
 
     /// <summary>One face at one size: the characters to rasterise, and what raylib made of them.</summary>
     private sealed class Batch
@@ -151,7 +155,8 @@ internal sealed class FontLibrary
     private void LoadWanted()
     {
         _wanted.Sort();
-        var batches = new List<Batch>();
+        var batches = _batches;
+        batches.Clear();
         for (int i = 0; i < _wanted.Count;)
         {
             long group = _wanted[i] >> 24;
@@ -164,8 +169,11 @@ internal sealed class FontLibrary
             i = j;
         }
         _wanted.Clear();
-        Parallel.ForEach(batches, b => b.Glyphs = Rasterise(b.File, b.Size, b.Codepoints));
-        var placed = new List<Placed>(batches.Count);
+        // A label first shown in play brings a glyph or two: the cores are worth waking for the first frame's lot.
+        if (batches.Count == 1) batches[0].Glyphs = Rasterise(batches[0].File, batches[0].Size, batches[0].Codepoints);
+        else Parallel.ForEach(batches, b => b.Glyphs = Rasterise(b.File, b.Size, b.Codepoints));
+        var placed = _placed;
+        placed.Clear();
         foreach (var b in batches)
         {
             if (b.Glyphs == 0)
@@ -178,10 +186,16 @@ internal sealed class FontLibrary
             placed.Add(PlaceOnPage(b));
         }
         // Each batch's glyphs go to their own cells, so the copies share out to the cores too.
-        Parallel.For(0, placed.Count, i => CopyToPage(placed[i]));
+        if (placed.Count == 1) CopyToPage(placed[0]);
+        else Parallel.For(0, placed.Count, i => CopyToPage(placed[i]));
         foreach (var p in placed) FreeGlyphs(p.Glyphs, p.Count);
+        batches.Clear();
+        placed.Clear();
         UploadPages();
     }
+
+    private readonly List<Batch> _batches = new();
+    private readonly List<Placed> _placed = new();
 
     private static unsafe void FreeGlyphs(nint glyphs, int count) => Raylib.UnloadFontData((GlyphInfo*)glyphs, count);
 

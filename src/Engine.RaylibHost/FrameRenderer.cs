@@ -48,6 +48,7 @@ internal sealed class FrameRenderer
     public void MeasureTexts()
     {
         _fonts.Faces.Language = Application.SystemLanguage;
+        _fonts.Preload(Application.SystemLanguage);
         TextMetrics.Measurer = new FontMeasurer(_fonts);
     }
 

@@ -197,6 +197,23 @@ public sealed class FaceSet
         }
     }
 
+    /// <summary>Reads the faces a player of <paramref name="language"/> is sure to need, regular and bold: the Latin
+    /// ones, and the language's CJK ones for Japanese, Korean and Chinese. For a worker while the first frame waits,
+    /// so that a panel first opened in play does not read a file.</summary>
+    public void Preload(SystemLanguage language)
+    {
+        bool cjk = language is SystemLanguage.Japanese or SystemLanguage.Korean or SystemLanguage.Chinese
+            or SystemLanguage.ChineseSimplified or SystemLanguage.ChineseTraditional;
+        lock (_gate)
+        {
+            for (int style = 0; style < 2; style++)
+            {
+                if (_shipped[(int)FaceKind.Latin, style] is >= 0 and var latin) _faces[latin].Load();
+                if (cjk && _shipped[(int)FaceChoice.HanFace(language), style] is >= 0 and var own) _faces[own].Load();
+            }
+        }
+    }
+
     /// <summary>Chooses the face of each UTF-16 unit of <paramref name="text"/> (<paramref name="picks"/> needs one
     /// entry per unit). A character no face has is logged with the text, the first time.</summary>
     public void Pick(ReadOnlySpan<char> text, FontStyle style, Span<GlyphPick> picks)
