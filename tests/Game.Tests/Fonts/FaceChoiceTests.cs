@@ -56,10 +56,12 @@ public sealed class FaceChoiceTests
     }
 
     [Fact]
-    public void An_English_text_reads_no_CJK_face_and_a_Chinese_one_only_its_own()
+    public void English_reads_no_CJK_face_and_Chinese_or_Japanese_only_its_own()
     {
         var faces = ShippedFaces.Open(SystemLanguage.English);
         var picks = new GlyphPick[64];
+        faces.Preload(SystemLanguage.English);
+        Assert.Equal(new[] { "NotoSans-Regular.ttf", "NotoSans-Bold.ttf" }, faces.LoadedFiles.Select(Path.GetFileName));
         faces.Pick("Level 12 — Try again! Привет, café", FontStyle.Normal, picks);
         faces.Pick("Well done!", FontStyle.Bold, picks);
         Assert.Equal(new[] { "NotoSans-Regular.ttf", "NotoSans-Bold.ttf" }, faces.LoadedFiles.Select(Path.GetFileName));
@@ -67,6 +69,10 @@ public sealed class FaceChoiceTests
         faces.Language = SystemLanguage.ChineseSimplified;
         faces.Pick("已暂停", FontStyle.Normal, picks);
         Assert.Equal(new[] { "NotoSans-Regular.ttf", "NotoSans-Bold.ttf", "NotoSansCJKsc-Regular.otf" }, faces.LoadedFiles.Select(Path.GetFileName));
+
+        var japanese = ShippedFaces.Open(SystemLanguage.Japanese);
+        japanese.Preload(SystemLanguage.Japanese);
+        Assert.Equal(new[] { "NotoSans-Regular.ttf", "NotoSans-Bold.ttf", "NotoSansCJKjp-Regular.otf", "NotoSansCJKjp-Bold.otf" }, japanese.LoadedFiles.Select(Path.GetFileName));
     }
 
     [Fact]
