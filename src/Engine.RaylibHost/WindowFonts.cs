@@ -11,7 +11,7 @@ public static class WindowFonts
     public static string Folder => Path.Combine(AppContext.BaseDirectory, "Fonts");
 
     /// <summary>The window's faces, as it chooses them for a player of <paramref name="language"/>.</summary>
-    public static FaceSet OpenFaces(SystemLanguage language) => new(Folder, language: language);
+    internal static FaceSet OpenFaces(SystemLanguage language) => new(Folder, language: language);
 
     /// <summary>A measurer that gives the widths the window lays texts out with, for a player of
     /// <paramref name="language"/>; it needs no window.</summary>

@@ -1,6 +1,5 @@
 using System.Reflection;
 using Engine.Core;
-using Engine.Drawing;
 using Engine.Hosting;
 using Game.Art;
 using Game.Audio;
@@ -35,8 +34,6 @@ public static class GameScenes
     private static void RegisterAll()
     {
         SceneManager.Register(Main, BuildMain);
-        // A character no font can draw is logged with the key of its text.
-        MissingGlyphs.KeyOf = TextKeys.Find;
         // Fixed application settings: a portrait level game.
         Resources.Register("AppSettings", new AppSettingsAsset { IsLandscape = false, IsLevelGame = true });
     }

@@ -9,7 +9,7 @@ namespace Engine.Drawing;
 public enum FaceKind : byte { Latin, Japanese, Korean, ChineseSimplified, ChineseTraditional }
 
 /// <summary>Which face draws a character: by its script, and for Chinese characters by the text and the player's language.</summary>
-public static class FaceChoice
+internal static class FaceChoice
 {
     /// <summary>The face for the Chinese characters of a text in the player's language: the language's own for
     /// Japanese, Korean and either Chinese, else Simplified Chinese.</summary>

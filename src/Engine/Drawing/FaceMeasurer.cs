@@ -6,7 +6,7 @@ namespace Engine.Drawing;
 /// Measures texts with the advances of the faces a <see cref="FaceSet"/> picks for each character, read from the
 /// font files: what a window lays texts out with, and the same figures without a window.
 /// </summary>
-public sealed class FaceMeasurer : ITextMeasurer
+internal sealed class FaceMeasurer : ITextMeasurer
 {
     private readonly object _gate = new();
     private GlyphPick[] _picks = new GlyphPick[64];

@@ -4,7 +4,7 @@ namespace Engine.Drawing;
 
 /// <summary>One character of a text as a window draws it: the face, the character to rasterise from it (the
 /// missing-glyph box's for one no face has), and the pen's advance in ems.</summary>
-public struct GlyphPick
+internal struct GlyphPick
 {
     /// <summary>Index into <see cref="FaceSet.Faces"/>; <see cref="FaceSet.NoFace"/> when the box is drawn without one,
     /// <see cref="FaceSet.NotDrawn"/> for what takes no place (a control, the second half of a surrogate pair).</summary>
@@ -24,7 +24,7 @@ public struct GlyphPick
 /// A face's file is read the first time a character asks for it, so a text in English never reads a CJK face.
 /// Safe to call from any thread.
 /// </summary>
-public sealed class FaceSet
+internal sealed class FaceSet
 {
     public const short NoFace = -1;
     public const short NotDrawn = -2;

@@ -8,7 +8,7 @@ namespace Engine.Drawing;
 /// height is measured against. One face per file: a collection (.ttc) is refused. Every offset is checked, so a
 /// damaged file is an <see cref="InvalidDataException"/>, never a wrong read.
 /// </summary>
-public sealed class FontFile
+internal sealed class FontFile
 {
     // More than any real face maps; a file that claims more is not read further.
     private const int MaxCodepoints = 0x110000;

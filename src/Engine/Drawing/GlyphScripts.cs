@@ -4,7 +4,7 @@ using System.Text;
 namespace Engine.Drawing;
 
 /// <summary>What a character is written in, as far as choosing its face goes.</summary>
-public enum GlyphScript : byte
+internal enum GlyphScript : byte
 {
     /// <summary>Digits, punctuation, symbols, spaces and marks: drawn with the face of the letters around them.</summary>
     Neutral,
@@ -20,7 +20,7 @@ public enum GlyphScript : byte
 /// Sorts characters by script. The CJK blocks here are the ones tools/fonts/cut_fonts.py cuts into the CJK faces:
 /// change both together.
 /// </summary>
-public static class GlyphScripts
+internal static class GlyphScripts
 {
     public static GlyphScript Of(int codepoint)
     {

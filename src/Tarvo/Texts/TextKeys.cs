@@ -1,9 +1,9 @@
 using System.Text.RegularExpressions;
 using System.Xml.Linq;
 using Engine.Core;
-using Tarvo.Texts;
+using Engine.Drawing;
 
-namespace Game;
+namespace Tarvo.Texts;
 
 /// <summary>
 /// The localisation key of a text on the screen, found in the table by its words (a text made from a format such
@@ -13,6 +13,10 @@ namespace Game;
 internal static class TextKeys
 {
     private static readonly object _gate = new();
+
+    /// <summary>Names the keys of the texts in the window's log of characters no font can draw.</summary>
+    [RuntimeInitializeOnLoadMethod(RuntimeInitializeLoadType.BeforeSceneLoad)]
+    public static void Install() => MissingGlyphs.KeyOf = Find;
     private static List<(string Key, string Value, Regex? Format)> _entries = new();
     private static object? _table; // the table the entries were read from
 

@@ -1,7 +1,7 @@
 using Engine.Drawing;
 using Raylib_cs;
 
-namespace Game.Tests.Fonts;
+namespace Engine.RaylibHost.Tests;
 
 /// <summary>The font reader the window chooses faces and measures texts with agrees with the rasteriser that draws them.</summary>
 public sealed class FontFileTests
@@ -17,7 +17,7 @@ public sealed class FontFileTests
     [MemberData(nameof(ShippedFiles))]
     public unsafe void Raylib_draws_exactly_the_characters_the_reader_finds_with_its_advances(string name)
     {
-        var bytes = File.ReadAllBytes(Path.Combine(ShippedFaces.Folder, name));
+        var bytes = File.ReadAllBytes(Path.Combine(WindowFonts.Folder, name));
         var face = FontFile.Read(bytes);
         Assert.True(face.Codepoints.Length > 300, $"{name} maps only {face.Codepoints.Length} characters");
 
@@ -73,7 +73,7 @@ public sealed class FontFileTests
     [InlineData("offset past the end")]
     public void A_damaged_file_is_refused_not_misread(string damage)
     {
-        var good = File.ReadAllBytes(Path.Combine(ShippedFaces.Folder, "NotoSans-Regular.ttf"));
+        var good = File.ReadAllBytes(Path.Combine(WindowFonts.Folder, "NotoSans-Regular.ttf"));
         byte[] bad = damage switch
         {
             "collection" => "ttcf\0\u0002\0\0"u8.ToArray(),

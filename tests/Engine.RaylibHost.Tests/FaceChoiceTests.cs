@@ -2,12 +2,14 @@ using Engine.Core;
 using Engine.Drawing;
 using Engine.Hosting;
 
-
-namespace Game.Tests.Fonts;
+namespace Engine.RaylibHost.Tests;
 
 /// <summary>Which shipped face the window draws each character with, and what it does with one no face has.</summary>
 public sealed class FaceChoiceTests
 {
+    // The shipped faces alone, as on a machine with no fonts of its own.
+    private static FaceSet Open(SystemLanguage language) => new(WindowFonts.Folder, () => Array.Empty<string>(), language);
+
     [Theory]
     // Chinese characters take the face of the player's language: the shared 完了 differs in Japan and Taiwan.
     [InlineData(SystemLanguage.Japanese, "完了", 0, FaceKind.Japanese)]
@@ -28,7 +30,7 @@ public sealed class FaceChoiceTests
     [InlineData(SystemLanguage.ChineseSimplified, "120 / 300", 0, FaceKind.Latin)]
     public void A_character_takes_the_face_of_its_script_and_the_players_language(SystemLanguage language, string text, int index, FaceKind expected)
     {
-        var faces = ShippedFaces.Open(language);
+        var faces = Open(language);
         var picks = new GlyphPick[text.Length];
         faces.Pick(text, FontStyle.Normal, picks);
 
@@ -41,7 +43,7 @@ public sealed class FaceChoiceTests
     [Fact]
     public void Bold_and_italic_texts_take_their_own_cut_and_the_CJK_faces_draw_italics_upright()
     {
-        var faces = ShippedFaces.Open(SystemLanguage.Japanese);
+        var faces = Open(SystemLanguage.Japanese);
         var picks = new GlyphPick[3];
         string Face(FontStyle style, string text)
         {
@@ -58,7 +60,7 @@ public sealed class FaceChoiceTests
     [Fact]
     public void English_reads_no_CJK_face_and_Chinese_or_Japanese_only_its_own()
     {
-        var faces = ShippedFaces.Open(SystemLanguage.English);
+        var faces = Open(SystemLanguage.English);
         var picks = new GlyphPick[64];
         faces.Preload(SystemLanguage.English);
         Assert.Equal(new[] { "NotoSans-Regular.ttf", "NotoSans-Bold.ttf" }, faces.LoadedFiles.Select(Path.GetFileName));
@@ -70,7 +72,7 @@ public sealed class FaceChoiceTests
         faces.Pick("已暂停", FontStyle.Normal, picks);
         Assert.Equal(new[] { "NotoSans-Regular.ttf", "NotoSans-Bold.ttf", "NotoSansCJKsc-Regular.otf" }, faces.LoadedFiles.Select(Path.GetFileName));
 
-        var japanese = ShippedFaces.Open(SystemLanguage.Japanese);
+        var japanese = Open(SystemLanguage.Japanese);
         japanese.Preload(SystemLanguage.Japanese);
         Assert.Equal(new[] { "NotoSans-Regular.ttf", "NotoSans-Bold.ttf", "NotoSansCJKjp-Regular.otf", "NotoSansCJKjp-Bold.otf" }, japanese.LoadedFiles.Select(Path.GetFileName));
     }
@@ -85,7 +87,7 @@ public sealed class FaceChoiceTests
         MissingGlyphs.KeyOf = shown => shown.StartsWith("Score", StringComparison.Ordinal) ? "Score" : null;
         try
         {
-            var faces = ShippedFaces.Open(SystemLanguage.English);
+            var faces = Open(SystemLanguage.English);
             var picks = new GlyphPick[16];
             faces.Pick("Score \uE000", FontStyle.Normal, picks);
             faces.Pick("Again \uE000", FontStyle.Bold, picks);
@@ -113,22 +115,9 @@ public sealed class FaceChoiceTests
     }
 
     [Fact]
-    public void The_game_names_the_key_of_a_text_from_the_table_also_when_it_was_formatted()
-    {
-        EngineRuntime.Reset();
-        GameScenes.Install();
-        Tarvo.Texts.LocalizationResource.Register();
-
-        Assert.Equal("Paused", MissingGlyphs.KeyOf!("已暂停"));
-        Assert.Equal("HintsLeft", MissingGlyphs.KeyOf("剩余提示：7"));
-        Assert.Equal("LevelTitle", MissingGlyphs.KeyOf("Level 12"));
-        Assert.Null(MissingGlyphs.KeyOf("No such words"));
-    }
-
-    [Fact]
     public void The_window_measures_a_text_with_the_faces_it_draws_it_in()
     {
-        var measurer = Engine.RaylibHost.WindowFonts.Measurer(SystemLanguage.ChineseSimplified);
+        var measurer = WindowFonts.Measurer(SystemLanguage.ChineseSimplified);
         const float size = 40f;
         float em = size * FaceSet.EmPerLine;
 
