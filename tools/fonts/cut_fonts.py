@@ -143,9 +143,9 @@ def csharp_literals(src):
             i += 1
 
 
-def used_characters(root):
+def used_characters(sources):
     chars = set()
-    for path in sorted((root / "src").rglob("*")):
+    for path in sorted(sources.rglob("*")):
         if not path.is_file() or OUT in path.parents:
             continue
         if path.suffix == ".cs":
@@ -221,12 +221,14 @@ def package_version(name):
 
 def main():
     parser = argparse.ArgumentParser(description=__doc__.splitlines()[0])
-    parser.add_argument("--out", type=pathlib.Path, default=OUT)
+    parser.add_argument("--out", type=pathlib.Path, default=OUT, help="where the faces go (default: %(default)s)")
+    parser.add_argument("--sources", type=pathlib.Path, default=REPO / "src",
+                        help="the source tree whose texts are read (default: %(default)s)")
     args = parser.parse_args()
     out = args.out
     out.mkdir(parents=True, exist_ok=True)
 
-    used = used_characters(REPO)
+    used = used_characters(args.sources)
     cjk_used = {c for c in used if is_cjk(c)}
     latin_chars = LATIN_MARGIN | (used - cjk_used)
     # Digits and punctuation next to CJK characters are drawn with the CJK face.
