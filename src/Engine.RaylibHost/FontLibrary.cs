@@ -357,6 +357,16 @@ internal sealed class FontLibrary
         return list.ToArray();
     }
 
+    /// <summary>The regular and bold faces texts are drawn with, as files in order of preference (none without a
+    /// TrueType font): what a measurer without a window reads to lay texts out as they show.</summary>
+    internal static (IReadOnlyList<string> Regular, IReadOnlyList<string> Bold) FaceFiles()
+    {
+        var found = FindFontFiles();
+        string? regular = Find(found, _regularNames);
+        string? bold = Find(found, _boldNames) ?? regular;
+        return (regular is null ? [] : [regular], bold is null ? [] : [bold]);
+    }
+
     private static Dictionary<string, string> FindFontFiles()
     {
         var found = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);

@@ -32,7 +32,8 @@ internal sealed class FrameRenderer
         {
             var rect = text.RectTrans;
             if (rect is null || text.FontSize <= 0) continue;
-            texts.Add(new DrawText { Text = "x", FontSize = text.FontSize * MathF.Abs(rect.LossyScale.Y), Style = text.FontStyle });
+            // The size it will be drawn at: a label that shrinks to fit its words shows smaller than its own size.
+            texts.Add(new DrawText { Text = "x", FontSize = text.FittedFontSize * MathF.Abs(rect.LossyScale.Y), Style = text.FontStyle });
         }
         return texts.ToArray();
     }
