@@ -33,7 +33,8 @@ internal sealed class FrameRenderer
             var rect = text.RectTrans;
             if (rect is null || text.FontSize <= 0) continue;
             if (string.IsNullOrEmpty(text.Value)) continue;
-            texts.Add(new DrawText { Text = text.Value, FontSize = text.FontSize * MathF.Abs(rect.LossyScale.Y), Style = text.FontStyle });
+            // The size it will be drawn at: a label that shrinks to fit its words shows smaller than its own size.
+            texts.Add(new DrawText { Text = text.Value, FontSize = text.FittedFontSize * MathF.Abs(rect.LossyScale.Y), Style = text.FontStyle });
         }
         return texts.ToArray();
     }

@@ -29,7 +29,8 @@ public static class CommandLine
           --report FILE            write one CSV line per ended level (level, target set, slots, filled, result, seconds, taps, seed)
           --consent accept|decline|ask   how the device answers the privacy dialog (ask in a window, accept headless)
           --remote-settings FILE|URL     where the remote-settings service fetches its values
-          --language NAME          the player's language, e.g. English, ChineseSimplified or zh-TW (default: the system's)
+          --language NAME          the player's language: English, ChineseSimplified, ChineseTraditional, Japanese, Korean,
+                                   German, French, Spanish, Portuguese, Russian, or a tag such as zh-TW, ja, pt-BR (default: the system's)
           --help                   show this text
 
         A run with --frames or --levels prints one JSON line with its figures as the last line on stdout.
@@ -134,7 +135,7 @@ public static class CommandLine
                     {
                         var v = Value(args, ref i, name, inlineValue, "a language");
                         if (!SystemLanguages.TryParse(v, out var l))
-                            throw new CommandLineException($"--language expects a language such as English, ChineseSimplified, ChineseTraditional or zh-CN; got '{v}'");
+                            throw new CommandLineException($"--language expects English, ChineseSimplified, ChineseTraditional, Japanese, Korean, German, French, Spanish, Portuguese, Russian or a language tag such as zh-TW, ja or pt-BR; got '{v}'");
                         language = l;
                         break;
                     }

@@ -7,6 +7,7 @@ using Game.Art;
 using Tarvo.Frame;
 using Tarvo.Framework;
 using static Engine.Building.SceneKit;
+using static Game.SceneData.GameTexts;
 
 namespace Game;
 
@@ -21,22 +22,26 @@ public static class FrameForms
         var art = GameArt.ForScreen(Screen.Height);
         var initialized = parts.InitializedForm.Transform;
         Ui("Backdrop", Stretch, Image(art.Sky)).Build(initialized);
-        Label("Title", GameTexts.Title, 120, GamePalette.Title, FontStyle.Bold, Box(new Vector2(0.5f, 0.55f), Vector2.Zero, new Vector2(1000f, 200f))).Build(initialized);
-        Label("Subtitle", GameTexts.Loading, 54, Color.White, FontStyle.Normal, Box(new Vector2(0.5f, 0.45f), Vector2.Zero, new Vector2(1000f, 100f))).Build(initialized);
+        Label("Title", "", 120, GamePalette.Title, FontStyle.Bold, Box(new Vector2(0.5f, 0.55f), Vector2.Zero, new Vector2(1000f, 200f)),
+            ShrinkTo(72), Key("Title")).Build(initialized);
+        Label("Subtitle", "", 54, Color.White, FontStyle.Normal, Box(new Vector2(0.5f, 0.45f), Vector2.Zero, new Vector2(1000f, 100f)),
+            ShrinkTo(36), Key("Loading")).Build(initialized);
 
         Card(art, "Card", new Vector2(640f, 220f),
-            Label("Text", GameTexts.Ready, 96, Color.White, FontStyle.Bold, Box(Vector2.Zero, new Vector2(600f, 200f)))).Build(parts.ReadyForm.Transform);
+            Label("Text", "", 96, Color.White, FontStyle.Bold, Box(Vector2.Zero, new Vector2(600f, 200f)), ShrinkTo(56), Key("Ready"))).Build(parts.ReadyForm.Transform);
 
         // Only a hint at the bottom, under the play area (the target picture fills the top): taps must reach the gems.
-        Label("Hint", GameTexts.PlayingHint, 44, Color.White, FontStyle.Normal, Box(new Vector2(0.5f, 0.035f), Vector2.Zero, new Vector2(1000f, 80f))).Build(parts.PlayingForm.Transform);
+        Label("Hint", "", 44, Color.White, FontStyle.Normal, Box(new Vector2(0.5f, 0.035f), Vector2.Zero, new Vector2(1000f, 80f)),
+            ShrinkTo(30), Key("TapGuide")).Build(parts.PlayingForm.Transform);
 
         var lost = parts.LostForm;
         Backdrop(GamePalette.Veil).Build(lost.Transform);
         Card(art, "Card", new Vector2(820f, 560f),
-            Label("Title", GameTexts.Lost, 84, Color.White, FontStyle.Bold, Box(new Vector2(0.5f, 0.72f), Vector2.Zero, new Vector2(760f, 140f))),
-            Ui("RestoreButton", Box(new Vector2(0.5f, 0.28f), Vector2.Zero, new Vector2(520f, 160f)), Image(art.ButtonOrange, type: ImageType.Sliced),
+            Label("Title", "", 84, Color.White, FontStyle.Bold, Box(new Vector2(0.5f, 0.76f), Vector2.Zero, new Vector2(760f, 140f)), ShrinkTo(56), Key("Lose")),
+            Label("Note", "", 40, GamePalette.Title, FontStyle.Normal, Box(new Vector2(0.5f, 0.52f), Vector2.Zero, new Vector2(740f, 100f)), ShrinkTo(28), Key("LoseHint")),
+            Ui("RestoreButton", Box(new Vector2(0.5f, 0.24f), Vector2.Zero, new Vector2(520f, 160f)), Image(art.ButtonOrange, type: ImageType.Sliced),
                 With<Button>(b => { b.TargetGraphic = b.GetComponent<Image>(); lost.RestoreButton = b; }),
-                Label("Label", GameTexts.Restore, 64, Color.White, FontStyle.Bold, Box(new Vector2(0f, 6f), new Vector2(500f, 150f))))).Build(lost.Transform);
+                Label("Label", "", 64, Color.White, FontStyle.Bold, Box(new Vector2(0f, 6f), new Vector2(480f, 140f)), ShrinkTo(40), Key("Retry")))).Build(lost.Transform);
     }
 
     // A full-form tint behind the form's content; it also keeps presses from reaching the play area below.

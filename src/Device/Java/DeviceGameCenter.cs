@@ -18,14 +18,6 @@ public sealed class DeviceGameCenter
     public const int ExitConfirmed = 10001;
     public const int ExitCancelled = 10002;
     public const string AccountClassName = "com.xiaomi.gamecenter.sdk.entry.MiAccountInfo";
-    public const string LoginTitle = "Xiaomi account";
-    public const string LoginBody = "Sign in to Gem Islands as Player 1024 to keep your progress with your Xiaomi account.";
-    public const string SignIn = "Sign in";
-    public const string Cancel = "Cancel";
-    public const string ExitTitle = "Leave Gem Islands?";
-    public const string ExitBody = "Your progress is saved. Come back soon!";
-    public const string Quit = "Quit";
-    public const string Stay = "Keep playing";
     public const double AutoLoginSeconds = 0.5;
     public const long Uid = 3150001024L;
     public const string Nickname = "Player 1024";
@@ -58,9 +50,13 @@ public sealed class DeviceGameCenter
             _runtime.Later(AutoLoginSeconds, () => Answer(listener, true));
             return;
         }
-        _runtime.OnMain(() => _runtime.EnsureScreen().ShowDialog(LoginTitle, LoginBody,
-            Cancel, () => Answer(listener, false),
-            SignIn, () => Answer(listener, true)));
+        _runtime.OnMain(() =>
+        {
+            var texts = DeviceTexts.Current;
+            _runtime.EnsureScreen().ShowDialog(texts.LoginTitle, texts.LoginBody,
+                texts.Cancel, () => Answer(listener, false),
+                texts.SignIn, () => Answer(listener, true));
+        });
     }
 
     private void Answer(JavaProxy listener, bool signIn)
@@ -79,7 +75,11 @@ public sealed class DeviceGameCenter
         _runtime.Callback(0, listener, "finishLoginProcess", LoginSucceeded, account);
     }
 
-    internal void Exit(JavaProxy listener) => _runtime.OnMain(() => _runtime.EnsureScreen().ShowDialog(ExitTitle, ExitBody,
-        Stay, () => _runtime.Callback(0, listener, "onExit", ExitCancelled),
-        Quit, () => _runtime.Callback(0, listener, "onExit", ExitConfirmed)));
+    internal void Exit(JavaProxy listener) => _runtime.OnMain(() =>
+    {
+        var texts = DeviceTexts.Current;
+        _runtime.EnsureScreen().ShowDialog(texts.ExitTitle, texts.ExitBody,
+            texts.Stay, () => _runtime.Callback(0, listener, "onExit", ExitCancelled),
+            texts.Quit, () => _runtime.Callback(0, listener, "onExit", ExitConfirmed));
+    });
 }

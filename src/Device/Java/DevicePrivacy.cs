@@ -13,10 +13,6 @@ namespace Device.Java;
 public sealed class DevicePrivacy
 {
     public const string FileName = "device-privacy.json";
-    public const string Title = "Privacy terms";
-    public const string Body = "Gem Islands shows adverts. To choose and measure them, our ad partners process data from this device, such as an advertising identifier and your rough location. Accept to play with adverts; decline to close the game.";
-    public const string Accept = "Accept";
-    public const string Decline = "Decline";
     /// <summary>How long the library takes to answer for the player when the run answers for them.</summary>
     public const double AutoAnswerSeconds = 0.2;
 
@@ -49,7 +45,7 @@ public sealed class DevicePrivacy
     internal bool IsUserConsent => _consented;
 
     /// <summary>The dialog is on screen, waiting for a press.</summary>
-    public bool IsDialogShowing => _runtime.Screen?.DialogTitle == Title;
+    public bool IsDialogShowing => _runtime.Screen?.DialogTitle == DeviceTexts.Current.PrivacyTitle;
 
     internal void ShowDialog(JavaProxy callback)
     {
@@ -62,9 +58,13 @@ public sealed class DevicePrivacy
                 _runtime.Later(AutoAnswerSeconds, () => Answer(callback, false));
                 break;
             default:
-                _runtime.OnMain(() => _runtime.EnsureScreen().ShowDialog(Title, Body,
-                    Decline, () => Answer(callback, false),
-                    Accept, () => Answer(callback, true)));
+                _runtime.OnMain(() =>
+                {
+                    var texts = DeviceTexts.Current;
+                    _runtime.EnsureScreen().ShowDialog(texts.PrivacyTitle, texts.PrivacyBody,
+                        texts.PrivacyDecline, () => Answer(callback, false),
+                        texts.PrivacyAccept, () => Answer(callback, true));
+                });
                 break;
         }
     }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Engine.Core;
 using Engine.Drawing;
@@ -45,8 +46,10 @@ public sealed class DeviceScreen : Component
     private readonly CardView?[] _cardViews = new CardView?[Enum.GetValues<DeviceAdKind>().Length];
     // The countdown's text changes only with its whole second, from texts made once.
     private int _countdownShown = -1;
-    private static readonly string?[] _closeIn = new string?[CountdownTexts];
-    private static readonly string?[] _rewardIn = new string?[CountdownTexts];
+    private readonly string?[] _closeIn = new string?[CountdownTexts];
+    private readonly string?[] _rewardIn = new string?[CountdownTexts];
+    // The device speaks the system language, which the engine sets before anything is shown.
+    private DeviceTexts _texts = DeviceTexts.English;
     private const int CountdownTexts = 121;
     private const int CountdownWatched = int.MaxValue;
     private GameObject? _dialog;
@@ -59,6 +62,7 @@ public sealed class DeviceScreen : Component
     {
         var screen = Ui("Device Screen", Canvas(SortingOrder, Reference, 0f), With<DeviceScreen>()).Build<DeviceScreen>();
         screen._runtime = runtime;
+        screen._texts = DeviceTexts.Current;
         DontDestroyOnLoad(screen.GameObject);
         screen.Prewarm();
         return screen;
@@ -78,8 +82,8 @@ public sealed class DeviceScreen : Component
         }
         // So are the countdown's texts, for the seconds the adverts are set to last.
         if (_runtime?.AdSettings is not { } ads) return;
-        PrepareCountdownTexts(_closeIn, "Close in ", Math.Max(ads.InterstitialSeconds, ads.AppOpenSeconds));
-        PrepareCountdownTexts(_rewardIn, "Reward in ", ads.RewardedSeconds);
+        PrepareCountdownTexts(_closeIn, _texts.CloseIn, Math.Max(ads.InterstitialSeconds, ads.AppOpenSeconds));
+        PrepareCountdownTexts(_rewardIn, _texts.RewardIn, ads.RewardedSeconds);
     }
 
     // A graphic's mesh buffer grows to its size when it is first drawn; drawn here, hidden, it is ready for its
@@ -193,15 +197,16 @@ public sealed class DeviceScreen : Component
                 rt.SizeDelta = new Vector2(0f, BannerHeight);
             }),
             Image(Pixel, new Color(0.12f, 0.36f, 0.3f, 1f)),
-            Ui("Badge", Box(new Vector2(0f, 0.5f), new Vector2(70f, 0f), new Vector2(84f, 56f)), Image(Rounded, _adBadge, ImageType.Sliced),
-                Label("Text", "Ad", 34, _ink, FontStyle.Bold, Stretch)),
-            Ui("Logo", Box(new Vector2(0f, 0.5f), new Vector2(180f, 0f), new Vector2(104f, 104f)), Image(Circle, new Color(0.99f, 0.86f, 0.45f, 1f))),
-            Ui("Title", Box(new Vector2(0f, 0.5f), new Vector2(550f, 22f), new Vector2(560f, 60f)),
-                Text("Moonlit Meadows", 44, Color.White, FontStyle.Bold, t => t.Alignment = TextAnchor.MiddleLeft)),
-            Ui("Line", Box(new Vector2(0f, 0.5f), new Vector2(550f, -30f), new Vector2(560f, 44f)),
-                Text("A calm farming game. Free to play.", 30, new Color(0.85f, 0.95f, 0.9f, 1f), FontStyle.Normal, t => t.Alignment = TextAnchor.MiddleLeft)),
+            // The badge is wide enough for the longer words of "Ad" ("Anzeige", "Реклама").
+            Ui("Badge", Box(new Vector2(0f, 0.5f), new Vector2(90f, 0f), new Vector2(150f, 56f)), Image(Rounded, _adBadge, ImageType.Sliced),
+                Label("Text", _texts.AdBadge, 34, _ink, FontStyle.Bold, Stretch, ShrinkTo(22))),
+            Ui("Logo", Box(new Vector2(0f, 0.5f), new Vector2(230f, 0f), new Vector2(104f, 104f)), Image(Circle, new Color(0.99f, 0.86f, 0.45f, 1f))),
+            Ui("Title", Box(new Vector2(0f, 0.5f), new Vector2(572f, 22f), new Vector2(524f, 60f)),
+                Text(_texts.InterstitialProduct, 44, Color.White, FontStyle.Bold, t => Fit(t, TextAnchor.MiddleLeft, 30))),
+            Ui("Line", Box(new Vector2(0f, 0.5f), new Vector2(572f, -30f), new Vector2(524f, 44f)),
+                Text(_texts.InterstitialLine, 30, new Color(0.85f, 0.95f, 0.9f, 1f), FontStyle.Normal, t => Fit(t, TextAnchor.MiddleLeft, 20))),
             Ui("Open", Box(new Vector2(1f, 0.5f), new Vector2(-130f, 0f), new Vector2(200f, 90f)), Image(Rounded, _adBadge, ImageType.Sliced),
-                Label("Text", "Open", 38, _ink, FontStyle.Bold, Stretch)))
+                Label("Text", _texts.Open, 38, _ink, FontStyle.Bold, Stretch, ShrinkTo(26))))
             .Build(Transform));
     }
 
@@ -217,7 +222,7 @@ public sealed class DeviceScreen : Component
         _progress = view.Progress;
         _close = view.Close;
         _countdownShown = -1;
-        PrepareCountdownTexts(kind == DeviceAdKind.Rewarded ? _rewardIn : _closeIn, kind == DeviceAdKind.Rewarded ? "Reward in " : "Close in ", _cardState.Total);
+        PrepareCountdownTexts(kind == DeviceAdKind.Rewarded ? _rewardIn : _closeIn, kind == DeviceAdKind.Rewarded ? _texts.RewardIn : _texts.CloseIn, _cardState.Total);
         _card.SetActive(true);
         _card.Transform.SetAsLastSibling();
         if (_dialog is { ActiveSelf: true }) _dialog.Transform.SetAsLastSibling();
@@ -247,8 +252,8 @@ public sealed class DeviceScreen : Component
         {
             _countdownShown = shown;
             _countdown.Value = rewarded
-                ? card.Watched ? "Reward earned" : CountdownText(_rewardIn, "Reward in ", secondsLeft)
-                : card.Watched ? "" : CountdownText(_closeIn, "Close in ", secondsLeft);
+                ? card.Watched ? _texts.RewardEarned : CountdownText(_rewardIn, _texts.RewardIn, secondsLeft)
+                : card.Watched ? "" : CountdownText(_closeIn, _texts.CloseIn, secondsLeft);
         }
         if (_progress is not null) _progress.FillAmount = card.Total > 0 ? (float)Math.Clamp(1 - card.Remaining / card.Total, 0, 1) : 1f;
         // A rewarded advert may be closed at any time (without its reward); the others once their countdown is over.
@@ -266,16 +271,25 @@ public sealed class DeviceScreen : Component
     }
 
     // Made with the advert rather than one by one as its seconds pass.
-    private static void PrepareCountdownTexts(string?[] texts, string prefix, double seconds)
+    private static void PrepareCountdownTexts(string?[] texts, string pattern, double seconds)
     {
         int last = (int)Math.Min(texts.Length - 1, Math.Ceiling(seconds));
-        for (int i = 0; i <= last; i++) texts[i] ??= $"{prefix}{i} s";
+        for (int i = 0; i <= last; i++) texts[i] ??= Countdown(pattern, i);
     }
 
-    private static string CountdownText(string?[] texts, string prefix, int seconds)
+    private static string CountdownText(string?[] texts, string pattern, int seconds)
     {
-        if (seconds >= texts.Length) return $"{prefix}{seconds} s";
-        return texts[seconds] ??= $"{prefix}{seconds} s";
+        if (seconds >= texts.Length) return Countdown(pattern, seconds);
+        return texts[seconds] ??= Countdown(pattern, seconds);
+    }
+
+    private static string Countdown(string pattern, int seconds) => string.Format(CultureInfo.InvariantCulture, pattern, seconds);
+
+    // A text of the device's that shrinks so that the longer words of some languages still fit its box.
+    private static void Fit(Text text, TextAnchor alignment, int minSize)
+    {
+        text.Alignment = alignment;
+        text.MinFontSize = minSize;
     }
 
     private CardView BuildCard(DeviceAdKind kind)
@@ -285,25 +299,25 @@ public sealed class DeviceScreen : Component
         Button? close = null;
         var (product, line, art) = kind switch
         {
-            DeviceAdKind.Rewarded => ("Star Harbour", "Sail, trade and build your own port town.", new Color(0.2f, 0.5f, 0.85f, 1f)),
-            DeviceAdKind.AppOpen => ("Pocket Weather", "Tomorrow's sky, an hour at a time.", new Color(0.95f, 0.55f, 0.25f, 1f)),
-            _ => ("Moonlit Meadows", "A calm farming game. Free to play.", new Color(0.2f, 0.62f, 0.45f, 1f)),
+            DeviceAdKind.Rewarded => (_texts.RewardedProduct, _texts.RewardedLine, new Color(0.2f, 0.5f, 0.85f, 1f)),
+            DeviceAdKind.AppOpen => (_texts.AppOpenProduct, _texts.AppOpenLine, new Color(0.95f, 0.55f, 0.25f, 1f)),
+            _ => (_texts.InterstitialProduct, _texts.InterstitialLine, new Color(0.2f, 0.62f, 0.45f, 1f)),
         };
         string label = kind switch
         {
-            DeviceAdKind.Rewarded => "Rewarded advert",
-            DeviceAdKind.AppOpen => "App-open advert",
-            _ => "Advertisement",
+            DeviceAdKind.Rewarded => _texts.RewardedKind,
+            DeviceAdKind.AppOpen => _texts.AppOpenKind,
+            _ => _texts.InterstitialKind,
         };
         var root = WarmMeshes(Ui("Advert " + kind, Stretch, Image(Pixel, _backdrop),
-            Ui("Badge", Box(new Vector2(0f, 1f), new Vector2(90f, -110f), new Vector2(100f, 64f)), Image(Rounded, _adBadge, ImageType.Sliced),
-                Label("Text", "Ad", 38, _ink, FontStyle.Bold, Stretch)),
-            Ui("Kind", Box(new Vector2(0f, 1f), new Vector2(370f, -110f), new Vector2(420f, 64f)),
-                Text(label, 38, Color.White, FontStyle.Normal, t => t.Alignment = TextAnchor.MiddleLeft)),
-            Ui("Countdown", Box(new Vector2(1f, 1f), new Vector2(-330f, -110f), new Vector2(320f, 64f)),
+            Ui("Badge", Box(new Vector2(0f, 1f), new Vector2(125f, -110f), new Vector2(170f, 64f)), Image(Rounded, _adBadge, ImageType.Sliced),
+                Label("Text", _texts.AdBadge, 38, _ink, FontStyle.Bold, Stretch, ShrinkTo(24))),
+            Ui("Kind", Box(new Vector2(0f, 1f), new Vector2(410f, -110f), new Vector2(360f, 64f)),
+                Text(label, 38, Color.White, FontStyle.Normal, t => Fit(t, TextAnchor.MiddleLeft, 24))),
+            Ui("Countdown", Box(new Vector2(1f, 1f), new Vector2(-250f, -110f), new Vector2(440f, 64f)),
                 Text("", 38, new Color(0.9f, 0.9f, 0.95f, 1f), FontStyle.Normal, t =>
                 {
-                    t.Alignment = TextAnchor.MiddleRight;
+                    Fit(t, TextAnchor.MiddleRight, 24);
                     countdown = t;
                 })),
             Ui("Panel", Box(new Vector2(0.5f, 0.5f), new Vector2(0f, 40f), new Vector2(900f, 1300f)), Image(Rounded, _paper, ImageType.Sliced),
@@ -311,10 +325,10 @@ public sealed class DeviceScreen : Component
                     Ui("Sun", Box(new Vector2(0f, 1f), new Vector2(150f, -140f), new Vector2(200f, 200f)), Image(Circle, new Color(1f, 1f, 1f, 0.35f))),
                     Ui("Hill", Box(new Vector2(1f, 0f), new Vector2(-150f, 130f), new Vector2(220f, 220f)), Image(Circle, new Color(0f, 0f, 0f, 0.18f))),
                     Ui("Logo", Box(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(260f, 260f)), Image(Circle, new Color(0.99f, 0.9f, 0.55f, 1f)))),
-                Ui("Product", Box(new Vector2(0.5f, 0.5f), new Vector2(0f, -80f), new Vector2(820f, 100f)), Text(product, 72, _ink, FontStyle.Bold)),
-                Ui("Line", Box(new Vector2(0.5f, 0.5f), new Vector2(0f, -180f), new Vector2(780f, 110f)), Text(line, 40, _muted)),
+                Ui("Product", Box(new Vector2(0.5f, 0.5f), new Vector2(0f, -80f), new Vector2(820f, 100f)), Text(product, 72, _ink, FontStyle.Bold, t => Fit(t, TextAnchor.MiddleCenter, 44))),
+                Ui("Line", Box(new Vector2(0.5f, 0.5f), new Vector2(0f, -180f), new Vector2(780f, 110f)), Text(line, 40, _muted, FontStyle.Normal, t => Fit(t, TextAnchor.MiddleCenter, 28))),
                 Ui("Install", Box(new Vector2(0.5f, 0f), new Vector2(0f, 180f), new Vector2(560f, 140f)), Image(Rounded, _button, ImageType.Sliced),
-                    Label("Text", "Install", 56, Color.White, FontStyle.Bold, Stretch)),
+                    Label("Text", _texts.Install, 56, Color.White, FontStyle.Bold, Stretch, ShrinkTo(36))),
                 Ui("Progress Back", Box(new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(780f, 16f)), Image(Pixel, new Color(0.85f, 0.85f, 0.88f, 1f)),
                     Ui("Progress", Stretch, Image(Pixel, kind == DeviceAdKind.Rewarded ? _adBadge : _button, ImageType.Filled, i =>
                     {
@@ -330,9 +344,9 @@ public sealed class DeviceScreen : Component
                     b.OnClick.AddListener(OnClosePressed);
                     close = b;
                 }),
-                Label("Text", "Close", 40, _ink, FontStyle.Bold, Stretch)),
-            Ui("Notice", Box(new Vector2(0.5f, 0f), new Vector2(0f, 80f), new Vector2(1000f, 60f)),
-                Text("Simulated advert on this device: no ad network is contacted.", 30, new Color(0.7f, 0.72f, 0.8f, 1f))))
+                Label("Text", _texts.Close, 40, _ink, FontStyle.Bold, Stretch, ShrinkTo(26))),
+            Ui("Notice", Box(new Vector2(0.5f, 0f), new Vector2(0f, 80f), new Vector2(1000f, 70f)),
+                Text(_texts.Notice, 30, new Color(0.7f, 0.72f, 0.8f, 1f), FontStyle.Normal, t => Fit(t, TextAnchor.MiddleCenter, 22))))
             .Build(Transform));
         return new CardView(root, countdown, progress, close);
     }
@@ -355,8 +369,8 @@ public sealed class DeviceScreen : Component
         _current = request;
         _dialog = Ui("Dialog " + request.Title, Stretch, Image(Pixel, _dim),
             Ui("Panel", Box(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(940f, 860f)), Image(Rounded, _paper, ImageType.Sliced),
-                Ui("Title", Box(new Vector2(0.5f, 1f), new Vector2(0f, -110f), new Vector2(840f, 100f)), Text(request.Title, 64, _ink, FontStyle.Bold)),
-                Ui("Body", Box(new Vector2(0.5f, 0.5f), new Vector2(0f, 50f), new Vector2(820f, 400f)), Text(request.Body, 40, _muted)),
+                Ui("Title", Box(new Vector2(0.5f, 1f), new Vector2(0f, -110f), new Vector2(840f, 100f)), Text(request.Title, 64, _ink, FontStyle.Bold, t => Fit(t, TextAnchor.MiddleCenter, 40))),
+                Ui("Body", Box(new Vector2(0.5f, 0.5f), new Vector2(0f, 50f), new Vector2(820f, 400f)), Text(request.Body, 40, _muted, FontStyle.Normal, t => Fit(t, TextAnchor.MiddleCenter, 28))),
                 DialogButton("Left", -220f, request.LeftLabel, () => Press(request, request.Left), b => _leftButton = b),
                 DialogButton("Right", 220f, request.RightLabel, () => Press(request, request.Right), b => _rightButton = b)))
             .Build(Transform);
@@ -370,7 +384,7 @@ public sealed class DeviceScreen : Component
                 b.OnClick.AddListener(onClick);
                 keep(b);
             }),
-            Label("Text", label, 48, Color.White, FontStyle.Bold, Stretch));
+            Label("Text", label, 48, Color.White, FontStyle.Bold, Stretch, ShrinkTo(30)));
 
     private void Press(DialogRequest request, Action answer)
     {

@@ -120,6 +120,11 @@ public static class SceneKit
             configure?.Invoke(text);
         });
 
+    /// <summary>Lets the node's text shrink down to <paramref name="minSize"/> so that its words fit its box
+    /// (<see cref="Engine.UI.Text.MinFontSize"/>); a part after the text's own.</summary>
+    public static NodePart ShrinkTo(int minSize) => NodePart.Of(go =>
+        (go.GetComponent<Text>() ?? throw new InvalidOperationException($"'{go.Name}' has no text to shrink")).MinFontSize = minSize);
+
     private static RectTransform RectOf(GameObject go)
         => go.RectTrans ?? throw new InvalidOperationException($"'{go.Name}' has no rectangle transform: declare it with SceneKit.Ui");
 

@@ -2,7 +2,7 @@ using System.Globalization;
 
 namespace Engine.Core;
 
-public enum SystemLanguage { English, Chinese, ChineseSimplified, ChineseTraditional, French, German, Japanese, Korean, Russian, Spanish, Unknown }
+public enum SystemLanguage { English, Chinese, ChineseSimplified, ChineseTraditional, French, German, Japanese, Korean, Portuguese, Russian, Spanish, Unknown }
 
 /// <summary>
 /// The player's language as the operating system reports it: the process's UI culture, or the POSIX locale
@@ -77,6 +77,7 @@ public static class SystemLanguages
             "de" => SystemLanguage.German,
             "ja" => SystemLanguage.Japanese,
             "ko" => SystemLanguage.Korean,
+            "pt" => SystemLanguage.Portuguese,
             "ru" => SystemLanguage.Russian,
             "es" => SystemLanguage.Spanish,
             _ => SystemLanguage.Unknown,

@@ -8,8 +8,9 @@ namespace Engine.UI;
 /// <summary>
 /// A text label drawn by the host's font inside its rectangle. <see cref="Value"/> is the string shown (a member
 /// cannot share the class's name). Sizes are canvas units; they are scaled with the canvas when drawn.
-/// Layout questions (<see cref="PreferredWidth"/>) go through <see cref="TextMetrics"/>, which the host can serve
-/// with its font's real metrics.
+/// Layout questions (<see cref="PreferredWidth"/>, the size that fits) go through <see cref="TextMetrics"/>, which the
+/// host can serve with its font's real metrics. With a <see cref="MinFontSize"/> the label shrinks, down to that size,
+/// until its text fits the rectangle (wrapped when <see cref="Wrap"/> is on): one label holds the words of every language.
 /// </summary>
 public class Text : Graphic
 {
@@ -19,6 +20,17 @@ public class Text : Graphic
     [SerializeField] private FontStyle _fontStyle;
     [SerializeField] private float _lineSpacing = 1f;
     [SerializeField] private bool _wrap = true;
+    [SerializeField] private int _minFontSize;
+
+    // The size that fits, for the text, rectangle and measurer it was worked out for.
+    private string? _fitText;
+    private ITextMeasurer? _fitMeasurer;
+    private Vector2 _fitBox;
+    private int _fitMax, _fitMin;
+    private FontStyle _fitStyle;
+    private float _fitLineSpacing;
+    private bool _fitWrap;
+    private int _fitSize;
 
     /// <summary>The string shown; null becomes empty.</summary>
     public string Value { get => _text; set => _text = value ?? ""; }
@@ -32,6 +44,39 @@ public class Text : Graphic
     public float LineSpacing { get => _lineSpacing; set => _lineSpacing = value; }
     /// <summary>Wrap lines at the rectangle's width (else they overflow).</summary>
     public bool Wrap { get => _wrap; set => _wrap = value; }
+
+    /// <summary>The smallest size the label may shrink to for its text to fit; 0 keeps <see cref="FontSize"/> whatever
+    /// the text.</summary>
+    public int MinFontSize { get => _minFontSize; set => _minFontSize = Math.Max(0, value); }
+
+    /// <summary>
+    /// The size the text is drawn at: <see cref="FontSize"/>, or with a <see cref="MinFontSize"/> the largest size down
+    /// to it at which the text fits the rectangle (<see cref="TextLayout.Fits"/>). Worked out again only when the text,
+    /// the rectangle's size, the sizes, the style or the measurer change.
+    /// </summary>
+    public int FittedFontSize
+    {
+        get
+        {
+            if (_minFontSize <= 0 || _minFontSize >= _fontSize || _text.Length == 0) return _fontSize;
+            var measurer = TextMetrics.Measurer;
+            var box = RectTrans?.Size ?? Vector2.Zero;
+            if (!ReferenceEquals(_fitText, _text) || !ReferenceEquals(_fitMeasurer, measurer) || _fitBox != box || _fitMax != _fontSize
+                || _fitMin != _minFontSize || _fitStyle != _fontStyle || _fitLineSpacing != _lineSpacing || _fitWrap != _wrap)
+            {
+                _fitText = _text;
+                _fitMeasurer = measurer;
+                _fitBox = box;
+                _fitMax = _fontSize;
+                _fitMin = _minFontSize;
+                _fitStyle = _fontStyle;
+                _fitLineSpacing = _lineSpacing;
+                _fitWrap = _wrap;
+                _fitSize = TextLayout.FitSize(_text, _fontSize, _minFontSize, _fontStyle, _lineSpacing, _wrap, box, measurer);
+            }
+            return _fitSize;
+        }
+    }
 
     public float PreferredWidth => TextMetrics.Measure(_text, _fontSize, _fontStyle, _lineSpacing).X;
     public float PreferredHeight => TextMetrics.Measure(_text, _fontSize, _fontStyle, _lineSpacing).Y;
@@ -56,7 +101,7 @@ public class Text : Graphic
         {
             Text = _text,
             Box = Rect.MinMax(minX, minY, maxX, maxY),
-            FontSize = _fontSize * scale,
+            FontSize = FittedFontSize * scale,
             Color = color,
             Alignment = _alignment,
             Style = _fontStyle,

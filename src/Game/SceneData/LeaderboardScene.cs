@@ -12,7 +12,10 @@ using Tarvo.Frame;
 using Tarvo.Framework;
 using Tarvo.Framework.State;
 using Tarvo.Operations;
+using Tarvo.Texts;
+using Tarvo.UI;
 using static Engine.Building.SceneKit;
+using static Game.SceneData.GameTexts;
 
 namespace Game.SceneData;
 
@@ -30,6 +33,14 @@ public static class LeaderboardScene
     public const float ButtonSize = 136f;
     public const int Rows = DeviceGameServices.KeptScores;
 
+    /// <summary>The levels to win for each achievement of the game: its progress, and the goal its line names.</summary>
+    public static readonly IReadOnlyDictionary<string, int> AchievementGoals = new Dictionary<string, int>(StringComparer.Ordinal)
+    {
+        ["first_win"] = 1,
+        ["ten_levels"] = 10,
+        ["fifty_levels"] = 50,
+    };
+
     /// <summary>The button's centre from the safe area's top-left corner, level with the settings gear on the right.</summary>
     public static readonly Vector2 ButtonOffset = new(100f, -100f);
 
@@ -45,7 +56,7 @@ public static class LeaderboardScene
         var gameArt = GameArt.ForScreen(Screen.Height);
         Button? open = null, close = null, veil = null;
         GameObject? card = null, button = null;
-        Text? heading = null, empty = null;
+        Text? heading = null, player = null, empty = null;
         var rows = new Text[Rows];
         var scores = new Text[Rows];
         var achievements = new Text[DeviceGameServices.GameAchievements.Count];
@@ -56,19 +67,19 @@ public static class LeaderboardScene
         {
             int row = i;
             float y = -250f - row * 78f;
-            rowNodes.Add(Label("Row" + row, "", 44, Color.White, FontStyle.Normal, Box(new Vector2(0.5f, 1f), new Vector2(-110f, y), new Vector2(600f, 70f)),
-                Keep(t => { t.Alignment = TextAnchor.MiddleLeft; rows[row] = t; })));
-            rowNodes.Add(Label("Score" + row, "", 44, _gold, FontStyle.Bold, Box(new Vector2(0.5f, 1f), new Vector2(300f, y), new Vector2(220f, 70f)),
-                Keep(t => { t.Alignment = TextAnchor.MiddleRight; scores[row] = t; })));
+            rowNodes.Add(Label("Row" + row, "", 44, Color.White, FontStyle.Normal, Box(new Vector2(0.5f, 1f), new Vector2(-140f, y), new Vector2(540f, 70f)),
+                ShrinkTo(30), Key("ScoreRow"), Keep(t => { t.Alignment = TextAnchor.MiddleLeft; rows[row] = t; })));
+            rowNodes.Add(Label("Score" + row, "", 44, _gold, FontStyle.Bold, Box(new Vector2(0.5f, 1f), new Vector2(280f, y), new Vector2(280f, 70f)),
+                ShrinkTo(30), Key("LevelTitle"), Keep(t => { t.Alignment = TextAnchor.MiddleRight; scores[row] = t; })));
         }
         for (int i = 0; i < achievements.Length; i++)
         {
             int row = i;
             float y = -1150f - row * 78f;
-            rowNodes.Add(Label("Achievement" + row, "", 40, Color.White, FontStyle.Normal, Box(new Vector2(0.5f, 1f), new Vector2(-110f, y), new Vector2(600f, 70f)),
-                Keep(t => { t.Alignment = TextAnchor.MiddleLeft; achievements[row] = t; })));
-            rowNodes.Add(Label("Progress" + row, "", 40, _gold, FontStyle.Bold, Box(new Vector2(0.5f, 1f), new Vector2(300f, y), new Vector2(220f, 70f)),
-                Keep(t => { t.Alignment = TextAnchor.MiddleRight; progress[row] = t; })));
+            rowNodes.Add(Label("Achievement" + row, "", 40, Color.White, FontStyle.Normal, Box(new Vector2(0.5f, 1f), new Vector2(-140f, y), new Vector2(540f, 72f)),
+                ShrinkTo(26), Key("AchievementRow"), Keep(t => { t.Alignment = TextAnchor.MiddleLeft; achievements[row] = t; })));
+            rowNodes.Add(Label("Progress" + row, "", 40, _gold, FontStyle.Bold, Box(new Vector2(0.5f, 1f), new Vector2(280f, y), new Vector2(280f, 70f)),
+                ShrinkTo(28), Key("Percent"), Keep(t => { t.Alignment = TextAnchor.MiddleRight; progress[row] = t; })));
         }
 
         var root = Ui(RootName, Stretch,
@@ -78,16 +89,18 @@ public static class LeaderboardScene
             Ui(PanelName, Stretch, NodePart.Inactive, NodePart.Of(go => card = go),
                 Ui("Veil", Stretch, Image(color: _veil), With<Button>(b => veil = b)),
                 Ui("Card", [Box(_middle, Vector2.Zero, new Vector2(940f, 1700f)), Image(gameArt.UiPanel, type: ImageType.Sliced),
-                        Label("Title", "Highest level won", 76, Color.White, FontStyle.Bold, Box(new Vector2(0.5f, 1f), new Vector2(0f, -100f), new Vector2(860f, 110f)),
-                            Keep(t => heading = t)),
-                        Label("Player", DeviceGameServices.PlayerName, 40, _soft, FontStyle.Normal, Box(new Vector2(0.5f, 1f), new Vector2(0f, -175f), new Vector2(860f, 60f))),
-                        Label("Empty", "No scores yet: win a level", 42, _soft, FontStyle.Normal, Box(new Vector2(0.5f, 1f), new Vector2(0f, -290f), new Vector2(860f, 70f)),
-                            Keep(t => empty = t)),
-                        Label("AchievementsTitle", "Achievements", 56, Color.White, FontStyle.Bold, Box(new Vector2(0.5f, 1f), new Vector2(0f, -1060f), new Vector2(860f, 90f))),
+                        Label("Title", "", 76, Color.White, FontStyle.Bold, Box(new Vector2(0.5f, 1f), new Vector2(0f, -100f), new Vector2(860f, 110f)),
+                            ShrinkTo(48), Key("LeaderboardTitle"), Keep(t => heading = t)),
+                        Label("Player", "", 40, _soft, FontStyle.Normal, Box(new Vector2(0.5f, 1f), new Vector2(0f, -175f), new Vector2(860f, 60f)),
+                            ShrinkTo(28), Key("SignedInAs"), Keep(t => player = t)),
+                        Label("Empty", "", 42, _soft, FontStyle.Normal, Box(new Vector2(0.5f, 1f), new Vector2(0f, -290f), new Vector2(860f, 80f)),
+                            ShrinkTo(30), Key("NoScores"), Keep(t => empty = t)),
+                        Label("AchievementsTitle", "", 56, Color.White, FontStyle.Bold, Box(new Vector2(0.5f, 1f), new Vector2(0f, -1060f), new Vector2(860f, 90f)),
+                            ShrinkTo(40), Key("Achievements")),
                         .. rowNodes,
                         Ui("CloseButton", Box(new Vector2(0.5f, 0f), new Vector2(0f, 110f), new Vector2(360f, 130f)), Image(gameArt.ButtonBlue, type: ImageType.Sliced),
                             With<Button>(b => { b.TargetGraphic = b.GetComponent<Image>(); close = b; }),
-                            Label("Label", "Close", 52, Color.White, FontStyle.Bold, Box(_middle, new Vector2(0f, 6f), new Vector2(340f, 110f)))),
+                            Label("Label", "", 52, Color.White, FontStyle.Bold, Box(_middle, new Vector2(0f, 6f), new Vector2(330f, 110f)), ShrinkTo(34), Key("Close"))),
                     ])),
             With<SafeAreaFrame>(),
             With<LeaderboardPanel>(p =>
@@ -95,6 +108,7 @@ public static class LeaderboardScene
                 p.Button = button;
                 p.Card = card;
                 p.Heading = heading;
+                p.Player = player;
                 p.Empty = empty;
                 p.Rows = rows;
                 p.Scores = scores;
@@ -138,6 +152,7 @@ public sealed class LeaderboardPanel : Component, IObserver<GameStateInfo>
     public GameObject? Button;
     public GameObject? Card;
     public Text? Heading;
+    public Text? Player;
     public Text? Empty;
     public Text[] Rows = [];
     public Text[] Scores = [];
@@ -215,23 +230,63 @@ public sealed class LeaderboardPanel : Component, IObserver<GameStateInfo>
 
     public void OnError(Exception error) { }
 
+    // Every word comes from the localised texts: the rows' patterns, the date's format, the achievements' names and
+    // goals; the services give the numbers and the player's name.
     private void Fill()
     {
+        var texts = Localization.Singleton;
+        texts.TryGetLoaded("ScoreDate", out string? dateFormat);
+        Words(Player)?.Format(_services!.LocalUser?.UserName);
         IReadOnlyList<LeaderboardEntry> scores = _services!.Scores(LeaderboardScene.LevelsBoard);
         for (int i = 0; i < Rows.Length; i++)
         {
             bool has = i < scores.Count;
-            if (Rows[i] != null) Rows[i].Value = has ? (i + 1) + ".  " + scores[i].At.ToLocalTime().ToString("d MMM yyyy", CultureInfo.InvariantCulture) : "";
-            if (Scores[i] != null) Scores[i].Value = has ? "Level " + scores[i].Score.ToString(CultureInfo.InvariantCulture) : "";
+            Show(Rows[i], has, (i + 1).ToString(CultureInfo.InvariantCulture), has ? Date(scores[i].At, dateFormat) : null);
+            Show(Scores[i], has, has ? scores[i].Score.ToString(CultureInfo.InvariantCulture) : null);
         }
-        if (Empty != null) Empty.Value = scores.Count == 0 ? "No scores yet: win a level" : "";
+        Empty?.GameObject.SetActive(scores.Count == 0);
         IReadOnlyList<Engine.Services.AchievementDescription> described = _services.Descriptions;
         for (int i = 0; i < Achievements.Length; i++)
         {
             bool has = i < described.Count;
-            if (Achievements[i] != null) Achievements[i].Value = has ? described[i].Title + " – " + described[i].Description : "";
-            if (AchievementProgress[i] != null)
-                AchievementProgress[i].Value = has ? Math.Floor(_services.Progress(described[i].Id)).ToString(CultureInfo.InvariantCulture) + " %" : "";
+            if (has)
+            {
+                var a = described[i];
+                string title = texts.TryGetLoaded("Achievement_" + a.Id, out string? name) && name != null ? name : a.Title;
+                string goal = LeaderboardScene.AchievementGoals.TryGetValue(a.Id, out int levels)
+                    && texts.TryGetLoaded("WinLevels", levels, out string? words) && words != null
+                    ? string.Format(CultureInfo.InvariantCulture, words, levels)
+                    : a.Description;
+                Show(Achievements[i], true, title, goal);
+            }
+            else
+            {
+                Show(Achievements[i], false, null);
+            }
+
+            Show(AchievementProgress[i], has, has ? Math.Floor(_services.Progress(described[i].Id)).ToString(CultureInfo.InvariantCulture) : null);
+        }
+    }
+
+    private static LocalizedText? Words(Text? label) => label != null ? label.GetComponent<LocalizedText>() : null;
+
+    // A row in use shows its pattern filled in; a row without an entry is hidden.
+    private static void Show(Text? label, bool has, string? arg0, string? arg1 = null)
+    {
+        if (label == null) return;
+        if (has) Words(label)?.Format(arg0, arg1);
+        label.GameObject.SetActive(has);
+    }
+
+    private static string Date(DateTimeOffset at, string? format)
+    {
+        try
+        {
+            return at.ToLocalTime().ToString(string.IsNullOrEmpty(format) ? "yyyy-MM-dd" : format, CultureInfo.InvariantCulture);
+        }
+        catch (FormatException)
+        {
+            return at.ToLocalTime().ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
         }
     }
 
@@ -245,9 +300,8 @@ public sealed class LeaderboardPanel : Component, IObserver<GameStateInfo>
         if (_services?.LocalUser is not { Authenticated: true }) return;
         _reportedLevel = won;
         SocialHelper.ReportLeaderboard(LeaderboardScene.LevelsBoard, won, null);
-        SocialHelper.ReportAchievement("first_win", null);
-        SocialHelper.ReportAchievement("ten_levels", won * 10.0, null);
-        SocialHelper.ReportAchievement("fifty_levels", won * 2.0, null);
+        foreach (var (id, levels) in LeaderboardScene.AchievementGoals)
+            SocialHelper.ReportAchievement(id, won * 100.0 / levels, null);
     }
 
     private void OnLevelEnded(bool won)

@@ -9,6 +9,7 @@ using Tarvo.Framework;
 using Tarvo.Framework.State;
 using Tarvo.UI;
 using static Engine.Building.SceneKit;
+using static Game.SceneData.GameTexts;
 
 namespace Game.SceneData;
 
@@ -26,19 +27,20 @@ public static class MenuScene
     /// <summary>The gear's centre from the top-right corner, in canvas units.</summary>
     public static readonly Vector2 GearOffset = new(-100f, -100f);
 
+    /// <summary>The credits: each entry names the key of its words in the localised texts.</summary>
     public const string CopyrightXml = """
         <?xml version="1.0" encoding="utf-8"?>
         <CopyrightPanel>
           <ImageDesign>
-            <Gems>Gems, tiles and islands: painted by Gem Islands' own code</Gems>
-            <Interface>Panels, buttons and icons: painted by Gem Islands' own code</Interface>
+            <Gems>CreditGems</Gems>
+            <Interface>CreditInterface</Interface>
           </ImageDesign>
           <SoundDesign>
-            <Effects>Sound effects: synthesised by Gem Islands' own code</Effects>
-            <Music>Music loop: synthesised by Gem Islands' own code</Music>
+            <Effects>CreditEffects</Effects>
+            <Music>CreditMusic</Music>
           </SoundDesign>
           <VFXDesign>
-            <Lightning>Lightning, bursts and sparkles: Gem Islands' own code</Lightning>
+            <Lightning>CreditLightning</Lightning>
           </VFXDesign>
         </CopyrightPanel>
         """;
@@ -84,8 +86,8 @@ public static class MenuScene
             // Shown with the level in play only: there is nothing to pause in the other states.
             With<GameStateForm>(f => f.GameStates = new[] { GameState.Playing }),
             Ui("Veil", Stretch, NodePart.Inactive, Image(color: _veil), With<Button>(b => veilButton = b), NodePart.Of(go => veil = go),
-                Label("Paused", "", 120, Color.White, FontStyle.Bold, Box(new Vector2(0.5f, 0.56f), Vector2.Zero, new Vector2(1000f, 180f)), Key("Paused")),
-                Label("PausedHint", "", 48, _gold, FontStyle.Normal, Box(new Vector2(0.5f, 0.49f), Vector2.Zero, new Vector2(1000f, 90f)), Key("PausedHint"))),
+                Label("Paused", "", 120, Color.White, FontStyle.Bold, Box(new Vector2(0.5f, 0.56f), Vector2.Zero, new Vector2(1000f, 180f)), ShrinkTo(72), Key("Paused")),
+                Label("PausedHint", "", 48, _gold, FontStyle.Normal, Box(new Vector2(0.5f, 0.49f), Vector2.Zero, new Vector2(1000f, 90f)), ShrinkTo(32), Key("PausedHint"))),
             // The corner pieces keep clear of a notch; the veil behind them covers the whole screen.
             Ui("CornerFrame", Stretch, With<SafeAreaFrame>(),
                 Ui("Wheel", Box(_topRight, GearOffset, Vector2.Zero), NodePart.Of(go => wheel = go.RectTrans),
@@ -102,15 +104,15 @@ public static class MenuScene
             Ui("CopyrightPanel", Stretch, NodePart.Inactive,
                 Ui("Veil", Stretch, Image(color: _veil)),
                 Ui("Card", Box(_middle, Vector2.Zero, new Vector2(920f, 1100f)), Image(gameArt.UiPanel, type: ImageType.Sliced),
-                    Label("Title", "", 84, Color.White, FontStyle.Bold, Box(new Vector2(0.5f, 0.9f), Vector2.Zero, new Vector2(800f, 120f)), Key("Credits")),
-                    Label("ImageHeading", "", 50, _gold, FontStyle.Bold, Box(new Vector2(0.5f, 0.77f), Vector2.Zero, new Vector2(800f, 70f)), Key("ImageDesign")),
+                    Label("Title", "", 84, Color.White, FontStyle.Bold, Box(new Vector2(0.5f, 0.9f), Vector2.Zero, new Vector2(800f, 120f)), ShrinkTo(56), Key("Credits")),
+                    Label("ImageHeading", "", 50, _gold, FontStyle.Bold, Box(new Vector2(0.5f, 0.77f), Vector2.Zero, new Vector2(800f, 70f)), ShrinkTo(34), Key("ImageDesign")),
                     Content("ImageContent", 0.66f, t => imageCredits = t),
-                    Label("SoundHeading", "", 50, _gold, FontStyle.Bold, Box(new Vector2(0.5f, 0.53f), Vector2.Zero, new Vector2(800f, 70f)), Key("SoundDesign")),
+                    Label("SoundHeading", "", 50, _gold, FontStyle.Bold, Box(new Vector2(0.5f, 0.53f), Vector2.Zero, new Vector2(800f, 70f)), ShrinkTo(34), Key("SoundDesign")),
                     Content("SoundContent", 0.42f, t => soundCredits = t),
-                    Label("Note", "", 34, Color.White, FontStyle.Normal, Box(new Vector2(0.5f, 0.27f), Vector2.Zero, new Vector2(780f, 100f)), Key("CreditsNote")),
+                    Label("Note", "", 34, Color.White, FontStyle.Normal, Box(new Vector2(0.5f, 0.27f), Vector2.Zero, new Vector2(780f, 100f)), ShrinkTo(26), Key("CreditsNote")),
                     Ui("CloseButton", Box(new Vector2(0.5f, 0.11f), Vector2.Zero, new Vector2(360f, 130f)), Image(gameArt.ButtonBlue, type: ImageType.Sliced),
                         With<Button>(b => { b.TargetGraphic = b.GetComponent<Image>(); closeCredits = b; }),
-                        Label("Label", "", 52, Color.White, FontStyle.Bold, Box(_middle, new Vector2(0f, 6f), new Vector2(340f, 110f)), Key("Close")))),
+                        Label("Label", "", 52, Color.White, FontStyle.Bold, Box(_middle, new Vector2(0f, 6f), new Vector2(330f, 110f)), ShrinkTo(34), Key("Close")))),
                 With<CopyrightForm>(f =>
                 {
                     f.TextImageContent = imageCredits;
@@ -145,9 +147,6 @@ public static class MenuScene
 
     private static void NoPress(Image image) => image.RaycastTarget = false;
 
-    // The label's words: the text of the key in the player's language.
-    private static NodePart Key(string key) => With<LocalizedText>(t => t.Key = key);
-
     // A round button on the wheel at an angle (degrees from the right, counter-clockwise) before the wheel turns;
     // upside down, so that it stands upright once the wheel has turned half round into view.
     private static SceneNode WheelButton(string name, float angle, MenuArt art, Sprite icon, string key, params NodePart[] parts)
@@ -157,12 +156,13 @@ public static class MenuScene
         return Ui(name, [Box(_middle, position, new Vector2(WheelButtonSize)), Image(art.RoundFace),
             NodePart.Of(go => go.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI)),
             Ui("Icon", Stretch, Image(icon, configure: NoPress)),
-            Label("Label", "", 36, Color.White, FontStyle.Bold, Box(_middle, new Vector2(0f, -WheelButtonSize * 0.62f), new Vector2(260f, 56f)), Key(key)),
+            // No wider than twice the resume button's room to the screen's edge, so that its words stay on screen.
+            Label("Label", "", 36, Color.White, FontStyle.Bold, Box(_middle, new Vector2(0f, -WheelButtonSize * 0.62f), new Vector2(196f, 56f)), ShrinkTo(24), Key(key)),
             .. parts]);
     }
 
     private static SceneNode Content(string name, float anchorY, Action<Text> keep)
-        => Label(name, "", 38, Color.White, FontStyle.Normal, Box(new Vector2(0.5f, anchorY), Vector2.Zero, new Vector2(800f, 170f)),
+        => Label(name, "", 38, Color.White, FontStyle.Normal, Box(new Vector2(0.5f, anchorY), Vector2.Zero, new Vector2(800f, 170f)), ShrinkTo(26),
             NodePart.Of(go => keep(go.GetComponent<Text>()!)));
 
     // The pop-up tip: a card with its text near the bottom; it fades out over its time and is then put away.
@@ -173,7 +173,7 @@ public static class MenuScene
         return Ui("TipsPanel", Box(new Vector2(0.5f, 0.18f), Vector2.Zero, new Vector2(900f, 150f)),
             Image(art.UiPanel, type: ImageType.Sliced, configure: i => panel = i),
             Ui("Background", Box(_middle, Vector2.Zero, new Vector2(860f, 112f)), Image(color: new Color(0f, 0f, 0f, 0.18f), configure: i => background = i)),
-            Label("Text", "", 44, Color.White, FontStyle.Normal, Box(_middle, Vector2.Zero, new Vector2(840f, 110f)),
+            Label("Text", "", 44, Color.White, FontStyle.Normal, Box(_middle, Vector2.Zero, new Vector2(840f, 110f)), ShrinkTo(30),
                 NodePart.Of(go => { text = go.GetComponent<Text>(); text!.RaycastTarget = true; })),
             With<RecycleSelf>(r => r.IsDestory = false),
             With<FadeColor>(),

@@ -63,7 +63,7 @@ public static class PromotionScene
                 Image(menuArt.RoundFace),
                 Ui("Icon", Box(_middle, Vector2.Zero, new Vector2(MoreAppsSize * 0.5f)), Image(MoreAppsIcon(), configure: i => i.RaycastTarget = false)),
                 Label("Label", "", 32, Color.White, FontStyle.Bold, Box(_middle, new Vector2(0f, -MoreAppsSize * 0.62f), new Vector2(260f, 50f)),
-                    With<LocalizedText>(t => t.Key = "MoreGames")),
+                    ShrinkTo(22), GameTexts.Key("MoreGames")),
                 With<Button>(b => moreAppsButton = b),
                 With<BtnMoreApps>(m => moreApps = m)),
             // Heights follow the play area and the banner, which the whole screen places: only the sides move in.

@@ -9,6 +9,7 @@ using Tarvo.Framework;
 using Tarvo.Framework.State;
 using Tarvo.Game;
 using static Engine.Building.SceneKit;
+using static Game.SceneData.GameTexts;
 
 namespace Game.SceneData;
 
@@ -18,12 +19,6 @@ namespace Game.SceneData;
 /// </summary>
 public static class SceneForms
 {
-    public const string LevelCaption = "LEVEL";
-    public const string Accomplished = "Level complete!";
-    public const string AccomplishedNote = "The picture is whole again";
-    public const string Replay = "Replay";
-    public const string Next = "Next";
-
     private static readonly Vector2 _middle = new(0.5f, 0.5f);
 
     public static void Build(FrameworkSceneParts parts, GameArt art)
@@ -34,7 +29,8 @@ public static class SceneForms
         var labelAnchor = new Vector2(0.5f, (SceneLayout.LevelLabelY + SceneLayout.ViewHeight / 2f) / SceneLayout.ViewHeight);
         Text? number = null;
         Ui("LevelLabel", Box(labelAnchor, Vector2.Zero, new Vector2(300f, 104f)), Image(art.Badge, type: ImageType.Sliced),
-            Label("Caption", LevelCaption, 30, ScenePainter.Hex(0xFFE9A0), FontStyle.Bold, Box(new Vector2(0.5f, 0.5f), new Vector2(-56f, 0f), new Vector2(150f, 60f))),
+            Label("Caption", "", 30, ScenePainter.Hex(0xFFE9A0), FontStyle.Bold, Box(new Vector2(0.5f, 0.5f), new Vector2(-56f, 0f), new Vector2(150f, 60f)),
+                ShrinkTo(20), Key("Level")),
             Label("Number", "1", 58, Color.White, FontStyle.Bold, Box(new Vector2(0.5f, 0.5f), new Vector2(76f, 2f), new Vector2(120f, 90f)), NodePart.Of(go => number = go.GetComponent<Text>())),
             With<LevelText>(t => t.Text = number)).Build(canvas)
             // Under every form: a dialog's veil covers it.
@@ -52,20 +48,20 @@ public static class SceneForms
             Ui("Veil", Stretch, Image(color: new Color(0.06f, 0.02f, 0.18f, 0.55f))),
             Ui("Card", Box(_middle, new Vector2(0f, -40f), new Vector2(860f, 640f)), Image(art.UiPanel, type: ImageType.Sliced),
                 Ui("Star", Box(new Vector2(0.5f, 1f), new Vector2(0f, -10f), new Vector2(220f, 220f)), Image(art.Star)),
-                Label("Title", Accomplished, 78, Color.White, FontStyle.Bold, Box(new Vector2(0.5f, 0.68f), Vector2.Zero, new Vector2(800f, 120f))),
-                Label("Note", AccomplishedNote, 40, ScenePainter.Hex(0xFFE9A0), FontStyle.Normal, Box(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(780f, 70f))),
-                Button("ReplayButton", Replay, art.ButtonBlue, new Vector2(0.27f, 0.2f), b => replay = b),
-                Button("NextButton", Next, art.ButtonGreen, new Vector2(0.73f, 0.2f), b => next = b))).Build(canvas);
+                Label("Title", "", 78, Color.White, FontStyle.Bold, Box(new Vector2(0.5f, 0.68f), Vector2.Zero, new Vector2(800f, 120f)), ShrinkTo(52), Key("Win")),
+                Label("Note", "", 40, ScenePainter.Hex(0xFFE9A0), FontStyle.Normal, Box(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(780f, 80f)), ShrinkTo(28), Key("WinNote")),
+                Button("ReplayButton", "Replay", art.ButtonBlue, new Vector2(0.27f, 0.2f), b => replay = b),
+                Button("NextButton", "Next", art.ButtonGreen, new Vector2(0.73f, 0.2f), b => next = b))).Build(canvas);
         replay!.OnClick.AddListener(panel!.BtnReplay_Click);
         next!.OnClick.AddListener(panel.BtnUpgrade_Click);
     }
 
-    private static SceneNode Button(string name, string label, Sprite face, Vector2 anchor, Action<Button> keep)
+    private static SceneNode Button(string name, string key, Sprite face, Vector2 anchor, Action<Button> keep)
         => Ui(name, Box(anchor, Vector2.Zero, new Vector2(340f, 140f)), Image(face, type: ImageType.Sliced),
             With<Button>(b =>
             {
                 b.TargetGraphic = b.GetComponent<Image>();
                 keep(b);
             }),
-            Label("Label", label, 56, Color.White, FontStyle.Bold, Box(_middle, new Vector2(0f, 6f), new Vector2(320f, 110f))));
+            Label("Label", "", 56, Color.White, FontStyle.Bold, Box(_middle, new Vector2(0f, 6f), new Vector2(310f, 110f)), ShrinkTo(34), Key(key)));
 }

@@ -8,7 +8,8 @@ namespace Tarvo.UI;
 
 /// <summary>
 /// The credits panel: reads who made the pictures, the sounds and the effects from the "CopyrightPanel" resource
-/// in the background and lists the first two on its texts. Its button shows and hides the panel.
+/// in the background and lists the first two on its texts. An entry that names a key of the localised texts shows
+/// that text in the player's language; any other entry shows as it is written. Its button shows and hides the panel.
 /// </summary>
 public class CopyrightForm : Component
 {
@@ -42,6 +43,14 @@ public class CopyrightForm : Component
         _imageDesign = await XmlHelper.RunReadXMLData(xml, ImageSection, null);
         _soundDesign = await XmlHelper.RunReadXMLData(xml, SoundSection, null);
         _vfxDesign = await XmlHelper.RunReadXMLData(xml, VFXSection, null);
+        try
+        {
+            await Localization.Singleton.Loaded;
+        }
+        catch (Exception)
+        {
+            // Without the texts every entry shows as it is written.
+        }
     }
 
     protected override void Update()
@@ -60,7 +69,12 @@ public class CopyrightForm : Component
         if (map == null || !text.Alive()) return;
         var builder = new StringBuilder();
         foreach (var value in map.Values)
-            if (value != null) builder.Append(XmlHelper.TextOf(value)).Append('\n');
+        {
+            if (value == null) continue;
+            string? entry = XmlHelper.TextOf(value);
+            if (Localization.Singleton.TryGetLoaded(entry, out string? localized) && localized != null) entry = localized;
+            builder.Append(entry).Append('\n');
+        }
         text!.Value = builder.ToString();
     }
 }

@@ -110,7 +110,7 @@ public class DeviceAdsTests
         t.Host.Step(130);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - start;
 
-        Assert.Equal("Close in 6 s", Countdown(t).Value);
+        Assert.Equal("Close in 6\u00A0s", Countdown(t).Value);
         Assert.Equal(0, allocated);
     }
 
@@ -134,7 +134,7 @@ public class DeviceAdsTests
         // The same card again, as at its first show: counting from the start, not closable yet.
         Assert.Equal("OnAdOpening", ad.Heard[^1].Name);
         Assert.Same(countdown, Countdown(t));
-        Assert.Equal("Close in 3 s", countdown.Value);
+        Assert.Equal("Close in 3\u00A0s", countdown.Value);
         Assert.False(t.Screen.CardCanClose);
 
         // Its frames change the text once a whole second and make no garbage, up to the close button's return.
@@ -146,7 +146,7 @@ public class DeviceAdsTests
             if (!ReferenceEquals(texts[^1], countdown.Value)) texts.Add(countdown.Value);
         }
         long allocated = GC.GetAllocatedBytesForCurrentThread() - start;
-        Assert.Equal(new[] { "Close in 3 s", "Close in 2 s", "Close in 1 s", "" }, texts);
+        Assert.Equal(new[] { "Close in 3\u00A0s", "Close in 2\u00A0s", "Close in 1\u00A0s", "" }, texts);
         Assert.Equal(0, allocated);
     }
 

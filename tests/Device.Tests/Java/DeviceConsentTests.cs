@@ -1,3 +1,4 @@
+using Device;
 using Device.Java;
 using Engine.Core;
 using Engine.Java;
@@ -14,9 +15,9 @@ public class DeviceConsentTests
     private static JavaClass Privacy => new(DeviceJavaRuntime.PrivacyClassName);
 
     [Theory]
-    [InlineData(DevicePrivacy.Accept, "OnUserConsent", true)]
-    [InlineData(DevicePrivacy.Decline, "OnUserNotConsent", false)]
-    public void The_dialog_offers_both_answers_as_equal_buttons_and_the_answer_is_kept_for_the_next_run(string press, string answer, bool consentNextRun)
+    [InlineData(true, "OnUserConsent", true)]
+    [InlineData(false, "OnUserNotConsent", false)]
+    public void The_dialog_offers_both_answers_as_equal_buttons_and_the_answer_is_kept_for_the_next_run(bool accept, string answer, bool consentNextRun)
     {
         var t = new DeviceTestHost();
         Assert.False(Privacy.CallStatic<bool>("IsUserConsent"));
@@ -24,17 +25,18 @@ public class DeviceConsentTests
         Privacy.CallStatic("ShowDialog", listener);
         t.Host.Step();
 
-        Assert.Equal(DevicePrivacy.Title, t.Screen.DialogTitle);
-        Assert.True(t.Screen.TryGetDialogButton(DevicePrivacy.Accept, out var accept));
-        Assert.True(t.Screen.TryGetDialogButton(DevicePrivacy.Decline, out var decline));
-        Assert.Equal(accept.Size, decline.Size);
-        Assert.Equal(accept.Center.Y, decline.Center.Y);
-        Assert.True(accept.Width >= Screen.Width * 0.3f && accept.Height >= Screen.Height * 0.05f);
+        var texts = DeviceTexts.English;
+        Assert.Equal(texts.PrivacyTitle, t.Screen.DialogTitle);
+        Assert.True(t.Screen.TryGetDialogButton(texts.PrivacyAccept, out var acceptButton));
+        Assert.True(t.Screen.TryGetDialogButton(texts.PrivacyDecline, out var declineButton));
+        Assert.Equal(acceptButton.Size, declineButton.Size);
+        Assert.Equal(acceptButton.Center.Y, declineButton.Center.Y);
+        Assert.True(acceptButton.Width >= Screen.Width * 0.3f && acceptButton.Height >= Screen.Height * 0.05f);
 
-        t.PressDialogButton(press);
+        t.PressDialogButton(accept ? texts.PrivacyAccept : texts.PrivacyDecline);
         t.StepUntilHeard(listener, 1);
         // A second press on where the button was does not answer again.
-        t.Host.Tap(accept.Center);
+        t.Host.Tap(acceptButton.Center);
         t.Host.Step(3);
         Assert.Equal(new[] { answer }, listener.Names);
         Assert.True(listener.AllOnMainThread);
@@ -43,6 +45,24 @@ public class DeviceConsentTests
         var next = new DeviceTestHost(dataDirectory: t.DataDirectory);
         Assert.Equal(consentNextRun, Privacy.CallStatic<bool>("IsUserConsent"));
         Assert.Equal(consentNextRun, next.Device.Privacy.HasConsented);
+    }
+
+    [Theory]
+    [InlineData(SystemLanguage.ChineseTraditional, "隱私權條款")]
+    [InlineData(SystemLanguage.Portuguese, "Privacidade")]
+    [InlineData(SystemLanguage.Unknown, "Privacy terms")]
+    public void The_dialog_speaks_the_system_language(SystemLanguage language, string title)
+    {
+        var t = new DeviceTestHost();
+        Application.SystemLanguage = language;
+        Privacy.CallStatic("ShowDialog", new DeviceListener(Callback));
+        t.Host.Step();
+
+        var texts = DeviceTexts.For(language);
+        Assert.Equal(title, t.Screen.DialogTitle);
+        Assert.True(t.Screen.TryGetDialogButton(texts.PrivacyAccept, out _) && t.Screen.TryGetDialogButton(texts.PrivacyDecline, out _));
+        // Every language's countdowns show their seconds.
+        Assert.All(DeviceTexts.All, words => Assert.True(words.CloseIn.Contains("{0}") && words.RewardIn.Contains("{0}"), words.PrivacyTitle));
     }
 
     [Theory]

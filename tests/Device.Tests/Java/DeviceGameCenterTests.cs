@@ -1,3 +1,4 @@
+using Device;
 using Device.Java;
 using Engine.Java;
 
@@ -19,9 +20,9 @@ public class DeviceGameCenterTests
     }
 
     [Theory]
-    [InlineData(DeviceGameCenter.SignIn, DeviceGameCenter.LoginSucceeded)]
-    [InlineData(DeviceGameCenter.Cancel, DeviceGameCenter.LoginCancelled)]
-    public void The_login_dialog_answers_with_the_account_or_a_cancel(string press, int code)
+    [InlineData(true, DeviceGameCenter.LoginSucceeded)]
+    [InlineData(false, DeviceGameCenter.LoginCancelled)]
+    public void The_login_dialog_answers_with_the_account_or_a_cancel(bool signIn, int code)
     {
         var t = new DeviceTestHost();
         var (activity, sdk) = Handles();
@@ -29,9 +30,9 @@ public class DeviceGameCenterTests
         var listener = new DeviceListener(Login);
         sdk.Call("miLogin", activity, listener);
         t.Host.Step();
-        Assert.Equal(DeviceGameCenter.LoginTitle, t.Screen.DialogTitle);
+        Assert.Equal(DeviceTexts.English.LoginTitle, t.Screen.DialogTitle);
 
-        t.PressDialogButton(press);
+        t.PressDialogButton(signIn ? DeviceTexts.English.SignIn : DeviceTexts.English.Cancel);
         t.StepUntilHeard(listener, 1);
 
         Assert.Equal(code, listener.Code);
@@ -66,9 +67,9 @@ public class DeviceGameCenterTests
     }
 
     [Theory]
-    [InlineData(DeviceGameCenter.Quit, DeviceGameCenter.ExitConfirmed)]
-    [InlineData(DeviceGameCenter.Stay, DeviceGameCenter.ExitCancelled)]
-    public void The_exit_dialog_waits_for_the_player_even_in_a_run_that_answers_consent(string press, int code)
+    [InlineData(true, DeviceGameCenter.ExitConfirmed)]
+    [InlineData(false, DeviceGameCenter.ExitCancelled)]
+    public void The_exit_dialog_waits_for_the_player_even_in_a_run_that_answers_consent(bool quit, int code)
     {
         var t = new DeviceTestHost(consent: DeviceConsent.Accept);
         var (activity, sdk) = Handles();
@@ -76,9 +77,9 @@ public class DeviceGameCenterTests
         sdk.Call("miAppExit", activity, listener);
         t.Host.Step(120);
         Assert.Empty(listener.Heard);
-        Assert.Equal(DeviceGameCenter.ExitTitle, t.Screen.DialogTitle);
+        Assert.Equal(DeviceTexts.English.ExitTitle, t.Screen.DialogTitle);
 
-        t.PressDialogButton(press);
+        t.PressDialogButton(quit ? DeviceTexts.English.Quit : DeviceTexts.English.Stay);
         t.StepUntilHeard(listener, 1);
         Assert.Equal(code, listener.Code);
         Assert.Null(t.Screen.DialogTitle);

@@ -19,7 +19,8 @@ public sealed class LanguageTests
         { "zh-HK", "", SystemLanguage.ChineseTraditional },
         { "zh-Hant-CN", "", SystemLanguage.ChineseTraditional },
         { "fr-CA", "", SystemLanguage.French },
-        { "pt-BR", "LANG=zh_CN.UTF-8", SystemLanguage.Unknown },
+        { "pt-BR", "", SystemLanguage.Portuguese },
+        { "it-IT", "LANG=zh_CN.UTF-8", SystemLanguage.Unknown },
         // The culture decides when .NET has one; the variables only when it is invariant.
         { "en-US", "LANG=zh_CN.UTF-8", SystemLanguage.English },
         { "", "LANG=zh_CN.UTF-8", SystemLanguage.ChineseSimplified },
@@ -52,6 +53,9 @@ public sealed class LanguageTests
     [InlineData("zh_CN", SystemLanguage.ChineseSimplified)]
     [InlineData("zh", SystemLanguage.ChineseSimplified)]
     [InlineData("es", SystemLanguage.Spanish)]
+    [InlineData("pt-BR", SystemLanguage.Portuguese)]
+    [InlineData("portuguese", SystemLanguage.Portuguese)]
+    [InlineData("it", null)]
     [InlineData("Klingon", null)]
     [InlineData("tlh", null)]
     [InlineData("3", null)]
@@ -72,11 +76,25 @@ public sealed class LanguageTests
     {
         // LANG, LANGUAGE ("" unset), extra arguments, section of the texts the run reports
         { "zh_CN.UTF-8", "", Array.Empty<string>(), "Chinese" },
-        { "zh_TW.UTF-8", "", Array.Empty<string>(), "Chinese" },
+        { "zh_TW.UTF-8", "", Array.Empty<string>(), "ChineseTraditional" },
+        { "pt_BR.UTF-8", "", Array.Empty<string>(), "Portuguese" },
+        { "it_IT.UTF-8", "", Array.Empty<string>(), "English" },
         { "C", "", Array.Empty<string>(), "English" },
         { "C", "zh_CN:en", Array.Empty<string>(), "Chinese" },
         { "zh_CN.UTF-8", "", new[] { "--language", "English" }, "English" },
-        { "en_US.UTF-8", "", new[] { "--language", "zh-Hant" }, "Chinese" },
+        { "en_US.UTF-8", "", new[] { "--language", "zh-Hant" }, "ChineseTraditional" },
+        // Each language by its tag and by its name.
+        { "C", "", new[] { "--language", "zh-TW" }, "ChineseTraditional" },
+        { "C", "", new[] { "--language", "ja" }, "Japanese" },
+        { "C", "", new[] { "--language", "ko" }, "Korean" },
+        { "C", "", new[] { "--language", "de" }, "German" },
+        { "C", "", new[] { "--language", "fr" }, "French" },
+        { "C", "", new[] { "--language", "es" }, "Spanish" },
+        { "C", "", new[] { "--language", "pt-BR" }, "Portuguese" },
+        { "C", "", new[] { "--language", "ru" }, "Russian" },
+        { "C", "", new[] { "--language", "ChineseSimplified" }, "Chinese" },
+        { "C", "", new[] { "--language", "japanese" }, "Japanese" },
+        { "C", "", new[] { "--language", "Russian" }, "Russian" },
     };
 
     [Theory]

@@ -12,10 +12,20 @@ internal sealed class GameScene : IDisposable
 {
     private readonly string _dataDir = Directory.CreateTempSubdirectory("gem-menus").FullName;
 
-    public GameScene(SystemLanguage language = SystemLanguage.English)
+    /// <param name="screenHeight">The phone screen's height at 1080 pixels wide.</param>
+    /// <param name="playerAnswersDevice">The device's dialogs wait for the player's press, as in a window, instead of
+    /// answering for a headless run.</param>
+    public GameScene(SystemLanguage language = SystemLanguage.English, int screenHeight = GameOptions.DefaultScreenHeight, bool playerAnswersDevice = false)
     {
         GameScenes.Install();
-        var options = new GameOptions { Headless = true, DataDirectory = _dataDir, Seed = 5, Language = language };
+        var options = new GameOptions
+        {
+            Headless = !playerAnswersDevice,
+            DataDirectory = _dataDir,
+            Seed = 5,
+            Language = language,
+            ScreenHeight = screenHeight,
+        };
         Host = HeadlessHost.Start(GameScenes.HostOptionsFor(options));
     }
 

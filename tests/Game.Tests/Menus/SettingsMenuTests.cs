@@ -11,6 +11,7 @@ using Tarvo.Data;
 using Tarvo.Framework;
 using Tarvo.Framework.State;
 using Tarvo.Game;
+using Tarvo.Texts;
 using Tarvo.UI;
 
 namespace Game.Tests.Menus;
@@ -135,12 +136,17 @@ public sealed class SettingsMenuTests : IDisposable
         Assert.Equal(paused, Label("Veil/Paused"));
         Assert.Equal(sound, Label("CornerFrame/Wheel/SoundButton/Label"));
         Assert.Equal(credits, Label("CopyrightPanel/Card/Title"));
-        // The credits name the game's own code, from the resource: one line per entry of each section.
-        string image = Label("CopyrightPanel/Card/ImageContent");
-        Assert.Equal(2, image.Split('\n', StringSplitOptions.RemoveEmptyEntries).Length);
-        Assert.Contains("Gem Islands' own code", image);
-        Assert.Contains("synthesised", Label("CopyrightPanel/Card/SoundContent"));
+        // The credits, from the resource: one line per entry of each section, in the player's language.
+        Assert.Equal(Words("CreditGems") + "\n" + Words("CreditInterface") + "\n", Label("CopyrightPanel/Card/ImageContent"));
+        Assert.Equal(Words("CreditEffects") + "\n" + Words("CreditMusic") + "\n", Label("CopyrightPanel/Card/SoundContent"));
+        Assert.Equal(language == SystemLanguage.English, Label("CopyrightPanel/Card/ImageContent").Contains("Gem Islands' own code"));
         Assert.Equal("Tarvo Co., Ltd.", CompanyInfo.CompanyNameEN);
+    }
+
+    private static string Words(string key)
+    {
+        Assert.True(Localization.Singleton.TryGetLoaded(key, out string? text) && text != null, key);
+        return text!;
     }
 
     private static string Label(string path)

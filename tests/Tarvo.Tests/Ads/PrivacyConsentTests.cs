@@ -1,3 +1,4 @@
+using Device;
 using Device.Java;
 using Engine.Core;
 using Tarvo.Ads;
@@ -22,9 +23,9 @@ public class PrivacyConsentTests
     }
 
     [Theory]
-    [InlineData(DeviceGameCenter.SignIn, 1)]
-    [InlineData(DeviceGameCenter.Cancel, 0)]
-    public void A_first_consent_starts_the_login_and_only_a_signed_in_player_gets_ads(string loginPress, int adsStarts)
+    [InlineData(true, 1)]
+    [InlineData(false, 0)]
+    public void A_first_consent_starts_the_login_and_only_a_signed_in_player_gets_ads(bool signIn, int adsStarts)
     {
         var t = new DeviceTestHost(consent: DeviceConsent.Ask);
         int starts = 0;
@@ -35,12 +36,13 @@ public class PrivacyConsentTests
             onMainThread &= MainLoop.IsMainThread;
         });
         t.Host.Step(2);
-        Assert.Equal(DevicePrivacy.Title, t.Screen.DialogTitle);
+        var texts = DeviceTexts.English;
+        Assert.Equal(texts.PrivacyTitle, t.Screen.DialogTitle);
 
-        t.PressDialogButton(DevicePrivacy.Accept);
-        Assert.True(t.Host.StepUntil(() => t.Screen.DialogTitle == DeviceGameCenter.LoginTitle, 120));
+        t.PressDialogButton(texts.PrivacyAccept);
+        Assert.True(t.Host.StepUntil(() => t.Screen.DialogTitle == texts.LoginTitle, 120));
         Assert.Equal(0, starts);
-        t.PressDialogButton(loginPress);
+        t.PressDialogButton(signIn ? texts.SignIn : texts.Cancel);
         t.Host.Step(10);
 
         Assert.Equal(adsStarts, starts);
@@ -78,7 +80,7 @@ public class PrivacyConsentTests
         StartGate(() => starts++);
         t.Host.Step(2);
 
-        t.PressDialogButton(DevicePrivacy.Decline);
+        t.PressDialogButton(DeviceTexts.English.PrivacyDecline);
         t.Host.Step(10);
 
         Assert.True(EngineLoop.QuitRequested);

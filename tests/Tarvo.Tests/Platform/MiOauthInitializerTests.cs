@@ -1,3 +1,4 @@
+using Device;
 using Device.Java;
 using Engine.Core;
 using Engine.InputSystem;
@@ -41,22 +42,22 @@ public class MiOauthInitializerTests
         t.Host.Step(3);
 
         Assert.Equal(dialogs, ExitDialogs(t));
-        if (dialogs > 0) Assert.Equal(DeviceGameCenter.ExitTitle, t.Screen.DialogTitle);
+        if (dialogs > 0) Assert.Equal(DeviceTexts.English.ExitTitle, t.Screen.DialogTitle);
     }
 
     [Theory]
-    [InlineData(DeviceGameCenter.Quit, true)]
-    [InlineData(DeviceGameCenter.Stay, false)]
-    public void Only_a_confirmed_exit_quits(string press, bool quits)
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Only_a_confirmed_exit_quits(bool quits)
     {
         var t = StartWithInitializer();
         Input.QueueKeyDown(KeyCode.Escape);
         t.Host.Step(10);
         Input.QueueKeyDown(KeyCode.Escape);
         t.Host.Step(3);
-        Assert.Equal(DeviceGameCenter.ExitTitle, t.Screen.DialogTitle);
+        Assert.Equal(DeviceTexts.English.ExitTitle, t.Screen.DialogTitle);
 
-        t.PressDialogButton(press);
+        t.PressDialogButton(quits ? DeviceTexts.English.Quit : DeviceTexts.English.Stay);
         t.Host.Step(5);
 
         Assert.Equal(quits, EngineLoop.QuitRequested);

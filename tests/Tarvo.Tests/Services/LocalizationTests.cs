@@ -150,25 +150,90 @@ public sealed class LocalizationTests : IDisposable
     [Theory]
     [InlineData(SystemLanguage.English, "Only", "English only")]
     [InlineData(SystemLanguage.French, "Play", "Play")]
+    [InlineData(SystemLanguage.Unknown, "Play", "Play")]
     [InlineData(SystemLanguage.ChineseSimplified, "Play", "开始")]
-    [InlineData(SystemLanguage.ChineseTraditional, "Play", "开始")]
     [InlineData(SystemLanguage.Chinese, "Only", "English only")]
     [InlineData(SystemLanguage.Chinese, "Missing", null)]
     [InlineData(SystemLanguage.Chinese, "", null)]
+    [InlineData(SystemLanguage.ChineseTraditional, "Play", "開始")]
+    [InlineData(SystemLanguage.ChineseTraditional, "Note", "Note")]
+    [InlineData(SystemLanguage.Japanese, "Play", "プレイ")]
+    [InlineData(SystemLanguage.Japanese, "Only", "English only")]
+    [InlineData(SystemLanguage.Portuguese, "Play", "Jogar")]
     public void TextsComeInTheDeviceLanguageElseInEnglish(SystemLanguage language, string key, string? expected)
     {
         Application.SystemLanguage = language;
         Resources.Register(LocalizationResource.Name, """
             <Localization>
               <Special><Title>Gem Islands</Title></Special>
-              <English><Play>Play</Play><Only>English only</Only></English>
-              <Chinese><Play>开始</Play></Chinese>
+              <English><Play>Play</Play><Only>English only</Only><Note>Note</Note></English>
+              <Chinese><Play>开始</Play><Note>注</Note></Chinese>
+              <ChineseTraditional><Play>開始</Play></ChineseTraditional>
+              <Japanese><Play>プレイ</Play></Japanese>
+              <Portuguese><Play>Jogar</Play></Portuguese>
             </Localization>
             """);
 
         Assert.Equal(expected, _env.Run(Localization.Singleton.GetLocalization(key)));
         Assert.Equal("Gem Islands", _env.Run(Localization.Singleton.GetSpecial("Title")));
         Assert.Equal("Play", _env.Run(Localization.Singleton.GetDefault("Play")));
+    }
+
+    [Theory]
+    // The loaded section: its own, Simplified Chinese for Traditional without one, English for the rest.
+    [InlineData(SystemLanguage.ChineseTraditional, "<ChineseTraditional><A>甲</A></ChineseTraditional><Chinese><A>甲</A></Chinese>", "ChineseTraditional")]
+    [InlineData(SystemLanguage.ChineseTraditional, "<Chinese><A>甲</A></Chinese>", "Chinese")]
+    [InlineData(SystemLanguage.Korean, "<Chinese><A>甲</A></Chinese>", "English")]
+    [InlineData(SystemLanguage.Russian, "<Russian><A>А</A></Russian>", "Russian")]
+    [InlineData(SystemLanguage.Russian, "<Russian/>", "English")]
+    public void TheSectionLoadedIsTheLanguagesOwnWhenTheTextsHaveIt(SystemLanguage language, string sections, string loaded)
+    {
+        Application.SystemLanguage = language;
+        Resources.Register(LocalizationResource.Name, $"<Localization><English><A>a</A></English>{sections}</Localization>");
+
+        _env.Run(Localization.Singleton.Loaded);
+
+        Assert.Equal(loaded, Localization.Singleton.Section);
+    }
+
+    [Theory]
+    [InlineData(SystemLanguage.English, new[] { 0, 1, 2, 21 }, "other one other other")]
+    [InlineData(SystemLanguage.German, new[] { 0, 1, 2, 1_000_000 }, "other one other other")]
+    [InlineData(SystemLanguage.French, new[] { 0, 1, 2, 1_000_000 }, "one one other many")]
+    [InlineData(SystemLanguage.Portuguese, new[] { 0, 1, 2, 2_000_000 }, "one one other many")]
+    [InlineData(SystemLanguage.Spanish, new[] { 0, 1, 2, 1_000_000 }, "other one other many")]
+    [InlineData(SystemLanguage.Russian, new[] { 0, 1, 2, 4, 5, 11, 12, 14, 21, 22, 25, 101, 111, 112, 122 },
+        "many one few few many many many many one few many one many many few")]
+    [InlineData(SystemLanguage.Japanese, new[] { 0, 1, 2 }, "other other other")]
+    [InlineData(SystemLanguage.ChineseTraditional, new[] { 1, 5 }, "other other")]
+    public void PluralFormsFollowEachLanguagesRules(SystemLanguage language, int[] counts, string forms)
+    {
+        Assert.Equal(forms, string.Join(' ', counts.Select(n => PluralRules.Category(language, n).ToString().ToLowerInvariant())));
+    }
+
+    [Theory]
+    // A count's own form, else "other", else the plain key; the English forms when the language has none.
+    [InlineData(SystemLanguage.Russian, 3, "Gems", "3 камня")]
+    [InlineData(SystemLanguage.Russian, 25, "Gems", "25 камней")]
+    [InlineData(SystemLanguage.Russian, 21, "Gems", "21 камни")]
+    [InlineData(SystemLanguage.Russian, 1, "Stars", "1 stars")]
+    [InlineData(SystemLanguage.English, 1, "Gems", "1 gem")]
+    [InlineData(SystemLanguage.English, 7, "Gems", "7 gems")]
+    [InlineData(SystemLanguage.English, 7, "Plain", "7 of them")]
+    [InlineData(SystemLanguage.English, 7, "Missing", null)]
+    public void ACountPicksItsPluralForm(SystemLanguage language, int count, string key, string? expected)
+    {
+        Application.SystemLanguage = language;
+        Resources.Register(LocalizationResource.Name, """
+            <Localization>
+              <English><Gems_one>{0} gem</Gems_one><Gems_other>{0} gems</Gems_other><Stars_other>{0} stars</Stars_other><Plain>{0} of them</Plain></English>
+              <Russian><Gems_few>{0} камня</Gems_few><Gems_many>{0} камней</Gems_many><Gems_other>{0} камни</Gems_other></Russian>
+            </Localization>
+            """);
+
+        string? text = _env.Run(Localization.Singleton.GetPlural(key, count));
+
+        Assert.Equal(expected, text is null ? null : string.Format(text, count));
     }
 
     [Fact]
@@ -178,27 +243,49 @@ public sealed class LocalizationTests : IDisposable
         Assert.Null(_env.Run(Localization.Singleton.GetSpecial("GameTitle")));
     }
 
-    [Fact]
-    public void TheGamesOwnTextsExistInBothLanguages()
+    public static TheoryData<SystemLanguage, string> GameLanguages => new()
+    {
+        { SystemLanguage.ChineseSimplified, "Chinese" },
+        { SystemLanguage.ChineseTraditional, "ChineseTraditional" },
+        { SystemLanguage.Japanese, "Japanese" },
+        { SystemLanguage.Korean, "Korean" },
+        { SystemLanguage.German, "German" },
+        { SystemLanguage.French, "French" },
+        { SystemLanguage.Spanish, "Spanish" },
+        { SystemLanguage.Portuguese, "Portuguese" },
+        { SystemLanguage.Russian, "Russian" },
+    };
+
+    [Theory]
+    [MemberData(nameof(GameLanguages))]
+    public void TheGamesOwnTextsHaveEveryKeyInEveryLanguageWithTheEnglishPlaces(SystemLanguage language, string section)
     {
         LocalizationResource.Register();
-        Application.SystemLanguage = SystemLanguage.ChineseSimplified;
-
+        Application.SystemLanguage = language;
         var root = XDocument.Parse(LocalizationResource.Xml).Root!;
-        var english = root.Element("English")!.Elements().Select(e => e.Name.LocalName).ToArray();
-        var chinese = root.Element("Chinese")!.Elements().Select(e => e.Name.LocalName).ToArray();
-        Assert.NotEmpty(english);
-        Assert.Equal(english, chinese);
-        Assert.NotEmpty(root.Element("Special")!.Elements());
+        var english = Entries(root.Element("English")!);
+        var own = Entries(root.Element(section)!);
 
-        foreach (string key in english)
+        // Plural forms differ by language; each counted text has its "other" form.
+        Assert.Equal(english.Keys.Select(Counted).Distinct(), own.Keys.Select(Counted).Distinct());
+        foreach (var counted in own.Keys.Where(k => k != Counted(k)).Select(Counted).Distinct())
+            Assert.True(own.ContainsKey(counted + "_other"), $"{section}: {counted} has no other form");
+        foreach (var (key, value) in own)
         {
-            string? zh = _env.Run(Localization.Singleton.GetLocalization(key));
-            string? en = _env.Run(Localization.Singleton.GetDefault(key));
-            Assert.False(string.IsNullOrWhiteSpace(zh), key);
-            Assert.False(string.IsNullOrWhiteSpace(en), key);
+            Assert.False(string.IsNullOrWhiteSpace(value), key);
+            // A plural form may leave its count out ("Win a level."), never bring a place of its own.
+            bool counted = key != Counted(key);
+            string englishValue = counted ? english[Counted(key) + "_other"] : english[key];
+            var places = Places(value);
+            Assert.True(counted ? places.IsSubsetOf(Places(englishValue)) : places.SetEquals(Places(englishValue)),
+                $"{section}.{key}: '{value}' has other places than '{englishValue}'");
         }
-        Assert.Equal("开始", _env.Run(Localization.Singleton.GetLocalization("Play")));
+
+        // The loader finds the section and answers from it.
+        _env.Run(Localization.Singleton.Loaded);
+        Assert.Equal(section, Localization.Singleton.Section);
+        Assert.Equal(own["Win"], _env.Run(Localization.Singleton.GetLocalization("Win")));
+        Assert.NotEqual(english["Win"], own["Win"]);
         Assert.Equal("Gem Islands", _env.Run(Localization.Singleton.GetSpecial("GameTitle")));
 
         // Scene data that brings its own texts keeps them.
@@ -206,6 +293,21 @@ public sealed class LocalizationTests : IDisposable
         LocalizationResource.Register();
         Assert.Equal("<Localization/>", Resources.Load<string>(LocalizationResource.Name));
     }
+
+    private static Dictionary<string, string> Entries(XElement section)
+        => section.Elements().ToDictionary(e => e.Name.LocalName, e => e.Value);
+
+    private static readonly string[] _forms = ["_one", "_few", "_many", "_other"];
+
+    private static string Counted(string key)
+    {
+        foreach (string form in _forms)
+            if (key.EndsWith(form, StringComparison.Ordinal)) return key[..^form.Length];
+        return key;
+    }
+
+    private static HashSet<string> Places(string text)
+        => System.Text.RegularExpressions.Regex.Matches(text, @"\{\d+\}").Select(m => m.Value).ToHashSet();
 
     private static string Repeat(string text, int count) => string.Concat(Enumerable.Repeat(text, count));
 

@@ -54,6 +54,37 @@ public sealed class LocalizedTextTests : IDisposable
     }
 
     [Fact]
+    public void A_label_fills_in_its_values_and_a_count_picks_its_plural_form_before_and_after_it_is_shown()
+    {
+        Application.SystemLanguage = SystemLanguage.Russian;
+        Resources.Register(LocalizationResource.Name, """
+            <Localization>
+              <English><Row>{0}. {1}</Row><Gems_one>{0} gem</Gems_one><Gems_other>{0} gems</Gems_other></English>
+              <Russian><Gems_one>{0} камень</Gems_one><Gems_few>{0} камня</Gems_few><Gems_many>{0} камней</Gems_many></Russian>
+            </Localization>
+            """);
+        var row = HiddenLabel("Row", "Row");
+        var gems = HiddenLabel("Gems", "Gems");
+        // Given its values while hidden and still loading: they wait for the texts and the first show.
+        row.GetComponent<LocalizedText>()!.Format("3", "12.05.2026");
+        _env.Run(Localization.Singleton.Loaded);
+        row.GameObject.SetActive(true);
+        gems.GameObject.SetActive(true);
+        var counted = gems.GetComponent<LocalizedText>()!;
+
+        var shown = new List<string>();
+        foreach (int n in new[] { 1, 3, 11, 21, 25 })
+        {
+            counted.FormatCount(n);
+            shown.Add(gems.Value);
+        }
+
+        Assert.Equal("3. 12.05.2026", row.Value); // a key Russian lacks is English, values and all
+        Assert.Equal(["1 камень", "3 камня", "11 камней", "21 камень", "25 камней"], shown);
+        Assert.Equal(gems.Value, counted.Shown);
+    }
+
+    [Fact]
     public void A_label_shown_while_the_texts_load_keeps_its_text_until_they_arrive()
     {
         Register();
