@@ -307,6 +307,7 @@ public static class CommandLine
         var dir = Path.GetDirectoryName(full);
         if (dir is null || !Directory.Exists(dir))
             throw new CommandLineException($"--audio-out '{v}': the folder '{dir}' does not exist");
+        if (Directory.Exists(full)) throw new CommandLineException($"--audio-out '{v}' is a folder");
         var kind = FileKinds.KindOf(full);
         if (kind != FileKind.Missing && kind != FileKind.Regular)
             throw new CommandLineException($"--audio-out '{v}' is {FileKinds.Describe(kind)}, not a regular file");

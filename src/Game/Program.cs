@@ -127,7 +127,7 @@ public static class Program
             return false;
         }
         if (recorder.Truncated)
-            Console.Error.WriteLine($"GemIslands: --audio-out '{recorder.Path}' holds the first {recorder.Samples / recorder.SampleRate / 3600} hours only, the most a WAV file can");
+            Console.Error.WriteLine($"GemIslands: --audio-out '{recorder.Path}' holds only the first {WavRecorder.MaxSamples / (double)recorder.SampleRate / 3600:0.#} hours, the most a WAV file can");
         if (recorder.ClippedSamples > 0)
             Console.Error.WriteLine($"GemIslands: --audio-out '{recorder.Path}': {recorder.ClippedSamples} samples went past full scale");
         return true;

@@ -49,6 +49,9 @@ public sealed class WavRecorder : IDisposable
     /// <summary>The loudest sample so far, 0..1 of full scale (before holding).</summary>
     public float Peak { get; private set; }
 
+    /// <summary>The most samples a file holds (some 27 hours at 22050 Hz).</summary>
+    public static long MaxSamples => MaxDataBytes / 2;
+
     /// <summary>True when the file reached the largest a WAV file can be and later samples were left out.</summary>
     public bool Truncated { get; private set; }
 
