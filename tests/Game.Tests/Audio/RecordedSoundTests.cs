@@ -17,7 +17,7 @@ namespace Game.Tests.Audio;
 /// </summary>
 public sealed class RecordedSoundTests : IDisposable
 {
-    private static readonly double SamplesPerFrame = Synth.SampleRate * (double)HeadlessHost.FixedStep;
+    private static readonly double _samplesPerFrame = Synth.SampleRate * (double)HeadlessHost.FixedStep;
     private readonly string _dir = Directory.CreateTempSubdirectory("gem-heard-").FullName;
     private WavRecorder? _recorder;
 
@@ -70,11 +70,11 @@ public sealed class RecordedSoundTests : IDisposable
     /// </summary>
     private static long Onset(short[] heard, long frameStart, GameSound sound, int musicStart)
     {
-        for (long i = frameStart - (long)SamplesPerFrame; i < frameStart; i++)
+        for (long i = frameStart - (long)_samplesPerFrame; i < frameStart; i++)
             Assert.True(Math.Abs(heard[i] - MusicAt(i, musicStart)) <= 1, $"{sound}: something else sounds at {i - frameStart} before the press");
         var clip = SoundBank.Effect(sound).Data;
         float volume = EffectSource(sound).Volume;
-        for (long shift = 0; shift <= 4 * (long)SamplesPerFrame; shift++)
+        for (long shift = 0; shift <= 4 * (long)_samplesPerFrame; shift++)
         {
             bool match = true;
             for (int k = 0; k < 882 && match; k++)
@@ -120,7 +120,7 @@ public sealed class RecordedSoundTests : IDisposable
         for (int i = 0; i < 3; i++)
         {
             long onset = Onset(heard, presses[i], sounds[i], musicStart);
-            Assert.True(onset - presses[i] < SamplesPerFrame, $"{sounds[i]} starts {onset - presses[i]} samples after its frame began");
+            Assert.True(onset - presses[i] < _samplesPerFrame, $"{sounds[i]} starts {onset - presses[i]} samples after its frame began");
         }
         Assert.True(heard.Max(s => Math.Abs((int)s)) < short.MaxValue);
     }
@@ -137,7 +137,7 @@ public sealed class RecordedSoundTests : IDisposable
         // The menu stops the game; the music plays on through its seam.
         scene.Press("GearToggle");
         long seam = length - musicStart;
-        while (_recorder!.Samples < seam + 2 * SamplesPerFrame) scene.Host.Step();
+        while (_recorder!.Samples < seam + 2 * _samplesPerFrame) scene.Host.Step();
 
         long switchFrame = _recorder.Samples;
         scene.Press("SoundButton");
@@ -152,7 +152,7 @@ public sealed class RecordedSoundTests : IDisposable
         var heard = Finish();
 
         // Around the seam the file is the music itself, sample for sample (the gear's click long gone).
-        for (long i = seam - 2000; i < seam + 2 * (long)SamplesPerFrame; i++)
+        for (long i = seam - 2000; i < seam + 2 * (long)_samplesPerFrame; i++)
             Assert.True(Math.Abs(heard[i] - MusicAt(i, musicStart)) <= 1, $"{i - seam} from the seam: {heard[i]} for {MusicAt(i, musicStart)}");
         // No step across the seam larger than the music's own steps elsewhere.
         int largest = 0;
@@ -163,7 +163,7 @@ public sealed class RecordedSoundTests : IDisposable
 
         // Sound off: within the frame of the press it falls to nothing, and stays there.
         Assert.Contains(heard[(int)switchFrame..(int)(switchFrame + 300)], s => s != 0);
-        long silentFrom = switchFrame + (long)Math.Ceiling(SamplesPerFrame);
+        long silentFrom = switchFrame + (long)Math.Ceiling(_samplesPerFrame);
         Assert.All(heard[(int)silentFrom..(int)backFrame], s => Assert.Equal(0, s));
         // Sound on again: the menu's click and the music fading back in.
         Assert.Contains(heard[(int)backFrame..], s => Math.Abs((int)s) > 100);
