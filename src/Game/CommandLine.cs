@@ -27,6 +27,7 @@ public static class CommandLine
           --seed N                 seed every random draw, for a reproducible run
           --screenshot FILE        window mode: save a PNG of the last frame before exiting
           --report FILE            write one CSV line per ended level (level, target set, slots, filled, result, seconds, taps, seed)
+          --audio-out FILE         headless: write the sound a player would hear as a 16-bit mono .wav file
           --consent accept|decline|ask   how the device answers the privacy dialog (ask in a window, accept headless)
           --remote-settings FILE|URL     where the remote-settings service fetches its values
           --language NAME          the player's language: English, ChineseSimplified, ChineseTraditional, Japanese, Korean,
@@ -41,7 +42,7 @@ public static class CommandLine
     public static GameOptions Parse(IReadOnlyList<string> args)
     {
         int width = GameOptions.DefaultScreenWidth, height = GameOptions.DefaultScreenHeight;
-        string? dataDir = null, screenshot = null, remote = null, report = null;
+        string? dataDir = null, screenshot = null, remote = null, report = null, audioOut = null;
         bool headless = false, help = false, remoteIsUrl = false;
         AutoplayMode autoplay = AutoplayMode.Off;
         ConsentAnswer? consent = null;
@@ -119,6 +120,9 @@ public static class CommandLine
                 case "--report":
                     report = ParseReport(Value(args, ref i, name, inlineValue, "a .csv file"));
                     break;
+                case "--audio-out":
+                    audioOut = ParseAudioOut(Value(args, ref i, name, inlineValue, "a .wav file"));
+                    break;
                 case "--consent":
                     consent = Value(args, ref i, name, inlineValue, "accept, decline or ask") switch
                     {
@@ -147,6 +151,8 @@ public static class CommandLine
         if (help) return new GameOptions { ShowHelp = true };
         if (headless && screenshot is not null)
             throw new CommandLineException("--screenshot needs a window; it cannot be used with --headless");
+        if (!headless && audioOut is not null)
+            throw new CommandLineException("--audio-out needs --headless; a window plays its sound on the sound device");
         Rect? safeArea = insets is null ? null : SafeAreaOf(insets, width, height);
         // Only a command line that is good throughout creates the folder.
         if (dataDir is not null) CreateDataDir(dataDir);
@@ -164,6 +170,7 @@ public static class CommandLine
             Seed = seed,
             Screenshot = screenshot,
             Report = report,
+            AudioOut = audioOut,
             // Nobody is there to answer a dialog in a headless run.
             Consent = consent ?? (headless ? ConsentAnswer.Accept : ConsentAnswer.Ask),
             RemoteSettings = remote,
@@ -285,6 +292,26 @@ public static class CommandLine
         var kind = FileKinds.KindOf(full);
         if (kind != FileKind.Missing && kind != FileKind.Regular)
             throw new CommandLineException($"--report '{v}' is {FileKinds.Describe(kind)}, not a regular file");
+        return full;
+    }
+
+    private static string ParseAudioOut(string v)
+    {
+        if (!v.EndsWith(".wav", StringComparison.OrdinalIgnoreCase))
+            throw new CommandLineException($"--audio-out writes a WAV file; the file name must end in .wav; got '{v}'");
+        string full;
+        try { full = Path.GetFullPath(v); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            throw new CommandLineException($"--audio-out '{v}' is not a usable path");
+        }
+        var dir = Path.GetDirectoryName(full);
+        if (dir is null || !Directory.Exists(dir))
+            throw new CommandLineException($"--audio-out '{v}': the folder '{dir}' does not exist");
+        if (Directory.Exists(full)) throw new CommandLineException($"--audio-out '{v}' is a folder");
+        var kind = FileKinds.KindOf(full);
+        if (kind != FileKind.Missing && kind != FileKind.Regular)
+            throw new CommandLineException($"--audio-out '{v}' is {FileKinds.Describe(kind)}, not a regular file");
         return full;
     }
 

@@ -44,6 +44,9 @@ public sealed class GameOptions
     /// <summary>Full path of the CSV file that gets one line per ended level, or null.</summary>
     public string? Report { get; init; }
 
+    /// <summary>Full path of the WAV file that gets the sound a player would hear (headless only), or null.</summary>
+    public string? AudioOut { get; init; }
+
     /// <summary>The answer the device gives to the privacy dialog (ask in a window, accept headless unless told).</summary>
     public ConsentAnswer Consent { get; init; } = ConsentAnswer.Ask;
 

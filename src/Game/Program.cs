@@ -1,8 +1,10 @@
 using System.Runtime.InteropServices;
+using Engine.Audio;
 using Engine.Core;
 using Engine.Hosting;
 using Engine.RaylibHost;
 using Game.Art;
+using Game.Audio;
 using Game.Autoplay;
 using Game.Runs;
 using Tarvo.Texts;
@@ -70,6 +72,7 @@ public static class Program
         _texts = null;
 
         var stats = new RunStats();
+        string? audioFailure = null;
         var hostOptions = GameScenes.HostOptionsFor(options);
         // The built-in player's choices are seeded too, from their own generator.
         _player = options.Autoplay == AutoplayMode.Off ? null : new AutoPlayer(options.Autoplay, options.Seed ?? Environment.TickCount);
@@ -83,11 +86,17 @@ public static class Program
                 report.Begin();
             };
         }
+        using var recorder = options.AudioOut is null ? null : WavRecorder.Create(options.AudioOut, Synth.SampleRate, out audioFailure);
+        if (options.AudioOut is not null && recorder is null)
+        {
+            Console.Error.WriteLine($"GemIslands: --audio-out '{options.AudioOut}' {audioFailure}");
+            return ExitFailed;
+        }
         if (options.Headless)
         {
             if (!options.IsMeasuredRun)
                 Console.Error.WriteLine("GemIslands: a headless run without --frames or --levels runs until the game quits (Ctrl+C ends it)");
-            RunHeadless(hostOptions, options, stats);
+            RunHeadless(hostOptions, options, stats, recorder);
         }
         else
         {
@@ -105,12 +114,29 @@ public static class Program
         stats.Language = TextLanguage();
         EngineLoop.RunQuit();
         if (options.IsMeasuredRun) Console.Out.WriteLine(stats.ToJsonLine());
-        return ExitOk;
+        return recorder is null || FinishAudio(recorder) ? ExitOk : ExitFailed;
     }
 
-    private static void RunHeadless(HostOptions hostOptions, GameOptions options, RunStats stats)
+    /// <summary>Gives the sound file its name; a file that could not be written is said in one line and fails the run.</summary>
+    private static bool FinishAudio(WavRecorder recorder)
+    {
+        AudioSystem.Backend = null;
+        if (!recorder.Finish(out var reason))
+        {
+            Console.Error.WriteLine($"GemIslands: --audio-out '{recorder.Path}' {reason}");
+            return false;
+        }
+        if (recorder.Truncated)
+            Console.Error.WriteLine($"GemIslands: --audio-out '{recorder.Path}' holds only the first {WavRecorder.MaxSamples / (double)recorder.SampleRate / 3600:0.#} hours, the most a WAV file can");
+        if (recorder.ClippedSamples > 0)
+            Console.Error.WriteLine($"GemIslands: --audio-out '{recorder.Path}': {recorder.ClippedSamples} samples went past full scale");
+        return true;
+    }
+
+    private static void RunHeadless(HostOptions hostOptions, GameOptions options, RunStats stats, WavRecorder? recorder)
     {
         var host = HeadlessHost.Start(hostOptions);
+        if (recorder is not null) host.RecordAudio(recorder);
         while (!_interrupted)
         {
             // Each step also collects the frame's drawing, so its cost shows in the figures.

@@ -433,7 +433,7 @@ public static partial class DataFile
     /// The temporary name of a write, cleared of whatever a crash or someone else left there: a file, FIFO, socket,
     /// device node or link loses its name; an empty folder is removed; a folder with content is stepped around.
     /// </summary>
-    private static string ClaimTemporary(string full, Action<string>? note)
+    internal static string ClaimTemporary(string full, Action<string>? note)
     {
         string temporary = full + TemporarySuffix;
         switch (FileKinds.KindOf(temporary, followLinks: false))

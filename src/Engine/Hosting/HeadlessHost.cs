@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Audio;
 using Engine.Core;
 using Engine.InputSystem;
 
@@ -20,6 +21,9 @@ public sealed class HeadlessHost
     /// <summary>Frames stepped by this host.</summary>
     public int Frames { get; private set; }
 
+    /// <summary>Where the sound of each frame goes, once <see cref="RecordAudio"/> has been called.</summary>
+    public WavRecorder? Recorder { get; private set; }
+
     public static HeadlessHost Start(HostOptions? options = null)
     {
         options ??= new HostOptions();
@@ -38,7 +42,25 @@ public sealed class HeadlessHost
             Debug.LogWarning($"HeadlessHost: resources still loading after {AsyncLoadLimit.TotalSeconds:0} s; the frame runs without them");
         EngineFrame.Step(FixedStep);
         Drawing.DrawList.Main.Build();
+        if (Recorder is not null)
+        {
+            // In the background a device plays nothing and its sounds wait, as the window host's do.
+            Recorder.Mixer.HostPaused = EngineLoop.IsPaused;
+            Recorder.Advance(FixedStep);
+        }
         Frames++;
+    }
+
+    /// <summary>
+    /// From now on the sources are heard through <paramref name="recorder"/>'s mixer, and every frame records its
+    /// 1/60 s of sound after it has run (so a sound started in a frame begins at the first sample of that frame's
+    /// part of the file). What the scene already plays is picked up.
+    /// </summary>
+    public void RecordAudio(WavRecorder recorder)
+    {
+        ArgumentNullException.ThrowIfNull(recorder);
+        Recorder = recorder;
+        AudioSystem.Backend = recorder.Mixer;
     }
 
     public void Step(int frames)
