@@ -77,6 +77,3 @@ public static class GameRun
         PrivacyAnswered = SignedIn = null;
     }
 }
-
-/// <summary>When a dialog was answered: game seconds, and wall seconds since the run began.</summary>
-public readonly record struct DialogAnswer(double GameSeconds, double WallSeconds);

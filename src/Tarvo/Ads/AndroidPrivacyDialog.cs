@@ -11,7 +11,7 @@ namespace Tarvo.Ads;
 /// a refusal raises <see cref="UserNotConsent"/>. The dialog covers the game from the request to show it until its
 /// answer comes back through the proxy, and game time stands still meanwhile.
 /// </summary>
-internal sealed class AndroidPrivacyDialog
+public sealed class AndroidPrivacyDialog
 {
     public const string JavaClassName = "cn.tarvo.xiaomi.mimo.Privacy";
 

@@ -15,7 +15,7 @@ namespace Tarvo.Framework;
 /// once the last holder has let go. <see cref="PauseGame"/> and <see cref="ResumeGame"/> are one more such holder.
 /// Input and UI events go on. Holding and releasing allocate nothing.
 /// </summary>
-internal static class SystemUtility
+public static class SystemUtility
 {
     private const int HolderRoom = 16;
 

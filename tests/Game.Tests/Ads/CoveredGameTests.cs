@@ -5,6 +5,7 @@ using Engine.Hosting;
 using Engine.InputSystem;
 using Engine.Java;
 using Game.Autoplay;
+using Game.Runs;
 using Tarvo.Framework;
 using Tarvo.Framework.State;
 using Tarvo.Game;
@@ -64,7 +65,7 @@ public sealed class CoveredGameTests : IDisposable
 
     // Where everything of the level that moves stands: the trays on the lane and the tiles of the round.
     private static List<Vector3> LevelPositions()
-        => IslandTray.IslandTrays.Where(t => t.GameObject.ActiveInHierarchy).Select(t => t.Transform.Position)
+        => GameObject.FindObjectOfType<LevelC>()!.Model!.Lane.IslandTrays.Where(t => t.GameObject.ActiveInHierarchy).Select(t => t.Transform.Position)
             .Concat(GameObject.FindObjectsOfType<ShowGemC>().Select(t => t.Transform.Position))
             .ToList();
 

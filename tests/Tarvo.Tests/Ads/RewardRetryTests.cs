@@ -1,5 +1,6 @@
 using Device.Java;
 using Tarvo.Ads;
+using Tarvo.Ads.Hub;
 using Tarvo.Framework;
 
 namespace Tarvo.Tests.Ads;
