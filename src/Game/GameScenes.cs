@@ -74,6 +74,7 @@ public static class GameScenes
             {
                 GameRun.Begin();
                 GameServices.Install(options);
+                GameRun.WatchDialogs();
             },
             ScreenWidth = options.ScreenWidth,
             ScreenHeight = options.ScreenHeight,

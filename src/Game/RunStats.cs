@@ -61,6 +61,24 @@ public sealed class RunStats
         CountAdsShown();
         // The state the player left the game in, before the quit moments move it on to Exit.
         _stateAtEnd = GameRun.StateName;
+        _privacyAnswered = GameRun.PrivacyAnswered;
+        _signedIn = GameRun.SignedIn;
+    }
+
+    private DialogAnswer? _privacyAnswered;
+    private DialogAnswer? _signedIn;
+
+    private static void WriteAnswer(Utf8JsonWriter w, string name, DialogAnswer? answer)
+    {
+        if (answer is not { } a)
+        {
+            w.WriteNull(name);
+            return;
+        }
+        w.WriteStartObject(name);
+        w.WriteNumber("gameSeconds", Math.Round(a.GameSeconds, 3));
+        w.WriteNumber("wallSeconds", Math.Round(a.WallSeconds, 3));
+        w.WriteEndObject();
     }
 
     private string _stateAtEnd = "None";
@@ -122,6 +140,8 @@ public sealed class RunStats
             else w.WriteString("language", Language);
             if (StartSeconds is double start) w.WriteNumber("startSeconds", Math.Round(start, 3));
             else w.WriteNull("startSeconds");
+            WriteAnswer(w, "privacyAnswered", _privacyAnswered);
+            WriteAnswer(w, "signedIn", _signedIn);
             w.WriteEndObject();
         }
         return Encoding.UTF8.GetString(buffer.ToArray());

@@ -59,6 +59,8 @@ public sealed class MeasuredRunTests
     public void Frames_limit_runs_the_quit_moments_once_then_prints_the_report()
     {
         var dataDir = Directory.CreateTempSubdirectory("gem-run-").FullName;
+        // A player who consented before: no privacy dialog or login holds the game at the start.
+        File.WriteAllText(Path.Combine(dataDir, Device.Java.DevicePrivacy.FileName), "{\"consented\":true}");
         _quitCount = 0;
         _outputLengthAtQuit = -1;
 

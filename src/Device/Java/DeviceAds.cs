@@ -264,8 +264,9 @@ public sealed class DeviceAds
         }
         else if (wasShowing)
         {
-            // Taken off the screen without a close callback, as the library does for a destroyed advert.
-            Debug.LogWarning($"Device ads: Destroy{Name(kind)} while it was on screen");
+            // Taken off the screen without a close callback, as the library does for a destroyed advert (the game's
+            // time-out on a close that never came, or the quit).
+            Debug.Log($"Device ads: Destroy{Name(kind)} while it was on screen; it is taken off the screen");
             _runtime.OnMain(slot.Hide);
         }
     }

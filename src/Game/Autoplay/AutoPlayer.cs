@@ -16,7 +16,8 @@ namespace Game.Autoplay;
 /// <summary>
 /// A built-in player. After every frame it looks at the screen as a player would (which tiles are shown, where,
 /// with which gem picture and ring, and which form buttons are up) and, at a human pace, queues one press through
-/// the same pointer input as the mouse. It never touches the level: every effect goes through a tap.
+/// the same pointer input as the mouse. It never touches the level: every effect goes through a tap. The good and
+/// the bad player take the offer of a rewarded advert that comes up once their hints are spent, to win them back.
 /// </summary>
 public sealed class AutoPlayer
 {
@@ -26,6 +27,9 @@ public sealed class AutoPlayer
 
     /// <summary>A form's button is pressed once it has been up this long (its panel has settled).</summary>
     public const float FormButtonDelay = 0.5f;
+
+    /// <summary>The hint refill offer is pressed once it has been up this long (its countdown lasts four seconds).</summary>
+    public const float RewardOfferDelay = 0.5f;
 
     /// <summary>Real seconds between two presses on an advert's close button: the game stands still under the advert.</summary>
     public const float AdvertCloseDelay = 0.5f;
@@ -54,12 +58,14 @@ public sealed class AutoPlayer
     private ShowGemSetC? _showGemSet;
     private AccomplishedPanel? _accomplishedPanel;
     private LostForm? _lostForm;
+    private RewardButton? _rewardOffer;
     private Engine.Core.Scene? _scene;
     private double _searchAgainAt;
 
     private double _nextTapAt;
     private double _nextAdvertCloseAt;
     private double _formSeenAt = -1;
+    private double _offerSeenAt = -1;
 
     public AutoPlayer(AutoplayMode mode, int seed)
     {
@@ -79,6 +85,9 @@ public sealed class AutoPlayer
     /// <summary>Presses queued on adverts' close buttons so far.</summary>
     public int AdvertCloses { get; private set; }
 
+    /// <summary>Presses queued on the offer of a rewarded advert for hints so far.</summary>
+    public int RewardOffersTaken { get; private set; }
+
     /// <summary>Looks at the frame that has just ended and may queue one press for the next. Allocates nothing.</summary>
     public void FrameEnded()
     {
@@ -88,7 +97,8 @@ public sealed class AutoPlayer
         ScanTiles();
         double now = Time.GameTimeAsDouble;
         if (PressFormButton(now)) return;
-        if (GameRun.State != GameState.Playing || now < _nextTapAt) return;
+        if (GameRun.State != GameState.Playing) return;
+        if (PressRewardOffer(now) || now < _nextTapAt) return;
 
         var tile = _mode switch
         {
@@ -129,6 +139,7 @@ public sealed class AutoPlayer
         _showGemSet = GameObject.FindObjectOfType<ShowGemSetC>(true);
         _accomplishedPanel = GameObject.FindObjectOfType<AccomplishedPanel>(true);
         _lostForm = GameObject.FindObjectOfType<LostForm>(true);
+        _rewardOffer = GameObject.FindObjectOfType<RewardButton>(true);
     }
 
     // The tiles a player can see: active, grown past a speck, with a picture and a hit area, on the screen.
@@ -275,6 +286,24 @@ public sealed class AutoPlayer
     }
 
     private static bool IsUp(Component? form) => form.Alive() && form!.GameObject.ActiveInHierarchy;
+
+    // The offer shows only while no hint is left and a rewarded advert is ready: the good and the bad player take
+    // it once they have seen it, as a player who wants the hints back would. The random player presses tiles only.
+    private bool PressRewardOffer(double now)
+    {
+        if (_mode is not (AutoplayMode.Good or AutoplayMode.Bad) || !IsUp(_rewardOffer) || _rewardOffer!.RectTrans is null)
+        {
+            _offerSeenAt = -1;
+            return false;
+        }
+        if (_offerSeenAt < 0) _offerSeenAt = now;
+        if (now - _offerSeenAt < RewardOfferDelay || now < _nextTapAt) return true;
+        if (!Press(Centre(_rewardOffer.RectTrans))) return true;
+        _offerSeenAt = -1;
+        RewardOffersTaken++;
+        _nextTapAt = now + MinTapInterval;
+        return true;
+    }
 
     private Button? FindButton(Component form, string name, string alias)
     {

@@ -1,5 +1,8 @@
+using Engine.Core;
+using Tarvo.Ads;
 using Tarvo.Data;
 using Tarvo.Framework.State;
+using Stopwatch = System.Diagnostics.Stopwatch;
 
 namespace Game.Runs;
 
@@ -11,6 +14,7 @@ namespace Game.Runs;
 public static class GameRun
 {
     private static readonly GameStateWatch _watch = new();
+    private static readonly Stopwatch _wall = new();
 
     /// <summary>The game state last observed; None until the state machine starts.</summary>
     public static GameState State { get; private set; }
@@ -24,13 +28,32 @@ public static class GameRun
     /// <summary>Raised after a level ended, with true for a win.</summary>
     public static event Action<bool>? LevelEnded;
 
+    /// <summary>When the player answered the privacy dialog of this run (game time, and wall time since the run
+    /// began); null when it was not answered, or not asked because the player had consented before.</summary>
+    public static DialogAnswer? PrivacyAnswered { get; private set; }
+
+    /// <summary>When the Xiaomi login reported the player signed in; null until then.</summary>
+    public static DialogAnswer? SignedIn { get; private set; }
+
     /// <summary>Starts a run's report: clears the counts and watches the game state of the engine just started
     /// (each engine reset makes a new one). The host calls it before the first scene.</summary>
     public static void Begin()
     {
         Reset();
+        _wall.Restart();
         GameStateInfo.Singleton.Subscribe(_watch);
     }
+
+    /// <summary>Notes when the device's dialogs are answered; once the phone's Java side is installed.</summary>
+    public static void WatchDialogs()
+    {
+        var dialog = AndroidPrivacyDialog.Singleton;
+        dialog.UserConsent += static () => PrivacyAnswered = Now();
+        dialog.UserNotConsent += static () => PrivacyAnswered = Now();
+        dialog.SignIn += static () => SignedIn = Now();
+    }
+
+    private static DialogAnswer Now() => new(Time.GameTimeAsDouble, _wall.Elapsed.TotalSeconds);
 
     /// <summary>The saved level number; 0 until a level has been saved.</summary>
     public static int SavedLevel() => ConfigData.Singleton.Get("Level") is int level ? level : 0;
@@ -51,5 +74,6 @@ public static class GameRun
         LevelsWon = LevelsLost = 0;
         State = GameState.None;
         LevelEnded = null;
+        PrivacyAnswered = SignedIn = null;
     }
 }

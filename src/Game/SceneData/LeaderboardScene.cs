@@ -160,7 +160,6 @@ public sealed class LeaderboardPanel : Component, IObserver<GameStateInfo>
     public Text[] AchievementProgress = [];
 
     private DeviceGameServices? _services;
-    private float _heldTimeScale = -1f;
     private int _reportedLevel;
     private int _wonLevel;
 
@@ -213,11 +212,8 @@ public sealed class LeaderboardPanel : Component, IObserver<GameStateInfo>
         Showing = screen;
         Fill();
         Card.SetActive(true);
-        if (_heldTimeScale < 0f)
-        {
-            _heldTimeScale = Time.TimeScale;
-            Time.TimeScale = 0f;
-        }
+        // The panel's own hold on game time: an advert or dialog coming and going meanwhile keeps its own.
+        SystemUtility.Hold(this, true);
     }
 
     public void OnNext(GameStateInfo? info)
@@ -309,11 +305,5 @@ public sealed class LeaderboardPanel : Component, IObserver<GameStateInfo>
         if (won) _wonLevel = Math.Max(_wonLevel, GameRun.SavedLevel());
     }
 
-    private void Release()
-    {
-        if (_heldTimeScale < 0f) return;
-        // Something else may have stopped time meanwhile (an advert): only our own stop is undone.
-        if (Time.TimeScale == 0f) Time.TimeScale = _heldTimeScale;
-        _heldTimeScale = -1f;
-    }
+    private void Release() => SystemUtility.Release(this);
 }

@@ -83,6 +83,17 @@ internal abstract class FullScreenAd : AdPlacement<FullScreenAd>
     public event Action? FailedToPresent;
 
     public virtual void OnFailedToPresent() => FailedToPresent?.Invoke();
+
+    /// <summary>
+    /// Ends an advert on screen whose close never came: the network's advert is destroyed, which takes it off the
+    /// screen, and the placement reports the close, so whoever waits for it hears it and the loader fetches a fresh
+    /// advert. Placements whose advert stays loaded after a close must not stay ready here.
+    /// </summary>
+    public virtual void TakeDown()
+    {
+        Destroy();
+        OnClosed(this);
+    }
 }
 
 internal abstract class Interstitial : FullScreenAd

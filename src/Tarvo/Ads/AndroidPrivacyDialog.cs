@@ -1,15 +1,17 @@
 using Engine.Hosting;
 using Engine.Java;
 using Tarvo.Diagnostics;
+using Tarvo.Framework;
 
 namespace Tarvo.Ads;
 
 /// <summary>
 /// The ad library's privacy-terms dialog. The library, not the game, keeps whether the player has consented.
 /// A consent (<see cref="UserConsent"/>) starts the Xiaomi login, whose success raises <see cref="SignIn"/>;
-/// a refusal raises <see cref="UserNotConsent"/>.
+/// a refusal raises <see cref="UserNotConsent"/>. The dialog covers the game from the request to show it until its
+/// answer comes back through the proxy, and game time stands still meanwhile.
 /// </summary>
-internal sealed class AndroidPrivacyDialog
+public sealed class AndroidPrivacyDialog
 {
     public const string JavaClassName = "cn.tarvo.xiaomi.mimo.Privacy";
 
@@ -18,11 +20,16 @@ internal sealed class AndroidPrivacyDialog
 
     private readonly PrivacyCallbackBridge _callbackBridge;
     private readonly JavaClass? _javaClass;
+    // Dialogs asked for and not answered yet; game time is held while there is one.
+    private int _dialogsUp;
 
     static AndroidPrivacyDialog() => EngineRuntime.OnReset(static () =>
     {
         lock (_lock) _singleton = null;
     });
+
+    /// <summary>A dialog is on screen, waiting for the player's answer.</summary>
+    public bool IsShowing => _dialogsUp > 0;
 
     private AndroidPrivacyDialog()
     {
@@ -65,6 +72,9 @@ internal sealed class AndroidPrivacyDialog
     public void Show()
     {
         if (_javaClass == null) return;
+        // Held before the call: a library may answer within it.
+        _dialogsUp++;
+        SystemUtility.Hold(this, false);
         try
         {
             _javaClass.CallStatic("ShowDialog", _callbackBridge);
@@ -72,15 +82,32 @@ internal sealed class AndroidPrivacyDialog
         catch (JavaException e)
         {
             Log.Write("Privacy.ShowDialog: " + e.Message);
+            Answered();
         }
     }
 
     /// <summary>The player has signed in after consenting: the ads may start.</summary>
     public void OnSignIn() => SignIn?.Invoke();
 
-    private void OnUserNotConsent() => UserNotConsent?.Invoke();
+    // The game is given back before the answer is passed on, so what the answer starts (the login's own dialog)
+    // holds game time from the same frame on.
+    private void OnUserNotConsent()
+    {
+        Answered();
+        UserNotConsent?.Invoke();
+    }
 
-    private void OnUserConsent() => UserConsent?.Invoke();
+    private void OnUserConsent()
+    {
+        Answered();
+        UserConsent?.Invoke();
+    }
+
+    private void Answered()
+    {
+        if (_dialogsUp > 0) _dialogsUp--;
+        if (_dialogsUp == 0) SystemUtility.Release(this);
+    }
 
     private static JavaClass? FindJavaClass()
     {

@@ -17,7 +17,6 @@ internal class TapOperationGuide : OperationGuide<TapOperationGuide>
 
     private TapImage? _tapImage;
     private CanvasPointerAction? _onDown;
-    private bool _isShown;
 
     protected override void Awake()
     {
@@ -37,24 +36,23 @@ internal class TapOperationGuide : OperationGuide<TapOperationGuide>
         if (CanvasPointerEvent.Alive() && _onDown != null)
             CanvasPointerEvent!.Down -= _onDown;
         _tapImage?.Stop(true);
+        SystemUtility.Release(this);
     }
 
     /// <summary>Stops the game's time and shows the guide.</summary>
     public void Show()
     {
-        SystemUtility.PauseGame(true);
-        _isShown = true;
+        SystemUtility.Hold(this, true);
         GameObject.SetActive(true);
     }
 
-    /// <summary>Hides the guide and lets the game run again at its earlier speed.</summary>
+    /// <summary>Hides the guide and lets the game run again at its earlier speed, unless something else (an
+    /// advert) holds it still too.</summary>
     public void Close()
     {
         GameObject.SetActive(false);
-        // A press while the guide was never shown must not resume a pause that belongs to someone else (an advert).
-        if (!_isShown) return;
-        _isShown = false;
-        SystemUtility.ResumeGame();
+        // The guide's own hold only: a press while it was never shown lets go of nothing.
+        SystemUtility.Release(this);
     }
 
     private void OnCanvasDown(Vector2 screenPosition, Vector2 worldPosition, PointerEventData? eventData) => Close();

@@ -2,12 +2,14 @@ using Engine.Core;
 using Engine.Hosting;
 using Engine.Java;
 using Tarvo.Diagnostics;
+using Tarvo.Framework;
 
 namespace Tarvo.Platform;
 
 /// <summary>
 /// The thin bridge to Xiaomi's game-center SDK: the player's agreement, the login and the exit dialog, each sent
-/// to the SDK object with the running activity.
+/// to the SDK object with the running activity. The login and the exit dialog cover the game until the SDK answers
+/// through their proxy, and game time stands still meanwhile: each request holds it until its own answer.
 /// </summary>
 internal sealed class SDKAndroid
 {
@@ -69,21 +71,32 @@ internal sealed class SDKAndroid
     /// <summary>Tells the SDK that the player accepted the privacy terms.</summary>
     public void OnUserAgreed() => CallSdk("onUserAgreed", activity);
 
-    public void OnStartLogin(IMiSDKLoginCallback callback) => CallSdk("miLogin", activity, new SDKLoginCallback(callback));
+    public void OnStartLogin(IMiSDKLoginCallback callback) => CallSdkDialog("miLogin", new SDKLoginCallback(callback));
 
-    public void OnAppExit(IMiSDKExitCallback callback) => CallSdk("miAppExit", activity, new SDKExitCallback(callback));
+    public void OnAppExit(IMiSDKExitCallback callback) => CallSdkDialog("miAppExit", new SDKExitCallback(callback));
 
-    private void CallSdk(string method, params object?[] args)
+    private bool CallSdk(string method, params object?[] args)
     {
-        if (sdk == null) return;
+        if (sdk == null) return false;
         try
         {
             sdk.Call(method, args);
+            return true;
         }
         catch (JavaException e)
         {
             Log.Write("MiCommplatform." + method + ": " + e.Message);
+            return false;
         }
+    }
+
+    // Held before the call (an SDK may answer within it) and let go when the answer comes, or at once when the
+    // request never reached the SDK.
+    private void CallSdkDialog(string method, JavaProxy listener)
+    {
+        if (sdk == null) return;
+        SystemUtility.Hold(listener, false);
+        if (!CallSdk(method, activity, listener)) SystemUtility.Release(listener);
     }
 
     private static string Describe(JavaObject? handle) => handle == null ? "null" : handle.ClassName;
@@ -95,6 +108,7 @@ internal sealed class SDKAndroid
         private void finishLoginProcess(int code, JavaObject? account)
 #pragma warning restore IDE1006
         {
+            SystemUtility.Release(this);
             if (callback == null) return;
             callback.FinishLoginProcess(code, MiAccountInfo.parse(account));
         }
@@ -107,6 +121,7 @@ internal sealed class SDKAndroid
         private void onExit(int code)
 #pragma warning restore IDE1006
         {
+            SystemUtility.Release(this);
             if (callback == null) return;
             callback.OnExit(code);
         }

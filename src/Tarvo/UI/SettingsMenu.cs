@@ -21,10 +21,6 @@ public class SettingsMenu : Menu
     public bool PauseGameWhileExpanded;
 
     private Tween _wheelTween;
-    // Wanted while expanded; held only while the stop in effect is the menu's own. An advert that opens while the
-    // menu is open widens the stop and then owns it, and a menu opened over an advert never takes it over.
-    private bool _wantsPause;
-    private bool _holdsPause;
 
     /// <summary>True from <see cref="Expand"/> to <see cref="Collapse"/>.</summary>
     public bool IsExpanded { get; private set; }
@@ -62,14 +58,6 @@ public class SettingsMenu : Menu
         else Collapse();
     }
 
-    protected override void Update()
-    {
-        // Another pauser's resume (an advert closing while the menu is open) must not start the game behind it.
-        if (!_wantsPause || SystemUtility.IsPaused) return;
-        SystemUtility.PauseGame(true);
-        _holdsPause = true;
-    }
-
     protected override void OnDisable() => ReleasePause();
 
     protected override void OnDestroy()
@@ -78,24 +66,13 @@ public class SettingsMenu : Menu
         _wheelTween.Kill();
     }
 
+    // The menu's own hold: an advert or dialog that comes and goes while it is open holds and lets go of its own,
+    // so neither starts the game behind the other. Engine time only: the wheel and the menu's own feedback run on
+    // wall time and keep moving.
     private void HoldPause()
     {
-        if (!PauseGameWhileExpanded || _wantsPause) return;
-        _wantsPause = true;
-        // Already stopped by someone else (a full-screen advert): theirs to resume, not ours.
-        if (SystemUtility.IsPaused) return;
-        // Engine time only: the wheel and the menu's own feedback run on wall time and keep moving.
-        SystemUtility.PauseGame(true);
-        _holdsPause = true;
+        if (PauseGameWhileExpanded) SystemUtility.Hold(this, true);
     }
 
-    private void ReleasePause()
-    {
-        _wantsPause = false;
-        if (!_holdsPause) return;
-        _holdsPause = false;
-        // An advert that opened meanwhile stopped the tweens too and now owns the stop; it resumes when it closes.
-        if (SystemUtility.IsPaused && !SystemUtility.PausesOnlyEngine) return;
-        SystemUtility.ResumeGame();
-    }
+    private void ReleasePause() => SystemUtility.Release(this);
 }

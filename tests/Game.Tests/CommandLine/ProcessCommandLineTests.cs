@@ -118,6 +118,8 @@ public sealed class ProcessCommandLineTests
     public void Headless_frames_run_ends_with_the_json_report_as_last_stdout_line()
     {
         var dataDir = Directory.CreateTempSubdirectory("gem-cli-").FullName;
+        // A player who consented before: no privacy dialog or login holds the game at the start.
+        File.WriteAllText(Path.Combine(dataDir, Device.Java.DevicePrivacy.FileName), "{\"consented\":true}");
         try
         {
             var r = GameProcess.Run("--headless", "--frames", "150", "--seed", "7", "--screen", "720x1600", "--data-dir", dataDir);
@@ -125,7 +127,7 @@ public sealed class ProcessCommandLineTests
             Assert.True(r.ExitCode == 0, "exit " + r.ExitCode + ": " + r.StdErr);
             using var json = JsonDocument.Parse(r.StdOutLines[^1]);
             var root = json.RootElement;
-            string[] expected = { "state", "levelsWon", "levelsLost", "level", "frames", "gameSeconds", "wallSeconds", "allocatedBytesPerFrame", "gen0Collections", "adsShown", "language", "startSeconds" };
+            string[] expected = { "state", "levelsWon", "levelsLost", "level", "frames", "gameSeconds", "wallSeconds", "allocatedBytesPerFrame", "gen0Collections", "adsShown", "language", "startSeconds", "privacyAnswered", "signedIn" };
             Assert.Equal(expected, root.EnumerateObject().Select(p => p.Name).ToArray());
             Assert.Equal("Playing", root.GetProperty("state").GetString());
             Assert.Equal(0, root.GetProperty("levelsWon").GetInt32());
@@ -136,6 +138,9 @@ public sealed class ProcessCommandLineTests
             Assert.True(root.GetProperty("wallSeconds").GetDouble() > 0);
             Assert.True(root.GetProperty("allocatedBytesPerFrame").GetDouble() >= 0);
             Assert.True(root.GetProperty("gen0Collections").GetInt32() >= 0);
+            // Nobody was asked: the player had consented before.
+            Assert.Equal(JsonValueKind.Null, root.GetProperty("privacyAnswered").ValueKind);
+            Assert.Equal(JsonValueKind.Null, root.GetProperty("signedIn").ValueKind);
         }
         finally { Directory.Delete(dataDir, true); }
     }

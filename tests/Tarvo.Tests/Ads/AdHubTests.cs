@@ -169,9 +169,11 @@ public class AdHubTests
         Assert.True(hub.ShowAppOpen());
     }
 
+    // A rewarded advert stands the game still too: the player cannot play under it (on a phone its own screen does).
     [Theory]
     [InlineData(AdFormat.Interstitial)]
     [InlineData(AdFormat.AppOpen)]
+    [InlineData(AdFormat.Rewarded)]
     public void The_opening_event_comes_before_the_pause_and_the_closing_event_before_the_resume(AdFormat format)
     {
         var t = StartDevice(landscape: true);
@@ -180,7 +182,12 @@ public class AdHubTests
         hub.Load(false, AdPrivacy.Singleton, new[] { Record(AdNetworkName.XiaoMi) });
         Run(61);
 
-        Assert.True(format == AdFormat.Interstitial ? hub.ShowInterstitial(false) : hub.ShowAppOpen());
+        Assert.True(format switch
+        {
+            AdFormat.Interstitial => hub.ShowInterstitial(false),
+            AdFormat.Rewarded => hub.ShowReward(),
+            _ => hub.ShowAppOpen(),
+        });
         Assert.True(RunUntil(() => events.Heard.Count == 1, 2));
         Assert.True(SystemUtility.IsPaused);
         Assert.Equal(0f, Time.TimeScale);
@@ -189,10 +196,14 @@ public class AdHubTests
         double closedAt = double.NaN;
         AdHub.InterstitilaClosed += () => closedAt = Time.GameTimeAsDouble;
         AdHub.AppOpenClosed += () => closedAt = Time.GameTimeAsDouble;
+        AdHub.RewardClosed += () => closedAt = Time.GameTimeAsDouble;
         CloseAsPlayer(t);
 
-        string name = format == AdFormat.Interstitial ? "Interstitial" : "AppOpen";
-        Assert.Equal(new[] { (name + "Opening", false), (name + "Closed", true) }, events.Heard);
+        string name = format switch { AdFormat.Interstitial => "Interstitial", AdFormat.Rewarded => "Reward", _ => "AppOpen" };
+        var expected = format == AdFormat.Rewarded
+            ? new[] { (name + "Opening", false), ("Rewarded", true), (name + "Closed", true) }
+            : new[] { (name + "Opening", false), (name + "Closed", true) };
+        Assert.Equal(expected, events.Heard);
         Assert.False(SystemUtility.IsPaused);
         Assert.Equal(1f, Time.TimeScale);
         Assert.Equal(1f, TweenEngine.TimeScale);
@@ -242,8 +253,10 @@ public class AdHubTests
             ? new[] { "RewardOpening", "RewardClosed", "Rewarded" }
             : new[] { "RewardOpening", "Rewarded", "RewardClosed" };
         Assert.Equal(expected, events.Names);
-        // A rewarded advert never pauses the game.
-        Assert.All(events.Heard, h => Assert.False(h.Paused));
+        // The game stood still from just after the opening to just after the close.
+        Assert.False(events.Heard[0].Paused);
+        Assert.True(events.Heard.Single(h => h.Name == "RewardClosed").Paused);
+        Assert.False(SystemUtility.IsPaused);
     }
 
     [Fact]
@@ -265,30 +278,54 @@ public class AdHubTests
         Assert.Equal(new[] { "RewardOpening", "RewardClosed" }, events.Names);
     }
 
-    [Fact]
-    public void An_interstitial_whose_close_never_comes_resumes_the_game_after_sixty_seconds_and_its_late_close_is_not_heard_twice()
+    // Each card lasts ten minutes: nobody can close it, and its close never comes by itself.
+    [Theory]
+    [InlineData(AdFormat.Interstitial)]
+    [InlineData(AdFormat.AppOpen)]
+    [InlineData(AdFormat.Rewarded)]
+    public void A_full_screen_advert_whose_close_does_not_come_in_sixty_seconds_is_taken_off_the_screen_and_loaded_anew(AdFormat format)
     {
-        var t = StartDevice(new DeviceAdSettings { LoadLatencySeconds = 1, InterstitialSeconds = 2 });
+        var t = StartDevice(new DeviceAdSettings { LoadLatencySeconds = 1, InterstitialSeconds = 600, AppOpenSeconds = 600, RewardedSeconds = 600 }, landscape: true);
         var events = new HubEvents();
         var hub = AdHub.Singleton;
         hub.Load(false, AdPrivacy.Singleton, new[] { Record(AdNetworkName.XiaoMi) });
         Run(61);
-        Assert.True(hub.ShowInterstitial(false));
+        string kind = format switch { AdFormat.Interstitial => "Interstitial", AdFormat.Rewarded => "Reward", _ => "AppOpen" };
+        bool Ready() => format switch
+        {
+            AdFormat.Interstitial => hub.IsInterstitialReady,
+            AdFormat.Rewarded => hub.IsRewardReady,
+            _ => hub.IsAppOpenReady,
+        };
+        Assert.True(Ready());
+        Assert.True(format switch
+        {
+            AdFormat.Interstitial => hub.ShowInterstitial(false),
+            AdFormat.Rewarded => hub.ShowReward(),
+            _ => hub.ShowAppOpen(),
+        });
         Assert.True(RunUntil(() => SystemUtility.IsPaused, 2));
         double opened = Time.UnscaledTimeAsDouble;
+        double gameTime = Time.GameTimeAsDouble;
 
-        // Nobody presses the close button.
         Assert.True(RunUntil(() => !SystemUtility.IsPaused, 70));
         Assert.InRange(Time.UnscaledTimeAsDouble - opened, AdHub.CloseTimeout - 0.1, AdHub.CloseTimeout + 0.2);
-        Assert.Equal(new[] { "InterstitialOpening", "InterstitialClosed" }, events.Names);
-        Assert.Equal(1f, Time.TimeScale);
+        // The game stood still all the while, and the card is gone with the library's advert: the player has the
+        // game back at the moment it runs again.
+        Assert.Equal(gameTime, Time.GameTimeAsDouble);
+        Assert.Contains("Destroy" + kind, t.Device.CallNames);
+        Run(0.25);
+        Assert.Null(t.Screen.CardKind);
+        Assert.Equal((1f, 1f), (Time.TimeScale, TweenEngine.TimeScale));
+        Assert.Equal(new[] { kind + "Opening", kind + "Closed" }, events.Names);
+        Assert.Empty(events.Rewards);
+        // The interval to the next interstitial counts from the take-down.
+        Assert.Equal(gameTime, AdRule.InterstitialRule.ShowTime, 3);
 
-        // The player closes it at last, while the game has been paused for something else: that pause stays.
-        SystemUtility.PauseGame(true);
-        CloseAsPlayer(t);
-        Assert.Equal(1, events.Count("InterstitialClosed"));
-        Assert.True(SystemUtility.IsPaused);
-        SystemUtility.ResumeGame();
+        // The placement asks the library for a fresh advert, initialised anew, and it can be shown again.
+        Assert.False(Ready());
+        Assert.True(RunUntil(Ready, 15));
+        Assert.Equal(2, t.Device.CallNames.Count(n => n == "Init" + kind));
     }
 
     [Theory]

@@ -129,11 +129,12 @@ public class XiaomiAdBridgeTests
     };
 
     // Each kind's advert after a close and after a failed show: still ready, and whether the library destroyed it.
+    // A rewarded advert that failed to show is used up as the library has spent it, and is loaded anew.
     [Theory]
     [InlineData("Interstitial", false, false, true)]
     [InlineData("Interstitial", true, false, true)]
     [InlineData("Reward", false, false, false)]
-    [InlineData("Reward", true, true, false)]
+    [InlineData("Reward", true, false, false)]
     [InlineData("AppOpen", false, true, false)]
     [InlineData("AppOpen", true, true, false)]
     public void Each_full_screen_kind_is_left_as_its_own_after_a_close_or_a_failed_show(string kind, bool fails, bool readyAfter, bool destroyed)

@@ -46,12 +46,13 @@ public sealed class MenuSettingsTests : FrameworkTestBase
         Assert.Equal(0.0, Time.GameTimeAsDouble, 6);
         Assert.Equal(180f, MathF.Abs(MathEx.DeltaAngle(0f, wheel.LocalEulerAngles.Z)), 1f);
 
-        // An advert closing meanwhile resumes the game; the open menu stops it again before the next frame's updates.
+        // Another pause that ends meanwhile (an advert's) does not start the game behind the open menu.
+        SystemUtility.PauseGame(false);
         SystemUtility.ResumeGame();
-        _host.Step();
         Assert.True(SystemUtility.IsPaused);
         _host.Step();
         Assert.Equal(0f, Time.TimeScale);
+        Assert.Equal(0.0, Time.GameTimeAsDouble, 6);
 
         toggle.IsOn = false;
         Assert.False(SystemUtility.IsPaused);

@@ -8,17 +8,18 @@ namespace Tarvo.Ads.Hub;
 /// <summary>
 /// The one entry point of advertising: starts loading, shows and hides the banner, shows interstitial, rewarded
 /// and app-open adverts under the interval rules, and tells listeners through seven process-wide events when a
-/// full-screen advert opens, rewards and closes. The game is paused while an interstitial or app-open advert is on
-/// screen. It is never left paused by one: an advert that fails to show or to load once it was asked for, or whose
-/// close does not come within <see cref="CloseTimeout"/> seconds of real time, ends as if it had closed.
-/// Everything runs on the main thread.
+/// full-screen advert opens, rewards and closes. Game time stands still while any full-screen advert is on screen,
+/// a rewarded one included: the player cannot play under it. It is never left paused by one: an advert that fails
+/// to show or to load once it was asked for ends as if it had closed, and one whose close does not come within
+/// <see cref="CloseTimeout"/> seconds of real time is taken down through its placement, which destroys the
+/// network's advert (taking it off the screen) and ends it as a close. Everything runs on the main thread.
 /// </summary>
 internal sealed class AdHub
 {
     /// <summary>Retry period, in game seconds, while the device is offline.</summary>
     public const float TryLoadInternal = 60f;
 
-    /// <summary>Longest wait, in real seconds, for an open interstitial or app-open advert to report its close.</summary>
+    /// <summary>Longest wait, in real seconds, for an open full-screen advert to report its close.</summary>
     public const float CloseTimeout = 60f;
 
     private static AdHub? _singleton;
@@ -26,6 +27,7 @@ internal sealed class AdHub
     private readonly AdEventParam _adEventParam;
     private readonly FullScreenShow _interstitialShow = new(AdFormat.Interstitial);
     private readonly FullScreenShow _appOpenShow = new(AdFormat.AppOpen);
+    private readonly FullScreenShow _rewardShow = new(AdFormat.Rewarded);
     private AdNetworkParam[]? _adNetworkParams;
     private DelayTimer? _loadTimer;
     private AdNetworkLoader? _adNetworkLoader;
@@ -50,6 +52,7 @@ internal sealed class AdHub
         _adEventParam = InitAdEventParam();
         _interstitialShow.Failed = InterstitialEndedWithoutClose;
         _appOpenShow.Failed = AppOpenEndedWithoutClose;
+        _rewardShow.Failed = RewardEndedWithoutClose;
         _watchClose = WatchClose;
         InitRule(AdRule.InterstitialRule);
         InitRule(AdRule.AppOpenRule);
@@ -127,8 +130,9 @@ internal sealed class AdHub
     public bool ShowInterstitial(bool isUnconditional)
     {
         if (!CanInterstitialShow(isUnconditional)) return false;
-        bool shown = SafeShow(_adNetworkLoader!.InterstitialLoader.WorkingAd);
-        if (shown) _interstitialShow.Ask();
+        var ad = _adNetworkLoader!.InterstitialLoader.WorkingAd;
+        bool shown = SafeShow(ad);
+        if (shown) _interstitialShow.Ask(ad);
         return shown;
     }
 
@@ -143,8 +147,9 @@ internal sealed class AdHub
         if (!AdRule.AppOpenRule.CanShow()) return false;
         var loader = AppOpenLoader.Singleton;
         if (loader.WorkingAd == null) return loader.Show();
-        bool shown = SafeShow(loader.WorkingAd);
-        if (shown) _appOpenShow.Ask();
+        var ad = loader.WorkingAd;
+        bool shown = SafeShow(ad);
+        if (shown) _appOpenShow.Ask(ad);
         return shown;
     }
 
@@ -158,7 +163,10 @@ internal sealed class AdHub
     public bool ShowReward()
     {
         if (_adNetworkLoader == null || !IsRewardReady) return false;
-        return SafeShow(_adNetworkLoader.RewardLoader.WorkingAd);
+        var ad = _adNetworkLoader.RewardLoader.WorkingAd;
+        bool shown = SafeShow(ad);
+        if (shown) _rewardShow.Ask(ad);
+        return shown;
     }
 
     public bool IsInterstitialOrRewardLoaded => _adNetworkLoader != null && (IsInterstitialReady || IsRewardReady);
@@ -232,6 +240,11 @@ internal sealed class AdHub
             ad.FailedToPresent += _appOpenShow.OnFailed;
             ad.LoadFailed += _appOpenShow.OnLoadFailed;
         }
+        foreach (var ad in loader.RewardLoader.Ads)
+        {
+            ad.FailedToPresent += _rewardShow.OnFailed;
+            ad.LoadFailed += _rewardShow.OnLoadFailed;
+        }
     }
 
     private static bool SafeShow(AdPlacement? ad)
@@ -252,7 +265,7 @@ internal sealed class AdHub
     {
         _appOpenShow.Open();
         Raise(AppOpenOpening);
-        PauseForAd();
+        PauseForAd(_appOpenShow);
     }
 
     private void AppOpenClosedEventHandler()
@@ -266,14 +279,14 @@ internal sealed class AdHub
         AdRule.AppOpenRule.Reset();
         AdRule.InterstitialRule.Reset();
         Raise(AppOpenClosed);
-        ResumeAfterAd();
+        ResumeAfterAd(_appOpenShow);
     }
 
     private void InterstitialOpeningEventHanlder()
     {
         _interstitialShow.Open();
         Raise(InterstitilaOpening);
-        PauseForAd();
+        PauseForAd(_interstitialShow);
     }
 
     private void InterstitialClosedEventHanlder()
@@ -286,10 +299,16 @@ internal sealed class AdHub
     {
         AdRule.InterstitialRule.Reset();
         Raise(InterstitilaClosed);
-        ResumeAfterAd();
+        ResumeAfterAd(_interstitialShow);
     }
 
-    private void RewardOpeningHandler() => Raise(RewardOpening);
+    // On a phone the advert's own screen stops the game; here the hub does, as for the other full-screen kinds.
+    private void RewardOpeningHandler()
+    {
+        _rewardShow.Open();
+        Raise(RewardOpening);
+        PauseForAd(_rewardShow);
+    }
 
     // The reward is passed on whatever came before it: a close in the same frame or earlier must not swallow it.
     private void RewardEventHanlder(uint amount)
@@ -308,8 +327,15 @@ internal sealed class AdHub
 
     private void RewardClosedHandler()
     {
+        if (!_rewardShow.Close()) return;
+        EndReward();
+    }
+
+    private void EndReward()
+    {
         AdRule.InterstitialRule.Reset();
         Raise(RewardClosed);
+        ResumeAfterAd(_rewardShow);
     }
 
     private void InterstitialEndedWithoutClose(bool wasOpen)
@@ -320,6 +346,11 @@ internal sealed class AdHub
     private void AppOpenEndedWithoutClose(bool wasOpen)
     {
         if (wasOpen) EndAppOpen();
+    }
+
+    private void RewardEndedWithoutClose(bool wasOpen)
+    {
+        if (wasOpen) EndReward();
     }
 
     /// <summary>A listener's failure is logged; the pause or resume after it still happens.</summary>
@@ -336,9 +367,10 @@ internal sealed class AdHub
         }
     }
 
-    private void PauseForAd()
+    // Each kind holds game time on its own, so the end of one never starts the game under another.
+    private void PauseForAd(FullScreenShow show)
     {
-        SystemUtility.PauseGame(false);
+        SystemUtility.Hold(show, false);
         StopCloseWatch();
         // Only while the timer host is there, as for the game's other timers. The wait is a delegate made once on
         // the main loop: a stopped watch's wait still comes due, and then finds nothing to do.
@@ -347,10 +379,10 @@ internal sealed class AdHub
         MainLoop.RunAfterRealtime(CloseTimeout, _watchClose);
     }
 
-    private void ResumeAfterAd()
+    private void ResumeAfterAd(FullScreenShow show)
     {
-        SystemUtility.ResumeGame();
-        if (!_interstitialShow.IsOpen && !_appOpenShow.IsOpen)
+        SystemUtility.Release(show);
+        if (!_interstitialShow.IsOpen && !_appOpenShow.IsOpen && !_rewardShow.IsOpen)
             StopCloseWatch();
     }
 
@@ -362,16 +394,29 @@ internal sealed class AdHub
         // A wait of a watch stopped or started again since, or one whose host has gone, does nothing.
         if (double.IsNaN(_closeWatchDue) || Time.UnscaledTimeAsDouble < _closeWatchDue - 1e-6 || BehaviourTimer.Singleton == null) return;
         _closeWatchDue = double.NaN;
-        if (_interstitialShow.TimeOut())
+        TakeDown(_interstitialShow, _adNetworkLoader?.InterstitialLoader.WorkingAd);
+        TakeDown(_appOpenShow, AppOpenLoader.Singleton.WorkingAd);
+        TakeDown(_rewardShow, _adNetworkLoader?.RewardLoader.WorkingAd);
+    }
+
+    /// <summary>
+    /// An open advert whose close has not come is taken off the screen through its placement, which destroys the
+    /// network's advert and reports the close: the interval counts from here, when the player gets the game back,
+    /// and the loader fetches a fresh advert. A placement that could not report it is ended here all the same.
+    /// </summary>
+    private static void TakeDown(FullScreenShow show, FullScreenAd? workingAd)
+    {
+        if (!show.IsOpen) return;
+        Log.Write("Ads: the " + show.Name + " advert did not report its close within " + CloseTimeout + " s; it is taken down and the game goes on");
+        try
         {
-            Log.Write("Ads: the interstitial did not report its close within " + CloseTimeout + " s; the game goes on");
-            EndInterstitial();
+            (show.Ad ?? workingAd)?.TakeDown();
         }
-        if (_appOpenShow.TimeOut())
+        catch (Exception e)
         {
-            Log.Write("Ads: the app-open advert did not report its close within " + CloseTimeout + " s; the game goes on");
-            EndAppOpen();
+            Log.Write(e);
         }
+        if (show.IsOpen) show.EndWithoutClose();
     }
 
     /// <summary>
@@ -383,7 +428,16 @@ internal sealed class AdHub
         private Stage _stage;
         private bool _endedWithoutClose;
 
-        public FullScreenShow(AdFormat format) => Format = format;
+        public FullScreenShow(AdFormat format)
+        {
+            Format = format;
+            Name = format switch
+            {
+                AdFormat.AppOpen => "app-open",
+                AdFormat.Rewarded => "rewarded",
+                _ => "interstitial",
+            };
+        }
 
         private enum Stage
         {
@@ -394,15 +448,23 @@ internal sealed class AdHub
 
         public AdFormat Format { get; }
 
+        /// <summary>The kind as the log names it.</summary>
+        public string Name { get; }
+
         public bool IsOpen => _stage == Stage.Open;
+
+        /// <summary>The placement last asked to show; none when the advert came up without being asked here (an
+        /// app-open advert shown as soon as it loaded).</summary>
+        public FullScreenAd? Ad { get; private set; }
 
         /// <summary>Told whether the advert had opened when it ended without a close.</summary>
         public Action<bool>? Failed { get; set; }
 
-        public void Ask()
+        public void Ask(FullScreenAd? ad)
         {
             _stage = Stage.Asked;
             _endedWithoutClose = false;
+            Ad = ad;
         }
 
         public void Open()
@@ -415,19 +477,14 @@ internal sealed class AdHub
         public bool Close()
         {
             _stage = Stage.None;
+            Ad = null;
             if (!_endedWithoutClose) return true;
             _endedWithoutClose = false;
             return false;
         }
 
-        /// <summary>True when an open advert is ended by the time-out.</summary>
-        public bool TimeOut()
-        {
-            if (_stage != Stage.Open) return false;
-            _stage = Stage.None;
-            _endedWithoutClose = true;
-            return true;
-        }
+        /// <summary>Ends an open advert whose close will not be heard.</summary>
+        public void EndWithoutClose() => End();
 
         public void OnFailed() => End();
 
@@ -439,6 +496,7 @@ internal sealed class AdHub
             bool wasOpen = _stage == Stage.Open;
             _stage = Stage.None;
             _endedWithoutClose = true;
+            Ad = null;
             Failed?.Invoke(wasOpen);
         }
     }

@@ -29,4 +29,6 @@ internal sealed class AppOpen : Tarvo.Ads.AppOpen
     public override bool Show() => _placement.Show();
 
     public override void Destroy() => _placement.Destroy();
+
+    public override void TakeDown() => _placement.TakeDown();
 }

@@ -90,6 +90,14 @@ internal sealed class FullScreenPlacement<TBridge> where TBridge : AdCallbackBri
         _bridge = null;
     }
 
+    /// <summary>Used up and released, then reported closed: the next request initialises a fresh advert.</summary>
+    internal void TakeDown()
+    {
+        _isReady = false;
+        Destroy();
+        _ad.OnClosed(_ad);
+    }
+
     private void RequestSteps()
     {
         // One request at a time: a second one while the library has not answered would be answered once.

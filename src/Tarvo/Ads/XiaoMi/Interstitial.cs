@@ -20,4 +20,6 @@ internal sealed class Interstitial : Tarvo.Ads.Interstitial
     public override bool Show() => _placement.Show();
 
     public override void Destroy() => _placement.Destroy();
+
+    public override void TakeDown() => _placement.TakeDown();
 }
