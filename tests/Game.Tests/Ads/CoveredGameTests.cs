@@ -1,4 +1,5 @@
 using System.Numerics;
+using Device;
 using Device.Java;
 using Engine.Core;
 using Engine.Hosting;
@@ -76,17 +77,17 @@ public sealed class CoveredGameTests : IDisposable
 
         // The player reads the terms for twenty seconds.
         _host.Step(20 * 60);
-        Assert.Equal(DevicePrivacy.Title, Device.Screen!.DialogTitle);
+        Assert.Equal(DeviceTexts.English.PrivacyTitle, Device.Screen!.DialogTitle);
         Assert.InRange(Now, 0, 0.05);
         Assert.Equal(GameState.Initialized, State);
 
-        PressDialogButton(DevicePrivacy.Accept);
-        StepUntil(() => Device.Screen.DialogTitle == DeviceGameCenter.LoginTitle, 2);
+        PressDialogButton(DeviceTexts.English.PrivacyAccept);
+        StepUntil(() => Device.Screen.DialogTitle == DeviceTexts.English.LoginTitle, 2);
         _host.Step(10 * 60);
         Assert.InRange(Now, 0, 0.05);
         Assert.Equal(GameState.Initialized, State);
 
-        PressDialogButton(DeviceGameCenter.SignIn);
+        PressDialogButton(DeviceTexts.English.SignIn);
         var player = new AutoPlayer(AutoplayMode.Good, 7);
         StepUntil(() => GameRun.LevelsEnded == 1, 120, player.FrameEnded);
 
@@ -109,7 +110,7 @@ public sealed class CoveredGameTests : IDisposable
         _host.Step(20);
         Input.QueueKeyDown(KeyCode.Escape);
         _host.Step(3);
-        Assert.Equal(DeviceGameCenter.ExitTitle, Device.Screen!.DialogTitle);
+        Assert.Equal(DeviceTexts.English.ExitTitle, Device.Screen!.DialogTitle);
         double held = Now;
         var positions = LevelPositions();
         Assert.NotEmpty(positions);
@@ -121,7 +122,7 @@ public sealed class CoveredGameTests : IDisposable
         Assert.Equal(0, GameRun.LevelsEnded);
         Assert.Equal(positions, LevelPositions());
 
-        PressDialogButton(DeviceGameCenter.Stay);
+        PressDialogButton(DeviceTexts.English.Stay);
         _host.Step(60);
         Assert.Null(Device.Screen.DialogTitle);
         Assert.False(EngineLoop.QuitRequested);

@@ -39,7 +39,7 @@ public sealed class ScreenTextsTests : IDisposable
 
     private static readonly string[] _screens =
     [
-        "start screen", "ready", "privacy dialog", "login dialog", "level", "more games", "lost form", "accomplished panel",
+        "start screen", "privacy dialog", "login dialog", "ready", "level", "more games", "lost form", "accomplished panel",
         "pause menu", "credits", "leaderboard", "exit dialog", "banner", "interstitial", "rewarded", "rewarded, watched", "app-open",
     ];
 
@@ -165,15 +165,15 @@ public sealed class ScreenTextsTests : IDisposable
         // The start screen shows for a few frames only: its words are there before the first.
         Assert.True(GameObject.FindObjectOfType<InitializedForm>() is not null, "the start screen is not shown");
         Check("start screen");
-        Assert.True(s.Host.StepUntil(() => GameRun.State == GameState.Ready, 600), "the level never got ready");
-        Check("ready");
-        // The device asks once the game's adverts start, over the level.
+        // The device asks once the game's adverts start; game time stands still until the player has answered.
         Assert.True(s.Host.StepUntil(() => DeviceScreen?.DialogTitle == device.PrivacyTitle, 600), "no privacy dialog");
         See("privacy dialog");
         PressDialog(device.PrivacyAccept);
         Assert.True(s.Host.StepUntil(() => DeviceScreen!.DialogTitle == device.LoginTitle, 600), "no login dialog");
         See("login dialog");
         PressDialog(device.SignIn);
+        Assert.True(s.Host.StepUntil(() => GameRun.State == GameState.Ready, 600), "the level never got ready");
+        Check("ready");
         s.StepUntilPlaying();
         s.Host.Step(30);
         See("level");
