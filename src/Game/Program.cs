@@ -4,12 +4,19 @@ using Engine.Hosting;
 using Engine.RaylibHost;
 using Game.Art;
 using Game.Autoplay;
+using Game.Replays;
 using Game.Runs;
+using Game.Settings;
+using Tarvo.Remote;
 using Tarvo.Texts;
 
 namespace Game;
 
-/// <summary>The executable: reads the command line, picks the host, runs, and reports a measured run.</summary>
+/// <summary>
+/// The executable: reads the command line, picks the host, runs, and reports a measured run. Every run is recorded
+/// as it plays (nothing per frame but a few structs in buffers made at start): --record writes the recording at the
+/// end, and a run that fails leaves it beside the log. --replay plays one back.
+/// </summary>
 public static class Program
 {
     public const int ExitOk = 0;
@@ -19,6 +26,8 @@ public static class Program
     private static volatile bool _interrupted;
     private static AutoPlayer? _player;
     private static Localization? _texts;
+    private static RunRecorder? _recorder;
+    private static RunReplayer? _replayer;
 
     public static int Main(string[] args)
     {
@@ -37,8 +46,7 @@ public static class Program
         }
         catch (CommandLineException e)
         {
-            Console.Error.WriteLine("GemIslands: " + e.Message.ReplaceLineEndings(" ") + " (see --help)");
-            return ExitBadArguments;
+            return BadArguments(e.Message);
         }
         if (options.ShowHelp)
         {
@@ -48,7 +56,11 @@ public static class Program
 
         try
         {
-            return Run(options);
+            return options.Replay is null ? Run(options) : Replay(options);
+        }
+        catch (CommandLineException e)
+        {
+            return BadArguments(e.Message);
         }
         catch (NoWindowException e)
         {
@@ -63,34 +75,179 @@ public static class Program
         }
     }
 
+    private static int BadArguments(string message)
+    {
+        Console.Error.WriteLine("GemIslands: " + message.ReplaceLineEndings(" ") + " (see --help)");
+        return ExitBadArguments;
+    }
+
+    /// <summary>A run of the game, recorded as it plays.</summary>
     private static int Run(GameOptions options)
+    {
+        // A run without a seed still follows one, drawn now, so that its recording can replay it.
+        options = options with { RunSeed = options.Seed ?? Environment.TickCount };
+        var setup = Recordings.SetupOf(options);
+        var recorder = _recorder = new RunRecorder(setup);
+        _replayer = null;
+        string ending = "quit";
+        try
+        {
+            ending = Play(options, () =>
+            {
+                setup.Language = Application.SystemLanguage.ToString();
+                recorder.Begin(Application.PersistentDataPath);
+            });
+        }
+        catch (Exception e) when (e is not NoWindowException and not CommandLineException)
+        {
+            recorder.End();
+            WriteFailedRun(recorder, options.Record);
+            throw;
+        }
+        finally
+        {
+            _recorder = null;
+        }
+        recorder.End();
+        setup.RemoteDocument = Recordings.RemoteDocument();
+        if (options.Record is { } path)
+        {
+            var recording = recorder.Take(ending);
+            RecordingFile.Write(recording, path);
+            if (recorder.IsCut) Console.Error.WriteLine($"GemIslands: the recording in {path} ends before the run did: {Recordings.Describe(recording)}");
+        }
+        return ExitOk;
+    }
+
+    // The recording so far goes beside the log, so that the report of a fault comes with its replay.
+    private static void WriteFailedRun(RunRecorder recorder, string? recordPath)
+    {
+        try
+        {
+            string? folder = Application.PersistentDataPath;
+            if (string.IsNullOrEmpty(folder) || !Directory.Exists(folder) || recorder.Frames == 0) return;
+            var path = Path.Combine(folder, Recordings.FailedRunFileName);
+            var recording = recorder.Take("failed");
+            RecordingFile.Write(recording, path);
+            if (recordPath is not null) RecordingFile.Write(recording, recordPath);
+            Console.Error.WriteLine("GemIslands: the recording of the failed run is in " + path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
+        {
+            Console.Error.WriteLine("GemIslands: the recording of the failed run could not be written: " + e.Message.ReplaceLineEndings(" "));
+        }
+    }
+
+    /// <summary>A recording played back: from a copy of its records, with its options, to the frame it ended at.</summary>
+    private static int Replay(GameOptions given)
+    {
+        var path = given.Replay!;
+        string build, commit;
+        Recording recording;
+        try
+        {
+            (build, commit) = RecordingFile.ReadBuild(path);
+            if (build != BuildStamp.SourceHash)
+                throw new CommandLineException($"--replay '{path}' was recorded by another build of the game (sources {build}, commit {commit}; this is {BuildStamp.SourceHash}, commit {BuildStamp.Commit}): replay it with that build");
+            recording = RecordingFile.Read(path);
+        }
+        catch (RecordingFormatException e)
+        {
+            throw new CommandLineException($"--replay '{path}' is {e.Message}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new CommandLineException($"--replay '{path}' cannot be read: {e.Message}");
+        }
+
+        // The replay writes the recorded records into its data folder: a folder of the player's is never overwritten.
+        string? ownFolder = null;
+        string dataDir;
+        if (given.DataDirectory is { } chosen)
+        {
+            if (Directory.EnumerateFileSystemEntries(chosen).Any())
+                throw new CommandLineException($"--data-dir '{chosen}' is not empty: a replay starts from a copy of the recorded records in an empty folder");
+            dataDir = chosen;
+        }
+        else
+        {
+            dataDir = ownFolder = Directory.CreateTempSubdirectory("gem-replay-").FullName;
+        }
+        string scratch = Directory.CreateTempSubdirectory("gem-replay-remote-").FullName;
+        try
+        {
+            try { DataFolderCopy.Restore(recording.DataFiles, dataDir); }
+            catch (RecordingFormatException e) { throw new CommandLineException($"--replay '{path}' is {e.Message}"); }
+            string? remote = null;
+            if (recording.RemoteDocument is { } document)
+            {
+                remote = Path.Combine(scratch, "remote-settings.json");
+                File.WriteAllBytes(remote, document);
+            }
+            var options = Recordings.ReplayOptions(recording, given, dataDir, remote);
+            var replayer = _replayer = new RunReplayer(recording);
+            _recorder = null;
+            Play(options, replayer.Begin);
+            replayer.End();
+            if (replayer.DivergedAt is int frame)
+            {
+                Console.Error.WriteLine($"GemIslands: the replay went another way than its recording from frame {frame}: a worker's result it took there never came");
+                return ExitFailed;
+            }
+            if (!replayer.IsOver && !_interrupted)
+                Console.Error.WriteLine($"GemIslands: the game quit after {replayer.FramesStepped} of the recording's {replayer.Frames} frames");
+            return ExitOk;
+        }
+        finally
+        {
+            _replayer = null;
+            TryDelete(scratch);
+            if (ownFolder is not null) TryDelete(ownFolder);
+        }
+    }
+
+    private static void TryDelete(string folder)
+    {
+        try { Directory.Delete(folder, true); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+
+    /// <summary>Plays the game to its end and reports; answers how the run ended.</summary>
+    private static string Play(GameOptions options, Action beforeFirstScene)
     {
         GameScenes.Install();
         Debug.EchoToConsole = LogType.Warning;
         _texts = null;
+        _interrupted = false;
+        RemoteSettingOverrides.Set(options.Settings);
 
         var stats = new RunStats();
         var hostOptions = GameScenes.HostOptionsFor(options);
-        // The built-in player's choices are seeded too, from their own generator.
-        _player = options.Autoplay == AutoplayMode.Off ? null : new AutoPlayer(options.Autoplay, options.Seed ?? Environment.TickCount);
+        // The built-in player's choices are seeded too, from their own generator. A replay needs none: the presses
+        // of the player it recorded are in the recording.
+        _player = options.Autoplay == AutoplayMode.Off || _replayer is not null
+            ? null
+            : new AutoPlayer(options.Autoplay, options.Seed ?? options.RunSeed ?? Environment.TickCount, options.Human);
         using var report = options.Report is null ? null : new LevelReport(options.Report, options.Seed);
-        if (report is not null)
+        if (options.Report is not null) WriteSettingsBeside(options.Report, options);
+        var before = hostOptions.BeforeFirstScene;
+        hostOptions.BeforeFirstScene = () =>
         {
-            var before = hostOptions.BeforeFirstScene;
-            hostOptions.BeforeFirstScene = () =>
-            {
-                before?.Invoke();
-                report.Begin();
-            };
-        }
+            // First: the recorder reads the data folder before anything of the run touches it.
+            beforeFirstScene();
+            before?.Invoke();
+            report?.Begin();
+        };
+        bool measured = options.IsMeasuredRun || _replayer is not null;
         if (options.Headless)
         {
-            if (!options.IsMeasuredRun)
+            if (!measured)
                 Console.Error.WriteLine("GemIslands: a headless run without --frames or --levels runs until the game quits (Ctrl+C ends it)");
             RunHeadless(hostOptions, options, stats);
         }
         else
         {
+            var replayer = _replayer;
             WindowHost.Run(hostOptions, new WindowOptions
             {
                 Title = Application.ProductName,
@@ -98,23 +255,46 @@ public static class Program
                 FrameEnded = () => !FrameEnded(options, stats),
                 StopRequested = static () => _interrupted,
                 EarlyTextures = () => GameArt.ForScreen(options.ScreenHeight).Pages,
+                PlayerInput = replayer is null,
+                StepTime = replayer is null ? null : _ => replayer.BeforeStep(),
             });
         }
+        if (_replayer?.IsOver == true) _replayer.AfterLastStep();
 
+        string ending = _interrupted ? "interrupted"
+            : options.Frames is int frames && stats.Frames >= frames ? "frames"
+            : options.Levels is int levels && GameRun.LevelsEnded >= levels ? "levels"
+            : EngineLoop.QuitRequested ? "quit" : "closed";
         stats.Finish();
         stats.Language = TextLanguage();
         EngineLoop.RunQuit();
-        if (options.IsMeasuredRun) Console.Out.WriteLine(stats.ToJsonLine());
-        return ExitOk;
+        if (measured) Console.Out.WriteLine(stats.ToJsonLine());
+        return ending;
+    }
+
+    // The values given with --set, beside the report they shaped (the report's own columns stay as they are).
+    private static void WriteSettingsBeside(string report, GameOptions options)
+    {
+        var folder = Path.GetDirectoryName(report)!;
+        File.WriteAllText(Path.Combine(folder, "settings.json"), SettingOverrides.ToJson(options.Settings));
     }
 
     private static void RunHeadless(HostOptions hostOptions, GameOptions options, RunStats stats)
     {
         var host = HeadlessHost.Start(hostOptions);
+        var replayer = _replayer;
         while (!_interrupted)
         {
-            // Each step also collects the frame's drawing, so its cost shows in the figures.
-            host.Step();
+            if (replayer is not null)
+            {
+                if (replayer.IsOver) break;
+                host.StepFrame(replayer.BeforeStep());
+            }
+            else
+            {
+                // Each step also collects the frame's drawing, so its cost shows in the figures.
+                host.Step();
+            }
             if (FrameEnded(options, stats) || EngineLoop.QuitRequested) break;
         }
     }
@@ -141,9 +321,10 @@ public static class Program
     {
         stats.FrameEnded();
         _player?.FrameEnded();
+        _recorder?.FrameEnded();
         // The texts load in the background once the scene is there; the report names the language they came in.
         if (stats.Frames == 1) _texts = Localization.Singleton;
-        return LimitReached(options, stats);
+        return LimitReached(options, stats) || _replayer?.IsOver == true;
     }
 
     private static bool LimitReached(GameOptions options, RunStats stats)
