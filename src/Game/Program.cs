@@ -29,6 +29,9 @@ public static class Program
     private static RunRecorder? _recorder;
     private static RunReplayer? _replayer;
 
+    /// <summary>Called after each frame, after the built-in player: a test's own scripted presses go in here.</summary>
+    internal static Action? AfterFrame { get; set; }
+
     public static int Main(string[] args)
     {
         // Ctrl+C, SIGTERM (a service manager, kill) and SIGHUP (the terminal closing) end the run as a quit does:
@@ -321,6 +324,7 @@ public static class Program
     {
         stats.FrameEnded();
         _player?.FrameEnded();
+        AfterFrame?.Invoke();
         _recorder?.FrameEnded();
         // The texts load in the background once the scene is there; the report names the language they came in.
         if (stats.Frames == 1) _texts = Localization.Singleton;

@@ -156,6 +156,8 @@ public static class MainLoop
 
     private static bool TryTakeResult(long ticket, TimeSpan limit, out Result result)
     {
+        // Work this run has not even begun cannot be waited for.
+        if (ticket > _lastTicket) limit = TimeSpan.Zero;
         long end = Environment.TickCount64 + (long)limit.TotalMilliseconds;
         lock (_lock)
         {

@@ -100,7 +100,8 @@ public sealed class RunReplayer : IAsyncResultGate, IWallClockSource
             EngineLoop.SetPaused(pauses[_pause++].Paused);
     }
 
-    bool IAsyncResultGate.Holds => _active;
+    // Once the replay has gone another way, results come as they do in any run.
+    bool IAsyncResultGate.Holds => _active && DivergedAt is null;
 
     void IAsyncResultGate.Taken(long ticket) { }
 
@@ -122,9 +123,7 @@ public sealed class RunReplayer : IAsyncResultGate, IWallClockSource
     void IAsyncResultGate.Missing(long ticket)
     {
         DivergedAt ??= Time.FrameCount;
-        Debug.LogError($"Replay: the worker result {ticket} that the recording took in frame {Time.FrameCount} did not come; the replay goes another way from here");
-        // Skipped, so the results after it are not held up by it too.
-        _result++;
+        Debug.LogWarning($"Replay: the worker result {ticket} that the recording took in frame {Time.FrameCount} did not come; the replay goes another way from here");
     }
 
     DateTime IWallClockSource.Now()
