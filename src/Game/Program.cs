@@ -322,10 +322,11 @@ public static class Program
     /// <summary>Counts a whole frame; true when the run's limit is reached.</summary>
     private static bool FrameEnded(GameOptions options, RunStats stats)
     {
+        // The frame is kept first: what follows may fail, and the frame was stepped whole.
+        _recorder?.FrameEnded();
         stats.FrameEnded();
         _player?.FrameEnded();
         AfterFrame?.Invoke();
-        _recorder?.FrameEnded();
         // The texts load in the background once the scene is there; the report names the language they came in.
         if (stats.Frames == 1) _texts = Localization.Singleton;
         return LimitReached(options, stats) || _replayer?.IsOver == true;
