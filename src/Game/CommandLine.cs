@@ -277,6 +277,7 @@ public static class CommandLine
         var mode = ParseMode(colon < 0 ? v : v[..colon]);
         if (colon < 0) return (mode, HumanProfile.Default);
         if (mode != AutoplayMode.Human) throw new CommandLineException($"--autoplay {v[..colon]} takes no parameters; got '{v}'");
+        if (colon == v.Length - 1) throw new CommandLineException($"--autoplay human: needs NAME=VALUE parameters after the colon (reaction, sigma, mistakes, search); got '{v}'");
         try { return (mode, HumanProfile.Parse(v[(colon + 1)..])); }
         catch (HumanProfileException e) { throw new CommandLineException(e.Message); }
     }
