@@ -153,8 +153,10 @@ public static class CommandLine
         if (has(s.Replay))
         {
             foreach (var name in _recordedOptions)
+            {
                 if (result.GetResult(name) is OptionResult { Implicit: false })
                     throw new CommandLineException($"{name} cannot be used with --replay: the recording holds the options of the run it replays");
+            }
         }
         var (width, height) = has(s.Screen) ? result.GetValue(s.Screen) : (GameOptions.DefaultScreenWidth, GameOptions.DefaultScreenHeight);
         Rect? safeArea = has(s.SafeArea) ? SafeAreaOf(result.GetValue(s.SafeArea)!, width, height) : null;

@@ -1,7 +1,7 @@
 using System.Globalization;
+using Device.Remote;
 using Engine.Core;
 using Engine.Services;
-using Device.Remote;
 using Game.Replays;
 using Game.Settings;
 
@@ -60,7 +60,10 @@ public static class Recordings
     {
         if (rec.ScreenWidth is < CommandLine.MinScreenSide or > CommandLine.MaxScreenSide
             || rec.ScreenHeight is < CommandLine.MinScreenSide or > CommandLine.MaxScreenSide)
+        {
             throw Bad($"its screen {rec.ScreenWidth}x{rec.ScreenHeight} is out of range");
+        }
+
         Rect? safe = null;
         if (rec.SafeArea is { } s)
         {

@@ -82,7 +82,7 @@ public readonly struct ThreadPoolAwaitable : ICriticalNotifyCompletion
 /// </summary>
 internal sealed class WorkerHop
 {
-    [ThreadStatic] private static long t_ticket;
+    [ThreadStatic] private static long _hopTicket;
 
     private readonly long _ticket;
     private readonly Action _continuation;
@@ -109,16 +109,16 @@ internal sealed class WorkerHop
 
     private void Run()
     {
-        t_ticket = _ticket;
+        _hopTicket = _ticket;
         try { _continuation(); }
-        finally { t_ticket = 0; }
+        finally { _hopTicket = 0; }
     }
 
     /// <summary>The ticket of the hop this worker is running, once: the first way back takes it.</summary>
     internal static long TakeTicket()
     {
-        long ticket = t_ticket;
-        t_ticket = 0;
+        long ticket = _hopTicket;
+        _hopTicket = 0;
         return ticket;
     }
 }

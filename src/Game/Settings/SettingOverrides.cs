@@ -86,8 +86,11 @@ public static class SettingOverrides
             case Kind.TargetSets:
                 var names = text.Split(',', StringSplitOptions.TrimEntries);
                 foreach (var name in names)
+                {
                     if (!TargetPictures.Names.Contains(name))
                         throw Bad(known, text, "a comma-separated list of target sets such as TargetGemSet_1_0,TargetGemSet_4_15 (TargetGemSet_1_0 to TargetGemSet_6_9 as the level list names them)");
+                }
+
                 return new LevelSettingAsset { TargetGemSetNames = names };
             default:
                 if (text.Length == 0) throw Bad(known, text, "a text");
