@@ -44,27 +44,10 @@ public static partial class DataFolderCopy
     private static void Add(List<RecordedFile> files, string dataDirectory, string path)
     {
         var full = Path.Combine(dataDirectory, path);
-        var kind = FileKinds.KindOf(full);
-        if (kind == FileKind.Missing) return;
-        if (kind != FileKind.Regular)
-        {
-            Debug.LogWarning($"Recording: {full} is {FileKinds.Describe(kind)}, not a regular file; it is left out");
-            return;
-        }
-        try
-        {
-            var info = new FileInfo(full);
-            if (info.Length > RecordingFile.MaxDataFileBytes)
-            {
-                Debug.LogWarning($"Recording: {full} is larger than {RecordingFile.MaxDataFileBytes >> 20} MB; it is left out");
-                return;
-            }
-            files.Add(new RecordedFile(path, File.ReadAllBytes(full)));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Debug.LogWarning($"Recording: {full} could not be read ({e.Message}); it is left out");
-        }
+        if (DataFile.TryRead(full, RecordingFile.MaxDataFileBytes, out var bytes, out var reason))
+            files.Add(new RecordedFile(path, bytes));
+        else if (reason is not null)
+            Debug.LogWarning($"Recording: {full} {reason}; it is left out");
     }
 
     /// <summary>Writes the recorded files into a folder; a path no recording of this game holds is refused.</summary>

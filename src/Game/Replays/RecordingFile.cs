@@ -1,5 +1,6 @@
 using System.IO.Compression;
 using System.Text;
+using Engine.Core;
 
 namespace Game.Replays;
 
@@ -26,16 +27,14 @@ public static class RecordingFile
     public const int MaxDataFileBytes = 4 << 20;
     private const int MaxCount = 4 << 20;
 
+    /// <summary>Writes the recording whole or not at all (through the engine's data-file writer); an IOException says why not.</summary>
     public static void Write(Recording recording, string path)
     {
         ArgumentNullException.ThrowIfNull(recording);
-        var temporary = path + ".tmp";
-        using (var file = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
-        {
-            Write(recording, file);
-            file.Flush(true);
-        }
-        File.Move(temporary, path, true);
+        var bytes = new MemoryStream();
+        Write(recording, bytes);
+        if (!DataFile.WriteAtomic(path, bytes.GetBuffer().AsSpan(0, (int)bytes.Length), out var reason))
+            throw new IOException(path + " " + reason);
     }
 
     public static void Write(Recording recording, Stream stream)
@@ -90,15 +89,12 @@ public static class RecordingFile
         }
     }
 
-    private static FileStream Open(string path)
+    // Through the engine's data-file reader: a regular file only, and no more of it than a recording may hold.
+    private static MemoryStream Open(string path)
     {
-        var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-        if (file.Length > MaxFileBytes)
-        {
-            file.Dispose();
-            throw Bad($"it is larger than {MaxFileBytes >> 20} MB");
-        }
-        return file;
+        if (!DataFile.TryRead(path, (int)MaxFileBytes, out var bytes, out var reason))
+            throw new IOException(reason ?? "it does not exist");
+        return new MemoryStream(bytes, writable: false);
     }
 
     private static (string build, string commit) ReadHead(BinaryReader r)

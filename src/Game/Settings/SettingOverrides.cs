@@ -22,6 +22,10 @@ public static class SettingOverrides
 
     private sealed record Known(string Key, Kind Kind, double Min = double.NegativeInfinity, double Max = double.PositiveInfinity, bool MinExclusive = false);
 
+    // The keys the ad rules and the network order make their settings under ("AdsInterstitialInterval", "AdOrder_XiaoMi").
+    private const string AdIntervalKeyPre = "Ads";
+    private const string AdOrderKeyPre = "AdOrder_";
+
     private static readonly Known[] _known = BuildKnown();
 
     private static Known[] BuildKnown()
@@ -34,9 +38,9 @@ public static class SettingOverrides
             new("LevelSetting", Kind.TargetSets),
         };
         foreach (var format in Enum.GetValues<AdFormat>())
-            if (format != AdFormat.None) list.Add(new(AdRule.RemoteSettingKeyPre + format + "Interval", Kind.Float, 0, 86_400));
+            if (format != AdFormat.None) list.Add(new(AdIntervalKeyPre + format + "Interval", Kind.Float, 0, 86_400));
         foreach (var network in Enum.GetValues<AdNetworkName>())
-            if (network != AdNetworkName.None) list.Add(new(RemoteOrder.Pre + network, Kind.Int));
+            if (network != AdNetworkName.None) list.Add(new(AdOrderKeyPre + network, Kind.Int));
         list.Add(new("PromotionInterval", Kind.Float, -1, 86_400));
         foreach (var key in new[] { "PromotionBundleID", "PromotionVideoURL", "PromotioniOS", "PromotionAndroid", "PromotionOfficial", "DeveloperStorePage", "LogLimitVersion" })
             list.Add(new(key, Kind.Text));
