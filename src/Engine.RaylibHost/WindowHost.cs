@@ -18,6 +18,9 @@ public static class WindowHost
     private const int BackgroundFps = 15;
     private const int FallbackMonitorWidth = 1280, FallbackMonitorHeight = 1024;
 
+    // Whether the window last stood in the background: the pause it put the game in is its own to lift.
+    private static bool _away;
+
     /// <summary>Opens the window, starts the engine (as <see cref="HeadlessHost.Start"/> does) and steps frames until
     /// the window is closed, the game quits, or the options end the run. Returns the number of frames presented,
     /// including those while the game stood paused in the background; each of them ends with <see cref="WindowOptions.FrameEnded"/>.
@@ -42,6 +45,7 @@ public static class WindowHost
             throw new NoWindowException("no window could be opened (is there a display?); run with --headless, or under xvfb-run");
         }
         int frames = 0;
+        _away = false;
         FrameRenderer? renderer = null;
         RaylibAudio? sound = null;
         bool audio = false;
@@ -71,9 +75,11 @@ public static class WindowHost
             while (!Raylib.WindowShouldClose() && window.StopRequested?.Invoke() != true)
             {
                 var layout = CurrentLayout();
-                bool away = Raylib.IsWindowMinimized() || !Raylib.IsWindowFocused();
-                if (away != EngineLoop.IsPaused)
+                // A game driven from elsewhere (a replay) pauses when its driver says so, not when the window goes.
+                bool away = window.PlayerInput && (Raylib.IsWindowMinimized() || !Raylib.IsWindowFocused());
+                if (away != _away)
                 {
+                    _away = away;
                     if (away) { pointer.CancelHeld(); sound?.PauseAll(); }
                     EngineLoop.SetPaused(away);
                     if (!away) sound?.ResumeAll();
@@ -81,9 +87,14 @@ public static class WindowHost
                 }
                 if (!away)
                 {
-                    pointer.Poll(layout);
-                    QueueKeys();
-                    EngineFrame.Step(Math.Clamp(Raylib.GetFrameTime(), 0f, Time.MaximumDeltaTime));
+                    if (window.PlayerInput)
+                    {
+                        pointer.Poll(layout);
+                        QueueKeys();
+                    }
+                    float step = Math.Clamp(Raylib.GetFrameTime(), 0f, Time.MaximumDeltaTime);
+                    if (window.StepTime is { } stepTime) step = stepTime(step);
+                    EngineFrame.Step(step);
                     sound?.Update();
                     renderer.Prepare();
                 }

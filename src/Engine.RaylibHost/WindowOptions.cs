@@ -23,6 +23,16 @@ public sealed class WindowOptions
     /// only fetch the textures. Null for none.</summary>
     public Func<IEnumerable<Texture>>? EarlyTextures { get; set; }
 
+    /// <summary>
+    /// True (the default) when the window's mouse, touches and keys reach the game and its losing the focus pauses
+    /// it; false when something else drives the game (a replay), which then queues the input and pauses itself.
+    /// </summary>
+    public bool PlayerInput { get; set; } = true;
+
+    /// <summary>Called just before each engine step with the frame time the window measured; answers the frame
+    /// time to step (a replay answers its recording's). Null steps the measured time.</summary>
+    public Func<float, float>? StepTime { get; set; }
+
     /// <summary>Window size; null fits the screen to the monitor.</summary>
     public int? WindowWidth { get; set; }
     public int? WindowHeight { get; set; }

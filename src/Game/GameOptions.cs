@@ -1,15 +1,13 @@
 using Engine.Core;
 using Game.Autoplay;
 
-
-
 namespace Game;
 
 /// <summary>
 /// What the command line asked for. It travels as a value: the host options and the device stand-ins of a run are
 /// made from it (<see cref="GameScenes.HostOptionsFor"/>), so nothing reads it back from a static.
 /// </summary>
-public sealed class GameOptions
+public sealed record GameOptions
 {
     public const int DefaultScreenWidth = 1080;
     public const int DefaultScreenHeight = 2400;
@@ -58,6 +56,39 @@ public sealed class GameOptions
 
     /// <summary>The player's language as --language named it, or null for the operating system's.</summary>
     public SystemLanguage? Language { get; init; }
+
+    /// <summary>How the human-like player plays (with <see cref="AutoplayMode.Human"/>).</summary>
+    public HumanProfile Human { get; init; } = HumanProfile.Default;
+
+    /// <summary>The built-in player as the command line named it ("good", "human:reaction=1.2", "off").</summary>
+    public string AutoplayText => Autoplay switch
+    {
+        AutoplayMode.Off => "off",
+        AutoplayMode.Human => Human == HumanProfile.Default ? "human" : "human:" + Human,
+        var mode => mode.ToString().ToLowerInvariant(),
+    };
+
+    /// <summary>The remote-backed settings given a value for the run (--set), checked, in the order given.</summary>
+    public IReadOnlyList<KeyValuePair<string, object>> Settings { get; init; } = Array.Empty<KeyValuePair<string, object>>();
+
+    /// <summary>The --set texts as given (KEY=VALUE), kept in recordings.</summary>
+    public IReadOnlyList<string> SettingTexts { get; init; } = Array.Empty<string>();
+
+    /// <summary>Full path of the recording written when the run ends (--record), or null.</summary>
+    public string? Record { get; init; }
+
+    /// <summary>Full path of the recording to play back (--replay), or null.</summary>
+    public string? Replay { get; init; }
+
+    /// <summary>
+    /// The seed the run follows when none was given (a recorded run draws one, and its replay uses it); the report
+    /// still shows <see cref="Seed"/>.
+    /// </summary>
+    public int? RunSeed { get; init; }
+
+    /// <summary>True when <see cref="Consent"/> is the device's answer as it is, also headless (a replay of a run
+    /// whose player answered the dialog).</summary>
+    public bool ConsentAsGiven { get; init; }
 
     /// <summary>True when --help was given; nothing else runs.</summary>
     public bool ShowHelp { get; init; }

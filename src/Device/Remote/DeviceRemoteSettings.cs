@@ -61,6 +61,9 @@ public sealed class DeviceRemoteSettings : IRemoteSettingsService, IDisposable
 
     public string? Source => _source;
 
+    /// <summary>The document of the last fetch whose values were taken over, as read (a recording keeps it); null before.</summary>
+    public byte[]? LastDocument { get; private set; }
+
     /// <summary>The keys held now.</summary>
     public IReadOnlyCollection<string> Keys => _values.Keys;
 
@@ -85,6 +88,7 @@ public sealed class DeviceRemoteSettings : IRemoteSettingsService, IDisposable
                 {
                     changed = !SameValues(_values, values);
                     _values = values;
+                    LastDocument = document;
                     lock (_reportedMismatches)
                         _reportedMismatches.Clear();
                     updated = true;

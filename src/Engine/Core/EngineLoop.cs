@@ -15,7 +15,8 @@ public static class EngineLoop
     private static readonly Action<Component> _runOnPause = static c => c.RunOnApplicationPause(true);
     private static readonly Action<Component> _runOnResume = static c => c.RunOnApplicationPause(false);
 
-    internal static bool InFrame { get; set; }
+    /// <summary>True while a frame is being stepped (its input, updates, routines and destroys).</summary>
+    public static bool InFrame { get; internal set; }
     internal static bool FirstSceneLoaded { get; set; }
 
     /// <summary>Set by <see cref="Application.Quit"/>; hosts stop after the frame in which it was set.</summary>

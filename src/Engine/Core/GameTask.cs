@@ -71,8 +71,56 @@ public readonly struct ThreadPoolAwaitable : ICriticalNotifyCompletion
     public ThreadPoolAwaitable GetAwaiter() => this;
     public bool IsCompleted => false;
     public void GetResult() { }
-    public void OnCompleted(Action continuation) => ThreadPool.QueueUserWorkItem(static c => ((Action)c!)(), continuation);
-    public void UnsafeOnCompleted(Action continuation) => ThreadPool.UnsafeQueueUserWorkItem(static c => ((Action)c!)(), continuation);
+    public void OnCompleted(Action continuation) => WorkerHop.Queue(continuation, flowContext: true);
+    public void UnsafeOnCompleted(Action continuation) => WorkerHop.Queue(continuation, flowContext: false);
+}
+
+/// <summary>
+/// A hop from the main thread to a worker and back: the hop out takes a result ticket, and the worker's way back
+/// (<see cref="MainThreadAwaitable"/>) hands its continuation in as that result, so a replay can take it in the frame
+/// its recording did.
+/// </summary>
+internal sealed class WorkerHop
+{
+    [ThreadStatic] private static long _hopTicket;
+
+    private readonly long _ticket;
+    private readonly Action _continuation;
+
+    private WorkerHop(long ticket, Action continuation)
+    {
+        _ticket = ticket;
+        _continuation = continuation;
+    }
+
+    internal static void Queue(Action continuation, bool flowContext)
+    {
+        long ticket = MainLoop.NewResultTicket();
+        if (ticket == 0)
+        {
+            if (flowContext) ThreadPool.QueueUserWorkItem(static c => ((Action)c!)(), continuation);
+            else ThreadPool.UnsafeQueueUserWorkItem(static c => ((Action)c!)(), continuation);
+            return;
+        }
+        var hop = new WorkerHop(ticket, continuation);
+        if (flowContext) ThreadPool.QueueUserWorkItem(static h => ((WorkerHop)h!).Run(), hop);
+        else ThreadPool.UnsafeQueueUserWorkItem(static h => ((WorkerHop)h!).Run(), hop);
+    }
+
+    private void Run()
+    {
+        _hopTicket = _ticket;
+        try { _continuation(); }
+        finally { _hopTicket = 0; }
+    }
+
+    /// <summary>The ticket of the hop this worker is running, once: the first way back takes it.</summary>
+    internal static long TakeTicket()
+    {
+        long ticket = _hopTicket;
+        _hopTicket = 0;
+        return ticket;
+    }
 }
 
 public readonly struct MainThreadAwaitable : INotifyCompletion
@@ -80,5 +128,10 @@ public readonly struct MainThreadAwaitable : INotifyCompletion
     public MainThreadAwaitable GetAwaiter() => this;
     public bool IsCompleted => MainLoop.IsMainThread;
     public void GetResult() { }
-    public void OnCompleted(Action continuation) => MainLoop.Post(continuation);
+    public void OnCompleted(Action continuation)
+    {
+        long ticket = MainLoop.IsMainThread ? 0 : WorkerHop.TakeTicket();
+        if (ticket == 0) MainLoop.Post(continuation);
+        else MainLoop.PostResult(ticket, static c => ((Action)c!)(), continuation);
+    }
 }

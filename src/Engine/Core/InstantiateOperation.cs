@@ -23,6 +23,8 @@ public sealed class InstantiateOperation : ICustomWait, INotifyCompletion
     private GameObject? _pendingResult;
     private Exception? _pendingError;
     private int _generation;
+    // The number the main loop gave this copy's result when it was begun (see MainLoop.NewResultTicket).
+    private long _ticket;
     private Action? _continuations;
 
     /// <summary>Started and not yet completed.</summary>
@@ -75,6 +77,7 @@ public sealed class InstantiateOperation : ICustomWait, INotifyCompletion
         Error = null;
         IsRunning = true;
         _generation = Resources.Generation;
+        _ticket = MainLoop.NewResultTicket();
         Resources.BeginWorkerLoad();
         ThreadPool.UnsafeQueueUserWorkItem(_workItem, preferLocal: false);
     }
@@ -99,7 +102,7 @@ public sealed class InstantiateOperation : ICustomWait, INotifyCompletion
                 _pendingResult = null;
                 _pendingError = e;
             }
-            MainLoop.Post(_complete, this);
+            MainLoop.PostResult(_ticket, _complete, this);
         }
         finally
         {

@@ -13,6 +13,15 @@ public static class MainLoop
     private static readonly List<Action> _endOfFrame = new(16), _endOfFrameRunning = new(16);
     private static readonly List<(double due, bool realtime, Action cont)> _delays = new(16);
     private static int _mainThreadId = -1;
+    // Results of work begun on the main thread and finished on a worker, each with the ticket it was begun with.
+    private static List<Result> _results = new(16);
+    private static List<Result> _resultsRunning = new(16);
+    private static long _lastTicket;
+
+    /// <summary>How long a frame waits for a held-back result a replay says is due in it.</summary>
+    public static readonly TimeSpan DueResultLimit = TimeSpan.FromSeconds(60);
+
+    private readonly record struct Result(long Ticket, SendOrPostCallback Callback, object? State);
 
     internal static bool IsBound => _mainThreadId != -1;
 
@@ -40,7 +49,40 @@ public static class MainLoop
         lock (_lock) _posted.Add((callback, state));
     }
 
-    internal static int PendingPosts { get { lock (_lock) return _posted.Count; } }
+    internal static int PendingPosts { get { lock (_lock) return _posted.Count + _results.Count; } }
+
+    /// <summary>
+    /// Hears (records) or decides (replays) the frame in which each worker's result is taken; null for neither.
+    /// Cleared by an engine reset.
+    /// </summary>
+    public static IAsyncResultGate? ResultGate { get; set; }
+
+    /// <summary>
+    /// A ticket for work begun now that will hand its result back from a worker (<see cref="PostResult"/>): numbered in
+    /// the order the main thread begins such work, so a run that begins the same work gets the same numbers. Off the
+    /// main thread there is no such order: 0, and the result is posted as any other work.
+    /// </summary>
+    public static long NewResultTicket() => IsMainThread ? ++_lastTicket : 0;
+
+    /// <summary>
+    /// Hands a worker's result to the main thread: it runs at the start of the next frame, after the work posted
+    /// for that frame (results in the order they came), unless a <see cref="ResultGate"/> that replays a run holds
+    /// it for the frame in which the recorded run took it. Safe from any thread.
+    /// </summary>
+    public static void PostResult(long ticket, SendOrPostCallback callback, object? state)
+    {
+        ArgumentNullException.ThrowIfNull(callback);
+        if (ticket == 0)
+        {
+            Post(callback, state);
+            return;
+        }
+        lock (_lock)
+        {
+            _results.Add(new Result(ticket, callback, state));
+            Monitor.PulseAll(_lock);
+        }
+    }
 
     /// <summary>
     /// Runs <paramref name="action"/> once <paramref name="seconds"/> of game time have passed (stopped by time scale
@@ -79,6 +121,70 @@ public static class MainLoop
             catch (Exception e) { Debug.LogException(e); }
         }
         _running.Clear();
+        RunResults();
+    }
+
+    private static void RunResults()
+    {
+        var gate = ResultGate;
+        if (gate is null || !gate.Holds)
+        {
+            lock (_lock) (_results, _resultsRunning) = (_resultsRunning, _results);
+            for (int i = 0; i < _resultsRunning.Count; i++)
+            {
+                var r = _resultsRunning[i];
+                gate?.Taken(r.Ticket);
+                Run(r);
+            }
+            _resultsRunning.Clear();
+            return;
+        }
+        // A replay: the results due now, in the recorded order, each waited for when its worker is slower this time.
+        // Outside a frame (work run after the last one) nothing is waited for.
+        var limit = EngineLoop.InFrame ? DueResultLimit : TimeSpan.Zero;
+        while (gate.TryPeekDue(out long ticket))
+        {
+            if (!TryTakeResult(ticket, limit, out var r))
+            {
+                if (EngineLoop.InFrame) gate.Missing(ticket);
+                return;
+            }
+            gate.Released(ticket);
+            Run(r);
+        }
+    }
+
+    private static bool TryTakeResult(long ticket, TimeSpan limit, out Result result)
+    {
+        // Work this run has not even begun cannot be waited for.
+        if (ticket > _lastTicket) limit = TimeSpan.Zero;
+        long end = Environment.TickCount64 + (long)limit.TotalMilliseconds;
+        lock (_lock)
+        {
+            while (true)
+            {
+                for (int i = 0; i < _results.Count; i++)
+                {
+                    if (_results[i].Ticket != ticket) continue;
+                    result = _results[i];
+                    _results.RemoveAt(i);
+                    return true;
+                }
+                long left = end - Environment.TickCount64;
+                if (left <= 0)
+                {
+                    result = default;
+                    return false;
+                }
+                Monitor.Wait(_lock, (int)Math.Min(left, int.MaxValue));
+            }
+        }
+    }
+
+    private static void Run(in Result r)
+    {
+        try { r.Callback(r.State); }
+        catch (Exception e) { Debug.LogException(e); }
     }
 
     /// <summary>Resumes next-frame and delay continuations (routines phase).</summary>
@@ -115,7 +221,9 @@ public static class MainLoop
 
     internal static void Reset()
     {
-        lock (_lock) { _posted.Clear(); _running.Clear(); }
+        lock (_lock) { _posted.Clear(); _running.Clear(); _results.Clear(); _resultsRunning.Clear(); }
+        _lastTicket = 0;
+        ResultGate = null;
         _nextFrame.Clear(); _endOfFrame.Clear(); _delays.Clear();
     }
 }

@@ -54,13 +54,16 @@ public static class Resources
     public static ResourceRequest LoadAsync<T>(string name) where T : class
     {
         var req = new ResourceRequest { _generation = Volatile.Read(ref _generation) };
+        // Both ways a load can go take a ticket: whether a worker has made the asset already is a race, and a replay
+        // must find every load under the number its recording gave it.
+        long ticket = MainLoop.NewResultTicket();
         object? loaded = null;
         bool isLoaded;
         lock (_lock) isLoaded = name is not null && _loaded.TryGetValue(name, out loaded);
         if (isLoaded)
         {
             req._pending = loaded as T;
-            MainLoop.Post(_completePending, req);
+            MainLoop.PostResult(ticket, _completePending, req);
             return req;
         }
         lock (_lock) _inFlight++;
@@ -70,7 +73,7 @@ public static class Resources
             {
                 try { req._pending = Load(name!) as T; }
                 catch (Exception e) { req._error = e; }
-                MainLoop.Post(_completePending, req);
+                MainLoop.PostResult(ticket, _completePending, req);
             }
             finally
             {

@@ -36,11 +36,14 @@ public sealed class HeadlessHost
     /// timed: a resource loading on a worker is waited for first, so it completes in this frame on any machine
     /// instead of after however many frames the worker's wall time allows.
     /// </summary>
-    public void Step()
+    public void Step() => StepFrame(FixedStep);
+
+    /// <summary>As <see cref="Step()"/>, with a frame time of its own (a replay steps the times its recording took).</summary>
+    public void StepFrame(float unscaledDeltaTime)
     {
         if (!Resources.WaitForAsyncLoads(AsyncLoadLimit))
             Debug.LogWarning($"HeadlessHost: resources still loading after {AsyncLoadLimit.TotalSeconds:0} s; the frame runs without them");
-        EngineFrame.Step(FixedStep);
+        EngineFrame.Step(unscaledDeltaTime);
         Drawing.DrawList.Main.Build();
         if (Recorder is not null)
         {

@@ -11,33 +11,57 @@ public static class Input
 {
     private static readonly object _lock = new();
     private static readonly List<PointerInput> _queued = new(8);
+    // Whether each queued sample came from outside the frames (a host or a player between frames) rather than from
+    // the game itself during a frame (a key turned into a press): only the outside ones make a run what it is.
+    private static readonly List<bool> _queuedFromOutside = new(8);
     internal static readonly List<PointerInput> _frame = new(8);
     private static readonly List<KeyCode> _keysQueued = new(4);
+    private static readonly List<bool> _keysQueuedFromOutside = new(4);
     private static readonly HashSet<KeyCode> _keysDown = new();
     private static bool _pointerDownThisFrame, _pointerUpThisFrame;
 
     public static Vector2 PointerPosition { get; private set; }
+
+    /// <summary>
+    /// Told, as each frame takes them, of the pointer samples and keys queued from outside the frames (by a host or
+    /// a built-in player between two frames); what the game queues itself during a frame is not told. Main thread;
+    /// cleared by an engine reset.
+    /// </summary>
+    public static IInputRecorder? Recorder { get; set; }
     public static bool PointerHeld { get; private set; }
 
     /// <summary>Queues a pointer sample for the next frame; safe from any thread.</summary>
     public static void QueuePointer(PointerInput input)
     {
-        lock (_lock) _queued.Add(input);
+        bool outside = !EngineLoop.InFrame;
+        lock (_lock)
+        {
+            _queued.Add(input);
+            _queuedFromOutside.Add(outside);
+        }
     }
 
     /// <summary>Queues a press (down, then up at the same place) for the next frame.</summary>
     public static void QueueTap(Vector2 screenPosition, int pointerId = 0)
     {
+        bool outside = !EngineLoop.InFrame;
         lock (_lock)
         {
             _queued.Add(new PointerInput(PointerPhase.Down, screenPosition, pointerId));
             _queued.Add(new PointerInput(PointerPhase.Up, screenPosition, pointerId));
+            _queuedFromOutside.Add(outside);
+            _queuedFromOutside.Add(outside);
         }
     }
 
     public static void QueueKeyDown(KeyCode key)
     {
-        lock (_lock) _keysQueued.Add(key);
+        bool outside = !EngineLoop.InFrame;
+        lock (_lock)
+        {
+            _keysQueued.Add(key);
+            _keysQueuedFromOutside.Add(outside);
+        }
     }
 
     /// <summary>The pointer samples of this frame, in order.</summary>
@@ -63,12 +87,22 @@ public static class Input
 
     internal static void BeginFrame()
     {
+        var recorder = Recorder;
         lock (_lock)
         {
             _frame.AddRange(_queued);
+            if (recorder is not null)
+            {
+                for (int i = 0; i < _queued.Count; i++)
+                    if (_queuedFromOutside[i]) recorder.PointerTaken(_queued[i]);
+                for (int i = 0; i < _keysQueued.Count; i++)
+                    if (_keysQueuedFromOutside[i]) recorder.KeyTaken(_keysQueued[i]);
+            }
             _queued.Clear();
+            _queuedFromOutside.Clear();
             foreach (var k in _keysQueued) _keysDown.Add(k);
             _keysQueued.Clear();
+            _keysQueuedFromOutside.Clear();
         }
         foreach (var p in _frame)
         {
@@ -90,8 +124,9 @@ public static class Input
 
     internal static void Reset()
     {
-        lock (_lock) { _queued.Clear(); _keysQueued.Clear(); }
+        lock (_lock) { _queued.Clear(); _queuedFromOutside.Clear(); _keysQueued.Clear(); _keysQueuedFromOutside.Clear(); }
         KeysArrived = null;
+        Recorder = null;
         EndFrame();
         PointerHeld = false;
         PointerPosition = default;

@@ -67,14 +67,28 @@ public sealed class AutoPlayer
     private double _formSeenAt = -1;
     private double _offerSeenAt = -1;
 
-    public AutoPlayer(AutoplayMode mode, int seed)
+    private readonly HumanProfile _human;
+    // The human's next press: planned once the round stands still, made when its time has come.
+    private bool _humanPlanned;
+    private double _humanPressAt;
+    private int _humanPicture = -1;
+    private bool _humanMistake;
+
+    public AutoPlayer(AutoplayMode mode, int seed, HumanProfile? human = null)
     {
         _mode = mode;
         // Its own generator: the player's choices must not shift the game's own random draws.
         _random = new System.Random(seed);
+        _human = human ?? HumanProfile.Default;
     }
 
     public AutoplayMode Mode => _mode;
+
+    /// <summary>How the human player plays (used only by <see cref="AutoplayMode.Human"/>).</summary>
+    public HumanProfile Human => _human;
+
+    /// <summary>Presses the human player meant as wrong tiles so far.</summary>
+    public int Mistakes { get; private set; }
 
     /// <summary>Presses queued so far (tiles and buttons).</summary>
     public int Taps { get; private set; }
@@ -97,6 +111,11 @@ public sealed class AutoPlayer
         ScanTiles();
         double now = Time.GameTimeAsDouble;
         if (PressFormButton(now)) return;
+        if (_mode == AutoplayMode.Human)
+        {
+            PlayHuman(now);
+            return;
+        }
         if (GameRun.State != GameState.Playing) return;
         if (PressRewardOffer(now) || now < _nextTapAt) return;
 
@@ -261,6 +280,118 @@ public sealed class AutoPlayer
     private ShowGemC? PickRandom() => Draw(_tiles);
 
     private ShowGemC? Draw(List<ShowGemC> tiles) => tiles.Count == 0 ? null : tiles[_random.Next(tiles.Count)];
+
+    // ---- the human player ----
+
+    // Once the round stands still, the human plans a press: finishing a group begun takes a reaction time; beginning
+    // one first takes a search that grows with the tiles shown. When the time has come, the press lands on a tile of
+    // the picture planned, or, at the profile's chance of a mistake, on some other tile shown.
+    private void PlayHuman(double now)
+    {
+        if (GameRun.State != GameState.Playing || !RoundHasEntered)
+        {
+            _humanPlanned = false;
+            return;
+        }
+        CountPictures();
+        if (!_humanPlanned)
+        {
+            PlanHumanPress(now);
+            return;
+        }
+        if (now < _humanPressAt) return;
+        _humanPlanned = false;
+        var tile = _humanMistake ? PickWrongTile(_humanPicture) : PickOfPicture(_humanPicture);
+        // The round changed under the plan (a group combined meanwhile): look again.
+        if (tile is null) return;
+        if (!Press(tile.GemBackground!.Transform.Position)) return;
+        TileTaps++;
+        if (_humanMistake) Mistakes++;
+    }
+
+    private void PlanHumanPress(double now)
+    {
+        int begun = BegunPicture();
+        int picture = begun;
+        double delay = Reaction();
+        if (picture < 0)
+        {
+            // A group the hint shakes is seen at once; any other has to be searched for among the tiles shown.
+            picture = HintedPicture();
+            if (picture < 0)
+            {
+                picture = FirstGroupPicture();
+                if (picture < 0) return;
+                delay += _human.Search * _tiles.Count;
+            }
+        }
+        _humanPicture = picture;
+        _humanMistake = _random.NextDouble() < _human.Mistakes;
+        _humanPressAt = now + delay;
+        _humanPlanned = true;
+    }
+
+    // Log-normal around the median: median × e^(σ·z), z a standard normal draw (Box–Muller).
+    private double Reaction()
+    {
+        double u1 = 1.0 - _random.NextDouble(), u2 = _random.NextDouble();
+        double z = Math.Sqrt(-2.0 * Math.Log(u1)) * Math.Cos(2.0 * Math.PI * u2);
+        return _human.Reaction * Math.Exp(_human.Sigma * z);
+    }
+
+    // The picture of a group already begun (a selected tile whose picture is shown three times), or -1.
+    private int BegunPicture()
+    {
+        for (int i = 0; i < _tiles.Count; i++)
+        {
+            var tile = _tiles[i];
+            if (IsSelected(tile) && CountOf(tile) == Shared.GemGroupCondition) return tile.SpriteIndex;
+        }
+        return -1;
+    }
+
+    private int HintedPicture()
+    {
+        for (int i = 0; i < _tiles.Count; i++)
+        {
+            var tile = _tiles[i];
+            if (!IsSelected(tile) && tile.Model.IsOperateGuiding && CountOf(tile) == Shared.GemGroupCondition) return tile.SpriteIndex;
+        }
+        return -1;
+    }
+
+    // The picture of some group shown whole and not begun, drawn among them, or -1 when there is none.
+    private int FirstGroupPicture()
+    {
+        _candidates.Clear();
+        for (int i = 0; i < _tiles.Count; i++)
+        {
+            var tile = _tiles[i];
+            if (!IsSelected(tile) && CountOf(tile) == Shared.GemGroupCondition) _candidates.Add(tile);
+        }
+        return Draw(_candidates)?.SpriteIndex ?? -1;
+    }
+
+    private ShowGemC? PickOfPicture(int picture)
+    {
+        for (int i = 0; i < _tiles.Count; i++)
+        {
+            var tile = _tiles[i];
+            if (!IsSelected(tile) && tile.SpriteIndex == picture) return tile;
+        }
+        return null;
+    }
+
+    private ShowGemC? PickWrongTile(int picture)
+    {
+        _candidates.Clear();
+        for (int i = 0; i < _tiles.Count; i++)
+        {
+            var tile = _tiles[i];
+            if (!IsSelected(tile) && tile.SpriteIndex != picture) _candidates.Add(tile);
+        }
+        return Draw(_candidates) ?? PickOfPicture(picture);
+    }
 
     // ---- forms ----
 

@@ -11,4 +11,7 @@ public enum AutoplayMode
     Bad,
     /// <summary>Taps tiles at random.</summary>
     Random,
+    /// <summary>Plays as a person does: finds a group (longer among more tiles), reacts in a time of its own at each
+    /// press, and sometimes presses a wrong tile (see <see cref="HumanProfile"/>).</summary>
+    Human,
 }

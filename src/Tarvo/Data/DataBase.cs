@@ -26,8 +26,8 @@ public abstract class DataBase
     /// </summary>
     public static event Action<string>? SaveFailed;
 
-    /// <summary>The local wall clock of the records; tests set their own.</summary>
-    internal static Func<DateTime> _now = static () => DateTime.Now;
+    /// <summary>The local wall clock of the records (the engine's, which a recorded run keeps); tests set their own.</summary>
+    internal static Func<DateTime> _now = static () => WallClock.Now;
 
     private protected static DateTime Now() => _now();
 

@@ -2,7 +2,8 @@ namespace Tarvo.Remote;
 
 /// <summary>
 /// A tunable value: a default compiled into the game and a remote value that a remote service may
-/// overwrite. Consumers read <see cref="Remote"/> each time they use it.
+/// overwrite. Consumers read <see cref="Remote"/> each time they use it. A value given to the key for the run
+/// (<see cref="RemoteSettingOverrides"/>) is the remote value from the start.
 /// </summary>
 public class RemoteSetting<T>
 {
@@ -10,7 +11,7 @@ public class RemoteSetting<T>
     {
         Key = key;
         Default = defaultSetting;
-        Remote = defaultSetting;
+        Remote = RemoteSettingOverrides.TryGet(key, out T given) ? given : defaultSetting;
     }
 
     public string Key { get; private set; }
