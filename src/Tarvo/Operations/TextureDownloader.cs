@@ -1,7 +1,6 @@
 using Engine.Core;
 using Engine.Drawing;
 using Engine.Rendering;
-using StbImageSharp;
 using Tarvo.Diagnostics;
 
 namespace Tarvo.Operations;
@@ -10,15 +9,15 @@ namespace Tarvo.Operations;
 /// Fetches a PNG or JPEG picture over HTTP(S) and hands it over as a texture. Network and HTTP failures, a body
 /// above the size cap and a picture that is not a PNG or JPEG or would decode above the pixel cap call nothing
 /// (the cause is in the log); the picture's announced size is checked before decoding, so a small crafted file
-/// cannot ask for gigabytes.
+/// cannot ask for gigabytes. The decode (<see cref="PictureDecoder"/>) runs on a worker thread.
 /// </summary>
 internal static class TextureDownloader
 {
     /// <summary>The largest body fetched.</summary>
-    public const long MaxBytes = 16L * 1024 * 1024;
+    public const long MaxBytes = PictureDecoder.MaxBytes;
 
     /// <summary>The largest picture decoded, in pixels (4096 × 4096: 64 MB once decoded).</summary>
-    public const long MaxPixels = 4096L * 4096;
+    public const long MaxPixels = PictureDecoder.MaxPixels;
 
     /// <summary>How long a fetch may take, headers and body together.</summary>
     public static readonly TimeSpan Deadline = TimeSpan.FromSeconds(30);
@@ -80,44 +79,8 @@ internal static class TextureDownloader
     /// <summary>Decodes a PNG or JPEG into a texture, refusing other formats and pictures above the pixel cap.</summary>
     internal static Texture? Decode(byte[] body, string name)
     {
-        if (!IsPng(body) && !IsJpeg(body))
-        {
-            Log.Write("Texture download of " + name + " is neither PNG nor JPEG");
-            return null;
-        }
-        try
-        {
-            ImageInfo? info;
-            using (var probe = new MemoryStream(body, writable: false))
-                info = ImageInfo.FromStream(probe);
-            if (info is not { Width: > 0, Height: > 0 } header || (long)header.Width * header.Height > MaxPixels)
-            {
-                Log.Write("Texture download of " + name + " has no size or is larger than " + MaxPixels + " pixels");
-                return null;
-            }
-            ImageResult image = ImageResult.FromMemory(body, ColorComponents.RedGreenBlueAlpha);
-            var texture = new Texture(image.Width, image.Height, name);
-            var pixels = new Color32[image.Width * image.Height];
-            // The decoder gives the top row first; a texture keeps the bottom row first.
-            for (int y = 0; y < image.Height; y++)
-            {
-                int source = (image.Height - 1 - y) * image.Width * 4;
-                for (int x = 0; x < image.Width; x++, source += 4)
-                    pixels[y * image.Width + x] = new Color32(image.Data[source], image.Data[source + 1], image.Data[source + 2], image.Data[source + 3]);
-            }
-            texture.SetPixels(pixels);
-            texture.Apply();
-            return texture;
-        }
-        catch (Exception e)
-        {
-            // The decoder reports a damaged picture with a plain exception of its own.
-            Log.Write("Texture download of " + name + " could not be decoded: " + e.Message);
-            return null;
-        }
+        Texture? texture = PictureDecoder.Decode(body, name, out string? problem);
+        if (texture == null) Log.Write("Texture download of " + name + " " + problem);
+        return texture;
     }
-
-    private static bool IsPng(ReadOnlySpan<byte> body) => body.StartsWith((ReadOnlySpan<byte>)[0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A]);
-
-    private static bool IsJpeg(ReadOnlySpan<byte> body) => body.StartsWith((ReadOnlySpan<byte>)[0xFF, 0xD8, 0xFF]);
 }
