@@ -63,13 +63,15 @@ public class BtnPromotingApp : UIControl
         if (!promoting.CanPromote || promoting.IsClicked()) return false;
         if (!string.Equals(_videoPlayer.Url, promoting.VideoPath, StringComparison.Ordinal))
             _videoPlayer.Url = promoting.VideoPath;
-        return _promotionType switch
+        bool due = _promotionType switch
         {
             PromotionType.AtEnable => true,
             PromotionType.OnElapsed => promoting.IntervalSetting is { } interval && interval.Remote > 0f
                                        && Time.GameTimeAsDouble - _lastStopped > interval.Remote,
             _ => false,
         };
+        // Showing opens the video: what is at its path is asked once more first.
+        return due && promoting.IsVideoReady();
     }
 
     /// <summary>Bound to the button: opens the store page, stops the video and hides.</summary>

@@ -12,12 +12,17 @@ namespace Tarvo.Operations;
 /// settings; the video is downloaded once into the promotion folder and shown by <see cref="BtnPromotingApp"/>;
 /// a tap on it opens the app's store page and is remembered, so the same app is not promoted again.
 /// The data is prepared whenever the remote settings arrive. A video already downloaded is used on any network;
-/// a new one is downloaded only over a local network, never over the carrier's.
+/// a new one is downloaded only over a local network, never over the carrier's. What is at the video's path is
+/// asked for its kind and size before anything opens it: a FIFO, device, link, folder, empty or oversized file is
+/// deleted and fetched again, at most once a run.
 /// </summary>
 public sealed class PromotingApp
 {
     public const string ClickBundleIdKey = "cn.Tarvo.PromotingApp.ClickBundleId";
     public const string FolderName = "Promoting";
+
+    /// <summary>The largest video kept: a promotion video is a few megabytes.</summary>
+    public const long MaxVideoBytes = Downloader.DefaultMaxBytes;
 
     private static PromotingApp? _singleton;
 
@@ -31,6 +36,7 @@ public sealed class PromotingApp
     private readonly string[] _supportedFormats = { ".mp4" };
     private string? _videoExtension;
     private Downloader? _downloader;
+    private bool _fetchedAgain;
 
     static PromotingApp() => EngineRuntime.OnReset(static () => _singleton = null);
 
@@ -152,34 +158,128 @@ public sealed class PromotingApp
             }
             if (IsDownloading && string.Equals(VideoPath, path, StringComparison.Ordinal)) return;
             VideoPath = path;
-            if (File.Exists(path))
-            {
-                CanPromote = true;
-                return;
-            }
             CanPromote = false;
+            switch (Inspect(path, out string problem))
+            {
+                case VideoFile.Sound:
+                    CanPromote = true;
+                    return;
+                case VideoFile.Bad:
+                    if (!DropBadVideo(path, problem, exists: true)) return;
+                    break;
+            }
             // A new video is a few megabytes: it waits for a local network rather than using the player's data plan.
             if (!Net.IsWifiReachable()) return;
-            _downloader?.Cancel();
-            ClearFolder();
-            var downloader = new Downloader();
-            // Only the current download's outcome counts: one replaced meanwhile must not clear its successor's file.
-            downloader.Completed += () =>
-            {
-                if (ReferenceEquals(_downloader, downloader)) CanPromote = true;
-            };
-            downloader.Cancelled += () =>
-            {
-                if (ReferenceEquals(_downloader, downloader)) ClearFolder();
-            };
-            downloader.Error += () =>
-            {
-                if (ReferenceEquals(_downloader, downloader)) ClearFolder();
-            };
-            _downloader = downloader;
-            downloader.DownloadAsync(_videoURLSetting.Remote, path);
+            StartDownload(path);
         }
         catch (Exception e)
+        {
+            Log.Write(e);
+        }
+    }
+
+    /// <summary>
+    /// Checks the video once more just before the button hands it to its player: what is at the path when the video
+    /// is opened must still be a regular file of a sound size, or the open could block on a FIFO or read a device
+    /// without end. A video gone bad stops the promotion; it is deleted and fetched again, once a run.
+    /// </summary>
+    public bool IsVideoReady()
+    {
+        if (!CanPromote || VideoPath == null) return false;
+        string path = VideoPath;
+        VideoFile state = Inspect(path, out string problem);
+        if (state == VideoFile.Sound) return true;
+        CanPromote = false;
+        try
+        {
+            if (state == VideoFile.Missing) problem = "missing";
+            if (DropBadVideo(path, problem, state == VideoFile.Bad) && Net.IsWifiReachable()) StartDownload(path);
+        }
+        catch (Exception e)
+        {
+            Log.Write(e);
+        }
+        return false;
+    }
+
+    private void StartDownload(string path)
+    {
+        _downloader?.Cancel();
+        ClearFolder();
+        var downloader = new Downloader { MaxBytes = MaxVideoBytes };
+        // Only the current download's outcome counts: one replaced meanwhile must not clear its successor's file.
+        downloader.Completed += () =>
+        {
+            if (!ReferenceEquals(_downloader, downloader)) return;
+            VideoFile state = Inspect(path, out string problem);
+            if (state == VideoFile.Sound) CanPromote = true;
+            else if (DropBadVideo(path, state == VideoFile.Missing ? "missing after its download" : problem, state == VideoFile.Bad)) StartDownload(path);
+        };
+        downloader.Cancelled += () =>
+        {
+            if (ReferenceEquals(_downloader, downloader)) ClearFolder();
+        };
+        downloader.Error += () =>
+        {
+            if (ReferenceEquals(_downloader, downloader)) ClearFolder();
+        };
+        _downloader = downloader;
+        downloader.DownloadAsync(_videoURLSetting.Remote, path);
+    }
+
+    /// <summary>
+    /// Deletes a video that is not a regular file of a sound size (or notes one that vanished) and answers whether it may be fetched again: the
+    /// first time in a run it may, after that the promotion waits for the next start, so a server or a device that
+    /// keeps giving bad files cannot keep the game downloading.
+    /// </summary>
+    private bool DropBadVideo(string path, string problem, bool exists)
+    {
+        bool again = !_fetchedAgain;
+        Log.Write("The promotion's video " + path + " is " + problem + (exists ? "; it is deleted" : "; it is")
+                  + (again ? " and fetched again" : " and not fetched again before the next start"));
+        if (exists) Delete(path);
+        _fetchedAgain = true;
+        return again;
+    }
+
+    /// <summary>What is at <paramref name="path"/>, asked without opening it (and without following a link).</summary>
+    internal static VideoFile Inspect(string path, out string problem)
+    {
+        problem = "";
+        FileKind kind = FileKinds.KindOf(path, followLinks: false);
+        if (kind == FileKind.Missing) return VideoFile.Missing;
+        if (kind != FileKind.Regular)
+        {
+            problem = FileKinds.Describe(kind) + ", not a regular file";
+            return VideoFile.Bad;
+        }
+        long length;
+        try
+        {
+            length = new FileInfo(path).Length;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            problem = "not readable (" + e.Message + ")";
+            return VideoFile.Bad;
+        }
+        if (length is < 1 or > MaxVideoBytes)
+        {
+            problem = length + " bytes long, not 1 to " + MaxVideoBytes;
+            return VideoFile.Bad;
+        }
+        return VideoFile.Sound;
+    }
+
+    private static void Delete(string path)
+    {
+        try
+        {
+            // A folder is removed with what it holds; anything else, a link included, is unlinked without being opened.
+            if (FileKinds.KindOf(path, followLinks: false) == FileKind.Directory) Directory.Delete(path, recursive: true);
+            else File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Write(e);
         }
@@ -220,6 +320,13 @@ public sealed class PromotingApp
                 Log.Write(e);
             }
         }
+    }
+
+    internal enum VideoFile
+    {
+        Missing,
+        Sound,
+        Bad,
     }
 
     private void OnQuitting()

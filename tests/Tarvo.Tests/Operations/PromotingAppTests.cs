@@ -181,7 +181,7 @@ public sealed class PromotingAppTests : IDisposable
         Assert.Equal(_red, button.RawImage!.Texture!.GetPixel(4, 4));
     }
 
-    private static BtnPromotingApp BuildButton(PromotionType type)
+    internal static BtnPromotingApp BuildButton(PromotionType type)
     {
         var canvas = Ui("Canvas", Canvas(reference: new Vector2(1080f, 1920f))).Build();
         Button? press = null;
