@@ -144,7 +144,7 @@ internal static class PictureDecoder
 
     /// <summary>
     /// The bytes of entropy-coded data in a JPEG's scans (each scan's data from after its header to the next marker
-    /// that is not a restart). One pass over the body; a damaged marker ends the count.
+    /// that is not a restart). One pass over the body; a segment length below 2 ends the count.
     /// </summary>
     internal static long JpegScanBytes(ReadOnlySpan<byte> jpeg)
     {
@@ -152,7 +152,12 @@ internal static class PictureDecoder
         int at = 2;
         while (at + 4 <= jpeg.Length)
         {
-            if (jpeg[at] != 0xFF) return scanBytes;
+            // Stray bytes before a marker are skipped, as the decoder skips them.
+            if (jpeg[at] != 0xFF)
+            {
+                at++;
+                continue;
+            }
             byte marker = jpeg[at + 1];
             if (marker == 0xFF)
             {
@@ -160,7 +165,8 @@ internal static class PictureDecoder
                 continue;
             }
             if (marker == 0xD9) return scanBytes;
-            if (marker is 0x01 or >= 0xD0 and <= 0xD7)
+            // FF 00 outside a scan is no marker, only stray bytes; TEM and the restarts stand alone.
+            if (marker is 0x00 or 0x01 or >= 0xD0 and <= 0xD7)
             {
                 at += 2;
                 continue;
