@@ -26,7 +26,8 @@ internal sealed class Mutator
     {
         _seeds = seeds.ToArray();
         _tokens = tokens.Select(Encoding.UTF8.GetBytes).ToArray();
-        _maxLength = maxLength;
+        // Room for every seed and its growth, whatever the option says.
+        _maxLength = Math.Max(maxLength, 2 * _seeds.Max(seed => seed.Length));
         _repair = repair;
     }
 

@@ -25,7 +25,7 @@ internal static class Program
           --seed N              the run's seed; the same seed makes the same inputs (default 1)
           --from N              the number of the first input (default 0): --from 4711 --count 1 makes input 4711 again
           --jobs N              worker processes (default: half the cores)
-          --max-len N           longest input in bytes (default 4096)
+          --max-len N           longest input in bytes, at least twice the longest seed (default 4096)
           --out DIR             where inputs that found something are kept (default: fuzz-findings in the temp folder)
         """;
 
@@ -69,7 +69,7 @@ internal static class Program
             return 2;
         }
         string[] chosen = options.Readers.Contains("all") ? names : names.Where(options.Readers.Contains).ToArray();
-        Console.WriteLine($"seed {options.Seed}, inputs {options.From} to {options.From + options.Count - 1}, {options.Jobs} worker processes, at most {options.MaxLength} bytes; findings in {options.Out}");
+        Console.WriteLine($"seed {options.Seed}, inputs {options.From} to {options.From + options.Count - 1}, {options.Jobs} worker processes, inputs of at most {options.MaxLength} bytes (or twice the longest seed); findings in {options.Out}");
         var rows = new List<Result>();
         bool clean = true;
         foreach (string name in chosen)
@@ -80,12 +80,12 @@ internal static class Program
             Console.WriteLine($"{name}: {row.Inputs:N0} inputs, {row.Escaped} escaped, {row.Slow} over 1 s, {row.Heavy} over 8 MB, {row.Crashed} workers lost, {row.Seconds:F1} s");
         }
         Console.WriteLine();
-        Console.WriteLine("| reader | inputs | escaped exceptions | calls > 1 s | calls > 8 MB | time | slowest call | most memory in a call |");
-        Console.WriteLine("|---|---:|---:|---:|---:|---:|---:|---:|");
+        Console.WriteLine("| reader | inputs | escaped exceptions | calls > 1 s | calls > 8 MB | time | slowest call | most memory in a call | taken as valid |");
+        Console.WriteLine("|---|---:|---:|---:|---:|---:|---:|---:|---:|");
         foreach (Result r in rows)
         {
             string lost = r.Crashed > 0 ? $" ({r.Crashed} workers lost)" : "";
-            Console.WriteLine($"| {r.Reader}{lost} | {r.Inputs:N0} | {r.Escaped} | {r.Slow} | {r.Heavy} | {r.Seconds:F0} s | {r.MaxMilliseconds:F1} ms | {r.MaxBytes / 1024.0 / 1024.0:F2} MB |");
+            Console.WriteLine($"| {r.Reader}{lost} | {r.Inputs:N0} | {r.Escaped} | {r.Slow} | {r.Heavy} | {r.Seconds:F0} s | {r.MaxMilliseconds:F1} ms | {r.MaxBytes / 1024.0 / 1024.0:F2} MB | {100.0 * r.Valid / Math.Max(1, r.Inputs):F1} % |");
         }
         return clean ? 0 : 1;
     }
@@ -192,6 +192,7 @@ internal static class Program
         public long Escaped { get; set; }
         public long Slow { get; set; }
         public long Heavy { get; set; }
+        public long Valid { get; set; }
         public int Crashed { get; set; }
         public double Seconds { get; set; }
         public double MaxMilliseconds { get; set; }
@@ -203,6 +204,7 @@ internal static class Program
             Escaped += other.Escaped;
             Slow += other.Slow;
             Heavy += other.Heavy;
+            Valid += other.Valid;
             MaxMilliseconds = Math.Max(MaxMilliseconds, other.MaxMilliseconds);
             MaxBytes = Math.Max(MaxBytes, other.MaxBytes);
         }
@@ -231,6 +233,12 @@ internal static class Program
                 });
                 Reader reader = Readers.All(scratch).Single(r => r.Name == name);
                 IReadOnlyList<byte[]> seeds = reader.Seeds();
+                for (int k = 0; k < seeds.Count; k++)
+                {
+                    // A seed its own reader refuses would leave the mutations nothing valid to start from.
+                    reader.Prepare?.Invoke(seeds[k]);
+                    if (!reader.Read(seeds[k])) throw new InvalidOperationException($"seed {k} of {name} is not taken as valid");
+                }
                 var mutator = new Mutator(seeds, reader.Tokens, options.MaxLength, reader.Repair);
                 string findings = Path.Combine(options.Out, name);
                 var kept = new Dictionary<string, int>();
@@ -252,7 +260,7 @@ internal static class Program
                     Volatile.Write(ref _callStarted, started);
                     try
                     {
-                        reader.Read(input);
+                        if (reader.Read(input)) result.Valid++;
                     }
                     catch (Exception e)
                     {

@@ -27,8 +27,11 @@ internal sealed class Reader
 
     public IEnumerable<string> Tokens { get; init; } = [];
 
-    /// <summary>Reads one input; <c>prepare</c> runs first and is not measured (it writes the file a loader reads).</summary>
-    public required Action<byte[]> Read { get; init; }
+    /// <summary>
+    /// Reads one input and answers whether the reader took it as a valid document (a measure of how deep the inputs
+    /// reach); <see cref="Prepare"/> runs first and is not measured (it writes the file a loader reads).
+    /// </summary>
+    public required Func<byte[], bool> Read { get; init; }
 
     public Action<byte[]>? Prepare { get; init; }
 
@@ -88,7 +91,7 @@ internal static class Readers
             {
                 Name = "remote",
                 Description = "the remote settings document, then every getter of every key",
-                Seeds = () => [Encoding.UTF8.GetBytes(RemoteJson), "{}"u8.ToArray(), "{\"LevelSetting\":{\"levels\":[1,2,3]},\"IsRecordLog\":false}"u8.ToArray()],
+                Seeds = () => [Encoding.UTF8.GetBytes(RemoteJson), "{\"k\":1}"u8.ToArray(), "{\"LevelSetting\":{\"levels\":[1,2,3]},\"IsRecordLog\":false}"u8.ToArray()],
                 Tokens = _jsonTokens,
                 Prepare = input => File.WriteAllBytes(remoteFile, input),
                 Read = _ => ReadRemote(remoteFile),
@@ -100,13 +103,13 @@ internal static class Readers
                 Seeds = () => ["{\"loadLatencySeconds\":0.5,\"fillRate\":0.9,\"failureRate\":0.1,\"initFails\":false,\"interstitialSeconds\":5,\"appOpenSeconds\":3,\"rewardedSeconds\":15,\"rewardTiming\":\"AtEnd\"}"u8.ToArray()],
                 Tokens = [.. _jsonTokens, "\"AtStart\"", "\"AtEnd\"", "\"rewardTiming\""],
                 Prepare = input => File.WriteAllBytes(adsFile, input),
-                Read = _ => DeviceAdSettings.Load(scratch),
+                Read = _ => !ReferenceEquals(DeviceAdSettings.Load(scratch), DeviceAdSettings.Defaults),
             },
             new Reader
             {
                 Name = "device-privacy",
                 Description = DevicePrivacy.FileName,
-                Seeds = () => ["{\"consented\":true,\"answered\":\"2026-12-01T10:00:00.0000000Z\"}"u8.ToArray(), "{\"consented\":false}"u8.ToArray()],
+                Seeds = () => ["{\"consented\":true,\"answered\":\"2026-12-01T10:00:00.0000000Z\"}"u8.ToArray(), "{\"consented\":true}"u8.ToArray()],
                 Tokens = _jsonTokens,
                 Prepare = input => File.WriteAllBytes(privacyFile, input),
                 Read = _ => readPrivacy(privacyFile),
@@ -127,7 +130,7 @@ internal static class Readers
                 Seeds = () => ["{\"mailbox\":\"feedback@tarvo.example\",\"host\":\"smtp.tarvo.example\",\"port\":587,\"account\":\"game\",\"password\":\"not-a-real-one\",\"implicitTls\":false}"u8.ToArray()],
                 Tokens = _jsonTokens,
                 Prepare = input => File.WriteAllBytes(mailFile, input),
-                Read = _ => EMailSettings.Load(mailFile, static _ => null),
+                Read = _ => EMailSettings.Load(mailFile, static _ => null).Host != null,
             },
             new Reader
             {
@@ -137,24 +140,26 @@ internal static class Readers
                 Tokens = ["\x89PNG\r\n\x1a\n", "IHDR", "IDAT", "IEND", "PLTE", "tRNS", "iCCP", "zTXt", "\xff\xd8", "\xff\xd9", "\xff\xc0", "\xff\xc2", "\xff\xc4", "\xff\xda", "\xff\xdb", "\xff\xdd", "\xff\xe1Exif\0\0"],
                 Repair = MendPngCrcs,
                 Native = true,
-                Read = input => PictureDecoder.Decode(input, "fuzz", out _),
+                Read = input => PictureDecoder.Decode(input, "fuzz", out _) != null,
             },
         ];
     }
 
     // The game's read of record bytes: a damaged record is logged and answered with none, nothing may escape. (The
     // codec below it throws whatever names the damage, a missing member's KeyNotFoundException among them.)
-    private static void ReadRecord(byte[] input) => SerializeHelper.DeserializeData(input);
+    private static bool ReadRecord(byte[] input) => SerializeHelper.DeserializeData(input) != null;
 
-    private static void ReadXml(byte[] input)
+    private static bool ReadXml(byte[] input)
     {
         string xml = Encoding.UTF8.GetString(input);
+        bool any = false;
         foreach (string section in (ReadOnlySpan<string>)["Special", "English", "ChineseSimplified", "Typed"])
-            XmlHelper.ReadXmlData(xml, section, null);
+            any |= XmlHelper.ReadXmlData(xml, section, null) != null;
         XmlHelper.ReadXmlData(xml, "Typed", "Key");
+        return any;
     }
 
-    private static void ReadRemote(string file)
+    private static bool ReadRemote(string file)
     {
         using var settings = new DeviceRemoteSettings(file);
         // The fetch continues where it started; here that is this thread, which waits for it, not a main loop.
@@ -177,13 +182,15 @@ internal static class Readers
             settings.GetString(key, null);
             settings.GetJson(key, null);
         }
+        return settings.Keys.Count > 0;
     }
 
-    private static void ReadGameServices(string folder)
+    private static bool ReadGameServices(string folder)
     {
         var services = new DeviceGameServices(folder);
         foreach (string board in services.Leaderboards) services.Scores(board);
         foreach (var achievement in DeviceGameServices.GameAchievements) services.Progress(achievement.Id);
+        return services.Leaderboards.Count > 0;
     }
 
     /// <summary>The privacy stand-in reads its file only when it is made by the Java runtime, so its reader is called directly.</summary>
@@ -207,11 +214,89 @@ internal static class Readers
             using SKData data = bitmap.Encode(format, quality);
             seeds.Add(data.ToArray());
         }
+        // Layouts the encoder does not write: interlaced, a 4-bit palette with transparency, 16-bit grey with alpha.
+        seeds.Add(PngFile(12, 10, colourType: 6, depth: 8, interlaced: true, (x, y) => [(byte)(x * 21), (byte)(y * 25), (byte)(x ^ y), 200], palette: null));
+        seeds.Add(PngFile(11, 9, colourType: 3, depth: 4, interlaced: false, (x, y) => [(byte)((x + y) % 5)],
+            palette: [255, 0, 0, 0, 255, 0, 0, 0, 255, 255, 255, 0, 40, 40, 40]));
+        seeds.Add(PngFile(7, 6, colourType: 4, depth: 16, interlaced: false, (x, y) => [(byte)x, (byte)(y * 40), 0xFF, (byte)(x * 30)], palette: null));
         using var grey = new SKBitmap(new SKImageInfo(9, 7, SKColorType.Gray8, SKAlphaType.Opaque));
         grey.Erase(new SKColor(90, 90, 90));
         using (SKData data = grey.Encode(SKEncodedImageFormat.Png, 100)) seeds.Add(data.ToArray());
         using (SKData data = grey.Encode(SKEncodedImageFormat.Jpeg, 90)) seeds.Add(data.ToArray());
         return seeds;
+    }
+
+    /// <summary>
+    /// A PNG of the given layout; <paramref name="sample"/> gives a pixel's bytes (or, below 8 bits, its one value).
+    /// Interlaced pictures are written pass by pass, every row with filter 0.
+    /// </summary>
+    private static byte[] PngFile(int width, int height, byte colourType, byte depth, bool interlaced, Func<int, int, byte[]> sample, byte[]? palette)
+    {
+        (int X, int Y, int Dx, int Dy)[] passes = interlaced
+            ? [(0, 0, 8, 8), (4, 0, 8, 8), (0, 4, 4, 8), (2, 0, 4, 4), (0, 2, 2, 4), (1, 0, 2, 2), (0, 1, 1, 2)]
+            : [(0, 0, 1, 1)];
+        using var raw = new MemoryStream();
+        foreach (var (px, py, dx, dy) in passes)
+        {
+            for (int y = py; y < height; y += dy)
+            {
+                var bits = new List<byte>();
+                int pending = 0, used = 0;
+                bool any = false;
+                for (int x = px; x < width; x += dx)
+                {
+                    any = true;
+                    byte[] value = sample(x, y);
+                    if (depth >= 8)
+                    {
+                        bits.AddRange(value);
+                        continue;
+                    }
+                    pending = (pending << depth) | (value[0] & ((1 << depth) - 1));
+                    used += depth;
+                    if (used == 8)
+                    {
+                        bits.Add((byte)pending);
+                        pending = used = 0;
+                    }
+                }
+                if (!any) continue;
+                if (used > 0) bits.Add((byte)(pending << (8 - used)));
+                raw.WriteByte(0);
+                raw.Write(bits.ToArray());
+            }
+        }
+        using var packed = new MemoryStream();
+        using (var z = new System.IO.Compression.ZLibStream(packed, System.IO.Compression.CompressionLevel.Optimal, leaveOpen: true))
+            raw.WriteTo(z);
+        using var png = new MemoryStream();
+        png.Write([0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A]);
+        var header = new byte[13];
+        BinaryPrimitives.WriteInt32BigEndian(header, width);
+        BinaryPrimitives.WriteInt32BigEndian(header.AsSpan(4), height);
+        header[8] = depth;
+        header[9] = colourType;
+        header[12] = (byte)(interlaced ? 1 : 0);
+        Chunk(png, "IHDR", header);
+        if (palette != null)
+        {
+            Chunk(png, "PLTE", palette);
+            Chunk(png, "tRNS", [255, 128, 0]);
+        }
+        Chunk(png, "IDAT", packed.ToArray());
+        Chunk(png, "IEND", []);
+        return png.ToArray();
+    }
+
+    private static void Chunk(Stream png, string type, byte[] data)
+    {
+        Span<byte> word = stackalloc byte[4];
+        BinaryPrimitives.WriteInt32BigEndian(word, data.Length);
+        png.Write(word);
+        byte[] typed = [.. Encoding.ASCII.GetBytes(type), .. data];
+        png.Write(typed);
+        BinaryPrimitives.WriteUInt32BigEndian(word, Crc(typed));
+        png.Write(word);
     }
 
     /// <summary>Sets the CRC of every whole chunk of a PNG, so that a mutated chunk is read instead of refused at its checksum.</summary>

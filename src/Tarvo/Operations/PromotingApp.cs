@@ -228,15 +228,15 @@ public sealed class PromotingApp
     }
 
     /// <summary>
-    /// Deletes a video that is not a regular file of a sound size (or notes one that vanished) and answers whether it may be fetched again: the
-    /// first time in a run it may, after that the promotion waits for the next start, so a server or a device that
-    /// keeps giving bad files cannot keep the game downloading.
+    /// Deletes a video that is not a regular file of a sound size (or notes one that vanished) and answers whether it
+    /// may be fetched again: the first time in a run it may, after that the promotion waits for the next start, so a
+    /// server or a device that keeps giving bad files cannot keep the game downloading.
     /// </summary>
     private bool DropBadVideo(string path, string problem, bool exists)
     {
         bool again = !_fetchedAgain;
-        Log.Write("The promotion's video " + path + " is " + problem + (exists ? "; it is deleted" : "; it is")
-                  + (again ? " and fetched again" : " and not fetched again before the next start"));
+        string fetch = again ? "fetched again" : "not fetched again before the next start";
+        Log.Write("The promotion's video " + path + " is " + problem + (exists ? "; it is deleted and " : "; it is ") + fetch);
         if (exists) Delete(path);
         _fetchedAgain = true;
         return again;
