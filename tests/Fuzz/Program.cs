@@ -27,6 +27,7 @@ internal static class Program
           --jobs N              worker processes (default: half the cores)
           --max-len N           longest input in bytes, at least twice the longest seed (default 4096)
           --out DIR             where inputs that found something are kept (default: fuzz-findings in the temp folder)
+          --write DIR           also writes every input made to DIR as READER-N.bin (for a few inputs, to look at them)
         """;
 
     private static int Main(string[] args)
@@ -85,7 +86,7 @@ internal static class Program
         foreach (Result r in rows)
         {
             string lost = r.Crashed > 0 ? $" ({r.Crashed} workers lost)" : "";
-            Console.WriteLine($"| {r.Reader}{lost} | {r.Inputs:N0} | {r.Escaped} | {r.Slow} | {r.Heavy} | {r.Seconds:F0} s | {r.MaxMilliseconds:F1} ms | {r.MaxBytes / 1024.0 / 1024.0:F2} MB | {100.0 * r.Valid / Math.Max(1, r.Inputs):F1} % |");
+            Console.WriteLine($"| {r.Reader}{lost} | {r.Inputs:N0} | {r.Escaped} | {r.Slow} | {r.Heavy} | {r.Seconds:F0} s | {r.MaxMilliseconds:F1} ms (#{r.SlowestInput}) | {r.MaxBytes / 1024.0 / 1024.0:F2} MB (#{r.MaxBytesInput}) | {100.0 * r.Valid / Math.Max(1, r.Inputs):F1} % |");
         }
         return clean ? 0 : 1;
     }
@@ -108,6 +109,11 @@ internal static class Program
                          "--max-len", options.MaxLength.ToString(CultureInfo.InvariantCulture), "--out", options.Out,
                      })
                 start.ArgumentList.Add(arg);
+            if (options.Write != null)
+            {
+                start.ArgumentList.Add("--write");
+                start.ArgumentList.Add(options.Write);
+            }
             var process = Process.Start(start)!;
             workers.Add((process, process.StandardOutput.ReadToEndAsync(), from, to));
         }
@@ -137,6 +143,7 @@ internal static class Program
         public int Jobs { get; private set; } = Math.Max(1, Environment.ProcessorCount / 2);
         public int MaxLength { get; private set; } = 4096;
         public string Out { get; private set; } = Path.Combine(Path.GetTempPath(), "fuzz-findings");
+        public string? Write { get; private set; }
         public bool Worker { get; private set; }
 
         /// <summary>The options, none for --help; throws <see cref="ArgumentException"/> with the cause for a bad one.</summary>
@@ -173,6 +180,9 @@ internal static class Program
                     case "--out":
                         o.Out = Path.GetFullPath(Value());
                         break;
+                    case "--write":
+                        o.Write = Path.GetFullPath(Value());
+                        break;
                     case "--worker":
                         o.Worker = true;
                         break;
@@ -197,6 +207,8 @@ internal static class Program
         public double Seconds { get; set; }
         public double MaxMilliseconds { get; set; }
         public long MaxBytes { get; set; }
+        public long MaxBytesInput { get; set; }
+        public long SlowestInput { get; set; }
 
         public void Add(Result other)
         {
@@ -205,8 +217,8 @@ internal static class Program
             Slow += other.Slow;
             Heavy += other.Heavy;
             Valid += other.Valid;
-            MaxMilliseconds = Math.Max(MaxMilliseconds, other.MaxMilliseconds);
-            MaxBytes = Math.Max(MaxBytes, other.MaxBytes);
+            if (other.MaxMilliseconds > MaxMilliseconds) (MaxMilliseconds, SlowestInput) = (other.MaxMilliseconds, other.SlowestInput);
+            if (other.MaxBytes > MaxBytes) (MaxBytes, MaxBytesInput) = (other.MaxBytes, other.MaxBytesInput);
         }
     }
 
@@ -250,6 +262,11 @@ internal static class Program
                 for (long index = options.From; index < options.From + options.Count; index++)
                 {
                     byte[] input = mutator.Make(options.Seed, name, index);
+                    if (options.Write != null)
+                    {
+                        Directory.CreateDirectory(options.Write);
+                        File.WriteAllBytes(Path.Combine(options.Write, name + "-" + index.ToString(CultureInfo.InvariantCulture) + ".bin"), input);
+                    }
                     reader.Prepare?.Invoke(input);
                     Exception? escaped = null;
                     resident?.Reset();
@@ -273,8 +290,8 @@ internal static class Program
                     long bytes = Math.Max(allocated, grown);
 
                     result.Inputs++;
-                    result.MaxMilliseconds = Math.Max(result.MaxMilliseconds, elapsed.TotalMilliseconds);
-                    result.MaxBytes = Math.Max(result.MaxBytes, bytes);
+                    if (bytes > result.MaxBytes) (result.MaxBytes, result.MaxBytesInput) = (bytes, index);
+                    if (elapsed.TotalMilliseconds > result.MaxMilliseconds) (result.MaxMilliseconds, result.SlowestInput) = (elapsed.TotalMilliseconds, index);
                     if (escaped != null)
                     {
                         result.Escaped++;

@@ -8,7 +8,8 @@ namespace Tarvo.Operations;
 /// <summary>
 /// Turns a downloaded PNG or JPEG into a texture. The bytes come from anywhere on the network, so the picture is
 /// read by Skia's codecs, which read the header first and never read past the bytes they are given. A picture whose
-/// header claims more than <see cref="MaxPixels"/> is refused before any pixel is decoded. The pixels are decoded
+/// header claims more than <see cref="MaxPixels"/>, or a side longer than <see cref="MaxSide"/>, is refused before
+/// any pixel is decoded. The pixels are decoded
 /// into memory that grows only with the rows that really decoded, so a small file that claims a large picture and
 /// then ends costs little; the texture is made only once every row has arrived. A picture that ends early is
 /// refused, never shown half drawn.
@@ -28,6 +29,13 @@ internal static class PictureDecoder
     /// of that is taken as one that ends early.
     /// </summary>
     internal const int PixelsPerScanByte = 1024;
+
+    /// <summary>
+    /// The longest side decoded. The codecs' row buffers follow the width (a PNG row of 16-bit RGBA takes 8 bytes a
+    /// pixel, twice over), so a picture within the pixel cap that is one row of a million pixels would still cost
+    /// megabytes before its first byte of data; no texture is wider than this anyway.
+    /// </summary>
+    public const int MaxSide = 16384;
 
     /// <summary>The size of one band of rows decoded at a time where the codec decodes by rows (at least one row).</summary>
     internal const int BandBytes = 1024 * 1024;
@@ -62,6 +70,11 @@ internal static class PictureDecoder
             if (width <= 0 || height <= 0 || (long)width * height > MaxPixels)
             {
                 problem = "has no size or is larger than " + MaxPixels + " pixels (" + width + "x" + height + ")";
+                return null;
+            }
+            if (width > MaxSide || height > MaxSide)
+            {
+                problem = "is wider or taller than " + MaxSide + " pixels (" + width + "x" + height + ")";
                 return null;
             }
             if (codec.EncodedFormat == SKEncodedImageFormat.Jpeg && JpegScanBytes(body) * PixelsPerScanByte < (long)width * height)

@@ -10,6 +10,7 @@ namespace Tarvo.Tests.Operations;
 /// Downloaded pictures are hostile input: every decode must return (it runs on a worker thread that nothing can stop),
 /// refuse what is damaged or too large before it costs memory, and never hand over half a picture.
 /// </summary>
+[Collection(nameof(AloneInTheProcess))]
 public sealed class PictureDecoderTests
 {
     private static readonly TimeSpan _hang = TimeSpan.FromSeconds(20);
@@ -83,6 +84,11 @@ public sealed class PictureDecoderTests
         { "a PNG of 354 bytes whose IDAT claims 570,425,388 bytes", HugeIdatClaim(), "ends after" },
         { "a PNG that claims 4096 x 4096 and brings a few rows", TestPictures.Png(4096, 4096, new byte[4096 * 4 * 3]), "ends after" },
         { "a PNG that claims 5000 x 4000", TestPictures.Png(5000, 4000, new byte[64]), "is larger than 16777216 pixels" },
+        // Within the pixel cap, but the decoder's row buffers follow the width: 16-bit RGBA rows of 8 MB each (6.6 MB
+        // of resident memory for a file of 100 bytes, before the side was capped).
+        { "a 16-bit PNG that claims 999999 x 16", Png16(999_999, 16), "is wider or taller than 16384 pixels" },
+        // Found by the fuzz harness: 391 bytes of an interlaced RGBA PNG that claims 983052 x 10 (7.1 MB of resident memory).
+        { "the fuzzed PNG that claims 983052 x 10", Convert.FromBase64String(WideFuzzedPng), "is wider or taller than 16384 pixels" },
         { "a JPEG whose frame claims 65000 x 65000", JpegClaiming(65000, 65000), "is larger than 16777216 pixels" },
         { "a JPEG that claims 4000 x 4000 and brings the scan of 24 x 18", JpegClaiming(4000, 4000), "brings too little picture data for 4000x4000" },
         { "a GIF", "GIF89a\x01\x00\x01\x00"u8.ToArray(), "is neither PNG nor JPEG" },
@@ -109,8 +115,20 @@ public sealed class PictureDecoderTests
         Assert.Null(texture);
         Assert.Contains(expected, problem, StringComparison.Ordinal);
         Assert.True(managed < 256 * 1024, $"{why}: {managed} managed bytes");
-        // Other tests run beside this one, so the bound is loose; the faults it guards against cost gigabytes.
-        Assert.True(resident < 256L * 1024 * 1024, $"{why}: resident memory grew by {resident} bytes");
+        // Native memory included: the decoder's own buffers count as much as the texture would.
+        Assert.True(resident < 4L * 1024 * 1024, $"{why}: resident memory grew by {resident} bytes");
+    }
+
+    private const string WideFuzzedPng =
+        "iVBORw0KGgoAAAANSUhEUgAPAAwAAAAKCAYAAAGFvxAdAAABTklEQVR4nBXRu62EMAAF0ct/gWWJCNwCoRugAKeU4IQiTBNIroGMCsgnpgNHtPH0GhjpaCSJUx8kPpwIrSrRyhfJl6xenP6LZuXsqnnUodnX7D7nw7/DmbHz4yFHsv////////9/aTse+9+PNXMsWWPOHsUZfzzxiyZlLCrYVHGo4VbLqx5NtmCxGZttOGzFbXte26LJVyy+YfMZhy+4/cDrRzTFhiVWbLHgiBl3HHnjgCZaFno2Bg5GbjJeCiSTMRkxm4LF5KymYjMlu2k4TM1pWm7z4TE9r+mQXMHkcmaXsTixuobN1eyu4nAlp+u5XcfjWl737w4VUyiZQ8MSataQsQWxh4Ij5Jxh4A5fnjDyhh/S1TBdNfNVsVwl61WwXTn7lXFc4rxG7uvHcw281/+m1DKlD3PqWVLHmga29GVPI0f6caaMO4knFbwp5w81G8u1tYLbIgAAAABJRU5ErkJggg==";
+
+    /// <summary>A 16-bit RGBA PNG header of this size and one small IDAT of zeros.</summary>
+    private static byte[] Png16(int width, int height)
+    {
+        byte[] png = TestPictures.Png(width, height, new byte[64]);
+        png[24] = 16;
+        BinaryPrimitives.WriteUInt32BigEndian(png.AsSpan(29), TestPictures.Crc(png.AsSpan(12, 17)));
+        return png;
     }
 
     /// <summary>The first 354 bytes of a 64 x 64 PNG, its IDAT's length raised to 570,425,388.</summary>
@@ -192,4 +210,10 @@ public sealed class PictureDecoderTests
         if (error != null) throw new InvalidOperationException("the decode threw", error);
         return returned;
     }
+}
+
+/// <summary>Tests that measure the whole process's memory run when no other test does.</summary>
+[CollectionDefinition(nameof(AloneInTheProcess), DisableParallelization = true)]
+public sealed class AloneInTheProcess
+{
 }
