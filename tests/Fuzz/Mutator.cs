@@ -56,52 +56,52 @@ internal sealed class Mutator
                 if (_tokens.Length > 0) data.InsertRange(random.Below(length + 1), _tokens[random.Below(_tokens.Length)]);
                 break;
             case 2: // splice: the head of this input and the tail of another seed
-            {
-                byte[] other = _seeds[random.Below(_seeds.Length)];
-                int cut = random.Below(length + 1), from = random.Below(other.Length + 1);
-                data.RemoveRange(cut, length - cut);
-                data.AddRange(other.AsSpan(from).ToArray());
-                break;
-            }
+                {
+                    byte[] other = _seeds[random.Below(_seeds.Length)];
+                    int cut = random.Below(length + 1), from = random.Below(other.Length + 1);
+                    data.RemoveRange(cut, length - cut);
+                    data.AddRange(other.AsSpan(from).ToArray());
+                    break;
+                }
             case 3: // flip a bit
-            {
-                int at = random.Below(length);
-                data[at] ^= (byte)(1 << random.Below(8));
-                break;
-            }
+                {
+                    int at = random.Below(length);
+                    data[at] ^= (byte)(1 << random.Below(8));
+                    break;
+                }
             case 4: // set a random byte
                 data[random.Below(length)] = (byte)random.Next();
                 break;
             case 5: // delete a run
-            {
-                int at = random.Below(length);
-                data.RemoveRange(at, Math.Min(length - at, 1 + random.Below(random.Below(4) == 0 ? 64 : 4)));
-                break;
-            }
+                {
+                    int at = random.Below(length);
+                    data.RemoveRange(at, Math.Min(length - at, 1 + random.Below(random.Below(4) == 0 ? 64 : 4)));
+                    break;
+                }
             case 6: // copy a run elsewhere
-            {
-                int from = random.Below(length), count = Math.Min(length - from, 1 + random.Below(32));
-                byte[] run = data.GetRange(from, count).ToArray();
-                data.InsertRange(random.Below(length + 1), run);
-                break;
-            }
+                {
+                    int from = random.Below(length), count = Math.Min(length - from, 1 + random.Below(32));
+                    byte[] run = data.GetRange(from, count).ToArray();
+                    data.InsertRange(random.Below(length + 1), run);
+                    break;
+                }
             case 7: // an interesting value of 1, 2, 4 or 8 bytes, either byte order
-            {
-                int size = 1 << random.Below(4);
-                Span<byte> bytes = stackalloc byte[8];
-                long value = _interesting[random.Below(_interesting.Length)];
-                if (random.Below(2) == 0) BinaryPrimitives.WriteInt64LittleEndian(bytes, value);
-                else BinaryPrimitives.WriteInt64BigEndian(bytes, value << (8 * (8 - size)));
-                int at = random.Below(length);
-                for (int i = 0; i < size && at + i < length; i++) data[at + i] = bytes[i];
-                break;
-            }
+                {
+                    int size = 1 << random.Below(4);
+                    Span<byte> bytes = stackalloc byte[8];
+                    long value = _interesting[random.Below(_interesting.Length)];
+                    if (random.Below(2) == 0) BinaryPrimitives.WriteInt64LittleEndian(bytes, value);
+                    else BinaryPrimitives.WriteInt64BigEndian(bytes, value << (8 * (8 - size)));
+                    int at = random.Below(length);
+                    for (int i = 0; i < size && at + i < length; i++) data[at + i] = bytes[i];
+                    break;
+                }
             case 8: // an interesting value as decimal text (for the text formats)
-            {
-                byte[] text = Encoding.ASCII.GetBytes(_interesting[random.Below(_interesting.Length)].ToString(System.Globalization.CultureInfo.InvariantCulture));
-                data.InsertRange(random.Below(length + 1), text);
-                break;
-            }
+                {
+                    byte[] text = Encoding.ASCII.GetBytes(_interesting[random.Below(_interesting.Length)].ToString(System.Globalization.CultureInfo.InvariantCulture));
+                    data.InsertRange(random.Below(length + 1), text);
+                    break;
+                }
             case 9: // overwrite with a token
                 if (_tokens.Length > 0)
                 {

@@ -108,7 +108,10 @@ internal static class Program
                          "--from", from.ToString(CultureInfo.InvariantCulture), "--count", (to - from).ToString(CultureInfo.InvariantCulture),
                          "--max-len", options.MaxLength.ToString(CultureInfo.InvariantCulture), "--out", options.Out,
                      })
+            {
                 start.ArgumentList.Add(arg);
+            }
+
             if (options.Write != null)
             {
                 start.ArgumentList.Add("--write");

@@ -207,8 +207,11 @@ internal static class Readers
         var seeds = new List<byte[]>();
         using var bitmap = new SKBitmap(new SKImageInfo(12, 10, SKColorType.Rgba8888, SKAlphaType.Unpremul));
         for (int y = 0; y < 10; y++)
+        {
             for (int x = 0; x < 12; x++)
                 bitmap.SetPixel(x, y, new SKColor((byte)(x * 21), (byte)(y * 25), (byte)((x ^ y) * 16), (byte)(255 - x * 8)));
+        }
+
         foreach (var (format, quality) in new[] { (SKEncodedImageFormat.Png, 100), (SKEncodedImageFormat.Jpeg, 80), (SKEncodedImageFormat.Jpeg, 20) })
         {
             using SKData data = bitmap.Encode(format, quality);

@@ -161,11 +161,14 @@ public sealed class PictureDecoderTests
         using var bitmap = new SKBitmap(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Unpremul));
         byte[] rgba = Gradient(width, height);
         for (int y = 0; y < height; y++)
+        {
             for (int x = 0; x < width; x++)
             {
                 int i = (y * width + x) * 4;
                 bitmap.SetPixel(x, y, new SKColor(rgba[i], rgba[i + 1], rgba[i + 2], rgba[i + 3]));
             }
+        }
+
         using SKData data = bitmap.Encode(format, 85);
         return data.ToArray();
     }
@@ -174,11 +177,14 @@ public sealed class PictureDecoderTests
     {
         var rgba = new byte[width * height * 4];
         for (int y = 0; y < height; y++)
+        {
             for (int x = 0; x < width; x++)
             {
                 int i = (y * width + x) * 4;
                 (rgba[i], rgba[i + 1], rgba[i + 2], rgba[i + 3]) = ((byte)(x * 255 / width), (byte)(y * 255 / height), (byte)((x + y) * 7), 255);
             }
+        }
+
         return rgba;
     }
 

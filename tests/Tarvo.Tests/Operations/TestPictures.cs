@@ -38,8 +38,11 @@ internal static class TestPictures
     {
         using var bitmap = new SKBitmap(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Unpremul));
         for (int y = 0; y < height; y++)
+        {
             for (int x = 0; x < width; x++)
                 bitmap.SetPixel(x, y, y < height / 2 ? top : bottom);
+        }
+
         using SKData data = bitmap.Encode(format, quality);
         return data.ToArray();
     }
