@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 using Engine.Core;
-using Engine.Rendering;
+using Engine.Drawing;
 using SkiaSharp;
 
 namespace Tarvo.Operations;

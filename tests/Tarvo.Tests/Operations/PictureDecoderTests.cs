@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 using Engine.Core;
-using Engine.Rendering;
+using Engine.Drawing;
 using SkiaSharp;
 using Tarvo.Operations;
 
