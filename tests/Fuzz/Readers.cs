@@ -112,7 +112,7 @@ internal static class Readers
                 Seeds = () => ["{\"consented\":true,\"answered\":\"2026-12-01T10:00:00.0000000Z\"}"u8.ToArray(), "{\"consented\":true}"u8.ToArray()],
                 Tokens = _jsonTokens,
                 Prepare = input => File.WriteAllBytes(privacyFile, input),
-                Read = _ => readPrivacy(privacyFile),
+                Read = _ => readPrivacy(scratch),
             },
             new Reader
             {
@@ -193,13 +193,21 @@ internal static class Readers
         return services.Leaderboards.Count > 0;
     }
 
-    /// <summary>The privacy stand-in reads its file only when it is made by the Java runtime, so its reader is called directly.</summary>
+    /// <summary>
+    /// The privacy stand-in reads its file when the Java runtime makes it, and only the runtime may: its constructor is
+    /// called directly, asking the player (so nothing is written), and its answer says whether the file was taken.
+    /// </summary>
     private static Func<string, bool> PrivacyReader()
     {
-        MethodInfo? method = typeof(DevicePrivacy).GetMethod("ReadStored", BindingFlags.NonPublic | BindingFlags.Static, [typeof(string)]);
-        if (method == null || method.ReturnType != typeof(bool))
-            throw new InvalidOperationException("DevicePrivacy has no ReadStored(string) any more: point the device-privacy reader at its new loader");
-        return method.CreateDelegate<Func<string, bool>>();
+        ConstructorInfo? make = typeof(DevicePrivacy).GetConstructor(
+            BindingFlags.NonPublic | BindingFlags.Instance, [typeof(DeviceJavaRuntime), typeof(string), typeof(DeviceConsent)]);
+        if (make == null)
+            throw new InvalidOperationException("DevicePrivacy has no constructor (runtime, data folder, consent) any more: point the device-privacy reader at its new loader");
+        return folder =>
+        {
+            var privacy = (DevicePrivacy)make.Invoke(BindingFlags.DoNotWrapExceptions, null, [null, folder, DeviceConsent.Ask], null)!;
+            return privacy.HasConsented;
+        };
     }
 
     private static IReadOnlyList<byte[]> ImageSeeds()
