@@ -546,6 +546,23 @@ public static partial class DataFile
     /// Opens a file that looked regular for reading. On Linux without blocking (a FIFO put in its place since the
     /// look cannot hold the caller) and then asked again, this time the open file itself.
     /// </summary>
+    /// <summary>
+    /// Opens a regular file for reading as a stream (a video, read as it plays): never a FIFO or a device, and on Linux
+    /// without blocking, the kind checked again on the open handle. Throws <see cref="IOException"/> with the reason
+    /// for anything else.
+    /// </summary>
+    public static FileStream OpenRegularForRead(string path, int bufferSize = 64 * 1024)
+    {
+        var kind = FileKinds.KindOf(path);
+        if (kind == FileKind.Missing) throw new FileNotFoundException(Path.GetFileName(path) + " is missing", path);
+        if (kind != FileKind.Regular)
+            throw new IOException($"{Path.GetFileName(path)} is {FileKinds.Describe(kind)}, not a regular file");
+        DataFileStatus opened = OpenForRead(path, out SafeFileHandle? handle, out kind, out string? detail);
+        if (handle is null)
+            throw new IOException($"{Path.GetFileName(path)} cannot be opened ({Explain(opened, kind, 0, 0, detail)})");
+        return new FileStream(handle, FileAccess.Read, bufferSize);
+    }
+
     private static DataFileStatus OpenForRead(string path, out SafeFileHandle? handle, out FileKind kind, out string? detail)
     {
         handle = null;

@@ -52,7 +52,8 @@ public sealed class VideoFrameSequence : IDisposable
     /// </summary>
     public static VideoFrameSequence Open(string path)
     {
-        var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 64 * 1024);
+        // Opened as a regular file only, and checked on the open handle: a FIFO put at the name cannot stall the player.
+        var file = DataFile.OpenRegularForRead(path);
         try
         {
             Span<byte> header = stackalloc byte[HeaderSize];

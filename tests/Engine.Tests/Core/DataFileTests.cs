@@ -206,6 +206,23 @@ public sealed partial class DataFileTests : IDisposable
         Assert.Empty(Directory.GetFileSystemEntries(_dir, "*.bad.*"));
     }
 
+    [LinuxFact]
+    public void AStreamIsOpenedOnARegularFileOnlyAndAFifoNeverStallsTheOpen()
+    {
+        string video = PathOf("promo1.mp4");
+        File.WriteAllBytes(video, [1, 2, 3]);
+        using (var stream = DataFile.OpenRegularForRead(video))
+            Assert.Equal(3, stream.Length);
+
+        string fifo = PathOf("promo2.mp4");
+        MakeFifo(fifo);
+        // A FIFO with no writer would hold a plain open until one came: this one answers at once.
+        var open = Task.Run(() => Assert.Throws<IOException>(() => DataFile.OpenRegularForRead(fifo)));
+        Assert.True(open.Wait(TimeSpan.FromSeconds(10)), "opening a FIFO waited for a writer");
+        Assert.Contains("FIFO", open.Result.Message);
+        Assert.Throws<FileNotFoundException>(() => DataFile.OpenRegularForRead(PathOf("missing.mp4")));
+    }
+
     // ------------------------------------------------------------------ writing
 
     public static TheoryData<string> AtTheTemporaryName => new()
