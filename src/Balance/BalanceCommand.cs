@@ -163,7 +163,10 @@ public static partial class BalanceCommand
             var slash = shard.IndexOf('/');
             if (slash < 0 || !int.TryParse(shard[..slash], NumberStyles.None, CultureInfo.InvariantCulture, out var index) ||
                 !int.TryParse(shard[(slash + 1)..], NumberStyles.None, CultureInfo.InvariantCulture, out var count) || count <= 0 || index >= count)
+            {
                 throw new UsageException($"--shard expects I/N with 0 <= I < N, such as 0/8; got '{shard}'");
+            }
+
             if (shardCount != null && shardCount != count)
                 throw new UsageException($"--shard {shard} and --shard-count {shardCount} disagree");
             return new Shard(index, count);

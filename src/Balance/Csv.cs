@@ -18,13 +18,25 @@ public static class Csv
             var c = line[i];
             if (quoted)
             {
-                if (c != '"') field.Append(c);
+                if (c != '"')
+                {
+                    field.Append(c);
+                }
                 else if (i + 1 < line.Length && line[i + 1] == '"') { field.Append('"'); i++; }
-                else quoted = false;
+                else
+                {
+                    quoted = false;
+                }
             }
-            else if (c == '"') quoted = true;
+            else if (c == '"')
+            {
+                quoted = true;
+            }
             else if (c == ',') { fields.Add(field.ToString()); field.Clear(); }
-            else field.Append(c);
+            else
+            {
+                field.Append(c);
+            }
         }
         if (quoted) throw new FormatException("a quoted field is not closed");
         fields.Add(field.ToString());
