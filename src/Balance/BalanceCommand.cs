@@ -13,50 +13,50 @@ public static partial class BalanceCommand
 {
     public const int Done = 0, Failed = 1, BadArguments = 2;
 
-    private static readonly Option<string[]> Autoplay = new("--autoplay")
+    private static readonly Option<string[]> _autoplay = new("--autoplay")
     {
         Description = "the built-in player of each run: good, bad, random, human or human:k=v,... (repeat it to compare kinds)",
         Required = true,
         HelpName = "KIND",
     };
-    private static readonly Option<string> SeedsOption = new("--seeds")
+    private static readonly Option<string> _seeds = new("--seeds")
     {
         Description = "the seeds to run, e.g. 1..1000 or 1..10,20",
         Required = true,
         HelpName = "RANGE",
     };
-    private static readonly Option<int> Levels = new("--levels") { Description = "each run stops after N levels have ended", Required = true, HelpName = "N" };
-    private static readonly Option<int> Jobs = new("--jobs")
+    private static readonly Option<int> _levels = new("--levels") { Description = "each run stops after N levels have ended", Required = true, HelpName = "N" };
+    private static readonly Option<int> _jobs = new("--jobs")
     {
         Description = "game processes at once (default: the cores)",
         DefaultValueFactory = _ => Environment.ProcessorCount,
         HelpName = "N",
     };
-    private static readonly Option<string> Out = new("--out") { Description = "the folder for levels.csv, summary.csv, summary.png and run.json", Required = true, HelpName = "DIR" };
-    private static readonly Option<string> ShardOption = new("--shard")
+    private static readonly Option<string> _out = new("--out") { Description = "the folder for levels.csv, summary.csv, summary.png and run.json", Required = true, HelpName = "DIR" };
+    private static readonly Option<string> _shard = new("--shard")
     {
         Description = "run slice I of N of the seeds (0 <= I < N); else from JOB_COMPLETION_INDEX with --shard-count, or SLURM_ARRAY_TASK_ID and SLURM_ARRAY_TASK_COUNT",
         HelpName = "I/N",
     };
-    private static readonly Option<int?> ShardCount = new("--shard-count") { Description = "the number of shards when the index comes from JOB_COMPLETION_INDEX", HelpName = "N" };
-    private static readonly Option<string[]> VariantOption = new("--variant")
+    private static readonly Option<int?> _shardCount = new("--shard-count") { Description = "the number of shards when the index comes from JOB_COMPLETION_INDEX", HelpName = "N" };
+    private static readonly Option<string[]> _variant = new("--variant")
     {
         Description = "run every seed under this variant too, passed to the game as --set (repeatable); NAME alone keeps the defaults",
         HelpName = "NAME:KEY=VALUE[,KEY=VALUE]",
     };
-    private static readonly Option<string> Game = new("--game") { Description = "the game's GemIslands.dll (default: the one built with this tool)", HelpName = "FILE" };
-    private static readonly Option<string> MergeOut = new("--out") { Description = "the folder for the merged files", Required = true, HelpName = "DIR" };
-    private static readonly Argument<string[]> MergeDirs = new("DIR") { Description = "the shards' folders", Arity = ArgumentArity.OneOrMore };
+    private static readonly Option<string> _game = new("--game") { Description = "the game's GemIslands.dll (default: the one built with this tool)", HelpName = "FILE" };
+    private static readonly Option<string> _mergeOut = new("--out") { Description = "the folder for the merged files", Required = true, HelpName = "DIR" };
+    private static readonly Argument<string[]> _mergeDirs = new("DIR") { Description = "the shards' folders", Arity = ArgumentArity.OneOrMore };
 
     [GeneratedRegex(@"^[a-z][a-z0-9_-]*(:.+)?$")]
     private static partial Regex KindPattern();
 
     private static RootCommand Build()
     {
-        var merge = new Command("merge", "join the folders of a study's shards into the files a single run writes") { MergeDirs, MergeOut };
+        var merge = new Command("merge", "join the folders of a study's shards into the files a single run writes") { _mergeDirs, _mergeOut };
         var root = new RootCommand("Runs many seeds of Gem Islands headless with a built-in player and summarises each level.")
         {
-            Autoplay, SeedsOption, Levels, Jobs, Out, ShardOption, ShardCount, VariantOption, Game, merge,
+            _autoplay, _seeds, _levels, _jobs, _out, _shard, _shardCount, _variant, _game, merge,
         };
         // The actions run below, after the arguments are checked; these only mark both commands as runnable.
         root.SetAction(_ => Done);
@@ -76,36 +76,36 @@ public static partial class BalanceCommand
         {
             if (parsed.CommandResult.Command.Name == "merge")
             {
-                var dirs = parsed.GetValue(MergeDirs)!;
+                var dirs = parsed.GetValue(_mergeDirs)!;
                 foreach (var d in dirs)
                 {
                     if (!Directory.Exists(d)) throw new UsageException($"merge: '{d}' is not a folder");
                 }
-                Lab.Merge(dirs, OutFolder(parsed.GetValue(MergeOut)!), output);
+                Lab.Merge(dirs, OutFolder(parsed.GetValue(_mergeOut)!), output);
                 return Done;
             }
 
-            var kinds = parsed.GetValue(Autoplay)!;
+            var kinds = parsed.GetValue(_autoplay)!;
             foreach (var kind in kinds)
             {
                 if (!KindPattern().IsMatch(kind))
                     throw new UsageException($"--autoplay expects a player kind such as good, bad, random or human:reaction=1.2; got '{kind}'");
             }
             if (kinds.Distinct().Count() != kinds.Length) throw new UsageException("--autoplay names a kind twice");
-            var seedsText = parsed.GetValue(SeedsOption)!;
+            var seedsText = parsed.GetValue(_seeds)!;
             var seeds = Seeds.Parse(seedsText);
-            var levels = parsed.GetValue(Levels);
+            var levels = parsed.GetValue(_levels);
             if (levels <= 0) throw new UsageException($"--levels expects a whole number above 0; got {levels}");
-            var jobs = parsed.GetValue(Jobs);
+            var jobs = parsed.GetValue(_jobs);
             if (jobs <= 0) throw new UsageException($"--jobs expects a whole number above 0; got {jobs}");
-            var variants = (parsed.GetValue(VariantOption) ?? []).Select(Variant.Parse).ToList();
+            var variants = (parsed.GetValue(_variant) ?? []).Select(Variant.Parse).ToList();
             var twice = variants.GroupBy(v => v.Name).FirstOrDefault(g => g.Count() > 1);
             if (twice != null) throw new UsageException($"--variant {twice.Key} is given twice");
-            var shard = ResolveShard(parsed.GetValue(ShardOption), parsed.GetValue(ShardCount), environment);
-            var game = parsed.GetValue(Game) ?? GameRunner.BuiltGame ?? throw new UsageException("--game is needed: this build does not know where the game is");
+            var shard = ResolveShard(parsed.GetValue(_shard), parsed.GetValue(_shardCount), environment);
+            var game = parsed.GetValue(_game) ?? GameRunner.BuiltGame ?? throw new UsageException("--game is needed: this build does not know where the game is");
             if (!File.Exists(game))
-                throw new UsageException($"the game '{game}' does not exist{(parsed.GetValue(Game) == null ? "; build it (dotnet build src/Game) or name it with --game" : "")}");
-            var outDir = OutFolder(parsed.GetValue(Out)!);
+                throw new UsageException($"the game '{game}' does not exist{(parsed.GetValue(_game) == null ? "; build it (dotnet build src/Game) or name it with --game" : "")}");
+            var outDir = OutFolder(parsed.GetValue(_out)!);
 
             var study = new Study(kinds, variants, seedsText, levels, shard);
             await Lab.RunAsync(study, shard?.Slice(seeds) ?? seeds, Path.GetFullPath(game), jobs, outDir, output, terminal, cancel);

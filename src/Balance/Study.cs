@@ -36,7 +36,7 @@ public sealed record Study(IReadOnlyList<string> Autoplay, IReadOnlyList<Variant
         Autoplay.SequenceEqual(other.Autoplay) && Variants.SequenceEqual(other.Variants) && Seeds == other.Seeds &&
         Levels == other.Levels;
 
-    private static readonly JsonSerializerOptions JsonOptions = new()
+    private static readonly JsonSerializerOptions _jsonOptions = new()
     {
         WriteIndented = true,
         PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
@@ -50,11 +50,11 @@ public sealed record Study(IReadOnlyList<string> Autoplay, IReadOnlyList<Variant
     public string ToJson() => JsonSerializer.Serialize(
         new StudyDto([.. Autoplay], [.. Variants.Select(v => new VariantDto(v.Name, v.Settings.ToDictionary()))], Seeds, Levels,
             Shard == null ? null : new ShardDto(Shard.Index, Shard.Count)),
-        JsonOptions) + "\n";
+        _jsonOptions) + "\n";
 
     public static Study FromJson(string json)
     {
-        var dto = JsonSerializer.Deserialize<StudyDto>(json, JsonOptions) ?? throw new FormatException("empty");
+        var dto = JsonSerializer.Deserialize<StudyDto>(json, _jsonOptions) ?? throw new FormatException("empty");
         if (dto.Autoplay is not { Length: > 0 } || dto.Variants == null || dto.Seeds == null || dto.Levels <= 0)
             throw new FormatException("it lacks autoplay, variants, seeds or levels");
         if (dto.Shard != null && (dto.Shard.Count <= 0 || dto.Shard.Index < 0 || dto.Shard.Index >= dto.Shard.Count))

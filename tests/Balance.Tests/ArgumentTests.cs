@@ -2,10 +2,10 @@ namespace Balance.Tests;
 
 public sealed class ArgumentTests
 {
-    private static readonly string Out = Path.Combine(Path.GetTempPath(), "balance-never-written");
+    private static readonly string _out = Path.Combine(Path.GetTempPath(), "balance-never-written");
 
     private static string[] Study(params string[] more) =>
-        ["--autoplay", "good", "--seeds", "1..3", "--levels", "1", "--out", Out, .. more];
+        ["--autoplay", "good", "--seeds", "1..3", "--levels", "1", "--out", _out, .. more];
 
     public static TheoryData<string[], string> BadArguments => new()
     {
@@ -15,12 +15,12 @@ public sealed class ArgumentTests
         { Study("--jobs", "0"), "--jobs" },
         { Study("--jobs", "many"), "many" },
         { Study("--levels", "2"), "--levels" },
-        { ["--autoplay", "good", "--seeds", "1..3", "--levels", "0", "--out", Out], "--levels" },
-        { ["--autoplay", "good", "--seeds", "3..1", "--levels", "1", "--out", Out], "ends before it starts" },
-        { ["--autoplay", "good", "--seeds", "1..3,2", "--levels", "1", "--out", Out], "seed 2 twice" },
-        { ["--autoplay", "good", "--seeds", "a..b", "--levels", "1", "--out", Out], "--seeds" },
-        { ["--autoplay", "Good!", "--seeds", "1", "--levels", "1", "--out", Out], "--autoplay" },
-        { ["--autoplay", "good", "--autoplay", "good", "--seeds", "1", "--levels", "1", "--out", Out], "twice" },
+        { ["--autoplay", "good", "--seeds", "1..3", "--levels", "0", "--out", _out], "--levels" },
+        { ["--autoplay", "good", "--seeds", "3..1", "--levels", "1", "--out", _out], "ends before it starts" },
+        { ["--autoplay", "good", "--seeds", "1..3,2", "--levels", "1", "--out", _out], "seed 2 twice" },
+        { ["--autoplay", "good", "--seeds", "a..b", "--levels", "1", "--out", _out], "--seeds" },
+        { ["--autoplay", "Good!", "--seeds", "1", "--levels", "1", "--out", _out], "--autoplay" },
+        { ["--autoplay", "good", "--autoplay", "good", "--seeds", "1", "--levels", "1", "--out", _out], "twice" },
         { Study("--shard", "3/3"), "--shard" },
         { Study("--shard", "1"), "--shard" },
         { Study("--shard", "0/2", "--shard-count", "3"), "disagree" },
@@ -30,8 +30,8 @@ public sealed class ArgumentTests
         { Study("--variant", "v:A=1,A=2"), "twice" },
         { Study("--variant", "v", "--variant", "v"), "twice" },
         { Study("--game", "/nonexistent/GemIslands.dll"), "does not exist" },
-        { ["merge", "--out", Out], "DIR" },
-        { ["merge", "/nonexistent/shard0", "--out", Out], "not a folder" },
+        { ["merge", "--out", _out], "DIR" },
+        { ["merge", "/nonexistent/shard0", "--out", _out], "not a folder" },
     };
 
     [Theory]
@@ -43,7 +43,7 @@ public sealed class ArgumentTests
         Assert.Equal("", output);
         var line = Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.Contains(named, line);
-        Assert.False(File.Exists(Path.Combine(Out, "levels.csv")));
+        Assert.False(File.Exists(Path.Combine(_out, "levels.csv")));
     }
 
     public static TheoryData<Dictionary<string, string>, string> BadEnvironments => new()
