@@ -66,7 +66,7 @@ public static class Chart
             using var panel = SKSurface.Create(new SKImageInfo(Width, PanelHeight)) ?? throw new StudyException("the chart's canvas cannot be made");
             plot.Render(panel);
             using var picture = panel.Snapshot();
-            surface.Canvas.DrawImage(picture, 0, top);
+            surface.Canvas.DrawImage(picture, 0, top, new SKSamplingOptions(SKFilterMode.Nearest));
             top += PanelHeight;
         }
         using var image = surface.Snapshot();
