@@ -41,7 +41,7 @@ public static partial class BalanceCommand
     private static readonly Option<int?> _shardCount = new("--shard-count") { Description = "the number of shards when the index comes from JOB_COMPLETION_INDEX", HelpName = "N" };
     private static readonly Option<string[]> _variant = new("--variant")
     {
-        Description = "run every seed under this variant too, passed to the game as --set (repeatable); NAME alone keeps the defaults",
+        Description = "run every seed under this variant, beside the others given; passed to the game as --set (repeatable); NAME alone keeps the game's settings",
         HelpName = "NAME:KEY=VALUE[,KEY=VALUE]",
     };
     private static readonly Option<string> _game = new("--game") { Description = "the game's GemIslands.dll (default: the one built with this tool)", HelpName = "FILE" };

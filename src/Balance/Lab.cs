@@ -23,7 +23,7 @@ public static class Lab
             if (seedColumn < 0) throw new StudyException($"the game's report has no seed column: '{header}'");
             foreach (var r in reports)
             {
-                try { rows.AddRange(LevelsTable.FromReport(r.Group, r.Seed, header, r.Lines, seedColumn)); }
+                try { rows.AddRange(LevelsTable.FromReport(r.Group, r.Seed, r.Lines, seedColumn)); }
                 catch (FormatException e) { throw new StudyException(e.Message); }
             }
         }

@@ -36,7 +36,7 @@ public sealed class LevelsTable
     }
 
     /// <summary>The rows of one seed's report file; every line must name that seed.</summary>
-    public static IEnumerable<LevelRow> FromReport(int group, int seed, string header, IEnumerable<string> lines, int seedColumn)
+    public static IEnumerable<LevelRow> FromReport(int group, int seed, IEnumerable<string> lines, int seedColumn)
     {
         foreach (var line in lines)
         {

@@ -81,6 +81,25 @@ public sealed class ArgumentTests
     }
 
     [Fact]
+    public void AGameThatFailsStopsTheStudyWithOneLine()
+    {
+        var dir = Tool.TempDir();
+        try
+        {
+            var notAGame = Path.Combine(dir, "GemIslands.dll");
+            File.WriteAllText(notAGame, "not an assembly");
+            var (code, _, error) = Tool.Run(["--autoplay", "good", "--seeds", "1..2", "--levels", "1", "--game", notAGame, "--out", Path.Combine(dir, "out")]);
+            Assert.Equal(1, code);
+            Assert.StartsWith("seed ", Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+            Assert.False(File.Exists(Path.Combine(dir, "out", "levels.csv")));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Fact]
     public void HelpNamesEveryOption()
     {
         var (code, output, _) = Tool.Run(["--help"]);
