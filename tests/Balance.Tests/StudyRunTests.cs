@@ -71,13 +71,21 @@ public sealed class StudyRunTests(RandomStudy study) : IClassFixture<RandomStudy
     [Fact]
     public void VariantsRunTheSameSeedsSideBySide()
     {
-        // Until the game takes --set, a variant with settings is refused by the game itself; a baseline variant runs.
         var dir = Path.Combine(study.Root, "variants");
         var (code, _, error) = Tool.Run(["--autoplay", "good", "--autoplay", "bad", "--seeds", "1..2", "--levels", "2",
-            "--variant", "base", "--variant", "again", "--jobs", "4", "--out", dir]);
+            "--variant", "base", "--variant", "slow:IslandRollDuration=60", "--jobs", "4", "--out", dir]);
         Assert.True(code == 0, error);
-        var summary = File.ReadAllLines(Path.Combine(dir, "summary.csv")).Skip(1).Select(l => string.Join(',', l.Split(',')[..4])).ToList();
-        Assert.Equal(["good,base,1,2", "good,base,2,2", "good,again,1,2", "good,again,2,2",
-            "bad,base,1,2", "bad,again,1,2"], summary);
+        var summary = File.ReadAllLines(Path.Combine(dir, "summary.csv")).Skip(1).Select(l => l.Split(',')).ToList();
+        Assert.Equal(["good,base,1,2", "good,base,2,2", "good,slow,1,2", "good,slow,2,2", "bad,base,1,2", "bad,slow,1,2"],
+            summary.Select(f => string.Join(',', f[..4])));
+        // The bad player loses when the trays leave: trays that take 60 s to cross make its plays last longer.
+        double Seconds(string variant) => double.Parse(summary.Single(f => f[0] == "bad" && f[1] == variant)[11], System.Globalization.CultureInfo.InvariantCulture);
+        Assert.True(Seconds("slow") > Seconds("base") + 20, $"{Seconds("slow")} s against {Seconds("base")} s");
+
+        // A setting the game does not know is refused by the game: a bad argument of the study.
+        var (refused, _, message) = Tool.Run(["--autoplay", "good", "--seeds", "1", "--levels", "1", "--variant", "x:NoSuchKey=1",
+            "--jobs", "1", "--out", Path.Combine(study.Root, "refused")]);
+        Assert.Equal(2, refused);
+        Assert.Contains("NoSuchKey", Assert.Single(message.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
     }
 }
