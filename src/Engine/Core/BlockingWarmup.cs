@@ -16,7 +16,7 @@ internal static class BlockingWarmup
         if (_done) return;
         _done = true;
         var gate = new object();
-        int state = 0; // 1: the helper holds the gate; 2: it has seen this thread wait for it
+        int state = 0; // 1 once the helper holds the gate
         var helper = new Thread(() =>
         {
             lock (gate)
