@@ -12,7 +12,7 @@ public sealed class FrameTimes
     private const double SmallestMs = 0.001;
     private const double Ratio = 1.02;
     private const int Bins = 1024; // up to 0.001 ms × 1.02^1024, about 640 s
-    private static readonly double LogRatio = Math.Log(Ratio);
+    private static readonly double _logRatio = Math.Log(Ratio);
 
     private readonly int[] _counts = new int[Bins];
     private long _maxTicks;
@@ -25,7 +25,7 @@ public sealed class FrameTimes
     {
         if (ticks < 0) ticks = 0;
         double ms = ticks * 1000.0 / Stopwatch.Frequency;
-        int bin = ms <= SmallestMs ? 0 : Math.Min(Bins - 1, (int)(Math.Log(ms / SmallestMs) / LogRatio));
+        int bin = ms <= SmallestMs ? 0 : Math.Min(Bins - 1, (int)(Math.Log(ms / SmallestMs) / _logRatio));
         _counts[bin]++;
         if (ticks > _maxTicks) _maxTicks = ticks;
         Count++;

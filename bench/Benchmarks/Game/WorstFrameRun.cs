@@ -23,9 +23,9 @@ public static class WorstFrameRun
     private const int Kept = 12;
     private const int BusiestRepetitions = 15;
     private const string PlayCommand = "worst-frame-play";
-    private static readonly int Phases = FramePhases.Names.Length;
+    private static readonly int _phases = FramePhases.Names.Length;
     // Per frame in a play's file: the work, the level, the state, the frames in that state, then each phase.
-    private static int Fields => 4 + Phases;
+    private static int Fields => 4 + _phases;
 
     public static bool Handles(string[] args) => args.Length > 0 && (args[0] == "worst-frame" || args[0] == PlayCommand);
 
@@ -68,7 +68,7 @@ public static class WorstFrameRun
             int at = f * Fields;
             long inPhases = 0;
             var parts = new List<string>();
-            for (int ph = 0; ph < Phases; ph++)
+            for (int ph = 0; ph < _phases; ph++)
             {
                 long t = run[at + 4 + ph];
                 inPhases += t;
