@@ -74,6 +74,7 @@ public static class WindowHost
 
             while (!Raylib.WindowShouldClose() && window.StopRequested?.Invoke() != true)
             {
+                long workStart = System.Diagnostics.Stopwatch.GetTimestamp();
                 var layout = CurrentLayout();
                 // A game driven from elsewhere (a replay) pauses when its driver says so, not when the window goes.
                 bool away = window.PlayerInput && (Raylib.IsWindowMinimized() || !Raylib.IsWindowFocused());
@@ -101,6 +102,10 @@ public static class WindowHost
 
                 Raylib.BeginDrawing();
                 renderer.Draw(layout);
+                // The frame's draw calls go to the driver here, so that what EndDrawing adds is the swap and the
+                // wait for the display, which the frame's work leaves out.
+                Rlgl.DrawRenderBatchActive();
+                FrameWork.Record(System.Diagnostics.Stopwatch.GetTimestamp() - workStart);
                 if (captures.Count > 0) WriteCaptures(captures);
                 Raylib.EndDrawing();
 

@@ -62,12 +62,16 @@ public static class GameScenes
         return list;
     }
 
+    // The code a level runs: the game's system first (a level's presses, trays and forms), then the engine and the executable.
+    private static Assembly[] CompiledAhead() => new[] { typeof(Tarvo.Game.LevelM).Assembly, typeof(EngineObject).Assembly, typeof(GameScenes).Assembly };
+
     /// <summary>Host options for a run with these game options.</summary>
     public static HostOptions HostOptionsFor(GameOptions options)
     {
         // The art and the sounds take a moment to make: they start now, while the host opens its window.
         GameArt.Prewarm(options.ScreenHeight);
         SoundBank.Prewarm();
+        JitWarmup.Start(CompiledAhead());
         return new HostOptions
         {
             BeforeFirstScene = () =>

@@ -2,6 +2,7 @@ using System.Text;
 using System.Text.Json;
 using Device.Java;
 using Engine.Core;
+using Engine.Hosting;
 using Engine.Java;
 using Game.Runs;
 using Tarvo.Framework.State;
@@ -11,8 +12,9 @@ using Stopwatch = System.Diagnostics.Stopwatch;
 namespace Game;
 
 /// <summary>
-/// Counts the frames of a run and measures what steady frames allocate: the allocation count starts after the
-/// first second of unscaled time, so start-up (scene building, first uploads, JIT) does not count.
+/// Counts the frames of a run and measures what steady frames allocate and how long the main thread works on
+/// them: both start after the first second of unscaled time, so start-up (scene building, first uploads, JIT) does
+/// not count; the memory the process holds is read when the run finishes.
 /// </summary>
 public sealed class RunStats
 {
@@ -31,6 +33,10 @@ public sealed class RunStats
     private double _wallAtEnd;
     private int _gen0AtEnd;
     private readonly int[] _adsShown = new int[4];
+    private readonly FrameTimes _frameTimes = new();
+    private int _frameWorkSeen;
+    private double _managedHeapMiB;
+    private double _rssMiB;
 
     /// <summary>The section of the localised texts the run showed ("English", "Chinese"), or null when there were none.</summary>
     public string? Language { get; set; }
@@ -44,10 +50,16 @@ public sealed class RunStats
         Frames++;
         if (_startSeconds < 0 && GameRun.State == GameState.Playing) _startSeconds = _wallAfterLaunch + _wall.Elapsed.TotalSeconds;
         if (Frames == 1) _allocAfterFirstFrame = GC.GetAllocatedBytesForCurrentThread();
+        // The host's figure for the frame just ended; the first frame is start-up, as for the allocations.
+        bool worked = FrameWork.Recorded != _frameWorkSeen;
+        _frameWorkSeen = FrameWork.Recorded;
+        if (worked && Frames > 1) _frameTimes.Add(FrameWork.LastTicks);
         if (_measureStartFrame < 0 && Time.UnscaledTimeAsDouble >= WarmUpSeconds - 1e-9)
         {
             _measureStartFrame = Frames;
             _allocAtMeasureStart = GC.GetAllocatedBytesForCurrentThread();
+            // The frames after this one are measured: those of the warm-up second are forgotten.
+            _frameTimes.Clear();
         }
     }
 
@@ -63,6 +75,10 @@ public sealed class RunStats
         _stateAtEnd = GameRun.StateName;
         _privacyAnswered = GameRun.PrivacyAnswered;
         _signedIn = GameRun.SignedIn;
+        // What the run holds at its end: the live managed objects after a full collection, and the process's
+        // resident memory after it.
+        _managedHeapMiB = GC.GetTotalMemory(forceFullCollection: true) / (double)Mebibyte;
+        _rssMiB = Environment.WorkingSet / (double)Mebibyte;
     }
 
     private DialogAnswer? _privacyAnswered;
@@ -80,6 +96,17 @@ public sealed class RunStats
         w.WriteNumber("wallSeconds", Math.Round(a.WallSeconds, 3));
         w.WriteEndObject();
     }
+
+    private const long Mebibyte = 1 << 20;
+
+    /// <summary>The measured frames' main-thread work, in milliseconds (see <see cref="FrameWork"/>).</summary>
+    public FrameTimes FrameTimes { get { EnsureFinished(); return _frameTimes; } }
+
+    /// <summary>Live managed heap at the end of the run after a full collection, in MiB.</summary>
+    public double ManagedHeapMiB { get { EnsureFinished(); return _managedHeapMiB; } }
+
+    /// <summary>Resident memory of the process at the end of the run, in MiB.</summary>
+    public double RssMiB { get { EnsureFinished(); return _rssMiB; } }
 
     private string _stateAtEnd = "None";
 
@@ -142,6 +169,20 @@ public sealed class RunStats
             else w.WriteNull("startSeconds");
             WriteAnswer(w, "privacyAnswered", _privacyAnswered);
             WriteAnswer(w, "signedIn", _signedIn);
+            if (_frameTimes.Count == 0)
+            {
+                w.WriteNull("frameMs");
+            }
+            else
+            {
+                w.WriteStartObject("frameMs");
+                w.WriteNumber("p50", Math.Round(_frameTimes.Percentile(0.50), 3));
+                w.WriteNumber("p99", Math.Round(_frameTimes.Percentile(0.99), 3));
+                w.WriteNumber("max", Math.Round(_frameTimes.MaxMilliseconds, 3));
+                w.WriteEndObject();
+            }
+            w.WriteNumber("managedHeapMB", Math.Round(_managedHeapMiB, 1));
+            w.WriteNumber("rssMB", Math.Round(_rssMiB, 1));
             w.WriteEndObject();
         }
         return Encoding.UTF8.GetString(buffer.ToArray());

@@ -30,11 +30,15 @@ public static class MainLoop
     /// <summary>True on the thread that runs the frames.</summary>
     public static bool IsMainThread => Environment.CurrentManagedThreadId == _mainThreadId;
 
-    /// <summary>Makes the calling thread the main thread and installs the main-loop synchronisation context on it.</summary>
+    /// <summary>
+    /// Makes the calling thread the main thread and installs the main-loop synchronisation context on it; the
+    /// thread's first block is paid here rather than in whichever frame first waits for a worker.
+    /// </summary>
     internal static void BindToCurrentThread()
     {
         _mainThreadId = Environment.CurrentManagedThreadId;
         SynchronizationContext.SetSynchronizationContext(Context);
+        BlockingWarmup.Run();
     }
 
     /// <summary>Queues work for the main thread; safe from any thread.</summary>

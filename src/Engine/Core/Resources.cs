@@ -16,11 +16,21 @@ public static class Resources
         lock (_lock) { _loaded[name] = asset; _factories.Remove(name); }
     }
 
-    /// <summary>Registers an asset made on first load (and kept).</summary>
+    /// <summary>Registers an asset made on first load (and kept until <see cref="Unload"/>).</summary>
     public static void Register(string name, Func<object> factory)
     {
         ArgumentNullException.ThrowIfNull(factory);
         lock (_lock) { _factories[name] = factory; _loaded.Remove(name); }
+    }
+
+    /// <summary>
+    /// Forgets the asset made by a registered factory, so that nothing here holds it any more and the next load makes
+    /// it anew; false (and nothing forgotten) for an asset registered as such, or not loaded.
+    /// </summary>
+    public static bool Unload(string name)
+    {
+        if (name is null) return false;
+        lock (_lock) return _factories.ContainsKey(name) && _loaded.Remove(name);
     }
 
     public static bool Exists(string name) { lock (_lock) return _loaded.ContainsKey(name) || _factories.ContainsKey(name); }
@@ -42,7 +52,6 @@ public static class Resources
         {
             if (_loaded.TryGetValue(name, out var raced)) return raced;
             _loaded[name] = made;
-            _factories.Remove(name);
         }
         return made;
     }
@@ -136,7 +145,7 @@ public static class Resources
         }
     }
 
-    public static IReadOnlyCollection<string> Names { get { lock (_lock) return _loaded.Keys.Concat(_factories.Keys).ToArray(); } }
+    public static IReadOnlyCollection<string> Names { get { lock (_lock) return _loaded.Keys.Union(_factories.Keys).ToArray(); } }
 
     internal static void Reset()
     {

@@ -102,6 +102,18 @@ public sealed class TemplatePool
         EngineObject.Destroy(copy);
     }
 
+    /// <summary>Destroys every released copy and forgets it (the pool's template is not wanted for a while).</summary>
+    public void DiscardFree()
+    {
+        while (_free.Count > 0)
+        {
+            var copy = _free.Pop();
+            if (!_released.Remove(copy)) continue; // discarded meanwhile, or taken and released again above it
+            _owned.Remove(copy);
+            if (!copy.IsDestroyed) EngineObject.Destroy(copy);
+        }
+    }
+
     /// <summary>
     /// Takes the copy an operation made of this pool's template on a worker: attaches it under
     /// <paramref name="parent"/>, runs its moments and keeps it released for the next <see cref="Get"/>.

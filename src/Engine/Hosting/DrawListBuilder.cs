@@ -199,6 +199,15 @@ public static class DrawListBuilder
         // A comparison made once: Array.Sort's default sorter is made at the first full sort, in the middle of play.
         private static readonly Comparison<WorldItem> _compare = static (a, b) => a.CompareTo(b);
 
+        // The full sort's generic code is compiled at its first use: once here, on a list long enough to take each of
+        // its ways, rather than in the frame where a level's new picture first reorders the world.
+        static WorldOrder()
+        {
+            var items = new WorldItem[64];
+            for (int i = 0; i < items.Length; i++) items[i].Order = (i * 37) % 17 - 8;
+            items.AsSpan().Sort(_compare);
+        }
+
         private static void Sort(WorldItem[] items, int n)
         {
             long budget = 8L * n + 64;

@@ -18,23 +18,34 @@ public static class EngineFrame
         EngineLoop.InFrame = true;
         try
         {
+            bool probe = FramePhases.Enabled;
+            if (probe) FramePhases.Begin();
             Time.Advance(unscaledDeltaTime);
             MainLoop.DrainPosted();
+            if (probe) FramePhases.End(0);
             Input.BeginFrame();
             PointerRouter.Process();
+            if (probe) FramePhases.End(1);
             Lifecycle.RunStarts();
+            if (probe) FramePhases.End(2);
             Lifecycle.RunUpdates();
+            if (probe) FramePhases.End(3);
             RoutineScheduler.Resume(endOfFrame: false);
             MainLoop.ResumeFrameWaits();
+            if (probe) FramePhases.End(4);
             TweenEngine.Step(Time.DeltaTime, Time.UnscaledDeltaTime);
+            if (probe) FramePhases.End(5);
             Lifecycle.RunLateUpdates();
+            if (probe) FramePhases.End(6);
             EngineLoop.ProcessDestroys();
             SceneManager.ProcessPendingLoad();
+            if (probe) FramePhases.End(7);
             RoutineScheduler.Resume(endOfFrame: true);
             MainLoop.ResumeEndOfFrame();
             EngineLoop.ProcessDestroys();
             Lifecycle._updates.Compact(false);
             Lifecycle._lateUpdates.Compact(true);
+            if (probe) FramePhases.End(8);
         }
         finally
         {

@@ -48,6 +48,7 @@ public static class EngineRuntime
         PresentationRuntime.Reset();
         Input.Reset();
         Time.Reset();
+        FrameWork.Reset();
         EngineRandom.Reset();
         Screen.Reset();
         PlayerPrefs.Reset();

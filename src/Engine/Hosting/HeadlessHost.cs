@@ -43,8 +43,10 @@ public sealed class HeadlessHost
     {
         if (!Resources.WaitForAsyncLoads(AsyncLoadLimit))
             Debug.LogWarning($"HeadlessHost: resources still loading after {AsyncLoadLimit.TotalSeconds:0} s; the frame runs without them");
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
         EngineFrame.Step(unscaledDeltaTime);
         Drawing.DrawList.Main.Build();
+        FrameWork.Record(System.Diagnostics.Stopwatch.GetTimestamp() - start);
         if (Recorder is not null)
         {
             // In the background a device plays nothing and its sounds wait, as the window host's do.

@@ -23,7 +23,8 @@ public static class TargetPictures
     public const float SocketRadius = 0.27f;
 
     private static readonly Dictionary<string, TargetPicture> _pictures = Build();
-    private static readonly ConcurrentDictionary<(string, int), Lazy<Sprite>> _outlines = new();
+    // Kept while something holds them (a target set's template): a picture the level has let go is drawn anew if asked again.
+    private static readonly Dictionary<(string, int), WeakReference<Sprite>> _outlines = new();
 
     /// <summary>The names in level order (the default level list).</summary>
     public static IReadOnlyList<string> Names { get; } = new[]
@@ -42,18 +43,28 @@ public static class TargetPictures
     /// <summary>The layout of a picture, or null for a name that is not one of ours.</summary>
     public static TargetPicture? Get(string name) => name is not null && _pictures.TryGetValue(name, out var p) ? p : null;
 
-    /// <summary>The outline picture behind the slots at a pixel density, drawn on first use and kept.</summary>
+    /// <summary>The outline picture behind the slots at a pixel density, drawn on first use and kept while in use.</summary>
     public static Sprite? Outline(string name, float pixelsPerUnit)
     {
         var picture = Get(name);
         if (picture is null) return null;
-        int density = Math.Max(16, (int)MathF.Round(pixelsPerUnit));
-        return _outlines.GetOrAdd((name, density), key => new Lazy<Sprite>(() => DrawOutline(picture, key.Item2))).Value;
+        var key = (name, Math.Max(16, (int)MathF.Round(pixelsPerUnit)));
+        lock (_outlines)
+        {
+            if (_outlines.TryGetValue(key, out var kept) && kept.TryGetTarget(out var sprite)) return sprite;
+            // Drawn under the lock: two workers asking for one picture draw it once.
+            var drawn = DrawOutline(picture, key.Item2);
+            _outlines[key] = new WeakReference<Sprite>(drawn);
+            return drawn;
+        }
     }
 
-    /// <summary>Whether the outline is already drawn at that density (nothing is drawn by asking).</summary>
+    /// <summary>Whether the outline is drawn at that density and still held (nothing is drawn by asking).</summary>
     public static bool IsOutlineDrawn(string name, float pixelsPerUnit)
-        => _outlines.TryGetValue((name, Math.Max(16, (int)MathF.Round(pixelsPerUnit))), out var lazy) && lazy.IsValueCreated;
+    {
+        lock (_outlines)
+            return _outlines.TryGetValue((name, Math.Max(16, (int)MathF.Round(pixelsPerUnit))), out var kept) && kept.TryGetTarget(out _);
+    }
 
     private static Sprite DrawOutline(TargetPicture picture, int density)
     {

@@ -163,6 +163,7 @@ public sealed class TargetGemSetLoader
             else
             {
                 _targetGemSetPool.Discard(_targetGemSet!.GameObject);
+                Forget(_targetGemSetPool);
             }
         }
         _targetGemSet = null;
@@ -171,6 +172,24 @@ public sealed class TargetGemSetLoader
         bool waiting = ReferenceEquals(_postedTargetGemSetRequest, _targetGemSetRequest);
         if (_targetGemSetRequest != null && _targetGemSetRequest.IsDone && _targetGemSetRequest.Asset != null && !waiting)
             _targetGemSetRequest = null;
+    }
+
+    // A picture no level will play again: its copies, its template and the resource go, so that what a level built is
+    // not kept level after level (each holds its outline's pixels); a later load would make it anew on a worker.
+    private void Forget(TemplatePool pool)
+    {
+        var template = pool.Template.GetComponent<TargetGemSet>();
+        pool.DiscardFree();
+        if (template != null) _targetGemSetPools.Remove(template);
+        string? name = null;
+        foreach (var (key, value) in _targetGemSetPoolsByName)
+        {
+            if (ReferenceEquals(value, pool)) { name = key; break; }
+        }
+        if (name == null || pool.CountInUse > 0 || (_nextCopy.IsRunning && _nextCopyName == name)) return;
+        _targetGemSetPoolsByName.Remove(name);
+        _targetGemSetRequests.Remove(name);
+        if (Resources.Unload(name)) EngineObject.Destroy(pool.Template);
     }
 
     /// <summary>Stops listening to the worker (the level is going away).</summary>

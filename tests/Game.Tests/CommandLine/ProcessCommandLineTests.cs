@@ -127,7 +127,7 @@ public sealed class ProcessCommandLineTests
             Assert.True(r.ExitCode == 0, "exit " + r.ExitCode + ": " + r.StdErr);
             using var json = JsonDocument.Parse(r.StdOutLines[^1]);
             var root = json.RootElement;
-            string[] expected = { "state", "levelsWon", "levelsLost", "level", "frames", "gameSeconds", "wallSeconds", "allocatedBytesPerFrame", "gen0Collections", "adsShown", "language", "startSeconds", "privacyAnswered", "signedIn" };
+            string[] expected = { "state", "levelsWon", "levelsLost", "level", "frames", "gameSeconds", "wallSeconds", "allocatedBytesPerFrame", "gen0Collections", "adsShown", "language", "startSeconds", "privacyAnswered", "signedIn", "frameMs", "managedHeapMB", "rssMB" };
             Assert.Equal(expected, root.EnumerateObject().Select(p => p.Name).ToArray());
             Assert.Equal("Playing", root.GetProperty("state").GetString());
             Assert.Equal(0, root.GetProperty("levelsWon").GetInt32());

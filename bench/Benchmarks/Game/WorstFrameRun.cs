@@ -1,0 +1,164 @@
+using System.Diagnostics;
+using Engine.Core;
+using Engine.Hosting;
+using Game;
+using Game.Autoplay;
+using Game.Runs;
+using Tarvo.Game;
+
+namespace Benchmarks.Game;
+
+/// <summary>
+/// The slowest frames of a first play of levels 1–60, against the busiest steady frame, both measured in this one
+/// run: the busiest level's whole frame (see <see cref="BusiestLevelRun"/>: the median over repetitions of its mean
+/// per frame), then levels 1 to 60 played by the built-in player from a fresh data folder, in a fresh process each
+/// time, each frame's main-thread work timed as the run report times it (after the first second). The plays are the
+/// same frames every time (fixed seeds, fixed 1/60 s frames), so a frame's own cost is its least over the plays, and a
+/// frame that the machine's other work slowed in one play does not count as the game's. Prints the slowest frames
+/// with their level, the game state and the frames since that state began, and the phases of the frame that took
+/// the time. <c>dotnet run -c Release --project bench/Benchmarks -- worst-frame [levels] [plays]</c>.
+/// </summary>
+public static class WorstFrameRun
+{
+    private const int Kept = 12;
+    private const int BusiestRepetitions = 15;
+    private const string PlayCommand = "worst-frame-play";
+    private static readonly int _phases = FramePhases.Names.Length;
+    // Per frame in a play's file: the work, the level, the state, the frames in that state, then each phase.
+    private static int Fields => 4 + _phases;
+
+    public static bool Handles(string[] args) => args.Length > 0 && (args[0] == "worst-frame" || args[0] == PlayCommand);
+
+    public static int Run(string[] args)
+    {
+        if (args[0] == PlayCommand) return Play(int.Parse(args[1]), args[2]);
+        int levels = args.Length > 1 && int.TryParse(args[1], out var n) ? n : 60;
+        int plays = args.Length > 2 && int.TryParse(args[2], out var p) ? p : 5;
+        double busiest = BusiestFrameMicroseconds();
+        Console.WriteLine($"busiest steady frame: {busiest:0.0} µs (median of {BusiestRepetitions} means of {BusiestLevelBenchmarks.Frames} frames)");
+
+        var runs = new List<long[]>();
+        for (int i = 0; i < plays; i++) runs.Add(PlayInAProcess(levels));
+        int frames = runs.Min(r => r.Length / Fields);
+        if (runs.Any(r => r.Length / Fields != frames)) Console.WriteLine("warning: the plays measured different frame counts; the shortest is compared");
+        // Each frame's least work over the plays, and the play it came from.
+        var least = new long[frames];
+        var from = new int[frames];
+        for (int f = 0; f < frames; f++)
+        {
+            least[f] = long.MaxValue;
+            for (int r = 0; r < runs.Count; r++)
+            {
+                long t = runs[r][f * Fields];
+                if (t < least[f]) { least[f] = t; from[f] = r; }
+            }
+        }
+        var order = Enumerable.Range(0, frames).OrderByDescending(f => least[f]).ToArray();
+        var sorted = least.OrderBy(t => t).ToArray();
+        double Ms(long t) => t * 1000.0 / Stopwatch.Frequency;
+        Console.WriteLine($"levels 1–{levels}, {plays} plays of {frames} measured frames each: per frame (least over the plays) "
+            + $"mean {Ms((long)least.Average()) * 1000:0.0} µs, p50 {Ms(sorted[frames / 2]) * 1000:0.0} µs, p99 {Ms(sorted[(int)(frames * 0.99)]) * 1000:0.0} µs; "
+            + $"a single play's slowest frame {runs.Min(r => Max(r)):0.000} to {runs.Max(r => Max(r)):0.000} ms");
+        Console.WriteLine($"slowest frame {Ms(least[order[0]]):0.000} ms = {Ms(least[order[0]]) * 1000 / busiest:0.0}× the busiest steady frame");
+        Console.WriteLine("| ms | × busiest | frame | level | state (frames in it) | where (ms) |");
+        Console.WriteLine("|---|---|---|---|---|---|");
+        foreach (int f in order.Take(Kept))
+        {
+            var run = runs[from[f]];
+            int at = f * Fields;
+            long inPhases = 0;
+            var parts = new List<string>();
+            for (int ph = 0; ph < _phases; ph++)
+            {
+                long t = run[at + 4 + ph];
+                inPhases += t;
+                if (Ms(t) >= 0.02) parts.Add($"{FramePhases.Names[ph]} {Ms(t):0.00}");
+            }
+            parts.Add($"draw list {Ms(run[at] - inPhases):0.00}");
+            Console.WriteLine($"| {Ms(least[f]):0.000} | {Ms(least[f]) * 1000 / busiest:0} | {f} | {run[at + 1]} | {(Tarvo.Framework.State.GameState)run[at + 2]} ({run[at + 3]}) | {string.Join(", ", parts)} |");
+        }
+        return 0;
+
+        double Max(long[] r)
+        {
+            long m = 0;
+            for (int f = 0; f < r.Length / Fields; f++) m = Math.Max(m, r[f * Fields]);
+            return Ms(m);
+        }
+    }
+
+    private static long[] PlayInAProcess(int levels)
+    {
+        string file = Path.GetTempFileName();
+        try
+        {
+            var start = new ProcessStartInfo(Environment.ProcessPath!) { UseShellExecute = false };
+            if (Path.GetFileNameWithoutExtension(Environment.ProcessPath) == "dotnet")
+                start.ArgumentList.Add(typeof(WorstFrameRun).Assembly.Location);
+            start.ArgumentList.Add(PlayCommand);
+            start.ArgumentList.Add(levels.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            start.ArgumentList.Add(file);
+            using var process = Process.Start(start)!;
+            process.WaitForExit();
+            if (process.ExitCode != 0) throw new InvalidOperationException($"a play ended with exit code {process.ExitCode}");
+            var bytes = File.ReadAllBytes(file);
+            var values = new long[bytes.Length / sizeof(long)];
+            Buffer.BlockCopy(bytes, 0, values, 0, values.Length * sizeof(long));
+            return values;
+        }
+        finally { File.Delete(file); }
+    }
+
+    // One play in this process, its measured frames written to the file.
+    private static int Play(int levels, string file)
+    {
+        string dataDir = Directory.CreateTempSubdirectory("gem-bench-worst").FullName;
+        GameScenes.Install();
+        var host = HeadlessHost.Start(GameScenes.HostOptionsFor(new GameOptions { Headless = true, DataDirectory = dataDir, Seed = 1 }));
+        var player = new AutoPlayer(AutoplayMode.Good, 1);
+        var values = new List<long>(1 << 20);
+        FramePhases.Enabled = true;
+        int framesInState = 0;
+        var state = GameRun.State;
+        for (int frame = 0; GameRun.LevelsEnded < levels && frame < 60 * 60 * 60 * 3; frame++)
+        {
+            host.Step();
+            player.FrameEnded();
+            if (GameRun.State != state) { state = GameRun.State; framesInState = 0; }
+            else
+            {
+                framesInState++;
+            }
+
+            if (Time.UnscaledTimeAsDouble < RunStats.WarmUpSeconds) continue;
+            values.Add(FrameWork.LastTicks);
+            values.Add(Shared.Level);
+            values.Add((long)state);
+            values.Add(framesInState);
+            values.AddRange(FramePhases.Ticks);
+        }
+        FramePhases.Enabled = false;
+        host.Quit();
+        var bytes = new byte[values.Count * sizeof(long)];
+        Buffer.BlockCopy(values.ToArray(), 0, bytes, 0, bytes.Length);
+        File.WriteAllBytes(file, bytes);
+        try { Directory.Delete(dataDir, true); } catch (IOException) { }
+        return 0;
+    }
+
+    private static double BusiestFrameMicroseconds()
+    {
+        using var run = BusiestLevelRun.Prepare();
+        var means = new List<double>();
+        for (int r = 0; r < BusiestRepetitions + 5; r++)
+        {
+            run.Start();
+            long start = Stopwatch.GetTimestamp();
+            for (int i = 0; i < BusiestLevelBenchmarks.Frames; i++) run.Frame();
+            double us = (Stopwatch.GetTimestamp() - start) * 1e6 / Stopwatch.Frequency / BusiestLevelBenchmarks.Frames;
+            if (r >= 5) means.Add(us); // the first repetitions compile what the frames run
+        }
+        means.Sort();
+        return means[means.Count / 2];
+    }
+}
