@@ -37,7 +37,7 @@ public static class CommandLine
           --screenshot FILE        window mode: save a PNG of the last frame before exiting
           --report FILE            write one CSV line per ended level (level, target set, slots, filled, result, seconds, taps, seed)
           --audio-out FILE         headless: write the sound a player would hear as a 16-bit mono .wav file
-          --consent accept|decline|ask   how the device answers the privacy dialog (ask in a window, accept headless)
+          --consent accept|decline|ask   how the device answers the privacy dialog (ask in a window, accept headless or with --autoplay)
           --remote-settings FILE|URL     where the remote-settings service fetches its values
           --language NAME          the player's language: English, ChineseSimplified, ChineseTraditional, Japanese, Korean,
                                    German, French, Spanish, Portuguese, Russian, or a tag such as zh-TW, ja, pt-BR (default: the system's)
@@ -191,8 +191,9 @@ public static class CommandLine
             Screenshot = has(s.Screenshot) ? result.GetValue(s.Screenshot) : null,
             Report = has(s.Report) ? result.GetValue(s.Report) : null,
             AudioOut = has(s.AudioOut) ? result.GetValue(s.AudioOut) : null,
-            // Nobody is there to answer a dialog in a headless run.
-            Consent = has(s.Consent) ? result.GetValue(s.Consent) : headless ? ConsentAnswer.Accept : ConsentAnswer.Ask,
+            // Nobody is there to answer a dialog in a headless run, nor in a scripted window run: the built-in players
+            // leave the device's dialogs to a person (game time stands still under them), so the device answers.
+            Consent = has(s.Consent) ? result.GetValue(s.Consent) : headless || mode != AutoplayMode.Off ? ConsentAnswer.Accept : ConsentAnswer.Ask,
             RemoteSettings = remote,
             RemoteSettingsIsUrl = remoteIsUrl,
             Language = has(s.Language) ? result.GetValue(s.Language) : null,

@@ -44,8 +44,10 @@ public sealed class ParseTests
         Assert.Equal((1080, 2400), (window.ScreenWidth, window.ScreenHeight));
         Assert.Null(window.DataDirectory);
         Assert.Equal(ConsentAnswer.Ask, window.Consent);
-        // Nobody answers a dialog in a headless run.
+        // Nobody answers a dialog in a headless run, nor in a window a built-in player plays; a person asked is asked.
         Assert.Equal(ConsentAnswer.Accept, headless.Consent);
+        Assert.Equal(ConsentAnswer.Accept, Game.CommandLine.Parse(new[] { "--autoplay", "good" }).Consent);
+        Assert.Equal(ConsentAnswer.Ask, Game.CommandLine.Parse(new[] { "--autoplay", "good", "--consent", "ask" }).Consent);
         Assert.Equal(AutoplayMode.Off, headless.Autoplay);
         Assert.False(headless.IsMeasuredRun);
         Assert.Null(headless.Seed);
