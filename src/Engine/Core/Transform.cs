@@ -18,6 +18,13 @@ public class Transform : Component
     /// <summary>Bumped on every change of this transform or an ancestor; renderers cache against it.</summary>
     internal int _version;
 
+    /// <summary>Starts loading the world matrix and its dirty mark into the cache (see <see cref="CachePrefetch"/>).</summary>
+    internal void PrefetchWorld()
+    {
+        CachePrefetch.Field(ref _world, 64);
+        CachePrefetch.Field(ref _worldDirty, 1);
+    }
+
     public Transform? Parent
     {
         get => _parent;

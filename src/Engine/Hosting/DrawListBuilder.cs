@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics.X86;
 using Engine.Core;
 using Engine.Drawing;
 using Engine.Rendering;
@@ -108,8 +110,9 @@ public static class DrawListBuilder
             if (_worldSorted && EmitKeptOrder(list, view, forward)) return;
             SortWorld(forward);
             var items = _world;
-            for (int i = 0; i < _worldCount; i++)
+            for (int i = 0, n = _worldCount; i < n; i++)
             {
+                PrefetchAhead(items, i, n);
                 var r = items[i].Renderer;
                 if (r.IsActiveAndEnabled) r.Emit(list, view);
             }
@@ -125,8 +128,9 @@ public static class DrawListBuilder
             // A first quad may join the previous command (another camera's last batch), which must be restored too.
             int lastCount = commands > 0 ? list.Commands[commands - 1].Count : 0;
             var items = _world;
-            for (int i = 0; i < _worldCount; i++)
+            for (int i = 0, n = _worldCount; i < n; i++)
             {
+                PrefetchAhead(items, i, n);
                 ref var item = ref items[i];
                 var r = item.Renderer;
                 if (r.SortingLayerValue != item.Layer || r.SortingOrder != item.Order || !DepthOf(r, forward).Equals(item.Depth))
@@ -140,6 +144,20 @@ public static class DrawListBuilder
                 if (r.IsActiveAndEnabled) r.Emit(list, view);
             }
             return true;
+        }
+
+        // Drawing order is not heap order: the renderers, their objects and transforms of a large world lie far apart
+        // and each would be a wait on memory. So the walk asks for them a few items ahead, in stages along the chain
+        // renderer → object → transform, each stage reading a reference the stage before brought in.
+        private const int RendererAhead = 6, ObjectAhead = 4, TransformAhead = 2;
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        private static void PrefetchAhead(WorldItem[] items, int i, int n)
+        {
+            if (!Sse.IsSupported) return;
+            if (i + RendererAhead < n) CachePrefetch.Object(items[i + RendererAhead].Renderer, 3);
+            if (i + ObjectAhead < n) CachePrefetch.Object(items[i + ObjectAhead].Renderer._gameObject, 2);
+            if (i + TransformAhead < n) items[i + TransformAhead].Renderer._gameObject?.Transform?.PrefetchWorld();
         }
 
         // Along the view axis from the world origin: the camera's own offset is the same for all, so it does not change
@@ -182,6 +200,7 @@ public static class DrawListBuilder
             int n = _worldCount;
             for (int i = 0; i < n; i++)
             {
+                PrefetchAhead(items, i, n);
                 ref var item = ref items[i];
                 var r = item.Renderer;
                 item.Layer = r.SortingLayerValue;
