@@ -1,42 +1,13 @@
 using Device.Remote;
+using Device.Testing;
 using Engine.Core;
 using Engine.Services;
 
 namespace Device.Tests.Remote;
 
 /// <summary>The remote settings of this platform, fetched from a real HTTP server on loopback or from a file.</summary>
-public sealed class DeviceRemoteSettingsTests : IDisposable
+public sealed class DeviceRemoteSettingsTests : RemoteSettingsRig
 {
-    private const string Document = """
-        {
-          "IslandRollDuration": 12.5,
-          "RewardOperationGuideCount": 4,
-          "AdOrder_XiaoMi": 2,
-          "BigNumber": 5000000000,
-          "IsRecordLog": false,
-          "PromotionBundleID": "cn.tarvo.other",
-          "LevelSetting": { "TargetGemSetNames": ["TargetGemSet_1_1"] },
-          "Unset": null
-        }
-        """;
-
-    private readonly ServiceTestHost _env = new();
-    private readonly LoopbackHttpServer _server = new();
-    private readonly List<string> _notifications = new();
-
-    public DeviceRemoteSettingsTests()
-    {
-        RemoteSettings.BeforeFetchFromServer += () => _notifications.Add("before");
-        RemoteSettings.Updated += () => _notifications.Add("updated");
-        RemoteSettings.Completed += (fromServer, changed, code) => _notifications.Add($"completed {fromServer} {changed} {code}");
-    }
-
-    public void Dispose()
-    {
-        _server.Dispose();
-        _env.Dispose();
-    }
-
     [Fact]
     public void ADocumentFromTheServerIsTakenOverAndAnsweredByType()
     {

@@ -1,5 +1,6 @@
 using System.Text;
 using Device.Remote;
+using Device.Testing;
 using Engine.Core;
 using Engine.Hosting;
 using Engine.Services;
@@ -8,90 +9,8 @@ using Tarvo.Remote;
 
 namespace Tarvo.Tests.Services;
 
-public sealed class RemoteSettingsTests : IDisposable
+public sealed class RemoteSettingsTests : RemoteSettingsRig
 {
-    private const string Document = """
-        {
-          "IslandRollDuration": 12.5,
-          "RewardOperationGuideCount": 4,
-          "AdOrder_XiaoMi": 2,
-          "BigNumber": 5000000000,
-          "IsRecordLog": false,
-          "PromotionBundleID": "cn.tarvo.other",
-          "LevelSetting": { "TargetGemSetNames": ["TargetGemSet_1_1"] },
-          "Unset": null
-        }
-        """;
-
-    private readonly ServiceTestHost _env = new();
-    private readonly LoopbackHttpServer _server = new();
-    private readonly List<string> _notifications = new();
-
-    public RemoteSettingsTests()
-    {
-        RemoteSettings.BeforeFetchFromServer += () => _notifications.Add("before");
-        RemoteSettings.Updated += () => _notifications.Add("updated");
-        RemoteSettings.Completed += (fromServer, changed, code) => _notifications.Add($"completed {fromServer} {changed} {code}");
-    }
-
-    public void Dispose()
-    {
-        _server.Dispose();
-        _env.Dispose();
-    }
-
-    public static TheoryData<string, byte[], bool> Documents => new()
-    {
-        // what it is, the document's bytes, whether it is taken
-        { "a name that is not UTF-8", new byte[] { 0x7B, 0x22, 0xFF, 0x22, 0x3A, 0x31, 0x7D }, false },
-        { "a name that is a lone low surrogate", Encoding.ASCII.GetBytes("""{"\uDE00":1}"""), false },
-        { "a string that is a lone high surrogate", Encoding.ASCII.GetBytes("""{"LogLimitVersion":"\uD800"}"""), false },
-        { "a string that is a lone low surrogate", Encoding.ASCII.GetBytes("""{"LogLimitVersion":"x\uDC00"}"""), false },
-        { "a string that is not UTF-8", Bytes("{\"IsRecordLog\":\"", 0xFF, "\"}"), false },
-        { "a continuation byte on its own", Bytes("{\"\":\"", 0xA0, "\"}"), false },
-        { "a whole surrogate pair", Encoding.ASCII.GetBytes("""{"LogLimitVersion":"\uD83D\uDE00","IsRecordLog":false}"""), true },
-    };
-
-    [Theory]
-    [MemberData(nameof(Documents))]
-    public void ADocumentIsTakenWholeOrNotAtAll(string what, byte[] document, bool taken)
-    {
-        string file = Path.Combine(_env.DataDirectory, "remote.json");
-        File.WriteAllText(file, """{ "LogLimitVersion": "2.0", "IsRecordLog": true, "IslandRollDuration": 12.5 }""");
-        Install(file);
-        TrackController.Init();
-        Fetch();
-        _notifications.Clear();
-
-        File.WriteAllBytes(file, document);
-        // Run rethrows a faulted fetch: the task must end well whatever the document holds.
-        Fetch();
-
-        var tracker = TrackController.Singleton;
-        if (taken)
-        {
-            Assert.Equal(new[] { "before", "updated", "completed True True 200" }, _notifications);
-            Assert.Equal("\uD83D\uDE00", tracker.LogLimitVersion);
-            Assert.False(tracker.IsRecordLog);
-            Assert.Equal(15f, RemoteSettings.GetFloat("IslandRollDuration", 15f));
-            Assert.DoesNotContain(_env.EngineLog, e => e.Type is LogType.Error or LogType.Exception);
-            return;
-        }
-        Assert.True(_notifications.SequenceEqual(new[] { "before", "completed False False 200" }), what + ": " + string.Join(" | ", _notifications));
-        Assert.Equal("2.0", tracker.LogLimitVersion);
-        Assert.True(tracker.IsRecordLog);
-        foreach (string key in new[] { "LogLimitVersion", "IsRecordLog", "IslandRollDuration", "" })
-        {
-            RemoteSettings.GetString(key, "d");
-            RemoteSettings.GetBool(key, true);
-            RemoteSettings.GetJson(key, null);
-        }
-        Assert.Equal("2.0", RemoteSettings.GetString("LogLimitVersion", "1.0"));
-        Assert.Equal(12.5f, RemoteSettings.GetFloat("IslandRollDuration", 15f));
-        Assert.Single(_env.EngineLog, e => e.Type == LogType.Error && e.Message.Contains("are refused", StringComparison.Ordinal));
-        Assert.DoesNotContain(_env.EngineLog, e => e.Type == LogType.Exception);
-    }
-
     [Fact]
     public void ASubscriberThatThrowsIsLoggedAndTheOthersStillHearTheFetch()
     {
