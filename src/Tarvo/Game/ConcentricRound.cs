@@ -41,6 +41,7 @@ public class ConcentricRound : ShowGemRound
 
     public override void Enter()
     {
+        BeginEnter();
         int g = _groupCountInRound;
         var cohortTemplate = AssetTree.Singleton?.ShowGemCohortTemplate;
         if (g <= 0 || cohortTemplate == null) return;
@@ -117,8 +118,8 @@ public class ConcentricRound : ShowGemRound
 
     public override void Exit()
     {
-        if (_showGemCohorts.Count == 0) return;
-        base.Exit();
+        if (_showGemCohorts.Count == 0 || !BeginExit()) return;
+        RaiseExiting();
         _exitSequence.Kill();
         _exitSequence = Sequence.Create()
             .SetTimeScale(ExitTimeScale)
