@@ -99,6 +99,7 @@ public class ShowGemRound : Component
         {
             var t = _figureShowGems[i].Transform;
             _figurePoses[i] = new TilePose { Position = t.LocalPosition, Rotation = t.LocalRotation, Scale = t.LocalScale, Active = t.GameObject.ActiveSelf };
+            _figureShowGems[i].Model.RestScale = t.LocalScale;
         }
         EnsureParamBuffer(_figureShowGems.Length);
     }
@@ -127,6 +128,7 @@ public class ShowGemRound : Component
             t.LocalRotation = _figurePoses[i].Rotation;
             t.LocalScale = _figurePoses[i].Scale;
             showGem.ResetForReuse();
+            showGem.Model.RestScale = _figurePoses[i].Scale;
             showGem.GameObject.SetActive(_figurePoses[i].Active);
         }
     }
