@@ -19,6 +19,9 @@ namespace Game.SceneData;
 /// </summary>
 public static class SceneForms
 {
+    /// <summary>The level number's own size; a number too wide for the badge is drawn smaller, down to half.</summary>
+    public const int LevelNumberSize = 58;
+
     private static readonly Vector2 _middle = new(0.5f, 0.5f);
 
     public static void Build(FrameworkSceneParts parts, GameArt art)
@@ -31,7 +34,8 @@ public static class SceneForms
         Ui("LevelLabel", Box(labelAnchor, Vector2.Zero, new Vector2(300f, 104f)), Image(art.Badge, type: ImageType.Sliced),
             Label("Caption", "", 30, ScenePainter.Hex(0xFFE9A0), FontStyle.Bold, Box(new Vector2(0.5f, 0.5f), new Vector2(-56f, 0f), new Vector2(150f, 60f)),
                 ShrinkTo(20), Key("Level")),
-            Label("Number", "1", 58, Color.White, FontStyle.Bold, Box(new Vector2(0.5f, 0.5f), new Vector2(76f, 2f), new Vector2(120f, 90f)), NodePart.Of(go => number = go.GetComponent<Text>())),
+            Label("Number", "1", LevelNumberSize, Color.White, FontStyle.Bold, Box(new Vector2(0.5f, 0.5f), new Vector2(76f, 2f), new Vector2(120f, 90f)),
+                ShrinkTo(LevelNumberSize / 2), NodePart.Of(go => number = go.GetComponent<Text>())),
             With<LevelText>(t => t.Text = number)).Build(canvas)
             // Under every form: a dialog's veil covers it.
             .Transform.SetSiblingIndex(0);
