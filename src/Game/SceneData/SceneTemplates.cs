@@ -49,11 +49,12 @@ public static class SceneTemplates
     public static ShowGemCohort CohortTemplate() => Object("ShowGemCohort", With<ShowGemCohort>()).BuildTemplate().GetComponent<ShowGemCohort>()!;
 
     /// <summary>
-    /// A gem slot: the heart placeholder, the gem it is filled with, and wings that open when a tray has been loaded.
+    /// A gem slot: the empty setting (it blinks as a warning), the gem it is filled with, and wings that open when a
+    /// tray has been loaded.
     /// </summary>
     public static SceneNode Slot(GameArt art, string name, Vector3 at, float scale = 1f) => Object(name, At(at), Scaled(new Vector3(scale)),
         With<TargetGem>(),
-        Object("Heart", Sprite(art.Heart, SceneLayout.HeartOrder)),
+        Object("Socket", Sprite(art.Socket, SceneLayout.SocketOrder)),
         Object("Gem", Sprite(null, SceneLayout.SlotGemOrder), With<Gem>()),
         Object("Wings", NodePart.Inactive,
             Object("WingLeft", At(-0.34f, 0.06f), Sprite(art.WingLeft, SceneLayout.WingOrder)),
@@ -65,7 +66,7 @@ public static class SceneTemplates
         var slot = go.GetComponent<TargetGem>()!;
         slot.Gem = go.GetComponentInChildren<Gem>(true);
         slot.Gem!.SpriteRenderer = slot.Gem.GameObject.GetComponent<SpriteRenderer>();
-        slot.TargetHeartSpriteRenderer = go.Transform.Find("Heart")!.GameObject.GetComponent<SpriteRenderer>();
+        slot.TargetHeartSpriteRenderer = go.Transform.Find("Socket")!.GameObject.GetComponent<SpriteRenderer>();
         slot.Wings = go.Transform.Find("Wings")!.GameObject;
     }
 

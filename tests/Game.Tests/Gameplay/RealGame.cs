@@ -34,7 +34,7 @@ internal sealed class RealGame : IDisposable
     /// Starts the game at <paramref name="level"/>. A level past the first is the player's saved progress: a first
     /// run writes it to the records and quits, and the game then starts again on the same data folder.
     /// </summary>
-    public static RealGame Start(int level, int seed, int width = 1080, int height = 2400)
+    public static RealGame Start(int level, int seed, int width = 1080, int height = 2400, Rect? safeArea = null)
     {
         var game = new RealGame();
         GameScenes.Install();
@@ -45,6 +45,7 @@ internal sealed class RealGame : IDisposable
             Seed = seed,
             ScreenWidth = width,
             ScreenHeight = height,
+            SafeArea = safeArea,
         });
         if (level != Shared.MinLevel)
         {
@@ -74,6 +75,16 @@ internal sealed class RealGame : IDisposable
         Entered.Add((rounds[0], Now));
     }
 
+    /// <summary>Runs after every frame this game steps (a check a test makes of each frame).</summary>
+    public Action? AfterEachFrame;
+
+    /// <summary>One frame, then <see cref="AfterEachFrame"/>.</summary>
+    public void Step()
+    {
+        Host.Step();
+        AfterEachFrame?.Invoke();
+    }
+
     /// <summary>Game time at which the first round entered: the trays start rolling then.</summary>
     public double RollStart => Entered[0].at;
 
@@ -81,7 +92,7 @@ internal sealed class RealGame : IDisposable
     public ShowGemRound WaitForRound()
     {
         int before = Entered.Count;
-        for (int i = 0; i < 60_000 && Entered.Count == before; i++) Host.Step();
+        for (int i = 0; i < 60_000 && Entered.Count == before; i++) Step();
         Assert.True(Entered.Count > before, "no round entered");
         return Entered[^1].round;
     }
@@ -92,7 +103,7 @@ internal sealed class RealGame : IDisposable
         int frames = (int)(maxSeconds / HeadlessHost.FixedStep) + 1;
         for (int i = 0; i < frames && !condition(); i++)
         {
-            Host.Step();
+            Step();
             eachFrame?.Invoke();
         }
         Assert.True(condition(), $"not reached within {maxSeconds} s (state {State})");
@@ -130,7 +141,7 @@ internal sealed class RealGame : IDisposable
     {
         var s = Camera.Main!.WorldToScreenPoint(tile.GemBackground!.Transform.Position);
         Host.Tap(new Vector2(s.X, s.Y));
-        Host.Step();
+        Step();
     }
 
     public void PressAll(IEnumerable<ShowGemC> tiles)
