@@ -92,7 +92,10 @@ public static class GameWorld
         SoundScene.Build(parts);
         PromotionScene.Build(parts);
         LeaderboardScene.Build(parts);
-        Keyboard.KeyboardScene.Build(parts, MenuScene.Build(parts));
+        var menu = MenuScene.Build(parts);
+        // Over every other part of the canvas (the settings gear too): the first press anywhere closes it.
+        GuideScene.Build(parts);
+        Keyboard.KeyboardScene.Build(parts, menu);
         _ = assets;
     }
 

@@ -35,6 +35,7 @@ public sealed class HintArt
         sheet.Add("CountdownRing", 0.6f, 0.6f, CountdownRing);
         sheet.Add("StarGold", 0.6f, 0.6f, c => Star(c, true));
         sheet.Add("StarSlot", 0.6f, 0.6f, c => Star(c, false));
+        sheet.Add("Hand", HandSize.X, HandSize.Y, Hand);
         for (int i = 0; i < _segments.Length; i++)
         {
             int glyph = i;
@@ -47,6 +48,7 @@ public sealed class HintArt
         CountdownRingSprite = sprites["CountdownRing"];
         StarGoldSprite = sprites["StarGold"];
         StarSlotSprite = sprites["StarSlot"];
+        HandSprite = sprites["Hand"];
         var digits = new Sprite[_segments.Length];
         for (int i = 0; i < digits.Length; i++) digits[i] = sprites[DigitName(i)];
         Digits = new SpriteAtlas(DigitsName, digits);
@@ -61,6 +63,13 @@ public sealed class HintArt
     public Sprite CountdownRingSprite { get; }
     public Sprite StarGoldSprite { get; }
     public Sprite StarSlotSprite { get; }
+
+    /// <summary>A gloved hand pointing up with its index finger, for the tap guide.</summary>
+    public Sprite HandSprite { get; }
+
+    /// <summary>The hand picture's size (art units) and where its fingertip lies in it (0..1 from the bottom left).</summary>
+    public static readonly Vector2 HandSize = new(0.5f, 0.62f);
+    public static readonly Vector2 HandFingertip = new(0.44f, 0.935f);
 
     /// <summary>Sprite d is digit d; then <see cref="MinusIndex"/> and <see cref="PlusIndex"/>.</summary>
     public SpriteAtlas Digits { get; }
@@ -116,6 +125,29 @@ public sealed class HintArt
             c.Fill(f, ScenePainter.Hex(0x241563, 0.75f));
             c.Stroke(f, 0.012f, ScenePainter.Hex(0xFFE9A0, 0.45f));
         }
+    }
+
+    private static void Hand(ArtCanvas c)
+    {
+        // Drawn about the middle of its picture: the index finger up, the other fingers folded over the palm.
+        var index = Shape.Capsule(new Vector2(-0.03f, 0.02f), new Vector2(-0.03f, 0.22f), 0.05f);
+        var palm = Shape.Box(new Vector2(0.03f, -0.1f), new Vector2(0.125f, 0.11f), 0.07f);
+        var folded = Shape.Union(
+            Shape.Capsule(new Vector2(0.04f, -0.02f), new Vector2(0.04f, 0.035f), 0.043f),
+            Shape.Capsule(new Vector2(0.1f, -0.04f), new Vector2(0.1f, 0.01f), 0.04f),
+            Shape.Capsule(new Vector2(0.155f, -0.07f), new Vector2(0.155f, -0.03f), 0.035f));
+        var thumb = Shape.Capsule(new Vector2(-0.07f, -0.12f), new Vector2(-0.15f, -0.03f), 0.042f);
+        var glove = Shape.SmoothUnion(Shape.Union(index, palm, folded), thumb, 0.02f);
+        var cuff = Shape.Box(new Vector2(0.03f, -0.245f), new Vector2(0.12f, 0.04f), 0.025f);
+        c.Shadow(Shape.Union(glove, cuff), new Vector2(0.012f, -0.018f), 0.025f, new Color(0.05f, 0.02f, 0.2f, 0.45f));
+        var f = c.Field(glove);
+        c.Fill(f, ScenePainter.Hex(0x3A2C8C), grow: 0.016f);
+        c.Fill(f, Paint.Vertical(-0.2f, ScenePainter.Hex(0xE4E0F8), 0.27f, ScenePainter.Hex(0xFFFFFF)));
+        // The folded fingers' edges, drawn as thin lines over the glove.
+        c.Stroke(c.Field(folded), 0.01f, ScenePainter.Hex(0x8E86C8, 0.9f));
+        var cf = c.Field(cuff);
+        c.Fill(cf, ScenePainter.Hex(0x3A2C8C), grow: 0.016f);
+        c.Fill(cf, Paint.Vertical(-0.285f, ScenePainter.Hex(0x3B58D8), -0.205f, ScenePainter.Hex(0x7FB2FF)));
     }
 
     private static void Digit(ArtCanvas c, int glyph)

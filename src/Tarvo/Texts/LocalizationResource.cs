@@ -28,6 +28,7 @@ public static class LocalizationResource
             <Loading>Loading…</Loading>
             <Ready>Ready!</Ready>
             <TapGuide>Tap three matching gems</TapGuide>
+            <TapGuideGo>Tap anywhere to start</TapGuideGo>
             <TrayGuide>Combined gems fly to the island that leaves first</TrayGuide>
             <Level>LEVEL</Level>
             <LevelTitle>Level {0}</LevelTitle>
@@ -88,6 +89,7 @@ public static class LocalizationResource
             <Loading>加载中…</Loading>
             <Ready>准备开始！</Ready>
             <TapGuide>点击三个相同的宝石</TapGuide>
+            <TapGuideGo>点击任意处开始</TapGuideGo>
             <TrayGuide>合成的宝石会飞向最先离开的小岛</TrayGuide>
             <Level>关卡</Level>
             <LevelTitle>第 {0} 关</LevelTitle>
@@ -145,6 +147,7 @@ public static class LocalizationResource
             <Loading>載入中…</Loading>
             <Ready>準備開始！</Ready>
             <TapGuide>點擊三個相同的寶石</TapGuide>
+            <TapGuideGo>點擊任意處開始</TapGuideGo>
             <TrayGuide>合成的寶石會飛向最先離開的小島</TrayGuide>
             <Level>關卡</Level>
             <LevelTitle>第 {0} 關</LevelTitle>
@@ -201,6 +204,7 @@ public static class LocalizationResource
             <Loading>読み込み中…</Loading>
             <Ready>準備はいい？</Ready>
             <TapGuide>同じ宝石を3つタップしよう</TapGuide>
+            <TapGuideGo>どこかをタップしてスタート</TapGuideGo>
             <TrayGuide>合体した宝石は、先に出発する島へ飛んでいきます</TrayGuide>
             <Level>レベル</Level>
             <LevelTitle>レベル {0}</LevelTitle>
@@ -257,6 +261,7 @@ public static class LocalizationResource
             <Loading>불러오는 중…</Loading>
             <Ready>준비!</Ready>
             <TapGuide>같은 보석 3개를 터치하세요</TapGuide>
+            <TapGuideGo>아무 곳이나 터치해서 시작</TapGuideGo>
             <TrayGuide>합쳐진 보석은 가장 먼저 떠나는 섬으로 날아가요</TrayGuide>
             <Level>레벨</Level>
             <LevelTitle>레벨 {0}</LevelTitle>
@@ -313,6 +318,7 @@ public static class LocalizationResource
             <Loading>Wird geladen&#160;…</Loading>
             <Ready>Bereit?</Ready>
             <TapGuide>Tippe auf drei gleiche Edelsteine</TapGuide>
+            <TapGuideGo>Tippe irgendwo, um zu beginnen</TapGuideGo>
             <TrayGuide>Kombinierte Steine fliegen zur Insel, die zuerst abfährt</TrayGuide>
             <Level>LEVEL</Level>
             <LevelTitle>Level {0}</LevelTitle>
@@ -370,6 +376,7 @@ public static class LocalizationResource
             <Loading>Chargement…</Loading>
             <Ready>Prêt&#160;?</Ready>
             <TapGuide>Touchez trois gemmes identiques</TapGuide>
+            <TapGuideGo>Touchez n'importe où pour commencer</TapGuideGo>
             <TrayGuide>Les gemmes combinées volent vers l'île qui part en premier</TrayGuide>
             <Level>NIVEAU</Level>
             <LevelTitle>Niveau {0}</LevelTitle>
@@ -428,6 +435,7 @@ public static class LocalizationResource
             <Loading>Cargando…</Loading>
             <Ready>¡Prepárate!</Ready>
             <TapGuide>Toca tres gemas iguales</TapGuide>
+            <TapGuideGo>Toca en cualquier lugar para empezar</TapGuideGo>
             <TrayGuide>Las gemas combinadas vuelan a la isla que sale primero</TrayGuide>
             <Level>NIVEL</Level>
             <LevelTitle>Nivel {0}</LevelTitle>
@@ -487,6 +495,7 @@ public static class LocalizationResource
             <Loading>Carregando…</Loading>
             <Ready>Prepare-se!</Ready>
             <TapGuide>Toque em três gemas iguais</TapGuide>
+            <TapGuideGo>Toque em qualquer lugar para começar</TapGuideGo>
             <TrayGuide>As gemas combinadas voam para a ilha que sai primeiro</TrayGuide>
             <Level>NÍVEL</Level>
             <LevelTitle>Nível {0}</LevelTitle>
@@ -545,6 +554,7 @@ public static class LocalizationResource
             <Loading>Загрузка…</Loading>
             <Ready>Приготовьтесь!</Ready>
             <TapGuide>Нажмите на три одинаковых кристалла</TapGuide>
+            <TapGuideGo>Коснитесь экрана, чтобы начать</TapGuideGo>
             <TrayGuide>Собранные кристаллы летят к острову, который уплывает первым</TrayGuide>
             <Level>УРОВЕНЬ</Level>
             <LevelTitle>Уровень {0}</LevelTitle>

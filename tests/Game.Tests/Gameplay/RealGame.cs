@@ -54,12 +54,28 @@ internal sealed class RealGame : IDisposable
             ConfigInfo.Singleton.SetConfig(Shared.LevelKey, level);
             first.Quit();
         }
-        game.Host = HeadlessHost.Start(options);
-        game.Set = GameObject.FindObjectOfType<LevelC>()!.ShowGemSet!;
-        game.Set.RoundEntered += game.OnRoundEntered;
-        Assert.True(game.Host.StepUntil(() => State == GameState.Playing, 600));
+        game._options = options;
+        game.Open();
         Assert.Equal(level, Shared.Level);
         return game;
+    }
+
+    private HostOptions _options = null!;
+
+    private void Open()
+    {
+        Host = HeadlessHost.Start(_options);
+        Set = GameObject.FindObjectOfType<LevelC>()!.ShowGemSet!;
+        Entered.Clear();
+        Set.RoundEntered += OnRoundEntered;
+        Assert.True(Host.StepUntil(() => State == GameState.Playing, 600));
+    }
+
+    /// <summary>The player quits and starts the game again on the same data folder: the saved level and records stay.</summary>
+    public void Restart()
+    {
+        Host.Quit();
+        Open();
     }
 
     public void Dispose()
@@ -88,12 +104,24 @@ internal sealed class RealGame : IDisposable
     /// <summary>Game time at which the first round entered: the trays start rolling then.</summary>
     public double RollStart => Entered[0].at;
 
+    /// <summary>
+    /// When set (the default), the tap guide a new player meets at level 1 is closed as a player closes it, by a press
+    /// anywhere, as soon as a round it stands over has entered.
+    /// </summary>
+    public bool CloseTapGuide = true;
+
     /// <summary>Steps until another round has entered.</summary>
     public ShowGemRound WaitForRound()
     {
         int before = Entered.Count;
         for (int i = 0; i < 60_000 && Entered.Count == before; i++) Step();
         Assert.True(Entered.Count > before, "no round entered");
+        if (CloseTapGuide && TapOperationGuide.Singleton is { IsShown: true } guide)
+        {
+            Host.Tap(guide.HandPosition);
+            Step();
+            Assert.False(guide.IsShown, "the tap guide stayed after a press");
+        }
         return Entered[^1].round;
     }
 
