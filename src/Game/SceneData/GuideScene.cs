@@ -7,6 +7,7 @@ using Tarvo.Frame;
 using Tarvo.Game;
 using Tarvo.UI;
 using static Engine.Building.SceneKit;
+using static Game.SceneData.GameTexts;
 
 namespace Game.SceneData;
 
@@ -46,8 +47,8 @@ public static class GuideScene
         nodes.Add(Ui("Hand", Box(Vector2.Zero, Vector2.Zero, handSize), Image(hints.HandSprite, configure: i => { NoPress(i); hand = i; }),
             NodePart.Of(go => go.RectTrans!.Pivot = HintArt.HandFingertip)));
         nodes.Add(Ui("Card", Box(new Vector2(0.5f, 0.115f), Vector2.Zero, new Vector2(960f, 230f)), Image(gameArt.UiPanel, type: ImageType.Sliced, configure: NoPress),
-            Label("Text", "", 40, Color.White, FontStyle.Bold, Box(new Vector2(0.5f, 0.64f), Vector2.Zero, new Vector2(920f, 100f)), Key("TapGuide")),
-            Label("Go", "", 38, _gold, FontStyle.Normal, Box(new Vector2(0.5f, 0.27f), Vector2.Zero, new Vector2(900f, 70f)), Key("TapGuideGo"))));
+            Label("Text", "", 40, Color.White, FontStyle.Bold, Box(new Vector2(0.5f, 0.64f), Vector2.Zero, new Vector2(920f, 100f)), ShrinkTo(28), Key("TapGuide")),
+            Label("Go", "", 38, _gold, FontStyle.Normal, Box(new Vector2(0.5f, 0.27f), Vector2.Zero, new Vector2(900f, 70f)), ShrinkTo(26), Key("TapGuideGo"))));
         nodes.Add(With<TapOperationGuide>(g =>
         {
             g.CanvasPointerEvent = pointer;
@@ -62,6 +63,4 @@ public static class GuideScene
     }
 
     private static void NoPress(Image image) => image.RaycastTarget = false;
-
-    private static NodePart Key(string key) => With<LocalizedText>(t => t.Key = key);
 }

@@ -12,7 +12,7 @@ namespace Tarvo.Game;
 /// time stops: the hand's pulse and the UI tweens go on. Shown over a group of tiles, it rings each of them and the
 /// hand presses them in turn.
 /// </summary>
-internal class TapOperationGuide : OperationGuide<TapOperationGuide>
+public class TapOperationGuide : OperationGuide<TapOperationGuide>
 {
     public CanvasPointerEvent? CanvasPointerEvent;
     public Image? HandleImage;

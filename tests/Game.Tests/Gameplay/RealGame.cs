@@ -32,9 +32,11 @@ internal sealed class RealGame : IDisposable
 
     /// <summary>
     /// Starts the game at <paramref name="level"/>. A level past the first is the player's saved progress: a first
-    /// run writes it to the records and quits, and the game then starts again on the same data folder.
+    /// run writes it to the records and quits, and the game then starts again on the same data folder. The player
+    /// has met the tap guide before, unless <paramref name="newPlayer"/>: a new player's first round of level 1
+    /// stands still under it until a press.
     /// </summary>
-    public static RealGame Start(int level, int seed, int width = 1080, int height = 2400, Rect? safeArea = null)
+    public static RealGame Start(int level, int seed, int width = 1080, int height = 2400, Rect? safeArea = null, bool newPlayer = false)
     {
         var game = new RealGame();
         GameScenes.Install();
@@ -55,16 +57,19 @@ internal sealed class RealGame : IDisposable
             first.Quit();
         }
         game._options = options;
+        game._newPlayer = newPlayer;
         game.Open();
         Assert.Equal(level, Shared.Level);
         return game;
     }
 
     private HostOptions _options = null!;
+    private bool _newPlayer;
 
     private void Open()
     {
         Host = HeadlessHost.Start(_options);
+        if (!_newPlayer) Hints.TapGuideSeen.Remember();
         Set = GameObject.FindObjectOfType<LevelC>()!.ShowGemSet!;
         Entered.Clear();
         Set.RoundEntered += OnRoundEntered;

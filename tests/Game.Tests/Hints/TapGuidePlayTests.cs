@@ -23,7 +23,7 @@ public sealed class TapGuidePlayTests : IDisposable
 
     private RealGame StartNewPlayer(int seed)
     {
-        _game = RealGame.Start(level: 1, seed);
+        _game = RealGame.Start(level: 1, seed, newPlayer: true);
         _game.CloseTapGuide = false;
         return _game;
     }
