@@ -102,7 +102,10 @@ public class LevelM : GameStateModel, IGameStateHandler, IGameStateCompleted
     public void HandleWinState()
     {
         if (_targetGemSet.Alive())
+        {
             _targetGemSet!.FlashNotReturned();
+            _targetGemSet.LightReturned();
+        }
         PlayWinParticle();
         Haptics.Play(HapticPreset.Success);
         _hint.StopOperationGuide();

@@ -41,6 +41,7 @@ public static class LocalizationResource
             <WinNote>The picture is whole again</WinNote>
             <Lose>So close!</Lose>
             <LoseHint>Fill more than half of the picture to win.</LoseHint>
+            <LoseCount>Filled {0} of the {1} needed</LoseCount>
             <Score>Score</Score>
             <Hint>Hint</Hint>
             <HintsLeft>Hints left: {0}</HintsLeft>
@@ -102,6 +103,7 @@ public static class LocalizationResource
             <WinNote>图案又完整了</WinNote>
             <Lose>差一点点！</Lose>
             <LoseHint>填满一半以上的图案即可过关。</LoseHint>
+            <LoseCount>已填 {0} 个，需要 {1} 个</LoseCount>
             <Score>得分</Score>
             <Hint>提示</Hint>
             <HintsLeft>剩余提示：{0}</HintsLeft>
@@ -160,6 +162,7 @@ public static class LocalizationResource
             <WinNote>圖案又完整了</WinNote>
             <Lose>差一點點！</Lose>
             <LoseHint>填滿一半以上的圖案即可過關。</LoseHint>
+            <LoseCount>已填 {0} 個，需要 {1} 個</LoseCount>
             <Score>分數</Score>
             <Hint>提示</Hint>
             <HintsLeft>剩餘提示：{0}</HintsLeft>
@@ -217,6 +220,7 @@ public static class LocalizationResource
             <WinNote>絵が元どおりになりました</WinNote>
             <Lose>おしい！</Lose>
             <LoseHint>絵の半分より多く埋めるとクリアです。</LoseHint>
+            <LoseCount>必要な {1} 個のうち {0} 個を埋めました</LoseCount>
             <Score>スコア</Score>
             <Hint>ヒント</Hint>
             <HintsLeft>残りヒント：{0}</HintsLeft>
@@ -274,6 +278,7 @@ public static class LocalizationResource
             <WinNote>그림이 다시 완성됐어요</WinNote>
             <Lose>아까워요!</Lose>
             <LoseHint>그림의 절반 넘게 채우면 승리해요.</LoseHint>
+            <LoseCount>필요한 {1}개 중 {0}개를 채웠어요</LoseCount>
             <Score>점수</Score>
             <Hint>힌트</Hint>
             <HintsLeft>남은 힌트: {0}</HintsLeft>
@@ -331,6 +336,7 @@ public static class LocalizationResource
             <WinNote>Das Bild ist wieder vollständig</WinNote>
             <Lose>Knapp daneben!</Lose>
             <LoseHint>Fülle mehr als die Hälfte des Bildes, um zu gewinnen.</LoseHint>
+            <LoseCount>{0} von {1} nötigen gefüllt</LoseCount>
             <Score>Punkte</Score>
             <Hint>Tipp</Hint>
             <HintsLeft>Tipps übrig: {0}</HintsLeft>
@@ -389,6 +395,7 @@ public static class LocalizationResource
             <WinNote>L'image est de nouveau complète</WinNote>
             <Lose>Presque&#160;!</Lose>
             <LoseHint>Remplissez plus de la moitié de l'image pour gagner.</LoseHint>
+            <LoseCount>{0} sur les {1} nécessaires remplies</LoseCount>
             <Score>Score</Score>
             <Hint>Indice</Hint>
             <HintsLeft>Indices restants&#160;: {0}</HintsLeft>
@@ -448,6 +455,7 @@ public static class LocalizationResource
             <WinNote>La imagen vuelve a estar completa</WinNote>
             <Lose>¡Casi!</Lose>
             <LoseHint>Llena más de la mitad de la imagen para ganar.</LoseHint>
+            <LoseCount>{0} de las {1} necesarias llenas</LoseCount>
             <Score>Puntos</Score>
             <Hint>Pista</Hint>
             <HintsLeft>Pistas restantes: {0}</HintsLeft>
@@ -508,6 +516,7 @@ public static class LocalizationResource
             <WinNote>A imagem está completa de novo</WinNote>
             <Lose>Quase lá!</Lose>
             <LoseHint>Preencha mais da metade da imagem para vencer.</LoseHint>
+            <LoseCount>{0} de {1} necessárias preenchidas</LoseCount>
             <Score>Pontos</Score>
             <Hint>Dica</Hint>
             <HintsLeft>Dicas restantes: {0}</HintsLeft>
@@ -567,6 +576,7 @@ public static class LocalizationResource
             <WinNote>Картинка снова собрана</WinNote>
             <Lose>Почти получилось!</Lose>
             <LoseHint>Заполните больше половины картинки, чтобы победить.</LoseHint>
+            <LoseCount>Заполнено {0} из {1} нужных</LoseCount>
             <Score>Очки</Score>
             <Hint>Подсказка</Hint>
             <HintsLeft>Осталось подсказок: {0}</HintsLeft>
