@@ -25,7 +25,7 @@ public static class CommandLine
         Usage: GemIslands [options]
           (from the source tree: dotnet run --project src/Game -- [options])
 
-          --screen WxH             simulated phone screen in pixels (default 1080x2400)
+          --screen WxH             simulated portrait phone screen in pixels, no wider than tall (default 1080x2400)
           --safe-area L,T,R,B      pixels a notch or rounded corners take from each edge (default 0,0,0,0)
           --data-dir DIR           records, logs and analytics go here (default: the user's data folder)
           --headless               no window: fixed 1/60 s frames as fast as possible
@@ -341,6 +341,9 @@ public static class CommandLine
             && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h)
             && w is >= MinScreenSide and <= MaxScreenSide && h is >= MinScreenSide and <= MaxScreenSide)
         {
+            // The game is laid out for a portrait phone: a screen wider than tall has no room for its picture and play area.
+            if (w > h)
+                throw new CommandLineException($"--screen {w}x{h} is wider than tall; the game is portrait: give the width first, such as {h}x{w}");
             return (w, h);
         }
 

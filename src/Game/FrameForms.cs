@@ -6,6 +6,7 @@ using Engine.UI;
 using Game.Art;
 using Tarvo.Frame;
 using Tarvo.Framework;
+using Tarvo.Game;
 using static Engine.Building.SceneKit;
 using static Game.SceneData.GameTexts;
 
@@ -36,10 +37,13 @@ public static class FrameForms
 
         var lost = parts.LostForm;
         Backdrop(GamePalette.Veil).Build(lost.Transform);
-        Card(art, "Card", new Vector2(820f, 560f),
-            Label("Title", "", 84, Color.White, FontStyle.Bold, Box(new Vector2(0.5f, 0.76f), Vector2.Zero, new Vector2(760f, 140f)), ShrinkTo(56), Key("Lose")),
-            Label("Note", "", 40, GamePalette.Title, FontStyle.Normal, Box(new Vector2(0.5f, 0.52f), Vector2.Zero, new Vector2(740f, 100f)), ShrinkTo(28), Key("LoseHint")),
-            Ui("RestoreButton", Box(new Vector2(0.5f, 0.24f), Vector2.Zero, new Vector2(520f, 160f)), Image(art.ButtonOrange, type: ImageType.Sliced),
+        // Why the level was lost: what a win needs, and how far this one got.
+        Card(art, "Card", new Vector2(820f, 640f),
+            Label("Title", "", 84, Color.White, FontStyle.Bold, Box(new Vector2(0.5f, 0.8f), Vector2.Zero, new Vector2(760f, 140f)), ShrinkTo(56), Key("Lose")),
+            Label("Note", "", 40, GamePalette.Title, FontStyle.Normal, Box(new Vector2(0.5f, 0.59f), Vector2.Zero, new Vector2(740f, 100f)), ShrinkTo(28), Key("LoseHint")),
+            Label("Count", "", 46, Color.White, FontStyle.Bold, Box(new Vector2(0.5f, 0.44f), Vector2.Zero, new Vector2(740f, 80f)), ShrinkTo(30),
+                Key(LostReason.Key), With<LostReason>(r => r.Words = r.GetComponent<Tarvo.UI.LocalizedText>())),
+            Ui("RestoreButton", Box(new Vector2(0.5f, 0.2f), Vector2.Zero, new Vector2(520f, 160f)), Image(art.ButtonOrange, type: ImageType.Sliced),
                 With<Button>(b => { b.TargetGraphic = b.GetComponent<Image>(); lost.RestoreButton = b; }),
                 Label("Label", "", 64, Color.White, FontStyle.Bold, Box(new Vector2(0f, 6f), new Vector2(480f, 140f)), ShrinkTo(40), Key("Retry")))).Build(lost.Transform);
     }

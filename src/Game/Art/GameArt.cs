@@ -30,6 +30,12 @@ public sealed class GameArt
     public const float RingRadius = 0.27f;
     public const float TraySize = 0.9f;
     public const float PlayAreaSize = 4.2f;
+
+    /// <summary>How far in from the play area picture's edge its border ends: tiles stay within it.</summary>
+    public const float PlayAreaRim = ScenePainter.PlayAreaMargin + ScenePainter.PlayAreaBorderInset + ScenePainter.PlayAreaBorderWidth / 2f;
+
+    /// <summary>The rounding of the inside of the play area's border at its corners.</summary>
+    public const float PlayAreaInnerCornerRadius = ScenePainter.PlayAreaCornerRadius - (PlayAreaRim - ScenePainter.PlayAreaMargin);
     public static readonly Vector2 TargetBoardSize = new(4.3f, 2.9f);
     public static readonly Vector2 SkySize = new(5.7f, 10.2f);
 
@@ -58,7 +64,7 @@ public sealed class GameArt
         pieces.Add(YellowCircleName, 0.72f, 0.72f, c => ScenePainter.Ring(c, false));
         pieces.Add(PurpleCircleName, 0.72f, 0.72f, c => ScenePainter.Ring(c, true));
         pieces.Add("IslandTray", TraySize, 0.62f, ScenePainter.IslandTray);
-        pieces.Add("Heart", 0.46f, 0.44f, ScenePainter.Heart);
+        pieces.Add("Socket", 0.44f, 0.44f, ScenePainter.Socket);
         pieces.Add("WingLeft", 0.42f, 0.34f, c => ScenePainter.Wing(c, false));
         pieces.Add("WingRight", 0.42f, 0.34f, c => ScenePainter.Wing(c, true));
         // The portals stand at the lane's ends, close to the screen's edges: their pivots sit towards the outer side,
@@ -152,7 +158,7 @@ public sealed class GameArt
     public Sprite YellowCircle => this[YellowCircleName];
     public Sprite PurpleCircle => this[PurpleCircleName];
     public Sprite IslandTray => this["IslandTray"];
-    public Sprite Heart => this["Heart"];
+    public Sprite Socket => this["Socket"];
     public Sprite WingLeft => this["WingLeft"];
     public Sprite WingRight => this["WingRight"];
     public Sprite EnterPortal => this["EnterPortal"];

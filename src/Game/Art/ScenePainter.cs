@@ -106,18 +106,29 @@ public static class ScenePainter
         }
     }
 
-    /// <summary>The heart placeholder of a gem slot: translucent pink with a white edge.</summary>
-    public static void Heart(ArtCanvas c)
+    /// <summary>
+    /// The empty setting of a gem slot: a silvery rim around a dark, glassy dish, the same whatever gem will fill it,
+    /// so that an island waiting for its gem does not suggest which picture to match.
+    /// </summary>
+    public static void Socket(ArtCanvas c)
     {
-        float size = c.HalfSize.X * 2f - 0.06f;
-        var heart = Shape.Heart(new Vector2(0, 0.0f), size);
-        var f = c.Field(heart, exact: true);
-        c.Glow(f, 0.03f, Hex(0xFF7EB8, 0.35f));
-        c.Fill(f, Paint.Vertical(-size * 0.5f, Hex(0xFF5C9E, 0.85f), size * 0.4f, Hex(0xFFB3D4, 0.85f)));
-        c.Bevel(f, 0.05f, _light, Color.White.WithAlpha(0.55f), Hex(0xA0205A, 0.3f));
-        c.Stroke(f, 0.016f, Color.White.WithAlpha(0.9f), inset: 0.008f);
-        var spot = c.Field(Shape.Ellipse(new Vector2(-size * 0.2f, size * 0.17f), size * 0.09f, size * 0.06f).Rotate(30f, new Vector2(-size * 0.2f, size * 0.17f)));
-        c.Fill(spot, Color.White.WithAlpha(0.75f), soft: 0.01f);
+        float r = c.HalfSize.X - 0.03f;
+        var disc = Shape.Circle(Vector2.Zero, r);
+        var f = c.Field(disc, exact: true);
+        c.Glow(f, 0.025f, Hex(0xE6F0FF, 0.35f));
+        c.Fill(f, Paint.Vertical(-r, Hex(0x9AA6D8, 0.95f), r, Hex(0xF4F7FF, 0.95f)));
+        c.Bevel(f, 0.035f, _light, Color.White.WithAlpha(0.7f), Hex(0x4A4A8A, 0.35f));
+        var dish = c.Field(Shape.Circle(Vector2.Zero, r * 0.72f), exact: true);
+        c.Fill(dish, Paint.Vertical(-r, Hex(0x5A5FA8, 0.9f), r, Hex(0x2A2466, 0.9f)));
+        // The dish lies deeper than the rim: a soft shade along its upper edge, a faint light across its lower half.
+        c.Layer(dish, (p, d) =>
+        {
+            float t = Math.Clamp((p.Y + r * 0.72f) / (r * 1.44f), 0f, 1f);
+            return Hex(0xB8C4FF).WithAlpha(0.22f * (1f - t) * c.Coverage(d));
+        });
+        c.Stroke(dish, 0.012f, Hex(0x1A1440, 0.6f));
+        var spot = c.Field(Shape.Ellipse(new Vector2(-r * 0.3f, r * 0.32f), r * 0.16f, r * 0.09f).Rotate(30f, new Vector2(-r * 0.3f, r * 0.32f)));
+        c.Fill(spot, Color.White.WithAlpha(0.55f), soft: 0.01f);
     }
 
     /// <summary>A left wing (the right one is the same picture flipped): three feathers, white to sky blue.</summary>
@@ -232,11 +243,16 @@ public static class ScenePainter
     }
 
     /// <summary>The play area: a deep, translucent rounded panel with a light rim.</summary>
+    public const float PlayAreaMargin = 0.015f;
+    public const float PlayAreaCornerRadius = 0.5f;
+    public const float PlayAreaBorderInset = 0.02f;
+    public const float PlayAreaBorderWidth = 0.035f;
+
     public static void PlayArea(ArtCanvas c)
     {
-        // Nearly the whole picture: the outer ring of a round reaches out to the picture's edge.
-        var h = c.HalfSize - new Vector2(0.015f);
-        var panel = Shape.Box(Vector2.Zero, h, 0.5f);
+        // Nearly the whole picture: the outer ring of a round reaches out to just inside the border.
+        var h = c.HalfSize - new Vector2(PlayAreaMargin);
+        var panel = Shape.Box(Vector2.Zero, h, PlayAreaCornerRadius);
         var f = c.Field(panel);
         c.Fill(f, Paint.Vertical(-h.Y, Hex(0x2B1F6E, 0.7f), h.Y, Hex(0x4A58B8, 0.55f)));
         // A faint light from the centre where the rings turn.
@@ -245,7 +261,7 @@ public static class ScenePainter
             float t = p.Length() / h.X;
             return t >= 1f ? default : Hex(0x9AB8FF).WithAlpha(0.16f * (1f - t) * c.Coverage(d));
         });
-        c.Stroke(f, 0.035f, Paint.Vertical(-h.Y, Hex(0x8C7CFF, 0.6f), h.Y, Hex(0xE6F0FF, 0.9f)), inset: 0.02f);
+        c.Stroke(f, PlayAreaBorderWidth, Paint.Vertical(-h.Y, Hex(0x8C7CFF, 0.6f), h.Y, Hex(0xE6F0FF, 0.9f)), inset: PlayAreaBorderInset);
         c.Stroke(f, 0.012f, Hex(0xFFFFFF, 0.25f), inset: 0.09f);
     }
 

@@ -34,6 +34,9 @@ public sealed class AutoPlayer
     /// <summary>Real seconds between two presses on an advert's close button: the game stands still under the advert.</summary>
     public const float AdvertCloseDelay = 0.5f;
 
+    /// <summary>Real seconds the tap guide is looked at before the press that closes it: the game stands still under it.</summary>
+    public const float TapGuideDelay = 0.6f;
+
     // Frames in a row in which no shown tile moved or grew: the round has finished entering.
     private const int StillFrames = 3;
     private const float HiddenScale = 0.01f;
@@ -66,6 +69,7 @@ public sealed class AutoPlayer
     private double _nextAdvertCloseAt;
     private double _formSeenAt = -1;
     private double _offerSeenAt = -1;
+    private double _guideSeenAt = -1;
 
     private readonly HumanProfile _human;
     // The human's next press: planned once the round stands still, made when its time has come.
@@ -107,6 +111,7 @@ public sealed class AutoPlayer
     {
         if (_mode == AutoplayMode.Off) return;
         if (HandleAdvert()) return;
+        if (HandleTapGuide()) return;
         FindSceneParts();
         ScanTiles();
         double now = Time.GameTimeAsDouble;
@@ -143,6 +148,22 @@ public sealed class AutoPlayer
         Taps++;
         AdvertCloses++;
         _nextAdvertCloseAt = now + AdvertCloseDelay;
+        return true;
+    }
+
+    // The tap guide over the stopped game is closed as a player closes it: a press anywhere (here where its hand
+    // points), a moment after it came up. It is timed on real time, since game time stands still under it.
+    private bool HandleTapGuide()
+    {
+        var guide = TapOperationGuide.Singleton;
+        if (!guide.Alive() || !guide!.IsShown)
+        {
+            _guideSeenAt = -1;
+            return false;
+        }
+        double now = Time.UnscaledTimeAsDouble;
+        if (_guideSeenAt < 0) _guideSeenAt = now;
+        if (now - _guideSeenAt >= TapGuideDelay && Press(guide.HandPosition)) _guideSeenAt = -1;
         return true;
     }
 

@@ -14,7 +14,8 @@ namespace Game.Keyboard;
 /// the pressed direction), Tab moves a focus frame over the buttons a player can press (top to bottom, left to
 /// right), Space or Return presses what has the focus by a real press at its place, through the same pointer
 /// input as the mouse. Escape closes the credits or the settings menu before anything else sees the key, so the
-/// back key's other meanings (the exit dialog) only come when nothing is open.
+/// back key's other meanings (the exit dialog) only come when nothing is open. While the tap guide shows, Space,
+/// Return or Escape is the press that closes it.
 /// </summary>
 public sealed class KeyboardPlay : Component
 {
@@ -75,6 +76,7 @@ public sealed class KeyboardPlay : Component
     // Runs as the frame's keys arrive, before the pointer router and every update.
     private void OnKeys()
     {
+        if (PressTapGuide()) return;
         if (Input.GetKeyDown(KeyCode.Escape) && CloseTopmost()) Input.UseKeyDown(KeyCode.Escape);
         if (Input.UseKeyDown(KeyCode.Tab)) NextButton();
         if (Input.UseKeyDown(KeyCode.UpArrow)) MoveTileFocus(_up);
@@ -84,6 +86,19 @@ public sealed class KeyboardPlay : Component
         bool space = Input.UseKeyDown(KeyCode.Space);
         bool enter = Input.UseKeyDown(KeyCode.Return);
         if (space || enter) PressFocused();
+    }
+
+    // The tap guide stands over everything and closes on a press anywhere: Space, Return or Escape is that press,
+    // made where its hand points, so a player without a mouse can go on too.
+    private static bool PressTapGuide()
+    {
+        var guide = TapOperationGuide.Singleton;
+        if (!guide.Alive() || !guide!.IsShown) return false;
+        bool space = Input.UseKeyDown(KeyCode.Space);
+        bool enter = Input.UseKeyDown(KeyCode.Return);
+        bool back = Input.UseKeyDown(KeyCode.Escape);
+        if (space || enter || back) Input.QueueTap(guide.HandPosition);
+        return true;
     }
 
     /// <summary>Closes the credits, else the settings menu; false when neither is open.</summary>

@@ -91,8 +91,12 @@ public static class GameWorld
         Object("GameMain", With<GameMain>()).Build();
         SoundScene.Build(parts);
         PromotionScene.Build(parts);
-        LeaderboardScene.Build(parts);
-        Keyboard.KeyboardScene.Build(parts, MenuScene.Build(parts));
+        var leaderboard = LeaderboardScene.Build(parts);
+        var menu = MenuScene.Build(parts);
+        leaderboard.PlaceOver(menu);
+        // Over every other part of the canvas (the settings gear too): the first press anywhere closes it.
+        GuideScene.Build(parts);
+        Keyboard.KeyboardScene.Build(parts, menu);
         _ = assets;
     }
 

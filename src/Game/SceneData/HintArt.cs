@@ -8,8 +8,8 @@ namespace Game.SceneData;
 
 /// <summary>
 /// The pictures of the hint and result UI, painted on a page of their own at the UI's fixed density: the light
-/// bulb, the reward button's face and countdown ring, the result stars and their empty slots, and a sheet of
-/// seven-segment digits (0–9, then minus and plus) for sprite-number texts.
+/// bulb, the reward button's face, countdown ring and amount badge, the result stars and their empty slots, the tap
+/// guide's hand, and a sheet of seven-segment digits (0–9, then minus and plus) for sprite-number texts.
 /// </summary>
 public sealed class HintArt
 {
@@ -35,6 +35,8 @@ public sealed class HintArt
         sheet.Add("CountdownRing", 0.6f, 0.6f, CountdownRing);
         sheet.Add("StarGold", 0.6f, 0.6f, c => Star(c, true));
         sheet.Add("StarSlot", 0.6f, 0.6f, c => Star(c, false));
+        sheet.Add("Hand", HandSize.X, HandSize.Y, Hand);
+        sheet.Add("Badge", 0.3f, 0.3f, Badge);
         for (int i = 0; i < _segments.Length; i++)
         {
             int glyph = i;
@@ -47,6 +49,8 @@ public sealed class HintArt
         CountdownRingSprite = sprites["CountdownRing"];
         StarGoldSprite = sprites["StarGold"];
         StarSlotSprite = sprites["StarSlot"];
+        HandSprite = sprites["Hand"];
+        BadgeSprite = sprites["Badge"];
         var digits = new Sprite[_segments.Length];
         for (int i = 0; i < digits.Length; i++) digits[i] = sprites[DigitName(i)];
         Digits = new SpriteAtlas(DigitsName, digits);
@@ -62,6 +66,16 @@ public sealed class HintArt
     public Sprite StarGoldSprite { get; }
     public Sprite StarSlotSprite { get; }
 
+    /// <summary>A round golden badge with a white rim, under a small number.</summary>
+    public Sprite BadgeSprite { get; }
+
+    /// <summary>A gloved hand pointing up with its index finger, for the tap guide.</summary>
+    public Sprite HandSprite { get; }
+
+    /// <summary>The hand picture's size (art units) and where its fingertip lies in it (0..1 from the bottom left).</summary>
+    public static readonly Vector2 HandSize = new(0.5f, 0.62f);
+    public static readonly Vector2 HandFingertip = new(0.44f, 0.935f);
+
     /// <summary>Sprite d is digit d; then <see cref="MinusIndex"/> and <see cref="PlusIndex"/>.</summary>
     public SpriteAtlas Digits { get; }
 
@@ -74,9 +88,7 @@ public sealed class HintArt
         c.Glow(f, 0.08f, ScenePainter.Hex(0xFFE066, 0.7f));
         c.Fill(f, Paint.Radial(new Vector2(-0.06f, 0.13f), 0.3f, ScenePainter.Hex(0xFFFBE0), ScenePainter.Hex(0xFFC21A)));
         c.Stroke(f, 0.012f, ScenePainter.Hex(0xB06A00, 0.8f));
-        // The filament.
-        c.Fill(Shape.Capsule(new Vector2(-0.05f, 0.02f), new Vector2(0f, 0.09f), 0.012f), ScenePainter.Hex(0xFF8A00));
-        c.Fill(Shape.Capsule(new Vector2(0f, 0.09f), new Vector2(0.05f, 0.02f), 0.012f), ScenePainter.Hex(0xFF8A00));
+        // No filament: the count of hints is written across the glass, and its strokes must be the only ones there.
         // The screw base.
         for (int i = 0; i < 3; i++)
         {
@@ -116,6 +128,38 @@ public sealed class HintArt
             c.Fill(f, ScenePainter.Hex(0x241563, 0.75f));
             c.Stroke(f, 0.012f, ScenePainter.Hex(0xFFE9A0, 0.45f));
         }
+    }
+
+    private static void Badge(ArtCanvas c)
+    {
+        var disc = Shape.Circle(Vector2.Zero, c.HalfSize.X - 0.025f);
+        c.Shadow(disc, new Vector2(0f, -0.01f), 0.015f, new Color(0.05f, 0.02f, 0.2f, 0.45f));
+        var f = c.Field(disc);
+        c.Fill(f, Paint.Vertical(-0.12f, ScenePainter.Hex(0xFFB000), 0.12f, ScenePainter.Hex(0xFFF1A0)));
+        c.Stroke(f, 0.014f, Color.White.WithAlpha(0.9f), inset: 0.007f);
+    }
+
+    private static void Hand(ArtCanvas c)
+    {
+        // Drawn about the middle of its picture: the index finger up, the other fingers folded over the palm.
+        var index = Shape.Capsule(new Vector2(-0.03f, 0.02f), new Vector2(-0.03f, 0.22f), 0.05f);
+        var palm = Shape.Box(new Vector2(0.03f, -0.1f), new Vector2(0.125f, 0.11f), 0.07f);
+        var folded = Shape.Union(
+            Shape.Capsule(new Vector2(0.04f, -0.02f), new Vector2(0.04f, 0.035f), 0.043f),
+            Shape.Capsule(new Vector2(0.1f, -0.04f), new Vector2(0.1f, 0.01f), 0.04f),
+            Shape.Capsule(new Vector2(0.155f, -0.07f), new Vector2(0.155f, -0.03f), 0.035f));
+        var thumb = Shape.Capsule(new Vector2(-0.07f, -0.12f), new Vector2(-0.15f, -0.03f), 0.042f);
+        var glove = Shape.SmoothUnion(Shape.Union(index, palm, folded), thumb, 0.02f);
+        var cuff = Shape.Box(new Vector2(0.03f, -0.245f), new Vector2(0.12f, 0.04f), 0.025f);
+        c.Shadow(Shape.Union(glove, cuff), new Vector2(0.012f, -0.018f), 0.025f, new Color(0.05f, 0.02f, 0.2f, 0.45f));
+        var f = c.Field(glove);
+        c.Fill(f, ScenePainter.Hex(0x3A2C8C), grow: 0.016f);
+        c.Fill(f, Paint.Vertical(-0.2f, ScenePainter.Hex(0xE4E0F8), 0.27f, ScenePainter.Hex(0xFFFFFF)));
+        // The folded fingers' edges, drawn as thin lines over the glove.
+        c.Stroke(c.Field(folded), 0.01f, ScenePainter.Hex(0x8E86C8, 0.9f));
+        var cf = c.Field(cuff);
+        c.Fill(cf, ScenePainter.Hex(0x3A2C8C), grow: 0.016f);
+        c.Fill(cf, Paint.Vertical(-0.285f, ScenePainter.Hex(0x3B58D8), -0.205f, ScenePainter.Hex(0x7FB2FF)));
     }
 
     private static void Digit(ArtCanvas c, int glyph)

@@ -25,6 +25,14 @@ public static class HintScene
 
     private static readonly Vector2 _middle = new(0.5f, 0.5f);
 
+    /// <summary>The badge with the hints an advert brings: at the offer's top-right corner, out beyond its ring.</summary>
+    public const float AmountBadgeSize = 68f;
+    public static readonly Vector2 AmountBadgeOffset = new(4f, 4f);
+
+    // The hints the advert brings, as the offer shows them.
+    private static string AmountText()
+        => "+" + RewardOperationGuide.Singleton.RewardOperationGuideCountSetting.Remote.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
     public static void Build(FrameworkSceneParts parts, GameArt art)
     {
         var hints = HintArt.Get();
@@ -49,7 +57,6 @@ public static class HintScene
 
         Image? ring = null;
         Button? button = null;
-        RichText? amount = null;
         var reward = Ui(RewardButtonName, Box(new Vector2(0.74f, rowY), Vector2.Zero, new Vector2(140f, 140f)), NodePart.Inactive,
             Image(hints.RewardFaceSprite),
             With<Button>(b =>
@@ -64,17 +71,11 @@ public static class HintScene
                 i.RaycastTarget = false;
                 ring = i;
             })),
-            // What the advert brings: "+9" in the digit sheet.
-            Ui("Amount", Box(new Vector2(0.5f, 0f), new Vector2(0f, -12f), new Vector2(160f, 56f)), With<RichText>(t =>
-            {
-                t.SpriteAsset = hints.Digits;
-                t.SpriteSize = 46f;
-                t.RaycastTarget = false;
-                amount = t;
-            })),
+            // What the advert brings, "+9", on a badge at the corner, clear of the countdown ring, in the game's font.
+            Ui("Amount", Box(new Vector2(1f, 1f), AmountBadgeOffset, new Vector2(AmountBadgeSize)), Image(hints.BadgeSprite, configure: i => i.RaycastTarget = false),
+                Label("Text", AmountText(), 34, ScenePainter.Hex(0x5A2A00), FontStyle.Bold, Box(_middle, new Vector2(0f, 1f), new Vector2(AmountBadgeSize - 8f, 48f)), ShrinkTo(22))),
             With<RewardButton>(r => r.CountdownImage = ring)).Build<RewardButton>(playing);
         button!.OnClick.AddListener(reward.Button_Click);
-        RichTextEx.SetSpriteNumber(amount, RewardOperationGuide.Singleton.RewardOperationGuideCountSetting.Remote, HintArt.DigitsName, true, HintArt.PlusIndex);
     }
 
     private static void BuildScoreBoard(Transform card, GameArt art, HintArt hints)

@@ -3,6 +3,7 @@ using System.Numerics;
 using Device.GameServices;
 using Engine.Core;
 using Engine.Drawing;
+using Engine.InputSystem;
 using Engine.Rendering;
 using Engine.Services;
 using Engine.UI;
@@ -29,6 +30,7 @@ public static class LeaderboardScene
     public const string RootName = "GameServices";
     public const string ButtonName = "LeaderboardButton";
     public const string PanelName = "LeaderboardPanel";
+    public const string PanelLayerName = "LeaderboardLayer";
     public const string LevelsBoard = "levels";
     public const float ButtonSize = 136f;
     public const int Rows = DeviceGameServices.KeptScores;
@@ -82,10 +84,9 @@ public static class LeaderboardScene
                 ShrinkTo(28), Key("Percent"), Keep(t => { t.Alignment = TextAnchor.MiddleRight; progress[row] = t; })));
         }
 
-        var root = Ui(RootName, Stretch,
-            Ui(ButtonName, Box(_topLeft, ButtonOffset, new Vector2(ButtonSize)), NodePart.Inactive, Image(menuArt.RoundFace),
-                Ui("Trophy", Box(_middle, Vector2.Zero, new Vector2(ButtonSize * 0.62f)), Image(Trophy(), configure: i => i.RaycastTarget = false)),
-                With<Button>(b => open = b), NodePart.Of(go => button = go)),
+        // The panel lies on a layer of its own, which the scene puts over the settings menu: its veil covers the
+        // gear, so the menu cannot open over it.
+        var layer = Ui(PanelLayerName, Stretch,
             Ui(PanelName, Stretch, NodePart.Inactive, NodePart.Of(go => card = go),
                 Ui("Veil", Stretch, Image(color: _veil), With<Button>(b => veil = b)),
                 Ui("Card", [Box(_middle, Vector2.Zero, new Vector2(940f, 1700f)), Image(gameArt.UiPanel, type: ImageType.Sliced),
@@ -102,6 +103,11 @@ public static class LeaderboardScene
                             With<Button>(b => { b.TargetGraphic = b.GetComponent<Image>(); close = b; }),
                             Label("Label", "", 52, Color.White, FontStyle.Bold, Box(_middle, new Vector2(0f, 6f), new Vector2(330f, 110f)), ShrinkTo(34), Key("Close"))),
                     ])),
+            With<SafeAreaFrame>()).Build(parts.CanvasObject.Transform);
+        var root = Ui(RootName, Stretch,
+            Ui(ButtonName, Box(_topLeft, ButtonOffset, new Vector2(ButtonSize)), NodePart.Inactive, Image(menuArt.RoundFace),
+                Ui("Trophy", Box(_middle, Vector2.Zero, new Vector2(ButtonSize * 0.62f)), Image(Trophy(), configure: i => i.RaycastTarget = false)),
+                With<Button>(b => open = b), NodePart.Of(go => button = go)),
             With<SafeAreaFrame>(),
             With<LeaderboardPanel>(p =>
             {
@@ -116,6 +122,7 @@ public static class LeaderboardScene
                 p.AchievementProgress = progress;
             }));
         var panel = root.Build<LeaderboardPanel>(parts.CanvasObject.Transform);
+        panel.Layer = layer;
         open!.OnClick.AddListener(panel.Open);
         close!.OnClick.AddListener(panel.Close);
         veil!.OnClick.AddListener(panel.Close);
@@ -151,6 +158,21 @@ public sealed class LeaderboardPanel : Component, IObserver<GameStateInfo>
 {
     public GameObject? Button;
     public GameObject? Card;
+
+    /// <summary>The panel's own layer of the canvas (placed over the settings menu).</summary>
+    public GameObject? Layer;
+
+    /// <summary>True while a screen of the game services shows.</summary>
+    public bool IsOpen => Card.Alive() && Card!.ActiveSelf;
+
+    /// <summary>Puts the panel's layer right over <paramref name="below"/> (the settings menu): its veil covers the gear.</summary>
+    public void PlaceOver(Component below)
+    {
+        if (!Layer.Alive() || !below.Alive() || below.Transform.Parent != Layer!.Transform.Parent) return;
+        int at = below.Transform.GetSiblingIndex();
+        int own = Layer.Transform.GetSiblingIndex();
+        Layer.Transform.SetSiblingIndex(own < at ? at : at + 1);
+    }
     public Text? Heading;
     public Text? Player;
     public Text? Empty;
@@ -176,6 +198,21 @@ public sealed class LeaderboardPanel : Component, IObserver<GameStateInfo>
 
     // A player who is signed in when a level is won gets the level on the leaderboard.
     protected override void Start() => SocialHelper.SignIn();
+
+    // The back key (Escape) closes the panel before anything else hears it: it does not also ask to leave the game.
+    protected override void OnEnable() => Input.KeysArrived += _onKeys ??= OnKeys;
+
+    protected override void OnDisable()
+    {
+        if (_onKeys != null) Input.KeysArrived -= _onKeys;
+    }
+
+    private Action? _onKeys;
+
+    private void OnKeys()
+    {
+        if (IsOpen && Input.UseKeyDown(KeyCode.Escape)) Close();
+    }
 
     protected override void OnDestroy()
     {

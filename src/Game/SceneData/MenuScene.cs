@@ -59,7 +59,16 @@ public static class MenuScene
 
     private static readonly Vector2 _middle = new(0.5f, 0.5f);
     private static readonly Vector2 _topRight = new(1f, 1f);
-    private static readonly Color _veil = new(0.05f, 0.02f, 0.16f, 0.62f);
+    private static readonly Color _veil = new(0.05f, 0.02f, 0.16f, 0.72f);
+
+    /// <summary>
+    /// The resume button's place on the wheel before it turns half round (degrees from the right): a little short of
+    /// straight below the gear once turned, so that its words keep clear of the screen's right edge.
+    /// </summary>
+    public const float ResumeAngle = 78f;
+
+    /// <summary>Where the paused card sits (a fraction of the screen's height from the bottom): over the play area.</summary>
+    public const float PausedCardY = 0.44f;
     private static readonly Color _gold = ScenePainter.Hex(0xFFE9A0);
 
     /// <summary>The credits and the company's names, unless the scene data brings its own.</summary>
@@ -86,13 +95,15 @@ public static class MenuScene
             // Shown with the level in play only: there is nothing to pause in the other states.
             With<GameStateForm>(f => f.GameStates = new[] { GameState.Playing }),
             Ui("Veil", Stretch, NodePart.Inactive, Image(color: _veil), With<Button>(b => veilButton = b), NodePart.Of(go => veil = go),
-                Label("Paused", "", 120, Color.White, FontStyle.Bold, Box(new Vector2(0.5f, 0.56f), Vector2.Zero, new Vector2(1000f, 180f)), ShrinkTo(72), Key("Paused")),
-                Label("PausedHint", "", 48, _gold, FontStyle.Normal, Box(new Vector2(0.5f, 0.49f), Vector2.Zero, new Vector2(1000f, 90f)), ShrinkTo(32), Key("PausedHint"))),
+                // On a card of their own: the words stay readable over the stopped tiles.
+                Ui("PausedCard", Box(new Vector2(0.5f, PausedCardY), Vector2.Zero, new Vector2(900f, 330f)), Image(gameArt.UiPanel, type: ImageType.Sliced, configure: NoPress),
+                    Label("Paused", "", 110, Color.White, FontStyle.Bold, Box(new Vector2(0.5f, 0.64f), Vector2.Zero, new Vector2(840f, 160f)), ShrinkTo(72), Key("Paused")),
+                    Label("PausedHint", "", 46, _gold, FontStyle.Normal, Box(new Vector2(0.5f, 0.25f), Vector2.Zero, new Vector2(840f, 80f)), ShrinkTo(32), Key("PausedHint")))),
             // The corner pieces keep clear of a notch; the veil behind them covers the whole screen.
             Ui("CornerFrame", Stretch, With<SafeAreaFrame>(),
                 Ui("Wheel", Box(_topRight, GearOffset, Vector2.Zero), NodePart.Of(go => wheel = go.RectTrans),
-                    WheelButton("ResumeButton", 90f, art, art.PlayIcon, "Resume", With<Button>(b => resume = b)),
-                    WheelButton("SoundButton", 45f, art, art.SpeakerIcon, "Sound",
+                    WheelButton("ResumeButton", ResumeAngle, art, art.PlayIcon, "Resume", With<Button>(b => resume = b)),
+                    WheelButton("SoundButton", ResumeAngle / 2f, art, art.SpeakerIcon, "Sound",
                         Ui("Waves", Stretch, Image(art.WavesIcon, configure: NoPress)),
                         Ui("Mute", Stretch, Image(art.MuteIcon, configure: NoPress)),
                         With<Toggle>(t => sound = t),
@@ -149,6 +160,11 @@ public static class MenuScene
 
     // A round button on the wheel at an angle (degrees from the right, counter-clockwise) before the wheel turns;
     // upside down, so that it stands upright once the wheel has turned half round into view.
+    /// <summary>The wheel buttons' label width: twice the resume button's room to the screen's right edge, less a margin.</summary>
+    public static float LabelWidth => 2f * (-GearOffset.X + WheelRadius * MathF.Cos(ResumeAngle * MathF.PI / 180f) - LabelMargin);
+
+    private const float LabelMargin = 24f;
+
     private static SceneNode WheelButton(string name, float angle, MenuArt art, Sprite icon, string key, params NodePart[] parts)
     {
         float a = angle * MathF.PI / 180f;
@@ -157,7 +173,7 @@ public static class MenuScene
             NodePart.Of(go => go.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI)),
             Ui("Icon", Stretch, Image(icon, configure: NoPress)),
             // No wider than twice the resume button's room to the screen's edge, so that its words stay on screen.
-            Label("Label", "", 36, Color.White, FontStyle.Bold, Box(_middle, new Vector2(0f, -WheelButtonSize * 0.62f), new Vector2(196f, 56f)), ShrinkTo(24), Key(key)),
+            Label("Label", "", 36, Color.White, FontStyle.Bold, Box(_middle, new Vector2(0f, -WheelButtonSize * 0.62f), new Vector2(LabelWidth, 56f)), ShrinkTo(24), Key(key)),
             .. parts]);
     }
 

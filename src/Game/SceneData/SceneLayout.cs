@@ -16,9 +16,10 @@ public static class SceneLayout
     public const int TileOrder = 0;
     public const int TrayOrder = 0;
     public const int RingOrder = 1;
-    public const int HeartOrder = 1;
+    public const int SocketOrder = 1;
     public const int WingOrder = 1;
     public const int TileGemOrder = 2;
+    public const int SlotGlowOrder = 2;
     public const int SlotGemOrder = 3;
     public const int BoltOrder = 6;
     public const int BurstOrder = 8;

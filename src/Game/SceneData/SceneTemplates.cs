@@ -17,6 +17,9 @@ public static class SceneTemplates
     /// <summary>The tile's hit area: a circle about the hexagon, a little inside its corners.</summary>
     public const float TileHitRadius = 0.31f;
 
+    /// <summary>How much larger than its picture the light behind a finished slot's gem is drawn.</summary>
+    public const float SlotGlowScale = 3.2f;
+
     /// <summary>Where a tray's gem slot sits above the island's centre.</summary>
     public static readonly Vector3 TraySlotOffset = new(0f, 0.17f, 0f);
 
@@ -49,11 +52,14 @@ public static class SceneTemplates
     public static ShowGemCohort CohortTemplate() => Object("ShowGemCohort", With<ShowGemCohort>()).BuildTemplate().GetComponent<ShowGemCohort>()!;
 
     /// <summary>
-    /// A gem slot: the heart placeholder, the gem it is filled with, and wings that open when a tray has been loaded.
+    /// A gem slot: the empty setting (it blinks as a warning), the gem it is filled with, and wings that open when a
+    /// tray has been loaded.
     /// </summary>
     public static SceneNode Slot(GameArt art, string name, Vector3 at, float scale = 1f) => Object(name, At(at), Scaled(new Vector3(scale)),
         With<TargetGem>(),
-        Object("Heart", Sprite(art.Heart, SceneLayout.HeartOrder)),
+        Object("Socket", Sprite(art.Socket, SceneLayout.SocketOrder)),
+        // The light behind the gem of a finished picture.
+        Object("Glow", NodePart.Inactive, Scaled(new Vector3(SlotGlowScale)), Sprite(art.GlowDot, SceneLayout.SlotGlowOrder)),
         Object("Gem", Sprite(null, SceneLayout.SlotGemOrder), With<Gem>()),
         Object("Wings", NodePart.Inactive,
             Object("WingLeft", At(-0.34f, 0.06f), Sprite(art.WingLeft, SceneLayout.WingOrder)),
@@ -65,8 +71,9 @@ public static class SceneTemplates
         var slot = go.GetComponent<TargetGem>()!;
         slot.Gem = go.GetComponentInChildren<Gem>(true);
         slot.Gem!.SpriteRenderer = slot.Gem.GameObject.GetComponent<SpriteRenderer>();
-        slot.TargetHeartSpriteRenderer = go.Transform.Find("Heart")!.GameObject.GetComponent<SpriteRenderer>();
+        slot.TargetHeartSpriteRenderer = go.Transform.Find("Socket")!.GameObject.GetComponent<SpriteRenderer>();
         slot.Wings = go.Transform.Find("Wings")!.GameObject;
+        slot.Glow = go.Transform.Find("Glow")!.GameObject.GetComponent<SpriteRenderer>();
     }
 
     /// <summary>The island tray: a floating island carrying its own gem slot.</summary>

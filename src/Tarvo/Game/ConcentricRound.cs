@@ -17,8 +17,10 @@ public class ConcentricRound : ShowGemRound
     public const int OuterCohortCapacityMax = 14;
     public const int InnerCohortCapacityMax = 6;
     public const int CohortCapacityMin = 3;
-    public const float OuterPadding = -0.05f;
-    public const float InnerPadding = -0.15f;
+    // The outer ring keeps a selected (highlighted) tile clear of the play area's border, and the inner ring lies a
+    // whole tile further in, so tiles of the two rings never touch as they turn past one another.
+    public const float OuterPadding = 0.06f;
+    public const float InnerPadding = 0f;
     private const int ShowGemCountMax = 20;
     private const float RightAngle = 90f;
     private const float ExitDelay = 0.3f;
@@ -41,6 +43,7 @@ public class ConcentricRound : ShowGemRound
 
     public override void Enter()
     {
+        BeginEnter();
         int g = _groupCountInRound;
         var cohortTemplate = AssetTree.Singleton?.ShowGemCohortTemplate;
         if (g <= 0 || cohortTemplate == null) return;
@@ -55,7 +58,8 @@ public class ConcentricRound : ShowGemRound
         var showRange = ShowRange.Singleton;
         float outerRadius = showRange == null ? 0f
             : (showRange.Range.Width / 2f - tileSize / 2f - OuterPadding) * ScreenCompatibility.ScalingRatio;
-        float innerRadius = outerRadius - tileSize - InnerPadding;
+        // The gap between the rings is a tile of the ring's own size: on a narrow screen the tiles are smaller too.
+        float innerRadius = outerRadius - (tileSize + InnerPadding) * ScreenCompatibility.ScalingRatio;
         var center = Transform.Position;
 
         ShowGemCohort? last = null;
@@ -117,8 +121,8 @@ public class ConcentricRound : ShowGemRound
 
     public override void Exit()
     {
-        if (_showGemCohorts.Count == 0) return;
-        base.Exit();
+        if (_showGemCohorts.Count == 0 || !BeginExit()) return;
+        RaiseExiting();
         _exitSequence.Kill();
         _exitSequence = Sequence.Create()
             .SetTimeScale(ExitTimeScale)

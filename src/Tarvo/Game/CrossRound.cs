@@ -10,7 +10,8 @@ public class CrossRound : ShowGemRound
 {
     public const float CenterScaleDuration = 0.4f;
     public const float Duration = 1.0f;
-    public const Ease MoveEase = Ease.OutBack;
+    // The arms stop at their places without swinging past them: the tips stand close to the play area's border.
+    public const Ease MoveEase = Ease.OutCubic;
     public const Ease ScaleEase = Ease.OutBack;
     public const float Interval = 0.2f;
 

@@ -32,6 +32,7 @@ public class LevelM : GameStateModel, IGameStateHandler, IGameStateCompleted
     private readonly SelectionRule _selection;
     private readonly IslandLane _lane;
     private readonly IdleHint _hint;
+    private readonly TapGuideRule _tapGuide;
     private TargetGemSet? _targetGemSet;
     private readonly Action<ShowGemC, int> _onShowGemSelected;
     private readonly Action<ShowGemC> _onShowGemRecycled;
@@ -50,6 +51,7 @@ public class LevelM : GameStateModel, IGameStateHandler, IGameStateCompleted
         _selection = new SelectionRule();
         _onShowGemRecycled = _selection.Forget;
         _hint = new IdleHint(showGemSet);
+        _tapGuide = new TapGuideRule(showGemSet);
         _lane.ReturnCompleted += _onReturnCompleted;
         if (_showGemSet.Alive())
             _showGemSet!.SetShowGemListener(_onShowGemSelected, _onShowGemRecycled);
@@ -84,6 +86,7 @@ public class LevelM : GameStateModel, IGameStateHandler, IGameStateCompleted
     public void HandleInitializedState()
     {
         InitLevel();
+        TapGuideRule.InitRecord();
         _loader.PreloadTargetGemSet(Shared.Level);
         if (!_showGemSet.Alive()) return;
         _showGemSet!.RoundEntered -= _onRoundEntered;
@@ -99,7 +102,10 @@ public class LevelM : GameStateModel, IGameStateHandler, IGameStateCompleted
     public void HandleWinState()
     {
         if (_targetGemSet.Alive())
+        {
             _targetGemSet!.FlashNotReturned();
+            _targetGemSet.LightReturned();
+        }
         PlayWinParticle();
         Haptics.Play(HapticPreset.Success);
         _hint.StopOperationGuide();
@@ -175,16 +181,19 @@ public class LevelM : GameStateModel, IGameStateHandler, IGameStateCompleted
         int count = targetGemSet.GetGroupCount();
         if (count >= 1)
             _lane.Load(count);
+        _tapGuide.LevelLoaded();
         if (_showGemSet.Alive() && count >= 1)
             _showGemSet!.ShowFirstRound(count);
         SendLevelEvent(AnalyticsStatus.LevelStarted, false);
     }
 
-    // A round has entered: the trays start rolling (the first time in a level) and the hint is armed.
+    // A round has entered: the trays start rolling (the first time in a level) and the hint is armed; a new player
+    // is shown the tap first, with the game standing still.
     private void OnRoundEntered()
     {
         _lane.RollAllIslandTray();
         _hint.CheckToStartOperateGuide(RewardOperationGuide.Singleton.OperationGuideWaitSetting.Remote);
+        _tapGuide.RoundEntered();
     }
 
     // A tile has been tapped and has highlighted itself. The rule keeps the selection or starts a new one and draws
@@ -196,7 +205,10 @@ public class LevelM : GameStateModel, IGameStateHandler, IGameStateCompleted
         if (!_showGemSet.Alive() || !showGem.Alive()) return;
         var combined = _selection.Select(showGem, spriteIndex);
         if (combined != null)
+        {
             _lane.Combine(combined, _targetGemSet);
+            _tapGuide.Combined();
+        }
         _hint.CheckOperationGuideOnSelect(showGem, _selection.SelectedShowGems.Count);
         if (!_showGemSet!.IsAllRoundCombined())
             _showGemSet.CheckShowRound();

@@ -5,7 +5,11 @@ using static Engine.Building.SceneKit;
 
 namespace Tarvo.Game;
 
-/// <summary>A sandglass of five rows sliding in from both sides of the view; the middle tile grows last.</summary>
+/// <summary>
+/// A sandglass of five rows sliding in from both sides of the play area; the middle tile grows last. Each tile comes
+/// out of the area's side edge growing from nothing, the ones going farthest first, so the rows stay inside the
+/// play area and its tiles do not pile up at the edge.
+/// </summary>
 public class SandglassRound : ShowGemRound
 {
     public const float EnterDuration = 2.0f;
@@ -14,6 +18,8 @@ public class SandglassRound : ShowGemRound
     private const float MiddleScaleDuration = 0.5f;
     private const float MiddleScaleDelay = 1.5f;
     private const float OutsideMargin = 0.1f;
+    private const float GrowDuration = 0.5f;
+    private const Ease SlideEase = Ease.OutQuad;
 
     public ShowGemC[]? ShowGemRow1;
     public ShowGemC[]? ShowGemRow2;
@@ -71,31 +77,58 @@ public class SandglassRound : ShowGemRound
         AddToAllShowGems(ShowGemRow5);
     }
 
+    /// <summary>Where the rows come in from (in the round's own units, either side): the play area's side edge.</summary>
+    public float EnterPosX => _enterPosX;
+
+    /// <summary>The side the first and fourth rows came in from at the last entering (+1 right, -1 left); the second
+    /// and fifth come from the other side.</summary>
+    public int EnterSide { get; private set; } = 1;
+
     protected override void PlayEnterTween()
     {
-        _enterPosX = Shared.OrthographicWidth + (Shared.Singleton?.ShowPloygonBackgroundSize ?? 0f) + OutsideMargin;
+        _enterPosX = EdgeX();
         var sequence = _enterSequence;
         var row3 = ShowGemRow3;
         if (row3 != null && row3.Length == Row3Count && row3[0].Alive() && row3[1].Alive() && row3[2].Alive())
         {
-            sequence.Insert(0f, row3[1].Transform.TweenLocalMoveX(_enterPosX, EnterDuration).From().SetEase(Ease.InOutBack));
-            sequence.Insert(0f, row3[2].Transform.TweenLocalMoveX(-_enterPosX, EnterDuration).From().SetEase(Ease.InOutBack));
+            InsertSlide(sequence, 0f, row3[1].Transform, _enterPosX);
+            InsertSlide(sequence, 0f, row3[2].Transform, -_enterPosX);
             sequence.Insert(MiddleScaleDelay, row3[0].Transform.TweenScale(0f, MiddleScaleDuration).From().SetEase(Ease.OutBack));
         }
-        int side = Util.Standard.Random.Direction();
+        int side = EnterSide = Util.Standard.Random.Direction();
         InsertRow(sequence, ShowGemRow1, side * _enterPosX);
         InsertRow(sequence, ShowGemRow5, -side * _enterPosX);
         InsertRow(sequence, ShowGemRow2, -side * _enterPosX);
         InsertRow(sequence, ShowGemRow4, side * _enterPosX);
     }
 
+    // The rows are listed left to right: coming in from the right the leftmost tile has the farthest to go and
+    // leaves first, coming in from the left the rightmost one.
     private static void InsertRow(Sequence sequence, ShowGemC[]? row, float fromX)
     {
         if (row == null) return;
         for (int i = 0; i < row.Length; i++)
         {
             if (!row[i].Alive()) continue;
-            sequence.Insert(i * Interval, row[i].Transform.TweenLocalMoveX(fromX, EnterDuration).From().SetEase(Ease.InOutBack));
+            int rank = fromX > 0f ? i : row.Length - 1 - i;
+            InsertSlide(sequence, rank * Interval, row[i].Transform, fromX);
         }
+    }
+
+    private static void InsertSlide(Sequence sequence, float at, Transform tile, float fromX)
+    {
+        sequence.Insert(at, tile.TweenLocalMoveX(fromX, EnterDuration).From().SetEase(SlideEase));
+        sequence.Insert(at, tile.TweenScale(0f, GrowDuration).From().SetEase(Ease.OutBack));
+    }
+
+    // Half a tile in from the play area's side (the round is laid out in the area's own units); without a play area,
+    // just outside the view.
+    private static float EdgeX()
+    {
+        float tile = Shared.Singleton?.ShowPloygonBackgroundSize ?? 0f;
+        var area = ShowRange.Singleton;
+        if (area != null && area.Range.Width > 0f)
+            return area.Range.Width / 2f - tile / 2f - OutsideMargin;
+        return Shared.OrthographicWidth + tile + OutsideMargin;
     }
 }

@@ -82,6 +82,7 @@ public class ShowGemCohort : Component
             trans.Rotation = madeRotation;
             trans.Position = new Vector3(dots[k].X, dots[k].Y, 0f);
             trans.LocalScale = new Vector3(ratio);
+            showGem.Model.RestScale = trans.LocalScale;
             showGem.SetGemSprite(showGemParams[k].Index, showGemParams[k].GemSpriteIndex);
             showGem.InGroup = showGemParams[k].InGroup;
             showGems[k] = showGem;

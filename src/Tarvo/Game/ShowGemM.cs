@@ -25,6 +25,9 @@ public class ShowGemM : RoleModel
     private readonly Action _onMouseDown;
     private Sequence _operationGudieSequecne;
     private Tween _scaleTween;
+    // The scale the tile was made at, and the one it rests at unselected (its round may lay it out smaller).
+    private readonly Vector3 _madeScale = Vector3.One;
+    private Vector3 _restScale = Vector3.One;
 
     public ShowGemM(GameObject? controllerTrans, GemBackground? gemBackground, GemCircle? gemCircle, Gem? gem, Action<int>? selectCallback)
     {
@@ -36,6 +39,18 @@ public class ShowGemM : RoleModel
         _onMouseDown = GemBackground_MouseDown;
         if (_gemBackground.Alive())
             _gemBackground!.MouseDown += _onMouseDown;
+        if (_controllerTrans.Alive())
+            _madeScale = _restScale = _controllerTrans!.Transform.LocalScale;
+    }
+
+    /// <summary>
+    /// The tile's own scale when not selected: the one its round laid it out at (the rings of a narrow screen make
+    /// their tiles smaller). Unselecting returns to it.
+    /// </summary>
+    public Vector3 RestScale
+    {
+        get => _restScale;
+        set => _restScale = value;
     }
 
     public bool InGroup { get; set; }
@@ -77,7 +92,7 @@ public class ShowGemM : RoleModel
         if (_gemBackground.Alive())
             _gemBackground!.Select(false);
         _gemCircle!.UnSelect();
-        ScaleTo(Vector3.One);
+        ScaleTo(_restScale);
     }
 
     private void ScaleTo(Vector3 scale)
@@ -134,6 +149,7 @@ public class ShowGemM : RoleModel
             _controllerTrans!.Transform.KillTweens();
         InGroup = false;
         Index = 0;
+        _restScale = _madeScale;
     }
 
     /// <summary>Drops the tap subscription and every running tween of the tile.</summary>

@@ -36,6 +36,7 @@ public class ShowGemRound : Component
     private Action? _onEntered;
     private Action? _onExited;
     private bool _exited;
+    private bool _exiting;
     private ShowGemParam[] _paramBuffer = Array.Empty<ShowGemParam>();
     // Set by the show-gem set for a copy from its pool: leaving releases the copy instead of destroying it.
     private TemplatePool? _pool;
@@ -76,6 +77,9 @@ public class ShowGemRound : Component
     /// <summary>False for a round back in (or waiting in) its pool, or destroyed: it is not on screen.</summary>
     public bool IsInPlay => !_released && !IsDestroyed && GameObject.ActiveSelf;
 
+    /// <summary>True once the round has started leaving: it leaves once, whatever is pressed meanwhile.</summary>
+    public bool IsExiting => _exiting;
+
     protected override void Awake()
     {
         // Callbacks made with the copy, not at its first entering or leaving in the middle of play.
@@ -95,6 +99,7 @@ public class ShowGemRound : Component
         {
             var t = _figureShowGems[i].Transform;
             _figurePoses[i] = new TilePose { Position = t.LocalPosition, Rotation = t.LocalRotation, Scale = t.LocalScale, Active = t.GameObject.ActiveSelf };
+            _figureShowGems[i].Model.RestScale = t.LocalScale;
         }
         EnsureParamBuffer(_figureShowGems.Length);
     }
@@ -109,6 +114,7 @@ public class ShowGemRound : Component
         _pool = pool;
         _released = false;
         _exited = false;
+        _exiting = false;
         _releaseTween.Kill();
         if (!reused) return;
         _showGems.Clear();
@@ -122,6 +128,7 @@ public class ShowGemRound : Component
             t.LocalRotation = _figurePoses[i].Rotation;
             t.LocalScale = _figurePoses[i].Scale;
             showGem.ResetForReuse();
+            showGem.Model.RestScale = _figurePoses[i].Scale;
             showGem.GameObject.SetActive(_figurePoses[i].Active);
         }
     }
@@ -171,6 +178,7 @@ public class ShowGemRound : Component
 
     public virtual void Enter()
     {
+        _exiting = false;
         InitAllShowGems();
         int n = _showGems.Count;
         int g = _groupCountInRound;
@@ -209,13 +217,32 @@ public class ShowGemRound : Component
     {
     }
 
+    /// <summary>
+    /// Starts the round's leaving, once: the leftover tiles stay pressable while it leaves, and a press must neither
+    /// start the leaving over nor speed it up again.
+    /// </summary>
     public virtual void Exit()
     {
+        if (!BeginExit()) return;
         _exitingCallback?.Invoke();
         if (!_enterSequence.IsActive) return;
         _enterSequence.TimeScale *= ExitTimeScale;
         _enterSequence.PlayBackwards();
     }
+
+    /// <summary>Marks the round as leaving; false when it already is.</summary>
+    protected bool BeginExit()
+    {
+        if (_exiting) return false;
+        _exiting = true;
+        return true;
+    }
+
+    /// <summary>Tells the round set that this round has started leaving.</summary>
+    protected void RaiseExiting() => _exitingCallback?.Invoke();
+
+    /// <summary>A figure that enters its own way starts as a round that has not left yet.</summary>
+    protected void BeginEnter() => _exiting = false;
 
     public virtual void Clear() => _enterSequence.Kill();
 

@@ -18,7 +18,16 @@ public class TargetGem : Component
     public GameObject? Wings;
     public SpriteRenderer? TargetHeartSpriteRenderer;
 
+    /// <summary>The light behind a filled slot, shown when its picture is done (optional).</summary>
+    public SpriteRenderer? Glow;
+
+    public const float LightDuration = 0.35f;
+    private const float LightPunch = 0.35f;
+    private const int LightVibrato = 3;
+
     private Tween _flashTweener;
+    private Tween _glowTweener;
+    private Tween _punchTweener;
 
     public bool IsReturning { get; set; }
 
@@ -33,14 +42,53 @@ public class TargetGem : Component
             GameObject.SetActive(false);
     }
 
-    protected override void OnDestroy() => _flashTweener.Kill();
+    protected override void OnDestroy()
+    {
+        _flashTweener.Kill();
+        _glowTweener.Kill();
+        _punchTweener.Kill();
+    }
 
-    /// <summary>A reused tray's slot starts as a new one: neither on its way nor filled, not flashing.</summary>
+    /// <summary>A reused slot starts as a new one: neither on its way nor filled, not flashing, not lit.</summary>
     internal void ResetForReuse()
     {
         _flashTweener.Kill();
+        Unlight();
         IsReturning = false;
         IsReturned = false;
+    }
+
+    /// <summary>True while the slot's light is on (its picture is done).</summary>
+    public bool IsLit => Glow.Alive() && Glow!.GameObject.ActiveSelf;
+
+    /// <summary>
+    /// A filled slot of a finished picture lights up after <paramref name="delay"/> s: its glow comes up behind the
+    /// gem and the gem swells once. An unfilled slot stays as it is.
+    /// </summary>
+    public void Light(float delay)
+    {
+        if (!IsReturned) return;
+        if (Glow.Alive())
+        {
+            _glowTweener.Kill();
+            Glow!.Color = Glow.Color.WithAlpha(0f);
+            Glow.GameObject.SetActive(true);
+            _glowTweener = Glow.TweenFade(1f, LightDuration).SetDelay(delay).SetEase(Ease.OutQuad);
+        }
+        if (Gem.Alive())
+        {
+            _punchTweener.Kill(true);
+            _punchTweener = Gem!.Transform.TweenPunchScale(new System.Numerics.Vector3(LightPunch), LightDuration * 2f, LightVibrato).SetDelay(delay);
+        }
+    }
+
+    private void Unlight()
+    {
+        _glowTweener.Kill();
+        // A swell cut short leaves the gem at its own size.
+        _punchTweener.Kill(true);
+        if (Glow.Alive())
+            Glow!.GameObject.SetActive(false);
     }
 
     public void SetGemSprite(int gemSpriteIndex)

@@ -103,6 +103,21 @@ public class TargetGemSet : Component, ICopyCallbackReceiver
         return count;
     }
 
+    /// <summary>The light that runs over a finished picture: each filled slot in turn, this many seconds apart.</summary>
+    public const float LightInterval = 0.12f;
+
+    /// <summary>A won picture lights its filled slots one after another, in the order they were filled.</summary>
+    public void LightReturned()
+    {
+        if (TargetGems == null) return;
+        int lit = 0;
+        foreach (var gem in TargetGems)
+        {
+            if (gem.Alive() && gem.IsReturned)
+                gem.Light(lit++ * LightInterval);
+        }
+    }
+
     public void FlashNotReturned()
     {
         if (TargetGems == null) return;

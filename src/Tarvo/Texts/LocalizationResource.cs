@@ -28,6 +28,7 @@ public static class LocalizationResource
             <Loading>Loading…</Loading>
             <Ready>Ready!</Ready>
             <TapGuide>Tap three matching gems</TapGuide>
+            <TapGuideGo>Tap anywhere to start</TapGuideGo>
             <TrayGuide>Combined gems fly to the island that leaves first</TrayGuide>
             <Level>LEVEL</Level>
             <LevelTitle>Level {0}</LevelTitle>
@@ -40,6 +41,7 @@ public static class LocalizationResource
             <WinNote>The picture is whole again</WinNote>
             <Lose>So close!</Lose>
             <LoseHint>Fill more than half of the picture to win.</LoseHint>
+            <LoseCount>Filled {0} of the {1} needed</LoseCount>
             <Score>Score</Score>
             <Hint>Hint</Hint>
             <HintsLeft>Hints left: {0}</HintsLeft>
@@ -88,6 +90,7 @@ public static class LocalizationResource
             <Loading>加载中…</Loading>
             <Ready>准备开始！</Ready>
             <TapGuide>点击三个相同的宝石</TapGuide>
+            <TapGuideGo>点击任意处开始</TapGuideGo>
             <TrayGuide>合成的宝石会飞向最先离开的小岛</TrayGuide>
             <Level>关卡</Level>
             <LevelTitle>第 {0} 关</LevelTitle>
@@ -100,6 +103,7 @@ public static class LocalizationResource
             <WinNote>图案又完整了</WinNote>
             <Lose>差一点点！</Lose>
             <LoseHint>填满一半以上的图案即可过关。</LoseHint>
+            <LoseCount>已填 {0} 个，需要 {1} 个</LoseCount>
             <Score>得分</Score>
             <Hint>提示</Hint>
             <HintsLeft>剩余提示：{0}</HintsLeft>
@@ -145,6 +149,7 @@ public static class LocalizationResource
             <Loading>載入中…</Loading>
             <Ready>準備開始！</Ready>
             <TapGuide>點擊三個相同的寶石</TapGuide>
+            <TapGuideGo>點擊任意處開始</TapGuideGo>
             <TrayGuide>合成的寶石會飛向最先離開的小島</TrayGuide>
             <Level>關卡</Level>
             <LevelTitle>第 {0} 關</LevelTitle>
@@ -157,6 +162,7 @@ public static class LocalizationResource
             <WinNote>圖案又完整了</WinNote>
             <Lose>差一點點！</Lose>
             <LoseHint>填滿一半以上的圖案即可過關。</LoseHint>
+            <LoseCount>已填 {0} 個，需要 {1} 個</LoseCount>
             <Score>分數</Score>
             <Hint>提示</Hint>
             <HintsLeft>剩餘提示：{0}</HintsLeft>
@@ -201,6 +207,7 @@ public static class LocalizationResource
             <Loading>読み込み中…</Loading>
             <Ready>準備はいい？</Ready>
             <TapGuide>同じ宝石を3つタップしよう</TapGuide>
+            <TapGuideGo>どこかをタップしてスタート</TapGuideGo>
             <TrayGuide>合体した宝石は、先に出発する島へ飛んでいきます</TrayGuide>
             <Level>レベル</Level>
             <LevelTitle>レベル {0}</LevelTitle>
@@ -213,6 +220,7 @@ public static class LocalizationResource
             <WinNote>絵が元どおりになりました</WinNote>
             <Lose>おしい！</Lose>
             <LoseHint>絵の半分より多く埋めるとクリアです。</LoseHint>
+            <LoseCount>必要な {1} 個のうち {0} 個を埋めました</LoseCount>
             <Score>スコア</Score>
             <Hint>ヒント</Hint>
             <HintsLeft>残りヒント：{0}</HintsLeft>
@@ -257,6 +265,7 @@ public static class LocalizationResource
             <Loading>불러오는 중…</Loading>
             <Ready>준비!</Ready>
             <TapGuide>같은 보석 3개를 터치하세요</TapGuide>
+            <TapGuideGo>아무 곳이나 터치해서 시작</TapGuideGo>
             <TrayGuide>합쳐진 보석은 가장 먼저 떠나는 섬으로 날아가요</TrayGuide>
             <Level>레벨</Level>
             <LevelTitle>레벨 {0}</LevelTitle>
@@ -269,6 +278,7 @@ public static class LocalizationResource
             <WinNote>그림이 다시 완성됐어요</WinNote>
             <Lose>아까워요!</Lose>
             <LoseHint>그림의 절반 넘게 채우면 승리해요.</LoseHint>
+            <LoseCount>필요한 {1}개 중 {0}개를 채웠어요</LoseCount>
             <Score>점수</Score>
             <Hint>힌트</Hint>
             <HintsLeft>남은 힌트: {0}</HintsLeft>
@@ -313,6 +323,7 @@ public static class LocalizationResource
             <Loading>Wird geladen&#160;…</Loading>
             <Ready>Bereit?</Ready>
             <TapGuide>Tippe auf drei gleiche Edelsteine</TapGuide>
+            <TapGuideGo>Tippe irgendwo, um zu beginnen</TapGuideGo>
             <TrayGuide>Kombinierte Steine fliegen zur Insel, die zuerst abfährt</TrayGuide>
             <Level>LEVEL</Level>
             <LevelTitle>Level {0}</LevelTitle>
@@ -325,6 +336,7 @@ public static class LocalizationResource
             <WinNote>Das Bild ist wieder vollständig</WinNote>
             <Lose>Knapp daneben!</Lose>
             <LoseHint>Fülle mehr als die Hälfte des Bildes, um zu gewinnen.</LoseHint>
+            <LoseCount>{0} von {1} nötigen gefüllt</LoseCount>
             <Score>Punkte</Score>
             <Hint>Tipp</Hint>
             <HintsLeft>Tipps übrig: {0}</HintsLeft>
@@ -370,6 +382,7 @@ public static class LocalizationResource
             <Loading>Chargement…</Loading>
             <Ready>Prêt&#160;?</Ready>
             <TapGuide>Touchez trois gemmes identiques</TapGuide>
+            <TapGuideGo>Touchez n'importe où pour commencer</TapGuideGo>
             <TrayGuide>Les gemmes combinées volent vers l'île qui part en premier</TrayGuide>
             <Level>NIVEAU</Level>
             <LevelTitle>Niveau {0}</LevelTitle>
@@ -382,6 +395,7 @@ public static class LocalizationResource
             <WinNote>L'image est de nouveau complète</WinNote>
             <Lose>Presque&#160;!</Lose>
             <LoseHint>Remplissez plus de la moitié de l'image pour gagner.</LoseHint>
+            <LoseCount>{0} sur les {1} nécessaires remplies</LoseCount>
             <Score>Score</Score>
             <Hint>Indice</Hint>
             <HintsLeft>Indices restants&#160;: {0}</HintsLeft>
@@ -428,6 +442,7 @@ public static class LocalizationResource
             <Loading>Cargando…</Loading>
             <Ready>¡Prepárate!</Ready>
             <TapGuide>Toca tres gemas iguales</TapGuide>
+            <TapGuideGo>Toca en cualquier lugar para empezar</TapGuideGo>
             <TrayGuide>Las gemas combinadas vuelan a la isla que sale primero</TrayGuide>
             <Level>NIVEL</Level>
             <LevelTitle>Nivel {0}</LevelTitle>
@@ -440,6 +455,7 @@ public static class LocalizationResource
             <WinNote>La imagen vuelve a estar completa</WinNote>
             <Lose>¡Casi!</Lose>
             <LoseHint>Llena más de la mitad de la imagen para ganar.</LoseHint>
+            <LoseCount>{0} de las {1} necesarias llenas</LoseCount>
             <Score>Puntos</Score>
             <Hint>Pista</Hint>
             <HintsLeft>Pistas restantes: {0}</HintsLeft>
@@ -487,6 +503,7 @@ public static class LocalizationResource
             <Loading>Carregando…</Loading>
             <Ready>Prepare-se!</Ready>
             <TapGuide>Toque em três gemas iguais</TapGuide>
+            <TapGuideGo>Toque em qualquer lugar para começar</TapGuideGo>
             <TrayGuide>As gemas combinadas voam para a ilha que sai primeiro</TrayGuide>
             <Level>NÍVEL</Level>
             <LevelTitle>Nível {0}</LevelTitle>
@@ -499,6 +516,7 @@ public static class LocalizationResource
             <WinNote>A imagem está completa de novo</WinNote>
             <Lose>Quase lá!</Lose>
             <LoseHint>Preencha mais da metade da imagem para vencer.</LoseHint>
+            <LoseCount>{0} de {1} necessárias preenchidas</LoseCount>
             <Score>Pontos</Score>
             <Hint>Dica</Hint>
             <HintsLeft>Dicas restantes: {0}</HintsLeft>
@@ -545,6 +563,7 @@ public static class LocalizationResource
             <Loading>Загрузка…</Loading>
             <Ready>Приготовьтесь!</Ready>
             <TapGuide>Нажмите на три одинаковых кристалла</TapGuide>
+            <TapGuideGo>Коснитесь экрана, чтобы начать</TapGuideGo>
             <TrayGuide>Собранные кристаллы летят к острову, который уплывает первым</TrayGuide>
             <Level>УРОВЕНЬ</Level>
             <LevelTitle>Уровень {0}</LevelTitle>
@@ -557,6 +576,7 @@ public static class LocalizationResource
             <WinNote>Картинка снова собрана</WinNote>
             <Lose>Почти получилось!</Lose>
             <LoseHint>Заполните больше половины картинки, чтобы победить.</LoseHint>
+            <LoseCount>Заполнено {0} из {1} нужных</LoseCount>
             <Score>Очки</Score>
             <Hint>Подсказка</Hint>
             <HintsLeft>Осталось подсказок: {0}</HintsLeft>

@@ -13,7 +13,7 @@ namespace Tarvo.UI;
 /// canvas and, while <see cref="TrackPointerEnabled"/>, <see cref="Move"/> each frame in between. Removes itself from an
 /// object without a canvas.
 /// </summary>
-internal class CanvasPointerEvent : SingletonComponent<CanvasPointerEvent>, IPointerDownHandler, IPointerUpHandler
+public class CanvasPointerEvent : SingletonComponent<CanvasPointerEvent>, IPointerDownHandler, IPointerUpHandler
 {
     public bool TrackPointerEnabled;
 

@@ -117,6 +117,7 @@ public sealed class AdsAutoplayRunTests : IDisposable
     {
         GameScenes.Install();
         var host = HeadlessHost.Start(GameScenes.HostOptionsFor(new GameOptions { Headless = true, DataDirectory = _dir, ScreenWidth = 1080, ScreenHeight = 2400 }));
+        Hints.TapGuideSeen.Remember();
         var device = (DeviceJavaRuntime)JavaBridge.Runtime!;
         Assert.True(host.StepUntil(() => device.Screen is { BannerVisible: true }, 60 * 30));
 

@@ -45,6 +45,8 @@ public sealed class CoveredGameTests : IDisposable
         GameScenes.Install();
         // Not headless as far as the device knows: its dialogs wait for a press instead of answering themselves.
         _host = HeadlessHost.Start(GameScenes.HostOptionsFor(new GameOptions { DataDirectory = _dir, Seed = 7, Consent = ConsentAnswer.Ask }));
+        // A player who knows the tap: level 1's first round does not stop under the tap guide, whose back key is its own.
+        Hints.TapGuideSeen.Remember();
     }
 
     private void StepUntil(Func<bool> condition, double maxSeconds, Action? eachFrame = null)

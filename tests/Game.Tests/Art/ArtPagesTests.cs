@@ -60,7 +60,7 @@ public sealed class ArtPagesTests
             }
         }
         // The gems, tiles, rings and trays of a level share one page, so they draw in one batch.
-        var pieces = art.GemsAtlas.Sprites.Concat(new[] { art.TileBackground, art.YellowCircle, art.PurpleCircle, art.IslandTray, art.Heart, art.Star, art.LightningSegment });
+        var pieces = art.GemsAtlas.Sprites.Concat(new[] { art.TileBackground, art.YellowCircle, art.PurpleCircle, art.IslandTray, art.Socket, art.Star, art.LightningSegment });
         Assert.All(pieces, s => Assert.Same(art.Pages[0], s.Texture));
         Assert.Same(art.YellowCircle, art.DynamicAtlas.GetSprite("YellowCircle"));
         Assert.Same(art.PurpleCircle, art.DynamicAtlas.GetSprite("PurpleCircle"));

@@ -32,7 +32,8 @@ public sealed class AudioOutOptionTests : IDisposable
         int count = (bytes.Length - WavRecorder.HeaderBytes) / 2;
         // 1/60 s of sound for each frame the run stepped.
         int frames = json.GetProperty("frames").GetInt32();
-        Assert.Equal(Math.Round(frames * 22050 / 60.0), count);
+        // (An odd count of frames ends on half a sample, which the sum of the frames' steps rounds either way.)
+        Assert.InRange(count, Math.Floor(frames * 22050 / 60.0), Math.Ceiling(frames * 22050 / 60.0));
         int peak = 0;
         double sum = 0;
         for (int i = 0; i < count; i++)

@@ -122,6 +122,9 @@ public sealed class ProcessCommandLineTests
         File.WriteAllText(Path.Combine(dataDir, Device.Java.DevicePrivacy.FileName), "{\"consented\":true}");
         try
         {
+            // A player who has been shown the tap (the built-in player closes the guide a new player gets, which
+            // stands game time still until a press): the measured run's game time follows its frames throughout.
+            Assert.Equal(0, GameProcess.Run("--headless", "--autoplay", "good", "--frames", "200", "--seed", "7", "--screen", "720x1600", "--data-dir", dataDir).ExitCode);
             var r = GameProcess.Run("--headless", "--frames", "150", "--seed", "7", "--screen", "720x1600", "--data-dir", dataDir);
 
             Assert.True(r.ExitCode == 0, "exit " + r.ExitCode + ": " + r.StdErr);

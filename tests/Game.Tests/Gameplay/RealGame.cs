@@ -32,9 +32,11 @@ internal sealed class RealGame : IDisposable
 
     /// <summary>
     /// Starts the game at <paramref name="level"/>. A level past the first is the player's saved progress: a first
-    /// run writes it to the records and quits, and the game then starts again on the same data folder.
+    /// run writes it to the records and quits, and the game then starts again on the same data folder. The player
+    /// has met the tap guide before, unless <paramref name="newPlayer"/>: a new player's first round of level 1
+    /// stands still under it until a press.
     /// </summary>
-    public static RealGame Start(int level, int seed, int width = 1080, int height = 2400)
+    public static RealGame Start(int level, int seed, int width = 1080, int height = 2400, Rect? safeArea = null, bool newPlayer = false)
     {
         var game = new RealGame();
         GameScenes.Install();
@@ -45,6 +47,7 @@ internal sealed class RealGame : IDisposable
             Seed = seed,
             ScreenWidth = width,
             ScreenHeight = height,
+            SafeArea = safeArea,
         });
         if (level != Shared.MinLevel)
         {
@@ -53,12 +56,31 @@ internal sealed class RealGame : IDisposable
             ConfigInfo.Singleton.SetConfig(Shared.LevelKey, level);
             first.Quit();
         }
-        game.Host = HeadlessHost.Start(options);
-        game.Set = GameObject.FindObjectOfType<LevelC>()!.ShowGemSet!;
-        game.Set.RoundEntered += game.OnRoundEntered;
-        Assert.True(game.Host.StepUntil(() => State == GameState.Playing, 600));
+        game._options = options;
+        game._newPlayer = newPlayer;
+        game.Open();
         Assert.Equal(level, Shared.Level);
         return game;
+    }
+
+    private HostOptions _options = null!;
+    private bool _newPlayer;
+
+    private void Open()
+    {
+        Host = HeadlessHost.Start(_options);
+        if (!_newPlayer) Hints.TapGuideSeen.Remember();
+        Set = GameObject.FindObjectOfType<LevelC>()!.ShowGemSet!;
+        Entered.Clear();
+        Set.RoundEntered += OnRoundEntered;
+        Assert.True(Host.StepUntil(() => State == GameState.Playing, 600));
+    }
+
+    /// <summary>The player quits and starts the game again on the same data folder: the saved level and records stay.</summary>
+    public void Restart()
+    {
+        Host.Quit();
+        Open();
     }
 
     public void Dispose()
@@ -74,15 +96,37 @@ internal sealed class RealGame : IDisposable
         Entered.Add((rounds[0], Now));
     }
 
+    /// <summary>Runs after every frame this game steps (a check a test makes of each frame).</summary>
+    public Action? AfterEachFrame;
+
+    /// <summary>One frame, then <see cref="AfterEachFrame"/>.</summary>
+    public void Step()
+    {
+        Host.Step();
+        AfterEachFrame?.Invoke();
+    }
+
     /// <summary>Game time at which the first round entered: the trays start rolling then.</summary>
     public double RollStart => Entered[0].at;
+
+    /// <summary>
+    /// When set (the default), the tap guide a new player meets at level 1 is closed as a player closes it, by a press
+    /// anywhere, as soon as a round it stands over has entered.
+    /// </summary>
+    public bool CloseTapGuide = true;
 
     /// <summary>Steps until another round has entered.</summary>
     public ShowGemRound WaitForRound()
     {
         int before = Entered.Count;
-        for (int i = 0; i < 60_000 && Entered.Count == before; i++) Host.Step();
+        for (int i = 0; i < 60_000 && Entered.Count == before; i++) Step();
         Assert.True(Entered.Count > before, "no round entered");
+        if (CloseTapGuide && TapOperationGuide.Singleton is { IsShown: true } guide)
+        {
+            Host.Tap(guide.HandPosition);
+            Step();
+            Assert.False(guide.IsShown, "the tap guide stayed after a press");
+        }
         return Entered[^1].round;
     }
 
@@ -92,7 +136,7 @@ internal sealed class RealGame : IDisposable
         int frames = (int)(maxSeconds / HeadlessHost.FixedStep) + 1;
         for (int i = 0; i < frames && !condition(); i++)
         {
-            Host.Step();
+            Step();
             eachFrame?.Invoke();
         }
         Assert.True(condition(), $"not reached within {maxSeconds} s (state {State})");
@@ -130,7 +174,7 @@ internal sealed class RealGame : IDisposable
     {
         var s = Camera.Main!.WorldToScreenPoint(tile.GemBackground!.Transform.Position);
         Host.Tap(new Vector2(s.X, s.Y));
-        Host.Step();
+        Step();
     }
 
     public void PressAll(IEnumerable<ShowGemC> tiles)

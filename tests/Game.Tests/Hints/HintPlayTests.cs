@@ -234,7 +234,9 @@ public sealed class HintPlayTests : IDisposable
 
     private void AssertStars(params float[] fills)
     {
-        // The last star starts 0.6 s in and fills in 0.9 s.
+        // The board comes with the panel's card, once the finished picture has been seen; its last star starts 0.6 s
+        // in and fills in 0.9 s.
+        Assert.True(StepUntil(() => GameObject.FindObjectOfType<ScoreBoard>() is not null), "the result stars never came");
         double shown = Time.GameTimeAsDouble;
         StepUntil(() => Time.GameTimeAsDouble >= shown + 1.6);
         var board = GameObject.FindObjectOfType<ScoreBoard>()!;

@@ -44,6 +44,8 @@ public sealed class KeyboardPlayTests : IDisposable
 
         // The accomplished panel: Tab goes over its buttons top to bottom, left to right; Return presses.
         Assert.True(s.Host.StepUntil(() => GameRun.State == GameState.Accomplished, 600));
+        // Its card comes over the finished picture a moment later.
+        Assert.True(s.Host.StepUntil(() => GameObject.Find("NextButton") is not null, 600));
         s.Host.Step(10);
         s.Key(KeyCode.Tab);
         Assert.Equal("ReplayButton", Keys.FocusedButton?.Name);

@@ -27,6 +27,8 @@ internal sealed class GameScene : IDisposable
             ScreenHeight = screenHeight,
         };
         Host = HeadlessHost.Start(GameScenes.HostOptionsFor(options));
+        // A player who knows the tap already: the menus and keys are played without the guide standing over level 1.
+        Hints.TapGuideSeen.Remember();
     }
 
     public HeadlessHost Host { get; }

@@ -131,9 +131,9 @@ public sealed class SettingsMenuTests : IDisposable
         s.Press("GearToggle");
         s.Press("CreditsButton");
         // The credits are read on a worker and shown in the first update after the reading is done.
-        Assert.True(s.StepUntilRead(() => Label("CopyrightPanel/Card/ImageContent").Length > 0 && Label("Veil/Paused").Length > 0));
+        Assert.True(s.StepUntilRead(() => Label("CopyrightPanel/Card/ImageContent").Length > 0 && Label("Veil/PausedCard/Paused").Length > 0));
 
-        Assert.Equal(paused, Label("Veil/Paused"));
+        Assert.Equal(paused, Label("Veil/PausedCard/Paused"));
         Assert.Equal(sound, Label("CornerFrame/Wheel/SoundButton/Label"));
         Assert.Equal(credits, Label("CopyrightPanel/Card/Title"));
         // The credits, from the resource: one line per entry of each section, in the player's language.

@@ -24,6 +24,7 @@ public sealed class GameSceneLayoutTests : IDisposable
     {
         GameScenes.Install();
         var host = HeadlessHost.Start(GameScenes.HostOptionsFor(new GameOptions { Headless = true, DataDirectory = _dataDir, ScreenWidth = width, ScreenHeight = height }));
+        Hints.TapGuideSeen.Remember();
         Assert.True(host.StepUntil(() => GameStateInfo.Singleton.State == GameState.Playing, 600));
         return host;
     }

@@ -26,6 +26,7 @@ public sealed class NotchedSceneTests : IDisposable
         GameScenes.Install();
         var options = new GameOptions { Headless = true, DataDirectory = _dataDir, ScreenWidth = width, ScreenHeight = height, SafeArea = safeArea };
         var host = HeadlessHost.Start(GameScenes.HostOptionsFor(options));
+        Hints.TapGuideSeen.Remember();
         Assert.True(host.StepUntil(() => GameStateInfo.Singleton.State == GameState.Playing, 600));
         host.Step();
         return host;

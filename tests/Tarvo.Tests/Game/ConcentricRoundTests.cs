@@ -53,8 +53,8 @@ public class ConcentricRoundTests : RoundScene
     {
         float tile = TileSize;
         Assert.Equal(1f, tile);
-        float outerRadius = (_showAreaSize.X / 2f - tile / 2f + 0.05f) * ScreenCompatibility.ScalingRatio;
-        float innerRadius = outerRadius - tile + 0.15f;
+        float outerRadius = (_showAreaSize.X / 2f - tile / 2f - ConcentricRound.OuterPadding) * ScreenCompatibility.ScalingRatio;
+        float innerRadius = outerRadius - (tile + ConcentricRound.InnerPadding) * ScreenCompatibility.ScalingRatio;
         var counts = new HashSet<int>();
         var singleRingRadii = new HashSet<float>();
         for (int seed = 0; seed < 150; seed++)

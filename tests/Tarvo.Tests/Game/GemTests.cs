@@ -40,11 +40,12 @@ public sealed class GemTests
     }
 
     [Theory]
-    [InlineData(150, "99")]
+    [InlineData(150, "150")]
     [InlineData(-3, "0")]
     [InlineData(7, "7")]
-    [InlineData(99, "99")]
-    public void LevelTextShowsTheNumberClampedToTwoDigits(int level, string shown)
+    [InlineData(9999, "9999")]
+    [InlineData(12345, "9999")]
+    public void LevelTextShowsTheNumberClampedToFourDigits(int level, string shown)
     {
         using var scene = new GameScene();
         scene.LevelText.SetText(level);

@@ -104,18 +104,23 @@ public sealed class IslandTrayTests : IDisposable
         Assert.Equal(25f, gone[trays[1]], 1); // starts when the first is lost
     }
 
-    [Fact]
-    public void LoadingTheFrontTrayReTimesTheOthersByTheirRankAndNeverSlowsThem()
+    // Unloaded the trays would arrive at 15, 30 and 45 s. Loading the front one at t = 5 s re-times the others by
+    // their rank among the trays still rolling: min(25 left, D) and min(40 left, 2D) seconds from then. With the
+    // remote roll duration still 15 s they speed up; had it grown to 60 s meanwhile, they keep their own pace.
+    [Theory]
+    [InlineData(15f, 15f, 30f)]
+    [InlineData(60f, 25f, 40f)]
+    public void LoadingTheFrontTrayReTimesTheOthersByTheirRankAndNeverSlowsThem(float durationAtLoad, float second, float third)
     {
         var trays = LoadTrays(3, 3);
         _lane.RollAllIslandTray();
         _scene.Host.StepGameSeconds(5f);
+        IslandLane.IslandRollDuration.Remote = durationAtLoad;
         _lane.Combine(Pictures(2), null);
         Assert.True(trays[0].IsRollCompleted);
-        // Unloaded they would arrive at 15, 30 and 45 s; now at min(25, 15) and min(40, 30) seconds from t = 5 s.
-        var gone = StepUntilGone(trays.Skip(1), 40f);
-        Assert.Equal(15f, gone[trays[1]], 1);
-        Assert.Equal(30f, gone[trays[2]], 1);
+        var gone = StepUntilGone(trays.Skip(1), 45f);
+        Assert.Equal(second, gone[trays[1]], 1);
+        Assert.Equal(third, gone[trays[2]], 1);
         Assert.Contains(trays[0], _lane.IslandTrays); // loaded, waiting to be sent to a target gem
         Assert.Equal(0, _returnCompleted);
     }
