@@ -75,6 +75,7 @@ public sealed class GameArt
         pieces.Add("Star", 0.32f, 0.32f, ScenePainter.Star);
         pieces.Add("Sparkle", 0.32f, 0.32f, ScenePainter.Sparkle);
         pieces.Add("GlowDot", 0.24f, 0.24f, ScenePainter.GlowDot);
+        pieces.Add("SlotLight", 0.9f, 0.9f, ScenePainter.SlotLight);
         pieces.Add("LightningSegment", 0.4f, 0.2f, ScenePainter.LightningSegment);
 
         var panels = new ArtSheet("GemIslandsPanels", pixelsPerUnit);
@@ -167,6 +168,7 @@ public sealed class GameArt
     public Sprite Star => this["Star"];
     public Sprite Sparkle => this["Sparkle"];
     public Sprite GlowDot => this["GlowDot"];
+    public Sprite SlotLight => this["SlotLight"];
     public Sprite LightningSegment => this["LightningSegment"];
     public Sprite PlayArea => this["PlayArea"];
     public Sprite TargetBoard => this["TargetBoard"];

@@ -216,6 +216,21 @@ public static class ScenePainter
     }
 
     /// <summary>A soft white dot fading to nothing at its edge.</summary>
+    /// <summary>The light of a finished picture's slot: a warm glow with a bright ring round the gem.</summary>
+    public static void SlotLight(ArtCanvas c)
+    {
+        float r = c.HalfSize.X;
+        var f = c.Field(Shape.Circle(Vector2.Zero, r));
+        c.Layer(f, (p, _) =>
+        {
+            float d = p.Length() / r;
+            if (d >= 1f) return default;
+            float glow = (1f - d) * 0.75f;
+            float ring = MathF.Max(0f, 1f - MathF.Abs(d - 0.62f) / 0.1f);
+            return Hex(0xFFE38A).WithAlpha(Math.Clamp(glow + ring * 0.9f, 0f, 1f));
+        });
+    }
+
     public static void GlowDot(ArtCanvas c)
     {
         float r = c.HalfSize.X;

@@ -14,12 +14,18 @@ namespace Game.SceneData;
 /// <summary>
 /// The tap guide a new player meets at the first round: a light veil over the stopped game (it takes the press that
 /// closes the guide, so nothing below is pressed by it), a ring round each tile of one group, the hand pressing them
-/// in turn, and a card below the play area saying what to do.
+/// in turn, and a card over the target board saying what to do.
 /// </summary>
 public static class GuideScene
 {
     public const string Name = "TapOperationGuide";
     public const float HandHeight = 220f;
+
+    /// <summary>
+    /// Where the card sits (a fraction of the screen's height): over the target board, the one part of the screen the
+    /// guide does not need, whatever the phone's shape (on a 9:16 screen the play area reaches down to the bottom).
+    /// </summary>
+    public const float CardY = 0.86f;
 
     private static readonly Color _veil = new(0.04f, 0.02f, 0.14f, 0.4f);
     private static readonly Color _gold = ScenePainter.Hex(0xFFE9A0);
@@ -46,7 +52,7 @@ public static class GuideScene
         var handSize = new Vector2(HandHeight * HintArt.HandSize.X / HintArt.HandSize.Y, HandHeight);
         nodes.Add(Ui("Hand", Box(Vector2.Zero, Vector2.Zero, handSize), Image(hints.HandSprite, configure: i => { NoPress(i); hand = i; }),
             NodePart.Of(go => go.RectTrans!.Pivot = HintArt.HandFingertip)));
-        nodes.Add(Ui("Card", Box(new Vector2(0.5f, 0.115f), Vector2.Zero, new Vector2(960f, 230f)), Image(gameArt.UiPanel, type: ImageType.Sliced, configure: NoPress),
+        nodes.Add(Ui("Card", Box(new Vector2(0.5f, CardY), Vector2.Zero, new Vector2(960f, 230f)), Image(gameArt.UiPanel, type: ImageType.Sliced, configure: NoPress),
             Label("Text", "", 40, Color.White, FontStyle.Bold, Box(new Vector2(0.5f, 0.64f), Vector2.Zero, new Vector2(920f, 100f)), ShrinkTo(28), Key("TapGuide")),
             Label("Go", "", 38, _gold, FontStyle.Normal, Box(new Vector2(0.5f, 0.27f), Vector2.Zero, new Vector2(900f, 70f)), ShrinkTo(26), Key("TapGuideGo"))));
         nodes.Add(With<TapOperationGuide>(g =>

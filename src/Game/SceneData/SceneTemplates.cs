@@ -17,9 +17,6 @@ public static class SceneTemplates
     /// <summary>The tile's hit area: a circle about the hexagon, a little inside its corners.</summary>
     public const float TileHitRadius = 0.31f;
 
-    /// <summary>How much larger than its picture the light behind a finished slot's gem is drawn.</summary>
-    public const float SlotGlowScale = 3.2f;
-
     /// <summary>Where a tray's gem slot sits above the island's centre.</summary>
     public static readonly Vector3 TraySlotOffset = new(0f, 0.17f, 0f);
 
@@ -59,7 +56,7 @@ public static class SceneTemplates
         With<TargetGem>(),
         Object("Socket", Sprite(art.Socket, SceneLayout.SocketOrder)),
         // The light behind the gem of a finished picture.
-        Object("Glow", NodePart.Inactive, Scaled(new Vector3(SlotGlowScale)), Sprite(art.GlowDot, SceneLayout.SlotGlowOrder)),
+        Object("Glow", NodePart.Inactive, Sprite(art.SlotLight, SceneLayout.SlotGlowOrder)),
         Object("Gem", Sprite(null, SceneLayout.SlotGemOrder), With<Gem>()),
         Object("Wings", NodePart.Inactive,
             Object("WingLeft", At(-0.34f, 0.06f), Sprite(art.WingLeft, SceneLayout.WingOrder)),
