@@ -295,7 +295,13 @@ public static class Program
     private static void WriteSettingsBeside(string report, GameOptions options)
     {
         var folder = Path.GetDirectoryName(report)!;
-        File.WriteAllText(Path.Combine(folder, "settings.json"), SettingOverrides.ToJson(options.Settings));
+        // Through the data files' writer: a FIFO or a folder left at the name must not stall or fail the run unsaid.
+        string path = Path.Combine(folder, "settings.json");
+        if (!DataFile.WriteAtomic(path, System.Text.Encoding.UTF8.GetBytes(SettingOverrides.ToJson(options.Settings)), out string? reason))
+        {
+            Console.Error.WriteLine($"GemIslands: {path} could not be written ({reason})");
+            _outputFailed = true;
+        }
     }
 
     /// <summary>Gives the sound file its name; a file that could not be written is said in one line and fails the run.</summary>
