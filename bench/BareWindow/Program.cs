@@ -8,9 +8,13 @@ using Raylib_cs;
 int frames = 600, screenW = 1080, screenH = 2400;
 for (int i = 0; i < args.Length; i++)
 {
-    if (args[i] == "--frames" && i + 1 < args.Length && int.TryParse(args[++i], out var f) && f > 0) frames = f;
-    else if (args[i] == "--screen" && i + 1 < args.Length && TryParseSize(args[++i], out screenW, out screenH)) { }
-    else
+    bool ok = args[i] switch
+    {
+        "--frames" => i + 1 < args.Length && int.TryParse(args[++i], out frames) && frames > 0,
+        "--screen" => i + 1 < args.Length && TryParseSize(args[++i], out screenW, out screenH),
+        _ => false,
+    };
+    if (!ok)
     {
         Console.Error.WriteLine($"unknown or bad argument '{args[i]}'; use --frames N and --screen WxH");
         return 2;
