@@ -114,16 +114,16 @@ public class LevelM : GameStateModel, IGameStateHandler, IGameStateCompleted
 
     public void WonStateCompleted() => GameStateInfo.Singleton.LazyUpdate(GameStateLazyDuration, GameState.Accomplished);
 
-    // A won level's picture is not played again next: when the next level's is known ahead, the old copy goes, so
-    // copies do not pile up level after level. Past the list, where any later level may draw it again, it is kept.
+    // A won level's picture goes unless the next level takes it again (its listed picture, or the one drawn ahead past
+    // the list), so copies do not pile up level after level; a later level that draws it makes it anew, ahead.
     public void HandleUpgradeState()
     {
-        ClearLevel(TargetGemSetLoader.IsPastList(Shared.Level + 1));
+        ClearLevel(Shared.Level + 1);
         UpdateLevel();
     }
 
     // Replay loads the same level again: what the finished level left on screen goes first, as at Over.
-    public void HandleReplayState() => ClearLevel(true);
+    public void HandleReplayState() => ClearLevel(Shared.Level);
 
     public void LoseStateCompleted()
     {
@@ -135,7 +135,8 @@ public class LevelM : GameStateModel, IGameStateHandler, IGameStateCompleted
         SendLevelEvent(AnalyticsStatus.LevelFailed, true);
     }
 
-    public void HandleOverState() => ClearLevel(true);
+    // The lost level is played again: its picture is kept for it, unless past the list its next load draws another.
+    public void HandleOverState() => ClearLevel(Shared.Level);
 
     // ---- level number ----
 
@@ -253,11 +254,12 @@ public class LevelM : GameStateModel, IGameStateHandler, IGameStateCompleted
 
     // ---- clearing ----
 
-    private void ClearLevel(bool keepTargetGemSet)
+    // nextLevel: the level the next load is for.
+    private void ClearLevel(int nextLevel)
     {
         if (_showGemSet.Alive())
             _showGemSet!.Clear();
-        _loader.ClearTargetGemSet(keepTargetGemSet);
+        _loader.ClearTargetGemSet(nextLevel);
         _targetGemSet = null;
         // Tiles of the old level are gone: the lightning goes and a half-made selection must not carry over.
         _selection.Clear();

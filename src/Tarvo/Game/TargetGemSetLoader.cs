@@ -53,6 +53,10 @@ public sealed class TargetGemSetLoader
     private bool _nextPrepared;
     private bool _waitingForNextCopy;
     private TemplatePool? _pendingPool;
+    // Past the end of the list the picture of a load is drawn, but the next load's is drawn ahead, when the level
+    // before it is ready, so that it is made on the worker as a listed next picture is; the next load past the list
+    // takes it (a won level's next one, or a lost one's restore), and draws anew when there is none.
+    private string? _drawnAheadName;
 
     static TargetGemSetLoader() => EngineRuntime.OnReset(static () => _targetGemSetSetting = null);
 
@@ -91,19 +95,12 @@ public sealed class TargetGemSetLoader
         return names[index];
     }
 
-    /// <summary>True when <paramref name="level"/> is past the level list, where each load draws its picture anew.</summary>
-    public static bool IsPastList(int level)
-    {
-        var names = TargetGemSetSetting.GetRemote<LevelSettingAsset>()?.TargetGemSetNames;
-        return names == null || level - 1 >= names.Length;
-    }
-
     /// <summary>Loads the target picture of <paramref name="level"/> and hands it over when it is on the screen.</summary>
     public void LoadTargetGemSet(int level)
     {
         var setting = TargetGemSetSetting.GetRemote<LevelSettingAsset>();
         if (setting?.TargetGemSetNames == null) return;
-        var name = PickTargetGemSetName(setting.TargetGemSetNames, level);
+        var name = NameForLoad(setting.TargetGemSetNames, level);
         if (!name.IsValid()) return;
         _targetGemSetName = name;
         // A copy made ahead (the next level's, or the one a lost level left) comes in the next frame, as a set
@@ -147,10 +144,20 @@ public sealed class TargetGemSetLoader
     }
 
     /// <summary>
-    /// Takes the level's copy off the screen: back to its pool, hidden, to start afresh when a level takes it again
-    /// (<paramref name="keep"/>), or destroyed when no level will.
+    /// Takes the level's copy off the screen: back to its pool, hidden, to start afresh when the next load, that of
+    /// <paramref name="nextLevel"/>, takes the same picture again; otherwise it is destroyed with its template, so
+    /// that no picture is kept for a level that may never come (a later load makes it anew, ahead, on the worker).
     /// </summary>
-    public void ClearTargetGemSet(bool keep)
+    public void ClearTargetGemSet(int nextLevel)
+    {
+        var names = TargetGemSetSetting.GetRemote<LevelSettingAsset>()?.TargetGemSetNames;
+        bool keep = _targetGemSetName != null && names != null
+            && string.Equals(NextLoadName(names, nextLevel), _targetGemSetName, StringComparison.Ordinal);
+        ClearTargetGemSet(keep);
+    }
+
+    // Back to its pool, hidden, to start afresh when a level takes it again (keep), or destroyed when no level will.
+    private void ClearTargetGemSet(bool keep)
     {
         _nextPrepared = false;
         if (_targetGemSet.Alive() && _targetGemSetPool != null)
@@ -195,18 +202,39 @@ public sealed class TargetGemSetLoader
     /// <summary>Stops listening to the worker (the level is going away).</summary>
     public void Dispose() => _nextCopy.Completed -= _onNextCopyMade;
 
+    // The picture the next load of <paramref name="level"/> takes: the listed one, or past the list the one drawn
+    // ahead (drawn now when it is not yet).
+    private string? NextLoadName(string[] names, int level)
+    {
+        int index = level - 1;
+        if (index >= 0 && index < names.Length) return names[index];
+        return _drawnAheadName ??= PickTargetGemSetName(names, level);
+    }
+
+    // The picture of this load: the listed one, or past the list the one drawn ahead, taken; drawn now when none was.
+    private string? NameForLoad(string[] names, int level)
+    {
+        int index = level - 1;
+        if (index >= 0 && index < names.Length) return names[index];
+        var name = _drawnAheadName ?? PickTargetGemSetName(names, level);
+        _drawnAheadName = null;
+        return name;
+    }
+
     private void PreloadNextTargetGemSet()
     {
         _nextPrepared = true;
         var names = TargetGemSetSetting.GetRemote<LevelSettingAsset>()?.TargetGemSetNames;
-        int index = Shared.Level;
-        if (names == null || index < 0 || index >= names.Length || !names[index].IsValid() || _nextCopy.IsRunning) return;
-        var name = names[index]!;
-        var known = _targetGemSetPoolsByName.GetValueOrDefault(name);
-        if (known != null && known.CountFree > 0) return;
+        if (names == null) return;
+        // The next level, or past the list whichever load comes next (both draw alike).
+        var name = NextLoadName(names, Shared.Level + 1);
+        if (!name.IsValid() || _nextCopy.IsRunning) return;
+        var known = _targetGemSetPoolsByName.GetValueOrDefault(name!);
+        // A picture with a copy waiting, or the level's own, which its clearing keeps for the next load, is not made again.
+        if (known != null && (known.CountFree > 0 || string.Equals(name, _targetGemSetName, StringComparison.Ordinal))) return;
         _nextCopyName = name;
         _nextCopyPool = known;
-        _nextCopyLevelName = _levelNames.GetValueOrDefault(name);
+        _nextCopyLevelName = _levelNames.GetValueOrDefault(name!);
         _nextCopy.Start(_loadNextTemplate);
     }
 

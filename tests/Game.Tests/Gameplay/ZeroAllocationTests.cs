@@ -5,10 +5,12 @@ using Engine.Core;
 using Engine.Hosting;
 using Engine.Java;
 using Engine.Services;
+using Game.Art;
 using Game.Autoplay;
 using Game.Runs;
 using Tarvo.Framework.State;
 using Tarvo.Game;
+using Tarvo.Remote;
 
 namespace Game.Tests.Gameplay;
 
@@ -22,14 +24,19 @@ public sealed class ZeroAllocationTests : IDisposable
 
     public void Dispose()
     {
+        RemoteSettingOverrides.Clear();
         HeadlessHost.Start();
         try { Directory.Delete(_dataDir, true); } catch (IOException) { }
     }
 
-    private (HeadlessHost host, AutoPlayer player) StartGame(AutoplayMode mode)
+    private (HeadlessHost host, AutoPlayer player) StartGame(AutoplayMode mode, string[]? levelList = null)
     {
         GameScenes.Install();
-        var options = new GameOptions { Headless = true, DataDirectory = _dataDir, Seed = 11, Autoplay = mode };
+        var settings = levelList is null
+            ? Array.Empty<KeyValuePair<string, object>>()
+            : new[] { new KeyValuePair<string, object>(TargetGemSetLoader.LevelSettingKey, new LevelSettingAsset { TargetGemSetNames = levelList }) };
+        RemoteSettingOverrides.Set(settings);
+        var options = new GameOptions { Headless = true, DataDirectory = _dataDir, Seed = 11, Autoplay = mode, Settings = settings };
         var host = HeadlessHost.Start(GameScenes.HostOptionsFor(options));
         return (host, new AutoPlayer(mode, 11));
     }
@@ -126,6 +133,46 @@ public sealed class ZeroAllocationTests : IDisposable
             var allocating = w.Where(kv => kv.Value != 0).Select(kv => $"{kv.Key} {kv.Value} B");
             Assert.True(!allocating.Any(), string.Join(", ", allocating));
         });
+    }
+
+    // Past the end of the level list every level draws its picture from the list's later entries, again and again:
+    // each is made ahead on the worker as a listed next picture is, and a won picture goes unless the next level drew
+    // it too, so the main thread makes nothing and the pictures held do not pile up as more of them have been drawn.
+    [Fact]
+    public void Past_the_level_list_levels_allocate_nothing_and_hold_only_the_pictures_on_their_way()
+    {
+        // Ten introductory pictures, then six to draw from, none with more slots than the introduction's largest.
+        string[] drawn = { "TargetGemSet_4_7", "TargetGemSet_4_8", "TargetGemSet_4_9", "TargetGemSet_3_1", "TargetGemSet_3_2", "TargetGemSet_4_10" };
+        var list = TargetPictures.Names.Take(10).Concat(drawn).ToArray();
+        var (host, player) = StartGame(AutoplayMode.Good, list);
+        Assert.True(host.StepUntil(() => { player.FrameEnded(); return GameRun.LevelsEnded >= list.Length; }, 60 * 900 * list.Length));
+        long heapAtListEnd = GC.GetTotalMemory(forceFullCollection: true);
+
+        const int pastLevels = 16;
+        var pictures = new HashSet<string>();
+        var model = GameObject.FindObjectOfType<LevelC>()!.Model!;
+        long bytes = 0;
+        int frames = 0;
+        while (GameRun.LevelsEnded < list.Length + pastLevels && frames++ < 60 * 900 * pastLevels)
+        {
+            long start = GC.GetAllocatedBytesForCurrentThread();
+            host.Step();
+            player.FrameEnded();
+            bytes += GC.GetAllocatedBytesForCurrentThread() - start;
+            if (model.TargetGemSet.Alive()) pictures.Add(model.TargetGemSet!.Name.Replace("(Clone)", "", StringComparison.Ordinal));
+        }
+
+        Assert.Equal(list.Length + pastLevels, GameRun.LevelsWon);
+        Assert.All(pictures, p => Assert.Contains(p, drawn));
+        // Most of the later pictures came up, so a picture kept once drawn would show below.
+        Assert.True(pictures.Count(drawn.Contains) >= 4, $"only {string.Join(", ", pictures)} drawn");
+        Assert.Equal(0, bytes);
+        long heapAtEnd = GC.GetTotalMemory(forceFullCollection: true);
+        float density = GameArt.ForScreen(Engine.Core.Screen.Height).PixelsPerUnit;
+        var held = drawn.Where(n => TargetPictures.IsOutlineDrawn(n, density)).ToArray();
+        // The level's picture and the next load's, made ahead.
+        Assert.InRange(held.Length, 1, 2);
+        Assert.True(heapAtEnd - heapAtListEnd < 3 << 20, $"the live heap grew by {(heapAtEnd - heapAtListEnd) / 1048576.0:0.0} MiB past the list");
     }
 
     [Fact]
