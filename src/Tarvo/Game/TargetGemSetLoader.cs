@@ -195,7 +195,8 @@ public sealed class TargetGemSetLoader
         }
         if (name == null || pool.CountInUse > 0 || (_nextCopy.IsRunning && _nextCopyName == name)) return;
         _targetGemSetPoolsByName.Remove(name);
-        _targetGemSetRequests.Remove(name);
+        // The start-up's request for the first level's set holds the set too.
+        if (_targetGemSetRequests.Remove(name, out var request)) _preloadRequests.Remove(request);
         if (Resources.Unload(name)) EngineObject.Destroy(pool.Template);
     }
 
