@@ -169,9 +169,10 @@ public sealed class ZeroAllocationTests : IDisposable
         Assert.Equal(0, bytes);
         long heapAtEnd = GC.GetTotalMemory(forceFullCollection: true);
         float density = GameArt.ForScreen(Engine.Core.Screen.Height).PixelsPerUnit;
-        var held = drawn.Where(n => TargetPictures.IsOutlineDrawn(n, density)).ToArray();
-        // The level's picture and the next load's, made ahead.
-        Assert.InRange(held.Length, 1, 2);
+        // The level's picture and the next load's, made ahead; none of the levels gone by (the first one included,
+        // which start-up asked for before its level).
+        var held = list.Where(n => TargetPictures.IsOutlineDrawn(n, density)).ToArray();
+        Assert.True(held.Length is 1 or 2, $"held: {string.Join(", ", held)}");
         Assert.True(heapAtEnd - heapAtListEnd < 3 << 20, $"the live heap grew by {(heapAtEnd - heapAtListEnd) / 1048576.0:0.0} MiB past the list");
     }
 
