@@ -144,7 +144,12 @@ public sealed class ZeroAllocationTests : IDisposable
         // Ten introductory pictures, then six to draw from, none with more slots than the introduction's largest.
         string[] drawn = { "TargetGemSet_4_7", "TargetGemSet_4_8", "TargetGemSet_4_9", "TargetGemSet_3_1", "TargetGemSet_3_2", "TargetGemSet_4_10" };
         var list = TargetPictures.Names.Take(10).Concat(drawn).ToArray();
+        // Outlines are shared by the process: one that an earlier run still holds is not this run's doing.
+        float density = GameArt.ForScreen(GameOptions.DefaultScreenHeight).PixelsPerUnit;
+        GC.Collect();
+        var heldBefore = list.Where(n => TargetPictures.IsOutlineDrawn(n, density)).ToHashSet();
         var (host, player) = StartGame(AutoplayMode.Good, list);
+        Assert.Equal(GameOptions.DefaultScreenHeight, Engine.Core.Screen.Height);
         Assert.True(host.StepUntil(() => { player.FrameEnded(); return GameRun.LevelsEnded >= list.Length; }, 60 * 900 * list.Length));
         long heapAtListEnd = GC.GetTotalMemory(forceFullCollection: true);
 
@@ -168,10 +173,9 @@ public sealed class ZeroAllocationTests : IDisposable
         Assert.True(pictures.Count(drawn.Contains) >= 4, $"only {string.Join(", ", pictures)} drawn");
         Assert.Equal(0, bytes);
         long heapAtEnd = GC.GetTotalMemory(forceFullCollection: true);
-        float density = GameArt.ForScreen(Engine.Core.Screen.Height).PixelsPerUnit;
         // The level's picture and the next load's, made ahead; none of the levels gone by (the first one included,
         // which start-up asked for before its level).
-        var held = list.Where(n => TargetPictures.IsOutlineDrawn(n, density)).ToArray();
+        var held = list.Where(n => !heldBefore.Contains(n) && TargetPictures.IsOutlineDrawn(n, density)).ToArray();
         Assert.True(held.Length is 1 or 2, $"held: {string.Join(", ", held)}");
         Assert.True(heapAtEnd - heapAtListEnd < 3 << 20, $"the live heap grew by {(heapAtEnd - heapAtListEnd) / 1048576.0:0.0} MiB past the list");
     }
