@@ -28,13 +28,17 @@ internal sealed class TextureCache
     public uint Resolve(EngineTexture? texture)
     {
         if (texture is null) return Rlgl.GetTextureIdDefault();
-        if (texture.NativeHandle is GpuTexture gpu && texture.NativeVersion == texture.Version) return gpu.Id;
+        if (texture.NativeHandle is GpuTexture gpu && (texture.NativeVersion == texture.Version || !texture.IsReadable)) return gpu.Id;
+        // Let go on another GPU (a window closed since): nothing is left to send, it draws blank.
+        if (!texture.IsReadable) return Rlgl.GetTextureIdDefault();
         return Upload(texture);
     }
 
     private unsafe uint Upload(EngineTexture texture)
     {
-        var pixels = BleedTransparentEdges(texture);
+        // A texture that lets its pixels go once sent is bled where it is: no copy the size of an art page is made
+        // (nor kept) for it. Bleeding again is harmless, it only colours pixels nothing covers.
+        var pixels = texture.ReleasesPixelsOnUpload ? BleedInPlace(texture) : BleedTransparentEdges(texture);
         var gpu = texture.NativeHandle as GpuTexture;
         fixed (Color32* p = pixels)
         {
@@ -63,7 +67,18 @@ internal sealed class TextureCache
         Raylib.SetTextureWrap(native, texture.WrapMode == TextureWrapMode.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
         texture.NativeHandle = gpu;
         texture.NativeVersion = texture.Version;
+        texture.ReleasePixels();
         return gpu.Id;
+    }
+
+    private static Color32[] BleedInPlace(EngineTexture texture)
+    {
+        var pixels = texture.Pixels;
+        int w = texture.Width, h = texture.Height;
+        // Reads only opaque pixels and writes only transparent ones, so one array can be both.
+        if ((long)w * h < ParallelBleedPixels) BleedRows(pixels, pixels, w, h, 0, h);
+        else BleedRowsOnAllCores(pixels, pixels, w, h);
+        return pixels;
     }
 
     /// <summary>
