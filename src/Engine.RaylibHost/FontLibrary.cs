@@ -212,12 +212,19 @@ internal sealed class FontLibrary
     // Transparent pixels around each glyph on its page, so a scaled glyph samples nothing of its neighbours.
     private const int GlyphPadding = 2;
     private const int PageSize = 2048;
+    // The first frame's texts (some 400 glyphs at the window's sizes) take about 250 rows of a page.
+    private const int FirstRows = 256;
 
-    /// <summary>A texture the glyphs of several faces and sizes share, kept in memory to upload again as it fills.</summary>
+    /// <summary>
+    /// A texture the glyphs of several faces and sizes share, kept in memory to upload again as it fills. Only the
+    /// rows that hold glyphs are made, on the GPU as here: the texture starts a few rows tall and doubles (made again
+    /// from these pixels) when a glyph goes below it, up to the packer's page.
+    /// </summary>
     private sealed class FontPage
     {
         public required byte[] Pixels; // grey and alpha per pixel, rows from the top
-        public required int Width, Height;
+        public required int Width, Height; // the rows made so far
+        public required int FullHeight; // the packer's page
         public uint Id;
         public int DirtyFrom = int.MaxValue, DirtyTo; // rows not uploaded yet
     }
@@ -252,7 +259,7 @@ internal sealed class FontLibrary
         Span<int> sizes = stackalloc int[] { 3, 2, 1 };
         Span<int> x = stackalloc int[3], y = stackalloc int[3];
         warm.Place(sizes, sizes, x, y);
-        return BlankPage(PageSize, PageSize);
+        return BlankPage(PageSize, FirstRows);
     }
 
     /// <summary>Where one batch's glyphs go: their page and the corner of each one's cell on it.</summary>
@@ -285,11 +292,15 @@ internal sealed class FontLibrary
         {
             var (w, h) = _packer.PageSize(_pages.Count);
             bool first = !_firstPageTaken && w == PageSize && h == PageSize;
-            var pixels = first ? _firstPage.Result : BlankPage(w, h);
+            int rows = Math.Min(h, FirstRows);
+            var pixels = first ? _firstPage.Result : BlankPage(w, rows);
             _firstPageTaken |= first;
-            _pages.Add(new FontPage { Pixels = pixels, Width = w, Height = h });
+            _pages.Add(new FontPage { Pixels = pixels, Width = w, Height = rows, FullHeight = h });
         }
         var page = _pages[p];
+        int bottom = 0;
+        for (int i = 0; i < n; i++) bottom = Math.Max(bottom, y[i] + _cellH[i]);
+        if (bottom > page.Height) Grow(page, bottom);
         // As raylib places a glyph: its offset from the top of the line is the face's ascent, in whole pixels,
         // plus the bitmap's own offset from the baseline.
         var file = _faces[batch.Face].File!;
@@ -311,6 +322,25 @@ internal sealed class FontLibrary
             page.DirtyTo = Math.Max(page.DirtyTo, y[i] + _cellH[i]);
         }
         return new Placed(batch.Glyphs, n, page, x, y);
+    }
+
+    /// <summary>Makes the page at least <paramref name="rows"/> tall (doubling), its texture made again from all its rows.</summary>
+    private static void Grow(FontPage page, int rows)
+    {
+        int height = page.Height;
+        while (height < rows) height *= 2;
+        height = Math.Min(height, page.FullHeight);
+        var pixels = BlankPage(page.Width, height);
+        page.Pixels.AsSpan().CopyTo(pixels);
+        page.DirtyFrom = 0;
+        page.DirtyTo = Math.Max(page.DirtyTo, page.Height);
+        page.Pixels = pixels;
+        page.Height = height;
+        if (page.Id != 0)
+        {
+            Rlgl.UnloadTexture(page.Id);
+            page.Id = 0;
+        }
     }
 
     /// <summary>Copies the glyphs' coverage into their cells as alpha and frees their own images; safe on any thread for cells of its own.</summary>

@@ -22,6 +22,10 @@ internal sealed class TextureCache
 
     private readonly List<(WeakReference<EngineTexture> owner, GpuTexture gpu)> _uploaded = new();
     private int _framesSinceSweep;
+    private const int CollectWithinFrames = 120;
+    private const long CollectAfterReleasedBytes = 4 << 20;
+    private int _framesDrawn;
+    private long _releasedBytes;
     private Color32[] _scratch = Array.Empty<Color32>();
 
     /// <summary>The GL id to draw <paramref name="texture"/> with (rlgl's white texture for none).</summary>
@@ -67,7 +71,11 @@ internal sealed class TextureCache
         Raylib.SetTextureWrap(native, texture.WrapMode == TextureWrapMode.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
         texture.NativeHandle = gpu;
         texture.NativeVersion = texture.Version;
-        texture.ReleasePixels();
+        if (texture.ReleasesPixelsOnUpload)
+        {
+            texture.ReleasePixels();
+            _releasedBytes += (long)texture.Width * texture.Height * 4;
+        }
         return gpu.Id;
     }
 
@@ -142,9 +150,24 @@ internal sealed class TextureCache
         }
     }
 
-    /// <summary>Called once per drawn frame; frees the GPU copies of textures that no longer exist.</summary>
+    /// <summary>
+    /// Called once per drawn frame; frees the GPU copies of textures that no longer exist. At the end of the start's
+    /// first frames, once the art pages have let their pixels go, one full collection gives that memory back to
+    /// the system: tens of megabytes of large arrays, which only a full collection frees, and with a steady game
+    /// allocating nothing none would come for a long while. The frames before the first level wait for the display
+    /// anyway; later frames never collect.
+    /// </summary>
     public void EndFrame()
     {
+        if (_framesDrawn < CollectWithinFrames)
+        {
+            _framesDrawn++;
+            if (_releasedBytes >= CollectAfterReleasedBytes)
+            {
+                _releasedBytes = 0;
+                GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+            }
+        }
         if (++_framesSinceSweep < SweepEveryFrames) return;
         _framesSinceSweep = 0;
         for (int i = _uploaded.Count - 1; i >= 0; i--)

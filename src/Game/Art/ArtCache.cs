@@ -11,7 +11,8 @@ namespace Game.Art;
 /// The art pages a start painted, kept in the cache folder of the data folder so the next start reads them instead
 /// of painting them again. One file per page: a mark, the page's key (the build's source hash, the screen, the
 /// density and the page's layout), its size, its pixels and a SHA-256 of all that. A file is read through
-/// <see cref="DataFile"/> (regular files only, never a link, at most the exact length a page of that size takes);
+/// <see cref="DataFile"/> (regular files only, never a link, opened without blocking, exactly the length a page of
+/// that size takes);
 /// anything that is not exactly the page asked for (another key, another size, cut short, altered) is a miss, and the
 /// page is painted and written again. Writes go to a worker and replace the file atomically; one that fails (a full
 /// disk, a folder that cannot be written) costs only the cache.
@@ -69,24 +70,78 @@ public sealed class ArtCache
         if (kind != FileKind.Regular) return Miss($"is {FileKinds.Describe(kind)}, not a regular file");
         byte[] key = Encoding.UTF8.GetBytes(FullKey(pageKey));
         long expected = FileLength(key.Length, texture.Width, texture.Height);
-        if (expected > int.MaxValue) return Miss("would be too large");
-        if (!DataFile.TryRead(path, (int)expected, out var bytes, out var reason)) return Miss(reason ?? "is missing");
-        if (bytes.Length != expected) return Miss($"holds {bytes.Length} bytes, not the {expected} of its page");
-        var body = bytes.AsSpan(0, bytes.Length - HashBytes);
-        Span<byte> hash = stackalloc byte[HashBytes];
-        SHA256.HashData(body, hash);
-        if (!hash.SequenceEqual(bytes.AsSpan(bytes.Length - HashBytes))) return Miss("does not match its checksum");
-        if (!body[.._mark.Length].SequenceEqual(_mark)) return Miss("is not an art page");
-        int at = _mark.Length;
-        int keyLength = BinaryPrimitives.ReadInt32LittleEndian(body[at..]);
-        at += 4;
-        if (keyLength != key.Length || !body.Slice(at, keyLength).SequenceEqual(key)) return Miss("was made by another build or for another screen");
-        at += keyLength;
-        int width = BinaryPrimitives.ReadInt32LittleEndian(body[at..]);
-        int height = BinaryPrimitives.ReadInt32LittleEndian(body[(at + 4)..]);
-        at += 8;
-        if (width != texture.Width || height != texture.Height) return Miss($"is {width}x{height}, not {texture.Width}x{texture.Height}");
-        body[at..].CopyTo(MemoryMarshal.AsBytes(texture.Pixels.AsSpan()));
+        // Read straight into the texture (an art page is megabytes; a copy of it would only be garbage), through the
+        // data files' reader: a regular file only, opened without blocking, and never more than a whole page's bytes.
+        FileStream stream;
+        try
+        {
+            stream = DataFile.OpenRegularForRead(path, bufferSize: 0);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return Miss(e.Message);
+        }
+        using (stream)
+        using (var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256))
+        {
+            try
+            {
+                long length = stream.Length;
+                if (length != expected) return Miss($"holds {length} bytes, not the {expected} of its page");
+                int headerLength = _mark.Length + 4 + key.Length + 8;
+                var header = new byte[headerLength];
+                if (!ReadExactly(stream, header)) return Miss("is cut short");
+                hash.AppendData(header);
+                if (!header.AsSpan(0, _mark.Length).SequenceEqual(_mark)) return Miss("is not an art page");
+                int at = _mark.Length;
+                int keyLength = BinaryPrimitives.ReadInt32LittleEndian(header.AsSpan(at));
+                at += 4;
+                if (keyLength != key.Length || !header.AsSpan(at, keyLength).SequenceEqual(key)) return Miss("was made by another build or for another screen");
+                at += keyLength;
+                int width = BinaryPrimitives.ReadInt32LittleEndian(header.AsSpan(at));
+                int height = BinaryPrimitives.ReadInt32LittleEndian(header.AsSpan(at + 4));
+                if (width != texture.Width || height != texture.Height) return Miss($"is {width}x{height}, not {texture.Width}x{texture.Height}");
+                // Straight into the texture; a page that turns out not to be whole is cleared again before it is painted.
+                var bytes = MemoryMarshal.AsBytes(texture.Pixels.AsSpan());
+                string? fault = null;
+                Span<byte> kept = stackalloc byte[HashBytes];
+                Span<byte> extra = stackalloc byte[1];
+                if (!ReadExactly(stream, bytes) || !ReadExactly(stream, kept))
+                {
+                    fault = "is cut short";
+                }
+                else if (stream.Read(extra) != 0)
+                {
+                    fault = "grew while it was read";
+                }
+                else
+                {
+                    hash.AppendData(bytes);
+                    Span<byte> sum = stackalloc byte[HashBytes];
+                    hash.GetHashAndReset(sum);
+                    if (!sum.SequenceEqual(kept)) fault = "does not match its checksum";
+                }
+                if (fault is null) return true;
+                bytes.Clear();
+                return Miss(fault);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+            {
+                texture.Pixels.AsSpan().Clear();
+                return Miss(e.Message);
+            }
+        }
+    }
+
+    private static bool ReadExactly(Stream stream, Span<byte> into)
+    {
+        int total = 0;
+        while (total < into.Length)
+        {
+            int n = stream.Read(into[total..]);
+            if (n <= 0) return false;
+            total += n;
+        }
         return true;
     }
 
