@@ -44,6 +44,14 @@ public sealed class ArtCache
     public string Version { get; }
     public string Screen { get; }
 
+    private int _pagesRead, _pagesWritten;
+
+    /// <summary>Pages taken from the cache so far.</summary>
+    public int PagesRead => _pagesRead;
+
+    /// <summary>Pages written to the cache so far.</summary>
+    public int PagesWritten => _pagesWritten;
+
     /// <summary>Why the last page asked for was not taken from the cache (null when it was, or when none was there).</summary>
     public string? LastMiss { get; private set; }
 
@@ -121,7 +129,11 @@ public sealed class ArtCache
                     hash.GetHashAndReset(sum);
                     if (!sum.SequenceEqual(kept)) fault = "does not match its checksum";
                 }
-                if (fault is null) return true;
+                if (fault is null)
+                {
+                    Interlocked.Increment(ref _pagesRead);
+                    return true;
+                }
                 bytes.Clear();
                 return Miss(fault);
             }
@@ -189,8 +201,8 @@ public sealed class ArtCache
             Debug.Log($"The art cache folder {Folder} cannot be made ({e.Message}); the art is painted at every start");
             return;
         }
-        if (!DataFile.WriteAtomic(path, bytes, out var reason))
-            Debug.Log($"The art page {path} could not be kept ({reason}); it is painted at the next start");
+        if (DataFile.WriteAtomic(path, bytes, out var reason)) Interlocked.Increment(ref _pagesWritten);
+        else Debug.Log($"The art page {path} could not be kept ({reason}); it is painted at the next start");
     }
 
     /// <summary>Waits for the pages being written, at most <paramref name="limit"/>; true when none is left.</summary>
