@@ -87,6 +87,7 @@ public static class Program
         finally
         {
             ArtOptions.Current = art;
+            WindowFonts.KeepGlyphsIn(null, "");
         }
     }
 
@@ -241,6 +242,7 @@ public static class Program
         string? audioFailure = null;
         // A window paints the art (or reads what an earlier start painted); a headless run only lays it out.
         var art = ArtOptions.Current = ArtFor(options);
+        WindowFonts.KeepGlyphsIn(art.Cache is null ? null : Path.Combine(Path.GetDirectoryName(art.Cache.Folder)!, "glyphs"), BuildStamp.SourceHash);
         var hostOptions = GameScenes.HostOptionsFor(options);
         // The built-in player's choices are seeded too, from their own generator. A replay needs none: the presses
         // of the player it recorded are in the recording.
@@ -288,6 +290,7 @@ public static class Program
         if (_replayer?.IsOver == true) _replayer.AfterLastStep();
         // A page painted in this run is kept for the next start, if its write has not finished yet.
         art.Cache?.WaitForWrites(CacheWriteWait);
+        WindowFonts.WaitForKeptGlyphs(CacheWriteWait);
 
         string ending = _interrupted ? "interrupted"
             : options.Frames is int frames && stats.Frames >= frames ? "frames"
