@@ -1,4 +1,3 @@
-using System.Security.Cryptography;
 using Engine.Core;
 
 namespace Engine.RaylibHost;
@@ -7,7 +6,7 @@ namespace Engine.RaylibHost;
 /// The glyphs the window's first frame rasterised, kept in a file so the next start with the same texts at the
 /// same sizes takes them instead of rasterising them again: which glyphs were asked for, where the packer put each
 /// set of cells, every glyph's place and metrics, and the rows of the pages that hold them, under a version (the
-/// build) and a SHA-256 of it all. A file is read through <see cref="DataFile"/> (a regular file, never a link, at
+/// build) and a checksum of it all. A file is read through <see cref="DataFile"/> (a regular file, never a link, at
 /// most <see cref="MaxBytes"/>); one that does not parse whole, or was made by another build, is no snapshot, and
 /// the glyphs are rasterised (and kept) again. The file is written on a worker and replaced atomically.
 /// </summary>
@@ -16,7 +15,7 @@ internal sealed class GlyphCache
     public const string FileName = "glyphs.bin";
     public const int MaxBytes = 64 << 20;
     private const uint Mark = 0x48504C47; // "GLPH"
-    private const int HashBytes = 32;
+    private const int HashBytes = ContentChecksum.Bytes;
 
     public GlyphCache(string folder, string version)
     {
@@ -54,7 +53,7 @@ internal sealed class GlyphCache
             return null;
         }
         var body = bytes.AsSpan(0, bytes.Length - HashBytes);
-        if (!SHA256.HashData(body).AsSpan().SequenceEqual(bytes.AsSpan(bytes.Length - HashBytes)))
+        if (!ContentChecksum.Matches(body, bytes.AsSpan(bytes.Length - HashBytes)))
         {
             why = "does not match its checksum";
             return null;
@@ -174,7 +173,9 @@ internal sealed class GlyphCache
                 writer.Write(page.Pixels);
             }
         }
-        stream.Write(SHA256.HashData(stream.GetBuffer().AsSpan(0, (int)stream.Length)));
+        Span<byte> sum = stackalloc byte[HashBytes];
+        ContentChecksum.Write(stream.GetBuffer().AsSpan(0, (int)stream.Length), sum);
+        stream.Write(sum);
         try
         {
             Directory.CreateDirectory(Folder);

@@ -1,5 +1,4 @@
 using System.Runtime.InteropServices;
-using System.Security.Cryptography;
 using Engine.Core;
 
 namespace Engine.RaylibHost.Tests;
@@ -82,10 +81,12 @@ public sealed partial class GlyphCacheTests : IDisposable
                 break;
             case "a count past its end":
                 // A whole file (its checksum right) whose first count claims more entries than there are bytes.
-                var body = File.ReadAllBytes(path)[..^32];
+                var body = File.ReadAllBytes(path)[..^ContentChecksum.Bytes];
                 int at = 4 + 1 + "build-a".Length + 1 + Sample().Faces.Length;
                 BitConverter.GetBytes(int.MaxValue).CopyTo(body, at);
-                File.WriteAllBytes(path, [.. body, .. SHA256.HashData(body)]);
+                var sum = new byte[ContentChecksum.Bytes];
+                ContentChecksum.Write(body, sum);
+                File.WriteAllBytes(path, [.. body, .. sum]);
                 break;
             case "too large":
                 using (var f = File.OpenWrite(path)) f.SetLength(GlyphCache.MaxBytes + 1L);

@@ -1,6 +1,5 @@
 using System.Buffers.Binary;
 using System.Runtime.InteropServices;
-using System.Security.Cryptography;
 using System.Text;
 using Engine.Core;
 using Engine.Drawing;
@@ -10,7 +9,7 @@ namespace Game.Art;
 /// <summary>
 /// The art pages a start painted, kept in the cache folder of the data folder so the next start reads them instead
 /// of painting them again. One file per page: a mark, the page's key (the build's source hash, the screen, the
-/// density and the page's layout), its size, its pixels and a SHA-256 of all that. A file is read through
+/// density and the page's layout), its size, its pixels and a checksum of all that. A file is read through
 /// <see cref="DataFile"/> (regular files only, never a link, opened without blocking, exactly the length a page of
 /// that size takes);
 /// anything that is not exactly the page asked for (another key, another size, cut short, altered) is a miss, and the
@@ -25,7 +24,7 @@ public sealed class ArtCache
     public const string FileSuffix = ".page";
 
     private static readonly byte[] _mark = "GEMPAGE1"u8.ToArray();
-    private const int HashBytes = 32;
+    private const int HashBytes = ContentChecksum.Bytes;
 
     private readonly object _writesLock = new();
     private Task _writes = Task.CompletedTask;
@@ -90,7 +89,6 @@ public sealed class ArtCache
             return Miss(e.Message);
         }
         using (stream)
-        using (var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256))
         {
             try
             {
@@ -99,7 +97,6 @@ public sealed class ArtCache
                 int headerLength = _mark.Length + 4 + key.Length + 8;
                 var header = new byte[headerLength];
                 if (!ReadExactly(stream, header)) return Miss("is cut short");
-                hash.AppendData(header);
                 if (!header.AsSpan(0, _mark.Length).SequenceEqual(_mark)) return Miss("is not an art page");
                 int at = _mark.Length;
                 int keyLength = BinaryPrimitives.ReadInt32LittleEndian(header.AsSpan(at));
@@ -122,13 +119,11 @@ public sealed class ArtCache
                 {
                     fault = "grew while it was read";
                 }
-                else
+                else if (BinaryPrimitives.ReadUInt64LittleEndian(kept) != ContentChecksum.Of(header, bytes))
                 {
-                    hash.AppendData(bytes);
-                    Span<byte> sum = stackalloc byte[HashBytes];
-                    hash.GetHashAndReset(sum);
-                    if (!sum.SequenceEqual(kept)) fault = "does not match its checksum";
+                    fault = "does not match its checksum";
                 }
+
                 if (fault is null)
                 {
                     Interlocked.Increment(ref _pagesRead);
@@ -186,12 +181,14 @@ public sealed class ArtCache
         at += 8;
         MemoryMarshal.AsBytes(texture.Pixels.AsSpan()).CopyTo(span[at..]);
         string path = PathOf(page);
-        lock (_writesLock) _writes = Task.WhenAll(_writes, Task.Run(() => Write(path, bytes)));
+        int headerLength = at;
+        lock (_writesLock) _writes = Task.WhenAll(_writes, Task.Run(() => Write(path, bytes, headerLength)));
     }
 
-    private void Write(string path, byte[] bytes)
+    private void Write(string path, byte[] bytes, int headerLength)
     {
-        SHA256.HashData(bytes.AsSpan(0, bytes.Length - HashBytes), bytes.AsSpan(bytes.Length - HashBytes));
+        ulong sum = ContentChecksum.Of(bytes.AsSpan(0, headerLength), bytes.AsSpan(headerLength, bytes.Length - HashBytes - headerLength));
+        BinaryPrimitives.WriteUInt64LittleEndian(bytes.AsSpan(bytes.Length - HashBytes), sum);
         try
         {
             Directory.CreateDirectory(Folder);

@@ -68,8 +68,9 @@ public sealed class ArtSheet
         }
         var packer = new ShelfPacker(PageWidth, Padding);
         var places = packer.Pack(sizes);
-        int height = 64;
-        while (height < packer.UsedHeight) height *= 2;
+        // As tall as the pictures need (in whole blocks of 4 rows), not the next power of two: on a GPU, and in a
+        // software renderer's memory, the rows nothing is drawn from would only take room.
+        int height = Math.Max(4, (packer.UsedHeight + 3) / 4 * 4);
 
         page = new Texture(PageWidth, height, Name);
         var sprites = new Dictionary<string, Sprite>(StringComparer.Ordinal);
@@ -98,7 +99,7 @@ public sealed class ArtSheet
         var key = new System.Text.StringBuilder($"{PageWidth};");
         for (int i = 0; i < _entries.Count; i++)
             key.Append(System.Globalization.CultureInfo.InvariantCulture, $"{_entries[i].Name}:{densities[i]:R}:{sizes[i].Item1}x{sizes[i].Item2}@{places[i].X},{places[i].Y};");
-        return Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(key.ToString())));
+        return ContentChecksum.Of(System.Text.Encoding.UTF8.GetBytes(key.ToString())).ToString("x16", System.Globalization.CultureInfo.InvariantCulture);
     }
 
     private void Paint(Texture page, float[] densities, (int X, int Y)[] places)

@@ -111,6 +111,8 @@ public sealed partial class ArtCacheTests : IDisposable
         var (sprites, page) = Build(new ArtOptions(Cache: cache));
         Assert.Equal(0, cache.PagesRead);
         Assert.NotNull(cache.LastMiss);
+        // A page rewritten whole for another screen passes its checksum and is refused for its key.
+        if (damage == "another screen") Assert.Contains("another screen", cache.LastMiss);
         Assert.Equal(referencePage.Pixels, page.Pixels);
         SameSprites(reference, sprites);
         Assert.True(cache.WaitForWrites(TimeSpan.FromSeconds(30)));
@@ -195,7 +197,10 @@ public sealed partial class ArtCacheTests : IDisposable
             int at = bytes.AsSpan().IndexOf(text);
             Assert.True(at > 0);
             other.CopyTo(bytes, at);
-            System.Security.Cryptography.SHA256.HashData(bytes.AsSpan(0, bytes.Length - 32), bytes.AsSpan(bytes.Length - 32));
+            // The checksum of the header (the mark, the key's length, the key, the size) and of the pixels, as the cache sums them.
+            int header = 8 + 4 + BitConverter.ToInt32(bytes, 8) + 8;
+            int pixels = bytes.Length - ContentChecksum.Bytes - header;
+            BitConverter.GetBytes(ContentChecksum.Of(bytes.AsSpan(0, header), bytes.AsSpan(header, pixels))).CopyTo(bytes, bytes.Length - ContentChecksum.Bytes);
             File.WriteAllBytes(path, bytes);
         }
     }
