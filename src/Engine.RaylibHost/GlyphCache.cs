@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Engine.Core;
 
 namespace Engine.RaylibHost;
@@ -133,7 +134,19 @@ internal sealed class GlyphCache
     }
 
     /// <summary>Writes the snapshot on a worker; a write that fails costs only the cache (said in the log).</summary>
-    public Task Save(Snapshot snapshot) => _writes = Task.Run(() =>
+    public Task Save(Snapshot snapshot)
+    {
+        // Held by a box the write empties: a finished task must not keep the snapshot's pages alive.
+        var pending = new StrongBox<Snapshot?>(snapshot);
+        return _writes = Task.Run(() =>
+        {
+            var kept = pending.Value!;
+            pending.Value = null;
+            Write(kept);
+        });
+    }
+
+    private void Write(Snapshot snapshot)
     {
         var stream = new MemoryStream();
         using (var writer = new BinaryWriter(stream, System.Text.Encoding.UTF8, leaveOpen: true))
@@ -187,5 +200,5 @@ internal sealed class GlyphCache
         }
         if (!DataFile.WriteAtomic(Path, stream.GetBuffer().AsSpan(0, (int)stream.Length), out var reason))
             Debug.Log($"The glyph cache {Path} could not be written ({reason}); the glyphs are rasterised at the next start");
-    });
+    }
 }

@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Text;
 using Engine.Core;
@@ -181,8 +182,18 @@ public sealed class ArtCache
         at += 8;
         MemoryMarshal.AsBytes(texture.Pixels.AsSpan()).CopyTo(span[at..]);
         string path = PathOf(page);
+        // Held by a box the write empties: a finished task must not keep a page's worth of bytes alive.
+        var pending = new StrongBox<byte[]?>(bytes);
         int headerLength = at;
-        lock (_writesLock) _writes = Task.WhenAll(_writes, Task.Run(() => Write(path, bytes, headerLength)));
+        lock (_writesLock)
+        {
+            _writes = Task.WhenAll(_writes, Task.Run(() =>
+        {
+            var kept = pending.Value!;
+            pending.Value = null;
+            Write(path, kept, headerLength);
+        }));
+        }
     }
 
     private void Write(string path, byte[] bytes, int headerLength)
