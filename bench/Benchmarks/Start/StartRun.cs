@@ -9,7 +9,8 @@ namespace Benchmarks.Start;
 /// sides of a pair alike. In a window (under the current DISPLAY): the game's launch to its first Playing frame
 /// (<c>startSeconds</c> of its JSON line) from a data folder used before (warm: the kept art pages, the records,
 /// the dialogs answered) and from a new one (fresh), against the bare raylib window's launch to its first frame
-/// (bench/BareWindow), with the resident memory of each at its end. Headless: the wall time of a whole
+/// (bench/BareWindow), with the resident memory of each read from /proc while its window is open (2.5 s after
+/// launch, both well into their frames: the game's own rssMB is read after its window closed). Headless: the wall time of a whole
 /// <c>--headless --frames 1</c> process against a .NET hello world's (bench/HelloWorld). Each is a new process; the
 /// ratios are taken pair by pair and their median printed.
 /// <c>dotnet run -c Release --project bench/Benchmarks -- start [runs] [--no-build]</c>.
@@ -18,6 +19,7 @@ public static class StartRun
 {
     // Enough frames for a fresh start to reach its first level (its dialogs answered by the built-in player).
     private const int WindowFrames = 180;
+    private static readonly TimeSpan RssAt = TimeSpan.FromSeconds(2.5);
     private static readonly TimeSpan RunLimit = TimeSpan.FromSeconds(60);
 
     public static bool Handles(string[] args) => args.Length > 0 && args[0] == "start";
@@ -34,7 +36,7 @@ public static class StartRun
         {
             foreach (var project in new[] { "src/Game/Game.csproj", "bench/BareWindow/BareWindow.csproj", "bench/HelloWorld/HelloWorld.csproj" })
             {
-                var (code, _, error) = Launch("dotnet", new[] { "build", "-c", "Release", "-v", "q", "-nologo", Path.Combine(root, project) }, TimeSpan.FromMinutes(5));
+                var (code, _, error, _) = Launch("dotnet", new[] { "build", "-c", "Release", "-v", "q", "-nologo", Path.Combine(root, project) }, TimeSpan.FromMinutes(5));
                 if (code != 0)
                 {
                     Console.Error.WriteLine($"start: {project} does not build:\n{error}");
@@ -93,7 +95,7 @@ public static class StartRun
             Console.Error.WriteLine();
 
             Console.WriteLine($"start, {runs} paired runs (medians; min–max in brackets; ratios are medians of the per-pair ratios)");
-            Console.WriteLine($"{"",-44}{"seconds",22}{"vs yardstick",14}{"RSS MB",20}{"vs yardstick",14}");
+            Console.WriteLine($"{"",-44}{"seconds",22}{"vs yardstick",14}{"RSS MB at 2.5 s",20}{"vs yardstick",14}");
             if (window)
             {
                 Row("bare raylib window, launch to first frame", bareStart, null, bareRss, null);
@@ -142,30 +144,30 @@ public static class StartRun
 
     private static (double Start, double Rss)? Bare(string bare)
     {
-        var (code, output, error) = Launch(bare, new[] { "--frames", WindowFrames.ToString(CultureInfo.InvariantCulture) }, RunLimit);
-        if (code != 0 || ReadJson(output) is not { } json)
+        var (code, output, error, rss) = Launch(bare, new[] { "--frames", WindowFrames.ToString(CultureInfo.InvariantCulture) }, RunLimit);
+        if (code != 0 || ReadJson(output) is not { } json || rss is not double live)
         {
             Console.Error.WriteLine($"start: the bare window failed ({code}): {error}");
             return null;
         }
-        return (json.GetProperty("firstFrameSeconds").GetDouble(), json.GetProperty("rssMB").GetDouble());
+        return (json.GetProperty("firstFrameSeconds").GetDouble(), live);
     }
 
     private static (double Start, double Rss)? Window(string game, string dataFolder)
     {
-        var (code, output, error) = Launch(game, new[] { "--frames", WindowFrames.ToString(CultureInfo.InvariantCulture), "--autoplay", "good", "--data-dir", dataFolder }, RunLimit);
-        if (code != 0 || ReadJson(output) is not { } json || json.GetProperty("startSeconds").ValueKind != JsonValueKind.Number)
+        var (code, output, error, rss) = Launch(game, new[] { "--frames", WindowFrames.ToString(CultureInfo.InvariantCulture), "--autoplay", "good", "--data-dir", dataFolder }, RunLimit);
+        if (code != 0 || ReadJson(output) is not { } json || json.GetProperty("startSeconds").ValueKind != JsonValueKind.Number || rss is not double live)
         {
             Console.Error.WriteLine($"start: the game's window run failed or never reached a level ({code}): {output} {error}");
             return null;
         }
-        return (json.GetProperty("startSeconds").GetDouble(), json.GetProperty("rssMB").GetDouble());
+        return (json.GetProperty("startSeconds").GetDouble(), live);
     }
 
     private static (double Seconds, string Output) Timed(string program, string[] args)
     {
         var watch = Stopwatch.StartNew();
-        var (_, output, _) = Launch(program, args, RunLimit);
+        var (_, output, _, _) = Launch(program, args, RunLimit);
         return (watch.Elapsed.TotalSeconds, output);
     }
 
@@ -177,7 +179,8 @@ public static class StartRun
         catch (JsonException) { return null; }
     }
 
-    private static (int Code, string Output, string Error) Launch(string program, string[] args, TimeSpan limit)
+    /// <summary>Runs a program to its end; the RSS is its VmRSS in MB at <see cref="RssAt"/>, null when it ended before.</summary>
+    private static (int Code, string Output, string Error, double? Rss) Launch(string program, string[] args, TimeSpan limit)
     {
         var info = new ProcessStartInfo(program)
         {
@@ -191,13 +194,30 @@ public static class StartRun
         process.StandardInput.Close();
         var output = process.StandardOutput.ReadToEndAsync();
         var error = process.StandardError.ReadToEndAsync();
+        double? rss = null;
+        if (!process.WaitForExit(RssAt)) rss = ResidentMB(process.Id);
         if (!process.WaitForExit(limit))
         {
             process.Kill(entireProcessTree: true);
             process.WaitForExit();
-            return (-1, output.Result, "timed out; " + error.Result);
+            return (-1, output.Result, "timed out; " + error.Result, rss);
         }
-        return (process.ExitCode, output.Result, error.Result);
+        return (process.ExitCode, output.Result, error.Result, rss);
+    }
+
+    private static double? ResidentMB(int pid)
+    {
+        try
+        {
+            foreach (var line in File.ReadLines($"/proc/{pid}/status"))
+            {
+                if (!line.StartsWith("VmRSS:", StringComparison.Ordinal)) continue;
+                var kb = line["VmRSS:".Length..].Trim().Split(' ')[0];
+                return double.Parse(kb, CultureInfo.InvariantCulture) / 1024.0;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException) { }
+        return null;
     }
 
     private static string RepositoryRoot()
