@@ -152,7 +152,7 @@ internal sealed class TextureCache
 
     /// <summary>
     /// Called once per drawn frame; frees the GPU copies of textures that no longer exist. At the end of the start's
-    /// first frames, once the art pages have let their pixels go, one full collection gives that memory back to
+    /// first frames (after the first), once the art pages have let their pixels go, one full collection gives that memory back to
     /// the system: tens of megabytes of large arrays, which only a full collection frees, and with a steady game
     /// allocating nothing none would come for a long while. The frames before the first level wait for the display
     /// anyway; later frames never collect.
@@ -162,7 +162,8 @@ internal sealed class TextureCache
         if (_framesDrawn < CollectWithinFrames)
         {
             _framesDrawn++;
-            if (_releasedBytes >= CollectAfterReleasedBytes)
+            // Not in the first frame, which has work enough of its own; the frames after it mostly wait.
+            if (_framesDrawn > 1 && _releasedBytes >= CollectAfterReleasedBytes)
             {
                 _releasedBytes = 0;
                 GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
