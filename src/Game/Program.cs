@@ -289,8 +289,8 @@ public static class Program
         }
         if (_replayer?.IsOver == true) _replayer.AfterLastStep();
         // A page painted in this run is kept for the next start, if its write has not finished yet.
-        art.Cache?.WaitForWrites(CacheWriteWait);
-        WindowFonts.WaitForKeptGlyphs(CacheWriteWait);
+        art.Cache?.WaitForWrites(_cacheWriteWait);
+        WindowFonts.WaitForKeptGlyphs(_cacheWriteWait);
 
         string ending = _interrupted ? "interrupted"
             : options.Frames is int frames && stats.Frames >= frames ? "frames"
@@ -304,7 +304,7 @@ public static class Program
         return ending;
     }
 
-    private static readonly TimeSpan CacheWriteWait = TimeSpan.FromSeconds(2);
+    private static readonly TimeSpan _cacheWriteWait = TimeSpan.FromSeconds(2);
 
     /// <summary>How this run's art gets its pixels: none headless; in a window, kept in the data folder's cache.</summary>
     internal static ArtOptions ArtFor(GameOptions options)

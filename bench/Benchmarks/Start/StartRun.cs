@@ -19,8 +19,8 @@ public static class StartRun
 {
     // Enough frames for a fresh start to reach its first level (its dialogs answered by the built-in player).
     private const int WindowFrames = 180;
-    private static readonly TimeSpan RssAt = TimeSpan.FromSeconds(2.5);
-    private static readonly TimeSpan RunLimit = TimeSpan.FromSeconds(60);
+    private static readonly TimeSpan _rssAt = TimeSpan.FromSeconds(2.5);
+    private static readonly TimeSpan _runLimit = TimeSpan.FromSeconds(60);
 
     public static bool Handles(string[] args) => args.Length > 0 && args[0] == "start";
 
@@ -144,7 +144,7 @@ public static class StartRun
 
     private static (double Start, double Rss)? Bare(string bare)
     {
-        var (code, output, error, rss) = Launch(bare, new[] { "--frames", WindowFrames.ToString(CultureInfo.InvariantCulture) }, RunLimit);
+        var (code, output, error, rss) = Launch(bare, new[] { "--frames", WindowFrames.ToString(CultureInfo.InvariantCulture) }, _runLimit);
         if (code != 0 || ReadJson(output) is not { } json || rss is not double live)
         {
             Console.Error.WriteLine($"start: the bare window failed ({code}): {error}");
@@ -155,7 +155,7 @@ public static class StartRun
 
     private static (double Start, double Rss)? Window(string game, string dataFolder)
     {
-        var (code, output, error, rss) = Launch(game, new[] { "--frames", WindowFrames.ToString(CultureInfo.InvariantCulture), "--autoplay", "good", "--data-dir", dataFolder }, RunLimit);
+        var (code, output, error, rss) = Launch(game, new[] { "--frames", WindowFrames.ToString(CultureInfo.InvariantCulture), "--autoplay", "good", "--data-dir", dataFolder }, _runLimit);
         if (code != 0 || ReadJson(output) is not { } json || json.GetProperty("startSeconds").ValueKind != JsonValueKind.Number || rss is not double live)
         {
             Console.Error.WriteLine($"start: the game's window run failed or never reached a level ({code}): {output} {error}");
@@ -167,7 +167,7 @@ public static class StartRun
     private static (double Seconds, string Output) Timed(string program, string[] args)
     {
         var watch = Stopwatch.StartNew();
-        var (_, output, _, _) = Launch(program, args, RunLimit);
+        var (_, output, _, _) = Launch(program, args, _runLimit);
         return (watch.Elapsed.TotalSeconds, output);
     }
 
@@ -179,7 +179,7 @@ public static class StartRun
         catch (JsonException) { return null; }
     }
 
-    /// <summary>Runs a program to its end; the RSS is its VmRSS in MB at <see cref="RssAt"/>, null when it ended before.</summary>
+    /// <summary>Runs a program to its end; the RSS is its VmRSS in MB at <see cref="_rssAt"/>, null when it ended before.</summary>
     private static (int Code, string Output, string Error, double? Rss) Launch(string program, string[] args, TimeSpan limit)
     {
         var info = new ProcessStartInfo(program)
@@ -195,7 +195,7 @@ public static class StartRun
         var output = process.StandardOutput.ReadToEndAsync();
         var error = process.StandardError.ReadToEndAsync();
         double? rss = null;
-        if (!process.WaitForExit(RssAt)) rss = ResidentMB(process.Id);
+        if (!process.WaitForExit(_rssAt)) rss = ResidentMB(process.Id);
         if (!process.WaitForExit(limit))
         {
             process.Kill(entireProcessTree: true);
