@@ -26,7 +26,10 @@ internal sealed class TextureCache
     private const long CollectAfterReleasedBytes = 4 << 20;
     private int _framesDrawn;
     private long _releasedBytes;
-    private Color32[] _scratch = Array.Empty<Color32>();
+    // Made at the start for the textures sent in play (the device's art, a trophy, a promotion's frames), so the
+    // first of them allocates nothing in a steady frame; the art pages, bled where they are, never need it.
+    private Color32[] _scratch = new Color32[ScratchPixels];
+    private const int ScratchPixels = 512 * 512;
 
     /// <summary>The GL id to draw <paramref name="texture"/> with (rlgl's white texture for none).</summary>
     public uint Resolve(EngineTexture? texture)

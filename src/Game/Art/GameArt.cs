@@ -120,7 +120,8 @@ public sealed class GameArt
     {
         var options = ArtOptions.Current;
         var key = (DensityKey(pixelsPerUnit), options.PaintsPixels);
-        var made = _byDensity.GetOrAdd(key, k => new Lazy<GameArt>(() => new GameArt(k.Density, options)));
+        // No closure on the way: the art is looked up every frame by some.
+        var made = _byDensity.GetOrAdd(key, static (k, o) => new Lazy<GameArt>(() => new GameArt(k.Density, o)), options);
         if (made.IsValueCreated && !ArtPages.Drawable(made.Value.Pages))
         {
             var again = new Lazy<GameArt>(() => new GameArt(key.Item1, options));

@@ -46,8 +46,9 @@ public sealed class MenuArt
     public static MenuArt Get()
     {
         var options = ArtOptions.Current;
-        var made = _art.GetOrAdd(options.PaintsPixels, _ => new Lazy<MenuArt>(() => new MenuArt(options)));
-        if (made.IsValueCreated && !ArtPages.Drawable(new[] { made.Value.Page }))
+        // No closure on the way: the art is looked up every frame by some.
+        var made = _art.GetOrAdd(options.PaintsPixels, static (_, o) => new Lazy<MenuArt>(() => new MenuArt(o)), options);
+        if (made.IsValueCreated && !ArtPages.Drawable(made.Value.Page))
         {
             var again = new Lazy<MenuArt>(() => new MenuArt(options));
             made = _art.TryUpdate(options.PaintsPixels, again, made) ? again : _art[options.PaintsPixels];

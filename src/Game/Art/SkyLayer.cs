@@ -25,8 +25,9 @@ public static class SkyLayer
     {
         var options = ArtOptions.Current;
         var key = (GameArt.DensityKey(screenHeight / 10f), options.PaintsPixels);
-        var made = _byDensity.GetOrAdd(key, k => new Lazy<Texture>(() => Make(k.Density, options)));
-        if (made.IsValueCreated && !ArtPages.Drawable(new[] { made.Value }))
+        // No closure on the way: the art is looked up every frame by some.
+        var made = _byDensity.GetOrAdd(key, static (k, o) => new Lazy<Texture>(() => Make(k.Density, o)), options);
+        if (made.IsValueCreated && !ArtPages.Drawable(made.Value))
         {
             var again = new Lazy<Texture>(() => Make(key.Item1, options));
             made = _byDensity.TryUpdate(key, again, made) ? again : _byDensity[key];

@@ -52,7 +52,7 @@ public static class TargetPictures
         var key = (name, Math.Max(16, (int)MathF.Round(pixelsPerUnit)), painted);
         lock (_outlines)
         {
-            if (_outlines.TryGetValue(key, out var kept) && kept.TryGetTarget(out var sprite) && ArtPages.Drawable(new[] { sprite.Texture })) return sprite;
+            if (_outlines.TryGetValue(key, out var kept) && kept.TryGetTarget(out var sprite) && ArtPages.Drawable(sprite.Texture)) return sprite;
             // Drawn under the lock: two workers asking for one picture draw it once.
             var drawn = painted ? DrawOutline(picture, key.Item2) : LayOutOutline(picture, key.Item2);
             _outlines[key] = new WeakReference<Sprite>(drawn);
