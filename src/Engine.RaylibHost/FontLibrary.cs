@@ -31,11 +31,26 @@ internal sealed class FontLibrary
     private readonly Dictionary<int, int> _builtinIndex = new();
     private bool? _hasTrueType;
 
-    public FontLibrary(FaceSet faces)
+    public FontLibrary(FaceSet faces, GlyphCache? cache = null)
     {
         _faces = faces;
-        // The Latin faces every text needs are read and parsed while the window opens.
+        // The Latin faces every text needs are read and parsed while the window opens, and the glyphs a start
+        // before this one kept.
         _warm = Task.Run(() => _ = _faces.HasFaces);
+        _cache = cache;
+        if (cache is not null) _kept = Task.Run(() => ReadKept(cache));
+    }
+
+    private readonly GlyphCache? _cache;
+    private readonly Task<GlyphCache.Snapshot?>? _kept;
+    private bool _loadedOnce;
+    private List<GlyphCache.Placement>? _placements;
+
+    private static GlyphCache.Snapshot? ReadKept(GlyphCache cache)
+    {
+        var kept = cache.TryRead(out var why);
+        if (why is not null) Engine.Core.Debug.Log($"The kept glyphs are rasterised again: {cache.Path} {why}");
+        return kept;
     }
 
     private readonly Task _warm;
@@ -155,6 +170,24 @@ internal sealed class FontLibrary
     private void LoadWanted()
     {
         _wanted.Sort();
+        // The first frame's glyphs: those a start before this one kept when they are the very same, else
+        // rasterised and kept for the next start.
+        long[]? firstWanted = null;
+        string? faces = null;
+        if (!_loadedOnce && _cache is not null)
+        {
+            firstWanted = _wanted.ToArray();
+            faces = FacesKey(firstWanted);
+            if (TryRestore(firstWanted, faces))
+            {
+                _loadedOnce = true;
+                _wanted.Clear();
+                UploadPages();
+                return;
+            }
+            _placements = new List<GlyphCache.Placement>();
+        }
+        _loadedOnce = true;
         var batches = _batches;
         batches.Clear();
         for (int i = 0; i < _wanted.Count;)
@@ -192,6 +225,65 @@ internal sealed class FontLibrary
         batches.Clear();
         placed.Clear();
         UploadPages();
+        if (firstWanted is not null && _placements is not null)
+        {
+            var pages = _pages.Select(p => new GlyphCache.PageRows(p.Width, p.Height, p.FullHeight, (byte[])p.Pixels.Clone())).ToArray();
+            var glyphs = _glyphs.Select(kv => (kv.Key, kv.Value)).ToArray();
+            _ = _cache!.Save(new GlyphCache.Snapshot(faces!, firstWanted, _placements.ToArray(), glyphs, pages));
+            _placements = null;
+        }
+    }
+
+    /// <summary>Which face files the glyphs come from: a face changed on the disk rasterises anew.</summary>
+    private string FacesKey(long[] wanted)
+    {
+        var faces = new SortedSet<int>();
+        foreach (long key in wanted) faces.Add((int)(key >> 40));
+        return string.Join(";", faces.Select(f => $"{f}:{_faces[f].Path}:{_faces[f].Bytes?.Length}"));
+    }
+
+    /// <summary>
+    /// Takes the kept glyphs when they are exactly the ones wanted, placing their cells again as they were placed
+    /// (so the glyphs that come later are packed around them) and checking every place against the file's; false,
+    /// with nothing changed, otherwise.
+    /// </summary>
+    private bool TryRestore(long[] wanted, string faces)
+    {
+        var kept = _kept?.Result;
+        if (kept is null || _pages.Count != 0 || _glyphs.Count != 0) return false;
+        if (kept.Faces != faces || !kept.Wanted.AsSpan().SequenceEqual(wanted))
+        {
+            Engine.Core.Debug.Log("The kept glyphs are rasterised again: the texts, their sizes or the faces changed");
+            return false;
+        }
+        var packer = new GlyphPagePacker(PageSize, PageSize);
+        foreach (var p in kept.Placements)
+        {
+            int n = p.Widths.Length;
+            if (p.Heights.Length != n || p.X.Length != n || p.Y.Length != n) return false;
+            var x = new int[n];
+            var y = new int[n];
+            if (packer.Place(p.Widths, p.Heights, x, y) != p.Page || !x.AsSpan().SequenceEqual(p.X) || !y.AsSpan().SequenceEqual(p.Y)) return false;
+        }
+        if (packer.PageCount != kept.Pages.Length) return false;
+        for (int i = 0; i < kept.Pages.Length; i++)
+        {
+            var page = kept.Pages[i];
+            if (packer.PageSize(i) != (page.Width, page.FullHeight) || page.Pixels.Length != page.Width * page.Height * 2) return false;
+        }
+        foreach (var (key, g) in kept.Glyphs)
+        {
+            if (g.Source.Width == 0 && g.Source.Height == 0 && g.Page == 0) continue; // a glyph with nothing to draw
+            if ((uint)g.Page >= (uint)kept.Pages.Length) return false;
+            var page = kept.Pages[g.Page];
+            if (g.Source.X < 0 || g.Source.Y < 0 || g.Source.X + g.Source.Width > page.Width || g.Source.Y + g.Source.Height > page.Height) return false;
+        }
+        _packer = packer;
+        foreach (var page in kept.Pages)
+            _pages.Add(new FontPage { Pixels = page.Pixels, Width = page.Width, Height = page.Height, FullHeight = page.FullHeight, DirtyFrom = 0, DirtyTo = page.Height });
+        foreach (var (key, g) in kept.Glyphs) _glyphs[key] = g;
+        _firstPageTaken = true;
+        return true;
     }
 
     private readonly List<Batch> _batches = new();
@@ -212,12 +304,19 @@ internal sealed class FontLibrary
     // Transparent pixels around each glyph on its page, so a scaled glyph samples nothing of its neighbours.
     private const int GlyphPadding = 2;
     private const int PageSize = 2048;
+    // The first frame's texts (some 400 glyphs at the window's sizes) take about 250 rows of a page.
+    private const int FirstRows = 256;
 
-    /// <summary>A texture the glyphs of several faces and sizes share, kept in memory to upload again as it fills.</summary>
+    /// <summary>
+    /// A texture the glyphs of several faces and sizes share, kept in memory to upload again as it fills. Only the
+    /// rows that hold glyphs are made, on the GPU as here: the texture starts a few rows tall and doubles (made again
+    /// from these pixels) when a glyph goes below it, up to the packer's page.
+    /// </summary>
     private sealed class FontPage
     {
         public required byte[] Pixels; // grey and alpha per pixel, rows from the top
-        public required int Width, Height;
+        public required int Width, Height; // the rows made so far
+        public required int FullHeight; // the packer's page
         public uint Id;
         public int DirtyFrom = int.MaxValue, DirtyTo; // rows not uploaded yet
     }
@@ -252,7 +351,7 @@ internal sealed class FontLibrary
         Span<int> sizes = stackalloc int[] { 3, 2, 1 };
         Span<int> x = stackalloc int[3], y = stackalloc int[3];
         warm.Place(sizes, sizes, x, y);
-        return BlankPage(PageSize, PageSize);
+        return BlankPage(PageSize, FirstRows);
     }
 
     /// <summary>Where one batch's glyphs go: their page and the corner of each one's cell on it.</summary>
@@ -281,15 +380,20 @@ internal sealed class FontLibrary
             _cellH[i] = glyphs[i].Image.Height + 2 * GlyphPadding;
         }
         int p = _packer.Place(_cellW.AsSpan(0, n), _cellH.AsSpan(0, n), x, y);
+        _placements?.Add(new GlyphCache.Placement(p, _cellW[..n], _cellH[..n], (int[])x.Clone(), (int[])y.Clone()));
         while (_pages.Count <= p)
         {
             var (w, h) = _packer.PageSize(_pages.Count);
             bool first = !_firstPageTaken && w == PageSize && h == PageSize;
-            var pixels = first ? _firstPage.Result : BlankPage(w, h);
+            int rows = Math.Min(h, FirstRows);
+            var pixels = first ? _firstPage.Result : BlankPage(w, rows);
             _firstPageTaken |= first;
-            _pages.Add(new FontPage { Pixels = pixels, Width = w, Height = h });
+            _pages.Add(new FontPage { Pixels = pixels, Width = w, Height = rows, FullHeight = h });
         }
         var page = _pages[p];
+        int bottom = 0;
+        for (int i = 0; i < n; i++) bottom = Math.Max(bottom, y[i] + _cellH[i]);
+        if (bottom > page.Height) Grow(page, bottom);
         // As raylib places a glyph: its offset from the top of the line is the face's ascent, in whole pixels,
         // plus the bitmap's own offset from the baseline.
         var file = _faces[batch.Face].File!;
@@ -311,6 +415,25 @@ internal sealed class FontLibrary
             page.DirtyTo = Math.Max(page.DirtyTo, y[i] + _cellH[i]);
         }
         return new Placed(batch.Glyphs, n, page, x, y);
+    }
+
+    /// <summary>Makes the page at least <paramref name="rows"/> tall (doubling), its texture made again from all its rows.</summary>
+    private static void Grow(FontPage page, int rows)
+    {
+        int height = page.Height;
+        while (height < rows) height *= 2;
+        height = Math.Min(height, page.FullHeight);
+        var pixels = BlankPage(page.Width, height);
+        page.Pixels.AsSpan().CopyTo(pixels);
+        page.DirtyFrom = 0;
+        page.DirtyTo = Math.Max(page.DirtyTo, page.Height);
+        page.Pixels = pixels;
+        page.Height = height;
+        if (page.Id != 0)
+        {
+            Rlgl.UnloadTexture(page.Id);
+            page.Id = 0;
+        }
     }
 
     /// <summary>Copies the glyphs' coverage into their cells as alpha and frees their own images; safe on any thread for cells of its own.</summary>

@@ -20,7 +20,7 @@ internal sealed class FrameRenderer
     private static readonly RlColor _letterbox = new(10, 10, 14, 255);
 
     private readonly TextureCache _textures = new();
-    private readonly FontLibrary _fonts = new(new FaceSet(WindowFonts.Folder));
+    private readonly FontLibrary _fonts = new(new FaceSet(WindowFonts.Folder), WindowFonts.Cache);
     private bool _sceneFontsLoaded;
 
     // What the frame draws, and one entry per text of the loaded scenes, shown or not, at its current size.

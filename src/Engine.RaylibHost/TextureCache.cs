@@ -22,19 +22,30 @@ internal sealed class TextureCache
 
     private readonly List<(WeakReference<EngineTexture> owner, GpuTexture gpu)> _uploaded = new();
     private int _framesSinceSweep;
-    private Color32[] _scratch = Array.Empty<Color32>();
+    private const int CollectWithinFrames = 120;
+    private const long CollectAfterReleasedBytes = 4 << 20;
+    private int _framesDrawn;
+    private long _releasedBytes;
+    // Made at the start for the textures sent in play (the device's art, a trophy, a promotion's frames), so the
+    // first of them allocates nothing in a steady frame; the art pages, bled where they are, never need it.
+    private Color32[] _scratch = new Color32[ScratchPixels];
+    private const int ScratchPixels = 512 * 512;
 
     /// <summary>The GL id to draw <paramref name="texture"/> with (rlgl's white texture for none).</summary>
     public uint Resolve(EngineTexture? texture)
     {
         if (texture is null) return Rlgl.GetTextureIdDefault();
-        if (texture.NativeHandle is GpuTexture gpu && texture.NativeVersion == texture.Version) return gpu.Id;
+        if (texture.NativeHandle is GpuTexture gpu && (texture.NativeVersion == texture.Version || !texture.IsReadable)) return gpu.Id;
+        // Let go on another GPU (a window closed since): nothing is left to send, it draws blank.
+        if (!texture.IsReadable) return Rlgl.GetTextureIdDefault();
         return Upload(texture);
     }
 
     private unsafe uint Upload(EngineTexture texture)
     {
-        var pixels = BleedTransparentEdges(texture);
+        // A texture that lets its pixels go once sent is bled where it is: no copy the size of an art page is made
+        // (nor kept) for it. Bleeding again is harmless, it only colours pixels nothing covers.
+        var pixels = texture.ReleasesPixelsOnUpload ? BleedInPlace(texture) : BleedTransparentEdges(texture);
         var gpu = texture.NativeHandle as GpuTexture;
         fixed (Color32* p = pixels)
         {
@@ -63,7 +74,22 @@ internal sealed class TextureCache
         Raylib.SetTextureWrap(native, texture.WrapMode == TextureWrapMode.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
         texture.NativeHandle = gpu;
         texture.NativeVersion = texture.Version;
+        if (texture.ReleasesPixelsOnUpload)
+        {
+            texture.ReleasePixels();
+            _releasedBytes += (long)texture.Width * texture.Height * 4;
+        }
         return gpu.Id;
+    }
+
+    private static Color32[] BleedInPlace(EngineTexture texture)
+    {
+        var pixels = texture.Pixels;
+        int w = texture.Width, h = texture.Height;
+        // Reads only opaque pixels and writes only transparent ones, so one array can be both.
+        if ((long)w * h < ParallelBleedPixels) BleedRows(pixels, pixels, w, h, 0, h);
+        else BleedRowsOnAllCores(pixels, pixels, w, h);
+        return pixels;
     }
 
     /// <summary>
@@ -127,9 +153,25 @@ internal sealed class TextureCache
         }
     }
 
-    /// <summary>Called once per drawn frame; frees the GPU copies of textures that no longer exist.</summary>
+    /// <summary>
+    /// Called once per drawn frame; frees the GPU copies of textures that no longer exist. At the end of the start's
+    /// first frames (after the first), once the art pages have let their pixels go, one full collection gives that memory back to
+    /// the system: tens of megabytes of large arrays, which only a full collection frees, and with a steady game
+    /// allocating nothing none would come for a long while. The frames before the first level wait for the display
+    /// anyway; later frames never collect.
+    /// </summary>
     public void EndFrame()
     {
+        if (_framesDrawn < CollectWithinFrames)
+        {
+            _framesDrawn++;
+            // Not in the first frame, which has work enough of its own; the frames after it mostly wait.
+            if (_framesDrawn > 1 && _releasedBytes >= CollectAfterReleasedBytes)
+            {
+                _releasedBytes = 0;
+                GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+            }
+        }
         if (++_framesSinceSweep < SweepEveryFrames) return;
         _framesSinceSweep = 0;
         for (int i = _uploaded.Count - 1; i >= 0; i--)

@@ -63,6 +63,8 @@ public static class Program
             return ExitOk;
         }
 
+        // The run chooses how its art is made; whatever runs after it in this process (a test) gets the default back.
+        var art = ArtOptions.Current;
         try
         {
             return options.Replay is null ? Run(options) : Replay(options);
@@ -81,6 +83,11 @@ public static class Program
             Console.Error.WriteLine("GemIslands: " + e.Message.ReplaceLineEndings(" "));
             Console.Error.WriteLine(e);
             return ExitFailed;
+        }
+        finally
+        {
+            ArtOptions.Current = art;
+            WindowFonts.KeepGlyphsIn(null, "");
         }
     }
 
@@ -233,6 +240,9 @@ public static class Program
 
         var stats = new RunStats();
         string? audioFailure = null;
+        // A window paints the art (or reads what an earlier start painted); a headless run only lays it out.
+        var art = ArtOptions.Current = ArtFor(options);
+        WindowFonts.KeepGlyphsIn(art.Cache is null ? null : Path.Combine(Path.GetDirectoryName(art.Cache.Folder)!, "glyphs"), BuildStamp.SourceHash);
         var hostOptions = GameScenes.HostOptionsFor(options);
         // The built-in player's choices are seeded too, from their own generator. A replay needs none: the presses
         // of the player it recorded are in the recording.
@@ -278,6 +288,9 @@ public static class Program
             });
         }
         if (_replayer?.IsOver == true) _replayer.AfterLastStep();
+        // A page painted in this run is kept for the next start, if its write has not finished yet.
+        art.Cache?.WaitForWrites(_cacheWriteWait);
+        WindowFonts.WaitForKeptGlyphs(_cacheWriteWait);
 
         string ending = _interrupted ? "interrupted"
             : options.Frames is int frames && stats.Frames >= frames ? "frames"
@@ -289,6 +302,16 @@ public static class Program
         if (measured) Console.Out.WriteLine(stats.ToJsonLine());
         if (recorder is not null && !FinishAudio(recorder)) _outputFailed = true;
         return ending;
+    }
+
+    private static readonly TimeSpan _cacheWriteWait = TimeSpan.FromSeconds(2);
+
+    /// <summary>How this run's art gets its pixels: none headless; in a window, kept in the data folder's cache.</summary>
+    internal static ArtOptions ArtFor(GameOptions options)
+    {
+        if (options.Headless) return new ArtOptions(PaintsPixels: false);
+        string dataFolder = options.DataDirectory ?? Application.PersistentDataPath;
+        return new ArtOptions(Cache: new ArtCache(Path.GetFullPath(dataFolder), BuildStamp.SourceHash, $"{options.ScreenWidth}x{options.ScreenHeight}"));
     }
 
     // The values given with --set, beside the report they shaped (the report's own columns stay as they are).

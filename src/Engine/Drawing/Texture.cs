@@ -12,7 +12,9 @@ namespace Engine.Drawing;
 public sealed class Texture
 {
     private static Texture? _white;
-    private readonly Color32[] _pixels;
+    // Made on first use: a texture whose pixels nothing paints or reads (the headless game's art pages) costs none.
+    private Color32[]? _pixels;
+    private bool _released;
 
     public Texture(int width, int height, string name = "")
     {
@@ -20,7 +22,6 @@ public sealed class Texture
         Width = width;
         Height = height;
         Name = name;
-        _pixels = new Color32[width * height];
     }
 
     /// <summary>A shared 1×1 white texture.</summary>
@@ -31,7 +32,7 @@ public sealed class Texture
             if (_white is null)
             {
                 var t = new Texture(1, 1, "White");
-                t._pixels[0] = new Color32(255, 255, 255, 255);
+                t.Pixels[0] = new Color32(255, 255, 255, 255);
                 _white = t;
             }
             return _white;
@@ -53,39 +54,73 @@ public sealed class Texture
     /// <summary>The <see cref="Version"/> the native copy was made from; kept by the host.</summary>
     public int NativeVersion { get; set; } = -1;
 
-    /// <summary>The pixels, bottom row first. After writing to the array directly, call <see cref="Apply"/>.</summary>
-    public Color32[] Pixels => _pixels;
+    /// <summary>
+    /// The pixels, bottom row first (transparent until painted). After writing to the array directly, call
+    /// <see cref="Apply()"/>. Throws once they were let go (see <see cref="Apply(bool)"/>).
+    /// </summary>
+    public Color32[] Pixels => _pixels ?? MakePixels();
+
+    private Color32[] MakePixels()
+    {
+        if (_released) throw new InvalidOperationException($"The texture {Name} keeps its pixels on the GPU only; they can no longer be read or written");
+        return _pixels = new Color32[Width * Height];
+    }
+
+    /// <summary>False once the host let the pixels go after sending them to the GPU (see <see cref="Apply(bool)"/>).</summary>
+    public bool IsReadable => !_released;
+
+    /// <summary>Whether the host may let the pixels go once they are on the GPU.</summary>
+    public bool ReleasesPixelsOnUpload { get; private set; }
 
     public Vector2 Size => new(Width, Height);
 
     /// <summary>Marks the pixels as changed.</summary>
     public void Apply() => Version++;
 
+    /// <summary>
+    /// Marks the pixels as changed; with <paramref name="makeNoLongerReadable"/> the window host lets them go once
+    /// it has them on the GPU (a picture painted once, that nothing reads again): the texture draws as before, and
+    /// its pixels can no longer be read or written. Where nothing uploads it (headless) it keeps them.
+    /// </summary>
+    public void Apply(bool makeNoLongerReadable)
+    {
+        Version++;
+        if (makeNoLongerReadable) ReleasesPixelsOnUpload = true;
+    }
+
+    /// <summary>Called by the host once the pixels are on the GPU: lets them go if <see cref="Apply(bool)"/> allowed it.</summary>
+    public void ReleasePixels()
+    {
+        if (!ReleasesPixelsOnUpload) return;
+        _pixels = null;
+        _released = true;
+    }
+
     public Color32 GetPixel(int x, int y)
     {
         x = Math.Clamp(x, 0, Width - 1);
         y = Math.Clamp(y, 0, Height - 1);
-        return _pixels[y * Width + x];
+        return Pixels[y * Width + x];
     }
 
     public void SetPixel(int x, int y, Color color)
     {
         if ((uint)x >= (uint)Width || (uint)y >= (uint)Height) return;
-        _pixels[y * Width + x] = color.ToColor32();
+        Pixels[y * Width + x] = color.ToColor32();
         Version++;
     }
 
     public void SetPixels(ReadOnlySpan<Color32> pixels)
     {
-        if (pixels.Length != _pixels.Length) throw new ArgumentException("The pixel count does not match the texture size", nameof(pixels));
-        pixels.CopyTo(_pixels);
+        if (pixels.Length != Width * Height) throw new ArgumentException("The pixel count does not match the texture size", nameof(pixels));
+        pixels.CopyTo(Pixels);
         Version++;
     }
 
     /// <summary>Sets every pixel (no blending).</summary>
     public void Fill(Color color)
     {
-        Array.Fill(_pixels, color.ToColor32());
+        Array.Fill(Pixels, color.ToColor32());
         Version++;
     }
 
@@ -139,11 +174,12 @@ public sealed class Texture
     /// <summary>Multiplies the alpha of every pixel by a function of its position (0..1 across the texture), e.g. to fade edges.</summary>
     public void MultiplyAlpha(Func<float, float, float> alphaAt)
     {
+        var pixels = Pixels;
         for (int y = 0; y < Height; y++)
         {
             for (int x = 0; x < Width; x++)
             {
-                ref var p = ref _pixels[y * Width + x];
+                ref var p = ref pixels[y * Width + x];
                 float a = p.A / 255f * MathEx.Clamp01(alphaAt((x + 0.5f) / Width, (y + 0.5f) / Height));
                 p.A = (byte)MathF.Round(a * 255f);
             }
@@ -175,6 +211,7 @@ public sealed class Texture
     private void Shade(Rect box, TexturePaint paint, float radius, Sdf sdf, Vector2 center = default)
     {
         var info = new ShapeInfo { Rect = box, Radius = radius };
+        var pixels = Pixels;
         int x0 = Math.Max(0, (int)MathF.Floor(box.XMin) - 1), y0 = Math.Max(0, (int)MathF.Floor(box.YMin) - 1);
         int x1 = Math.Min(Width - 1, (int)MathF.Ceiling(box.XMax) + 1), y1 = Math.Min(Height - 1, (int)MathF.Ceiling(box.YMax) + 1);
         for (int y = y0; y <= y1; y++)
@@ -186,7 +223,7 @@ public sealed class Texture
                 float coverage = MathEx.Clamp01(0.5f - sdf(center, px, py, info));
                 if (coverage <= 0f) continue;
                 var c = paint.At(px, py);
-                Blend(ref _pixels[y * Width + x], c, coverage);
+                Blend(ref pixels[y * Width + x], c, coverage);
             }
         }
         Version++;

@@ -18,11 +18,14 @@ public sealed class ArtCanvas
     public ArtCanvas(float widthUnits, float heightUnits, float pixelsPerUnit)
     {
         PixelsPerUnit = pixelsPerUnit;
-        Width = Math.Max(1, (int)MathF.Ceiling(widthUnits * pixelsPerUnit));
-        Height = Math.Max(1, (int)MathF.Ceiling(heightUnits * pixelsPerUnit));
+        (Width, Height) = PixelSize(widthUnits, heightUnits, pixelsPerUnit);
         Min = new Vector2(-Width * 0.5f / pixelsPerUnit, -Height * 0.5f / pixelsPerUnit);
         _pixels = new Vector4[Width * Height];
     }
+
+    /// <summary>The pixels a canvas of that world size takes at that density, whether or not it is ever painted.</summary>
+    public static (int Width, int Height) PixelSize(float widthUnits, float heightUnits, float pixelsPerUnit)
+        => (Math.Max(1, (int)MathF.Ceiling(widthUnits * pixelsPerUnit)), Math.Max(1, (int)MathF.Ceiling(heightUnits * pixelsPerUnit)));
 
     public int Width { get; }
     public int Height { get; }

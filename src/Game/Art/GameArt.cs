@@ -49,10 +49,10 @@ public sealed class GameArt
     /// </summary>
     public const int MaxPixelsPerUnit = 480;
 
-    private static readonly ConcurrentDictionary<int, Lazy<GameArt>> _byDensity = new();
+    private static readonly ConcurrentDictionary<(int Density, bool Painted), Lazy<GameArt>> _byDensity = new();
     private readonly IReadOnlyDictionary<string, Sprite> _sprites;
 
-    private GameArt(float pixelsPerUnit)
+    private GameArt(float pixelsPerUnit, ArtOptions options)
     {
         var watch = Stopwatch.StartNew();
         PixelsPerUnit = pixelsPerUnit;
@@ -97,8 +97,8 @@ public sealed class GameArt
         Texture piecesPage = null!, panelsPage = null!;
         // The two pages are independent; each also paints its pictures in parallel.
         Parallel.Invoke(
-            () => { foreach (var kv in pieces.Build(out piecesPage)) lock (sprites) sprites.Add(kv.Key, kv.Value); },
-            () => { foreach (var kv in panels.Build(out panelsPage)) lock (sprites) sprites.Add(kv.Key, kv.Value); });
+            () => { foreach (var kv in pieces.Build(options, out piecesPage)) lock (sprites) sprites.Add(kv.Key, kv.Value); },
+            () => { foreach (var kv in panels.Build(options, out panelsPage)) lock (sprites) sprites.Add(kv.Key, kv.Value); });
         _sprites = sprites;
         Pages = new[] { piecesPage, panelsPage };
 
@@ -108,14 +108,30 @@ public sealed class GameArt
         DynamicAtlas = new SpriteAtlas("Dynamic", new[] { sprites[YellowCircleName], sprites[PurpleCircleName] });
         watch.Stop();
         GenerationMilliseconds = watch.Elapsed.TotalMilliseconds;
+
     }
 
-    /// <summary>The art for a pixel density (pixels per world unit, at most <see cref="MaxPixelsPerUnit"/>), made on first use and kept.</summary>
+    /// <summary>
+    /// The art for a pixel density (pixels per world unit, at most <see cref="MaxPixelsPerUnit"/>), made on first
+    /// use as <see cref="ArtOptions.Current"/> says and kept. Art whose pages went to a window that has closed since
+    /// (their pixels let go) is made again.
+    /// </summary>
     public static GameArt Get(float pixelsPerUnit)
     {
-        int key = DensityKey(pixelsPerUnit);
-        return _byDensity.GetOrAdd(key, k => new Lazy<GameArt>(() => new GameArt(k))).Value;
+        var options = ArtOptions.Current;
+        var key = (DensityKey(pixelsPerUnit), options.PaintsPixels);
+        // No closure on the way: the art is looked up every frame by some.
+        var made = _byDensity.GetOrAdd(key, static (k, o) => new Lazy<GameArt>(() => new GameArt(k.Density, o)), options);
+        if (made.IsValueCreated && !ArtPages.Drawable(made.Value.Pages))
+        {
+            var again = new Lazy<GameArt>(() => new GameArt(key.Item1, options));
+            made = _byDensity.TryUpdate(key, again, made) ? again : _byDensity[key];
+        }
+        return made.Value;
     }
+
+    /// <summary>The art made now, as <paramref name="options"/> say, and not kept (tests compare the ways of making it).</summary>
+    internal static GameArt Make(float pixelsPerUnit, ArtOptions options) => new(DensityKey(pixelsPerUnit), options);
 
     /// <summary>The art at the density of a screen <paramref name="screenHeight"/> pixels tall (the view is 10 units tall).</summary>
     public static GameArt ForScreen(int screenHeight) => Get(screenHeight / 10f);

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using Engine.Core;
 using Engine.Drawing;
@@ -13,9 +14,9 @@ namespace Game.Art;
 /// </summary>
 public sealed class MenuArt
 {
-    private static readonly Lazy<MenuArt> _art = new(() => new MenuArt());
+    private static readonly ConcurrentDictionary<bool, Lazy<MenuArt>> _art = new();
 
-    private MenuArt()
+    private MenuArt(ArtOptions options)
     {
         var sheet = new ArtSheet("GemIslandsMenu", GameArt.UiPixelsPerUnit);
         sheet.Add("RoundFace", 0.6f, 0.6f, PaintRoundFace);
@@ -27,7 +28,7 @@ public sealed class MenuArt
         sheet.Add("Play", 0.5f, 0.5f, c => c.Fill(Shape.Polygon(new Vector2(-0.08f, 0.12f), new Vector2(-0.08f, -0.12f), new Vector2(0.13f, 0f)).Grow(0.015f), Color.White));
         sheet.Add("TileRing", 0.6f, 0.6f, TileRing);
         sheet.Add("ButtonFrame", 0.5f, 0.5f, ButtonFrame, borderUnits: new Vector4(0.2f));
-        var sprites = sheet.Build(out var page);
+        var sprites = sheet.Build(options, out var page);
         Page = page;
         RoundFace = sprites["RoundFace"];
         GearIcon = sprites["Gear"];
@@ -40,7 +41,20 @@ public sealed class MenuArt
         ButtonFocusFrame = sprites["ButtonFrame"];
     }
 
-    public static MenuArt Get() => _art.Value;
+    /// <summary>The menu's pictures, made on first use as <see cref="ArtOptions.Current"/> says and kept (made again
+    /// once their page went to a window that has closed).</summary>
+    public static MenuArt Get()
+    {
+        var options = ArtOptions.Current;
+        // No closure on the way: the art is looked up every frame by some.
+        var made = _art.GetOrAdd(options.PaintsPixels, static (_, o) => new Lazy<MenuArt>(() => new MenuArt(o)), options);
+        if (made.IsValueCreated && !ArtPages.Drawable(made.Value.Page))
+        {
+            var again = new Lazy<MenuArt>(() => new MenuArt(options));
+            made = _art.TryUpdate(options.PaintsPixels, again, made) ? again : _art[options.PaintsPixels];
+        }
+        return made.Value;
+    }
 
     public Texture Page { get; }
     public Sprite RoundFace { get; }

@@ -17,16 +17,40 @@ public static class SkyLayer
     // Soft clouds need few pixels once filtered.
     private const float DensityScale = 0.25f;
 
-    private static readonly ConcurrentDictionary<int, Lazy<Texture>> _byDensity = new();
+    private static readonly ConcurrentDictionary<(int Density, bool Painted), Lazy<Texture>> _byDensity = new();
 
-    /// <summary>The texture at the density of a screen <paramref name="screenHeight"/> pixels tall.</summary>
+    /// <summary>The texture at the density of a screen <paramref name="screenHeight"/> pixels tall, made as
+    /// <see cref="ArtOptions.Current"/> says (painted again once it went to a window that has closed).</summary>
     public static Texture ForScreen(int screenHeight)
     {
-        int key = GameArt.DensityKey(screenHeight / 10f);
-        return _byDensity.GetOrAdd(key, k => new Lazy<Texture>(() => Paint(k))).Value;
+        var options = ArtOptions.Current;
+        var key = (GameArt.DensityKey(screenHeight / 10f), options.PaintsPixels);
+        // No closure on the way: the art is looked up every frame by some.
+        var made = _byDensity.GetOrAdd(key, static (k, o) => new Lazy<Texture>(() => Make(k.Density, o)), options);
+        if (made.IsValueCreated && !ArtPages.Drawable(made.Value))
+        {
+            var again = new Lazy<Texture>(() => Make(key.Item1, options));
+            made = _byDensity.TryUpdate(key, again, made) ? again : _byDensity[key];
+        }
+        return made.Value;
     }
 
-    private static Texture Paint(float pixelsPerUnit)
+    private static Texture Make(float pixelsPerUnit, ArtOptions options)
+    {
+        var (width, height) = ArtCanvas.PixelSize(TileSize.X, TileSize.Y, pixelsPerUnit * DensityScale);
+        var texture = new Texture(width, height, "SkyLayer") { WrapMode = TextureWrapMode.Repeat };
+        if (!options.PaintsPixels) return texture;
+        string key = pixelsPerUnit.ToString("R", System.Globalization.CultureInfo.InvariantCulture);
+        if (options.Cache?.TryLoad(texture.Name, key, texture) != true)
+        {
+            Paint(texture, pixelsPerUnit);
+            options.Cache?.Save(texture.Name, key, texture);
+        }
+        texture.Apply(makeNoLongerReadable: true);
+        return texture;
+    }
+
+    private static void Paint(Texture texture, float pixelsPerUnit)
     {
         var c = new ArtCanvas(TileSize.X, TileSize.Y, pixelsPerUnit * DensityScale);
         var period = c.HalfSize * 2f;
@@ -46,10 +70,7 @@ public static class SkyLayer
             Wrapped(c, period, at, new Vector2(r * 2.5f), p => (Shape.Star(p, r * 2.2f, r * 0.5f, 4), ScenePainter.Hex(0xFFFFFF, 0.4f)));
         }
 
-        var texture = new Texture(c.Width, c.Height, "SkyLayer") { WrapMode = TextureWrapMode.Repeat };
         c.CopyTo(texture.Pixels, c.Width, 0, 0);
-        texture.Apply();
-        return texture;
     }
 
     private static (Shape, Paint) Cloud(Vector2 p, float s)

@@ -24,7 +24,7 @@ public static class TargetPictures
 
     private static readonly Dictionary<string, TargetPicture> _pictures = Build();
     // Kept while something holds them (a target set's template): a picture the level has let go is drawn anew if asked again.
-    private static readonly Dictionary<(string, int), WeakReference<Sprite>> _outlines = new();
+    private static readonly Dictionary<(string Name, int Density, bool Painted), WeakReference<Sprite>> _outlines = new();
 
     /// <summary>The names in level order (the default level list).</summary>
     public static IReadOnlyList<string> Names { get; } = new[]
@@ -48,12 +48,13 @@ public static class TargetPictures
     {
         var picture = Get(name);
         if (picture is null) return null;
-        var key = (name, Math.Max(16, (int)MathF.Round(pixelsPerUnit)));
+        bool painted = ArtOptions.Current.PaintsPixels;
+        var key = (name, Math.Max(16, (int)MathF.Round(pixelsPerUnit)), painted);
         lock (_outlines)
         {
-            if (_outlines.TryGetValue(key, out var kept) && kept.TryGetTarget(out var sprite)) return sprite;
+            if (_outlines.TryGetValue(key, out var kept) && kept.TryGetTarget(out var sprite) && ArtPages.Drawable(sprite.Texture)) return sprite;
             // Drawn under the lock: two workers asking for one picture draw it once.
-            var drawn = DrawOutline(picture, key.Item2);
+            var drawn = painted ? DrawOutline(picture, key.Item2) : LayOutOutline(picture, key.Item2);
             _outlines[key] = new WeakReference<Sprite>(drawn);
             return drawn;
         }
@@ -63,7 +64,15 @@ public static class TargetPictures
     public static bool IsOutlineDrawn(string name, float pixelsPerUnit)
     {
         lock (_outlines)
-            return _outlines.TryGetValue((name, Math.Max(16, (int)MathF.Round(pixelsPerUnit))), out var kept) && kept.TryGetTarget(out _);
+            return _outlines.TryGetValue((name, Math.Max(16, (int)MathF.Round(pixelsPerUnit)), ArtOptions.Current.PaintsPixels), out var kept) && kept.TryGetTarget(out _);
+    }
+
+    /// <summary>The outline's sprite with no pixels painted (a run that shows nothing): the same size and density.</summary>
+    private static Sprite LayOutOutline(TargetPicture picture, int density)
+    {
+        float ppu = density * OutlineDensity;
+        var (width, height) = ArtCanvas.PixelSize(OutlineSize.X, OutlineSize.Y, ppu);
+        return Sprite.Create(new Texture(width, height, "Outline_" + picture.Name), ppu, "Outline_" + picture.Name);
     }
 
     private static Sprite DrawOutline(TargetPicture picture, int density)
@@ -94,10 +103,10 @@ public static class TargetPictures
             c.FillWithin(Shape.Circle(slot, r), Paint.Vertical(slot.Y - r, Color.Lerp(deep, tint, 0.3f).WithAlpha(0.75f), slot.Y + r, deep.WithAlpha(0.9f)), min, max);
             c.FillWithin(Shape.Circle(slot + new Vector2(0, -r * 0.12f), r * 0.8f), Color.Lerp(tint, Color.White, 0.2f).WithAlpha(0.35f), min, max, soft: r * 0.2f);
         }
-        var pixels = new Color32[c.Width * c.Height];
-        c.CopyTo(pixels, c.Width, 0, 0);
         var texture = new Texture(c.Width, c.Height, "Outline_" + picture.Name);
-        texture.SetPixels(pixels);
+        c.CopyTo(texture.Pixels, c.Width, 0, 0);
+        // Drawn once and only shown: the window keeps it on the GPU alone.
+        texture.Apply(makeNoLongerReadable: true);
         return Sprite.Create(texture, c.PixelsPerUnit, "Outline_" + picture.Name);
     }
 

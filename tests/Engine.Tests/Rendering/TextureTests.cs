@@ -53,4 +53,24 @@ public class TextureTests
         Assert.Same(b, atlas.GetSprite("b"));
         Assert.Null(atlas.GetSprite("c"));
     }
+
+    [Fact]
+    public void Only_a_texture_applied_as_no_longer_readable_lets_its_pixels_go_and_then_refuses_them()
+    {
+        var kept = new Texture(4, 4);
+        kept.SetPixel(1, 1, Color.Red);
+        kept.Apply();
+        kept.ReleasePixels();
+        Assert.True(kept.IsReadable);
+        Assert.Equal(255, kept.GetPixel(1, 1).R);
+
+        var shown = new Texture(4, 4);
+        shown.SetPixel(1, 1, Color.Red);
+        shown.Apply(makeNoLongerReadable: true);
+        Assert.Equal(255, shown.GetPixel(1, 1).R); // still readable until the host has it
+        shown.ReleasePixels();
+        Assert.False(shown.IsReadable);
+        Assert.Throws<InvalidOperationException>(() => shown.Pixels);
+        Assert.Throws<InvalidOperationException>(() => shown.SetPixel(0, 0, Color.White));
+    }
 }
