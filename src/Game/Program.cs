@@ -44,6 +44,8 @@ public static class Program
         // the quit moments run, the records are saved and a measured run reports. A second one kills the process.
         // Installed first of all: a signal that comes before the handlers ends the process the system's way, with
         // no JSON line. What is left is the runtime's own start before Main, where no code of ours runs yet.
+        StartProbe.Mark("Main");
+        if (StartProbe.IsOn) AppDomain.CurrentDomain.ProcessExit += static (_, _) => StartProbe.Mark("process exit");
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Interrupt);
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Interrupt);
         using var hangUp = PosixSignalRegistration.Create(PosixSignal.SIGHUP, Interrupt);
@@ -52,6 +54,7 @@ public static class Program
         try
         {
             options = CommandLine.Parse(args);
+            StartProbe.Mark("command line");
         }
         catch (CommandLineException e)
         {
@@ -88,6 +91,7 @@ public static class Program
         {
             ArtOptions.Current = art;
             WindowFonts.KeepGlyphsIn(null, "");
+            StartProbe.Mark("Main returns");
         }
     }
 
@@ -243,7 +247,9 @@ public static class Program
         // A window paints the art (or reads what an earlier start painted); a headless run only lays it out.
         var art = ArtOptions.Current = ArtFor(options);
         WindowFonts.KeepGlyphsIn(art.Cache is null ? null : Path.Combine(Path.GetDirectoryName(art.Cache.Folder)!, "glyphs"), BuildStamp.SourceHash);
+        StartProbe.Mark("scenes, art options");
         var hostOptions = GameScenes.HostOptionsFor(options);
+        StartProbe.Mark("host options (warm-ups started, start-up assemblies)");
         // The built-in player's choices are seeded too, from their own generator. A replay needs none: the presses
         // of the player it recorded are in the recording.
         _player = options.Autoplay == AutoplayMode.Off || _replayer is not null
@@ -267,6 +273,7 @@ public static class Program
             _outputFailed = true;
             return "failed";
         }
+        StartProbe.Mark("player, report, audio");
         if (options.Headless)
         {
             if (!measured)
@@ -300,6 +307,7 @@ public static class Program
         stats.Language = TextLanguage();
         EngineLoop.RunQuit();
         if (measured) Console.Out.WriteLine(stats.ToJsonLine());
+        StartProbe.Mark("run ended, quit moments, report");
         if (recorder is not null && !FinishAudio(recorder)) _outputFailed = true;
         return ending;
     }
@@ -348,6 +356,7 @@ public static class Program
         var host = HeadlessHost.Start(hostOptions);
         if (recorder is not null) host.RecordAudio(recorder);
         var replayer = _replayer;
+        bool first = true;
         while (!_interrupted)
         {
             if (replayer is not null)
@@ -360,6 +369,8 @@ public static class Program
                 // Each step also collects the frame's drawing, so its cost shows in the figures.
                 host.Step();
             }
+            if (first) StartProbe.Mark("first frame");
+            first = false;
             if (FrameEnded(options, stats) || EngineLoop.QuitRequested) break;
         }
     }

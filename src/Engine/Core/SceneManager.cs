@@ -53,13 +53,20 @@ public static class SceneManager
         var scene = new Scene(name);
         _active = scene;
         bool first = !EngineLoop.FirstSceneLoaded;
-        if (first) StartupRoutines.Run(RuntimeInitializeLoadType.BeforeSceneLoad);
+        if (first)
+        {
+            StartupRoutines.Run(RuntimeInitializeLoadType.BeforeSceneLoad);
+            StartProbe.Mark("start-up routines before the scene");
+        }
         _builders[name](scene);
+        if (first) StartProbe.Mark("scene built");
         SceneLoaded?.Invoke(scene);
         if (first)
         {
+            StartProbe.Mark("scene-loaded handlers");
             EngineLoop.FirstSceneLoaded = true;
             StartupRoutines.Run(RuntimeInitializeLoadType.AfterSceneLoad);
+            StartProbe.Mark("start-up routines after the scene");
         }
     }
 
