@@ -7,6 +7,11 @@ internal static class StartupRoutines
 {
     internal static readonly List<Assembly> _assemblies = new();
 
+    // The routines of the last search, by load type: the assemblies are searched once for both moments of a start
+    // (reading every method of every type is most of the cost), not once for each.
+    private static List<MethodInfo>[]? _found;
+    private static Assembly[]? _foundIn;
+
     internal static void Run(RuntimeInitializeLoadType when)
     {
         foreach (var m in Find(when))
@@ -17,11 +22,24 @@ internal static class StartupRoutines
         }
     }
 
-    private static IEnumerable<MethodInfo> Find(RuntimeInitializeLoadType when)
+    private static List<MethodInfo> Find(RuntimeInitializeLoadType when)
     {
         var asms = _assemblies.Count > 0 ? _assemblies.ToArray() : AppDomain.CurrentDomain.GetAssemblies();
+        // A start's first moment searches afresh (a reset engine may be given other assemblies); the later ones of
+        // the same start take what it found.
+        if (when == RuntimeInitializeLoadType.BeforeSceneLoad || _found is null || !asms.AsSpan().SequenceEqual(_foundIn))
+        {
+            _found = Search(asms);
+            _foundIn = asms;
+        }
+        int index = (int)when;
+        return index >= 0 && index < _found.Length ? _found[index] : new List<MethodInfo>();
+    }
+
+    private static List<MethodInfo>[] Search(Assembly[] asms)
+    {
+        var found = new List<MethodInfo>[] { new(), new() };
         var engine = typeof(StartupRoutines).Assembly.GetName().Name;
-        var found = new List<MethodInfo>();
         foreach (var asm in asms)
         {
             if (asm != typeof(StartupRoutines).Assembly && !asm.GetReferencedAssemblies().Any(a => a.Name == engine)) continue;
@@ -32,12 +50,17 @@ internal static class StartupRoutines
             {
                 foreach (var m in t.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
                 {
+                    // The cheap question first: most methods carry no attribute at all.
+                    if (!m.IsDefined(typeof(RuntimeInitializeOnLoadMethodAttribute), false)) continue;
                     var a = m.GetCustomAttribute<RuntimeInitializeOnLoadMethodAttribute>();
-                    if (a is not null && a.LoadType == when && m.GetParameters().Length == 0) found.Add(m);
+                    if (a is not null && (int)a.LoadType >= 0 && (int)a.LoadType < found.Length && m.GetParameters().Length == 0)
+                        found[(int)a.LoadType].Add(m);
                 }
             }
         }
         // A stable order between runs: by type then method name.
-        return found.OrderBy(m => m.DeclaringType!.FullName, StringComparer.Ordinal).ThenBy(m => m.Name, StringComparer.Ordinal);
+        for (int i = 0; i < found.Length; i++)
+            found[i] = found[i].OrderBy(m => m.DeclaringType!.FullName, StringComparer.Ordinal).ThenBy(m => m.Name, StringComparer.Ordinal).ToList();
+        return found;
     }
 }
