@@ -68,9 +68,10 @@ public static class GameScenes
     /// <summary>Host options for a run with these game options.</summary>
     public static HostOptions HostOptionsFor(GameOptions options)
     {
-        // The art and the sounds take a moment to make: they start now, while the host opens its window.
+        // The art and the sounds take a moment to make: they start now, while the host opens its window. A headless
+        // run hears nothing unless it writes the sound: there a sound's samples are made only if it is played.
         GameArt.Prewarm(options.ScreenHeight);
-        SoundBank.Prewarm();
+        if (!options.Headless || options.AudioOut is not null) SoundBank.Prewarm();
         JitWarmup.Start(CompiledAhead());
         return new HostOptions
         {

@@ -23,7 +23,10 @@ public static class Synth
     // Long enough that a note's start and end never click.
     private const float EdgeSeconds = 0.004f;
 
-    public static float[] Buffer(float seconds) => new float[(int)MathF.Ceiling(seconds * SampleRate)];
+    public static float[] Buffer(float seconds) => new float[Length(seconds)];
+
+    /// <summary>The samples in a buffer of <paramref name="seconds"/>.</summary>
+    public static int Length(float seconds) => (int)MathF.Ceiling(seconds * SampleRate);
 
     /// <summary>
     /// Adds a note: from <paramref name="start"/> s for <paramref name="length"/> s, its pitch gliding exponentially
