@@ -24,10 +24,11 @@ internal static class StartupRoutines
 
     private static List<MethodInfo> Find(RuntimeInitializeLoadType when)
     {
+        // (The process's own list is an array of the runtime's assembly type: read, never written, through a span.)
         var asms = _assemblies.Count > 0 ? _assemblies.ToArray() : AppDomain.CurrentDomain.GetAssemblies();
         // A start's first moment searches afresh (a reset engine may be given other assemblies); the later ones of
         // the same start take what it found.
-        if (when == RuntimeInitializeLoadType.BeforeSceneLoad || _found is null || !asms.AsSpan().SequenceEqual(_foundIn))
+        if (when == RuntimeInitializeLoadType.BeforeSceneLoad || _found is null || !new ReadOnlySpan<Assembly>(asms).SequenceEqual(_foundIn))
         {
             _found = Search(asms);
             _foundIn = asms;
