@@ -6,9 +6,8 @@ namespace Engine.Hosting;
 /// The runtime remembers the type checks it has answered (is this object a T?) in one table for the whole process,
 /// which doubles as it fills, up to 4096 answers (6 KB, 12 KB, 24 KB, 48 KB and 96 KB). Play fills it slowly, one new
 /// pair of types at a time, so a doubling used to land on a random frame, on whichever thread asked. Asking a few
-/// thousand different questions at start-up grows the table to its largest before play; later answers replace older
-/// ones in place. The questions are asked on a thread of their own while the scene loads (the table is shared by
-/// every thread): the start does not wait for them, and a process that ends at once does not either.
+/// thousand different questions at start-up grows the table to its largest before the first frame; later answers
+/// replace older ones in place.
 /// </summary>
 internal static class CastCacheWarmup
 {
@@ -16,16 +15,10 @@ internal static class CastCacheWarmup
     private const int Questions = 12_000;
     private static bool _done;
 
-    internal static void Start(IReadOnlyList<Assembly>? assemblies)
+    internal static void Run(IReadOnlyList<Assembly>? assemblies)
     {
         if (_done) return;
         _done = true;
-        var thread = new Thread(() => Ask(assemblies)) { IsBackground = true, Name = "Cast-cache warm-up" };
-        thread.Start();
-    }
-
-    private static void Ask(IReadOnlyList<Assembly>? assemblies)
-    {
         var sources = new List<Type>(1024);
         var targets = new List<Type>(512);
         Collect(typeof(CastCacheWarmup).Assembly, sources, targets);

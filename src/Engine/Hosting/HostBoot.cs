@@ -9,7 +9,7 @@ internal static class HostBoot
     {
         EngineRuntime.Reset();
         StartProbe.Mark("engine reset");
-        CastCacheWarmup.Start(options.StartupAssemblies);
+        CastCacheWarmup.Run(options.StartupAssemblies);
         StartProbe.Mark("cast-cache warm-up");
         MainLoop.BindToCurrentThread();
         Screen.SetSize(options.ScreenWidth, options.ScreenHeight, options.SafeArea);
