@@ -404,9 +404,20 @@ public static partial class DataFile
                 if (kind is not (FileKind.Missing or FileKind.Regular)) return DataFileStatus.NotRegular;
 
                 temporary = ClaimTemporary(full, note);
-                // CreateNew never opens what is already there, so nothing that appeared meanwhile can block the write.
+                // CreateNew never opens what is already there, so nothing that appeared meanwhile can block the write:
+                // a name another process took between the claim and here sends the write to a name of its own.
                 // Written in one piece, so the stream needs no buffer of its own.
-                using (var stream = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 0))
+                FileStream stream;
+                try
+                {
+                    stream = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 0);
+                }
+                catch (IOException) when (File.Exists(temporary))
+                {
+                    temporary = UniqueTemporary(full);
+                    stream = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 0);
+                }
+                using (stream)
                 {
                     stream.Write(bytes);
                     stream.Flush(flushToDisk: true);
@@ -441,7 +452,11 @@ public static partial class DataFile
             case FileKind.Missing:
                 return temporary;
             case FileKind.Regular:
-                File.Delete(temporary); // a write cut short; the file itself is still whole
+                // Another process's write in progress holds its temporary file locked until its move: it keeps it,
+                // and this write takes a name of its own. Otherwise it is a write cut short; the file itself is
+                // still whole.
+                if (HeldByAnotherWriter(temporary)) return UniqueTemporary(full);
+                File.Delete(temporary);
                 return temporary;
             case FileKind.Directory:
                 break;
@@ -465,7 +480,28 @@ public static partial class DataFile
                 _steppedAroundReported = true;
                 note?.Invoke($"{Path.GetFileName(temporary)} is a folder with content; writes use another temporary name");
             }
-            return $"{full}.{Guid.NewGuid():N}{TemporarySuffix}";
+            return UniqueTemporary(full);
+        }
+    }
+
+    internal static string UniqueTemporary(string full) => $"{full}.{Guid.NewGuid():N}{TemporarySuffix}";
+
+    // Writers open their temporary file with FileShare.None, which takes the operating system's exclusive lock on
+    // it for as long as the write lasts.
+    private static bool HeldByAnotherWriter(string temporary)
+    {
+        try
+        {
+            using var probe = new FileStream(temporary, FileMode.Open, FileAccess.Read, FileShare.None, bufferSize: 0);
+            return false;
+        }
+        catch (Exception e) when (e is FileNotFoundException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+        catch (IOException)
+        {
+            return true;
         }
     }
 

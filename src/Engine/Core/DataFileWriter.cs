@@ -50,7 +50,17 @@ public sealed class DataFileWriter : IDisposable
                 return null;
             }
             temporary = DataFile.ClaimTemporary(full, null);
-            var handle = File.OpenHandle(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+            SafeFileHandle handle;
+            try
+            {
+                handle = File.OpenHandle(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+            }
+            catch (IOException) when (File.Exists(temporary))
+            {
+                // Another process took the name since the claim: its file stays, this write goes elsewhere.
+                temporary = DataFile.UniqueTemporary(full);
+                handle = File.OpenHandle(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+            }
             return new DataFileWriter(full, temporary, handle);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)

@@ -273,6 +273,35 @@ public sealed partial class DataFileTests : IDisposable
         Assert.True(File.Exists("/dev/zero")); // only the link's name went
     }
 
+    [Fact]
+    public void AnotherProcesssWriteInProgressKeepsItsTemporaryFileAndBothWritesLand()
+    {
+        // Two runs writing beside the same report: the other's write holds its temporary file open and locked.
+        string path = PathOf("settings.json");
+        string temporary = path + DataFile.TemporarySuffix;
+        using (var other = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+        {
+            other.Write("other's half"u8);
+            other.Flush();
+
+            Assert.True(DataFile.WriteAtomic(path, "mine"u8, out string? reason), reason);
+            Assert.Equal("mine", File.ReadAllText(path));
+            using (var writer = DataFileWriter.Create(path, out reason))
+            {
+                Assert.NotNull(writer);
+                Assert.True(writer.Write("streamed"u8, out reason), reason);
+                Assert.True(writer.Commit(out reason), reason);
+            }
+
+            Assert.Equal("streamed", File.ReadAllText(path));
+            Assert.True(File.Exists(temporary), "the other writer's temporary file was taken away mid-write");
+            Assert.Equal([temporary], Directory.GetFileSystemEntries(_dir, "*.tmp"));
+        }
+        // Its move comes after; what it wrote is the file then, as the last write.
+        File.Move(temporary, path, overwrite: true);
+        Assert.Equal("other's half", File.ReadAllText(path));
+    }
+
     [LinuxTheory]
     [InlineData("a FIFO")]
     [InlineData("a link to /dev/zero")]
