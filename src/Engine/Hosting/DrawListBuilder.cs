@@ -105,7 +105,8 @@ public static class DrawListBuilder
             var forward = Vector3.Transform(Vector3.UnitZ, view.Rotation);
             if (_worldMembers != RenderRegistry._version) GatherWorld();
             // The check while emitting would catch these too, but only after emitting part of the list; depths have no such notice.
-            if (_worldKeys != RenderRegistry._keyVersion || forward != _worldForward) _worldSorted = false;
+            if (forward != _worldForward) _worldSorted = false;
+            else if (_worldSorted && _worldKeys != RenderRegistry._keyVersion && !MoveChangedKeys(forward)) _worldSorted = false;
             // Usually no key changed since the last frame: draw in the kept order and check each key on the way.
             if (_worldSorted && EmitKeptOrder(list, view, forward)) return;
             SortWorld(forward);
@@ -114,7 +115,89 @@ public static class DrawListBuilder
             {
                 PrefetchAhead(items, i, n);
                 var r = items[i].Renderer;
+                if (r._drawIndex != i) r._drawIndex = i;
                 if (r.IsActiveAndEnabled) r.Emit(list, view);
+            }
+        }
+
+        // Beyond this many changed keys since the last sort, reading every key again is as quick as moving each.
+        private const int MovedKeysAtMost = 16;
+
+        /// <summary>
+        /// When only a few renderers' sorting keys changed since the last sort (the registry's log of them reaches
+        /// back to it), takes their new keys and moves each to its place in the kept order, so the others' keys are
+        /// not read from their objects again: the emit walk after it checks them all. Answers false when it cannot.
+        /// </summary>
+        private bool MoveChangedKeys(Vector3 forward)
+        {
+            int from = _worldKeys - RenderRegistry._keyChangesFrom;
+            int count = RenderRegistry._keyChangeCount;
+            if (from < 0 || from > count || count - from > MovedKeysAtMost) return false;
+            var changes = RenderRegistry._keyChanges;
+            for (int c = from; c < count; c++)
+            {
+                var r = changes[c]!;
+                int at = IndexOf(r);
+                if (at < 0) return false;
+                ref var item = ref _world[at];
+                item.Layer = r.SortingLayerValue;
+                item.Order = r.SortingOrder;
+                item.Depth = DepthOf(r, forward);
+                Move(at);
+            }
+            _worldKeys = RenderRegistry._keyVersion;
+            // This list has taken them; another list behind it reads all keys again.
+            RenderRegistry.ForgetKeyChanges();
+            return true;
+        }
+
+        private int IndexOf(Renderer r)
+        {
+            var items = _world;
+            int n = _worldCount, hint = r._drawIndex;
+            // A move before it in this walk may have shifted it by one.
+            for (int at = hint - 1; at <= hint + 1; at++)
+            {
+                if ((uint)at < (uint)n && items[at].Renderer == r) return at;
+            }
+            for (int at = 0; at < n; at++)
+            {
+                if (items[at].Renderer == r) return at;
+            }
+            return -1;
+        }
+
+        /// <summary>Moves the item at <paramref name="at"/>, whose key changed, to its place among the others (in order).</summary>
+        private void Move(int at)
+        {
+            var items = _world;
+            int n = _worldCount;
+            var x = items[at];
+            if (at > 0 && x.CompareTo(items[at - 1]) < 0)
+            {
+                // The first of those before it that goes after it.
+                int lo = 0, hi = at - 1;
+                while (lo < hi)
+                {
+                    int mid = (lo + hi) >>> 1;
+                    if (x.CompareTo(items[mid]) < 0) hi = mid;
+                    else lo = mid + 1;
+                }
+                Array.Copy(items, lo, items, lo + 1, at - lo);
+                items[lo] = x;
+            }
+            else if (at < n - 1 && items[at + 1].CompareTo(x) < 0)
+            {
+                // The last of those after it that goes before it.
+                int lo = at + 1, hi = n - 1;
+                while (lo < hi)
+                {
+                    int mid = (lo + hi + 1) >>> 1;
+                    if (items[mid].CompareTo(x) < 0) lo = mid;
+                    else hi = mid - 1;
+                }
+                Array.Copy(items, at + 1, items, at, lo - at);
+                items[lo] = x;
             }
         }
 
@@ -141,6 +224,7 @@ public static class DrawListBuilder
                     if (commands > 0) list.Commands[commands - 1].Count = lastCount;
                     return false;
                 }
+                if (r._drawIndex != i) r._drawIndex = i;
                 if (r.IsActiveAndEnabled) r.Emit(list, view);
             }
             return true;

@@ -13,6 +13,29 @@ internal static class RenderRegistry
     /// <summary>Bumped when a registered renderer's sorting layer or order changes, so the draw list sorts before drawing.</summary>
     internal static int _keyVersion;
 
+    // The renderers whose keys changed since _keyChangesFrom (the key version when the log was last emptied), one entry
+    // per change: a list that sorted at a version in the log moves only these instead of reading every renderer's
+    // keys again. Full, it is emptied and a list sorted before that reads them all, as it would without the log.
+    internal const int KeyChangeCapacity = 64;
+    internal static readonly Renderer?[] _keyChanges = new Renderer?[KeyChangeCapacity];
+    internal static int _keyChangeCount;
+    internal static int _keyChangesFrom;
+
+    internal static void KeyChanged(Renderer r)
+    {
+        _keyVersion++;
+        if (_keyChangeCount == KeyChangeCapacity) ForgetKeyChanges();
+        else _keyChanges[_keyChangeCount++] = r;
+    }
+
+    /// <summary>Empties the log of key changes: from now on it holds those after the current key version.</summary>
+    internal static void ForgetKeyChanges()
+    {
+        Array.Clear(_keyChanges, 0, _keyChangeCount);
+        _keyChangeCount = 0;
+        _keyChangesFrom = _keyVersion;
+    }
+
     internal static void Add(Renderer r)
     {
         if (r._registrySlot >= 0) return;
@@ -41,6 +64,7 @@ internal static class RenderRegistry
         Array.Clear(_renderers);
         _rendererCount = 0;
         _version++;
+        ForgetKeyChanges();
         _cameras.Clear();
     }
 }

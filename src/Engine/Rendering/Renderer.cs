@@ -16,6 +16,8 @@ public abstract class Renderer : Component
     internal int _registrySlot = -1;
     /// <summary>The draw list's mark while it gathers its members, so each renderer is taken once.</summary>
     internal int _drawStamp;
+    /// <summary>Where the draw list last drew it among the world renderers: where it looks first for a moved key.</summary>
+    internal int _drawIndex = -1;
     /// <summary>Creation order; breaks ties so that equal keys draw in a stable order.</summary>
     internal readonly int _id = Interlocked.Increment(ref _nextId);
 
@@ -25,7 +27,7 @@ public abstract class Renderer : Component
         get => _sortingLayerValue;
         set
         {
-            if (_sortingLayerValue != value && _registrySlot >= 0) RenderRegistry._keyVersion++;
+            if (_sortingLayerValue != value && _registrySlot >= 0) RenderRegistry.KeyChanged(this);
             _sortingLayerValue = value;
         }
     }
@@ -42,7 +44,7 @@ public abstract class Renderer : Component
         get => _sortingOrder;
         set
         {
-            if (_sortingOrder != value && _registrySlot >= 0) RenderRegistry._keyVersion++;
+            if (_sortingOrder != value && _registrySlot >= 0) RenderRegistry.KeyChanged(this);
             _sortingOrder = value;
         }
     }

@@ -99,6 +99,55 @@ public class DrawListTests
     }
 
     [Fact]
+    public void Keys_changed_a_few_or_many_at_a_time_draw_as_a_full_sort_would_in_every_list()
+    {
+        var host = HeadlessHost.Start();
+        SortingLayer.Define("Back", "Default", "Front");
+        TestScenes.MainCamera();
+        var rng = new Random(7);
+        var sprites = new SpriteRenderer[90];
+        for (int i = 0; i < sprites.Length; i++)
+        {
+            sprites[i] = TestScenes.SpriteAt("s" + i, new Vector3(0, 0, rng.Next(4)), order: rng.Next(4), sprite: TestScenes.SpriteOf(name: "s" + i));
+            sprites[i].SortingLayerValue = rng.Next(-1, 2);
+        }
+        // A second list builds from the same world, sometimes skipping frames, so each sees changes the other took.
+        var other = new DrawList();
+
+        // The creation order breaks ties; the camera looks along +z, so the larger z is drawn first.
+        string[] Expected() => sprites
+            .Select((s, i) => (s, i))
+            .OrderBy(p => p.s.SortingLayerValue).ThenBy(p => p.s.SortingOrder).ThenByDescending(p => p.s.Transform.Position.Z).ThenBy(p => p.i)
+            .Select(p => "s" + p.i).ToArray();
+
+        // Per frame: how many keys change (none, one, a few, more than are moved one by one, more than are logged),
+        // whether one sprite also moves in depth, and whether the second list builds.
+        var frames = new (int changes, bool depth, bool otherBuilds)[]
+        {
+            (1, false, true), (0, false, true), (1, false, false), (3, false, true), (2, true, true), (20, false, true),
+            (1, false, false), (1, false, false), (70, false, true), (5, false, false), (0, true, true), (2, false, true),
+        };
+        host.Step();
+        foreach (var (changes, depth, otherBuilds) in frames)
+        {
+            for (int c = 0; c < changes; c++)
+            {
+                var s = sprites[rng.Next(sprites.Length)];
+                if (rng.Next(3) == 0) s.SortingLayerValue = rng.Next(-1, 2);
+                else s.SortingOrder = rng.Next(4);
+            }
+            if (depth) sprites[rng.Next(sprites.Length)].Transform.Position = new Vector3(0, 0, rng.Next(4));
+            host.Step();
+            Assert.Equal(Expected(), DrawnTextures(DrawList.Main));
+            if (otherBuilds)
+            {
+                other.Build();
+                Assert.Equal(Expected(), DrawnTextures(other));
+            }
+        }
+    }
+
+    [Fact]
     public void Renderers_that_join_leave_or_come_back_take_their_sorted_place()
     {
         var host = HeadlessHost.Start();
