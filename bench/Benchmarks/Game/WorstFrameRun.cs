@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime;
 using Engine.Core;
 using Engine.Hosting;
 using Game;
@@ -24,8 +25,10 @@ public static class WorstFrameRun
     private const int BusiestRepetitions = 15;
     private const string PlayCommand = "worst-frame-play";
     private static readonly int _phases = FramePhases.Names.Length;
-    // Per frame in a play's file: the work, the level, the state, the frames in that state, then each phase.
-    private static int Fields => 4 + _phases;
+    // Per frame in a play's file: the work, the level, the state, the frames in that state, the methods the JIT
+    // compiled on the main thread in it and their ticks, the collections in it, then each phase.
+    private const int Head = 7;
+    private static int Fields => Head + _phases;
 
     public static bool Handles(string[] args) => args.Length > 0 && (args[0] == "worst-frame" || args[0] == PlayCommand);
 
@@ -34,6 +37,11 @@ public static class WorstFrameRun
         if (args[0] == PlayCommand) return Play(int.Parse(args[1]), args[2]);
         int levels = args.Length > 1 && int.TryParse(args[1], out var n) ? n : 60;
         int plays = args.Length > 2 && int.TryParse(args[2], out var p) ? p : 5;
+        var plain = new[] { typeof(GameScenes), typeof(EngineObject), typeof(Tarvo.Game.LevelM), typeof(Device.Haptics.DeviceHaptics) }
+            .Select(t => t.Assembly).Where(a => !CompiledAhead(a)).Select(a => a.GetName().Name).ToArray();
+        Console.WriteLine(plain.Length == 0
+            ? "the game's assemblies are compiled ahead (ReadyToRun), as in its build output"
+            : $"warning: {string.Join(", ", plain)} not compiled ahead (ReadyToRun): the first frames time JIT the game's own build does not do");
         double busiest = BusiestFrameMicroseconds();
         Console.WriteLine($"busiest steady frame: {busiest:0.0} µs (median of {BusiestRepetitions} means of {BusiestLevelBenchmarks.Frames} frames)");
 
@@ -70,11 +78,13 @@ public static class WorstFrameRun
             var parts = new List<string>();
             for (int ph = 0; ph < _phases; ph++)
             {
-                long t = run[at + 4 + ph];
+                long t = run[at + Head + ph];
                 inPhases += t;
                 if (Ms(t) >= 0.02) parts.Add($"{FramePhases.Names[ph]} {Ms(t):0.00}");
             }
             parts.Add($"draw list {Ms(run[at] - inPhases):0.00}");
+            if (run[at + 4] > 0) parts.Add($"JIT {run[at + 4]} methods {Ms(run[at + 5]):0.00}");
+            if (run[at + 6] > 0) parts.Add($"{run[at + 6]} GC");
             Console.WriteLine($"| {Ms(least[f]):0.000} | {Ms(least[f]) * 1000 / busiest:0} | {f} | {run[at + 1]} | {(Tarvo.Framework.State.GameState)run[at + 2]} ({run[at + 3]}) | {string.Join(", ", parts)} |");
         }
         return 0;
@@ -85,6 +95,12 @@ public static class WorstFrameRun
             for (int f = 0; f < r.Length / Fields; f++) m = Math.Max(m, r[f * Fields]);
             return Ms(m);
         }
+    }
+
+    private static bool CompiledAhead(System.Reflection.Assembly assembly)
+    {
+        using var pe = new System.Reflection.PortableExecutable.PEReader(File.OpenRead(assembly.Location));
+        return pe.PEHeaders.CorHeader?.ManagedNativeHeaderDirectory.Size > 0;
     }
 
     private static long[] PlayInAProcess(int levels)
@@ -117,12 +133,20 @@ public static class WorstFrameRun
         var host = HeadlessHost.Start(GameScenes.HostOptionsFor(new GameOptions { Headless = true, DataDirectory = dataDir, Seed = 1 }));
         var player = new AutoPlayer(AutoplayMode.Good, 1);
         var values = new List<long>(1 << 20);
+        using var jitNames = Environment.GetEnvironmentVariable("GEM_JIT_NAMES") == "1" ? new JitNames() : null;
         FramePhases.Enabled = true;
         int framesInState = 0;
         var state = GameRun.State;
         for (int frame = 0; GameRun.LevelsEnded < levels && frame < 60 * 60 * 60 * 3; frame++)
         {
+            long jitted = JitInfo.GetCompiledMethodCount(currentThread: true);
+            long jitTicks = JitInfo.GetCompilationTime(currentThread: true).Ticks;
+            int collections = GC.CollectionCount(0);
+            if (jitNames != null) jitNames.Frame = values.Count / Fields;
             host.Step();
+            jitted = JitInfo.GetCompiledMethodCount(currentThread: true) - jitted;
+            jitTicks = JitInfo.GetCompilationTime(currentThread: true).Ticks - jitTicks;
+            collections = GC.CollectionCount(0) - collections;
             player.FrameEnded();
             if (GameRun.State != state) { state = GameRun.State; framesInState = 0; }
             else
@@ -135,6 +159,9 @@ public static class WorstFrameRun
             values.Add(Shared.Level);
             values.Add((long)state);
             values.Add(framesInState);
+            values.Add(jitted);
+            values.Add(jitTicks * Stopwatch.Frequency / TimeSpan.TicksPerSecond);
+            values.Add(collections);
             values.AddRange(FramePhases.Ticks);
         }
         FramePhases.Enabled = false;
@@ -160,5 +187,26 @@ public static class WorstFrameRun
         }
         means.Sort();
         return means[means.Count / 2];
+    }
+
+    private sealed class JitNames : System.Diagnostics.Tracing.EventListener
+    {
+        public volatile int Frame = -1;
+        private readonly int _main = Environment.CurrentManagedThreadId;
+        protected override void OnEventSourceCreated(System.Diagnostics.Tracing.EventSource source)
+        {
+            if (source.Name == "Microsoft-Windows-DotNETRuntime")
+                EnableEvents(source, System.Diagnostics.Tracing.EventLevel.Verbose, (System.Diagnostics.Tracing.EventKeywords)(0x10 | 0x8));
+        }
+        protected override void OnEventWritten(System.Diagnostics.Tracing.EventWrittenEventArgs e)
+        {
+            if (e.EventName != "MethodJittingStarted_V1" && e.EventName != "MethodLoadVerbose_V1" && e.EventName != "MethodLoadVerbose_V2") return;
+            if (e.EventName != "MethodJittingStarted_V1") return;
+            if (e.OSThreadId != (long)Thread.CurrentThread.ManagedThreadId && false) return;
+            var names = e.PayloadNames!;
+            string ns = (string)e.Payload![names.IndexOf("MethodNamespace")]!;
+            string n = (string)e.Payload![names.IndexOf("MethodName")]!;
+            Console.Error.WriteLine($"{Frame}\t{e.OSThreadId}\t{ns}::{n}");
+        }
     }
 }
