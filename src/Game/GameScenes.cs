@@ -62,8 +62,12 @@ public static class GameScenes
         return list;
     }
 
-    // The code a level runs: the game's system first (a level's presses, trays and forms), then the engine and the executable.
-    private static Assembly[] CompiledAhead() => new[] { typeof(Tarvo.Game.LevelM).Assembly, typeof(EngineObject).Assembly, typeof(GameScenes).Assembly };
+    // The code a level runs: the game's system first (a level's presses, trays and forms), then the engine, the executable
+    // and the device stand-ins (the adverts' and haptics' answers).
+    private static Assembly[] CompiledAhead() => new[]
+    {
+        typeof(Tarvo.Game.LevelM).Assembly, typeof(EngineObject).Assembly, typeof(GameScenes).Assembly, typeof(Device.Haptics.DeviceHaptics).Assembly,
+    };
 
     /// <summary>Host options for a run with these game options.</summary>
     public static HostOptions HostOptionsFor(GameOptions options)

@@ -17,7 +17,8 @@ namespace Benchmarks.Game;
 /// same frames every time (fixed seeds, fixed 1/60 s frames), so a frame's own cost is its least over the plays, and a
 /// frame that the machine's other work slowed in one play does not count as the game's. Prints the slowest frames
 /// with their level, the game state and the frames since that state began, and the phases of the frame that took
-/// the time. <c>dotnet run -c Release --project bench/Benchmarks -- worst-frame [levels] [plays]</c>.
+/// the time, and the methods the JIT compiled on the main thread in it (see <see cref="JitNames"/> for their names).
+/// <c>dotnet run -c Release --project bench/Benchmarks -- worst-frame [levels] [plays]</c>.
 /// </summary>
 public static class WorstFrameRun
 {
@@ -43,7 +44,7 @@ public static class WorstFrameRun
             ? "the game's assemblies are compiled ahead (ReadyToRun), as in its build output"
             : $"warning: {string.Join(", ", plain)} not compiled ahead (ReadyToRun): the first frames time JIT the game's own build does not do");
         double busiest = BusiestFrameMicroseconds();
-        Console.WriteLine($"busiest steady frame: {busiest:0.0} µs (median of {BusiestRepetitions} means of {BusiestLevelBenchmarks.Frames} frames)");
+        Console.WriteLine($"busiest steady frame: {busiest:0.0} µs (median of {BusiestRepetitions} means of {BusiestLevelBenchmarks.Frames} frames, after 2 s of them)");
 
         var runs = new List<long[]>();
         for (int i = 0; i < plays; i++) runs.Add(PlayInAProcess(levels));
@@ -162,9 +163,10 @@ public static class WorstFrameRun
             values.Add(jitted);
             values.Add(jitTicks * Stopwatch.Frequency / TimeSpan.TicksPerSecond);
             values.Add(collections);
-            values.AddRange(FramePhases.Ticks);
+            foreach (long ticks in FramePhases.Ticks) values.Add(ticks);
         }
         FramePhases.Enabled = false;
+        if (jitNames != null) Console.Error.WriteLine($"compiled ahead: {JitWarmup.Compiled} methods in {JitWarmup.SecondsTaken:0.000} s");
         host.Quit();
         var bytes = new byte[values.Count * sizeof(long)];
         Buffer.BlockCopy(values.ToArray(), 0, bytes, 0, bytes.Length);
@@ -177,36 +179,48 @@ public static class WorstFrameRun
     {
         using var run = BusiestLevelRun.Prepare();
         var means = new List<double>();
-        for (int r = 0; r < BusiestRepetitions + 5; r++)
+        // The first repetitions compile what the frames run, and the runtime compiles its busiest code again, better,
+        // a while after its first calls (tiered compilation): a steady frame is one measured after that.
+        long warm = Stopwatch.GetTimestamp() + 2 * Stopwatch.Frequency;
+        for (int r = 0; means.Count < BusiestRepetitions; r++)
         {
             run.Start();
             long start = Stopwatch.GetTimestamp();
             for (int i = 0; i < BusiestLevelBenchmarks.Frames; i++) run.Frame();
             double us = (Stopwatch.GetTimestamp() - start) * 1e6 / Stopwatch.Frequency / BusiestLevelBenchmarks.Frames;
-            if (r >= 5) means.Add(us); // the first repetitions compile what the frames run
+            if (r >= 5 && start > warm) means.Add(us);
         }
         means.Sort();
         return means[means.Count / 2];
     }
 
+    /// <summary>
+    /// With GEM_JIT_NAMES=1 a play writes each method the JIT compiles on its main thread to the standard error, after
+    /// the index of the measured frame it falls in (0 up to the first measured one) and the seconds since the process
+    /// started: what the slow frames compile.
+    /// </summary>
     private sealed class JitNames : System.Diagnostics.Tracing.EventListener
     {
-        public volatile int Frame = -1;
-        private readonly int _main = Environment.CurrentManagedThreadId;
+        private const long JitKeyword = 0x10;
+        // On Linux the main thread's system id is the process id; elsewhere every thread's compiles are written.
+        private readonly long _mainOsThread = OperatingSystem.IsLinux() ? Environment.ProcessId : -1;
+
+        public volatile int Frame;
+
         protected override void OnEventSourceCreated(System.Diagnostics.Tracing.EventSource source)
         {
             if (source.Name == "Microsoft-Windows-DotNETRuntime")
-                EnableEvents(source, System.Diagnostics.Tracing.EventLevel.Verbose, (System.Diagnostics.Tracing.EventKeywords)(0x10 | 0x8));
+                EnableEvents(source, System.Diagnostics.Tracing.EventLevel.Verbose, (System.Diagnostics.Tracing.EventKeywords)JitKeyword);
         }
+
         protected override void OnEventWritten(System.Diagnostics.Tracing.EventWrittenEventArgs e)
         {
-            if (e.EventName != "MethodJittingStarted_V1" && e.EventName != "MethodLoadVerbose_V1" && e.EventName != "MethodLoadVerbose_V2") return;
             if (e.EventName != "MethodJittingStarted_V1") return;
-            if (e.OSThreadId != (long)Thread.CurrentThread.ManagedThreadId && false) return;
+            // Runtime events come on a thread of their own, naming the compiling thread by its system id only.
+            if (_mainOsThread >= 0 && e.OSThreadId != _mainOsThread) return;
             var names = e.PayloadNames!;
-            string ns = (string)e.Payload![names.IndexOf("MethodNamespace")]!;
-            string n = (string)e.Payload![names.IndexOf("MethodName")]!;
-            Console.Error.WriteLine($"{Frame}\t{e.OSThreadId}\t{ns}::{n}");
+            double seconds = (e.TimeStamp - System.Diagnostics.Process.GetCurrentProcess().StartTime.ToUniversalTime()).TotalSeconds;
+            Console.Error.WriteLine($"{Frame}\t{seconds:0.000} s\t{e.Payload![names.IndexOf("MethodNamespace")]}::{e.Payload[names.IndexOf("MethodName")]}");
         }
     }
 }

@@ -308,7 +308,7 @@ public static class DrawListBuilder
         {
             var items = new WorldItem[64];
             for (int i = 0; i < items.Length; i++) items[i].Order = (i * 37) % 17 - 8;
-            items.AsSpan().Sort(_compare);
+            items.AsSpan(0, items.Length).Sort(_compare);
         }
 
         private static void Sort(WorldItem[] items, int n)
