@@ -299,33 +299,73 @@ public static class DrawListBuilder
         }
 
         /// <summary>Insertion sort while the input is nearly sorted (the usual frame), a full sort once it is not.</summary>
-        // A comparison made once: Array.Sort's default sorter is made at the first full sort, in the middle of play.
-        private static readonly Comparison<WorldItem> _compare = static (a, b) => a.CompareTo(b);
-
-        // The full sort's generic code is compiled at its first use: once here, on a list long enough to take each of
-        // its ways, rather than in the frame where a level's new picture first reorders the world.
-        static WorldOrder()
-        {
-            var items = new WorldItem[64];
-            for (int i = 0; i < items.Length; i++) items[i].Order = (i * 37) % 17 - 8;
-            items.AsSpan(0, items.Length).Sort(_compare);
-        }
-
-        private static void Sort(WorldItem[] items, int n)
+        private void Sort(WorldItem[] items, int n)
         {
             long budget = 8L * n + 64;
             for (int i = 1; i < n; i++)
             {
                 var x = items[i];
+                if (x.CompareTo(items[i - 1]) >= 0) continue;
                 int j = i - 1;
                 while (j >= 0 && x.CompareTo(items[j]) < 0)
                 {
                     items[j + 1] = items[j];
                     j--;
-                    if (--budget < 0) { items[j + 1] = x; items.AsSpan(0, n).Sort(_compare); return; }
+                    if (--budget < 0) { items[j + 1] = x; MergeSort(items, n); return; }
                 }
                 items[j + 1] = x;
             }
+        }
+
+        // The full sort is this code's own rather than the library's generic sort: that one ran as the runtime's quick
+        // first compile, being rare (a level's new picture reorders the world once), at tens of microseconds for a
+        // hundred items; this one is compiled ahead with the rest of the engine.
+        private WorldItem[] _scratch = Array.Empty<WorldItem>();
+        private const int RunLength = 16;
+
+        /// <summary>Sorts the first <paramref name="n"/> items: runs by insertion, then merged pairwise through a scratch array.</summary>
+        private void MergeSort(WorldItem[] items, int n)
+        {
+            for (int start = 0; start < n; start += RunLength)
+                InsertionSort(items, start, Math.Min(start + RunLength, n));
+            if (n <= RunLength) return;
+            if (_scratch.Length < n) _scratch = new WorldItem[Math.Max(n, _world.Length)];
+            WorldItem[] from = items, to = _scratch;
+            for (int width = RunLength; width < n; width *= 2)
+            {
+                for (int lo = 0; lo < n; lo += 2 * width)
+                {
+                    int mid = Math.Min(lo + width, n), hi = Math.Min(lo + 2 * width, n);
+                    Merge(from, to, lo, mid, hi);
+                }
+                (from, to) = (to, from);
+            }
+            if (!ReferenceEquals(from, items)) Array.Copy(from, items, n);
+            // The scratch array keeps no renderers alive.
+            Array.Clear(_scratch, 0, n);
+        }
+
+        private static void InsertionSort(WorldItem[] items, int start, int end)
+        {
+            for (int i = start + 1; i < end; i++)
+            {
+                var x = items[i];
+                int j = i - 1;
+                while (j >= start && x.CompareTo(items[j]) < 0)
+                {
+                    items[j + 1] = items[j];
+                    j--;
+                }
+                items[j + 1] = x;
+            }
+        }
+
+        private static void Merge(WorldItem[] from, WorldItem[] to, int lo, int mid, int hi)
+        {
+            int a = lo, b = mid, k = lo;
+            while (a < mid && b < hi) to[k++] = from[b].CompareTo(from[a]) < 0 ? from[b++] : from[a++];
+            while (a < mid) to[k++] = from[a++];
+            while (b < hi) to[k++] = from[b++];
         }
 
         private struct WorldItem : IComparable<WorldItem>
