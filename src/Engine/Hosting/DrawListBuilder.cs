@@ -65,7 +65,8 @@ public static class DrawListBuilder
         private WorldItem[] _world = new WorldItem[256];
         private int _worldCount;
         private int _worldMembers = -1;     // the registry version the members were gathered at
-        private bool _worldSorted;
+        private bool _worldSorted;        // the items before _newFrom are in order by their kept keys
+        private int _newFrom;             // the items from here on joined since and have no keys yet
         private int _worldKeys;             // the registry's sorting-key version they were sorted at
         private Vector3 _worldForward;      // the view axis the depths were taken along
         private static int _gatherStamp;
@@ -79,6 +80,7 @@ public static class DrawListBuilder
             _worldCount = 0;
             _worldMembers = -1;
             _worldSorted = false;
+            _newFrom = 0;
         }
 
         /// <summary>The enabled cameras by increasing depth (the first <see cref="CameraCount"/>).</summary>
@@ -107,6 +109,7 @@ public static class DrawListBuilder
             // The check while emitting would catch these too, but only after emitting part of the list; depths have no such notice.
             if (forward != _worldForward) _worldSorted = false;
             else if (_worldSorted && _worldKeys != RenderRegistry._keyVersion && !MoveChangedKeys(forward)) _worldSorted = false;
+            if (_worldSorted && _newFrom < _worldCount) PlaceNewcomers(forward);
             // Usually no key changed since the last frame: draw in the kept order and check each key on the way.
             if (_worldSorted && EmitKeptOrder(list, view, forward)) return;
             SortWorld(forward);
@@ -137,7 +140,10 @@ public static class DrawListBuilder
             for (int c = from; c < count; c++)
             {
                 var r = changes[c]!;
-                int at = IndexOf(r);
+                // One that has left is no longer drawn; a newcomer's keys are read as it is placed.
+                if (!r.IsRegistered) continue;
+                int at = IndexOf(r, _newFrom);
+                if (at < 0 && IndexOf(r, _worldCount) >= _newFrom) continue;
                 if (at < 0) return false;
                 ref var item = ref _world[at];
                 item.Layer = r.SortingLayerValue;
@@ -151,10 +157,11 @@ public static class DrawListBuilder
             return true;
         }
 
-        private int IndexOf(Renderer r)
+        /// <summary>Where <paramref name="r"/> is among the first <paramref name="n"/> items, or -1.</summary>
+        private int IndexOf(Renderer r, int n)
         {
             var items = _world;
-            int n = _worldCount, hint = r._drawIndex;
+            int hint = r._drawIndex;
             // A move before it in this walk may have shifted it by one.
             for (int at = hint - 1; at <= hint + 1; at++)
             {
@@ -167,11 +174,37 @@ public static class DrawListBuilder
             return -1;
         }
 
-        /// <summary>Moves the item at <paramref name="at"/>, whose key changed, to its place among the others (in order).</summary>
-        private void Move(int at)
+        /// <summary>
+        /// The renderers that joined since the last sort take their places by their keys, read from them alone:
+        /// the others keep theirs (the emit walk after it checks them all).
+        /// </summary>
+        private void PlaceNewcomers(Vector3 forward)
         {
             var items = _world;
             int n = _worldCount;
+            for (int i = _newFrom; i < n; i++)
+            {
+                PrefetchAhead(items, i, n);
+                ReadKeys(ref items[i], forward);
+            }
+            Sort(items, n);
+            _newFrom = n;
+        }
+
+        private static void ReadKeys(ref WorldItem item, Vector3 forward)
+        {
+            var r = item.Renderer;
+            item.Layer = r.SortingLayerValue;
+            item.Order = r.SortingOrder;
+            item.Depth = DepthOf(r, forward);
+            item.Id = r._id;
+        }
+
+        /// <summary>Moves the item at <paramref name="at"/>, whose key changed, to its place among the sorted others.</summary>
+        private void Move(int at)
+        {
+            var items = _world;
+            int n = _newFrom;
             var x = items[at];
             if (at > 0 && x.CompareTo(items[at - 1]) < 0)
             {
@@ -256,15 +289,17 @@ public static class DrawListBuilder
             if (_world.Length < n) Array.Resize(ref _world, Math.Max(n, _world.Length * 2));
             var items = _world;
             int stamp = ++_gatherStamp;
-            int kept = 0;
+            int kept = 0, keptInOrder = 0;
             for (int i = 0; i < _worldCount; i++)
             {
                 var r = items[i].Renderer;
                 if (!r.IsRegistered) continue;
+                if (i < _newFrom) keptInOrder++;
                 // Marked as kept, so the registry walk below does not add it again (one that left and came back too).
                 r._drawStamp = stamp;
                 items[kept++] = items[i];
             }
+            // Those kept stay in their order with their keys; those that joined follow, to be placed.
             for (int i = 0; i < n; i++)
             {
                 var r = renderers[i]!;
@@ -275,7 +310,7 @@ public static class DrawListBuilder
             if (_worldCount > kept) Array.Clear(items, kept, _worldCount - kept);
             _worldCount = kept;
             _worldMembers = RenderRegistry._version;
-            _worldSorted = false;
+            _newFrom = _worldSorted ? keptInOrder : 0;
         }
 
         private void SortWorld(Vector3 forward)
@@ -285,17 +320,13 @@ public static class DrawListBuilder
             for (int i = 0; i < n; i++)
             {
                 PrefetchAhead(items, i, n);
-                ref var item = ref items[i];
-                var r = item.Renderer;
-                item.Layer = r.SortingLayerValue;
-                item.Order = r.SortingOrder;
-                item.Depth = DepthOf(r, forward);
-                item.Id = r._id;
+                ReadKeys(ref items[i], forward);
             }
             Sort(items, n);
             _worldForward = forward;
             _worldKeys = RenderRegistry._keyVersion;
             _worldSorted = true;
+            _newFrom = n;
         }
 
         /// <summary>Insertion sort while the input is nearly sorted (the usual frame), a full sort once it is not.</summary>

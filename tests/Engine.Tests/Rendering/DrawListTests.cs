@@ -99,7 +99,7 @@ public class DrawListTests
     }
 
     [Fact]
-    public void Keys_changed_a_few_or_many_at_a_time_draw_as_a_full_sort_would_in_every_list()
+    public void Keys_changed_and_renderers_come_and_go_a_few_or_many_at_a_time_draw_as_a_full_sort_would_in_every_list()
     {
         var host = HeadlessHost.Start();
         SortingLayer.Define("Back", "Default", "Front");
@@ -117,19 +117,28 @@ public class DrawListTests
         // The creation order breaks ties; the camera looks along +z, so the larger z is drawn first.
         string[] Expected() => sprites
             .Select((s, i) => (s, i))
+            .Where(p => p.s.Enabled)
             .OrderBy(p => p.s.SortingLayerValue).ThenBy(p => p.s.SortingOrder).ThenByDescending(p => p.s.Transform.Position.Z).ThenBy(p => p.i)
             .Select(p => "s" + p.i).ToArray();
 
         // Per frame: how many keys change (none, one, a few, more than are moved one by one, more than are logged),
-        // whether one sprite also moves in depth, and whether the second list builds.
-        var frames = new (int changes, bool depth, bool otherBuilds)[]
+        // how many sprites are switched off or back on (their keys may change while off), whether one sprite also
+        // moves in depth, and whether the second list builds.
+        var frames = new (int changes, int switches, bool depth, bool otherBuilds)[]
         {
-            (1, false, true), (0, false, true), (1, false, false), (3, false, true), (2, true, true), (20, false, true),
-            (1, false, false), (1, false, false), (70, false, true), (5, false, false), (0, true, true), (2, false, true),
+            (1, 0, false, true), (0, 0, false, true), (1, 0, false, false), (3, 2, false, true), (2, 0, true, true),
+            (20, 0, false, true), (1, 1, false, false), (1, 0, false, false), (70, 0, false, true), (5, 3, false, false),
+            (0, 0, true, true), (2, 1, false, true), (0, 30, false, true), (4, 30, true, true), (0, 1, false, false),
         };
         host.Step();
-        foreach (var (changes, depth, otherBuilds) in frames)
+        foreach (var (changes, switches, depth, otherBuilds) in frames)
         {
+            for (int c = 0; c < switches; c++)
+            {
+                var s = sprites[rng.Next(sprites.Length)];
+                s.Enabled = !s.Enabled;
+                if (!s.Enabled && rng.Next(2) == 0) s.SortingOrder = rng.Next(4);
+            }
             for (int c = 0; c < changes; c++)
             {
                 var s = sprites[rng.Next(sprites.Length)];
