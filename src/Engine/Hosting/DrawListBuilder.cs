@@ -286,7 +286,11 @@ public static class DrawListBuilder
         {
             var renderers = RenderRegistry._renderers;
             int n = RenderRegistry._rendererCount;
-            if (_world.Length < n) Array.Resize(ref _world, Math.Max(n, _world.Length * 2));
+            if (_world.Length < n)
+            {
+                Array.Resize(ref _world, Math.Max(n, _world.Length * 2));
+                _scratch = new WorldItem[_world.Length];
+            }
             var items = _world;
             int stamp = ++_gatherStamp;
             int kept = 0, keptInOrder = 0;
@@ -351,7 +355,8 @@ public static class DrawListBuilder
         // The full sort is this code's own rather than the library's generic sort: that one ran as the runtime's quick
         // first compile, being rare (a level's new picture reorders the world once), at tens of microseconds for a
         // hundred items; this one is compiled ahead with the rest of the engine.
-        private WorldItem[] _scratch = Array.Empty<WorldItem>();
+        // As long as the world's array, and grown with it: a frame that sorts in full allocates nothing.
+        private WorldItem[] _scratch = new WorldItem[256];
         private const int RunLength = 16;
 
         /// <summary>Sorts the first <paramref name="n"/> items: runs by insertion, then merged pairwise through a scratch array.</summary>
@@ -360,7 +365,6 @@ public static class DrawListBuilder
             for (int start = 0; start < n; start += RunLength)
                 InsertionSort(items, start, Math.Min(start + RunLength, n));
             if (n <= RunLength) return;
-            if (_scratch.Length < n) _scratch = new WorldItem[Math.Max(n, _world.Length)];
             WorldItem[] from = items, to = _scratch;
             for (int width = RunLength; width < n; width *= 2)
             {
