@@ -96,6 +96,28 @@ public class SteadyFrameAllocationTests
         Assert.True(DrawList.Main.QuadCount > 300);
     }
 
+    [Fact]
+    public void A_frame_that_sorts_the_world_in_full_for_the_first_time_allocates_nothing()
+    {
+        var host = HeadlessHost.Start();
+        TestScenes.MainCamera();
+        // Made in drawing order, so the frames before never needed more than the sort of a nearly sorted world.
+        var sprites = new SpriteRenderer[40];
+        for (int i = 0; i < sprites.Length; i++) sprites[i] = TestScenes.SpriteAt("s" + i, Vector3.Zero, order: i, sprite: TestScenes.SpriteOf(name: "s" + i));
+        // A list of its own: the main one has sorted other tests' worlds.
+        var list = new DrawList();
+        for (int i = 0; i < 60; i++) { host.Step(); list.Build(); }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var sprite in sprites) sprite.SortingOrder = -sprite.SortingOrder;
+        host.Step();
+        list.Build();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal("s39", list.Quads[0].Texture?.Name);   // turned round: the last made is drawn first
+    }
+
     private sealed class Spinner : Component
     {
         protected override void Update() => Transform.Rotate(new Vector3(0, 0, 90f * Time.DeltaTime));
