@@ -218,6 +218,7 @@ public static class DrawListBuilder
                 }
                 Array.Copy(items, lo, items, lo + 1, at - lo);
                 items[lo] = x;
+                x.Renderer._drawIndex = lo;
             }
             else if (at < n - 1 && items[at + 1].CompareTo(x) < 0)
             {
@@ -231,6 +232,7 @@ public static class DrawListBuilder
                 }
                 Array.Copy(items, at + 1, items, at, lo - at);
                 items[lo] = x;
+                x.Renderer._drawIndex = lo;
             }
         }
 
@@ -257,16 +259,17 @@ public static class DrawListBuilder
                     if (commands > 0) list.Commands[commands - 1].Count = lastCount;
                     return false;
                 }
-                if (r._drawIndex != i) r._drawIndex = i;
                 if (r.IsActiveAndEnabled) r.Emit(list, view);
             }
             return true;
         }
 
         // Drawing order is not heap order: the renderers, their objects and transforms of a large world lie far apart
-        // and each would be a wait on memory. So the walk asks for them a few items ahead, in stages along the chain
+        // and each would be a wait on memory. So the walk asks for them items ahead, in stages along the chain
         // renderer → object → transform, each stage reading a reference the stage before brought in.
-        private const int RendererAhead = 6, ObjectAhead = 4, TransformAhead = 2;
+        // Far enough ahead for each stage's load from memory (over 100 ns on a busy machine, where an item takes some
+        // 40 ns) to arrive before the next stage reads it: 6/4/2 left 50,000 sprites at 1.6× the cost per sprite of 5,000.
+        private const int RendererAhead = 20, ObjectAhead = 12, TransformAhead = 6;
 
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
         private static void PrefetchAhead(WorldItem[] items, int i, int n)

@@ -16,7 +16,8 @@ public abstract class Renderer : Component
     internal int _registrySlot = -1;
     /// <summary>The draw list's mark while it gathers its members, so each renderer is taken once.</summary>
     internal int _drawStamp;
-    /// <summary>Where the draw list last drew it among the world renderers: where it looks first for a moved key.</summary>
+    /// <summary>Where the draw list last placed it among the world renderers (a hint: later moves of others may have
+    /// shifted it): where it looks first for a renderer whose key changed.</summary>
     internal int _drawIndex = -1;
     /// <summary>Creation order; breaks ties so that equal keys draw in a stable order.</summary>
     internal readonly int _id = Interlocked.Increment(ref _nextId);
