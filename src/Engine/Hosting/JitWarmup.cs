@@ -161,7 +161,11 @@ public static class JitWarmup
                     if (at >= il.Length) return;
                     op = _twoByte[il[at++]];
                 }
-                else op = _oneByte[first];
+                else
+                {
+                    op = _oneByte[first];
+                }
+
                 int operand = OperandSize(op.OperandType, il, at);
                 if (operand < 0 || at + operand > il.Length) return;
                 if (op == OpCodes.Constrained)
