@@ -31,41 +31,80 @@ public static class JitWarmup
     /// <summary>Seconds from the start of the compiling to its end; negative until it has ended.</summary>
     public static double SecondsTaken { get; private set; } = -1;
 
-    /// <summary>
-    /// Starts compiling the assemblies' methods on background threads, one per assembly (a headless run reaches
-    /// its first presses in a fraction of a second), the first time only.
-    /// </summary>
+    /// <summary>Starts compiling the assemblies' methods on two background threads, the first time only.</summary>
     public static void Start(IReadOnlyList<Assembly> assemblies)
     {
         ArgumentNullException.ThrowIfNull(assemblies);
         if (Interlocked.Exchange(ref _started, 1) != 0) return;
-        var ours = new HashSet<Assembly>(assemblies);
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
-        int running = assemblies.Count;
-        foreach (var assembly in assemblies)
+        var ours = new HashSet<Assembly>(assemblies);
+        int running = 2;
+        void Done()
         {
-            var thread = new Thread(() =>
-            {
-                Compile(assembly, ours);
-                if (Interlocked.Decrement(ref running) == 0) SecondsTaken = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalSeconds;
-            })
-            {
-                IsBackground = true,
-                Priority = ThreadPriority.BelowNormal,
-                Name = "Compile ahead",
-            };
-            thread.Start();
+            if (Interlocked.Decrement(ref running) == 0) SecondsTaken = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalSeconds;
         }
+
+        // A headless run reaches its first presses in a fraction of a second, before one thread would have read all
+        // the calls; a thread per assembly slowed the start itself. So one thread compiles every assembly's own code
+        // and then reads the calls of all but the largest, whose calls a second thread reads meanwhile.
+        var methods = new List<MethodBase>[assemblies.Count];
+        var listed = new ManualResetEventSlim();
+        Background(() =>
+        {
+            for (int i = 0; i < methods.Length; i++) methods[i] = MethodsOf(assemblies[i]);
+            listed.Set();
+            var largest = methods.MaxBy(m => m.Count);
+            foreach (var list in methods) PrepareAll(list);
+            var calls = new CallReader(ours);
+            // The smaller first: their few calls are as likely to be a first press's as the larger's many.
+            foreach (var list in methods.OrderBy(m => m.Count))
+            {
+                if (!ReferenceEquals(list, largest)) calls.CompileCallees(list);
+            }
+            Done();
+        });
+        Background(() =>
+        {
+            listed.Wait();
+            new CallReader(ours).CompileCallees(methods.MaxBy(m => m.Count)!);
+            Done();
+        });
     }
+
+    private static void Background(ThreadStart work) => new Thread(work)
+    {
+        IsBackground = true,
+        Priority = ThreadPriority.BelowNormal,
+        Name = "Compile ahead",
+    }.Start();
 
     private const BindingFlags All = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
 
-    private static void Compile(Assembly assembly, IReadOnlySet<Assembly> ours)
+    private static List<MethodBase> MethodsOf(Assembly assembly)
     {
         Type[] types;
         try { types = assembly.GetTypes(); }
         catch (ReflectionTypeLoadException e) { types = e.Types.Where(t => t is not null).ToArray()!; }
-        CompileTypes(types, ours);
+        return MethodsOf(types);
+    }
+
+    // Open generic code is compiled per instantiation, which only its callers know (and the reading of their calls
+    // finds). An interface's methods with a body are compiled as any other.
+    private static List<MethodBase> MethodsOf(IReadOnlyList<Type> types)
+    {
+        var methods = new List<MethodBase>();
+        foreach (var type in types)
+        {
+            if (type.ContainsGenericParameters) continue;
+            methods.AddRange(type.GetMethods(All));
+            methods.AddRange(type.GetConstructors(All).Where(c => !c.IsStatic));
+        }
+        return methods;
+    }
+
+    private static void PrepareAll(List<MethodBase> methods)
+    {
+        foreach (var method in methods) Prepare(method);
     }
 
     /// <summary>
@@ -74,19 +113,9 @@ public static class JitWarmup
     /// </summary>
     internal static void CompileTypes(IReadOnlyList<Type> types, IReadOnlySet<Assembly> ours)
     {
-        // Open generic code is compiled per instantiation, which only its callers know (and the reading of their
-        // calls finds). An interface's methods with a body are compiled as any other.
-        var methods = new List<MethodBase>();
-        foreach (var type in types)
-        {
-            if (type.ContainsGenericParameters) continue;
-            methods.AddRange(type.GetMethods(All));
-            methods.AddRange(type.GetConstructors(All).Where(c => !c.IsStatic));
-        }
-        // Their own code first: a look-up for most, as the build compiled them.
-        foreach (var method in methods) Prepare(method);
-        var calls = new CallReader(ours);
-        foreach (var method in methods) calls.CompileCallees(method);
+        var methods = MethodsOf(types);
+        PrepareAll(methods);
+        new CallReader(ours).CompileCallees(methods);
     }
 
     private static bool Prepare(MethodBase method)
@@ -140,7 +169,10 @@ public static class JitWarmup
 
         public CallReader(IReadOnlySet<Assembly> ours) => _ours = ours;
 
-        public void CompileCallees(MethodBase method) => Read(method, Depth);
+        public void CompileCallees(List<MethodBase> methods)
+        {
+            foreach (var method in methods) Read(method, Depth);
+        }
 
         private void Read(MethodBase method, int depth)
         {
