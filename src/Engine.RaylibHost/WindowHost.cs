@@ -59,6 +59,8 @@ public static class WindowHost
 
             // The window's thread would only wait for the build: it uploads the art meanwhile.
             renderer = new FrameRenderer();
+            renderer.WarmNative();
+            if (audio) NativeWarmup.Audio();
             if (window.EarlyTextures is not null) renderer.Upload(window.EarlyTextures());
             boot.Finish();
             renderer.MeasureTexts();

@@ -79,4 +79,18 @@ public sealed class TextureCacheTests
         }
         Assert.Equal(0, wrong);
     }
+
+    [Fact]
+    public void A_picture_large_enough_for_the_cores_bleeds_without_allocating_once_the_cache_is_warm()
+    {
+        // The size of a level's target picture, which is first drawn (and so bled) in play.
+        var texture = Make(702, 504, (x, y) => (x / 3 + y / 5) % 4 == 0 ? new Color32(200, 40, 90, 255) : _clear);
+        var cache = new TextureCache();
+        for (int i = 0; i < 2; i++) cache.BleedTransparentEdges(texture);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 5; i++) cache.BleedTransparentEdges(texture);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }
