@@ -5,7 +5,8 @@ namespace Engine.RaylibHost;
 /// <summary>
 /// Shares rows of work out to the thread pool in bands, works on them on the calling thread as well, and returns
 /// when every band is done. What a share needs (its work items and the lock it waits on) is made on the first
-/// shares and kept, so a share allocates nothing once warm. The caller never waits for a pool thread to start: a
+/// shares and kept, so a share allocates nothing once warm (unless the pool has not yet run the helpers of every share made,
+/// when one more is made). The caller never waits for a pool thread to start: a
 /// band no pool thread has taken yet it works itself.
 /// </summary>
 internal sealed class RowBands
@@ -33,6 +34,17 @@ internal sealed class RowBands
         for (int i = 0; i < bands - 1; i++) ThreadPool.UnsafeQueueUserWorkItem(share.Helpers[i], preferLocal: false);
         share.Help();
         share.WaitAndRethrow();
+    }
+
+    /// <summary>Every helper queued so far has run (a share made now would be one already made).</summary>
+    internal bool Idle
+    {
+        get
+        {
+            foreach (var s in _shares)
+                if (!s.Idle) return false;
+            return true;
+        }
     }
 
     // A share whose helpers have all run (a helper queued last time may still be waiting for a pool thread; its

@@ -134,6 +134,9 @@ internal sealed class TextureCache
     }
 
     private RowBands? _bleedBands;
+
+    /// <summary>The pool has run every helper the bleeding queued.</summary>
+    internal bool BleedIdle => _bleedBands?.Idle ?? true;
     private Color32[]? _bleedSrc, _bleedDst;
     private int _bleedWidth, _bleedHeight;
 

@@ -58,9 +58,16 @@ public sealed class RowBandsTests
         for (int i = 0; i < 3; i++) shares.Run(64, 8);
 
         waitedFor = 0;
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 20; i++) shares.Run(64, 8);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Func<bool> idle = () => shares.Idle;
+        long allocated = 0;
+        for (int i = 0; i < 20; i++)
+        {
+            // As uploads come seconds apart, the pool has run the last share's helpers by the next.
+            Assert.True(SpinWait.SpinUntil(idle, 5000));
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            shares.Run(64, 8);
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
 
         Assert.True(waitedFor > 0, "no band ran on a pool thread");
         Assert.Equal(0, allocated);

@@ -88,9 +88,18 @@ public sealed class TextureCacheTests
         var cache = new TextureCache();
         for (int i = 0; i < 2; i++) cache.BleedTransparentEdges(texture);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 5; i++) cache.BleedTransparentEdges(texture);
+        // Uploads come seconds apart: the pool has run the last one's helpers by the next (on a busy machine it
+        // may not have at once, and one more share would be made).
+        Func<bool> idle = () => cache.BleedIdle;
+        long allocated = 0;
+        for (int i = 0; i < 5; i++)
+        {
+            Assert.True(SpinWait.SpinUntil(idle, 5000));
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            cache.BleedTransparentEdges(texture);
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, allocated);
     }
 }
