@@ -53,6 +53,9 @@ internal sealed class FrameRenderer
         TextMetrics.Measurer = new FontMeasurer(_fonts);
     }
 
+    /// <summary>Binds, before the first frame, the native functions a frame may first need well into play.</summary>
+    public void WarmNative() => NativeWarmup.Window(_fonts.Builtin);
+
     /// <summary>Uploads these textures now, so the first frame that draws them need not.</summary>
     public void Upload(IEnumerable<Texture> textures)
     {

@@ -20,7 +20,12 @@ internal sealed class TextureCache
         public int Width, Height;
     }
 
-    private readonly List<(WeakReference<EngineTexture> owner, GpuTexture gpu)> _uploaded = new();
+    // Entries are made ahead and those of dropped textures reused, so a texture first drawn in play (a level's
+    // picture) allocates nothing; only a run that keeps more textures than this makes more.
+    private const int SpareEntries = 64;
+
+    private readonly List<(WeakReference<EngineTexture> owner, GpuTexture gpu)> _uploaded = new(SpareEntries);
+    private readonly Stack<(WeakReference<EngineTexture> owner, GpuTexture gpu)> _spare = MakeSpares();
     private int _framesSinceSweep;
     private const int CollectWithinFrames = 120;
     private const long CollectAfterReleasedBytes = 4 << 20;
@@ -61,8 +66,9 @@ internal sealed class TextureCache
                 }
                 else
                 {
-                    gpu = new GpuTexture();
-                    _uploaded.Add((new WeakReference<EngineTexture>(texture), gpu));
+                    var entry = TakeSpare(texture);
+                    gpu = entry.gpu;
+                    _uploaded.Add(entry);
                 }
                 gpu.Id = Rlgl.LoadTexture(p, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, 1);
                 gpu.Width = texture.Width;
@@ -82,7 +88,7 @@ internal sealed class TextureCache
         return gpu.Id;
     }
 
-    private static Color32[] BleedInPlace(EngineTexture texture)
+    private Color32[] BleedInPlace(EngineTexture texture)
     {
         var pixels = texture.Pixels;
         int w = texture.Width, h = texture.Height;
@@ -118,13 +124,21 @@ internal sealed class TextureCache
 
     private const long ParallelBleedPixels = 256 * 256;
 
-    // Its own method: the lambda's captured locals are an object made on entry to the method declaring them, which
-    // the small textures' path must not pay for.
-    private static void BleedRowsOnAllCores(Color32[] src, Color32[] dst, int w, int h)
+    // The bands go to the thread pool through work items made once, so a picture uploaded in play allocates nothing.
+    private void BleedRowsOnAllCores(Color32[] src, Color32[] dst, int w, int h)
     {
-        int bands = Math.Min(h, Environment.ProcessorCount * 2);
-        Parallel.For(0, bands, b => BleedRows(src, dst, w, h, h * b / bands, h * (b + 1) / bands));
+        (_bleedSrc, _bleedDst, _bleedWidth, _bleedHeight) = (src, dst, w, h);
+        _bleedBands ??= new RowBands((fromY, toY) => BleedRows(_bleedSrc!, _bleedDst!, _bleedWidth, _bleedHeight, fromY, toY));
+        try { _bleedBands.Run(h, Environment.ProcessorCount * 2); }
+        finally { (_bleedSrc, _bleedDst) = (null, null); }
     }
+
+    private RowBands? _bleedBands;
+
+    /// <summary>The pool has run every helper the bleeding queued.</summary>
+    internal bool BleedIdle => _bleedBands?.Idle ?? true;
+    private Color32[]? _bleedSrc, _bleedDst;
+    private int _bleedWidth, _bleedHeight;
 
     private static void BleedRows(Color32[] src, Color32[] dst, int w, int h, int fromY, int toY)
     {
@@ -153,6 +167,20 @@ internal sealed class TextureCache
         }
     }
 
+    private static Stack<(WeakReference<EngineTexture> owner, GpuTexture gpu)> MakeSpares()
+    {
+        var spares = new Stack<(WeakReference<EngineTexture> owner, GpuTexture gpu)>(SpareEntries);
+        for (int i = 0; i < SpareEntries; i++) spares.Push((new WeakReference<EngineTexture>(null!), new GpuTexture()));
+        return spares;
+    }
+
+    private (WeakReference<EngineTexture> owner, GpuTexture gpu) TakeSpare(EngineTexture texture)
+    {
+        if (!_spare.TryPop(out var entry)) return (new WeakReference<EngineTexture>(texture), new GpuTexture());
+        entry.owner.SetTarget(texture);
+        return entry;
+    }
+
     /// <summary>
     /// Called once per drawn frame; frees the GPU copies of textures that no longer exist. At the end of the start's
     /// first frames (after the first), once the art pages have let their pixels go, one full collection gives that memory back to
@@ -176,9 +204,11 @@ internal sealed class TextureCache
         _framesSinceSweep = 0;
         for (int i = _uploaded.Count - 1; i >= 0; i--)
         {
-            if (_uploaded[i].owner.TryGetTarget(out _)) continue;
-            Rlgl.UnloadTexture(_uploaded[i].gpu.Id);
+            var entry = _uploaded[i];
+            if (entry.owner.TryGetTarget(out _)) continue;
+            Rlgl.UnloadTexture(entry.gpu.Id);
             _uploaded.RemoveAt(i);
+            _spare.Push(entry);
         }
     }
 

@@ -45,6 +45,7 @@ public static class WindowHost
             throw new NoWindowException("no window could be opened (is there a display?); run with --headless, or under xvfb-run");
         }
         int frames = 0;
+        bool framesOver = false;
         _away = false;
         FrameRenderer? renderer = null;
         RaylibAudio? sound = null;
@@ -59,6 +60,8 @@ public static class WindowHost
 
             // The window's thread would only wait for the build: it uploads the art meanwhile.
             renderer = new FrameRenderer();
+            renderer.WarmNative();
+            if (audio) NativeWarmup.Audio();
             if (window.EarlyTextures is not null) renderer.Upload(window.EarlyTextures());
             boot.Finish();
             renderer.MeasureTexts();
@@ -115,10 +118,13 @@ public static class WindowHost
                 if (window.FrameEnded?.Invoke() == false || EngineLoop.QuitRequested) break;
             }
 
+            framesOver = true;
+            window.FramesOver?.Invoke();
             if (window.ScreenshotPath is not null) WriteScreenshot(renderer, window.ScreenshotPath);
         }
         finally
         {
+            if (!framesOver) window.FramesOver?.Invoke();
             boot.Abandon();
             renderer?.Unload();
             if (sound is not null)

@@ -15,6 +15,10 @@ public sealed class WindowOptions
     /// answering false ends the run.</summary>
     public Func<bool>? FrameEnded { get; set; }
 
+    /// <summary>Called once when the last frame has ended (however the run ends), before the window's closing work:
+    /// the final screenshot, the unloading and the closing of the window. Null for none.</summary>
+    public Action? FramesOver { get; set; }
+
     /// <summary>Polled every frame (also while paused); true ends the run, as closing the window does.</summary>
     public Func<bool>? StopRequested { get; set; }
 

@@ -288,6 +288,7 @@ public static class Program
                 Title = Application.ProductName,
                 ScreenshotPath = options.Screenshot,
                 FrameEnded = () => !FrameEnded(options, stats),
+                FramesOver = stats.FramesOver,
                 StopRequested = static () => _interrupted,
                 EarlyTextures = () => GameArt.ForScreen(options.ScreenHeight).Pages,
                 PlayerInput = replayer is null,

@@ -63,11 +63,22 @@ public sealed class RunStats
         }
     }
 
+    /// <summary>The last frame has ended: what the main thread allocates from now on (a window's closing work) is no
+    /// frame's. <see cref="Finish"/> does this too, when it has not been done.</summary>
+    public void FramesOver()
+    {
+        if (_framesOver) return;
+        _framesOver = true;
+        _allocAtEnd = GC.GetAllocatedBytesForCurrentThread();
+        _framesAtEnd = Frames;
+    }
+
+    private bool _framesOver;
+
     /// <summary>Freezes the figures; call when the last frame has ended, before the quit moments run.</summary>
     public void Finish()
     {
-        _allocAtEnd = GC.GetAllocatedBytesForCurrentThread();
-        _framesAtEnd = Frames;
+        FramesOver();
         _wallAtEnd = _wall.Elapsed.TotalSeconds;
         _gen0AtEnd = GC.CollectionCount(0);
         CountAdsShown();

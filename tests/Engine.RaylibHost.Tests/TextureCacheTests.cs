@@ -79,4 +79,27 @@ public sealed class TextureCacheTests
         }
         Assert.Equal(0, wrong);
     }
+
+    [Fact]
+    public void A_picture_large_enough_for_the_cores_bleeds_without_allocating_once_the_cache_is_warm()
+    {
+        // The size of a level's target picture, which is first drawn (and so bled) in play.
+        var texture = Make(702, 504, (x, y) => (x / 3 + y / 5) % 4 == 0 ? new Color32(200, 40, 90, 255) : _clear);
+        var cache = new TextureCache();
+        for (int i = 0; i < 2; i++) cache.BleedTransparentEdges(texture);
+
+        // Uploads come seconds apart: the pool has run the last one's helpers by the next (on a busy machine it
+        // may not have at once, and one more share would be made).
+        Func<bool> idle = () => cache.BleedIdle;
+        long allocated = 0;
+        for (int i = 0; i < 5; i++)
+        {
+            Assert.True(SpinWait.SpinUntil(idle, 5000));
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            cache.BleedTransparentEdges(texture);
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        Assert.Equal(0, allocated);
+    }
 }

@@ -52,6 +52,9 @@ public sealed class DeviceJavaRuntime : IJavaRuntime
         Register(new PrivacyClass(this, Privacy));
         Register(new MiCommplatformClass(this, GameCenter));
         Register(new PlayerClass(this, Activity));
+        // The overlay is built, hidden, in the first frame, whatever the game calls first: what it shows later (a
+        // banner, an advert, a dialog) then makes nothing new, and the window has its texts' glyphs from the start.
+        MainLoop.Post(_ensureScreen = () => EnsureScreen());
     }
 
     public DeviceJavaOptions Options { get; }
@@ -93,7 +96,8 @@ public sealed class DeviceJavaRuntime : IJavaRuntime
     /// <summary>The names of the calls made so far (the latest <see cref="CallsKept"/>), oldest first ("ShowInterstitial", "miLogin", …).</summary>
     public IReadOnlyList<string> CallNames => Calls.Select(c => c.Method).ToArray();
 
-    /// <summary>The overlay the adverts and dialogs are drawn on; made on the first call that needs it.</summary>
+    /// <summary>The overlay the adverts and dialogs are drawn on; made in the first frame after the runtime is
+    /// installed, or on the first call that needs it before then.</summary>
     public DeviceScreen? Screen => EngineObject.IsAlive(_screen) ? _screen : null;
 
     /// <summary>Makes this the bridge's runtime.</summary>

@@ -55,7 +55,11 @@ public sealed class DeviceScreen : Component
     private GameObject? _dialog;
     private readonly Queue<DialogRequest> _dialogs = new();
     private DialogRequest? _current;
+    private DialogView? _currentView;
     private Button? _leftButton, _rightButton;
+    // Each dialog's view is built on its first show (the SDKs' own dialogs while the game opens) and kept, hidden,
+    // for the next one; a view serves the dialogs of its title.
+    private readonly Dictionary<string, DialogView> _dialogViews = new(StringComparer.Ordinal);
 
     /// <summary>Makes the overlay at the root of the active scene, kept across scene loads.</summary>
     internal static DeviceScreen Create(DeviceJavaRuntime runtime)
@@ -80,6 +84,11 @@ public sealed class DeviceScreen : Component
             var view = _cardViews[(int)kind] ??= BuildCard(kind);
             view.Root.SetActive(false);
         }
+        // So are the SDKs' dialogs, whose texts then have their glyphs from the first frame: the exit dialog a
+        // player opens in play makes nothing new.
+        PrewarmDialog(_texts.PrivacyTitle, _texts.PrivacyBody, _texts.PrivacyDecline, _texts.PrivacyAccept);
+        PrewarmDialog(_texts.LoginTitle, _texts.LoginBody, _texts.Cancel, _texts.SignIn);
+        PrewarmDialog(_texts.ExitTitle, _texts.ExitBody, _texts.Stay, _texts.Quit);
         // So are the countdown's texts, for the seconds the adverts are set to last.
         if (_runtime?.AdSettings is not { } ads) return;
         PrepareCountdownTexts(_closeIn, _texts.CloseIn, Math.Max(ads.InterstitialSeconds, ads.AppOpenSeconds));
@@ -362,36 +371,74 @@ public sealed class DeviceScreen : Component
 
     private void NextDialog()
     {
-        if (_dialog is not null) Destroy(_dialog);
+        _dialog?.SetActive(false);
         _dialog = null;
         _current = null;
+        _currentView = null;
+        _leftButton = _rightButton = null;
         if (!_dialogs.TryDequeue(out var request)) return;
+        var view = ViewFor(request.Title, request.Body, request.LeftLabel, request.RightLabel);
         _current = request;
-        _dialog = Ui("Dialog " + request.Title, Stretch, Image(Pixel, _dim),
-            Ui("Panel", Box(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(940f, 860f)), Image(Rounded, _paper, ImageType.Sliced),
-                Ui("Title", Box(new Vector2(0.5f, 1f), new Vector2(0f, -110f), new Vector2(840f, 100f)), Text(request.Title, 64, _ink, FontStyle.Bold, t => Fit(t, TextAnchor.MiddleCenter, 40))),
-                Ui("Body", Box(new Vector2(0.5f, 0.5f), new Vector2(0f, 50f), new Vector2(820f, 400f)), Text(request.Body, 40, _muted, FontStyle.Normal, t => Fit(t, TextAnchor.MiddleCenter, 28))),
-                DialogButton("Left", -220f, request.LeftLabel, () => Press(request, request.Left), b => _leftButton = b),
-                DialogButton("Right", 220f, request.RightLabel, () => Press(request, request.Right), b => _rightButton = b)))
-            .Build(Transform);
+        _currentView = view;
+        _dialog = view.Root;
+        _leftButton = view.Left;
+        _rightButton = view.Right;
+        _dialog.SetActive(true);
         _dialog.Transform.SetAsLastSibling();
     }
 
-    private static SceneNode DialogButton(string name, float x, string label, Action onClick, Action<Button> keep)
+    private void PrewarmDialog(string title, string body, string left, string right)
+        => ViewFor(title, body, left, right).Root.SetActive(false);
+
+    // The view of dialogs of this title, with these texts.
+    private DialogView ViewFor(string title, string body, string left, string right)
+    {
+        if (!_dialogViews.TryGetValue(title, out var view))
+        {
+            view = BuildDialog(title, body, left, right);
+            _dialogViews.Add(title, view);
+        }
+        view.Body.Value = body;
+        view.LeftLabel.Value = left;
+        view.RightLabel.Value = right;
+        return view;
+    }
+
+    private DialogView BuildDialog(string title, string body, string left, string right)
+    {
+        Text? bodyText = null, leftLabel = null, rightLabel = null;
+        Button? leftButton = null, rightButton = null;
+        DialogView? view = null;
+        var root = WarmMeshes(Ui("Dialog " + title, Stretch, Image(Pixel, _dim),
+            Ui("Panel", Box(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(940f, 860f)), Image(Rounded, _paper, ImageType.Sliced),
+                Ui("Title", Box(new Vector2(0.5f, 1f), new Vector2(0f, -110f), new Vector2(840f, 100f)), Text(title, 64, _ink, FontStyle.Bold, t => Fit(t, TextAnchor.MiddleCenter, 40))),
+                Ui("Body", Box(new Vector2(0.5f, 0.5f), new Vector2(0f, 50f), new Vector2(820f, 400f)), Text(body, 40, _muted, FontStyle.Normal, t =>
+                {
+                    Fit(t, TextAnchor.MiddleCenter, 28);
+                    bodyText = t;
+                })),
+                DialogButton("Left", -220f, left, () => Press(view!, left: true), b => leftButton = b, t => leftLabel = t),
+                DialogButton("Right", 220f, right, () => Press(view!, left: false), b => rightButton = b, t => rightLabel = t)))
+            .Build(Transform));
+        view = new DialogView(root, bodyText!, leftButton!, leftLabel!, rightButton!, rightLabel!);
+        return view;
+    }
+
+    private static SceneNode DialogButton(string name, float x, string label, Action onClick, Action<Button> keep, Action<Text> keepLabel)
         => Ui(name, Box(new Vector2(0.5f, 0f), new Vector2(x, 130f), DialogButtonSize), Image(Rounded, _button, ImageType.Sliced),
             With<Button>(b =>
             {
                 b.OnClick.AddListener(onClick);
                 keep(b);
             }),
-            Label("Text", label, 48, Color.White, FontStyle.Bold, Stretch, ShrinkTo(30)));
+            Label("Text", label, 48, Color.White, FontStyle.Bold, Stretch, ShrinkTo(30), NodePart.Of(go => keepLabel(go.GetComponent<Text>()!))));
 
-    private void Press(DialogRequest request, Action answer)
+    private void Press(DialogView view, bool left)
     {
-        // One answer per dialog, however fast the presses come.
-        if (!ReferenceEquals(_current, request)) return;
+        // One answer per dialog, however fast the presses come: only the dialog on screen is answered.
+        if (!ReferenceEquals(_currentView, view) || _current is not { } request) return;
         NextDialog();
-        answer();
+        (left ? request.Left : request.Right)();
     }
 
     // ---- helpers ----
@@ -451,6 +498,8 @@ public sealed class DeviceScreen : Component
     }
 
     private sealed record CardView(GameObject Root, Text? Countdown, Image? Progress, Button? Close);
+
+    private sealed record DialogView(GameObject Root, Text Body, Button Left, Text LeftLabel, Button Right, Text RightLabel);
 
     private sealed record DialogRequest(string Title, string Body, string LeftLabel, Action Left, string RightLabel, Action Right);
 }

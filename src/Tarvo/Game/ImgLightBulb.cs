@@ -12,6 +12,9 @@ public class ImgLightBulb : Component
 
     private Action<uint>? _onRewarded;
 
+    // Made with the bulb, so the level's first frames of play (its Start) make nothing.
+    protected override void Awake() => _onRewarded = OnRewarded;
+
     protected override void Start()
     {
         RewardOperationGuide.Singleton.OperationGuideCountText = OperationGuideCountText;
