@@ -75,11 +75,23 @@ public sealed class DeviceGameCenter
         _runtime.Callback(0, listener, "finishLoginProcess", LoginSucceeded, account);
     }
 
-    internal void Exit(JavaProxy listener) => _runtime.OnMain(() =>
+    // The exit dialog's answer and the codes it sends, made once: opening the dialog again makes nothing new.
+    private static readonly object?[] _exitCancelledArgs = [ExitCancelled];
+    private static readonly object?[] _exitConfirmedArgs = [ExitConfirmed];
+    private Action<object?, bool>? _exitAnswer;
+    private SendOrPostCallback? _showExit;
+
+    internal void Exit(JavaProxy listener)
+    {
+        if (MainLoop.IsMainThread) ShowExit(listener);
+        else MainLoop.Post(_showExit ??= state => ShowExit((JavaProxy)state!), listener);
+    }
+
+    private void ShowExit(JavaProxy listener)
     {
         var texts = DeviceTexts.Current;
-        _runtime.EnsureScreen().ShowDialog(texts.ExitTitle, texts.ExitBody,
-            texts.Stay, () => _runtime.Callback(0, listener, "onExit", ExitCancelled),
-            texts.Quit, () => _runtime.Callback(0, listener, "onExit", ExitConfirmed));
-    });
+        _runtime.EnsureScreen().ShowDialog(texts.ExitTitle, texts.ExitBody, texts.Stay, texts.Quit,
+            _exitAnswer ??= (state, stay) => _runtime.Callback(0, (JavaProxy)state!, "onExit", stay ? _exitCancelledArgs : _exitConfirmedArgs),
+            listener);
+    }
 }

@@ -11,7 +11,7 @@ namespace Device.Java;
 /// a while (unscaled engine time, so a paused game does not stop them) and from a thread of the SDK's own. The
 /// adverts and dialogs are drawn by <see cref="DeviceScreen"/> on a canvas in front of the game's.
 /// The latest calls the game made are kept in <see cref="Calls"/>. Scheduling a callback, handing it to the SDK
-/// thread and recording a call without arguments allocate nothing, so adverts coming and going make no garbage.
+/// thread and recording a call allocate nothing, so adverts coming and going and the exit dialog make no garbage.
 /// </summary>
 public sealed class DeviceJavaRuntime : IJavaRuntime
 {
@@ -30,8 +30,11 @@ public sealed class DeviceJavaRuntime : IJavaRuntime
 
     private readonly object _gate = new();
     private readonly Dictionary<string, DeviceJavaHandle> _classes = new(StringComparer.Ordinal);
-    // The call record is a ring made once: a call adds no object of its own.
+    // The call record is a ring made once, with room for each call's arguments beside it: a call adds no object of
+    // its own (only one with more than ArgsKeptInline arguments keeps a copy of its own).
+    private const int ArgsKeptInline = 4;
     private readonly RecordedCall[] _calls = new RecordedCall[CallsKept];
+    private readonly object?[] _callArgs = new object?[CallsKept * ArgsKeptInline];
     private long _callCount;
     private readonly List<Scheduled> _queue = new(32);
     private readonly List<Scheduled> _due = new(32);
@@ -79,8 +82,9 @@ public sealed class DeviceJavaRuntime : IJavaRuntime
                 var calls = new JavaCall[kept];
                 for (int i = 0; i < kept; i++)
                 {
-                    ref var c = ref _calls[(int)((_callCount - kept + i) % CallsKept)];
-                    calls[i] = new JavaCall(c.ClassName, c.Method, c.Args, c.OnMainThread, c.Frame);
+                    int slot = (int)((_callCount - kept + i) % CallsKept);
+                    ref var c = ref _calls[slot];
+                    calls[i] = new JavaCall(c.ClassName, c.Method, ArgsOf(slot), c.OnMainThread, c.Frame);
                 }
                 return calls;
             }
@@ -136,12 +140,32 @@ public sealed class DeviceJavaRuntime : IJavaRuntime
 
     internal void Record(string className, string method, object?[] args)
     {
-        // The caller may reuse its array; a call without arguments shares the empty one.
-        var kept = args.Length == 0 ? Array.Empty<object?>() : (object?[])args.Clone();
+        // The caller lends its array for the call only: the arguments are copied into the ring.
         bool onMain = MainLoop.IsMainThread;
         int frame = Time.FrameCount;
-        lock (_gate) _calls[(int)(_callCount++ % CallsKept)] = new RecordedCall(className, method, kept, onMain, frame);
-        Called?.Invoke(new JavaCall(className, method, kept, onMain, frame));
+        object?[]? own = args.Length > ArgsKeptInline ? (object?[])args.Clone() : null;
+        lock (_gate)
+        {
+            int slot = (int)(_callCount++ % CallsKept);
+            var inline = _callArgs.AsSpan(slot * ArgsKeptInline, ArgsKeptInline);
+            inline.Clear();
+            if (own is null) args.AsSpan().CopyTo(inline);
+            _calls[slot] = new RecordedCall(className, method, args.Length, own, onMain, frame);
+        }
+        if (Called is { } called)
+        {
+            var kept = args.Length == 0 ? Array.Empty<object?>() : own ?? (object?[])args.Clone();
+            called(new JavaCall(className, method, kept, onMain, frame));
+        }
+    }
+
+    // A copy of the arguments of the call kept in the slot; under the gate.
+    private object?[] ArgsOf(int slot)
+    {
+        ref var c = ref _calls[slot];
+        if (c.OwnArgs is { } own) return own;
+        if (c.ArgCount == 0) return Array.Empty<object?>();
+        return _callArgs.AsSpan(slot * ArgsKeptInline, c.ArgCount).ToArray();
     }
 
     internal double Now => Time.UnscaledTimeAsDouble;
@@ -260,5 +284,5 @@ public sealed class DeviceJavaRuntime : IJavaRuntime
         public int Arg;
     }
 
-    private readonly record struct RecordedCall(string ClassName, string Method, object?[] Args, bool OnMainThread, int Frame);
+    private readonly record struct RecordedCall(string ClassName, string Method, int ArgCount, object?[]? OwnArgs, bool OnMainThread, int Frame);
 }

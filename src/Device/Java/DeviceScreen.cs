@@ -53,7 +53,9 @@ public sealed class DeviceScreen : Component
     private const int CountdownTexts = 121;
     private const int CountdownWatched = int.MaxValue;
     private GameObject? _dialog;
-    private readonly Queue<DialogRequest> _dialogs = new();
+    private readonly Queue<DialogRequest> _dialogs = new(4);
+    // Requests are reused once answered or dropped; one is made with the overlay, so a dialog's request makes nothing.
+    private readonly Stack<DialogRequest> _spareRequests = new(4);
     private DialogRequest? _current;
     private DialogView? _currentView;
     private Button? _leftButton, _rightButton;
@@ -67,6 +69,7 @@ public sealed class DeviceScreen : Component
         var screen = Ui("Device Screen", Canvas(SortingOrder, Reference, 0f), With<DeviceScreen>()).Build<DeviceScreen>();
         screen._runtime = runtime;
         screen._texts = DeviceTexts.Current;
+        screen._spareRequests.Push(new DialogRequest());
         DontDestroyOnLoad(screen.GameObject);
         screen.Prewarm();
         return screen;
@@ -365,7 +368,37 @@ public sealed class DeviceScreen : Component
     /// <summary>Shows an SDK dialog with two buttons of the same size and look; one waits while another is shown.</summary>
     internal void ShowDialog(string title, string body, string leftLabel, Action left, string rightLabel, Action right)
     {
-        _dialogs.Enqueue(new DialogRequest(title, body, leftLabel, left, rightLabel, right));
+        var request = TakeRequest(title, body, leftLabel, rightLabel);
+        request.Left = left;
+        request.Right = right;
+        Enqueue(request);
+    }
+
+    /// <summary>
+    /// As <see cref="ShowDialog(string, string, string, Action, string, Action)"/>, with one answer made once for
+    /// every dialog of its kind: it hears the state it was shown with and whether the left button was pressed.
+    /// </summary>
+    internal void ShowDialog(string title, string body, string leftLabel, string rightLabel, Action<object?, bool> answer, object? state)
+    {
+        var request = TakeRequest(title, body, leftLabel, rightLabel);
+        request.Answer = answer;
+        request.State = state;
+        Enqueue(request);
+    }
+
+    private DialogRequest TakeRequest(string title, string body, string leftLabel, string rightLabel)
+    {
+        var request = _spareRequests.Count > 0 ? _spareRequests.Pop() : new DialogRequest();
+        request.Title = title;
+        request.Body = body;
+        request.LeftLabel = leftLabel;
+        request.RightLabel = rightLabel;
+        return request;
+    }
+
+    private void Enqueue(DialogRequest request)
+    {
+        _dialogs.Enqueue(request);
         if (DialogTitle is null) NextDialog();
     }
 
@@ -373,6 +406,11 @@ public sealed class DeviceScreen : Component
     {
         _dialog?.SetActive(false);
         _dialog = null;
+        if (_current is { } done)
+        {
+            done.Clear();
+            _spareRequests.Push(done);
+        }
         _current = null;
         _currentView = null;
         _leftButton = _rightButton = null;
@@ -437,8 +475,11 @@ public sealed class DeviceScreen : Component
     {
         // One answer per dialog, however fast the presses come: only the dialog on screen is answered.
         if (!ReferenceEquals(_currentView, view) || _current is not { } request) return;
+        // The request is reused once the next dialog is up: its answer is taken first.
+        var (answer, state, action) = (request.Answer, request.State, left ? request.Left : request.Right);
         NextDialog();
-        (left ? request.Left : request.Right)();
+        if (answer is not null) answer(state, left);
+        else action?.Invoke();
     }
 
     // ---- helpers ----
@@ -501,5 +542,23 @@ public sealed class DeviceScreen : Component
 
     private sealed record DialogView(GameObject Root, Text Body, Button Left, Text LeftLabel, Button Right, Text RightLabel);
 
-    private sealed record DialogRequest(string Title, string Body, string LeftLabel, Action Left, string RightLabel, Action Right);
+    private sealed class DialogRequest
+    {
+        public string Title = "";
+        public string Body = "";
+        public string LeftLabel = "";
+        public string RightLabel = "";
+        public Action? Left;
+        public Action? Right;
+        public Action<object?, bool>? Answer;
+        public object? State;
+
+        public void Clear()
+        {
+            Title = Body = LeftLabel = RightLabel = "";
+            Left = Right = null;
+            Answer = null;
+            State = null;
+        }
+    }
 }

@@ -12,7 +12,10 @@ public interface IJavaRuntime
     IJavaObjectHandle NewObject(string className, object?[] args);
 }
 
-/// <summary>A handle on a Java class or object.</summary>
+/// <summary>
+/// A handle on a Java class or object. The argument array of a call is the bridge's for that call only: a handle
+/// copies what it keeps and changes nothing in it.
+/// </summary>
 public interface IJavaObjectHandle : IDisposable
 {
     string ClassName { get; }

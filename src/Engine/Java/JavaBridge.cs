@@ -18,6 +18,33 @@ public static class JavaBridge
         return copy;
     }
 
+    // Arrays of up to this many arguments are lent for the length of one call and given back after it.
+    private const int LentMaxLength = 8;
+
+    [ThreadStatic] private static Stack<object?[]>[]? _lent;
+
+    /// <summary>
+    /// The arguments as the runtime takes them (handles for bridge objects), in an array lent to this one call: the
+    /// runtime must neither keep nor change it. Give it back with <see cref="GiveBack"/> when the call has returned;
+    /// a call inside the call gets an array of its own.
+    /// </summary>
+    internal static object?[] Lend(object?[]? args)
+    {
+        if (args is null || args.Length == 0) return Array.Empty<object?>();
+        if (args.Length > LentMaxLength) return Wrap(args);
+        var spare = (_lent ??= new Stack<object?[]>[LentMaxLength + 1])[args.Length] ??= new Stack<object?[]>(4);
+        var lent = spare.Count > 0 ? spare.Pop() : new object?[args.Length];
+        for (int i = 0; i < args.Length; i++) lent[i] = args[i] is JavaObject o ? o.Handle : args[i];
+        return lent;
+    }
+
+    internal static void GiveBack(object?[] lent)
+    {
+        if (lent.Length == 0 || lent.Length > LentMaxLength || _lent?[lent.Length] is not { } spare) return;
+        Array.Clear(lent);
+        spare.Push(lent);
+    }
+
     internal static T? Unwrap<T>(object? value)
     {
         if (value is null) return default;

@@ -12,10 +12,34 @@ public class JavaObject : IDisposable
 
     public string ClassName => Handle.ClassName;
 
-    public void Call(string method, params object?[] args) => Handle.Call(method, JavaBridge.Wrap(args));
-    public T? Call<T>(string method, params object?[] args) => JavaBridge.Unwrap<T>(Handle.Call(method, JavaBridge.Wrap(args)));
-    public void CallStatic(string method, params object?[] args) => Handle.CallStatic(method, JavaBridge.Wrap(args));
-    public T? CallStatic<T>(string method, params object?[] args) => JavaBridge.Unwrap<T>(Handle.CallStatic(method, JavaBridge.Wrap(args)));
+    public void Call(string method, params object?[] args)
+    {
+        var lent = JavaBridge.Lend(args);
+        try { Handle.Call(method, lent); }
+        finally { JavaBridge.GiveBack(lent); }
+    }
+
+    public T? Call<T>(string method, params object?[] args)
+    {
+        var lent = JavaBridge.Lend(args);
+        try { return JavaBridge.Unwrap<T>(Handle.Call(method, lent)); }
+        finally { JavaBridge.GiveBack(lent); }
+    }
+
+    public void CallStatic(string method, params object?[] args)
+    {
+        var lent = JavaBridge.Lend(args);
+        try { Handle.CallStatic(method, lent); }
+        finally { JavaBridge.GiveBack(lent); }
+    }
+
+    public T? CallStatic<T>(string method, params object?[] args)
+    {
+        var lent = JavaBridge.Lend(args);
+        try { return JavaBridge.Unwrap<T>(Handle.CallStatic(method, lent)); }
+        finally { JavaBridge.GiveBack(lent); }
+    }
+
     public T? Get<T>(string field) => JavaBridge.Unwrap<T>(Handle.Get(field));
     public T? GetStatic<T>(string field) => JavaBridge.Unwrap<T>(Handle.GetStatic(field));
     public void Set(string field, object? value) => Handle.Set(field, value is JavaObject o ? o.Handle : value);

@@ -27,6 +27,13 @@ internal sealed class SDKAndroid
     private JavaObject? sdk;
 #pragma warning restore IDE1006
 
+    // Exit listeners waiting for their next dialog; one is made ahead, so opening the dialog makes nothing new.
+    // Each open request has a listener of its own, given back when its answer has come.
+    private readonly Stack<SDKExitCallback> _spareExitListeners = new(4);
+
+    // The arguments of a dialog request (activity, listener), filled for each call: the bridge copies them.
+    private readonly object?[] _dialogArgs = new object?[2];
+
     static SDKAndroid() => EngineRuntime.OnReset(static () =>
     {
         lock (_lock) _instance = null;
@@ -46,6 +53,7 @@ internal sealed class SDKAndroid
     /// <summary>Fetches the activity and the SDK object once; each handle goes to the log.</summary>
     public void Init()
     {
+        if (_spareExitListeners.Count == 0) _spareExitListeners.Push(new SDKExitCallback(this));
         if (JavaBridge.Runtime == null)
         {
             Debug.Log("SDKAndroid: no Java runtime on this platform; no Xiaomi login or exit dialog");
@@ -73,7 +81,21 @@ internal sealed class SDKAndroid
 
     public void OnStartLogin(IMiSDKLoginCallback callback) => CallSdkDialog("miLogin", new SDKLoginCallback(callback));
 
-    public void OnAppExit(IMiSDKExitCallback callback) => CallSdkDialog("miAppExit", new SDKExitCallback(callback));
+    public void OnAppExit(IMiSDKExitCallback callback)
+    {
+        if (sdk == null) return;
+        var listener = _spareExitListeners.Count > 0 ? _spareExitListeners.Pop() : new SDKExitCallback(this);
+        listener.Callback = callback;
+        if (!CallSdkDialog("miAppExit", listener)) GiveBack(listener);
+    }
+
+    // A second answer to the same request finds the listener given back already.
+    private void GiveBack(SDKExitCallback listener)
+    {
+        if (listener.Callback is null) return;
+        listener.Callback = null;
+        _spareExitListeners.Push(listener);
+    }
 
     private bool CallSdk(string method, params object?[] args)
     {
@@ -92,11 +114,16 @@ internal sealed class SDKAndroid
 
     // Held before the call (an SDK may answer within it) and let go when the answer comes, or at once when the
     // request never reached the SDK.
-    private void CallSdkDialog(string method, JavaProxy listener)
+    private bool CallSdkDialog(string method, JavaProxy listener)
     {
-        if (sdk == null) return;
+        if (sdk == null) return false;
         SystemUtility.Hold(listener, false);
-        if (!CallSdk(method, activity, listener)) SystemUtility.Release(listener);
+        _dialogArgs[0] = activity;
+        _dialogArgs[1] = listener;
+        bool sent = CallSdk(method, _dialogArgs);
+        Array.Clear(_dialogArgs);
+        if (!sent) SystemUtility.Release(listener);
+        return sent;
     }
 
     private static string Describe(JavaObject? handle) => handle == null ? "null" : handle.ClassName;
@@ -114,15 +141,24 @@ internal sealed class SDKAndroid
         }
     }
 
-    /// <summary>One exit dialog's answer.</summary>
-    public sealed class SDKExitCallback(IMiSDKExitCallback? callback) : JavaProxy(ExitListener)
+    /// <summary>The answer of one exit dialog at a time; given back to be reused once it has come.</summary>
+    public sealed class SDKExitCallback : JavaProxy
     {
+        private readonly SDKAndroid _owner;
+
+        internal SDKExitCallback(SDKAndroid owner) : base(ExitListener) => _owner = owner;
+
+        /// <summary>Who hears the answer of the dialog this listener waits for; none while it waits for reuse.</summary>
+        internal IMiSDKExitCallback? Callback { get; set; }
+
 #pragma warning disable IDE1006 // the Java interface's method name
         private void onExit(int code)
 #pragma warning restore IDE1006
         {
+            var callback = Callback;
             SystemUtility.Release(this);
             if (callback == null) return;
+            _owner.GiveBack(this);
             callback.OnExit(code);
         }
     }
