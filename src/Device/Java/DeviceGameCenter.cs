@@ -30,6 +30,8 @@ public sealed class DeviceGameCenter
     {
         _runtime = runtime;
         _mode = mode;
+        _exitAnswer = (state, stay) => _runtime.Callback(0, (JavaProxy)state!, "onExit", stay ? _exitCancelledArgs : _exitConfirmedArgs);
+        _showExit = state => ShowExit((JavaProxy)state!);
     }
 
     /// <summary>"onUserAgreed" has been called.</summary>
@@ -78,20 +80,19 @@ public sealed class DeviceGameCenter
     // The exit dialog's answer and the codes it sends, made once: opening the dialog again makes nothing new.
     private static readonly object?[] _exitCancelledArgs = [ExitCancelled];
     private static readonly object?[] _exitConfirmedArgs = [ExitConfirmed];
-    private Action<object?, bool>? _exitAnswer;
-    private SendOrPostCallback? _showExit;
+    private readonly Action<object?, bool> _exitAnswer;
+    private readonly SendOrPostCallback _showExit;
 
     internal void Exit(JavaProxy listener)
     {
         if (MainLoop.IsMainThread) ShowExit(listener);
-        else MainLoop.Post(_showExit ??= state => ShowExit((JavaProxy)state!), listener);
+        else MainLoop.Post(_showExit, listener);
     }
 
     private void ShowExit(JavaProxy listener)
     {
         var texts = DeviceTexts.Current;
         _runtime.EnsureScreen().ShowDialog(texts.ExitTitle, texts.ExitBody, texts.Stay, texts.Quit,
-            _exitAnswer ??= (state, stay) => _runtime.Callback(0, (JavaProxy)state!, "onExit", stay ? _exitCancelledArgs : _exitConfirmedArgs),
-            listener);
+            _exitAnswer, listener);
     }
 }

@@ -17,7 +17,7 @@ public static class Input
     internal static readonly List<PointerInput> _frame = new(8);
     private static readonly List<KeyCode> _keysQueued = new(4);
     private static readonly List<bool> _keysQueuedFromOutside = new(4);
-    private static readonly HashSet<KeyCode> _keysDown = new();
+    private static readonly HashSet<KeyCode> _keysDown = new(8);
     private static bool _pointerDownThisFrame, _pointerUpThisFrame;
 
     public static Vector2 PointerPosition { get; private set; }

@@ -38,6 +38,20 @@ public static class JavaBridge
         return lent;
     }
 
+    /// <summary>
+    /// Makes this thread's lent arrays ahead, one of each length up to <paramref name="maxLength"/>: the first calls
+    /// made on it then allocate nothing either.
+    /// </summary>
+    public static void PrepareCalls(int maxLength = 4)
+    {
+        var lent = _lent ??= new Stack<object?[]>[LentMaxLength + 1];
+        for (int n = 1; n <= Math.Min(maxLength, LentMaxLength); n++)
+        {
+            var spare = lent[n] ??= new Stack<object?[]>(4);
+            if (spare.Count == 0) spare.Push(new object?[n]);
+        }
+    }
+
     internal static void GiveBack(object?[] lent)
     {
         if (lent.Length == 0 || lent.Length > LentMaxLength || _lent?[lent.Length] is not { } spare) return;

@@ -54,6 +54,7 @@ internal sealed class SDKAndroid
     public void Init()
     {
         if (_spareExitListeners.Count == 0) _spareExitListeners.Push(new SDKExitCallback(this));
+        JavaBridge.PrepareCalls();
         if (JavaBridge.Runtime == null)
         {
             Debug.Log("SDKAndroid: no Java runtime on this platform; no Xiaomi login or exit dialog");

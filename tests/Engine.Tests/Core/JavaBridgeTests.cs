@@ -23,8 +23,17 @@ public class JavaBridgeTests
             "echo" => args[0],
             "self" => this,
             "callBack" => ((JavaProxy)args[0]!).Invoke("onResult", new object?[] { args[1] }),
+            // Answers with its second argument as it was when the call came, after calling back the first.
+            "pairBack" => PairBack(args),
             _ => throw new JavaException("NoSuchMethodError: " + method),
         };
+        private static object? PairBack(object?[] args)
+        {
+            var second = args[1];
+            ((JavaProxy)args[0]!).Invoke("onResult", new object?[] { "inner" });
+            return Equals(args[1], second) ? second : "changed under the call";
+        }
+
         public object? CallStatic(string method, object?[] args) => method == "version" ? 7 : throw new JavaException(method);
         public object? Get(string field) => Fields.GetValueOrDefault(field);
         public object? GetStatic(string field) => "static " + field;
@@ -60,6 +69,28 @@ public class JavaBridgeTests
         Assert.Equal("done", listener.Got);
         Assert.Throws<JavaException>(() => listener.Invoke("onMissing", Array.Empty<object?>()));
         Assert.Throws<JavaException>(() => obj.Call("nothing"));
+    }
+
+    private sealed class NestingListener(JavaObject target) : JavaProxy("demo.Listener")
+    {
+        public string? Inner;
+#pragma warning disable IDE1006 // the Java interface names its method in camel case
+        private void onResult(string value) => Inner = target.Call<string>("echo", value + "-echoed", "second");
+#pragma warning restore IDE1006
+    }
+
+    [Fact]
+    public void A_call_made_within_a_call_gets_arguments_of_its_own_and_the_bridge_handles_arrive_as_handles()
+    {
+        HeadlessHost.Start();
+        JavaBridge.Runtime = new EchoRuntime();
+        using var obj = new JavaObject("demo.Echo");
+        var listener = new NestingListener(obj);
+        // The inner call has two arguments as well, so it would share the outer one's array if arrays were shared.
+        Assert.Equal("outer", obj.Call<string>("pairBack", listener, "outer"));
+        Assert.Equal("inner-echoed", listener.Inner);
+        Assert.Equal("demo.Echo", obj.Call<JavaObject>("echo", obj)!.ClassName);
+        Assert.Equal("again", obj.Call<string>("pairBack", listener, "again"));
     }
 
     [Fact]
