@@ -95,11 +95,21 @@ public static class JitWarmup
         var methods = new List<MethodBase>();
         foreach (var type in types)
         {
-            if (type.ContainsGenericParameters) continue;
+            if (type.ContainsGenericParameters || LeftToFirstCall(type)) continue;
             methods.AddRange(type.GetMethods(All));
             methods.AddRange(type.GetConstructors(All).Where(c => !c.IsStatic));
         }
         return methods;
+    }
+
+    // A type marked so, or nested in one (its lambdas, its async methods' state machines), is not compiled ahead.
+    private static bool LeftToFirstCall(Type type)
+    {
+        for (Type? t = type; t is not null; t = t.DeclaringType)
+        {
+            if (t.IsDefined(typeof(CompileAtFirstCallAttribute), inherit: false)) return true;
+        }
+        return false;
     }
 
     private static void PrepareAll(List<MethodBase> methods)

@@ -1,5 +1,6 @@
 using System.Text;
 using Engine.Core;
+using Engine.Hosting;
 using MailKit.Net.Smtp;
 using MailKit.Security;
 using MimeKit;
@@ -10,6 +11,8 @@ namespace Tarvo.Diagnostics;
 /// Sends a text with a file attached to the feedback mailbox by SMTP over TLS. The outcome arrives
 /// through the callback, on a thread of the mail client; errors never reach the caller.
 /// </summary>
+// Feedback mail is sent long after the start, if ever: its libraries load at the first mail, not while the game starts.
+[CompileAtFirstCall]
 internal class EMailHelper
 {
     private const string SenderName = "LogFeedback";

@@ -52,6 +52,21 @@ public class JitWarmupTests
         }
     }
 
+    private struct Mailed { public int Key; }
+
+    // Code left to its first call, as the feedback mail is.
+    [CompileAtFirstCall]
+    private static class MarkedUse
+    {
+        [MethodImpl(MethodImplOptions.NoInlining)]
+        public static int Run()
+        {
+            var list = new List<Mailed> { new() { Key = 2 }, new() { Key = 1 } };
+            list.Sort(static (a, b) => a.Key.CompareTo(b.Key));
+            return list[0].Key * 10 + list[1].Key;
+        }
+    }
+
     private static Type[] WithNested(Type type) => new[] { type }.Concat(type.GetNestedTypes(BindingFlags.NonPublic | BindingFlags.Public)).ToArray();
 
     private static long CompiledDuring(Func<int> run, out int result)
@@ -83,5 +98,21 @@ public class JitWarmupTests
         Assert.Equal(0, CompiledDuring(warmed, out int warmedResult));
         Assert.Equal(126, coldResult);
         Assert.Equal(126, warmedResult);
+    }
+
+    [Fact]
+    public void A_type_left_to_its_first_call_and_its_nested_types_are_not_compiled_ahead()
+    {
+        var ours = new HashSet<Assembly> { typeof(JitWarmupTests).Assembly };
+        var types = WithNested(typeof(MarkedUse));
+        Assert.True(types.Length > 1, "the lambda's nested class is part of the fixture");
+        int before = JitWarmup.Compiled;
+        var warm = new Thread(() => JitWarmup.CompileTypes(types, ours));
+        warm.Start();
+        warm.Join();
+
+        Assert.Equal(before, JitWarmup.Compiled);
+        Assert.True(CompiledDuring(MarkedUse.Run, out int result) > 0, "the first call compiles what was left to it");
+        Assert.Equal(12, result);
     }
 }
