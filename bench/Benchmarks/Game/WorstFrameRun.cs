@@ -75,6 +75,26 @@ public static class WorstFrameRun
         {
             var run = runs[from[f]];
             int at = f * Fields;
+            Console.WriteLine($"| {Ms(least[f]):0.000} | {Ms(least[f]) * 1000 / busiest:0} | {f} | {run[at + 1]} | {(Tarvo.Framework.State.GameState)run[at + 2]} ({run[at + 3]}) | {Where(run, at)} |");
+        }
+        // The least over the plays leaves out what one play met alone (a collection, the machine's noise, a wait for
+        // a worker): each play's own slowest frame says what that was.
+        Console.WriteLine("each play's own slowest frame:");
+        for (int r = 0; r < runs.Count; r++)
+        {
+            var run = runs[r];
+            int worst = 0;
+            for (int f = 1; f < frames; f++)
+            {
+                if (run[f * Fields] > run[worst * Fields]) worst = f;
+            }
+            int at = worst * Fields;
+            Console.WriteLine($"  play {r + 1}: {Ms(run[at]):0.000} ms at frame {worst}, level {run[at + 1]}, {(Tarvo.Framework.State.GameState)run[at + 2]} ({run[at + 3]}): {Where(run, at)}");
+        }
+        return 0;
+
+        string Where(long[] run, int at)
+        {
             long inPhases = 0;
             var parts = new List<string>();
             for (int ph = 0; ph < _phases; ph++)
@@ -86,9 +106,8 @@ public static class WorstFrameRun
             parts.Add($"draw list {Ms(run[at] - inPhases):0.00}");
             if (run[at + 4] > 0) parts.Add($"JIT {run[at + 4]} methods {Ms(run[at + 5]):0.00}");
             if (run[at + 6] > 0) parts.Add($"{run[at + 6]} GC");
-            Console.WriteLine($"| {Ms(least[f]):0.000} | {Ms(least[f]) * 1000 / busiest:0} | {f} | {run[at + 1]} | {(Tarvo.Framework.State.GameState)run[at + 2]} ({run[at + 3]}) | {string.Join(", ", parts)} |");
+            return string.Join(", ", parts);
         }
-        return 0;
 
         double Max(long[] r)
         {
