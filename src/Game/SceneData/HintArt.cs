@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using Engine.Core;
 using Engine.Drawing;
@@ -17,7 +18,7 @@ public sealed class HintArt
     public const int MinusIndex = 10;
     public const int PlusIndex = 11;
 
-    private static readonly Lazy<HintArt> _art = new(() => new HintArt());
+    private static readonly ConcurrentDictionary<bool, Lazy<HintArt>> _art = new();
 
     // Segments a b c d e f g, as bits 0..6.
     private static readonly int[] _segments =
@@ -26,7 +27,7 @@ public sealed class HintArt
         0b1000000, 0b1000000,
     };
 
-    private HintArt()
+    private HintArt(ArtOptions options)
     {
         // Laid out in canvas units: one density on every screen, as the other UI pieces.
         var sheet = new ArtSheet("GemIslandsHints", GameArt.UiPixelsPerUnit);
@@ -42,7 +43,7 @@ public sealed class HintArt
             int glyph = i;
             sheet.Add(DigitName(i), 0.3f, 0.46f, c => Digit(c, glyph));
         }
-        var sprites = sheet.Build(out var page);
+        var sprites = sheet.Build(options, out var page);
         Page = page;
         LightBulbSprite = sprites["LightBulb"];
         RewardFaceSprite = sprites["RewardFace"];
@@ -57,7 +58,20 @@ public sealed class HintArt
     }
 
     /// <summary>The art, made on first use and kept: it does not depend on the screen.</summary>
-    public static HintArt Get() => _art.Value;
+    /// <summary>The hint pictures, made on first use as <see cref="ArtOptions.Current"/> says and kept (made again
+    /// once their page went to a window that has closed), as the menu's are.</summary>
+    public static HintArt Get()
+    {
+        var options = ArtOptions.Current;
+        // No closure on the way: the art is looked up every frame by some.
+        var made = _art.GetOrAdd(options.PaintsPixels, static (_, o) => new Lazy<HintArt>(() => new HintArt(o)), options);
+        if (made.IsValueCreated && !ArtPages.Drawable(made.Value.Page))
+        {
+            var again = new Lazy<HintArt>(() => new HintArt(options));
+            made = _art.TryUpdate(options.PaintsPixels, again, made) ? again : _art[options.PaintsPixels];
+        }
+        return made.Value;
+    }
 
     public Texture Page { get; }
     public Sprite LightBulbSprite { get; }
