@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Engine.Drawing;
 
 namespace Game.Art;
@@ -14,4 +15,25 @@ internal static class ArtPages
     }
 
     public static bool Drawable(Texture page) => page.IsReadable || page.NativeHandle is not null;
+}
+
+/// <summary>
+/// Art made on first use for a key (with the art options of that moment) and kept; made again once its pages are
+/// no longer drawable. A look-up of art already made allocates nothing: some look it up every frame.
+/// </summary>
+internal sealed class KeptArt<TKey, TArt>(Func<TKey, ArtOptions, TArt> make, Func<TArt, bool> drawable)
+    where TKey : notnull
+{
+    private readonly ConcurrentDictionary<TKey, Lazy<TArt>> _made = new();
+
+    public TArt Get(TKey key, ArtOptions options)
+    {
+        var made = _made.GetOrAdd(key, static (k, s) => new Lazy<TArt>(() => s.make(k, s.options)), (make, options));
+        if (made.IsValueCreated && !drawable(made.Value))
+        {
+            var again = new Lazy<TArt>(() => make(key, options));
+            made = _made.TryUpdate(key, again, made) ? again : _made[key];
+        }
+        return made.Value;
+    }
 }

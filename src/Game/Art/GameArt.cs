@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Numerics;
 using Engine.Drawing;
@@ -49,7 +48,8 @@ public sealed class GameArt
     /// </summary>
     public const int MaxPixelsPerUnit = 480;
 
-    private static readonly ConcurrentDictionary<(int Density, bool Painted), Lazy<GameArt>> _byDensity = new();
+    private static readonly KeptArt<(int Density, bool Painted), GameArt> _byDensity =
+        new(static (k, o) => new GameArt(k.Density, o), static art => ArtPages.Drawable(art.Pages));
     private readonly IReadOnlyDictionary<string, Sprite> _sprites;
 
     private GameArt(float pixelsPerUnit, ArtOptions options)
@@ -119,15 +119,7 @@ public sealed class GameArt
     public static GameArt Get(float pixelsPerUnit)
     {
         var options = ArtOptions.Current;
-        var key = (DensityKey(pixelsPerUnit), options.PaintsPixels);
-        // No closure on the way: the art is looked up every frame by some.
-        var made = _byDensity.GetOrAdd(key, static (k, o) => new Lazy<GameArt>(() => new GameArt(k.Density, o)), options);
-        if (made.IsValueCreated && !ArtPages.Drawable(made.Value.Pages))
-        {
-            var again = new Lazy<GameArt>(() => new GameArt(key.Item1, options));
-            made = _byDensity.TryUpdate(key, again, made) ? again : _byDensity[key];
-        }
-        return made.Value;
+        return _byDensity.Get((DensityKey(pixelsPerUnit), options.PaintsPixels), options);
     }
 
     /// <summary>The art made now, as <paramref name="options"/> say, and not kept (tests compare the ways of making it).</summary>

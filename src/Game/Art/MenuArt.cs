@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Numerics;
 using Engine.Core;
 using Engine.Drawing;
@@ -14,7 +13,8 @@ namespace Game.Art;
 /// </summary>
 public sealed class MenuArt
 {
-    private static readonly ConcurrentDictionary<bool, Lazy<MenuArt>> _art = new();
+    private static readonly KeptArt<bool, MenuArt> _art =
+        new(static (_, o) => new MenuArt(o), static art => ArtPages.Drawable(art.Page));
 
     private MenuArt(ArtOptions options)
     {
@@ -46,14 +46,7 @@ public sealed class MenuArt
     public static MenuArt Get()
     {
         var options = ArtOptions.Current;
-        // No closure on the way: the art is looked up every frame by some.
-        var made = _art.GetOrAdd(options.PaintsPixels, static (_, o) => new Lazy<MenuArt>(() => new MenuArt(o)), options);
-        if (made.IsValueCreated && !ArtPages.Drawable(made.Value.Page))
-        {
-            var again = new Lazy<MenuArt>(() => new MenuArt(options));
-            made = _art.TryUpdate(options.PaintsPixels, again, made) ? again : _art[options.PaintsPixels];
-        }
-        return made.Value;
+        return _art.Get(options.PaintsPixels, options);
     }
 
     public Texture Page { get; }

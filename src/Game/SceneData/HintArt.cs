@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Numerics;
 using Engine.Core;
 using Engine.Drawing;
@@ -18,7 +17,8 @@ public sealed class HintArt
     public const int MinusIndex = 10;
     public const int PlusIndex = 11;
 
-    private static readonly ConcurrentDictionary<bool, Lazy<HintArt>> _art = new();
+    private static readonly KeptArt<bool, HintArt> _art =
+        new(static (_, o) => new HintArt(o), static art => ArtPages.Drawable(art.Page));
 
     // Segments a b c d e f g, as bits 0..6.
     private static readonly int[] _segments =
@@ -63,14 +63,7 @@ public sealed class HintArt
     public static HintArt Get()
     {
         var options = ArtOptions.Current;
-        // No closure on the way: the art is looked up every frame by some.
-        var made = _art.GetOrAdd(options.PaintsPixels, static (_, o) => new Lazy<HintArt>(() => new HintArt(o)), options);
-        if (made.IsValueCreated && !ArtPages.Drawable(made.Value.Page))
-        {
-            var again = new Lazy<HintArt>(() => new HintArt(options));
-            made = _art.TryUpdate(options.PaintsPixels, again, made) ? again : _art[options.PaintsPixels];
-        }
-        return made.Value;
+        return _art.Get(options.PaintsPixels, options);
     }
 
     public Texture Page { get; }
