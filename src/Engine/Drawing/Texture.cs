@@ -63,7 +63,9 @@ public sealed class Texture
     private Color32[] MakePixels()
     {
         if (_released) throw new InvalidOperationException($"The texture {Name} keeps its pixels on the GPU only; they can no longer be read or written");
-        return _pixels = new Color32[Width * Height];
+        // A worker painting and the main thread reading may both be first: one array wins, for both.
+        var made = new Color32[Width * Height];
+        return Interlocked.CompareExchange(ref _pixels, made, null) ?? made;
     }
 
     /// <summary>False once the host let the pixels go after sending them to the GPU (see <see cref="Apply(bool)"/>).</summary>

@@ -73,4 +73,23 @@ public class TextureTests
         Assert.Throws<InvalidOperationException>(() => shown.Pixels);
         Assert.Throws<InvalidOperationException>(() => shown.SetPixel(0, 0, Color.White));
     }
+
+    [Fact]
+    public void Threads_first_to_a_texture_s_pixels_all_get_the_one_array()
+    {
+        for (int round = 0; round < 5; round++)
+        {
+            var texture = new Texture(1024, 1024);
+            var seen = new Color32[8][];
+            using var start = new Barrier(seen.Length);
+            var threads = Enumerable.Range(0, seen.Length).Select(i => new Thread(() =>
+            {
+                start.SignalAndWait();
+                seen[i] = texture.Pixels;
+            })).ToList();
+            threads.ForEach(t => t.Start());
+            threads.ForEach(t => t.Join());
+            Assert.All(seen, pixels => Assert.Same(texture.Pixels, pixels));
+        }
+    }
 }
